@@ -59,6 +59,9 @@ public sealed class Routines
 
     internal Routines(EngineHost host) => this.host = host;
 
+    // Frame times are floats: five frames of 0.02 s must count as the 0.1 s they stand for.
+    internal const double TimeEpsilon = 1e-5;
+
     public int RunningCount
     {
         get { int n = 0; foreach (var r in running) if (!r.IsDone) n++; return n; }
@@ -113,10 +116,10 @@ public sealed class Routines
                 case Routine.Wait.Frame when !fixedPass:
                     Step(r);
                     break;
-                case Routine.Wait.Seconds when !fixedPass && time.SinceStart >= r.WakeAt - 1e-9:
+                case Routine.Wait.Seconds when !fixedPass && time.SinceStart >= r.WakeAt - TimeEpsilon:
                     Step(r);
                     break;
-                case Routine.Wait.Realtime when !fixedPass && time.UnscaledSinceStart >= r.WakeAt - 1e-9:
+                case Routine.Wait.Realtime when !fixedPass && time.UnscaledSinceStart >= r.WakeAt - TimeEpsilon:
                     Step(r);
                     break;
                 case Routine.Wait.Until when !fixedPass:
@@ -263,7 +266,7 @@ internal sealed class DelayedCalls
         {
             var c = calls[i];
             if (c.Cancelled || c.Target.Destroyed) { c.Cancelled = true; continue; }
-            if (now < c.At - 1e-9) continue;
+            if (now < c.At - Routines.TimeEpsilon) continue;
             if (c.Repeat > 0) c.At += c.Repeat; else c.Cancelled = true;
             // A disabled or inactive component still gets its delayed call, as users of Invoke expect.
             host.Safe(c.Target, x => c.Info.Invoke(x, null));

@@ -1,0 +1,163 @@
+using System.Collections;
+using Lumora.Engine;
+
+namespace Lumora.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    sealed class Host_ : Component { }
+
+    static (HeadlessHost host, Host_ owner) Make(float frameTime = 0.02f)
+    {
+        Host_ owner = null!;
+        var host = TestScenes.Host(s => owner = s.CreateObject("Owner").AddComponent<Host_>(), frameTime);
+        host.RunFrame();
+        return (host, owner);
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_start_call()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var log = new List<string>();
+        owner.StartRoutine(TestScenes.Steps(log, [("a", null), ("b", null)]));
+        Assert.Equal(["a"], log);
+        host.RunFrame();
+        Assert.Equal(["a", "b"], log);
+        host.RunFrame();
+        Assert.Equal(["a", "b", "end"], log);
+    }
+
+    [Theory]
+    // seconds waited, time scale, frames of 0.02 s needed before the routine goes on
+    [InlineData(0.1f, 1f, 5)]
+    [InlineData(0.1f, 0.5f, 10)]
+    [InlineData(0f, 1f, 1)]
+    public void Seconds_are_scaled_time(float seconds, float scale, int frames)
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        host.Time.TimeScale = scale;
+        var log = new List<string>();
+        owner.StartRoutine(TestScenes.Steps(log, [("wait", new WaitForSeconds(seconds))]));
+        host.RunFrames(frames - 1);
+        Assert.DoesNotContain("end", log);
+        host.RunFrame();
+        Assert.Contains("end", log);
+    }
+
+    [Fact]
+    public void Seconds_never_pass_at_time_scale_zero_but_realtime_does()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        host.Time.TimeScale = 0;
+        var scaled = new List<string>();
+        var real = new List<string>();
+        owner.StartRoutine(TestScenes.Steps(scaled, [("w", new WaitForSeconds(0.05f))]));
+        owner.StartRoutine(TestScenes.Steps(real, [("w", new WaitForSecondsRealtime(0.05f))]));
+        host.RunFrames(100);
+        Assert.DoesNotContain("end", scaled);
+        Assert.Contains("end", real);
+    }
+
+    [Fact]
+    public void Fixed_step_wait_resumes_once_per_fixed_step()
+    {
+        var (host, owner) = Make(frameTime: 0.05f);
+        using var _ = host;
+        int steps = 0;
+        owner.StartRoutine(Count());
+        IEnumerator Count() { while (true) { yield return WaitForFixedStep.Instance; steps++; } }
+        host.RunFrames(4); // 0.2 s of fixed steps
+        Assert.Equal(10, steps);
+    }
+
+    [Fact]
+    public void Until_and_nested_routines_and_waiting_on_a_routine()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        bool go = false;
+        var log = new List<string>();
+        var inner = owner.StartRoutine(TestScenes.Steps(log, [("inner", new WaitUntil(() => go))]));
+        owner.StartRoutine(Outer());
+        IEnumerator Outer()
+        {
+            yield return inner;
+            log.Add("after-inner");
+            yield return TestScenes.Steps(log, [("nested", null)]);
+            log.Add("after-nested");
+        }
+        host.RunFrames(3);
+        Assert.Equal(["inner"], log);
+        go = true;
+        host.RunFrame();
+        // The waiting routine goes on in the same frame its routine ended; the nested one runs its first step at once.
+        Assert.Equal(["inner", "end", "after-inner", "nested"], log);
+        host.RunFrame();
+        Assert.Equal(["inner", "end", "after-inner", "nested", "end", "after-nested"], log);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("stop")]
+    public void Routine_ends_with_its_object(string how)
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        int ticks = 0;
+        var r = owner.StartRoutine(Tick());
+        IEnumerator Tick() { while (true) { ticks++; yield return null; } }
+        host.RunFrames(2);
+        switch (how)
+        {
+            case "deactivate": owner.GameObject.SetActive(false); break;
+            case "destroy": host.Engine.Destroy(owner.GameObject); break;
+            case "stop": owner.StopAllRoutines(); break;
+        }
+        int at = ticks;
+        if (how == "deactivate") owner.GameObject.SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal(at, ticks);
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void Delayed_call_by_name_runs_after_scaled_delay_and_can_be_cancelled()
+    {
+        Delayed d = null!;
+        using var host = TestScenes.Host(s => d = s.CreateObject("D").AddComponent<Delayed>(), 0.02f);
+        d.Invoke("Ping", 0.1f);
+        d.Invoke("Ping", 0.3f);
+        host.RunFrames(5);
+        Assert.Equal(1, d.Pings);
+        d.CancelInvoke("Ping");
+        host.RunFrames(20);
+        Assert.Equal(1, d.Pings);
+        Assert.Throws<MissingMethodException>(() => d.Invoke("Pnig", 0));
+    }
+
+    sealed class Delayed : Component
+    {
+        public int Pings;
+        void Ping() => Pings++;
+    }
+
+    [Fact]
+    public void Routine_by_name()
+    {
+        Named n = null!;
+        using var host = TestScenes.Host(s => n = s.CreateObject("N").AddComponent<Named>());
+        n.StartRoutine("Work");
+        Assert.Equal(1, n.Steps);
+    }
+
+    sealed class Named : Component
+    {
+        public int Steps;
+        IEnumerator Work() { Steps++; yield return null; Steps++; }
+    }
+}
