@@ -1,0 +1,29 @@
+using Global;
+using Lumora.Engine;
+
+namespace Lumora.App.Tests.Kit;
+
+/// <summary>A one-scene host for kit tests: a camera, a "Tools" object and whatever the test adds.</summary>
+static class KitScene
+{
+    public const string Name = "KitTest";
+
+    public static HeadlessHost Open(Action<Scene>? build = null, float frameTime = 1f / 60f, Action<SceneRegistry>? more = null)
+    {
+        var registry = new SceneRegistry();
+        registry.Add(Name, scene =>
+        {
+            scene.CreateObject("Main Camera").AddComponent<Camera>();
+            scene.CreateObject("Tools").AddComponent<Tools>();
+            build?.Invoke(scene);
+        });
+        more?.Invoke(registry);
+        var host = new HeadlessHost(registry, frameTime);
+        DataFolder.Path = host.DataPath;
+        host.Load(Name);
+        host.RunFrame();
+        return host;
+    }
+
+    public static Tools Tools(this HeadlessHost host) => host.Get<Tools>("Tools");
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Global;
+using Lumora.Engine;
+
+namespace Lumora.App.Tests.Kit;
+
+public class ToolsTests
+{
+    [Theory]
+    [InlineData("linear", 0f, 0f)]
+    [InlineData("ease_in", 0f, 0f)]
+    [InlineData("ease_out", 0f, 0f)]
+    [InlineData("ease_inout", 0f, 0f)]
+    [InlineData("ease_all", 0f, 0f)]
+    [InlineData("linear", 0.5f, 0.5f)]
+    [InlineData("ease_in", 0.5f, 0.29289323f)]
+    [InlineData("ease_out", 0.5f, 0.70710677f)]
+    [InlineData("ease_inout", 0.5f, 0.5f)]
+    [InlineData("ease_all", 0.5f, 0.5f)]
+    [InlineData("ease_inout", 0.25f, 0.15625f)]
+    [InlineData("ease_all", 0.25f, 0.103515625f)]
+    [InlineData("Ease_In", 0.5f, 0.5f)]
+    [InlineData("EASE_OUT", 0.25f, 0.25f)]
+    [InlineData("", 0.3f, 0.3f)]
+    [InlineData(null, 0.7f, 0.7f)]
+    public void Easing_curves_by_exact_name(string? name, float v, float expected)
+        => Assert.Equal(expected, Tools.SmoothValue(v, name), 5);
+
+    [Fact]
+    public void Zero_duration_move_lands_and_calls_back_inside_the_call()
+    {
+        using var host = KitScene.Open(s => s.CreateObject("Box"));
+        var box = host.Get("Box");
+        int calls = 0;
+        host.Tools().Move(box, new Vector3(3, -2, 1), 0f, () => calls++);
+        Assert.Equal(new Vector3(3, -2, 1), box.Transform.Position);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_tween_advances_once_per_fixed_step_and_waits_while_time_stands_still()
+    {
+        // Four drawing frames per fixed step: the value may only change in frames that ran a step.
+        using var host = KitScene.Open(s => s.CreateObject("Box"), frameTime: 0.005f);
+        var box = host.Get("Box");
+        var tools = host.Tools();
+        int first = 0, second = 0;
+        tools.Move(box, new Vector3(1, 0, 0), 0.1f, () => first++, "linear");
+        // A second tween on the same property runs beside the first; neither cancels the other.
+        tools.Move(box, new Vector3(1, 0, 0), 0.1f, () => second++, "linear");
+        Assert.Equal(0f, box.Transform.Position.X);
+
+        var seen = new List<float>();
+        long steps = host.Time.FixedStepCount;
+        float last = 0f;
+        while (first == 0 && seen.Count < 100)
+        {
+            host.RunFrame();
+            float x = box.Transform.Position.X;
+            bool stepped = host.Time.FixedStepCount != steps;
+            steps = host.Time.FixedStepCount;
+            if (!stepped) Assert.Equal(last, x);
+            else seen.Add(x);
+            last = x;
+
+            if (seen.Count == 2)
+            {
+                host.Time.TimeScale = 0f;
+                host.RunFrames(40);
+                Assert.Equal(x, box.Transform.Position.X);
+                host.Time.TimeScale = 1f;
+            }
+        }
+        // The first step inside the call advanced by the frame's 0.005 s, later ones by 0.02 s.
+        Assert.Equal(new[] { 0.05f, 0.25f, 0.45f, 0.65f, 0.85f, 1f }, seen.Select(v => MathF.Round(v, 4)));
+        Assert.Equal(1f, box.Transform.Position.X);
+        Assert.Equal((1, 1), (first, second));
+    }
+
+    public static TheoryData<string, Func<Tools, GameObject, Action>, Func<GameObject, Vector3>, Vector3> EndValues => new()
+    {
+        { "shift in the object's own frame", (t, o) => () => t.Shift(o, new Vector3(1, 0, 0), 0.1f, null, "ease_out"),
+            o => o.Transform.Position, new Vector3(0, 4, 0) },
+        { "scale by factor", (t, o) => () => t.Scale(o, new Vector3(3, 0.5f, 1), 0.1f), o => o.Transform.LocalScale, new Vector3(6, 1, 2) },
+        { "scale to absolute", (t, o) => () => t.ScaleAbs(o, new Vector3(3, 0.5f, 1), 0.1f), o => o.Transform.LocalScale, new Vector3(3, 0.5f, 1) },
+        { "rotate to Euler angles", (t, o) => () => t.Rotate(o, new Vector3(0, 0, 30), 0.1f, null, "ease_inout"),
+            o => new Vector3(0, 0, MathF.Round(o.Transform.EulerAngles.Z, 3)), new Vector3(0, 0, 30) },
+        { "camera move", (t, o) => () => t.CameraMove(new Vector3(4, 5, -10), 0.1f), o => Camera.Main(o.Host)!.Transform.Position, new Vector3(4, 5, -10) },
+        { "camera zoom", (t, o) => () => t.CameraZoom(9f, 0.1f, null, "ease_all"), o => new Vector3(Camera.Main(o.Host)!.OrthographicSize, 0, 0), new Vector3(9, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndValues))]
+    public void Timed_tweens_land_on_their_end_values(string what, Func<Tools, GameObject, Action> start, Func<GameObject, Vector3> read, Vector3 expected)
+    {
+        using var host = KitScene.Open(s =>
+        {
+            var box = s.CreateObject("Box");
+            box.Transform.Position = new Vector3(0, 2, 0);
+            box.Transform.LocalScale = new Vector3(2, 2, 2);
+            box.Transform.EulerAngles = new Vector3(0, 0, 90);
+        });
+        var obj = host.Get("Box");
+        start(host.Tools(), obj)();
+        host.RunSeconds(0.2);
+        Assert.True(Vector3.Distance(read(obj), expected) < 1e-4f, $"{what}: {read(obj)} != {expected}");
+    }
+
+    [Fact]
+    public void Flip_calls_back_at_zero_width_and_restores_the_scale_of_the_call()
+    {
+        using var host = KitScene.Open(s => s.CreateObject("Card").Transform.LocalScale = new Vector3(2, 3, 1));
+        var card = host.Get("Card");
+        var tools = host.Tools();
+        Vector3? atCallback = null;
+        tools.Flip_Horizontal(card, 0.2f, () => atCallback = card.Transform.LocalScale);
+        tools.ScaleAbs(card, new Vector3(5, 5, 5), 0.06f);
+        host.RunSeconds(0.4);
+        Assert.Equal(0f, atCallback!.Value.X);
+        Assert.Equal(new Vector3(2, 3, 1), card.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, 5f)]
+    [InlineData(-3f, 7f, 0f)]
+    [InlineData(0.05f, 0.05f, 2f)]
+    public void MoveToPosition_closes_in_without_overshoot_then_snaps(float x, float y, float z)
+    {
+        using var host = KitScene.Open(s => s.CreateObject("Ship").Transform.Position = new Vector3(x, y, z), frameTime: 0.02f);
+        var ship = host.Get("Ship");
+        var target = new Vector2(1, 1);
+        int calls = 0;
+        var distances = new List<float>();
+        host.Tools().MoveToPosition(ship, target, () => calls++);
+        while (calls == 0 && distances.Count < 500)
+        {
+            var p = ship.Transform.Position;
+            distances.Add(Vector2.Distance(new Vector2(p.X, p.Y), target));
+            Assert.True(Math.Sign(p.X - target.X) == Math.Sign(x - target.X) || p.X == target.X, "overshot in x");
+            Assert.True(Math.Sign(p.Y - target.Y) == Math.Sign(y - target.Y) || p.Y == target.Y, "overshot in y");
+            host.RunFrame();
+        }
+        Assert.Equal(1, calls);
+        Assert.Equal(new Vector3(1, 1, 0), ship.Transform.Position);
+        for (int i = 1; i < distances.Count; i++) Assert.True(distances[i] < distances[i - 1]);
+        // The last position before the snap is already within 0.1 (or, from close by, the snap was in the call).
+        if (Vector2.Distance(new Vector2(x, y), target) <= 0.1f) Assert.Single(distances);
+        else Assert.InRange(distances[^1], 0f, 0.1f);
+    }
+
+    [Fact]
+    public void MoveAndScale_ends_flat_on_both_targets()
+    {
+        using var host = KitScene.Open(s =>
+        {
+            var o = s.CreateObject("Piece");
+            o.Transform.Position = new Vector3(3, 4, 5);
+            o.Transform.LocalScale = new Vector3(1, 1, 1);
+        });
+        var piece = host.Get("Piece");
+        int calls = 0;
+        host.Tools().MoveAndScale(piece, new Vector2(-1, 0.5f), new Vector2(2, 2.5f), () => calls++);
+        Assert.Equal(0f, piece.Transform.Position.Z);
+        Assert.True(host.RunUntil(() => calls > 0, 2000));
+        Assert.Equal(new Vector3(-1, 0.5f, 0), piece.Transform.Position);
+        Assert.Equal(new Vector3(2, 2.5f, 0), piece.Transform.LocalScale);
+        host.RunFrames(10);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Delay_waits_scaled_time_and_dies_with_the_tools_object()
+    {
+        using var host = KitScene.Open(frameTime: 0.05f);
+        var tools = host.Tools();
+        int calls = 0;
+        tools.Delay(() => calls++, 0.5f);
+        host.Time.TimeScale = 0.5f;
+        host.RunSeconds(0.9);
+        Assert.Equal(0, calls);
+        host.RunSeconds(0.2);
+        Assert.Equal(1, calls);
+
+        tools.Delay(() => calls++, 0.1f);
+        tools.GameObject.SetActive(false);
+        host.RunSeconds(1);
+        Assert.Equal(1, calls);
+    }
+}
