@@ -1,0 +1,42 @@
+using Global;
+using Lumora.Engine;
+
+namespace Puzzles;
+
+/// <summary>The puzzles game's link to the application: menu events and the way to the mission end.</summary>
+public class GameInterface : Component
+{
+    public bool sensorMode;
+    public float inputIndex;
+    public float inputProgress;
+    public float inputAI;
+    public float[]? scoreData;
+    public GameEvent sensorTrigger = new();
+    public GameEvent scoreTrigger = new();
+    public GameEvent exitGameTrigger = new();
+
+    protected override void OnCreate()
+    {
+        sensorTrigger.AddListener(LoadSensorScreen);
+        scoreTrigger.AddListener(SendScore);
+        exitGameTrigger.AddListener(ExitGame);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(Key.Backspace)) exitGameTrigger.Invoke();
+        if (GameBridge.TwoFingers(Input)) exitGameTrigger.Invoke();
+    }
+
+    public void LoadSensorScreen() => Host.LoadScene("MissionOver");
+
+    public void SetScore(float[]? data)
+    {
+        scoreData = data;
+        scoreTrigger.Invoke();
+    }
+
+    // The scene's own handlers on these events do the work.
+    public void SendScore() { }
+    public void ExitGame() { }
+}
