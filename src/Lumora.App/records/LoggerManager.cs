@@ -1,0 +1,292 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Lumora.Engine;
+
+namespace Lumora;
+
+/// <summary>
+/// The records manager: loads and saves the progress file and writes the CSV sample log.
+/// One instance lives for the whole process (<see cref="Instance"/>); only the main thread calls it.
+/// </summary>
+public class LoggerManager
+{
+    public static LoggerManager? Instance;
+
+    /// <summary>Writer of the open sample log; null when none is open.</summary>
+    public TextWriter? LoggerDataStream;
+
+    /// <summary>Progress records as last loaded from or saved to the progress file.</summary>
+    public List<Game> SavedGamesList;
+
+    public const string LoggerFilename = "lumora_3.0.2.gd";
+    public const string RawFilename = "yyyy-MM-dd--hh_mm_ss";
+
+    internal const string LogHeader = "DATETIME,TIMESTAMP,TIMEDIFF,RED,IR,RATIO,BASELINE,SCORES,SLOPE,AI_POINTS,MAVG,LOWPASS";
+
+    /// <summary>Rows reach the file at least this often while samples arrive (and on every later call).</summary>
+    static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(1);
+
+    const int WriteBuffer = 1 << 16;
+
+    DateTimeOffset lastFlush;
+    char[] row = new char[512];
+
+    public LoggerManager()
+    {
+        SavedGamesList = new List<Game>();
+        if (Instance != null)
+        {
+            Log.Warning("LoggerManager Instance ");
+            return;
+        }
+        Log.Warning("LoggerManager this ");
+        Instance = this;
+        LoadSavedGame();
+    }
+
+    static string ProgressPath(string folder) => folder + "/" + LoggerFilename;
+
+    /// <summary>Loads the progress file, or builds the default model when there is none or it cannot be read.</summary>
+    public void LoadSavedGame()
+    {
+        string folder = DataFolder.Path;
+        Log.Info("LoadSavedGame " + folder);
+        ProcessDirectory(folder);
+
+        string path = ProgressPath(folder);
+        if (!File.Exists(path))
+        {
+            BuildDefaultModel(folder);
+            return;
+        }
+
+        try
+        {
+            List<Game> games;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+                games = ProgressFile.Read(stream);
+            SavedGamesList = games;
+            foreach (var game in games) Game.Current = game;
+            Log.Info("LOAD OPEM " + folder);
+            Log.Info("LOAD LOGGER " + path);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("LoadSavedGame failed: " + e.Message);
+        }
+
+        // A damaged file, or a list without records, must not leave the menus without a record.
+        if (Game.Current == null) BuildDefaultModel(folder);
+    }
+
+    static void BuildDefaultModel(string folder)
+    {
+        var game = new Game();
+        Game.Current = game;
+        int[] missionsPerJourney = [4, 1, 1];
+        for (int journey = 0; journey < missionsPerJourney.Length; journey++)
+        {
+            var missions = (ArrayList)game.JourneyMissions[journey]!;
+            for (int id = 0; id < missionsPerJourney[journey]; id++)
+                missions.Add(new Mission(id, "", journey, "mission " + (id + 1), "incomplete", 0, 0, 0));
+        }
+        Log.Info("FIRST OPEM " + folder);
+    }
+
+    /// <summary>Marks the current mission completed, stores the model and reads it back.</summary>
+    public void SaveGame()
+    {
+        string folder = DataFolder.Path;
+        Log.Info("SAVE PATH " + folder);
+
+        var current = Game.Current;
+        if (current == null)
+        {
+            Log.Warning("SaveGame: there is no progress record to save");
+            return;
+        }
+        MarkCurrentMissionCompleted(current);
+        SavedGamesList.Add(current);
+
+        try
+        {
+            ProgressFile.Save(ProgressPath(folder), SavedGamesList);
+            Log.Info("Game.Current.ToString");
+            Log.Info(current.ToString() ?? "");
+        }
+        catch (Exception e)
+        {
+            Log.Warning("SaveGame failed: " + e.Message);
+        }
+
+        LoadSavedGame();
+    }
+
+    static void MarkCurrentMissionCompleted(Game current)
+    {
+        if (current.JourneyMissions is { } journeys
+            && current.Jorney >= 0 && current.Jorney < journeys.Count
+            && journeys[current.Jorney] is ArrayList missions
+            && current.Mission >= 0 && current.Mission < missions.Count
+            && missions[current.Mission] is Mission mission)
+        {
+            mission.Status = "completed";
+            missions[current.Mission] = mission;
+            return;
+        }
+        Log.Warning($"SaveGame: journey {current.Jorney} has no mission {current.Mission}; nothing marked completed");
+    }
+
+    /// <summary>Opens a new sample log in the data folder, named after the local time.</summary>
+    public void CreateLogFile()
+    {
+        CloseLogFile();
+        var now = Clock.LocalNow;
+        string path = DataFolder.Path + "/" + "GAME_" + now.ToString(RawFilename, CultureInfo.CurrentCulture) + ".csv";
+        Log.Info("CreateFile _filepath " + path);
+        OpenLog(path, now);
+    }
+
+    /// <summary>Opens a new sample log at a chosen path (the replay command's --out).</summary>
+    internal void CreateLogFileAt(string path)
+    {
+        CloseLogFile();
+        Log.Info("CreateFile _filepath " + path);
+        OpenLog(path, Clock.LocalNow);
+    }
+
+    void OpenLog(string path, DateTime now)
+    {
+        try
+        {
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, WriteBuffer);
+            try
+            {
+                var writer = new StreamWriter(stream, new UTF8Encoding(false), WriteBuffer);
+                writer.WriteLine(LogHeader);
+                LoggerDataStream = writer;
+            }
+            catch
+            {
+                stream.Dispose();
+                throw;
+            }
+            lastFlush = Clock.Provider.GetUtcNow();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("CreateFile failed: " + e.Message);
+            LoggerDataStream = null;
+        }
+
+        long milliseconds = now.Ticks / 10000;
+        if (Game.Current != null) Game.Current.Timestamp = milliseconds;
+        var protocol = AppProtocol.Instance;
+        if (protocol != null)
+        {
+            protocol.ItemPoints = 0;
+            protocol._elapsed = milliseconds;
+        }
+    }
+
+    /// <summary>
+    /// Writes every waiting sample record to the open log, or drops them when none is open, and pushes
+    /// buffered rows to the file once a second has passed since the last push. Safe to call every frame.
+    /// </summary>
+    public void UpdateLoggerFile()
+    {
+        var protocol = AppProtocol.Instance;
+        if (protocol == null) return;
+
+        var queue = protocol.SensorQueueLog;
+        while (queue.Count > 0)
+        {
+            var record = queue.Dequeue();
+            if (LoggerDataStream != null) WriteRow(record);
+        }
+
+        if (LoggerDataStream == null) return;
+        var now = Clock.Provider.GetUtcNow();
+        if (now - lastFlush >= FlushInterval || now < lastFlush)
+        {
+            try
+            {
+                LoggerDataStream.Flush();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                FailLog(e);
+                return;
+            }
+            lastFlush = now;
+        }
+    }
+
+    void WriteRow(in SensorDataStruct.DataStruct record)
+    {
+        try
+        {
+            int room = SampleLogRow.MaxLength(record);
+            if (row.Length < room) row = new char[room];
+            int length = SampleLogRow.Format(record, row);
+            LoggerDataStream!.Write(row, 0, length);
+            LoggerDataStream.WriteLine();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            FailLog(e);
+        }
+    }
+
+    // A log that stops taking rows (disk full, medium gone) is closed once, so the following samples are
+    // dropped quietly instead of failing again on every line.
+    void FailLog(Exception e)
+    {
+        Log.Warning("Sample log write failed, closing it: " + e.Message);
+        var writer = LoggerDataStream;
+        LoggerDataStream = null;
+        try { writer?.Dispose(); } catch (Exception) { }
+    }
+
+    /// <summary>Closes the open sample log, if any; later records are dropped until the next one opens.</summary>
+    public void CloseLogFile()
+    {
+        var writer = LoggerDataStream;
+        if (writer == null) return;
+        LoggerDataStream = null;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            Log.Warning("CloseLogFile failed: " + e.Message);
+        }
+    }
+
+    /// <summary>Logs every file directly in the folder.</summary>
+    public void ProcessDirectory(string targetDirectory)
+    {
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(targetDirectory)) ProcessFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning("ProcessDirectory failed: " + e.Message);
+        }
+    }
+
+    public void ProcessFile(string path) => Log.Info("Processed file " + path);
+
+    public void SendGameMission() => SaveGame();
+
+    /// <summary>Closes the log and forgets the instance and the current record, so each test starts afresh.</summary>
+    internal static void ResetForTests()
+    {
+        Instance?.CloseLogFile();
+        Instance = null;
+        Game.Current = null;
+    }
+}

@@ -1,0 +1,259 @@
+using System.Globalization;
+using Lumora.Engine;
+
+namespace Lumora;
+
+public partial class AppProtocol
+{
+    const string DatetimePattern = "yyyy/MM/dd hh:mm:ss.fff";
+    // Device fields 0-8 are read; one more slot takes the rest of a longer line.
+    const int DeviceSlots = 10;
+    const int BioeraSlots = 6;
+
+    // Reused filter windows: every line at full rate would otherwise allocate three arrays.
+    double[] windowRed = [];
+    double[] windowIr = [];
+    double[] windowRatio = [];
+
+    /// <summary>
+    /// Parses one line in the device layout: red and infrared readings in fields 1-2, falling back to
+    /// 4-5 and then 7-8 while either is 0. Publishes a sample once the window holds more than
+    /// <see cref="_taskSlope"/> ratios. Never throws on bad text; unreadable fields are logged.
+    /// </summary>
+    public void SetProtocol(string msg)
+    {
+        msg ??= "";
+        if (Log.IsEnabled(LogLevel.Information)) Log.Info("GetProtocol " + msg);
+
+        ReadOnlySpan<char> line = msg;
+        Span<Range> fields = stackalloc Range[DeviceSlots];
+        int fieldCount = line.Count('|') + 1;
+        int located = line.Split(fields, '|');
+
+        IsCalculate = fieldCount > 3;
+        if (!IsCalculate) return;
+
+        RawTimestamp = Clock.LocalNow;
+        timeDiff = RawTimestamp - start;
+        dataCounts += 1;
+        start = Clock.LocalNow;
+
+        double red = 0, infrared = 0;
+        ReadPair(line, fields, located, 1, ref red, ref infrared);
+        if (red == 0 || infrared == 0)
+        {
+            ReadPair(line, fields, located, 4, ref red, ref infrared);
+            if (red == 0 || infrared == 0)
+                ReadPair(line, fields, located, 7, ref red, ref infrared);
+        }
+
+        double rawRatio = 0;
+        if (infrared > 0)
+        {
+            rawRatio = red * 200 / infrared;
+            queueRatio.Enqueue(rawRatio);
+            queueRed.Enqueue(red);
+            queueIr.Enqueue(infrared);
+        }
+
+        if (queueRatio.Count <= _taskSlope) return;
+
+        queueRatio.Dequeue();
+        queueRed.Dequeue();
+        queueIr.Dequeue();
+        double[] R = CopyWindow(queueRed, ref windowRed);
+        double[] I = CopyWindow(queueIr, ref windowIr);
+        double[] Q = CopyWindow(queueRatio, ref windowRatio);
+        int n = Q.Length;
+
+        Butterworth(R, 0.05, 0.25);
+        Butterworth(I, 0.05, 0.25);
+        Butterworth(Q, 0.05, 0.25);
+
+        RatioFiltButRED = R[n - 3];
+        RatioFiltButIR = I[n - 3];
+        RatioFiltButRatio = Q[n - 3];
+
+        double m = WindowSlope(Q);
+
+        Ratio = RatioFiltButRED * 200 / RatioFiltButIR;
+
+        InputIndex = dataCounts;
+        InputProgress = (float)getPoints(Ratio);
+        LogProgress();
+
+        lastRatio = Ratio;
+
+        Publish(new SensorDataStruct.DataStruct
+        {
+            datetime = RawTimestamp.ToString(DatetimePattern, CultureInfo.CurrentCulture),
+            timestamp = RawTimestamp,
+            jstimestamp = JavascriptTimestamp(Clock.LocalNow),
+            timediff = timeDiff,
+            red = red,
+            infrared = infrared,
+            ratio = rawRatio,
+            baseline = Ratio,
+            aipoints = 0,
+            slope = slope,
+            scores = 0,
+            mavg = m,
+            lowpass = RatioFiltButRatio,
+        });
+
+        LoggerManager.Instance?.UpdateLoggerFile();
+        MakePoints(0);
+    }
+
+    /// <summary>
+    /// Parses one line in the Bioera layout: ratio, build trigger, water trigger and town pavement in
+    /// fields 1-4. The score moves on every accepted line; a sample is published once the window holds
+    /// more than <see cref="_taskSlope"/> ratios. A field that does not read ends the line.
+    /// </summary>
+    public void SetBioeraProtocol(string msg)
+    {
+        msg ??= "";
+        if (Log.IsEnabled(LogLevel.Information)) Log.Info(msg);
+
+        ReadOnlySpan<char> line = msg;
+        Span<Range> fields = stackalloc Range[BioeraSlots];
+        int fieldCount = line.Count('|') + 1;
+        int located = line.Split(fields, '|');
+
+        IsCalculate = fieldCount > 3;
+        if (!IsCalculate) return;
+
+        RawTimestamp = Clock.LocalNow;
+        timeDiff = RawTimestamp - start;
+        dataCounts += 1;
+        start = Clock.LocalNow;
+
+        if (!ReadField(line, fields, located, 1, out double value)) return;
+        Ratio = value;
+        if (!ReadField(line, fields, located, 2, out value)) return;
+        BuildTrigger = value;
+        if (!ReadField(line, fields, located, 3, out value)) return;
+        WaterTrigger = value;
+        if (!ReadSingleField(line, fields, located, 4, out float pavement)) return;
+        TownPavement = pavement;
+
+        queueFilter.Enqueue(Ratio);
+        InputProgress = (float)getPoints(Ratio);
+
+        if (queueFilter.Count <= _taskSlope) return;
+
+        queueFilter.Dequeue();
+        double[] Q = CopyWindow(queueFilter, ref windowRatio);
+        int n = Q.Length;
+        Butterworth(Q, 0.05, 0.25);
+        RatioFiltButRatio = Q[n - 3];
+        double m = WindowSlope(Q);
+        InputIndex = dataCounts;
+        LogProgress();
+
+        Publish(new SensorDataStruct.DataStruct
+        {
+            datetime = RawTimestamp.ToString(DatetimePattern, CultureInfo.CurrentCulture),
+            timestamp = RawTimestamp,
+            jstimestamp = JavascriptTimestamp(Clock.LocalNow),
+            timediff = timeDiff,
+            red = 0,
+            infrared = 0,
+            ratio = Ratio,
+            baseline = RatioFiltButRatio,
+            aipoints = 0,
+            slope = slope,
+            scores = InputProgress,
+            mavg = m,
+            lowpass = Ratio,
+        });
+
+        LoggerManager.Instance?.UpdateLoggerFile();
+        lastRatio = RatioFiltButRatio;
+        MakePoints(0);
+    }
+
+    /// <summary>Sets <see cref="slope"/> from the filtered window and returns the window's mean.</summary>
+    double WindowSlope(double[] Q)
+    {
+        int len = Math.Min(_taskSlope, Q.Length);
+        ReadOnlySpan<double> window = Q.AsSpan(0, len);
+        double m = Mean(window);
+        double c = 0;
+        for (int i = 0; i < len; i++) c += i;
+        c = len == 0 ? 0 : c / len;
+        double numerator = 0, denominator = 0;
+        for (int i = 0; i < len; i++)
+        {
+            numerator += (i - c) * (window[i] - m);
+            denominator += (i - c) * (i - c);
+        }
+        slope = denominator == 0 || double.IsNaN(denominator) ? 0 : numerator / denominator;
+        return m;
+    }
+
+    void Publish(SensorDataStruct.DataStruct record)
+    {
+        SensorQueueData.Enqueue(record);
+        SensorQueueLog.Enqueue(record);
+        if (Log.IsEnabled(LogLevel.Information)) Log.Info("SensorQueueData Count " + SensorQueueData.Count);
+    }
+
+    void LogProgress()
+    {
+        if (!Log.IsEnabled(LogLevel.Information)) return;
+        Log.Info("InputProgress");
+        Log.Info(InputProgress.ToString(CultureInfo.InvariantCulture));
+    }
+
+    static double[] CopyWindow(Queue<double> queue, ref double[] buffer)
+    {
+        if (buffer.Length != queue.Count) buffer = new double[queue.Count];
+        queue.CopyTo(buffer, 0);
+        return buffer;
+    }
+
+    /// <summary>One reading attempt of a pair: red, then infrared; stops at the first field that fails.</summary>
+    static void ReadPair(ReadOnlySpan<char> line, ReadOnlySpan<Range> fields, int located, int first, ref double red, ref double infrared)
+    {
+        if (!ReadField(line, fields, located, first, out double value, "SetProtocol")) return;
+        red = value;
+        if (!ReadField(line, fields, located, first + 1, out value, "SetProtocol")) return;
+        infrared = value;
+    }
+
+    static bool ReadField(ReadOnlySpan<char> line, ReadOnlySpan<Range> fields, int located, int index, out double value, string parser = "SetBioeraProtocol")
+    {
+        value = 0;
+        if (!FieldAt(line, fields, located, index, out var text))
+        {
+            if (Log.IsEnabled(LogLevel.Information)) Log.Info($"{parser}: field {index} is missing");
+            return false;
+        }
+        if (NumberText.TryParse(text, out value)) return true;
+        if (Log.IsEnabled(LogLevel.Information)) Log.Info($"{parser}: field {index} is not a number: {NumberText.Preview(text)}");
+        return false;
+    }
+
+    static bool ReadSingleField(ReadOnlySpan<char> line, ReadOnlySpan<Range> fields, int located, int index, out float value)
+    {
+        value = 0;
+        if (!FieldAt(line, fields, located, index, out var text))
+        {
+            if (Log.IsEnabled(LogLevel.Information)) Log.Info($"SetBioeraProtocol: field {index} is missing");
+            return false;
+        }
+        if (NumberText.TryParse(text, out value)) return true;
+        if (Log.IsEnabled(LogLevel.Information)) Log.Info($"SetBioeraProtocol: field {index} is not a number: {NumberText.Preview(text)}");
+        return false;
+    }
+
+    // The fields wanted all lie before the last slot, which may hold the rest of a long line.
+    static bool FieldAt(ReadOnlySpan<char> line, ReadOnlySpan<Range> fields, int located, int index, out ReadOnlySpan<char> text)
+    {
+        text = default;
+        if (index >= located) return false;
+        text = line[fields[index]];
+        return true;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Lumora.Engine;
+
+namespace Lumora.App.Tests;
+
+/// <summary>A clock that only moves when told; local time is UTC so times read back as set.</summary>
+public sealed class ManualClock(DateTime start) : TimeProvider
+{
+    DateTimeOffset now = new(DateTime.SpecifyKind(start, DateTimeKind.Unspecified), TimeSpan.Zero);
+    public override DateTimeOffset GetUtcNow() => now;
+    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    public void Advance(TimeSpan by) => now += by;
+}
+
+/// <summary>
+/// Base of tests that touch the process-wide state: a fresh data folder, no singletons, a pinned clock.
+/// </summary>
+public abstract class AppTest : IDisposable
+{
+    protected static readonly DateTime Start = new(2026, 12, 20, 15, 4, 5);
+    protected readonly ManualClock Clock = new(Start);
+    protected readonly string Folder;
+    readonly LogLevel level = Log.MinLevel;
+
+    protected AppTest()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "lumora-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Path = Folder;
+        LoggerManager.ResetForTests();
+        AppProtocol.ResetForTests();
+        Lumora.Engine.Clock.Provider = Clock;
+        Log.MinLevel = LogLevel.Error;
+    }
+
+    /// <summary>The two singletons as start-up creates them.</summary>
+    protected static AppProtocol StartUp()
+    {
+        var protocol = new AppProtocol();
+        _ = new LoggerManager();
+        return protocol;
+    }
+
+    protected static IDisposable Culture(string name) => new CultureScope(CultureInfo.GetCultureInfo(name));
+
+    public void Dispose()
+    {
+        LoggerManager.ResetForTests();
+        AppProtocol.ResetForTests();
+        ProgressFile.WrapSaveStreamForTests = null;
+        Lumora.Engine.Clock.Provider = TimeProvider.System;
+        Log.MinLevel = level;
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    sealed class CultureScope : IDisposable
+    {
+        readonly CultureInfo previous = CultureInfo.CurrentCulture;
+        public CultureScope(CultureInfo culture) => CultureInfo.CurrentCulture = culture;
+        public void Dispose() => CultureInfo.CurrentCulture = previous;
+    }
+}
