@@ -1,0 +1,217 @@
+namespace Lumora.Engine;
+
+/// <summary>
+/// Plays a clip on its object, through an optional mixer group. The source keeps its own clock,
+/// advanced by unscaled frame time, so "is playing" and the playback position mean the same with
+/// or without an audio device: a clip that is not looped stops once its length has passed, a pause
+/// freezes the clock and a resume continues it.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    const int MaxOneShots = 16;
+
+    AudioClip? clip;
+    float volume = 1f, pitch = 1f;
+
+    // The main voice: its clock (seconds into the clip) and where the mix reads it (clip frames).
+    internal bool MainActive;
+    internal double MainTime, MainCursor;
+    bool paused;
+
+    internal struct OneShot
+    {
+        public AudioClip Clip;
+        public float Scale;
+        public double Time, Cursor;
+    }
+
+    internal OneShot[] OneShots = [];
+    internal int OneShotCount;
+
+    // Registration with the host's audio system while any voice is active.
+    internal int SystemIndex = -1;
+    // Gain the last mix ended at, so gain changes ramp instead of stepping.
+    internal float MixGain = -1f;
+
+    /// <summary>Changing the clip stops the source.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (ReferenceEquals(clip, value)) return;
+            StopMain();
+            clip = value;
+        }
+    }
+
+    public bool Loop { get; set; }
+
+    /// <summary>Linear volume, 0..1.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? volume : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Playback speed; the clock runs this much faster (0 holds it still).</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set => pitch = float.IsNaN(value) ? pitch : Math.Clamp(value, 0f, 4f);
+    }
+
+    /// <summary>A muted source plays on silently: its clock still runs.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>The mixer group this source plays through; none plays straight to the output.</summary>
+    public AudioMixerGroup? OutputGroup { get; set; }
+
+    /// <summary>Plays the clip when the source starts (and again whenever it is re-enabled).</summary>
+    public bool PlayOnStart { get; set; }
+
+    /// <summary>True while the clip or a one-shot plays and the source is not paused.</summary>
+    public bool IsPlaying => !paused && (MainActive || OneShotCount > 0);
+
+    public bool IsPaused => paused;
+
+    /// <summary>Playback position of the clip in seconds; setting it seeks.</summary>
+    public new float Time
+    {
+        get => (float)MainTime;
+        set
+        {
+            if (clip == null || float.IsNaN(value)) return;
+            double len = clip.LengthExact;
+            double t = Math.Clamp((double)value, 0, Math.Max(0, len - 1.0 / clip.SampleRate));
+            MainTime = t;
+            MainCursor = t * clip.SampleRate;
+        }
+    }
+
+    /// <summary>
+    /// Plays the clip: from the beginning when stopped or playing, from where it was when paused.
+    /// </summary>
+    public void Play()
+    {
+        if (clip == null) { Log.Warning($"{this}: no clip to play."); return; }
+        if (!IsActiveAndEnabled) { Log.Warning($"{this}: cannot play a disabled audio source."); return; }
+        if (paused && MainActive) { UnPause(); return; }
+        paused = false;
+        MainActive = true;
+        MainTime = 0;
+        MainCursor = 0;
+        Register();
+    }
+
+    /// <summary>Plays <paramref name="oneShot"/> once beside whatever plays, scaled by <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(oneShot);
+        if (!IsActiveAndEnabled) { Log.Warning($"{this}: cannot play a disabled audio source."); return; }
+        if (OneShots.Length == 0) OneShots = new OneShot[4];
+        if (OneShotCount == OneShots.Length)
+        {
+            if (OneShotCount < MaxOneShots) Array.Resize(ref OneShots, OneShotCount * 2);
+            else RemoveOneShot(0); // the oldest gives way
+        }
+        OneShots[OneShotCount++] = new OneShot { Clip = oneShot, Scale = Math.Clamp(float.IsNaN(volumeScale) ? 1f : volumeScale, 0f, 4f) };
+        paused = false;
+        Register();
+    }
+
+    public void Pause()
+    {
+        if (MainActive || OneShotCount > 0) paused = true;
+    }
+
+    public void UnPause() => paused = false;
+
+    /// <summary>Same as <see cref="UnPause"/>.</summary>
+    public void Resume() => UnPause();
+
+    /// <summary>Stops the clip and every one-shot; the position returns to the start.</summary>
+    public void Stop()
+    {
+        StopMain();
+        if (OneShotCount > 0) Array.Clear(OneShots, 0, OneShotCount);
+        OneShotCount = 0;
+        paused = false;
+        Unregister();
+    }
+
+    void StopMain()
+    {
+        MainActive = false;
+        MainTime = 0;
+        MainCursor = 0;
+        if (OneShotCount == 0) { paused = false; Unregister(); }
+    }
+
+    internal void RemoveOneShot(int i)
+    {
+        OneShots[i] = OneShots[--OneShotCount];
+        OneShots[OneShotCount] = default;
+    }
+
+    void Register()
+    {
+        if (SystemIndex < 0) Host.Audio.Register(this);
+    }
+
+    void Unregister()
+    {
+        if (SystemIndex >= 0) Host.Audio.Unregister(this);
+        MixGain = -1f;
+    }
+
+    /// <summary>Runs the clocks by <paramref name="dt"/> seconds; false when no voice is left.</summary>
+    internal bool Advance(double dt)
+    {
+        if (paused || dt <= 0) return MainActive || OneShotCount > 0;
+        double step = dt * pitch;
+        if (MainActive)
+        {
+            var c = clip;
+            if (c == null) MainActive = false;
+            else
+            {
+                double len = c.LengthExact;
+                MainTime += step;
+                if (MainTime >= len - 1e-9)
+                {
+                    if (Loop && len > 0) MainTime -= len * Math.Floor((MainTime + 1e-9) / len);
+                    else { MainActive = false; MainTime = 0; MainCursor = 0; }
+                }
+            }
+        }
+        for (int i = OneShotCount - 1; i >= 0; i--)
+        {
+            ref var v = ref OneShots[i];
+            v.Time += step;
+            if (v.Time >= v.Clip.LengthExact - 1e-9) RemoveOneShot(i);
+        }
+        return MainActive || OneShotCount > 0;
+    }
+
+    /// <summary>Called by the audio system when the last voice ended on its clock.</summary>
+    internal void Ended()
+    {
+        paused = false;
+        MixGain = -1f;
+    }
+
+    protected internal override void OnStart()
+    {
+        if (PlayOnStart && clip != null) Play();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (Started && PlayOnStart && clip != null) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Stop();
+}
