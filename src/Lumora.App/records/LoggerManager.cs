@@ -117,7 +117,10 @@ public class LoggerManager
         }
         catch (Exception e)
         {
+            // The previous file is still whole, so reading it back would replace this record with the
+            // older one and undo the progress just made; the record stays current until a save succeeds.
             Log.Warning("SaveGame failed: " + e.Message);
+            return;
         }
 
         LoadSavedGame();

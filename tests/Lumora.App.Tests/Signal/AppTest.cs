@@ -26,6 +26,7 @@ public abstract class AppTest : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "lumora-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Path = Folder;
+        Directory.CreateDirectory(Folder);
         LoggerManager.ResetForTests();
         AppProtocol.ResetForTests();
         Lumora.Engine.Clock.Provider = Clock;
