@@ -168,6 +168,7 @@ public class LoggerManager
             {
                 var writer = new StreamWriter(stream, new UTF8Encoding(false), WriteBuffer);
                 writer.WriteLine(LogHeader);
+                writer.Flush();
                 LoggerDataStream = writer;
             }
             catch
