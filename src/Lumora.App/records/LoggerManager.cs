@@ -30,6 +30,9 @@ public class LoggerManager
     const int WriteBuffer = 1 << 16;
 
     DateTimeOffset lastFlush;
+
+    /// <summary>Path of the open sample log; null when none is open.</summary>
+    internal string? LogFilePath { get; private set; }
     char[] row = new char[512];
 
     public LoggerManager()
@@ -170,6 +173,7 @@ public class LoggerManager
                 writer.WriteLine(LogHeader);
                 writer.Flush();
                 LoggerDataStream = writer;
+                LogFilePath = path;
             }
             catch
             {
@@ -182,6 +186,7 @@ public class LoggerManager
         {
             Log.Warning("CreateFile failed: " + e.Message);
             LoggerDataStream = null;
+            LogFilePath = null;
         }
 
         long milliseconds = now.Ticks / 10000;
@@ -250,6 +255,7 @@ public class LoggerManager
         Log.Warning("Sample log write failed, closing it: " + e.Message);
         var writer = LoggerDataStream;
         LoggerDataStream = null;
+        LogFilePath = null;
         try { writer?.Dispose(); } catch (Exception) { }
     }
 
@@ -259,6 +265,7 @@ public class LoggerManager
         var writer = LoggerDataStream;
         if (writer == null) return;
         LoggerDataStream = null;
+        LogFilePath = null;
         try
         {
             writer.Dispose();

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Text;
+using Lumora.Engine;
+
+namespace Lumora;
+
+/// <summary>
+/// <c>lumora replay FILE [--multiplier X] [--out FILE]</c>: runs a recorded sample log or single-value
+/// file through the live parsers as fast as it can, writes a new sample log and prints the line rate and
+/// the final score, so a session can be re-scored with another multiplier. The file is streamed line by
+/// line, never held whole.
+/// </summary>
+public static class ReplayCommand
+{
+    public const string Usage = "usage: lumora replay FILE [--multiplier X] [--out FILE]";
+
+    /// <summary>Longer lines cannot come from a sensor or a sample log; they are skipped.</summary>
+    internal const int MaxLineLength = 1 << 20;
+
+    /// <summary>
+    /// Runs the command. <paramref name="args"/> are the words after "replay". Returns 0 on success,
+    /// 1 when a file cannot be read or written, 2 on a usage error.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        if (!TryParse(args, out string input, out double? multiplier, out string? outPath, out string? problem))
+        {
+            output.WriteLine("replay: " + problem);
+            output.WriteLine(Usage);
+            return 2;
+        }
+
+        string inputFull = Path.GetFullPath(input);
+        if (!File.Exists(inputFull))
+        {
+            output.WriteLine("replay: no such file: " + input);
+            return 1;
+        }
+        if (outPath != null && string.Equals(Path.GetFullPath(outPath), inputFull, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
+        {
+            output.WriteLine("replay: --out must not name the file being replayed");
+            return 2;
+        }
+
+        var level = Log.MinLevel;
+        // Each line writes information lines; at full speed they would cost more than the parsing.
+        if (level < LogLevel.Warning) Log.MinLevel = LogLevel.Warning;
+        try
+        {
+            return Replay(inputFull, multiplier, outPath, output);
+        }
+        finally
+        {
+            Log.MinLevel = level;
+        }
+    }
+
+    static int Replay(string input, double? multiplier, string? outPath, TextWriter output)
+    {
+        var protocol = AppProtocol.Instance ?? new AppProtocol();
+        var records = LoggerManager.Instance ?? new LoggerManager();
+        protocol.Clear();
+        if (multiplier is double m) protocol.inputPointsMultiplier = m;
+
+        if (outPath != null) records.CreateLogFileAt(Path.GetFullPath(outPath));
+        else records.CreateLogFile();
+        string? logPath = records.LogFilePath;
+        if (records.LoggerDataStream == null || logPath == null)
+        {
+            output.WriteLine("replay: the new sample log cannot be written (see the debug log)");
+            return 1;
+        }
+
+        long lines = 0, published = 0;
+        int skipped;
+        long started = Clock.Provider.GetTimestamp();
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.ReadWrite, BufferSize = 1 << 16, Options = FileOptions.SequentialScan };
+            using var stream = new StreamReader(input, Encoding.UTF8, detectEncodingFromByteOrderMarks: true, options);
+            var reader = new LineReader(stream, MaxLineLength);
+            reader.ReadLine(); // header
+            while (reader.ReadLine() is { } line)
+            {
+                string sensorLine = RecordedLine.ToProtocolLine(line, out bool bioera);
+                if (bioera) protocol.SetBioeraProtocol(sensorLine);
+                else protocol.SetProtocol(sensorLine);
+                // No chart drains this queue headless.
+                published += protocol.SensorQueueData.Count;
+                protocol.SensorQueueData.Clear();
+                lines++;
+            }
+            skipped = reader.Skipped;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            records.CloseLogFile();
+            output.WriteLine("replay: cannot read " + input + ": " + e.Message);
+            return 1;
+        }
+        var elapsed = Clock.Provider.GetElapsedTime(started);
+        records.CloseLogFile();
+
+        var inv = CultureInfo.InvariantCulture;
+        double seconds = elapsed.TotalSeconds;
+        double rate = seconds > 0 ? lines / seconds : 0;
+        output.WriteLine(string.Format(inv, "replayed {0} lines in {1:0.000} s", lines, seconds));
+        output.WriteLine(string.Format(inv, "lines per second: {0:0}", rate));
+        if (skipped > 0) output.WriteLine(string.Format(inv, "lines skipped (longer than {0} characters): {1}", MaxLineLength, skipped));
+        output.WriteLine(string.Format(inv, "samples published: {0}", published));
+        output.WriteLine(string.Format(inv, "multiplier: {0}", protocol.inputPointsMultiplier));
+        output.WriteLine("final score: " + protocol.InputProgress.ToString(inv));
+        output.WriteLine("sample log: " + logPath);
+        return 0;
+    }
+
+    static bool TryParse(string[] args, out string input, out double? multiplier, out string? outPath, out string? problem)
+    {
+        input = "";
+        multiplier = null;
+        outPath = null;
+        problem = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            if (arg is "--multiplier" or "--out")
+            {
+                if (i + 1 >= args.Length)
+                {
+                    problem = arg + " needs a value";
+                    return false;
+                }
+                string value = args[++i];
+                if (arg == "--out")
+                {
+                    outPath = value;
+                    continue;
+                }
+                if (!NumberText.TryParse(value, out double m) || !double.IsFinite(m) || m <= 0)
+                {
+                    problem = "the multiplier must be a number above 0: " + value;
+                    return false;
+                }
+                multiplier = m;
+            }
+            else if (arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                problem = "unknown option " + arg;
+                return false;
+            }
+            else if (input.Length == 0)
+            {
+                input = arg;
+            }
+            else
+            {
+                problem = "one file at a time: " + arg;
+                return false;
+            }
+        }
+        if (input.Length == 0) problem = "no file named";
+        return problem == null;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Globalization;
+
+namespace Lumora.App.Tests;
+
+public class ReplayCommandTests : AppTest
+{
+    static string Column(string row, int index) => row.Split(',')[index];
+
+    static string ScoreOf(string output) => output.Split('\n').Single(l => l.StartsWith("final score: ", StringComparison.Ordinal))["final score: ".Length..].Trim();
+
+    (int Code, string Output) Replay(params string[] args)
+    {
+        var output = new StringWriter();
+        int code = ReplayCommand.Run(args, output);
+        return (code, output.ToString());
+    }
+
+    /// <summary>A recorded session: live device lines written to a sample log by the records manager.</summary>
+    string RecordSession(int lines)
+    {
+        var state = StartUp();
+        LoggerManager.Instance!.CreateLogFile();
+        string path = LoggerManager.Instance.LogFilePath!;
+        for (int n = 0; n < lines; n++)
+        {
+            Clock.Advance(TimeSpan.FromMilliseconds(50));
+            state.SetProtocol($"{n}|{1000 + n % 17 * 3.5}|{2000 - n % 5}|0");
+        }
+        LoggerManager.Instance.CloseLogFile();
+        LoggerManager.ResetForTests();
+        AppProtocol.ResetForTests();
+        return path;
+    }
+
+    [Fact]
+    public void Replayed_log_feeds_the_logged_readings_back_through_the_device_parser()
+    {
+        string recorded = RecordSession(120);
+        string replayed = Path.Combine(Folder, "replayed.csv");
+
+        var (code, output) = Replay(recorded, "--out", replayed);
+
+        Assert.Equal(0, code);
+        Assert.Contains("replayed 110 lines", output);
+        Assert.Matches(@"lines per second: \d+", output);
+        Assert.Contains("samples published: 100", output);
+        Assert.Contains("sample log: " + replayed, output);
+        var before = File.ReadAllLines(recorded)[1..];
+        var after = File.ReadAllLines(replayed)[1..];
+        Assert.Equal(100, after.Length);
+        for (int i = 0; i < after.Length; i++)
+            Assert.Equal((Column(before[i + 10], 3), Column(before[i + 10], 4)), (Column(after[i], 3), Column(after[i], 4)));
+        Assert.Equal(AppProtocol.Instance!.InputProgress.ToString(CultureInfo.InvariantCulture), ScoreOf(output));
+    }
+
+    [Fact]
+    public void Single_value_file_is_scored_with_the_chosen_multiplier()
+    {
+        string input = Path.Combine(Folder, "ratios.txt");
+        var trace = new AppProtocol().BioeraArray;
+        AppProtocol.ResetForTests();
+        File.WriteAllLines(input, ["ratio", .. trace.Select(v => v.ToString("R", CultureInfo.InvariantCulture))]);
+
+        var (code, output) = Replay(input);
+        Assert.Equal(0, code);
+        Assert.Contains("samples published: 989", output);
+        float standard = float.Parse(ScoreOf(output), CultureInfo.InvariantCulture);
+        Assert.Single(Directory.GetFiles(Folder, "GAME_*.csv"));
+
+        AppProtocol.ResetForTests();
+        LoggerManager.ResetForTests();
+        var (_, doubled) = Replay(input, "--multiplier", "0,6", "--out", Path.Combine(Folder, "doubled.csv"));
+        float rescored = float.Parse(ScoreOf(doubled), CultureInfo.InvariantCulture);
+
+        Assert.InRange(Math.Abs(standard), 1e-6, 0.999);
+        Assert.Equal(standard / 2, rescored, 1e-6);
+        Assert.Contains("multiplier: 0.6", doubled);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(2, "--multiplier")]
+    [InlineData(2, "{file}", "--multiplier", "0")]
+    [InlineData(2, "{file}", "--multiplier", "NaN")]
+    [InlineData(2, "{file}", "--multiplier", "fast")]
+    [InlineData(2, "{file}", "--speed", "2")]
+    [InlineData(2, "{file}", "{file}")]
+    [InlineData(2, "{file}", "--out", "{file}")]
+    [InlineData(1, "{missing}")]
+    public void Bad_arguments_are_refused_with_a_message(int expectedCode, params string[] args)
+    {
+        string file = Path.Combine(Folder, "session.csv");
+        File.WriteAllText(file, "header\n98\n");
+        var (code, output) = Replay([.. args.Select(a => a.Replace("{file}", file).Replace("{missing}", Path.Combine(Folder, "none.csv")))]);
+        Assert.Equal(expectedCode, code);
+        Assert.StartsWith("replay: ", output);
+        Assert.Equal("header\n98\n", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Replay_reports_a_sample_log_it_cannot_write()
+    {
+        string file = Path.Combine(Folder, "session.csv");
+        File.WriteAllText(file, "header\n98\n");
+        var (code, output) = Replay(file, "--out", Path.Combine(Folder, "no", "such", "folder.csv"));
+        Assert.Equal(1, code);
+        Assert.Contains("cannot be written", output);
+    }
+
+    [Theory]
+    [InlineData("a\nb\r\nc\rd", new[] { "a", "b", "c", "d" })]
+    [InlineData("a\n\nb\n", new[] { "a", "", "b" })]
+    [InlineData("\r\n\r\n", new[] { "", "" })]
+    [InlineData("", new string[0])]
+    [InlineData("short\nTOOLONG\nok", new[] { "short", "ok" })]
+    [InlineData("TOOLONG", new string[0])]
+    public void Line_reader_splits_like_a_text_reader_and_skips_overlong_lines(string text, string[] expected)
+    {
+        var reader = new LineReader(new StringReader(text.Replace("TOOLONG", new string('x', 5000))), maxLineLength: 4096);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        Assert.Equal(expected, lines);
+        Assert.Equal(text.Contains("TOOLONG") ? 1 : 0, reader.Skipped);
+    }
+
+    [Fact]
+    public void Line_reader_handles_a_line_break_split_across_blocks()
+    {
+        // 65,535 characters, then "\r\n" straddling the 64 KiB block boundary.
+        string first = new('a', (1 << 16) - 1);
+        var reader = new LineReader(new StringReader(first + "\r\nnext"), maxLineLength: 1 << 20);
+        Assert.Equal(first, reader.ReadLine());
+        Assert.Equal("next", reader.ReadLine());
+        Assert.Null(reader.ReadLine());
+    }
+
+    [Theory]
+    [InlineData("2026/12/20 03:04:05.550,1797779045550,50,1000,2000,100,100,0,0,0,100,100", "50|1000|2000|100|100|0|0|0|100|100", false)]
+    [InlineData("a,b", "", false)]
+    [InlineData("a,b,", "", false)]
+    [InlineData("98.5", "0|98.5|98.5|98.5|98.5|98.5|98.5|98.5|98.5|98.5|98.5", true)]
+    [InlineData("", "0||||||||||", true)]
+    public void Recorded_lines_become_sensor_lines(string line, string expected, bool bioera)
+    {
+        Assert.Equal(expected, RecordedLine.ToProtocolLine(line, out bool isBioera));
+        Assert.Equal(bioera, isBioera);
+    }
+}
