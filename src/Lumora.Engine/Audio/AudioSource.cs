@@ -176,11 +176,11 @@ public sealed class AudioSource : Component
             if (c == null) MainActive = false;
             else
             {
-                double len = c.LengthExact;
+                double len = c.LengthExact, eps = EndTolerance(c);
                 MainTime += step;
-                if (MainTime >= len - 1e-9)
+                if (MainTime >= len - eps)
                 {
-                    if (Loop && len > 0) MainTime -= len * Math.Floor((MainTime + 1e-9) / len);
+                    if (Loop && len > 0) MainTime = Math.Max(0, MainTime - len * Math.Floor((MainTime + eps) / len));
                     else { MainActive = false; MainTime = 0; MainCursor = 0; }
                 }
             }
@@ -189,10 +189,13 @@ public sealed class AudioSource : Component
         {
             ref var v = ref OneShots[i];
             v.Time += step;
-            if (v.Time >= v.Clip.LengthExact - 1e-9) RemoveOneShot(i);
+            if (v.Time >= v.Clip.LengthExact - EndTolerance(v.Clip)) RemoveOneShot(i);
         }
         return MainActive || OneShotCount > 0;
     }
+
+    // Frame times add up with rounding errors: a clip is over once less than half a sample is left.
+    static double EndTolerance(AudioClip c) => 0.5 / c.SampleRate;
 
     /// <summary>Called by the audio system when the last voice ended on its clock.</summary>
     internal void Ended()

@@ -9,6 +9,7 @@ namespace Lumora.Engine;
 public sealed class SynthRecipe
 {
     readonly List<(Tone Tone, double At)> tones = new();
+    readonly List<(Tone Tone, float Fade)> drones = new();
     readonly List<Effect> effects = new();
     int loopFrames = -1, fixedFrames = -1;
 
@@ -45,6 +46,19 @@ public sealed class SynthRecipe
     {
         float v = root.Volume / MathF.Sqrt(Math.Max(1, semitones.Length));
         foreach (var s in semitones) Add(root.Transposed(s) with { Volume = v }, at);
+        return this;
+    }
+
+    /// <summary>
+    /// A steady bed under a loop (engine hum, surf, wind): the tone sounds the whole loop at its
+    /// volume, its envelope and sweep left out. Periodic parts are tuned to whole cycles per loop and
+    /// the end is cross-faded into the start over <paramref name="fade"/> seconds, so noise joins too.
+    /// </summary>
+    public SynthRecipe Drone(Tone tone, float fade = 0.25f)
+    {
+        ArgumentNullException.ThrowIfNull(tone);
+        if (!(fade > 0)) throw new ArgumentOutOfRangeException(nameof(fade), fade, "The cross-fade must be positive.");
+        drones.Add((tone, fade));
         return this;
     }
 
@@ -125,6 +139,8 @@ public sealed class SynthRecipe
         var buf = new float[n];
         bool loop = loopFrames >= 0;
         if (n == 0) return buf;
+        if (drones.Count > 0 && !loop) throw new InvalidOperationException("A drone needs a loop: call Loop first.");
+        foreach (var (t, fade) in drones) SynthRender.Drone(buf, t, fade, SampleRate);
         foreach (var (t, at) in tones) SynthRender.Tone(buf, t, Start(at), SampleRate, loop);
         foreach (var e in effects)
         {
@@ -153,7 +169,7 @@ internal static class SynthRender
     const double TwoPi = Math.PI * 2;
 
     /// <summary>Adds one tone into <paramref name="buf"/> from <paramref name="start"/>; on a loop, wrapping round.</summary>
-    public static void Tone(float[] buf, Tone t, int start, int rate, bool loop)
+    public static void Tone(float[] buf, Tone t, int start, int rate, bool loop, int period = 0)
     {
         int n = Math.Max(0, (int)Math.Round(t.Length * rate));
         int size = buf.Length;
@@ -169,7 +185,19 @@ internal static class SynthRender
         double hpA = t.HighPass > 0 ? OnePole(t.HighPass, rate) : 0;
         double detune = t.Detune != 0 ? Math.Pow(2, t.Detune / 1200.0) : 1;
         bool twin = t.Detune != 0;
-        double vibW = TwoPi * t.VibratoRate / rate;
+        double vibRate = t.VibratoRate;
+        if (period > 0)
+        {
+            // Whole cycles per period, so the sound lines up with itself a period later.
+            double secs = (double)period / rate;
+            double Snap(double hz) => hz <= 0 ? hz : Math.Max(1, Math.Round(hz * secs)) / secs;
+            double f2 = Snap(f * detune);
+            f = Snap(f);
+            detune = f > 0 ? f2 / f : 1;
+            vibRate = Snap(vibRate);
+            sweep = 1.0;
+        }
+        double vibW = TwoPi * vibRate / rate;
         double vibK = t.VibratoDepth * Math.Log(2) / 12.0;
         double duty = Math.Clamp(t.Duty, 0.05, 0.95);
         var env = t.Envelope;
@@ -262,6 +290,29 @@ internal static class SynthRender
 
     static double OnePole(double cutoff, int rate)
         => 1 - Math.Exp(-TwoPi * Math.Min(cutoff, rate * 0.49) / rate);
+
+    public static void Drone(float[] buf, Tone t, float fadeSeconds, int rate)
+    {
+        int size = buf.Length;
+        int fade = Math.Clamp((int)Math.Round(fadeSeconds * rate), 1, size);
+        var steady = t with { Duration = (float)(size + fade) / rate, Envelope = new Envelope(0, 0, 1, 0), EndFrequency = 0, LowPassEnd = 0 };
+        var tmp = new float[size + fade];
+        Tone(tmp, steady, 0, rate, loop: false, period: size);
+        // Equal power for noise (its two ends are unrelated), equal gain for tuned tones (they match).
+        bool noise = t.Wave == Waveform.Noise;
+        for (int i = 0; i < size; i++)
+        {
+            float v = tmp[i];
+            if (i < fade)
+            {
+                double x = (i + 0.5) / fade;
+                double win = noise ? Math.Sin(x * Math.PI / 2) : x;
+                double wout = noise ? Math.Cos(x * Math.PI / 2) : 1 - x;
+                v = (float)(tmp[i] * win + tmp[size + i] * wout);
+            }
+            buf[i] += v;
+        }
+    }
 
     public static void Echo(float[] buf, int delay, float feedback, int repeats, bool loop)
     {
