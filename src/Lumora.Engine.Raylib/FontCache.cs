@@ -1,0 +1,258 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RFont = Raylib_cs.Font;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Lumora.Engine.Raylib;
+
+/// <summary>
+/// One typeface rasterised at a few sizes. Glyph positions always come from one reference size, so a
+/// text measures the same whatever size its glyph images are taken from; each draw takes the images
+/// from the smallest size at least as large as the text appears in pixels, which keeps small text
+/// sharp and large text smooth.
+/// </summary>
+internal sealed unsafe class FontFace : IDisposable
+{
+    static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
+    const int ReferenceSize = 64;
+    const int FirstPrintable = 32;
+
+    public readonly RaylibRenderBackend Owner;
+    public readonly string Name;
+    readonly string? path;
+    readonly Atlas?[] atlases;
+    readonly Dictionary<int, int> glyphIndex = new();
+    readonly int[] asciiIndex = new int[128];
+    float[] advance = [];   // per glyph, in multiples of the font size
+    int fallbackGlyph;
+    bool disposed;
+
+    /// <summary>False when the file could not be read; the caller falls back to the built-in face.</summary>
+    public bool Loaded { get; }
+
+    sealed class Atlas
+    {
+        public RFont Font;
+        public RTexture Texture;
+        public bool OwnsFont;
+        public int BaseSize, Padding;
+        public float[] RecX = [], RecY = [], RecW = [], RecH = [], OffX = [], OffY = [];
+    }
+
+    FontFace(RaylibRenderBackend owner, string name, string? path)
+    {
+        Owner = owner;
+        Name = name;
+        this.path = path;
+        atlases = new Atlas?[path == null ? 1 : Sizes.Length];
+        var reference = path == null ? LoadBuiltIn() : LoadSize(Array.IndexOf(Sizes, ReferenceSize));
+        if (reference == null) return;
+        Loaded = true;
+        var f = reference.Font;
+        advance = new float[f.GlyphCount];
+        Array.Fill(asciiIndex, -1);
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            var g = f.Glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
+            advance[i] = adv / reference.BaseSize;
+            glyphIndex.TryAdd(g.Value, i);
+            if (g.Value >= 0 && g.Value < 128 && asciiIndex[g.Value] < 0) asciiIndex[g.Value] = i;
+        }
+        fallbackGlyph = IndexOf('?') is var q && q >= 0 ? q : 0;
+    }
+
+    public static FontFace Create(RaylibRenderBackend owner, Engine.Font font)
+    {
+        if (font.Path != null)
+        {
+            if (File.Exists(font.Path))
+            {
+                var face = new FontFace(owner, font.Name, font.Path);
+                if (face.Loaded) return face;
+                face.Dispose();
+            }
+            Log.Warning($"Font \"{font.Name}\" could not be read from {font.Path}; using the built-in font.");
+        }
+        return new FontFace(owner, font.Name, null);
+    }
+
+    /// <summary>Letters, digits, Western European accents, typographic punctuation, arrows and a few symbols.</summary>
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
+        for (int c = 0x2030; c <= 0x203A; c++) list.Add(c);
+        list.AddRange([0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2248, 0x2260, 0x2264, 0x2265, 0x221E,
+            0x25B2, 0x25BC, 0x25C0, 0x25B6, 0x25CF, 0x2713, 0x2717]);
+        return list.ToArray();
+    }
+
+    static readonly int[] codepoints = Codepoints();
+
+    Atlas? LoadSize(int slot)
+    {
+        int size = Sizes[slot];
+        var f = RL.LoadFontEx(path!, size, codepoints, codepoints.Length);
+        // On a bad file the library hands back its own font; that is a failure here.
+        if (f.GlyphCount == 0 || f.Texture.Id == 0 || f.Texture.Id == RL.GetFontDefault().Texture.Id)
+            return null;
+        var a = MakeAtlas(f, ownsFont: true, smooth: true);
+        atlases[slot] = a;
+        return a;
+    }
+
+    Atlas LoadBuiltIn()
+    {
+        var a = MakeAtlas(RL.GetFontDefault(), ownsFont: false, smooth: false);
+        atlases[0] = a;
+        return a;
+    }
+
+    static Atlas MakeAtlas(RFont f, bool ownsFont, bool smooth)
+    {
+        // The library's atlas is white with coverage in alpha; drawing blends premultiplied colour,
+        // so it is converted once (and given mipmaps so text drawn smaller than its size stays clean).
+        var img = RL.LoadImageFromTexture(f.Texture);
+        RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        RL.ImageAlphaPremultiply(ref img);
+        var tex = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        if (smooth)
+        {
+            RL.GenTextureMipmaps(ref tex);
+            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else RL.SetTextureFilter(tex, TextureFilter.Point);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        if (ownsFont)
+        {
+            RL.UnloadTexture(f.Texture);
+            f.Texture = tex;
+        }
+        var a = new Atlas { Font = f, Texture = tex, OwnsFont = ownsFont, BaseSize = f.BaseSize, Padding = f.GlyphPadding };
+        int n = f.GlyphCount;
+        a.RecX = new float[n]; a.RecY = new float[n]; a.RecW = new float[n]; a.RecH = new float[n];
+        a.OffX = new float[n]; a.OffY = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var r = f.Recs[i];
+            a.RecX[i] = r.X; a.RecY[i] = r.Y; a.RecW[i] = r.Width; a.RecH[i] = r.Height;
+            a.OffX[i] = f.Glyphs[i].OffsetX; a.OffY[i] = f.Glyphs[i].OffsetY;
+        }
+        return a;
+    }
+
+    int IndexOf(int codepoint)
+    {
+        if (codepoint >= 0 && codepoint < 128) return asciiIndex[codepoint];
+        return glyphIndex.TryGetValue(codepoint, out var i) ? i : -1;
+    }
+
+    int GlyphFor(int codepoint)
+    {
+        int i = IndexOf(codepoint);
+        return i >= 0 ? i : fallbackGlyph;
+    }
+
+    Atlas AtlasFor(float pixelSize)
+    {
+        if (path == null) return atlases[0]!;
+        int slot = Sizes.Length - 1;
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize) { slot = i; break; }
+        return atlases[slot] ?? LoadSize(slot) ?? atlases[Array.IndexOf(Sizes, ReferenceSize)]!;
+    }
+
+    static int NextCodepoint(string text, ref int i)
+    {
+        char c = text[i++];
+        if (char.IsHighSurrogate(c) && i < text.Length && char.IsLowSurrogate(text[i]))
+            return char.ConvertToUtf32(c, text[i++]);
+        return c;
+    }
+
+    float Advance(int codepoint, int glyph, float fontSize)
+        => codepoint == '\t' ? 4 * advance[GlyphFor(' ')] * fontSize : advance[glyph] * fontSize;
+
+    /// <summary>Width of the longest line and lines times the font size, as <see cref="Draw"/> lays it out.</summary>
+    public Vector2 Measure(string text, float fontSize, float spacing)
+    {
+        float widest = 0, line = 0;
+        int lines = 1, glyphsOnLine = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n')
+            {
+                widest = MathF.Max(widest, line);
+                line = 0; glyphsOnLine = 0; lines++;
+                continue;
+            }
+            if (cp == '\r') continue;
+            if (glyphsOnLine > 0) line += spacing;
+            line += Advance(cp, GlyphFor(cp), fontSize);
+            glyphsOnLine++;
+        }
+        return new Vector2(MathF.Max(widest, line), lines * fontSize);
+    }
+
+    /// <summary>Draws glyph quads into the current batch; <paramref name="pixelScale"/> is target pixels per canvas pixel.</summary>
+    public void Draw(string text, Vector2 position, float fontSize, float spacing, float rotationDegrees, Color32 premultiplied, float pixelScale)
+    {
+        if (fontSize <= 0 || text.Length == 0) return;
+        var atlas = AtlasFor(fontSize * pixelScale);
+        float s = fontSize / atlas.BaseSize, pad = atlas.Padding;
+        float texW = atlas.Texture.Width, texH = atlas.Texture.Height;
+        float rad = rotationDegrees * (MathF.PI / 180f);
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        bool turned = rotationDegrees != 0;
+        float x = 0, y = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { x = 0; y += fontSize; continue; }
+            if (cp == '\r') continue;
+            int g = GlyphFor(cp);
+            if (cp != ' ' && cp != '\t' && cp != 0xA0 && atlas.RecW[g] > 0)
+            {
+                float gx = x + (atlas.OffX[g] - pad) * s, gy = y + (atlas.OffY[g] - pad) * s;
+                float gw = (atlas.RecW[g] + 2 * pad) * s, gh = (atlas.RecH[g] + 2 * pad) * s;
+                float u0 = (atlas.RecX[g] - pad) / texW, v0 = (atlas.RecY[g] - pad) / texH;
+                float u1 = (atlas.RecX[g] + atlas.RecW[g] + pad) / texW, v1 = (atlas.RecY[g] + atlas.RecH[g] + pad) / texH;
+                Rlgl.CheckRenderBatchLimit(4);
+                RaylibRenderBackend.Bind(DrawMode.Quads, atlas.Texture.Id);
+                Rlgl.Color4ub(premultiplied.R, premultiplied.G, premultiplied.B, premultiplied.A);
+                Corner(gx, gy, u0, v0);
+                Corner(gx, gy + gh, u0, v1);
+                Corner(gx + gw, gy + gh, u1, v1);
+                Corner(gx + gw, gy, u1, v0);
+                Rlgl.End();
+            }
+            x += Advance(cp, g, fontSize) + spacing;
+        }
+        Rlgl.SetTexture(0);
+
+        void Corner(float cx, float cy, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            if (turned) Rlgl.Vertex2f(position.X + cx * cos - cy * sin, position.Y + cx * sin + cy * cos);
+            else Rlgl.Vertex2f(position.X + cx, position.Y + cy);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var a in atlases)
+        {
+            if (a == null) continue;
+            if (a.OwnsFont) RL.UnloadFont(a.Font);   // its texture is the converted one
+            else RL.UnloadTexture(a.Texture);
+        }
+    }
+}

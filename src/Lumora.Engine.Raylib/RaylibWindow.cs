@@ -1,0 +1,87 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Lumora.Engine.Raylib;
+
+/// <summary>The desktop window. One per process: the underlying library keeps a single window.</summary>
+public sealed class RaylibWindow : IWindow, IDisposable
+{
+    static bool open;
+    string title;
+    bool closed;
+
+    RaylibWindow(string title) => this.title = title;
+
+    /// <summary>The backend whose canvas <see cref="SaveScreenshot"/> writes.</summary>
+    public RaylibRenderBackend? Renderer { get; internal set; }
+
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display or no OpenGL.</summary>
+    public static RaylibWindow Open(WindowOptions options)
+    {
+        if (open) throw new InvalidOperationException("A window is already open in this process.");
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+            throw new WindowUnavailableException(
+                "Could not open a window: no display or no OpenGL 3.3 driver. Set DISPLAY (or run under Xvfb), or use --headless.");
+        open = true;
+        // Escape belongs to the game (pause menus), not to the library's quit shortcut.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(160, 90);
+        RL.SetTargetFPS(Math.Max(0, options.MaxFps));
+        var w = new RaylibWindow(options.Title);
+        if (options.Fullscreen) w.Fullscreen = true;
+        return w;
+    }
+
+    public Vector2 Size => closed ? Vector2.Zero : new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>Size of the drawable area in pixels (differs from <see cref="Size"/> on scaled displays).</summary>
+    public Vector2 PixelSize => closed ? Vector2.Zero : new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
+
+    public bool CloseRequested => closed || RL.WindowShouldClose();
+
+    public bool Minimized => !closed && RL.IsWindowMinimized();
+
+    /// <summary>
+    /// Full screen as a borderless window covering the monitor: it keeps the desktop's resolution, so
+    /// switching is instant and other windows are undisturbed.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => !closed && (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen());
+        set
+        {
+            if (closed || value == Fullscreen) return;
+            if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+            else RL.ToggleBorderlessWindowed();
+        }
+    }
+
+    public string Title
+    {
+        get => title;
+        set
+        {
+            title = value ?? "";
+            if (!closed) RL.SetWindowTitle(title);
+        }
+    }
+
+    public bool SaveScreenshot(string path) => Renderer?.SaveScreenshot(path) ?? false;
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        open = false;
+        RL.CloseWindow();
+    }
+}
+
+public sealed class WindowUnavailableException(string message) : Exception(message);
