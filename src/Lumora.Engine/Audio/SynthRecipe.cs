@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumora.Engine;
 
 /// <summary>
@@ -169,6 +171,8 @@ internal static class SynthRender
     const double TwoPi = Math.PI * 2;
 
     /// <summary>Adds one tone into <paramref name="buf"/> from <paramref name="start"/>; on a loop, wrapping round.</summary>
+    // Rendered once per sound: compile fully optimised at once rather than tier up mid-loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(float[] buf, Tone t, int start, int rate, bool loop, int period = 0)
     {
         int n = Math.Max(0, (int)Math.Round(t.Length * rate));
@@ -197,11 +201,10 @@ internal static class SynthRender
             vibRate = Snap(vibRate);
             sweep = 1.0;
         }
-        double vibW = TwoPi * vibRate / rate;
+        double vibInc = vibRate / rate, vibP = 0;
         double vibK = t.VibratoDepth * Math.Log(2) / 12.0;
         double duty = Math.Clamp(t.Duty, 0.05, 0.95);
-        var env = t.Envelope;
-        double gate = t.Duration;
+        var env = new EnvelopeCursor(t.Envelope, t.Duration);
         float vol = t.Volume * (twin ? 0.5f : 1f);
 
         uint rng = (uint)(t.Seed * 0x9E3779B1u) ^ (uint)(start * 0x85EBCA6Bu) ^ 0x6C8E9CF5u;
@@ -216,7 +219,11 @@ internal static class SynthRender
         for (int i = 0; i < n; i++)
         {
             double fi = f;
-            if (vibK != 0) fi *= 1 + vibK * Math.Sin(vibW * i);
+            if (vibK != 0)
+            {
+                fi *= 1 + vibK * Sin(vibP);
+                vibP += vibInc; if (vibP >= 1) vibP -= 1;
+            }
             double inc = fi * inv;
             double x;
             if (t.Wave == Waveform.Noise)
@@ -252,28 +259,88 @@ internal static class SynthRender
                 hpLow += hpA * (x - hpLow);
                 x -= hpLow;
             }
-            float level = env.Level(i * inv, gate);
+            float level = env.Level((float)(i * inv));
             buf[idx] += (float)x * level * vol;
             if (++idx == size) idx = 0;
             f *= sweep;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static double Osc(Waveform w, double p, double inc, double duty)
     {
         switch (w)
         {
-            case Waveform.Sine: return Math.Sin(TwoPi * p);
+            case Waveform.Sine: return Sin(p);
             case Waveform.Triangle: return p < 0.5 ? 4 * p - 1 : 3 - 4 * p;
             case Waveform.Saw: return 2 * p - 1 - Blep(p, inc);
             case Waveform.Square:
                 double q = p - duty; if (q < 0) q += 1;
-                return (p < duty ? 1 : -1) + Blep(p, inc) - Blep(q, inc);
+                // Less the pulse's mean, so narrow pulses do not push the mix off centre.
+                return (p < duty ? 1 : -1) + Blep(p, inc) - Blep(q, inc) - (2 * duty - 1);
             default: return 0;
         }
     }
 
+    const int SineSize = 4096;
+    static readonly float[] SineTable = MakeSineTable();
+
+    static float[] MakeSineTable()
+    {
+        var t = new float[SineSize + 1];
+        for (int i = 0; i <= SineSize; i++) t[i] = (float)Math.Sin(TwoPi * i / SineSize);
+        return t;
+    }
+
+    /// <summary>sin(2π p) for p in [0, 1), from a table: rendering music calls it millions of times.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static double Sin(double p)
+    {
+        double x = p * SineSize;
+        int i = (int)x;
+        if ((uint)i >= SineSize) { x -= SineSize * Math.Floor(x / SineSize); i = (int)x; if (i >= SineSize) i = 0; }
+        float a = SineTable[i];
+        return a + (SineTable[i + 1] - a) * (x - i);
+    }
+
+    /// <summary>The envelope's level, with its divisions done once per tone.</summary>
+    struct EnvelopeCursor
+    {
+        readonly float attack, invAttack, decay, invDecay, sustain, gate, invRelease, atGate;
+
+        public EnvelopeCursor(Envelope e, float gate)
+        {
+            attack = MathF.Max(e.Attack, Envelope.MinAttack);
+            invAttack = 1f / attack;
+            decay = e.Decay;
+            invDecay = e.Decay > 0 ? 1f / e.Decay : 0;
+            sustain = e.Sustain;
+            this.gate = gate;
+            invRelease = e.Release > 0 ? 1f / e.Release : 0;
+            atGate = e.Level(Math.Max(0, gate - 1e-7), gate);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly float Level(float t)
+        {
+            if (t < gate)
+            {
+                if (t < attack) return t * invAttack;
+                float d = t - attack;
+                if (d >= decay) return sustain;
+                float k = 1f - d * invDecay;
+                return sustain + (1f - sustain) * k * k;
+            }
+            if (invRelease == 0) return 0f;
+            float x = (t - gate) * invRelease;
+            if (x >= 1) return 0f;
+            float r = 1f - x;
+            return atGate * r * r;
+        }
+    }
+
     // Smooths the jumps of saw and square over one sample, which keeps high notes from aliasing.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static double Blep(double p, double dt)
     {
         if (dt <= 0) return 0;
@@ -282,6 +349,7 @@ internal static class SynthRender
         return 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static double NextNoise(ref uint s)
     {
         s ^= s << 13; s ^= s >> 17; s ^= s << 5;
@@ -291,6 +359,8 @@ internal static class SynthRender
     static double OnePole(double cutoff, int rate)
         => 1 - Math.Exp(-TwoPi * Math.Min(cutoff, rate * 0.49) / rate);
 
+    // Rendered once per sound: compile fully optimised at once rather than tier up mid-loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Drone(float[] buf, Tone t, float fadeSeconds, int rate)
     {
         int size = buf.Length;
@@ -314,6 +384,8 @@ internal static class SynthRender
         }
     }
 
+    // Rendered once per sound: compile fully optimised at once rather than tier up mid-loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Echo(float[] buf, int delay, float feedback, int repeats, bool loop)
     {
         if (delay <= 0) return;
@@ -334,6 +406,8 @@ internal static class SynthRender
     }
 
     /// <summary>Two one-pole stages; on a loop the filter runs round twice, so its state at the start matches the end.</summary>
+    // Rendered once per sound: compile fully optimised at once rather than tier up mid-loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LowPass(float[] buf, float cutoff, int rate, bool loop)
     {
         if (cutoff <= 0 || buf.Length == 0) return;
