@@ -110,6 +110,48 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>
+    /// Keys the colour of the object's drawn part: the first component with a read-write
+    /// <c>Color</c> property (a sprite renderer, a UI graphic, a text).
+    /// </summary>
+    public AnimationClip SetColor(string path, params (float Time, Color Value)[] keys)
+    {
+        for (int ch = 0; ch < 4; ch++)
+        {
+            int channel = ch;
+            SetTintChannel(path, channel, new AnimationCurve(keys.Select(k => Keyframe.Linear(k.Time, Channel(k.Value, channel))).ToArray()));
+        }
+        return this;
+    }
+
+    /// <summary>Keys only the alpha of the object's drawn part (see <see cref="SetColor(string, ValueTuple{float, Color}[])"/>).</summary>
+    public AnimationClip SetAlpha(string path, AnimationCurve alpha) => SetTintChannel(path, 3, alpha);
+
+    AnimationClip SetTintChannel(string path, int channel, AnimationCurve curve)
+        => SetCurve(path, "Color." + "RGBA"[channel], go =>
+        {
+            var (get, set) = ColorAccessors(go) ?? throw new InvalidOperationException(
+                $"Clip \"{Name}\" keys the colour of \"{go.Name}\", but none of its components has a Color property.");
+            return v =>
+            {
+                var c = get();
+                switch (channel) { case 0: c.R = v; break; case 1: c.G = v; break; case 2: c.B = v; break; default: c.A = v; break; }
+                set(c);
+            };
+        }, curve);
+
+    static (Func<Color>, Action<Color>)? ColorAccessors(GameObject go)
+    {
+        foreach (var c in go.components)
+        {
+            if (c.Destroyed) continue;
+            var p = c.GetType().GetProperty("Color", BindingFlags.Instance | BindingFlags.Public);
+            if (p is { PropertyType: var pt, GetMethod: { } g, SetMethod: { IsPublic: true } s } && pt == typeof(Color))
+                return (g.CreateDelegate<Func<Color>>(c), s.CreateDelegate<Action<Color>>(c));
+        }
+        return null;
+    }
+
     /// <summary>Keys only the alpha of a component's colour.</summary>
     public AnimationClip SetAlpha<T>(string path, Func<T, Color> get, Action<T, Color> set, AnimationCurve alpha) where T : class
         => SetColorChannel(path, get, set, 3, alpha);

@@ -25,7 +25,7 @@ public class AnimatorTests
 
     sealed class Tint : Component
     {
-        public Color Color = Color.White;
+        public Color Color { get; set; } = Color.White;
     }
 
     static (HeadlessHost Host, Animator Animator, EventLog Log) Build(AnimatorController controller, Action<Scene, GameObject>? more = null)
@@ -173,7 +173,7 @@ public class AnimatorTests
         var clip = new AnimationClip("Show", 1f)
             .SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0, 0, 1, 10))
             .SetCurve("Child", AnimatedProperty.LocalRotationZ, AnimationCurve.Linear(0, 0, 1, 90))
-            .SetAlpha<Tint>("", t => t.Color, (t, c) => t.Color = c, AnimationCurve.Linear(0, 1, 1, 0))
+            .SetAlpha("", AnimationCurve.Linear(0, 1, 1, 0))
             .SetActive("Child", (0, true), (0.5f, false));
         GameObject child = null!;
         var (host, _, _) = Build(OneState(clip), (s, go) =>
