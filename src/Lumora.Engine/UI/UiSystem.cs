@@ -6,5 +6,10 @@ public sealed partial class UiSystem
     readonly EngineHost host;
     internal UiSystem(EngineHost host) => this.host = host;
 
-    internal void ProcessInput() { }
+    /// <summary>Called by the host every frame after input is read: layout, then pointer and keyboard routing.</summary>
+    internal void ProcessInput()
+    {
+        UpdateLayout();
+        Route();
+    }
 }
