@@ -278,4 +278,41 @@ public class AnimatorTests
         Assert.False(a.GetBool("Flag")); // back to the default
         Assert.Equal(["Event:a"], log.Calls); // "b" at the same time no longer fires
     }
+
+    sealed class Counter : Component
+    {
+        public int Ticks;
+        public Color Color { get; set; } = Color.White;
+        void Tick() => Ticks++;
+    }
+
+    [Fact]
+    public void Steady_playback_allocates_nothing()
+    {
+        var clip = new AnimationClip("Loop", 0.5f, loop: true)
+            .SetLocalPosition("", (0, Vector3.Zero), (0.5f, Vector3.One))
+            .SetCurve("", AnimatedProperty.LocalRotationZ, AnimationCurve.Linear(0, 0, 0.5f, 180))
+            .SetColor("", (0, Color.White), (0.5f, Color.Black))
+            .AddEvent(0.25f, "Tick");
+        Counter counter = null!;
+        TimelinePlayer timeline = null!;
+        using var host = TestScenes.Host(s =>
+        {
+            var go = s.CreateObject("Actor");
+            counter = go.AddComponent<Counter>();
+            go.AddComponent<Animator>().Controller = OneState(clip);
+            timeline = s.CreateObject("Timeline").AddComponent<TimelinePlayer>();
+            timeline.WrapMode = TimelineWrapMode.Loop;
+            timeline.AddTrack("t", go).AddAnimation(0, clip, 2);
+            timeline.AddTrack("a").AddAction(0, 1, _ => { });
+        }, Frame);
+        timeline.Play();
+        var animation = host.Engine.Animation;
+        for (int i = 0; i < 10; i++) animation.Advance(Frame);
+        int ticks = counter.Ticks;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) animation.Advance(Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(ticks + 200 / 4 * 2, counter.Ticks); // the animator's and the timeline's event, each pass
+    }
 }
