@@ -95,11 +95,10 @@ public sealed partial class RenderSystem
         int n = active.Count;
         if (order.Length < n) order = new Renderer[Math.Max(n, order.Length * 2)];
         active.CopyTo(order);
-        var span = order.AsSpan(0, n);
-        span.Sort(new DrawOrder());
+        SortForDrawing(n);
         for (int i = 0; i < n; i++)
         {
-            var r = span[i];
+            var r = order[i];
             if (!r.IsActiveAndEnabled || r.Color.A <= 0f) continue;
             if (!r.Bounds.Overlaps(view)) continue;
             r.Render(this);
@@ -108,6 +107,53 @@ public sealed partial class RenderSystem
         }
         // Drop references so destroyed renderers are not kept alive by the scratch array.
         Array.Clear(order, 0, n);
+        Array.Clear(scratch, 0, Math.Min(n, scratch.Length));
+    }
+
+    Renderer[] scratch = new Renderer[64];
+
+    /// <summary>
+    /// Merge sort of the first <paramref name="n"/> entries of the draw order with a kept scratch
+    /// array: O(n log n) in every case and, unlike the framework's sorts with a comparer, free of
+    /// allocations.
+    /// </summary>
+    void SortForDrawing(int n)
+    {
+        if (scratch.Length < n) scratch = new Renderer[order.Length];
+        const int Run = 16;
+        for (int lo = 0; lo < n; lo += Run)
+        {
+            int hi = Math.Min(lo + Run, n);
+            for (int i = lo + 1; i < hi; i++)
+            {
+                var x = order[i];
+                int j = i - 1;
+                while (j >= lo && Before(x, order[j])) { order[j + 1] = order[j]; j--; }
+                order[j + 1] = x;
+            }
+        }
+        var src = order; var dst = scratch;
+        for (int width = Run; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int a = lo, b = mid, k = lo;
+                while (a < mid && b < hi) dst[k++] = Before(src[b], src[a]) ? src[b++] : src[a++];
+                while (a < mid) dst[k++] = src[a++];
+                while (b < hi) dst[k++] = src[b++];
+            }
+            (src, dst) = (dst, src);
+        }
+        if (src != order) Array.Copy(src, order, n);
+    }
+
+    /// <summary>Sorting layer, then sorting order, then creation order.</summary>
+    static bool Before(Renderer a, Renderer b)
+    {
+        if (a.SortingLayer != b.SortingLayer) return a.SortingLayer < b.SortingLayer;
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder < b.SortingOrder;
+        return a.Serial < b.Serial;
     }
 
     void SetProjection(Camera cam)
@@ -118,18 +164,6 @@ public sealed partial class RenderSystem
         canvasCentre = size / 2f;
         pixelsPerUnit = size.Y / (MathF.Max(1e-6f, cam.OrthographicSize) * 2f);
         view = cam.WorldView;
-    }
-
-    /// <summary>Sorting layer, then sorting order, then creation order.</summary>
-    readonly struct DrawOrder : IComparer<Renderer>
-    {
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            int c = a!.SortingLayer.CompareTo(b!.SortingLayer);
-            if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : a.Serial.CompareTo(b.Serial);
-        }
     }
 
     // ---------------------------------------------------------------- projection helpers for renderers

@@ -71,6 +71,11 @@ public class SpriteDrawingTests
         f.Frame();
         Assert.Equal("e c d b a", Drawn(f));
 
+        c.Enabled = false; // re-enabled, it keeps its place by creation
+        c.Enabled = true;
+        f.Frame();
+        Assert.Equal("e c d b a", Drawn(f));
+
         c.SortingOrder = 50; // order changes take effect on the next frame
         f.Frame();
         Assert.Equal("e d b c a", Drawn(f));
