@@ -107,6 +107,47 @@ public class ToolsTests
     }
 
     [Fact]
+    public void Flash_calls_back_opaque_at_its_peak_and_ends_transparent()
+    {
+        using var host = KitScene.Open(s => s.CreateObject("Flash").AddComponent<SpriteRenderer>().Color = new Color(0.2f, 0.4f, 0.6f, 0f),
+                                       frameTime: 0.01f);
+        var flash = host.Get("Flash");
+        var renderer = flash.GetComponent<SpriteRenderer>()!;
+        double start = host.Time.SinceStart, peakAt = -1;
+        Color atPeak = default;
+        host.Tools().Flash(flash, new Vector3(1, 1, 1), 0.54f, () => { peakAt = host.Time.SinceStart - start; atPeak = renderer.Color; });
+        // The tint is there at once; the alpha has not moved yet.
+        Assert.Equal(new Color(1, 1, 1, 0), renderer.Color);
+        host.RunSeconds(0.25);
+        Assert.Equal(-1, peakAt);
+        host.RunSeconds(0.1);
+        Assert.InRange(peakAt, 0.27 - 0.021, 0.27 + 0.021);
+        Assert.Equal(new Color(1, 1, 1, 1), atPeak);
+        host.RunSeconds(0.35);
+        Assert.Equal(new Color(1, 1, 1, 0), renderer.Color);
+    }
+
+    [Fact]
+    public void Show_and_hide_finish_inside_the_call_and_objects_without_colour_are_left_alone()
+    {
+        using var host = KitScene.Open(s =>
+        {
+            s.CreateObject("Sprite").AddComponent<SpriteRenderer>().Color = new Color(0.5f, 0.5f, 0.5f, 0.3f);
+            s.CreateObject("Plain");
+        });
+        var tools = host.Tools();
+        var sprite = host.Get("Sprite");
+        var calls = new List<string>();
+        tools.Show(sprite, () => calls.Add("show " + sprite.GetComponent<SpriteRenderer>()!.Color.A));
+        tools.Hide(sprite, () => calls.Add("hide " + sprite.GetComponent<SpriteRenderer>()!.Color.A));
+        tools.Fade(host.Get("Plain"), 1f, 0f, () => calls.Add("plain fade"));
+        tools.Colorize(host.Get("Plain"), Vector3.One, 0f, () => calls.Add("plain tint"));
+        host.RunSeconds(0.5);
+        Assert.Equal(new[] { "show 1", "hide 0" }, calls);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0f), sprite.GetComponent<SpriteRenderer>()!.Color);
+    }
+
+    [Fact]
     public void Flip_calls_back_at_zero_width_and_restores_the_scale_of_the_call()
     {
         using var host = KitScene.Open(s => s.CreateObject("Card").Transform.LocalScale = new Vector3(2, 3, 1));

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Lumora.Engine;
+using Lumora.Engine.UI;
+
+namespace Global;
+
+/// <summary>
+/// Stages a game run over its play field: the focus iris closing and opening, the clock blinking at
+/// time-out, a flash to white and a fade to black. Each operation keeps only its last callback;
+/// the iris and the clock call it back through <see cref="EndEvent"/> when their animation ends,
+/// the flash and the fade at their peak, when the flash object is fully opaque.
+/// </summary>
+public class GameShow : Component
+{
+    public delegate void Callback();
+
+    public Animator? FocusAnimator;
+    public Animator? ClockAnimator;
+    public GameObject? FlashObject;
+    public GameObject? Border;
+    public Callback? CBK;
+    public Tools? Tools;
+    public AudioManager? Audio;
+
+    protected override void OnCreate()
+    {
+        FocusAnimator = Transform.Find("Focus")?.GameObject.GetComponent<Animator>();
+        ClockAnimator = Transform.Find("Clock")?.GameObject.GetComponent<Animator>();
+        FlashObject = Transform.Find("Flash")?.GameObject;
+        Border = Transform.Find("Border")?.GameObject;
+        var tools = Find("Tools");
+        Tools = tools?.GetComponent<Tools>();
+        Audio = tools?.GetComponent<AudioManager>();
+    }
+
+    protected override void OnStart()
+    {
+        if (Border != null) Tools?.SetGroupAlpha(Border, 1f, 0f, null, "ease_all");
+    }
+
+    public void FocusClose(Callback Call) => StartFocus(Call, "ClosedFocus");
+
+    public void FocusOpen(Callback Call) => StartFocus(Call, "OpenFocus");
+
+    // The focus sound follows the call by one second, whatever the length of the iris animation.
+    void StartFocus(Callback call, string trigger)
+    {
+        CBK = call;
+        Require(Tools, "Tools").Delay(PlayFocusFX, 1f);
+        Require(FocusAnimator, "Focus").SetTrigger(trigger);
+    }
+
+    public void Clock(Callback Call)
+    {
+        CBK = Call;
+        Require(ClockAnimator, "Clock").SetTrigger("Blink");
+    }
+
+    public void Flash(Tools.Callback Call)
+    {
+        Audio?.Play("FX_Flash");
+        Require(Tools, "Tools").Flash(Require(FlashObject, "Flash"), new Vector3(1f, 1f, 1f), 0.54f, Call);
+    }
+
+    public void Fade(Tools.Callback Call)
+        => Require(Tools, "Tools").Flash(Require(FlashObject, "Flash"), new Vector3(0f, 0f, 0f), 0.8f, Call);
+
+    public void PlayFocusFX() => Audio?.Play("FX_Focus");
+
+    /// <summary>Called by <see cref="EndEvent"/> when an animation of this show ends.</summary>
+    internal void AnimationEnded()
+    {
+        var cbk = CBK ?? throw new InvalidOperationException($"{GameObject.Name}: an animation ended with no callback waiting.");
+        cbk();
+    }
+
+    T Require<T>(T? part, string name) where T : class
+        => part ?? throw new InvalidOperationException($"{GameObject.Name}: the game show has no \"{name}\".");
+}
+
+/// <summary>On an animated child of a <see cref="GameShow"/>: the clip's "End" event calls the show back.</summary>
+public class EndEvent : Component
+{
+    public void Event(string action)
+    {
+        if (action != "End") return;
+        var show = Transform.Parent?.GameObject.GetComponent<GameShow>()
+            ?? throw new InvalidOperationException($"{GameObject.Name}: no game show on the parent object.");
+        show.AnimationEnded();
+    }
+}
