@@ -16,13 +16,14 @@ public sealed class AudioSource : Component
     // The main voice: its clock (seconds into the clip) and where the mix reads it (clip frames).
     internal bool MainActive;
     internal double MainTime, MainCursor;
-    bool paused;
+    internal bool MainPaused;
 
     internal struct OneShot
     {
         public AudioClip Clip;
         public float Scale;
         public double Time, Cursor;
+        public bool Paused;
     }
 
     internal OneShot[] OneShots = [];
@@ -70,10 +71,19 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip when the source starts (and again whenever it is re-enabled).</summary>
     public bool PlayOnStart { get; set; }
 
-    /// <summary>True while the clip or a one-shot plays and the source is not paused.</summary>
-    public bool IsPlaying => !paused && (MainActive || OneShotCount > 0);
+    /// <summary>True while the clip or a one-shot plays (and is not paused).</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (MainActive && !MainPaused) return true;
+            for (int i = 0; i < OneShotCount; i++) if (!OneShots[i].Paused) return true;
+            return false;
+        }
+    }
 
-    public bool IsPaused => paused;
+    /// <summary>True when the clip is held by <see cref="Pause"/>.</summary>
+    public bool IsPaused => MainActive && MainPaused;
 
     /// <summary>Playback position of the clip in seconds; setting it seeks.</summary>
     public new float Time
@@ -96,15 +106,18 @@ public sealed class AudioSource : Component
     {
         if (clip == null) { Log.Warning($"{this}: no clip to play."); return; }
         if (!IsActiveAndEnabled) { Log.Warning($"{this}: cannot play a disabled audio source."); return; }
-        if (paused && MainActive) { UnPause(); return; }
-        paused = false;
+        if (MainActive && MainPaused) { UnPause(); return; }
+        MainPaused = false;
         MainActive = true;
         MainTime = 0;
         MainCursor = 0;
         Register();
     }
 
-    /// <summary>Plays <paramref name="oneShot"/> once beside whatever plays, scaled by <paramref name="volumeScale"/>.</summary>
+    /// <summary>
+    /// Plays <paramref name="oneShot"/> once beside whatever plays, scaled by <paramref name="volumeScale"/>;
+    /// it sounds even while the clip is paused.
+    /// </summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
@@ -116,16 +129,22 @@ public sealed class AudioSource : Component
             else RemoveOneShot(0); // the oldest gives way
         }
         OneShots[OneShotCount++] = new OneShot { Clip = oneShot, Scale = Math.Clamp(float.IsNaN(volumeScale) ? 1f : volumeScale, 0f, 4f) };
-        paused = false;
         Register();
     }
 
+    /// <summary>Holds the clip and the one-shots that play, where they are.</summary>
     public void Pause()
     {
-        if (MainActive || OneShotCount > 0) paused = true;
+        if (MainActive) MainPaused = true;
+        for (int i = 0; i < OneShotCount; i++) OneShots[i].Paused = true;
     }
 
-    public void UnPause() => paused = false;
+    /// <summary>Continues what <see cref="Pause"/> held.</summary>
+    public void UnPause()
+    {
+        MainPaused = false;
+        for (int i = 0; i < OneShotCount; i++) OneShots[i].Paused = false;
+    }
 
     /// <summary>Same as <see cref="UnPause"/>.</summary>
     public void Resume() => UnPause();
@@ -136,16 +155,16 @@ public sealed class AudioSource : Component
         StopMain();
         if (OneShotCount > 0) Array.Clear(OneShots, 0, OneShotCount);
         OneShotCount = 0;
-        paused = false;
         Unregister();
     }
 
     void StopMain()
     {
         MainActive = false;
+        MainPaused = false;
         MainTime = 0;
         MainCursor = 0;
-        if (OneShotCount == 0) { paused = false; Unregister(); }
+        if (OneShotCount == 0) Unregister();
     }
 
     internal void RemoveOneShot(int i)
@@ -168,9 +187,9 @@ public sealed class AudioSource : Component
     /// <summary>Runs the clocks by <paramref name="dt"/> seconds; false when no voice is left.</summary>
     internal bool Advance(double dt)
     {
-        if (paused || dt <= 0) return MainActive || OneShotCount > 0;
+        if (dt <= 0) return MainActive || OneShotCount > 0;
         double step = dt * pitch;
-        if (MainActive)
+        if (MainActive && !MainPaused)
         {
             var c = clip;
             if (c == null) MainActive = false;
@@ -188,6 +207,7 @@ public sealed class AudioSource : Component
         for (int i = OneShotCount - 1; i >= 0; i--)
         {
             ref var v = ref OneShots[i];
+            if (v.Paused) continue;
             v.Time += step;
             if (v.Time >= v.Clip.LengthExact - EndTolerance(v.Clip)) RemoveOneShot(i);
         }
@@ -200,7 +220,7 @@ public sealed class AudioSource : Component
     /// <summary>Called by the audio system when the last voice ended on its clock.</summary>
     internal void Ended()
     {
-        paused = false;
+        MainPaused = false;
         MixGain = -1f;
     }
 

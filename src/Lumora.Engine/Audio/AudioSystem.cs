@@ -109,11 +109,10 @@ public sealed partial class AudioSystem
         for (int i = 0; i < playingCount; i++)
         {
             var s = playing[i];
-            if (s.IsPaused) continue;
             float target = s.Mute ? 0f : s.Volume * (s.OutputGroup?.EffectiveGain ?? 1f) * masterVolume;
             float start = s.MixGain < 0 ? target : s.MixGain;
             s.MixGain = target;
-            if (s.MainActive && s.Clip is { } clip)
+            if (s.MainActive && !s.MainPaused && s.Clip is { } clip)
             {
                 s.MainCursor = Resync(s.MainCursor, s.MainTime, clip, s.Loop);
                 s.MainCursor = MixVoice(buf, frames, rate, clip, s.MainCursor, s.Pitch, s.Loop, start, target);
@@ -121,6 +120,7 @@ public sealed partial class AudioSystem
             for (int k = 0; k < s.OneShotCount; k++)
             {
                 ref var v = ref s.OneShots[k];
+                if (v.Paused) continue;
                 v.Cursor = Resync(v.Cursor, v.Time, v.Clip, false);
                 v.Cursor = MixVoice(buf, frames, rate, v.Clip, v.Cursor, s.Pitch, false, start * v.Scale, target * v.Scale);
             }

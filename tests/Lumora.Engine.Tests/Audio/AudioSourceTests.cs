@@ -119,6 +119,19 @@ public class AudioSourceTests
         host.RunFrames(50);
         Assert.True(src.IsPlaying);          // the clip plays on after the one-shot ended
         Assert.Equal(0.5f, src.Time, 3);
+
+        // A one-shot sounds while the clip is held by a pause; the clip stays where it was.
+        src.Pause();
+        src.PlayOneShot(Constant(0.25f));
+        host.RunFrames(10);
+        Assert.True(src.IsPlaying);
+        Assert.True(src.IsPaused);
+        host.RunFrames(15);
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0.5f, src.Time, 3);
+        src.UnPause();
+        Assert.True(src.IsPlaying);
+
         src.PlayOneShot(Constant(0.25f));
         src.Stop();                          // stop ends one-shots too
         Assert.False(src.IsPlaying);
