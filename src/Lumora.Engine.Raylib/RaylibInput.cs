@@ -10,8 +10,6 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Each engine key with the physical keys that hold it down.</summary>
     internal static readonly (Key Key, KeyboardKey Main, KeyboardKey Other)[] KeyMap = BuildKeyMap();
 
-    bool clipboardRead;
-
     /// <summary>Turns window pixels into canvas pixels (the host's screen letterbox); identity when unset.</summary>
     public Func<Vector2, Vector2>? WindowToCanvas { get; set; }
 
@@ -80,13 +78,12 @@ public sealed class RaylibInput : IInputSource
             }
         }
 
-        // The clipboard is read when a paste is asked for (and once at start), not every frame: asking
+        // The clipboard is read when a paste is asked for, not every frame: asking
         // the system for it is a round trip to whichever program owns the selection.
         bool ctrl = keys[(int)Key.LeftControl] || keys[(int)Key.RightControl];
         bool shift = keys[(int)Key.LeftShift] || keys[(int)Key.RightShift];
-        if (!clipboardRead || (ctrl && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert)))
+        if ((ctrl && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert)))
         {
-            clipboardRead = true;
             state.Clipboard = ReadClipboard();
         }
 

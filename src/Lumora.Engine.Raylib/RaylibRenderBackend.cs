@@ -99,6 +99,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawMesh(Texture2D? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, in DrawEffect effectIn)
     {
         if (!inFrame || indices.Length < 3) return;
+        // Checked before anything reaches the batch: a half-submitted triangle would garble what follows.
+        int count = indices.Length - indices.Length % 3;
+        for (int i = 0; i < count; i++)
+            if ((uint)indices[i] >= (uint)vertices.Length)
+                throw new ArgumentOutOfRangeException(nameof(indices), $"Index {indices[i]} is outside the {vertices.Length} vertices.");
         GpuTexture? gpu = texture == null ? null : Upload(texture);
         uint texId = gpu?.Texture.Id ?? Rlgl.GetTextureIdDefault();
         var fx = effectIn.IsPlain ? null : Effect();
@@ -118,14 +123,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (Rlgl.CheckRenderBatchLimit(n * 3) && mask is { } m) fx!.BindMask(m);
             Bind(DrawMode.Triangles, texId);
             int end = (t0 + n) * 3;
+            // The batch keeps the current colour for every following vertex: set it only when it changes.
+            bool colorSet = false;
+            Color last = default;
             for (int i = t0 * 3; i < end; i++)
             {
-                int k = indices[i];
-                if ((uint)k >= (uint)vertices.Length)
-                    throw new ArgumentOutOfRangeException(nameof(indices), $"Index {k} is outside the {vertices.Length} vertices.");
-                ref readonly var v = ref vertices[k];
-                var c = Premultiplied(v.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                ref readonly var v = ref vertices[indices[i]];
+                if (!colorSet || v.Color != last)
+                {
+                    colorSet = true;
+                    last = v.Color;
+                    var c = Premultiplied(last);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                }
                 Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
                 Rlgl.Vertex2f(v.Position.X, v.Position.Y);
                 if (v.UV.X < uMin) uMin = v.UV.X; else if (v.UV.X > uMax) uMax = v.UV.X;

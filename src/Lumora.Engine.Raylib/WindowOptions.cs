@@ -13,8 +13,11 @@ public sealed class WindowOptions
     /// driver ignores the vsync request (a virtual display, some compositors).
     /// </summary>
     public int MaxFps { get; set; } = 240;
-    /// <summary>Ask the driver for a multisampled window.</summary>
-    public bool Msaa { get; set; } = true;
+    /// <summary>
+    /// Ask the driver for a multisampled window. Off by default: the canvas is drawn off-screen, where
+    /// the window's samples do not reach, so they would only cost time (<see cref="RenderScale"/> smooths edges).
+    /// </summary>
+    public bool Msaa { get; set; }
     public bool Fullscreen { get; set; }
     /// <summary>
     /// Resolution of the off-screen canvas relative to the pixels it covers in the window: 1 draws
