@@ -1,0 +1,516 @@
+using Global;
+using Lumora.Engine;
+
+namespace LifeGame;
+
+/// <summary>
+/// The one controller of the Life game: state, route, level and every number of the run. Rules run in
+/// fixed steps, single precision, with ties rounded to even.
+/// </summary>
+public class GameManager : Component
+{
+    public delegate void Callback();
+
+    public const float Unlimited = 1000000000f;
+
+    // Set by the scene.
+    public Template? AnimalTemplate;
+    public Template? BubblesTemplate;
+    public Template? PointsTemplate;
+    public GameShow? GameShow;
+    public LifeMenu? LifeMenu;
+    public LifeStats? LifeStats;
+    public LifeScore? LifeScore;
+    // Found by name when created.
+    public Avatar? Avatar;
+    public Splash? Splash;
+    public Lines? Lines;
+    public GameObject? Animals;
+    public BubbleGenerator? Bubbles;
+    public L4Generator? L4Generator;
+    public GameObject[] levelBGs = [];
+    public AudioManager? Audio;
+    public GameInterface? GameInterface;
+
+    public int gameAvatar;
+    public int gameChallenge = 1;
+    public float gameTime;
+    public int gameRoute;
+    public float challengeFactor;
+    public int gameLevel = 1;
+    public float playedTime;
+    public int direction;
+    public string? gameState;
+    public float masterSpeed;
+    public int routeIndex;
+    public List<int> routes = new();
+    public float waitBeforeReadingsTime;
+    public float nextReadingTime;
+    public bool soundtrack = true;
+    public string music = "Theme01";
+    public float[]? scoreData;
+    public List<float> graphData = new();
+    public bool updateGame;
+    public float lastUpdateIndex;
+    public float inputProgress;
+    public float lastInput;
+    public Queue<float> lastAIs = new();
+    public float levelProgress;
+    public int AIGoalCount;
+    public bool AIEventPoint;
+    public float gamePoint;
+    public float AIEventPointsTotal;
+    public float EventsTotal;
+    public float gamePointsTotal;
+    public float AIEventPointsRate;
+    public float gamePointsRate;
+    public float recordProgress;
+    public float advanceRange;
+    public readonly float preparationTime = 1f;
+    public readonly float updateTime = 0.5f;
+    public readonly float masterSpeedMAX = 2f;
+    public readonly float maxVerticalStep = 1.25f;
+    public int concentrationDegree = 4;
+
+    /// <summary>Random source of the simulated test-mode input; tests seed it.</summary>
+    public Random random = new();
+
+    static readonly (int goal, float factor)[] Challenges = [(0, 0f), (2, 2f), (3, 1.5f), (5, 1f)];
+
+    protected override void OnCreate()
+    {
+        Avatar = Host.Find("Avatar")?.GetComponent<Avatar>();
+        Splash = Host.Find("Splash")?.GetComponent<Splash>();
+        Lines = Host.Find("Lines")?.GetComponent<Lines>();
+        Animals = Host.Find("Animals");
+        Bubbles = Host.Find("BubbleGenerator")?.GetComponent<BubbleGenerator>();
+        L4Generator = Host.Find("L4Generator")?.GetComponent<L4Generator>();
+        Audio = Host.Find("GameAudio")?.GetComponent<AudioManager>();
+        GameInterface = Host.Find("GameInterface")?.GetComponent<GameInterface>();
+    }
+
+    protected override void OnStart() => Init();
+
+    protected override void OnFixedUpdate()
+    {
+        Get_AI_Progress();
+        if (gameState != "run") return;
+        Avatar?.Move();
+        ProcessInputs();
+        TimeManager();
+        ProgressManager();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (GameInterface != null && GameInterface.sensorMode) return;
+        if (Input.GetKeyDown(Key.Alpha1)) concentrationDegree = 1;
+        if (Input.GetKeyDown(Key.Alpha2)) concentrationDegree = 2;
+        if (Input.GetKeyDown(Key.Alpha3)) concentrationDegree = 3;
+        if (Input.GetKeyDown(Key.Alpha4)) concentrationDegree = 4;
+        if (Input.GetKeyDown(Key.Alpha0)) LifeStats?.ShowAlert();
+    }
+
+    // ------------------------------------------------------------------ operations
+
+    public void Init()
+    {
+        StopGame();
+        gameLevel = 1;
+        playedTime = 0;
+        direction = 1;
+        graphData.Clear();
+        LoadBG();
+        Avatar?.TeleportToStart(direction);
+        LifeScore?.Hide();
+        LifeStats?.Hide();
+        LifeMenu?.Show();
+    }
+
+    public void MenuStartPress()
+    {
+        if (GameShow != null) GameShow.Fade(StartGame);
+        else StartGame();
+    }
+
+    public void StartGame()
+    {
+        LifeMenu?.Hide();
+        GetMenuValues();
+        ResetPoints();
+        Avatar?.SetSkin(gameAvatar - 1);
+        GetRoute(false, null);
+    }
+
+    public void ResetPoints()
+    {
+        AIEventPointsTotal = 0;
+        EventsTotal = 0;
+        gamePointsTotal = 0;
+        AIEventPointsRate = 0;
+        gamePointsRate = 0;
+        recordProgress = 0;
+        advanceRange = 0;
+    }
+
+    public void MenuSoundPress() => soundtrack = !soundtrack;
+
+    public void MenuSensorPress()
+    {
+        if (GameInterface != null && GameInterface.sensorMode) GameInterface.sensorTrigger.Invoke();
+        else Log.Info("Sensor call");
+    }
+
+    public void MenuLogoPress()
+    {
+        if (gameState == "run") FinishGame();
+    }
+
+    public void ManualRouteChange()
+    {
+        if (gameState != "run") return;
+        if (gameTime == Unlimited) routes.Add(-direction);
+        GetRoute(true, FinishGame);
+    }
+
+    public void ScoreStartPress()
+    {
+        if (GameInterface != null && GameInterface.sensorMode)
+        {
+            GameInterface.scoreData = scoreData;
+            GameInterface.scoreTrigger.Invoke();
+        }
+        LifeScore?.ClearGraph();
+        if (GameShow != null) GameShow.Fade(Init);
+        else Init();
+    }
+
+    public void GetMenuValues()
+    {
+        if (LifeMenu != null)
+        {
+            gameAvatar = LifeMenu.gameAvatar;
+            gameChallenge = LifeMenu.gameChallenge;
+            gameTime = LifeMenu.gameTime;
+            gameRoute = LifeMenu.gameRoute;
+        }
+        if (gameChallenge >= 0 && gameChallenge < Challenges.Length)
+            (AIGoalCount, challengeFactor) = Challenges[gameChallenge];
+        switch (gameRoute)
+        {
+            case 1: routes = [1]; break;
+            case 2: routes = [-1]; break;
+            case 3: routes = [1, -1]; break;
+            case 4: routes = [-1, 1]; break;
+        }
+        routeIndex = 0;
+        direction = routes[0];
+    }
+
+    /// <summary>Starts the next route segment, or runs the callback when the route is done.</summary>
+    public void GetRoute(bool flash, Callback? callback)
+    {
+        if (routeIndex < routes.Count)
+        {
+            StopGame();
+            LifeStats?.Hide();
+            gameTime = LifeMenu != null ? LifeMenu.gameTime : gameTime;
+            direction = routes[routeIndex];
+            routeIndex++;
+            LoadLevel(gameLevel, true, flash);
+        }
+        else callback?.Invoke();
+    }
+
+    public void LoadLevel(int level, bool focus, bool flash)
+    {
+        PauseGame();
+        gameLevel = level;
+        levelProgress = 0;
+        advanceRange += recordProgress / 10f / challengeFactor;
+        recordProgress = 0;
+        float tag = (direction == 1 ? 910 : 900) + level;
+        if (graphData.Count > 0 && graphData[^1] > 900) graphData[^1] = tag;
+        else graphData.Add(tag);
+        LifeStats?.Show(direction);
+        if (focus && flash) Flash(PrepareGameFocus);
+        else if (focus) PrepareGameFocus();
+        else if (flash) Flash(PrepareGame);
+        else PrepareGame();
+    }
+
+    void Flash(Global.GameShow.Callback next)
+    {
+        if (GameShow != null) GameShow.Flash(() => next());
+        else next();
+    }
+
+    public void PrepareGameFocus()
+    {
+        LoadBG();
+        ClearElements();
+        Avatar?.Idle();
+        Avatar?.TeleportToStart(direction);
+        if (GameShow == null) { PreRun(); return; }
+        if (direction == 1) GameShow.FocusClose(PreRun);
+        else GameShow.FocusOpen(PreRun);
+    }
+
+    public void PrepareGame()
+    {
+        LoadBG();
+        ClearElements();
+        Avatar?.TeleportToStart(direction);
+        PlayTheme();
+        RunGame();
+    }
+
+    public void PreRun()
+    {
+        PlayTheme();
+        RunGame();
+    }
+
+    public void PlayTheme()
+    {
+        Audio?.Stop(music);
+        if (!soundtrack) return;
+        music = "Theme0" + gameLevel;
+        Audio?.Play(music);
+    }
+
+    public void RunGame()
+    {
+        if (gameState == "run") return;
+        gameState = "run";
+        masterSpeed = masterSpeedMAX;
+        LifeStats?.ShowTitle();
+        if (direction == 1) Avatar?.Fly();
+        else if (direction == -1) Avatar?.Swim();
+    }
+
+    public void PauseGame()
+    {
+        if (gameState == "pause") return;
+        gameState = "pause";
+        masterSpeed = 0;
+        waitBeforeReadingsTime = preparationTime;
+    }
+
+    public void StopGame()
+    {
+        if (gameState == "stop") return;
+        gameState = "stop";
+        masterSpeed = 0;
+        Audio?.Stop(music);
+        Avatar?.Idle();
+        ClearElements();
+    }
+
+    public void LoadBG()
+    {
+        foreach (var bg in levelBGs) bg.SetActive(false);
+        if (gameLevel - 1 >= 0 && gameLevel - 1 < levelBGs.Length) levelBGs[gameLevel - 1].SetActive(true);
+        Splash?.SetColor(gameLevel);
+    }
+
+    public void ClearElements()
+    {
+        if (Animals != null)
+            foreach (var child in Animals.Transform.Children.ToArray())
+                if (child.GameObject.GetComponent<Animal>() != null) Host.Destroy(child.GameObject);
+        Lines?.Clear();
+        Bubbles?.Clear();
+        L4Generator?.Clear();
+    }
+
+    public void ClockRoute() => GetRoute(true, FinishGame);
+
+    // ------------------------------------------------------------------ rules
+
+    public void Get_AI_Progress()
+    {
+        updateGame = false;
+        float x;
+        if (GameInterface != null && GameInterface.sensorMode)
+        {
+            if (GameInterface.inputIndex == lastUpdateIndex) return;
+            updateGame = true;
+            lastUpdateIndex = GameInterface.inputIndex;
+            x = GameInterface.inputProgress * direction;
+        }
+        else
+        {
+            updateGame = true;
+            x = concentrationDegree switch
+            {
+                1 => -1f,
+                2 => -(float)random.NextDouble(),
+                3 => (float)random.NextDouble(),
+                4 => 1f,
+                _ => inputProgress,
+            };
+            x *= direction;
+        }
+        inputProgress = x;
+        SetAIEvent(x);
+    }
+
+    public void SetAIEvent(float input)
+    {
+        float r = input > 0 && lastInput > 0 ? input / lastInput : 0;
+        lastAIs.Enqueue(r);
+        if (lastAIs.Count > AIGoalCount) lastAIs.Dequeue();
+        int n = 0;
+        foreach (var v in lastAIs) if (v >= 1.0f) n++;
+        lastInput = input;
+        AIEventPoint = n == AIGoalCount;
+    }
+
+    public void ProcessInputs()
+    {
+        if (nextReadingTime <= 0 && updateGame)
+        {
+            if (waitBeforeReadingsTime > 0)
+                waitBeforeReadingsTime -= Time.DeltaTime;
+            else
+            {
+                nextReadingTime = updateTime;
+                if (inputProgress > 1 || inputProgress < -1)
+                    LifeStats?.ShowAlert();
+                else
+                {
+                    inputProgress = RoundTenth(inputProgress * maxVerticalStep);
+                    levelProgress = RoundTenth(levelProgress + inputProgress * challengeFactor);
+                    graphData.Add(levelProgress * direction);
+                    bool inBand = gameLevel < 4 ? levelProgress >= -100 && levelProgress <= 100 : levelProgress >= -100;
+                    if (inBand)
+                    {
+                        EventsTotal += 1;
+                        gamePoint = GeneratePoint();
+                        if (AIEventPoint)
+                        {
+                            AIEventPointsTotal += 1;
+                            gamePointsTotal += gamePoint;
+                        }
+                        else gamePoint = 0;
+                        if (levelProgress > recordProgress) recordProgress = levelProgress;
+                    }
+                    InGameActions();
+                }
+            }
+        }
+        nextReadingTime -= Time.DeltaTime;
+    }
+
+    public float GeneratePoint()
+    {
+        int L = gameLevel;
+        float p = levelProgress;
+        float baseValue = 0;
+        for (int i = 0; i < L; i++) baseValue += 60 * i;
+        float result = p > 100 ? 800 : p <= 0 ? 0 : baseValue + MathF.Ceiling(p / 25f) * 15 * L;
+        return MathF.Round(result, MidpointRounding.ToEven);
+    }
+
+    public void InGameActions()
+    {
+        float p = levelProgress;
+        if (p > 100)
+        {
+            if (gameLevel < 4) LoadLevel(gameLevel + 1, false, true);
+            else GetRoute(true, MoveAvatar);
+        }
+        else if (p >= -100) MoveAvatar();
+        else if (gameLevel > 1) LoadLevel(gameLevel - 1, false, true);
+    }
+
+    public void MoveAvatar()
+    {
+        if (gameTime <= 0) return;
+        Avatar?.GoToPosition(direction, levelProgress);
+        if (gamePoint > 0 && PointsTemplate != null)
+        {
+            var label = Host.Instantiate(PointsTemplate, null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, Scene);
+            var text = label.Transform.Find("PointsText");
+            if (text != null)
+            {
+                text.LocalPosition = gameAvatar is 3 or 4 ? new System.Numerics.Vector3(1.0f, 0.8f, 0) : new System.Numerics.Vector3(0.8f, 0.6f, 0);
+                var mesh = text.GameObject.GetComponent<TextMesh>();
+                if (mesh != null) mesh.Text = MathF.Round(gamePoint, MidpointRounding.ToEven).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        if (AIEventPoint) CreateLife();
+    }
+
+    public void CreateLife()
+    {
+        Audio?.Play("FX_Good");
+        if (Avatar == null) return;
+        var pos = Avatar.Transform.Position;
+        bool onTrainedSide = direction > 0 && pos.Y > 0 || direction < 0 && pos.Y < 0;
+        if (!onTrainedSide || AnimalTemplate == null) return;
+        var animal = Host.Instantiate(AnimalTemplate, Animals?.Transform,
+            new System.Numerics.Vector3(pos.X - 0.6f, pos.Y + direction * 0.6f, 0), System.Numerics.Quaternion.Identity, Scene);
+        var a = animal.GetComponent<Animal>();
+        if (a != null) a.index = AnimalIndex(levelProgress, direction);
+    }
+
+    /// <summary>1..4 in the sky by quarter of level progress, 6..9 in the sea.</summary>
+    public static float AnimalIndex(float levelProgress, int direction)
+        => MathF.Min(MathF.Ceiling(levelProgress / 25f), 4) + (direction < 0 ? 5 : 0);
+
+    public void TimeManager()
+    {
+        if (gameTime != Unlimited)
+        {
+            LifeStats?.SetTime(gameTime);
+            gameTime = MathF.Max(0, gameTime - Time.DeltaTime);
+            playedTime = (LifeMenu != null ? LifeMenu.gameTime : gameTime) - gameTime;
+            if (gameTime == 0)
+            {
+                StopGame();
+                if (GameShow != null) GameShow.Clock(ClockRoute);
+                else ClockRoute();
+            }
+        }
+        else playedTime += Time.DeltaTime;
+    }
+
+    public void ProgressManager() => LifeStats?.SetProgress(MathF.Max(0, levelProgress / 100f));
+
+    public void FinishGame()
+    {
+        StopGame();
+        float minutes = playedTime / 60f;
+        // A run ended before any time was played has no rate: show 0 rather than infinity.
+        AIEventPointsRate = minutes > 0 ? AIEventPointsTotal / minutes : 0;
+        gamePointsRate = minutes > 0 ? gamePointsTotal / minutes : 0;
+        advanceRange += recordProgress / 10f / challengeFactor;
+        RescaleGraph(graphData);
+        scoreData = [gamePointsTotal, AIEventPointsTotal, EventsTotal, AIEventPointsRate, gamePointsRate, advanceRange];
+        LifeStats?.Hide();
+        LifeScore?.Show(gamePointsTotal, AIEventPointsTotal, EventsTotal, AIEventPointsRate, gamePointsRate, advanceRange, graphData);
+    }
+
+    /// <summary>Readings to whole percent of the largest magnitude (at least 100); tags stay.</summary>
+    public static void RescaleGraph(List<float> graph)
+    {
+        float m = 100;
+        foreach (var v in graph) if (v < 900 && MathF.Abs(v) > m) m = MathF.Abs(v);
+        for (int i = 0; i < graph.Count; i++)
+            if (graph[i] < 900) graph[i] = MathF.Round(graph[i] * 100f / m, MidpointRounding.ToEven);
+    }
+
+    public static float RoundTenth(float v) => MathF.Round(v * 10f, MidpointRounding.ToEven) / 10f;
+
+    /// <summary>Shows the score screen with a fixed sample run (an upward level 1 and a downward level 2).</summary>
+    public void TestScore()
+    {
+        LifeStats?.Hide();
+        LifeMenu?.Hide();
+        graphData = [911, 10, 20, 50, 95, -20, -40, -90, 0, -50, -60, 0, 0, 5, -10, -30, -20, 20, 30, 60, 902, -80, -100, -80, -10, -20, -70, -90, -20, 0, 50];
+        scoreData = [0, 1, 1, 0, 0, 0];
+        LifeScore?.Show(0, 1, 1, 0, 0, 0, graphData);
+    }
+}
