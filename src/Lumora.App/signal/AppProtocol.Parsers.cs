@@ -5,7 +5,8 @@ namespace Lumora;
 
 public partial class AppProtocol
 {
-    const string DatetimePattern = "yyyy/MM/dd hh:mm:ss.fff";
+    internal const string DatetimePattern = "yyyy/MM/dd hh:mm:ss.fff";
+    const string SecondsPattern = "yyyy/MM/dd hh:mm:ss";
     // Device fields 0-8 are read; one more slot takes the rest of a longer line.
     const int DeviceSlots = 10;
     const int BioeraSlots = 6;
@@ -66,9 +67,7 @@ public partial class AppProtocol
         double[] Q = CopyWindow(queueRatio, ref windowRatio);
         int n = Q.Length;
 
-        Butterworth(R, 0.05, 0.25);
-        Butterworth(I, 0.05, 0.25);
-        Butterworth(Q, 0.05, 0.25);
+        Butterworth3(R, I, Q, 0.05, 0.25);
 
         RatioFiltButRED = R[n - 3];
         RatioFiltButIR = I[n - 3];
@@ -86,7 +85,7 @@ public partial class AppProtocol
 
         Publish(new SensorDataStruct.DataStruct
         {
-            datetime = RawTimestamp.ToString(DatetimePattern, CultureInfo.CurrentCulture),
+            datetime = DatetimeText(RawTimestamp),
             timestamp = RawTimestamp,
             jstimestamp = JavascriptTimestamp(Clock.LocalNow),
             timediff = timeDiff,
@@ -153,7 +152,7 @@ public partial class AppProtocol
 
         Publish(new SensorDataStruct.DataStruct
         {
-            datetime = RawTimestamp.ToString(DatetimePattern, CultureInfo.CurrentCulture),
+            datetime = DatetimeText(RawTimestamp),
             timestamp = RawTimestamp,
             jstimestamp = JavascriptTimestamp(Clock.LocalNow),
             timediff = timeDiff,
@@ -171,6 +170,36 @@ public partial class AppProtocol
         LoggerManager.Instance?.UpdateLoggerFile();
         lastRatio = RatioFiltButRatio;
         MakePoints(0);
+    }
+
+    // Lines arrive many times a second: the culture-dependent text up to the seconds is made once per
+    // second, the milliseconds ("fff", always three digits) are appended.
+    string? secondText;
+    long secondTicks = -1;
+    DateTimeKind secondKind;
+    CultureInfo? secondCulture;
+
+    /// <summary><paramref name="time"/> written "yyyy/MM/dd hh:mm:ss.fff" in the current culture.</summary>
+    internal string DatetimeText(DateTime time)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        long ticks = time.Ticks - time.Ticks % TimeSpan.TicksPerSecond;
+        if (ticks != secondTicks || time.Kind != secondKind || !ReferenceEquals(culture, secondCulture) || secondText == null)
+        {
+            secondText = new DateTime(ticks, time.Kind).ToString(SecondsPattern, culture);
+            secondTicks = ticks;
+            secondKind = time.Kind;
+            secondCulture = culture;
+        }
+        return string.Create(secondText.Length + 4, (secondText, time.Millisecond), static (span, state) =>
+        {
+            state.secondText.CopyTo(span);
+            int at = state.secondText.Length;
+            span[at] = '.';
+            span[at + 1] = (char)('0' + state.Millisecond / 100);
+            span[at + 2] = (char)('0' + state.Millisecond / 10 % 10);
+            span[at + 3] = (char)('0' + state.Millisecond % 10);
+        });
     }
 
     /// <summary>Sets <see cref="slope"/> from the filtered window and returns the window's mean.</summary>

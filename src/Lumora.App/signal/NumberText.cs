@@ -9,8 +9,12 @@ public static class NumberText
     const NumberStyles Style = NumberStyles.Float;
     const int StackLimit = 128;
 
+    // Powers of ten that a double holds exactly.
+    static readonly double[] Pow10 = [1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15];
+
     public static bool TryParse(ReadOnlySpan<char> text, out double value)
     {
+        if (TryParsePlain(text, out value)) return true;
         if (text.IndexOf(',') < 0) return double.TryParse(text, Style, CultureInfo.InvariantCulture, out value);
         char[]? rented = null;
         Span<char> buffer = text.Length <= StackLimit ? stackalloc char[StackLimit] : (rented = ArrayPool<char>.Shared.Rent(text.Length));
@@ -33,6 +37,48 @@ public static class NumberText
         bool ok = float.TryParse(buffer, Style, CultureInfo.InvariantCulture, out value);
         if (rented != null) ArrayPool<char>.Shared.Return(rented);
         return ok;
+    }
+
+    /// <summary>
+    /// Sensor readings are mostly plain decimals ("52013", "98.53", "-0.25"). With at most 15 digits the
+    /// digits form an exact integer and the scale an exact power of ten, so one division rounds exactly as
+    /// the full parser does; anything else (exponents, white space, symbols, commas) takes the full parser.
+    /// </summary>
+    static bool TryParsePlain(ReadOnlySpan<char> text, out double value)
+    {
+        value = 0;
+        int i = 0;
+        bool negative = false;
+        if (text.Length > 0 && text[0] == '-')
+        {
+            negative = true;
+            i = 1;
+        }
+        long mantissa = 0;
+        int digits = 0, fraction = -1;
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            uint digit = (uint)(c - '0');
+            if (digit <= 9)
+            {
+                if (++digits > 15) return false;
+                mantissa = mantissa * 10 + digit;
+                if (fraction >= 0) fraction++;
+            }
+            else if (c == '.' && fraction < 0)
+            {
+                fraction = 0;
+            }
+            else
+            {
+                return false;
+            }
+        }
+        if (digits == 0) return false;
+        double magnitude = fraction > 0 ? mantissa / Pow10[fraction] : mantissa;
+        value = negative ? -magnitude : magnitude;
+        return true;
     }
 
     /// <summary>A short, printable excerpt of a field for the debug log.</summary>

@@ -46,6 +46,20 @@ public class FilterTests : AppTest
     }
 
     [Fact]
+    public void Three_windows_at_once_filter_exactly_as_three_calls()
+    {
+        var state = new AppProtocol();
+        var rnd = new Random(9);
+        foreach (int n in new[] { 1, 2, 3, 10, 10, 10, 17, 200 })
+        {
+            double[][] windows = [.. Enumerable.Range(0, 3).Select(_ => Enumerable.Range(0, n).Select(_ => rnd.NextDouble() * 2000 - 1000).ToArray())];
+            double[][] separately = [.. windows.Select(w => state.Butterworth((double[])w.Clone(), 0.05, 0.25))];
+            state.Butterworth3(windows[0], windows[1], windows[2], 0.05, 0.25);
+            for (int k = 0; k < 3; k++) Assert.Equal(separately[k], windows[k]);
+        }
+    }
+
+    [Fact]
     public void Butterworth_of_an_empty_window_returns_it()
     {
         double[] empty = [];

@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Lumora.Engine;
+
+namespace Lumora.Bench;
+
+/// <summary>
+/// Lines per second through <see cref="AppProtocol.SetProtocol"/> and <see cref="AppProtocol.SetBioeraProtocol"/>
+/// with the CSV sample log written and the debug log at warning level, and the peak memory of a replay
+/// of a sample log, each run in a child process of its own so nothing else is counted.
+/// </summary>
+internal static class PipelineBenchmark
+{
+    const string ReplayChild = "--replay-child";
+    const string PeakPrefix = "peak working set bytes: ";
+
+    public static int Run(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == ReplayChild) return RunReplayChild(args[1], args[2]);
+
+        int lines = 1_000_000, runs = 5;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--lines") lines = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--runs") runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else
+            {
+                Console.Error.WriteLine("pipeline: unknown option " + args[i]);
+                return 2;
+            }
+        }
+
+        string folder = Path.Combine(Path.GetTempPath(), "lumora-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        DataFolder.Path = folder;
+        Log.MinLevel = LogLevel.Warning;
+        try
+        {
+            Console.WriteLine($"pipeline: {lines:N0} lines per run, {runs} runs, debug log at warning level, data folder {folder}");
+            var protocol = new AppProtocol();
+            var records = new LoggerManager();
+
+            string[] device = DeviceLines(lines);
+            string[] bioera = BioeraLines(lines);
+            var deviceRates = new List<double>();
+            var bioeraRates = new List<double>();
+            for (int run = 1; run <= runs; run++)
+            {
+                deviceRates.Add(Parse(protocol, records, device, Path.Combine(folder, "device.csv"), bioeraLayout: false));
+                bioeraRates.Add(Parse(protocol, records, bioera, Path.Combine(folder, "bioera.csv"), bioeraLayout: true));
+                Console.WriteLine($"  run {run}: SetProtocol {deviceRates[^1],12:N0} lines/s   SetBioeraProtocol {bioeraRates[^1],12:N0} lines/s");
+            }
+            device = bioera = [];
+            GC.Collect();
+
+            string recorded = Path.Combine(folder, "recorded.csv");
+            WriteSampleLog(recorded, lines);
+            var peaks = new List<double>();
+            var replayRates = new List<double>();
+            for (int run = 1; run <= runs; run++)
+            {
+                var (peak, rate) = ReplayInChild(recorded, Path.Combine(folder, "replayed.csv"));
+                peaks.Add(peak / (1024.0 * 1024.0));
+                replayRates.Add(rate);
+                Console.WriteLine($"  replay run {run}: peak working set {peaks[^1],7:F1} MiB, {rate,12:N0} lines/s");
+            }
+
+            Console.WriteLine($"median SetProtocol:        {Median(deviceRates),12:N0} lines/s (bar 300,000)");
+            Console.WriteLine($"median SetBioeraProtocol:  {Median(bioeraRates),12:N0} lines/s (bar 300,000)");
+            Console.WriteLine($"median replay peak memory: {Median(peaks),12:F1} MiB of a {lines:N0}-line sample log (bar 150 MB = 143.1 MiB)");
+            Console.WriteLine($"median replay rate:        {Median(replayRates),12:N0} lines/s");
+            return 0;
+        }
+        finally
+        {
+            LoggerManager.Instance?.CloseLogFile();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static double Parse(AppProtocol protocol, LoggerManager records, string[] lines, string logPath, bool bioeraLayout)
+    {
+        protocol.Clear();
+        records.CreateLogFileAt(logPath);
+        if (records.LoggerDataStream == null) throw new IOException("the sample log could not be opened: " + logPath);
+        var watch = Stopwatch.StartNew();
+        foreach (string line in lines)
+        {
+            if (bioeraLayout) protocol.SetBioeraProtocol(line);
+            else protocol.SetProtocol(line);
+            // The sensor panel's chart drains this queue while it is shown.
+            protocol.SensorQueueData.Clear();
+        }
+        records.CloseLogFile();
+        watch.Stop();
+        long rows = File.ReadLines(logPath).LongCount() - 1;
+        if (rows != lines.Length - protocol._taskSlope) throw new InvalidOperationException($"{rows} rows written for {lines.Length} lines");
+        File.Delete(logPath);
+        return lines.Length / watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Headset lines: counter, then three red/infrared pairs of which the first carries the reading.</summary>
+    static string[] DeviceLines(int count)
+    {
+        var rnd = new Random(11);
+        var lines = new string[count];
+        double red = 52_000, ir = 104_000;
+        for (int i = 0; i < count; i++)
+        {
+            red += rnd.Next(-40, 41);
+            ir += rnd.Next(-30, 31);
+            lines[i] = string.Create(CultureInfo.InvariantCulture, $"{i % 1000}|{(int)red}|{(int)ir}|5|0|0|9|0|0");
+        }
+        return lines;
+    }
+
+    /// <summary>Desktop-tool lines: millisecond time stamp, ratio, build, water, pavement.</summary>
+    static string[] BioeraLines(int count)
+    {
+        var rnd = new Random(12);
+        var lines = new string[count];
+        double ratio = 98;
+        long stamp = 1_703_001_234_567;
+        for (int i = 0; i < count; i++)
+        {
+            ratio = Math.Clamp(ratio + (rnd.NextDouble() - 0.5) * 0.2, 90, 110);
+            lines[i] = string.Create(CultureInfo.InvariantCulture, $"{stamp + i * 50}|{ratio:0.00###}|{rnd.Next(2)}|{rnd.Next(2)}|{rnd.Next(5)}");
+        }
+        return lines;
+    }
+
+    /// <summary>A sample log of <paramref name="rows"/> rows in the format the records manager writes.</summary>
+    static void WriteSampleLog(string path, int rows)
+    {
+        var rnd = new Random(13);
+        using var writer = new StreamWriter(path, false, new UTF8Encoding(false), 1 << 16);
+        writer.WriteLine(LoggerManager.LogHeader);
+        var time = new DateTime(2026, 12, 20, 15, 4, 5);
+        double red = 52_000, ir = 104_000;
+        for (int i = 0; i < rows; i++)
+        {
+            time = time.AddMilliseconds(50);
+            red += rnd.Next(-40, 41);
+            ir += rnd.Next(-30, 31);
+            double ratio = red * 200 / ir;
+            writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{time:yyyy/MM/dd hh:mm:ss.fff},{(time.Ticks - 621355968000000000) / 10000},50.0123,{red},{ir},{ratio:G15},{ratio:G15},0,0.00123,0,{ratio:G15},{ratio:G15}"));
+        }
+    }
+
+    static (long Peak, double Rate) ReplayInChild(string recorded, string replayed)
+    {
+        string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(PipelineBenchmark).Assembly.Location);
+        foreach (string a in new[] { "pipeline", ReplayChild, recorded, replayed }) start.ArgumentList.Add(a);
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the replay could not be started");
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException("replay failed:\n" + output);
+        long peak = 0;
+        double rate = 0;
+        foreach (string line in output.Split('\n'))
+        {
+            if (line.StartsWith(PeakPrefix, StringComparison.Ordinal)) peak = long.Parse(line[PeakPrefix.Length..], CultureInfo.InvariantCulture);
+            if (line.StartsWith("lines per second: ", StringComparison.Ordinal)) rate = double.Parse(line["lines per second: ".Length..], CultureInfo.InvariantCulture);
+        }
+        File.Delete(replayed);
+        return (peak, rate);
+    }
+
+    static int RunReplayChild(string recorded, string replayed)
+    {
+        DataFolder.Path = Path.GetDirectoryName(recorded)!;
+        Log.MinLevel = LogLevel.Warning;
+        Log.MuteConsole();
+        int code = ReplayCommand.Run([recorded, "--out", replayed], Console.Out);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        Console.WriteLine(PeakPrefix + self.PeakWorkingSet64.ToString(CultureInfo.InvariantCulture));
+        return code;
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+}

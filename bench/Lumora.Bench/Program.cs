@@ -1,0 +1,24 @@
+using Lumora.Bench;
+
+const string Usage = """
+    usage: Lumora.Bench <benchmark> [options]
+      pipeline [--lines N] [--runs R]   sensor lines per second through both parsers with the sample log
+                                        written, and peak memory of a replay of an N-line sample log
+    """ + "\n" + EngineBench.Usage;
+
+if (args.Length == 0)
+{
+    Console.Error.WriteLine(Usage);
+    return 2;
+}
+
+switch (args[0])
+{
+    case "pipeline":
+        return PipelineBenchmark.Run(args[1..]);
+    case "engine":
+        return EngineBench.Run(args[1..]);
+    default:
+        Console.Error.WriteLine(Usage);
+        return 2;
+}

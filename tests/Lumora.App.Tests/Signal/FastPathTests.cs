@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Lumora.App.Tests;
+
+/// <summary>The hot path's shortcuts must give exactly what the platform's general routines give.</summary>
+public class FastPathTests : AppTest
+{
+    static IEnumerable<double> RandomDoubles(int seed)
+    {
+        var rnd = new Random(seed);
+        double[] specials = [0, -0.0, 1, -1, 0.1 + 0.2, 1e15, 1e15 - 1, -1e15 + 1, 999999999999999.9, 1e-5, 0.0001, 1e14 + 0.5,
+            double.Epsilon, double.MaxValue, double.MinValue, double.NaN, double.PositiveInfinity, double.NegativeInfinity, 123456789012345678];
+        foreach (double d in specials) yield return d;
+        for (int i = 0; i < 300_000; i++)
+        {
+            yield return (i % 6) switch
+            {
+                4 => (rnd.NextDouble() - 0.5) * Math.Pow(10, rnd.NextDouble() * 24 - 9),
+                5 => rnd.Next(1, 200_000) * 200.0 / rnd.Next(1, 200_000),
+                0 => BitConverter.Int64BitsToDouble(rnd.NextInt64()),
+                1 => Math.Round(rnd.NextDouble() * Math.Pow(10, rnd.Next(-8, 17)), rnd.Next(0, 8)),
+                2 => rnd.Next(-100_000, 100_000) * Math.Pow(10, rnd.Next(-20, 20)),
+                _ => (rnd.NextDouble() - 0.5) * Math.Pow(10, rnd.Next(-320, 309)),
+            };
+        }
+    }
+
+    [Fact]
+    public void Log_numbers_match_the_general_format_with_fifteen_digits()
+    {
+        Span<char> buffer = stackalloc char[64];
+        foreach (double d in RandomDoubles(3))
+        {
+            int n = SampleLogRow.FormatDouble(d, buffer);
+            Assert.Equal(d.ToString("G15", CultureInfo.InvariantCulture), new string(buffer[..n]));
+        }
+    }
+
+    [Fact]
+    public void Plain_decimals_parse_exactly_as_the_platform_parses_them()
+    {
+        var rnd = new Random(4);
+        const string alphabet = "0123456789.-";
+        var texts = new List<string> { "-0", "0", "5.", ".5", "-.5", ".", "-", "--1", "1.2.3", "000000000000000123", "0.000000000000001", "9007199254740993" };
+        foreach (double d in RandomDoubles(5).Take(50_000)) texts.Add(d.ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < 50_000; i++)
+        {
+            var chars = new char[rnd.Next(1, 20)];
+            for (int k = 0; k < chars.Length; k++) chars[k] = alphabet[rnd.Next(k == 0 ? alphabet.Length : 11)];
+            texts.Add(new string(chars));
+        }
+        foreach (string text in texts)
+        {
+            bool expected = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double want);
+            Assert.Equal(expected, NumberText.TryParse(text, out double got));
+            if (expected) Assert.True(BitConverter.DoubleToInt64Bits(want) == BitConverter.DoubleToInt64Bits(got), text);
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("fi-FI")]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    public void Sample_time_text_matches_the_culture_pattern(string culture)
+    {
+        using var scope = Culture(culture);
+        var state = new AppProtocol();
+        var time = new DateTime(2026, 12, 20, 15, 4, 5, DateTimeKind.Local);
+        var rnd = new Random(6);
+        for (int i = 0; i < 2000; i++)
+        {
+            time = time.AddTicks(rnd.NextInt64(0, TimeSpan.TicksPerSecond / 2));
+            if (i % 500 == 0) time = time.AddHours(11);
+            Assert.Equal(time.ToString(AppProtocol.DatetimePattern, CultureInfo.CurrentCulture), state.DatetimeText(time));
+        }
+    }
+}
