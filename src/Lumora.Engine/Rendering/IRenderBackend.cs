@@ -21,10 +21,13 @@ public struct DrawEffect
     public float Brightness;
     /// <summary>When set, only the parts inside the mask's opaque pixels are drawn (outside, when inverted).</summary>
     public Texture2D? Mask;
-    /// <summary>Maps a canvas point to the mask's UV (u right, v down).</summary>
+    /// <summary>
+    /// Maps a canvas point (Vector2.Transform) to the mask sprite's own UV: (0,0) at its top-left
+    /// corner, (1,1) at its bottom-right; outside 0..1 is outside the mask.
+    /// </summary>
     public Matrix3x2 CanvasToMaskUv;
     public bool MaskInverted;
-    /// <summary>Mask texture UV rectangle within the mask texture (for atlas sprites).</summary>
+    /// <summary>Where the mask sprite lies in its texture, in texture UV: sample at MaskUvRect.Min + uv × MaskUvRect.Size.</summary>
     public Rect MaskUvRect;
 
     public static DrawEffect None => new() { Saturation = 1, Brightness = 1 };
@@ -35,7 +38,7 @@ public struct DrawEffect
 public interface IRenderBackend
 {
     void BeginFrame(Vector2 canvasSize, Color clear);
-    /// <summary>Triangles (three indices each) with an optional texture.</summary>
+    /// <summary>Triangles (three indices each, in either winding) with an optional texture; without one, the vertex colours alone.</summary>
     void DrawMesh(Texture2D? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, in DrawEffect effect);
     /// <summary>Text whose top-left corner is at <paramref name="position"/>, turned by <paramref name="rotationDegrees"/> about it.</summary>
     void DrawText(Font font, string text, Vector2 position, float fontSize, float spacing, float rotationDegrees, Color color);

@@ -16,7 +16,11 @@ public sealed partial class RenderSystem
     internal readonly List<Camera> Cameras = new();
     readonly List<Renderer> active = new();
     readonly List<SpriteMask> masks = new();
+    // The draw order, kept from frame to frame and brought up to date when renderers come, go or re-sort.
     Renderer[] order = new Renderer[64];
+    int orderCount;
+    readonly List<Renderer> added = new();
+    bool membershipChanged, keysChanged;
     int serial;
 
     // Projection of the frame being drawn: canvas = centre + (world - camera) * scale, y flipped.
@@ -57,6 +61,8 @@ public sealed partial class RenderSystem
         if (r.ActiveIndex >= 0) return;
         r.ActiveIndex = active.Count;
         active.Add(r);
+        if (!r.InOrder) added.Add(r);
+        membershipChanged = true;
     }
 
     internal void Unregister(Renderer r)
@@ -69,7 +75,11 @@ public sealed partial class RenderSystem
         moved.ActiveIndex = i;
         active.RemoveAt(last);
         r.ActiveIndex = -1;
+        membershipChanged = true;
     }
+
+    /// <summary>A registered renderer's sorting layer or order changed.</summary>
+    internal void SortKeysChanged() => keysChanged = true;
 
     internal void Register(SpriteMask m) { if (!masks.Contains(m)) masks.Add(m); }
     internal void Unregister(SpriteMask m) => masks.Remove(m);
@@ -92,22 +102,68 @@ public sealed partial class RenderSystem
     void DrawWorld(Camera cam)
     {
         SetProjection(cam);
-        int n = active.Count;
-        if (order.Length < n) order = new Renderer[Math.Max(n, order.Length * 2)];
-        active.CopyTo(order);
-        SortForDrawing(n);
-        for (int i = 0; i < n; i++)
+        UpdateOrder();
+        for (int i = 0; i < orderCount; i++)
         {
             var r = order[i];
-            if (!r.IsActiveAndEnabled || r.Color.A <= 0f) continue;
-            if (!r.Bounds.Overlaps(view)) continue;
+            if (r.Color.A <= 0f || !r.Bounds.Overlaps(view)) continue;
             r.Render(this);
             r.DrawnFrame = FrameNumber;
             DrawnLastFrame++;
         }
-        // Drop references so destroyed renderers are not kept alive by the scratch array.
-        Array.Clear(order, 0, n);
-        Array.Clear(scratch, 0, Math.Min(n, scratch.Length));
+    }
+
+    /// <summary>
+    /// Brings the kept draw order up to date: drops renderers that left, appends those that came,
+    /// and sorts only when something changed. A few changes cost an insertion pass over an order
+    /// that is already almost sorted; many fall back to a full merge sort.
+    /// </summary>
+    void UpdateOrder()
+    {
+        if (membershipChanged)
+        {
+            int w = 0;
+            for (int i = 0; i < orderCount; i++)
+            {
+                var r = order[i];
+                if (r.ActiveIndex >= 0) order[w++] = r;
+                else r.InOrder = false;
+            }
+            int needed = w + added.Count;
+            if (order.Length < needed) Array.Resize(ref order, Math.Max(needed, order.Length * 2));
+            foreach (var r in added)
+            {
+                if (r.ActiveIndex < 0 || r.InOrder) continue;
+                r.InOrder = true;
+                order[w++] = r;
+            }
+            added.Clear();
+            Array.Clear(order, w, orderCount > w ? orderCount - w : 0);
+            orderCount = w;
+            membershipChanged = false;
+            keysChanged = true;
+        }
+        if (!keysChanged) return;
+        keysChanged = false;
+        if (!InsertionSort(orderCount, budget: 4 * orderCount + 64)) MergeSort(orderCount);
+    }
+
+    /// <summary>Sorts by insertion while it takes no more than <paramref name="budget"/> moves; false when it gave up.</summary>
+    bool InsertionSort(int n, int budget)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var x = order[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, order[j]))
+            {
+                order[j + 1] = order[j];
+                j--;
+                if (--budget < 0) { order[j + 1] = x; return false; }
+            }
+            order[j + 1] = x;
+        }
+        return true;
     }
 
     Renderer[] scratch = new Renderer[64];
@@ -117,7 +173,7 @@ public sealed partial class RenderSystem
     /// array: O(n log n) in every case and, unlike the framework's sorts with a comparer, free of
     /// allocations.
     /// </summary>
-    void SortForDrawing(int n)
+    void MergeSort(int n)
     {
         if (scratch.Length < n) scratch = new Renderer[order.Length];
         const int Run = 16;
@@ -146,6 +202,7 @@ public sealed partial class RenderSystem
             (src, dst) = (dst, src);
         }
         if (src != order) Array.Copy(src, order, n);
+        Array.Clear(scratch, 0, n); // the scratch copy must not keep renderers alive
     }
 
     /// <summary>Sorting layer, then sorting order, then creation order.</summary>

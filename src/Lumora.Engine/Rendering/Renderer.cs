@@ -19,14 +19,25 @@ public abstract class Renderer : Component
 
     internal int Serial;
     internal int ActiveIndex = -1;
+    internal bool InOrder;
+    int sortingLayer, sortingOrder;
     internal long DrawnFrame = -1;
     float flash, saturation = 1f, brightness = 1f;
     Texture2D? mainTexture;
     Dictionary<string, float>? floats;
     Dictionary<string, Texture2D?>? textures;
 
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
+    public int SortingLayer
+    {
+        get => sortingLayer;
+        set { if (sortingLayer == value) return; sortingLayer = value; if (ActiveIndex >= 0) Host.Render.SortKeysChanged(); }
+    }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set { if (sortingOrder == value) return; sortingOrder = value; if (ActiveIndex >= 0) Host.Render.SortKeysChanged(); }
+    }
     /// <summary>Tint multiplied into every vertex (alpha included).</summary>
     public virtual Color Color { get; set; } = Color.White;
     public SpriteMaskInteraction MaskInteraction { get; set; }
@@ -105,15 +116,11 @@ public abstract class Renderer : Component
     /// <summary>World bounds of a local rectangle under a transform.</summary>
     internal static Rect TransformBounds(in Matrix4x4 m, Rect local)
     {
-        Span<Vector2> c = stackalloc Vector2[4];
-        c[0] = new(local.XMin, local.YMin); c[1] = new(local.XMax, local.YMin);
-        c[2] = new(local.XMax, local.YMax); c[3] = new(local.XMin, local.YMax);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var p in c)
-        {
-            float x = p.X * m.M11 + p.Y * m.M21 + m.M41, y = p.X * m.M12 + p.Y * m.M22 + m.M42;
-            x0 = MathF.Min(x0, x); y0 = MathF.Min(y0, y); x1 = MathF.Max(x1, x); y1 = MathF.Max(y1, y);
-        }
+        // The four corners through the x/y part of the matrix; the box is spanned by their extremes.
+        float ax = local.XMin * m.M11, bx = local.XMax * m.M11, ay = local.XMin * m.M12, by = local.XMax * m.M12;
+        float cx = local.YMin * m.M21, dx = local.YMax * m.M21, cy = local.YMin * m.M22, dy = local.YMax * m.M22;
+        float x0 = MathF.Min(ax, bx) + MathF.Min(cx, dx) + m.M41, x1 = MathF.Max(ax, bx) + MathF.Max(cx, dx) + m.M41;
+        float y0 = MathF.Min(ay, by) + MathF.Min(cy, dy) + m.M42, y1 = MathF.Max(ay, by) + MathF.Max(cy, dy) + m.M42;
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 }

@@ -70,35 +70,24 @@ public sealed class SpriteRenderer : Renderer
         var l2c = rs.LocalToCanvas(Transform);
         var color = Color;
         if (DrawMode == SpriteDrawMode.Tiled) { RenderTiled(rs, tex, fx, l2c, sprite, uv, color); return; }
+        if (DrawMode == SpriteDrawMode.Simple) { RenderSimple(rs, tex, fx, l2c, sprite, FrameCell(uv), color); return; }
 
-        Span<float> xs = stackalloc float[4], us = stackalloc float[4], ys = stackalloc float[4], vs = stackalloc float[4];
-        int n;
-        if (DrawMode == SpriteDrawMode.Simple)
-        {
-            uv = FrameCell(uv);
-            var lb = sprite.LocalBounds;
-            n = 2;
-            xs[0] = lb.XMin; xs[1] = lb.XMax; us[0] = uv.XMin; us[1] = uv.XMax;
-            // Rows run bottom to top; texture v runs top to bottom.
-            ys[0] = lb.YMin; ys[1] = lb.YMax; vs[0] = uv.YMax; vs[1] = uv.YMin;
-        }
-        else
-        {
-            n = 4;
-            var s = Size;
-            float x0 = -sprite.Pivot.X * s.X, y0 = -sprite.Pivot.Y * s.Y;
-            var border = sprite.Border / sprite.PixelsPerUnit; // left, bottom, right, top in world units
-            float l = border.X, r = border.Z, b = border.Y, t = border.W;
-            if (l + r > s.X && l + r > 0) { float f = s.X / (l + r); l *= f; r *= f; }
-            if (b + t > s.Y && b + t > 0) { float f = s.Y / (b + t); b *= f; t *= f; }
-            float tw = sprite.Texture.Width, th = sprite.Texture.Height;
-            xs[0] = x0; xs[1] = x0 + l; xs[2] = x0 + s.X - r; xs[3] = x0 + s.X;
-            us[0] = uv.XMin; us[1] = uv.XMin + sprite.Border.X / tw; us[2] = uv.XMax - sprite.Border.Z / tw; us[3] = uv.XMax;
-            ys[0] = y0; ys[1] = y0 + b; ys[2] = y0 + s.Y - t; ys[3] = y0 + s.Y;
-            vs[0] = uv.YMax; vs[1] = uv.YMax - sprite.Border.Y / th; vs[2] = uv.YMin + sprite.Border.W / th; vs[3] = uv.YMin;
-        }
-        if (FlipX) Mirror(xs[..n], us[..n]);
-        if (FlipY) Mirror(ys[..n], vs[..n]);
+        // Sliced: a 4 x 4 grid of vertices; rows run bottom to top while texture v runs top to bottom.
+        const int n = 4;
+        Span<float> xs = stackalloc float[n], us = stackalloc float[n], ys = stackalloc float[n], vs = stackalloc float[n];
+        var s = Size;
+        float x0 = -sprite.Pivot.X * s.X, y0 = -sprite.Pivot.Y * s.Y;
+        var border = sprite.Border / sprite.PixelsPerUnit; // left, bottom, right, top in world units
+        float l = border.X, r = border.Z, b = border.Y, t = border.W;
+        if (l + r > s.X && l + r > 0) { float f = s.X / (l + r); l *= f; r *= f; }
+        if (b + t > s.Y && b + t > 0) { float f = s.Y / (b + t); b *= f; t *= f; }
+        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        xs[0] = x0; xs[1] = x0 + l; xs[2] = x0 + s.X - r; xs[3] = x0 + s.X;
+        us[0] = uv.XMin; us[1] = uv.XMin + sprite.Border.X / tw; us[2] = uv.XMax - sprite.Border.Z / tw; us[3] = uv.XMax;
+        ys[0] = y0; ys[1] = y0 + b; ys[2] = y0 + s.Y - t; ys[3] = y0 + s.Y;
+        vs[0] = uv.YMax; vs[1] = uv.YMax - sprite.Border.Y / th; vs[2] = uv.YMin + sprite.Border.W / th; vs[3] = uv.YMin;
+        if (FlipX) Mirror(xs, us);
+        if (FlipY) Mirror(ys, vs);
 
         var v = rs.Reserve(tex, fx, n * n, (n - 1) * (n - 1) * 6, out var idx, out int b0);
         // Grid rows from the top (last y) down, columns left to right.
@@ -116,6 +105,22 @@ public sealed class SpriteRenderer : Renderer
                 idx[k++] = tl; idx[k++] = tr; idx[k++] = br;
                 idx[k++] = tl; idx[k++] = br; idx[k++] = bl;
             }
+    }
+
+    void RenderSimple(RenderSystem rs, Texture2D tex, in DrawEffect fx, Matrix3x2 l2c, Sprite sprite, Rect uv, Color color)
+    {
+        var lb = sprite.LocalBounds;
+        float l = lb.XMin, r = lb.XMax, bottom = lb.YMin, top = lb.YMax;
+        float ul = uv.XMin, ur = uv.XMax, vt = uv.YMin, vb = uv.YMax;
+        // Mirroring about the pivot keeps left left of right, so the triangles keep their winding.
+        if (FlipX) { (l, r) = (-r, -l); (ul, ur) = (ur, ul); }
+        if (FlipY) { (bottom, top) = (-top, -bottom); (vt, vb) = (vb, vt); }
+        var v = rs.Reserve(tex, fx, 4, 6, out var idx, out int b);
+        v[0] = new Vertex(Vector2.Transform(new Vector2(l, top), l2c), new Vector2(ul, vt), color);
+        v[1] = new Vertex(Vector2.Transform(new Vector2(r, top), l2c), new Vector2(ur, vt), color);
+        v[2] = new Vertex(Vector2.Transform(new Vector2(r, bottom), l2c), new Vector2(ur, vb), color);
+        v[3] = new Vertex(Vector2.Transform(new Vector2(l, bottom), l2c), new Vector2(ul, vb), color);
+        idx[0] = b; idx[1] = b + 1; idx[2] = b + 2; idx[3] = b; idx[4] = b + 2; idx[5] = b + 3;
     }
 
     /// <summary>Mirrors coordinates about 0, keeping them ascending (and the triangles' winding).</summary>

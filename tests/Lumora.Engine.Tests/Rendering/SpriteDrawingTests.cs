@@ -79,6 +79,26 @@ public class SpriteDrawingTests
         c.SortingOrder = 50; // order changes take effect on the next frame
         f.Frame();
         Assert.Equal("e d b c a", Drawn(f));
+
+        f.Host.Destroy(b.GameObject); // renderers that come and go take their places
+        var g = f.Sprite("g"); g.SortingLayer = -2;
+        var h = f.Sprite("h"); h.SortingLayer = 0; h.SortingOrder = 2;
+        f.Frame();
+        Assert.Equal("g e d h c a", Drawn(f));
+    }
+
+    [Fact]
+    public void A_wholesale_reorder_still_draws_in_order()
+    {
+        using var f = new RenderFixture();
+        var all = Enumerable.Range(0, 300).Select(i => f.Sprite(i.ToString(), i % 20 * 0.5f - 5, i / 20 * 0.5f - 4)).ToList();
+        for (int i = 0; i < all.Count; i++) all[i].SortingOrder = all.Count - i;
+        f.Frame();
+        Assert.Equal(Enumerable.Range(0, 300).Reverse().Select(i => i.ToString()), f.Backend.Meshes.Select(m => m.Texture!.Name));
+        for (int i = 0; i < all.Count; i++) all[i].SortingOrder = i % 3; // ties fall back to creation order
+        f.Frame();
+        var expected = Enumerable.Range(0, 300).OrderBy(i => i % 3).ThenBy(i => i).Select(i => i.ToString());
+        Assert.Equal(expected, f.Backend.Meshes.Select(m => m.Texture!.Name));
     }
 
     static string Drawn(RenderFixture f) => string.Join(" ", f.Backend.Meshes.Select(m => m.Texture!.Name));
