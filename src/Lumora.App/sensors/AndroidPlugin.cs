@@ -1,0 +1,37 @@
+namespace Lumora;
+
+/// <summary>
+/// An object of the application's Android plugin, called by method name. Only an Android host can
+/// make one; everywhere else <see cref="AndroidPlugin.Factory"/> stays empty and the device bridges
+/// hold no plugin, so every call through them does nothing.
+/// </summary>
+public interface IAndroidPluginObject
+{
+    void Call(string method, params object[] args);
+    T Call<T>(string method, params object[] args);
+}
+
+public static class AndroidPlugin
+{
+    /// <summary>Static field of the host activity class that holds the running activity.</summary>
+    public const string ActivityField = "currentActivity";
+
+    /// <summary>
+    /// Makes a plugin object of a class name, given the current activity. An Android host sets it at
+    /// start-up, together with <see cref="CurrentActivity"/>; desktop builds leave both empty.
+    /// </summary>
+    public static Func<string, object, IAndroidPluginObject>? Factory { get; set; }
+
+    /// <summary>Reads <see cref="ActivityField"/> of the host activity class; empty off Android.</summary>
+    public static Func<object?>? CurrentActivity { get; set; }
+
+    internal static bool Available => OperatingSystem.IsAndroid() && Factory != null;
+
+    internal static (object? Activity, IAndroidPluginObject? Plugin) Create(string className)
+    {
+        if (!Available) return (null, null);
+        var activity = CurrentActivity?.Invoke();
+        if (activity == null) return (null, null);
+        return (activity, Factory!(className, activity));
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using Lumora.Engine;
+
+namespace Lumora;
+
+public partial class SensorManager
+{
+    /// <summary>Seconds between two steps of the file, simulation and socket routines.</summary>
+    public const float StreamInterval = 0.05f;
+    /// <summary>Shorter than a frame: the USB routine takes what arrived once per frame.</summary>
+    public const float UsbInterval = 0.001f;
+    public const float WifiInterval = 0.0001f;
+
+    /// <summary>File and simulation: one queued line per step; a line starting with '0' is a Bioera line.</summary>
+    IEnumerator FileRoutine(LinkStatus link, string endText)
+    {
+        var wait = new WaitForSeconds(StreamInterval);
+        bool announcedEnd = false;
+        while (true)
+        {
+            var p = P;
+            if (!p.IsSensorStarted) yield break;
+            if (p.SavedLogFile.Count > 0)
+            {
+                var line = p.SavedLogFile.Dequeue();
+                link.Health.Add(Now);
+                if (line.StartsWith('0')) p.SetBioeraProtocol(line);
+                else p.SetProtocol(line);
+                announcedEnd = false;
+            }
+            else if (!announcedEnd)
+            {
+                announcedEnd = true;
+                link.Set(LinkState.Waiting, endText);
+            }
+            yield return wait;
+        }
+    }
+
+    /// <summary>Hands the TCP client's current line over at every step, new or not.</summary>
+    IEnumerator SocketRoutine()
+    {
+        var wait = new WaitForSeconds(StreamInterval);
+        while (true)
+        {
+            var p = P;
+            if (!p.IsSensorStarted) yield break;
+            var m = tCPControl?.Read();
+            if (m != null) p.SetBioeraProtocol(m);
+            yield return wait;
+        }
+    }
+
+    IEnumerator BleRoutine()
+    {
+        var wait = new WaitForSeconds(BleControl.readTime);
+        while (true)
+        {
+            var p = P;
+            if (!p.IsSensorStarted) yield break;
+            var text = BleControl.Read();
+            if (text != null)
+            {
+                if (text.Length > 0) BluetoothLink.Health.Add(Now);
+                p.SetProtocol(text);
+            }
+            yield return wait;
+        }
+    }
+
+    /// <summary>
+    /// Android: one bridge read per step. Desktop: every complete line the serial reader collected
+    /// since the last frame; the reader waits on the port, this routine never does.
+    /// </summary>
+    IEnumerator UsbRoutine()
+    {
+        var wait = new WaitForSeconds(UsbInterval);
+        while (true)
+        {
+            var p = P;
+            if (!p.IsSensorStarted) yield break;
+            if (OperatingSystem.IsAndroid())
+            {
+                var text = UsbControl.Read();
+                if (text != null)
+                {
+                    if (text.Length > 0) SerialLink.Health.Add(Now);
+                    p.SetProtocol(text);
+                }
+            }
+            else if (spDevice is { IsOpen: true } d)
+            {
+                int n = 0;
+                while (d.TryTake(out var line))
+                {
+                    p.SetProtocol(line);
+                    n++;
+                    // The parser may have stopped the sources (a stop inside a game), or the port went.
+                    if (!p.IsSensorStarted || spDevice != d) break;
+                }
+                SerialLinesTaken(n);
+            }
+            yield return wait;
+        }
+    }
+
+    IEnumerator WifiRoutine()
+    {
+        var wait = new WaitForSeconds(WifiInterval);
+        while (true)
+        {
+            var p = P;
+            if (!p.IsSensorStarted) yield break;
+            var text = WifiControl.Read();
+            if (!string.IsNullOrEmpty(text))
+            {
+                WifiLink.Health.Add(Now);
+                p.SetProtocol(text);
+            }
+            yield return wait;
+        }
+    }
+
+    /// <summary>Checks the WiFi bridge until it reports a sensor; it does not depend on a running source.</summary>
+    IEnumerator WifiScanRoutine()
+    {
+        var wait = new WaitForSeconds(WifiControl.readTime);
+        while (true)
+        {
+            if (WifiControl.IsFound())
+            {
+                P.IsWifiScan = false;
+                WifiLink.Set(LinkState.Waiting, "WiFi sensor found");
+                yield break;
+            }
+            yield return wait;
+        }
+    }
+}

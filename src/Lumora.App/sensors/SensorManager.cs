@@ -1,0 +1,544 @@
+using System.Collections;
+using Lumora.Engine;
+
+namespace Lumora;
+
+/// <summary>
+/// Starts the application and owns the sensor sources. It lives on an object kept across scene
+/// loads (with the TCP client beside it), offers one start, stop and toggle per source for the
+/// sensor panel, runs the reading routine of every active source between frames, and copies time
+/// and points into the current mission every frame while a game runs.
+/// </summary>
+public partial class SensorManager : Component
+{
+    public Routine? routineSimulation;
+    public Routine? routineUSB;
+    public Routine? routineBLE;
+    public Routine? routineSocket;
+    public Routine? routineWifi;
+    public Routine? routineWifiScan;
+    public Routine? routineFile;
+    public static SensorManager? instance;
+    public TCPControl? tCPControl;
+    /// <summary>The serial port of the desktop USB source; absent until that source starts.</summary>
+    public SerialDevice? spDevice;
+
+    /// <summary>The line every stop hands to the device parser: twelve zero fields.</summary>
+    public const string StopLine = "0|0|0|0|0|0|0|0|0|0|0|0";
+    public const string ObjectName = "SensorManager";
+
+    /// <summary>What the panel shows for each source.</summary>
+    public readonly LinkStatus SimulationLink = new("Simulation");
+    public readonly LinkStatus FileLink = new("File");
+    public readonly LinkStatus SocketLink = new("TCP");
+    public readonly LinkStatus SerialLink = new("Serial");
+    public readonly LinkStatus BluetoothLink = new("Bluetooth LE");
+    public readonly LinkStatus WifiLink = new("WiFi");
+    /// <summary>Why the last game could not start, or empty.</summary>
+    public string GameStatus { get; internal set; } = "";
+
+    long socketLinesSeen;
+    long serialLinesSeen;
+
+    static AppProtocol P => AppProtocol.Instance ??= new AppProtocol();
+    double Now => Host.Time.UnscaledSinceStart;
+
+    /// <summary>
+    /// Starts the application in a host: makes the kept object with the TCP client and the manager,
+    /// whose start-up opens the sensor panel. Does nothing when a manager already runs in this host.
+    /// </summary>
+    public static SensorManager Boot(EngineHost host)
+    {
+        var existing = host.FindComponent<SensorManager>();
+        if (existing != null) return existing;
+        var go = new GameObject(ObjectName, host.KeptScene);
+        go.AddComponent<TCPControl>();
+        return go.AddComponent<SensorManager>();
+    }
+
+    /// <summary>
+    /// Creates the two process-wide singletons, the feedback state and then the records manager
+    /// (which loads the progress file or builds the default model).
+    /// </summary>
+    public static void CreateSingletons()
+    {
+        AppProtocol.Instance = new AppProtocol();
+        LoggerManager.Instance = new LoggerManager();
+    }
+
+    protected override void OnCreate()
+    {
+        bool duplicate = false;
+        if (instance == null || instance.IsDestroyed) instance = this;
+        else if (instance != this)
+        {
+            duplicate = true;
+            Destroy(GameObject);
+        }
+        if (!GameObject.IsDestroyed) Host.DontDestroyOnLoad(GameObject);
+        Host.RunInBackground = true;
+        if (LoggerManager.Instance == null) CreateSingletons();
+        if (OperatingSystem.IsAndroid())
+        {
+            UsbControl.Init();
+            BleControl.Init();
+        }
+        else
+        {
+            PrepareFilePicker();
+            tCPControl = instance.GetComponent<TCPControl>();
+        }
+        LoadLIFE();
+        // A duplicate's object is already gone, so only the kept manager pings.
+        if (!duplicate && !GameObject.IsDestroyed) StartRoutine(StartupPing.Run(AppSettings.Current.PingHost));
+    }
+
+    protected override void OnDestroy()
+    {
+        StopAll();
+        CloseSerialPort();
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnUpdate()
+    {
+        CopyMission();
+        WatchLinks();
+    }
+
+    // ------------------------------------------------------------------ scenes
+
+    public void LoadLIFE()
+    {
+        P.CurrentGameSceneName = "Life";
+        LoadSceneIfPresent("SensorPanel");
+    }
+
+    public void LoadDAM()
+    {
+        P.CurrentGameSceneName = "Dam";
+        LoadSceneIfPresent("SensorPanel");
+    }
+
+    public void LoadJOURNEY()
+    {
+        P.CurrentGameSceneName = "MenuJourney";
+        LoadSceneIfPresent("MenuJourney");
+    }
+
+    public void ShowLandscape() => Host.Screen.Orientation = ScreenOrientation.Landscape;
+
+    /// <summary>Loads a scene by name; a scene this build does not have is reported instead of failing.</summary>
+    internal bool LoadSceneIfPresent(string name)
+    {
+        if (!Host.HasScene(name))
+        {
+            GameStatus = $"No such game scene: \"{name}\"";
+            Log.Warning($"Scene \"{name}\" is not part of this build; it cannot be opened.");
+            return false;
+        }
+        GameStatus = "";
+        Host.LoadScene(name);
+        return true;
+    }
+
+    // ------------------------------------------------------------------ toggles
+
+    public void ToogleFile()
+    {
+        P.IsFile = !P.IsFile;
+        if (P.IsFile) OpenFile();
+        else StopFile();
+    }
+
+    public void ToogleSimulation()
+    {
+        StopProtocol();
+        if (P.IsSimulation) StopSimulation();
+        else StartSimulation();
+    }
+
+    public void ToogleSocket()
+    {
+        if (P.IsSocket) StopSocket();
+        else StartSocket();
+    }
+
+    public void ToogleBluetooth()
+    {
+        if (P.IsBL) StopBluetooth();
+        else StartBluetooth();
+    }
+
+    public void ToogleSerial()
+    {
+        if (P.IsUSB) StopSerial();
+        else StartSerial();
+    }
+
+    public void ToogleWifi()
+    {
+        if (P.IsWifi) StopWifi();
+        else StartWifi();
+    }
+
+    public void StartWifiScan()
+    {
+        WifiControl.Init();
+        P.IsWifiScan = true;
+        routineWifiScan = StartRoutine(WifiScanRoutine());
+        WifiLink.Set(LinkState.Waiting, OperatingSystem.IsAndroid() ? "Looking for a WiFi sensor" : "WiFi sensors are reached through the Android app");
+    }
+
+    // ------------------------------------------------------------------ protocol
+
+    /// <summary>Opens a new sample log.</summary>
+    public void StartProtocol() => LoggerManager.Instance?.CreateLogFile();
+
+    /// <summary>Ends every reading routine at its next step and hands the all-zero line to the device parser.</summary>
+    public void StopProtocol()
+    {
+        P.IsSensorStarted = false;
+        P.SetProtocol(StopLine);
+    }
+
+    /// <summary>Stops every source that is on: USB, Bluetooth LE, WiFi, socket, file, simulation.</summary>
+    public void StopAll()
+    {
+        var p = AppProtocol.Instance;
+        if (p == null) return;
+        if (p.IsUSB) StopSerial();
+        if (p.IsBL) StopBluetooth();
+        if (p.IsWifi) StopWifi();
+        if (p.IsSocket) StopSocket();
+        if (p.IsFile) StopFile();
+        if (p.IsSimulation) StopSimulation();
+    }
+
+    // ------------------------------------------------------------------ simulation
+
+    public void StartSimulation()
+    {
+        P.IsSensorStarted = true;
+        P.IsSimulation = true;
+        FillSimulation();
+        SimulationLink.Health.Reset(Now);
+        SimulationLink.Set(LinkState.Receiving, $"Simulation running: {P.SavedLogFile.Count} lines to play");
+        routineSimulation = StartRoutine(FileRoutine(SimulationLink, "Simulation played to its end; idle until stopped"));
+    }
+
+    public void StopSimulation()
+    {
+        StopProtocol();
+        P.IsSimulation = false;
+        StopRoutine(routineSimulation);
+        SimulationLink.Set(LinkState.Off, "Off");
+    }
+
+    /// <summary>One Bioera line per value of the simulation table, in order: "0" and ten copies of the value.</summary>
+    void FillSimulation()
+    {
+        var p = P;
+        bool log = Log.IsEnabled(LogLevel.Information);
+        foreach (double v in p.BioeraArray)
+        {
+            var line = BioeraLine(v.ToString("G15", System.Globalization.CultureInfo.CurrentCulture));
+            if (log) Log.Info(line);
+            p.SavedLogFile.Enqueue(line);
+        }
+    }
+
+    /// <summary>"0" followed by ten copies of the value, joined with '|'.</summary>
+    internal static string BioeraLine(string value)
+    {
+        var sb = new System.Text.StringBuilder(2 + 11 * (value.Length + 1));
+        sb.Append('0');
+        for (int i = 0; i < 10; i++) sb.Append('|').Append(value);
+        return sb.ToString();
+    }
+
+    // ------------------------------------------------------------------ file
+
+    public void StartFile()
+    {
+        StartProtocol();
+        P.IsSensorStarted = true;
+        P.IsFile = true;
+        FileLink.Health.Reset(Now);
+        var end = loadedFile == null ? "Replay finished; idle until stopped" : $"{loadedFile} replayed ({loadedLines} lines); idle until stopped";
+        if (loadedFile == null) FileLink.Set(LinkState.Waiting, P.SavedLogFile.Count > 0 ? $"Replaying {P.SavedLogFile.Count} lines" : "No file loaded");
+        routineFile = StartRoutine(FileRoutine(FileLink, end));
+    }
+
+    public void StopFile()
+    {
+        StopProtocol();
+        P.IsFile = false;
+        if (routineFile != null) StopRoutine(routineFile);
+        loadedFile = null;
+        FileLink.Set(LinkState.Off, "Off");
+    }
+
+    // ------------------------------------------------------------------ socket
+
+    public void StartSocket()
+    {
+        StartProtocol();
+        P.IsSensorStarted = true;
+        P.IsSocket = true;
+        SocketLink.Health.Reset(Now);
+        var tcp = tCPControl;
+        if (tcp == null)
+        {
+            SocketLink.Set(LinkState.Problem, "The TCP link is not available in this build");
+        }
+        else
+        {
+            socketLinesSeen = tcp.ReceivedLines;
+            if (tcp.socketConnection == null || !tcp.IsConnected) tcp.ConnectToTcpServer();
+            routineSocket = StartRoutine(SocketRoutine());
+        }
+    }
+
+    public void StopSocket()
+    {
+        StopProtocol();
+        P.IsSocket = false;
+        if (routineSocket != null) StopRoutine(routineSocket);
+        tCPControl?.CloseConnection();
+        SocketLink.Set(LinkState.Off, "Off");
+    }
+
+    // ------------------------------------------------------------------ Bluetooth LE
+
+    public void StartBluetooth()
+    {
+        StartProtocol();
+        P.IsSensorStarted = true;
+        BleControl.Start();
+        P.IsBL = true;
+        BluetoothLink.Health.Reset(Now);
+        BluetoothLink.Set(LinkState.Waiting, OperatingSystem.IsAndroid() ? "Bluetooth LE on; choose a site" : "Bluetooth LE sensors are reached through the Android app");
+        routineBLE = StartRoutine(BleRoutine());
+    }
+
+    public void StopBluetooth()
+    {
+        StopProtocol();
+        P.IsBL = false;
+        StopRoutine(routineBLE);
+        BleControl.Stop();
+        BluetoothLink.Set(LinkState.Off, "Off");
+    }
+
+    // ------------------------------------------------------------------ USB serial
+
+    public void StartSerial()
+    {
+        StartProtocol();
+        P.IsSensorStarted = true;
+        P.IsUSB = true;
+        SerialLink.Health.Reset(Now);
+        if (OperatingSystem.IsAndroid())
+        {
+            UsbControl.Start();
+            SerialLink.Set(LinkState.Waiting, "USB on; choose a site to start");
+            return;
+        }
+        OpenSerialPort();
+    }
+
+    public void StopSerial()
+    {
+        StopProtocol();
+        P.IsUSB = false;
+        StopSerialRoutines();
+        if (OperatingSystem.IsAndroid()) UsbControl.Stop();
+        else CloseSerialPort();
+        SerialLink.Set(LinkState.Off, "Off");
+    }
+
+    void OpenSerialPort()
+    {
+        var name = P.COMPORT;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            EndSerial("No serial port chosen");
+            return;
+        }
+        if (spDevice is { IsOpen: true } open && open.PortName == name)
+        {
+            SerialLink.Set(LinkState.Waiting, $"Port {name} open; choose a site to start");
+            return;
+        }
+        CloseSerialPort();
+        try
+        {
+            spDevice = SerialDevice.Open(name);
+            serialLinesSeen = 0;
+            SerialLink.Set(LinkState.Waiting, $"Port {name} open; choose a site to start");
+            Log.Info($"Serial port {name} open at {SerialDevice.BaudRate} baud");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning($"Serial port {name} cannot be opened: {e.Message}");
+            EndSerial($"Cannot open port {name}: {e.Message}");
+        }
+    }
+
+    void CloseSerialPort()
+    {
+        var d = spDevice;
+        spDevice = null;
+        d?.Close();
+    }
+
+    // Every SetSite starts one more USB routine; all of them end with the source.
+    readonly List<Routine> usbRoutines = new();
+
+    void StopSerialRoutines()
+    {
+        foreach (var r in usbRoutines) StopRoutine(r);
+        usbRoutines.Clear();
+        if (routineUSB != null) StopRoutine(routineUSB);
+    }
+
+    /// <summary>
+    /// Ends the USB source when its link failed (no port, port lost) with a text saying why. Other
+    /// sources keep running; with none left the all-zero line closes the protocol as a stop does.
+    /// </summary>
+    void EndSerial(string why)
+    {
+        P.IsUSB = false;
+        StopSerialRoutines();
+        CloseSerialPort();
+        if (!P.IsBL && !P.IsWifi && !P.IsSocket && !P.IsFile && !P.IsSimulation) StopProtocol();
+        SerialLink.Set(LinkState.Problem, why);
+    }
+
+    // ------------------------------------------------------------------ WiFi
+
+    public void StartWifi()
+    {
+        StartProtocol();
+        P.IsSensorStarted = true;
+        WifiControl.Start();
+        P.IsWifi = true;
+        WifiLink.Health.Reset(Now);
+        WifiLink.Set(LinkState.Waiting, OperatingSystem.IsAndroid() ? "WiFi on; choose a site" : "WiFi sensors are reached through the Android app");
+        routineWifi = StartRoutine(WifiRoutine());
+    }
+
+    public void StopWifi()
+    {
+        StopProtocol();
+        P.IsWifi = false;
+        StopRoutine(routineWifi);
+        WifiLink.Set(LinkState.Off, "Off");
+    }
+
+    // ------------------------------------------------------------------ sites
+
+    /// <summary>Selects the sensor site ("l", "c" or "r") on the active device link and starts reading it.</summary>
+    public void SetSite(string s)
+    {
+        P.Clear();
+        if (P.IsUSB)
+        {
+            if (OperatingSystem.IsAndroid()) UsbControl.Write(s + "\n");
+            else
+            {
+                // Lines sent before the sensor knew its site are not part of the session.
+                spDevice?.DiscardPending();
+                spDevice?.Write(s + "\n");
+            }
+            StartReadingSensor();
+            routineUSB = StartRoutine(UsbRoutine());
+            usbRoutines.Add(routineUSB);
+            if (spDevice is { IsOpen: true } d) SerialLink.Set(LinkState.Waiting, $"Reading {d.PortName}, site {SiteName(s)}");
+        }
+        if (P.IsBL && OperatingSystem.IsAndroid())
+        {
+            BleControl.Write("t\n");
+            BleControl.Write(s + "\n");
+        }
+        if (P.IsWifi && OperatingSystem.IsAndroid())
+        {
+            BleControl.Write("t\n");
+            WifiControl.Write(s + "\n");
+        }
+    }
+
+    static string SiteName(string s) => s switch { "l" => "left", "c" => "centre", "r" => "right", _ => s };
+
+    /// <summary>Sends the start command "t\n" to the active device link.</summary>
+    public void StartReadingSensor()
+    {
+        if (OperatingSystem.IsAndroid())
+        {
+            if (P.IsUSB) UsbControl.Write("t\n");
+            if (P.IsBL) BleControl.Write("t\n");
+        }
+        else if (P.IsUSB) spDevice?.Write("t\n");
+    }
+
+    // ------------------------------------------------------------------ per frame
+
+    /// <summary>While a game runs and is not paused, copies elapsed time, duration and points into the current mission.</summary>
+    void CopyMission()
+    {
+        var g = Game.Current;
+        var p = AppProtocol.Instance;
+        if (LoggerManager.Instance == null || g == null || p == null || !p.IsGameStarted || p.IsGamePaused) return;
+        long now = Clock.LocalNow.Ticks / 10000;
+        g.Duration = now - g.Timestamp;
+        if (g.JourneyMissions == null || g.Jorney < 0 || g.Jorney >= g.JourneyMissions.Count) return;
+        if (g.JourneyMissions[g.Jorney] is not IList missions || g.Mission < 0 || g.Mission >= missions.Count) return;
+        if (missions[g.Mission] is not Mission m) return;
+        m.Time = (now - p._elapsed) / 1000;
+        m.Duration = g.Duration;
+        m.Points = p.Points;
+    }
+
+    /// <summary>Brings the status texts up to date with the links that run on their own threads.</summary>
+    void WatchLinks()
+    {
+        var p = AppProtocol.Instance;
+        if (p == null) return;
+        double now = Now;
+        var tcp = tCPControl;
+        if (p.IsSocket && tcp != null)
+        {
+            long seen = tcp.ReceivedLines;
+            if (seen > socketLinesSeen) SocketLink.Health.Add(now, (int)Math.Min(int.MaxValue, seen - socketLinesSeen));
+            socketLinesSeen = seen;
+            var state = tcp.Phase switch
+            {
+                TCPControl.LinkPhase.Connected => seen > 0 && SocketLink.Health.SecondsSinceLast(now) < 2 ? LinkState.Receiving : LinkState.Waiting,
+                TCPControl.LinkPhase.Connecting => LinkState.Waiting,
+                TCPControl.LinkPhase.Idle => LinkState.Waiting,
+                _ => LinkState.Problem,
+            };
+            SocketLink.Set(state, tcp.StatusText);
+        }
+        if (p.IsUSB && spDevice is { } d)
+        {
+            if (d.Lost)
+            {
+                EndSerial($"Port {d.PortName} lost: {d.LostReason}");
+                return;
+            }
+        }
+    }
+
+    internal void SerialLinesTaken(int n)
+    {
+        if (n <= 0) return;
+        serialLinesSeen += n;
+        SerialLink.Health.Add(Now, n);
+        if (spDevice is { } d && SerialLink.State != LinkState.Problem)
+            SerialLink.Set(LinkState.Receiving, $"Reading {d.PortName}: {serialLinesSeen} lines");
+    }
+
+    internal static void ResetForTests() => instance = null;
+}

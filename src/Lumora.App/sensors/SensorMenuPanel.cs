@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Globalization;
+using Lumora.Engine;
+using Lumora.Engine.Charts;
+using Lumora.Engine.UI;
+
+namespace Lumora;
+
+/// <summary>
+/// The sensor panel: switches the sources on and off, picks the serial port and the sensor site,
+/// edits the score's multiplier, shows the live score as a chart and each link's state and health,
+/// and starts the game the feedback state names. Opening after a game closes the sample log, saves
+/// the progress, stops every source and clears the chart.
+/// </summary>
+public class SensorMenuPanel : Component
+{
+    public GameObject? BoxToogleBL, BoxToogleWifi, BoxToogleSites, BoxSocket, BoxFile, BoxUSB, BoxSimulation, InputPointsMultiplier;
+    public GameObject? LabelToogleUSB, LabelToogleBL, LabelToogleFile, LabelToogleWifi, LabelToogleWifiScan, LabelToogleSimul, LabelToogleSocket;
+    public GameObject? DropdownAvaliablePorts;
+    public string[] StringAvaliablePorts = [];
+    public LineChart? GraphRatio;
+    public Routine? routinePrintChart;
+
+    public const string ChartCategory = "POINTS";
+    public const float ChartInterval = 0.1f;
+
+    /// <summary>Texts the panel keeps up to date (set by the scene).</summary>
+    public UiText? StartLabel, GameStatusText, ScoreText, RatioText, SamplesText, PortHint;
+    public InputField? HostField, PortField;
+    public readonly Dictionary<string, (UiText Status, UiText Health)> LinkTexts = new();
+
+    InputField? multiplierField;
+    Dropdown? portList;
+    string? lastUnreadable;
+    int shownPortIndex = -1;
+
+    static AppProtocol P => AppProtocol.Instance ??= new AppProtocol();
+    static SensorManager? Manager => SensorManager.instance is { IsDestroyed: false } m ? m : null;
+
+    protected override void OnCreate()
+    {
+        if (AppProtocol.Instance == null) SensorManager.CreateSingletons();
+        routinePrintChart = StartRoutine(PrintChart(ChartInterval));
+        multiplierField = InputPointsMultiplier?.GetComponentInChildren<InputField>(true);
+        portList = DropdownAvaliablePorts?.GetComponent<Dropdown>();
+        if (OperatingSystem.IsAndroid())
+        {
+            BoxSocket?.SetActive(false);
+            BoxFile?.SetActive(false);
+            StringAvaliablePorts = ["OTG"];
+            portList?.ClearOptions();
+            portList?.AddOptions(StringAvaliablePorts);
+        }
+        else
+        {
+            BoxToogleBL?.SetActive(false);
+            BoxToogleWifi?.SetActive(false);
+            FillPorts();
+        }
+        portList?.RefreshShownValue();
+        multiplierField?.SetTextWithoutNotify(P.inputPointsMultiplier.ToString(CultureInfo.CurrentCulture));
+        var settings = AppSettings.Current;
+        HostField?.SetTextWithoutNotify(settings.TcpHost);
+        PortField?.SetTextWithoutNotify(settings.TcpPort.ToString(CultureInfo.InvariantCulture));
+        HostField?.OnEndEdit.AddListener(_ => ApplyTcpAddress());
+        PortField?.OnEndEdit.AddListener(_ => ApplyTcpAddress());
+        portList?.OnValueChanged.AddListener(PortChosen);
+    }
+
+    protected override void OnStart()
+    {
+        var p = P;
+        if (p.IsGameStarted)
+        {
+            p.IsGameStarted = false;
+            LoggerManager.Instance?.CloseLogFile();
+            LoggerManager.Instance?.SaveGame();
+            Manager?.StopAll();
+            GraphRatio?.ClearCategory(ChartCategory);
+        }
+        if (p.CurrentGameSceneName == "Dam")
+        {
+            BoxToogleSites?.SetActive(false);
+            BoxFile?.SetActive(false);
+            BoxUSB?.SetActive(false);
+            BoxSimulation?.SetActive(false);
+            InputPointsMultiplier?.SetActive(false);
+            BoxToogleWifi?.SetActive(false);
+        }
+        p.Clear();
+        // Opened on its own (a scene chosen at start): the manager makes the application whole,
+        // and opens this panel again as its own start-up does.
+        if (Manager == null) SensorManager.Boot(Host);
+    }
+
+    protected override void OnUpdate()
+    {
+        var p = P;
+        ShowLabel(BoxToogleBL, LabelToogleBL, p.IsBL);
+        ShowLabel(BoxSimulation, LabelToogleSimul, p.IsSimulation);
+        ShowLabel(BoxFile, LabelToogleFile, p.IsFile);
+        ShowLabel(BoxToogleWifi, LabelToogleWifi, p.IsWifi);
+        ShowLabel(BoxSocket, LabelToogleSocket, p.IsSocket);
+        ShowLabel(BoxUSB, LabelToogleUSB, p.IsUSB);
+        BoxToogleSites?.SetActive(p.IsBL || p.IsUSB || p.IsWifi);
+        ReadMultiplier();
+        if (!OperatingSystem.IsAndroid() && portList != null && portList.Value < StringAvaliablePorts.Length)
+            p.COMPORT = StringAvaliablePorts[portList.Value];
+        if (Input.DroppedFiles.Count > 0) Manager?.ReadDroppedFiles(Input.DroppedFiles);
+        ShowStatus();
+    }
+
+    static void ShowLabel(GameObject? box, GameObject? label, bool on)
+    {
+        if (box == null || !box.ActiveSelf || label == null) return;
+        label.GetComponent<Animator>()?.Play(on ? "Selected" : "Normal");
+    }
+
+    /// <summary>Takes the multiplier from its field; text that does not read is reported once and changes nothing.</summary>
+    void ReadMultiplier()
+    {
+        if (multiplierField == null) return;
+        var text = multiplierField.Text;
+        if (!double.TryParse(text.Replace(',', '.'), NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var v))
+        {
+            // Reported when the text changes, not on every frame it stays unreadable.
+            if (text != lastUnreadable) Log.Info(string.Format(CultureInfo.InvariantCulture, "Unable to parse '{0}'.", text));
+            lastUnreadable = text;
+            return;
+        }
+        lastUnreadable = null;
+        if (v == 0 || !double.IsFinite(v)) return;
+        P.inputPointsMultiplier = v;
+    }
+
+    public void GoToGameMenu()
+    {
+        var p = P;
+        var name = p.CurrentGameSceneName;
+        if (!Host.HasScene(name))
+        {
+            if (Manager != null) Manager.GameStatus = $"No such game scene: \"{name}\"";
+            if (GameStatusText != null) GameStatusText.Text = $"No such game scene: \"{name}\"";
+            Log.Warning($"The start control names scene \"{name}\", which this build does not have.");
+            return;
+        }
+        p.IsGameStarted = true;
+        Host.LoadScene(name);
+    }
+
+    public IEnumerator PrintChart(float waitTime)
+    {
+        var wait = new WaitForSeconds(waitTime);
+        while (true)
+        {
+            yield return wait;
+            if (GameObject.ActiveSelf) UpdateChart();
+        }
+    }
+
+    /// <summary>Moves every waiting sample into the chart: the score clamped to [-1, 1]; a score that is not a number is left out.</summary>
+    public void UpdateChart()
+    {
+        var queue = P.SensorQueueData;
+        while (queue.Count > 0)
+        {
+            var record = queue.Dequeue();
+            double y = record.scores;
+            if (double.IsNaN(y)) continue;
+            y = Math.Clamp(y, -1, 1);
+            GraphRatio?.AddPoint(ChartCategory, record.timestamp, y, 1f);
+        }
+    }
+
+    // ------------------------------------------------------------------ desktop links
+
+    /// <summary>The ports the system lists, and the one the settings remember when the system does not list it.</summary>
+    void FillPorts()
+    {
+        var names = SerialDevice.PortNames().ToList();
+        var saved = AppSettings.Current.SerialPort;
+        if (!string.IsNullOrEmpty(saved) && !names.Contains(saved)) names.Add(saved);
+        StringAvaliablePorts = names.ToArray();
+        if (portList == null) return;
+        portList.ClearOptions();
+        portList.AddOptions(StringAvaliablePorts);
+        int index = Array.IndexOf(StringAvaliablePorts, saved);
+        portList.SetValueWithoutNotify(index < 0 ? 0 : index);
+        shownPortIndex = portList.Value;
+        if (PortHint != null) PortHint.Text = StringAvaliablePorts.Length == 0 ? "No serial ports found" : $"{StringAvaliablePorts.Length} port{(StringAvaliablePorts.Length == 1 ? "" : "s")} found";
+    }
+
+    /// <summary>Lists the ports again (a sensor plugged in after the panel opened).</summary>
+    public void RefreshPorts()
+    {
+        if (!OperatingSystem.IsAndroid()) FillPorts();
+    }
+
+    void PortChosen(int index)
+    {
+        if (index == shownPortIndex || index < 0 || index >= StringAvaliablePorts.Length) return;
+        shownPortIndex = index;
+        var settings = AppSettings.Current;
+        settings.SerialPort = StringAvaliablePorts[index];
+        settings.Save();
+    }
+
+    /// <summary>Takes the TCP address from its fields into the client and the settings; unusable text is put back.</summary>
+    public void ApplyTcpAddress()
+    {
+        var settings = AppSettings.Current;
+        var host = HostField?.Text.Trim() ?? settings.TcpHost;
+        bool portOk = int.TryParse(PortField?.Text.Trim() ?? "", NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is >= 1 and <= 65535;
+        if (host.Length == 0) host = settings.TcpHost;
+        if (!portOk) port = settings.TcpPort;
+        HostField?.SetTextWithoutNotify(host);
+        PortField?.SetTextWithoutNotify(port.ToString(CultureInfo.InvariantCulture));
+        if (host == settings.TcpHost && port == settings.TcpPort) return;
+        settings.TcpHost = host;
+        settings.TcpPort = port;
+        settings.Save();
+        if (Manager?.tCPControl is { } tcp)
+        {
+            tcp.IPAddress = host;
+            tcp.Port = port;
+        }
+    }
+
+    // ------------------------------------------------------------------ texts
+
+    void ShowStatus()
+    {
+        var m = Manager;
+        var p = P;
+        double now = Time.UnscaledSinceStart;
+        if (m != null)
+        {
+            Show(m.SimulationLink, now);
+            Show(m.FileLink, now);
+            Show(m.SocketLink, now);
+            Show(m.SerialLink, now);
+            Show(m.BluetoothLink, now);
+            Show(m.WifiLink, now);
+            Set(GameStatusText, m.GameStatus);
+        }
+        Set(StartLabel, "Start " + p.CurrentGameSceneName);
+        Set(ScoreText, p.InputProgress.ToString("0.00", CultureInfo.InvariantCulture));
+        Set(RatioText, p.Ratio.ToString("0.0", CultureInfo.InvariantCulture));
+        Set(SamplesText, p.dataCounts.ToString(CultureInfo.InvariantCulture));
+    }
+
+    void Show(LinkStatus link, double now)
+    {
+        if (!LinkTexts.TryGetValue(link.Name, out var t)) return;
+        Set(t.Status, link.Text);
+        Set(t.Health, link.State == LinkState.Off ? "" : link.Health.Describe(now));
+    }
+
+    static void Set(UiText? t, string text)
+    {
+        if (t != null && !string.Equals(t.Text, text, StringComparison.Ordinal)) t.Text = text;
+    }
+}

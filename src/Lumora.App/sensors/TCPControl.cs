@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Net.Sockets;
+using System.Text;
+using Lumora.Engine;
+
+namespace Lumora;
+
+/// <summary>
+/// The TCP client of the desktop biofeedback tool. A background thread receives the tool's text and
+/// keeps only the latest complete set of four quoted values, already written as one Bioera-layout
+/// line (<see cref="Read"/>); the socket source hands that line to the feedback state. The receive
+/// thread touches nothing of the engine: it replaces <see cref="msg"/> (one reference store), the
+/// status and counters, and raises the client's own events.
+/// </summary>
+public class TCPControl : Component
+{
+    public enum LinkPhase { Idle, Connecting, Connected, Disconnected, Failed }
+
+    public event Action<TCPControl> OnConnected = delegate { };
+    public event Action<TCPControl> OnDisconnected = delegate { };
+    public event Action<string> OnLog = delegate { };
+
+    /// <summary>Host name or address of the tool.</summary>
+    public string IPAddress = AppSettings.DefaultTcpHost;
+    public int Port = AppSettings.DefaultTcpPort;
+
+    /// <summary>One connection and the thread that serves it; a reconnect makes a new one.</summary>
+    sealed class Session
+    {
+        public volatile TcpClient? Client;
+        public volatile NetworkStream? Stream;
+        public volatile bool Running;
+        /// <summary>Set by the main thread when it ends the session, so the thread's failures are not reported as faults.</summary>
+        public volatile bool Closing;
+        /// <summary>Ended without a goodbye (replaced by a new connection, or the client went away): nothing is reported.</summary>
+        public volatile bool Aborted;
+        public Thread? Thread;
+        /// <summary>Closes the socket when the tool does not hang up after the goodbye.</summary>
+        public System.Threading.Timer? CloseTimer;
+        public readonly CancellationTokenSource Cancel = new();
+        public string Host = "";
+        public int Port;
+    }
+
+    volatile Session? session;
+
+    internal TcpClient? socketConnection => session?.Client;
+    internal Thread? clientReceiveThread => session?.Thread;
+    internal NetworkStream? stream => session?.Stream;
+    internal bool running => session?.Running ?? false;
+
+    internal static TCPControl? instance;
+    volatile string msg = "";
+
+    /// <summary>How long a closing connection waits for the tool to hang up before the socket is closed.</summary>
+    static readonly TimeSpan CloseGrace = TimeSpan.FromMilliseconds(250);
+    const int SendTimeoutMs = 2000;
+
+    volatile string statusText = "Not connected";
+    volatile int phase = (int)LinkPhase.Idle;
+    long receivedLines;
+
+    /// <summary>A text a user can read about the link ("Connecting to localhost:7492", "Disconnected from server", ...).</summary>
+    public string StatusText => statusText;
+    public LinkPhase Phase => (LinkPhase)phase;
+    /// <summary>Chunks that gave a new line since the client was made; the panel's link health counts them.</summary>
+    public long ReceivedLines => Interlocked.Read(ref receivedLines);
+
+    protected override void OnCreate()
+    {
+        if (instance == null) instance = this;
+        else if (instance != this) Destroy(GameObject);
+        if (!GameObject.IsDestroyed) Host.DontDestroyOnLoad(GameObject);
+        Host.RunInBackground = true;
+        if (LoggerManager.Instance == null) SensorManager.CreateSingletons();
+        var settings = AppSettings.Current;
+        IPAddress = settings.TcpHost;
+        Port = settings.TcpPort;
+    }
+
+    protected override void OnDestroy()
+    {
+        // The program is ending or the client goes away: no receive thread may outlive it.
+        var s = session;
+        if (s != null) Abort(s);
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>True when a connection exists and reports itself connected.</summary>
+    public bool IsConnected => session is { Closing: false, Client.Connected: true };
+
+    /// <summary>Starts a receive thread with a new connection to <see cref="IPAddress"/>:<see cref="Port"/>.</summary>
+    public void ConnectToTcpServer()
+    {
+        Report(string.Format(CultureInfo.InvariantCulture, "Connecting to {0}:{1}", IPAddress, Port));
+        // The previous connection (if any) is not connected; its thread must not be left behind.
+        var old = session;
+        if (old != null) Abort(old);
+        var s = new Session { Host = IPAddress, Port = Port };
+        try
+        {
+            var thread = new Thread(() => ReceiveLoop(s)) { IsBackground = true, Name = "TCP receive" };
+            s.Thread = thread;
+            session = s;
+            SetPhase(LinkPhase.Connecting, $"Connecting to {s.Host}:{s.Port}");
+            thread.Start();
+        }
+        catch (Exception e) when (e is OutOfMemoryException or ThreadStateException or InvalidOperationException)
+        {
+            Report("On client connect exception " + e.Message);
+            SetPhase(LinkPhase.Failed, "Cannot start the connection: " + e.Message);
+        }
+    }
+
+    /// <summary>Says goodbye to the tool and ends the connection; the receive thread ends with it.</summary>
+    public void CloseConnection()
+    {
+        var s = session;
+        SendMessage("!disconnect");
+        if (s == null) return;
+        s.Running = false;
+        s.Closing = true;
+        s.Cancel.Cancel();
+        try
+        {
+            // Our side is done sending; the tool may still be writing, and the thread keeps reading
+            // (so unread data does not turn the close into a reset) until it hangs up or the grace ends.
+            s.Client?.Client?.Shutdown(SocketShutdown.Send);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException) { }
+        s.CloseTimer ??= new System.Threading.Timer(static state => CloseSocket((Session)state!), s, CloseGrace, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>Writes the message's ASCII bytes (no terminator); false without a usable connection.</summary>
+    public bool SendMessage(string clientMessage)
+    {
+        var s = session;
+        var client = s?.Client;
+        var st = s?.Stream;
+        if (client == null || !client.Connected || st == null) return false;
+        try
+        {
+            if (!st.CanWrite) return false;
+            var bytes = Encoding.ASCII.GetBytes(clientMessage);
+            st.Write(bytes, 0, bytes.Length);
+            OnSentMessage(clientMessage);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            Report("Socket exception: " + SocketText(e), warning: true);
+            return false;
+        }
+    }
+
+    /// <summary>Called after each successful send.</summary>
+    public virtual void OnSentMessage(string message) { }
+
+    /// <summary>The current line for the parser; the same line until a new one arrives.</summary>
+    public string Read() => msg;
+
+    void ReceiveLoop(Session s)
+    {
+        var client = new TcpClient { SendTimeout = SendTimeoutMs, NoDelay = true };
+        s.Client = client;
+        try
+        {
+            client.ConnectAsync(s.Host, s.Port, s.Cancel.Token).AsTask().GetAwaiter().GetResult();
+            if (s.Closing) { Disconnected(s); return; }
+            OnConnected(this);
+            SetPhase(LinkPhase.Connected, $"Connected to {s.Host}:{s.Port}", s);
+            Report("Connected");
+            var buffer = new byte[1024];
+            s.Running = true;
+            while (s.Running)
+            {
+                var st = client.GetStream();
+                s.Stream = st;
+                bool closedByTool = false;
+                while (s.Running && st.CanRead)
+                {
+                    int n = st.Read(buffer, 0, buffer.Length);
+                    if (n == 0) { closedByTool = true; break; }
+                    if (!s.Running) break;
+                    HandleChunk(Encoding.ASCII.GetString(buffer, 0, n));
+                }
+                if (closedByTool || !st.CanRead) break;
+            }
+            Disconnected(s);
+        }
+        catch (Exception e) when (s.Closing && e is IOException or SocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)
+        {
+            // The main thread closed the socket to end this thread.
+            Disconnected(s);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            var text = SocketText(e);
+            Report("Socket exception: " + text, warning: true);
+            SetPhase(s.Stream == null ? LinkPhase.Failed : LinkPhase.Disconnected,
+                (s.Stream == null ? "Cannot connect to " + s.Host + ":" + s.Port + ": " : "Connection lost: ") + text, s);
+            CloseSocket(s);
+        }
+        finally
+        {
+            s.Running = false;
+            s.CloseTimer?.Dispose();
+        }
+    }
+
+    void Disconnected(Session s)
+    {
+        CloseSocket(s);
+        if (s.Aborted) return;
+        if (s.Stream == null)
+        {
+            // Closed while still connecting: there was no connection to lose.
+            SetPhase(LinkPhase.Idle, "Not connected", s);
+            return;
+        }
+        Report("Disconnected from server");
+        SetPhase(LinkPhase.Disconnected, "Disconnected from server", s);
+        OnDisconnected(this);
+    }
+
+    /// <summary>Reads the first four double-quoted values of a chunk; anything else leaves the line as it was.</summary>
+    internal void HandleChunk(string chunk)
+    {
+        var parts = chunk.Split('"');
+        bool log = Log.IsEnabled(LogLevel.Information);
+        if (parts.Length > 3 && TryQuoted(parts, out var ratio, out var build, out var water, out var pavement))
+        {
+            var c = CultureInfo.CurrentCulture;
+            msg = AppProtocol.JavascriptTimestamp(Clock.LocalNow).ToString(CultureInfo.InvariantCulture)
+                + "|" + ratio.ToString("G7", c) + "|" + build.ToString("G7", c)
+                + "|" + water.ToString("G7", c) + "|" + pavement.ToString("G7", c);
+            Interlocked.Increment(ref receivedLines);
+        }
+        if (log)
+        {
+            foreach (var p in parts) Log.Info(p);
+            Log.Info(msg);
+        }
+    }
+
+    static bool TryQuoted(string[] parts, out float a, out float b, out float c, out float d)
+    {
+        a = b = c = d = 0;
+        // The fourth value counts only with its closing quote: a chunk cut inside it would give a shortened number.
+        if (parts.Length < 9) return false;
+        var current = CultureInfo.CurrentCulture;
+        const NumberStyles style = NumberStyles.Float | NumberStyles.AllowThousands;
+        for (int i = 1; i <= 7; i += 2)
+            if (!float.TryParse(parts[i], style, current, out _)) return false;
+        var inv = CultureInfo.InvariantCulture;
+        return float.TryParse(parts[1], style, inv, out a) && float.TryParse(parts[3], style, inv, out b)
+            && float.TryParse(parts[5], style, inv, out c) && float.TryParse(parts[7], style, inv, out d);
+    }
+
+    void Report(string text, bool warning = false)
+    {
+        if (warning) Log.Warning(text); else Log.Info(text);
+        OnLog(text);
+    }
+
+    void SetPhase(LinkPhase p, string text, Session? from = null)
+    {
+        // A thread of a replaced connection no longer speaks for the link.
+        if (from != null && !ReferenceEquals(session, from)) return;
+        statusText = text;
+        phase = (int)p;
+    }
+
+    static string SocketText(Exception e) => e is IOException { InnerException: SocketException se } ? se.Message : e.Message;
+
+    /// <summary>Ends a session at once, without a goodbye: its thread stops at its next step or now.</summary>
+    static void Abort(Session s)
+    {
+        s.Aborted = true;
+        s.Running = false;
+        s.Closing = true;
+        try { s.Cancel.Cancel(); } catch (ObjectDisposedException) { }
+        CloseSocket(s);
+    }
+
+    static void CloseSocket(Session s)
+    {
+        try { s.Client?.Close(); }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException) { }
+    }
+
+    /// <summary>Waits (bounded) for the receive thread of the current connection to end; for tests and shutdown.</summary>
+    internal bool WaitForThreadEnd(TimeSpan timeout) => session?.Thread?.Join(timeout) ?? true;
+
+    internal static void ResetForTests() => instance = null;
+}

@@ -1,0 +1,71 @@
+namespace Lumora;
+
+/// <summary>
+/// The WiFi link to the sensor headset on Android, through the plugin. Off Android there is no plugin:
+/// every call does nothing, reads are empty and no sensor is ever found.
+/// </summary>
+public static class WifiControl
+{
+    public const string PluginClass = "com.lumora.library.WifiControl";
+    static object? activity;
+    static IAndroidPluginObject? plugin;
+    public static bool isStarted;
+    public static bool isWrited = false;
+    public static float checkTime = 1;
+    /// <summary>Seconds between two checks of the WiFi scan.</summary>
+    public static float readTime = 1f;
+    static bool created;
+
+    static IAndroidPluginObject? Plugin
+    {
+        get
+        {
+            if (!created && AndroidPlugin.Available)
+            {
+                (activity, plugin) = AndroidPlugin.Create(PluginClass);
+                created = plugin != null;
+            }
+            return plugin;
+        }
+    }
+
+    /// <summary>Registers the link and counts it as started (the scan begins here).</summary>
+    public static void Init()
+    {
+        var p = Plugin;
+        if (p == null) return;
+        p.Call("register");
+        isStarted = true;
+    }
+
+    public static void Start()
+    {
+        var p = Plugin;
+        if (p == null) return;
+        p.Call("start");
+        isStarted = true;
+    }
+
+    public static void Stop()
+    {
+        var p = Plugin;
+        if (p == null) return;
+        p.Call("stop");
+        isStarted = false;
+    }
+
+    public static string Read() => Plugin?.Call<string>("read") ?? "";
+
+    public static string ReadRamdon() => Plugin?.Call<string>("random") ?? "";
+
+    /// <summary>Marks a write; the WiFi plugin takes no commands, so nothing reaches the sensor.</summary>
+    public static void Write(string msg)
+    {
+        if (Plugin == null) return;
+        isWrited = true;
+    }
+
+    public static bool IsFound() => Plugin?.Call<bool>("isFound") ?? false;
+
+    internal static object? Activity => activity;
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using Lumora.Engine;
+
+namespace Lumora.App.Tests.Sensors;
+
+public sealed class FileSourceTests : SensorTest
+{
+    string WriteFile(string name, string text)
+    {
+        var path = Path.Combine(Host.DataPath, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    static string[] CsvRows(string path) => File.ReadAllLines(path).Skip(1).ToArray();
+
+    static (double Red, double Ir) RedIr(string row)
+    {
+        var f = row.Split(',');
+        return (double.Parse(f[3], CultureInfo.InvariantCulture), double.Parse(f[4], CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_sample_log_of_the_records_manager_replays_its_red_and_infrared()
+    {
+        var m = Boot();
+        // Record a session of device lines into a sample log.
+        m.StartProtocol();
+        var first = LoggerManager.Instance!.LogFilePath!;
+        for (int i = 0; i < 40; i++, Clock.Advance(TimeSpan.FromMilliseconds(50)))
+            P.SetProtocol($"{i}|{1000 + 7 * i}|{2000 + 3 * (i % 5)}|0|0|0|0|0|0");
+        LoggerManager.Instance.CloseLogFile();
+        var recorded = CsvRows(first).Select(RedIr).ToArray();
+        Assert.Equal(30, recorded.Length);
+
+        Clock.Advance(TimeSpan.FromMinutes(1));
+        P.Clear();
+        m.ReadPath(first);
+        var replay = LoggerManager.Instance.LogFilePath!;
+        Assert.NotEqual(first, replay);
+        Assert.True(P.IsFile);
+        Assert.Equal($"Loaded {Path.GetFileName(first)}: 30 lines", m.FileLink.Text);
+
+        Host.RunSeconds(30 * 0.05 + 0.2);
+        m.StopFile();
+        LoggerManager.Instance.CloseLogFile();
+
+        // The replay publishes from its eleventh line on, each with the recorded readings.
+        var replayed = CsvRows(replay).Select(RedIr).ToArray();
+        Assert.Equal(recorded.Skip(10), replayed);
+        Assert.Equal(30, m.FileLink.Health.Total);
+    }
+
+    [Theory]
+    [InlineData("2026/12/20 03:04:05.123,1703001234567,50,1000,2000,100,99,0,0.1,0,98,97", "50|1000|2000|100|99|0|0.1|0|98|97")]
+    [InlineData("a,b", "")]
+    [InlineData("a,b,c", "c")]
+    [InlineData("98.5", "0|98.5|98.5|98.5|98.5|98.5|98.5|98.5|98.5|98.5|98.5")]
+    [InlineData("", "0||||||||||")]
+    public void Each_recorded_line_becomes_one_parser_line(string line, string expected)
+        => Assert.Equal(expected, SensorManager.ReplayLine(line));
+
+    [Fact]
+    public void Single_values_replay_as_bioera_lines_and_a_small_timediff_goes_to_the_bioera_parser()
+    {
+        var m = Boot();
+        m.ReadPath(WriteFile("values.txt", "VALUE\n98.5\n"));
+        Host.RunSeconds(0.2);
+        Assert.Equal(98.5, P.Ratio);
+        Assert.Equal(98.5, P.BuildTrigger);
+        Assert.Equal(98.5, P.WaterTrigger);
+        Assert.Equal(98.5f, P.TownPavement);
+
+        // TIMEDIFF 0.5 ms: the line starts with '0' and is read as ratio 1000, build 2000.
+        m.ReadPath(WriteFile("fast.csv", "HEADER\nx,y,0.5,1000,2000,3,4\n"));
+        Host.RunSeconds(0.2);
+        Assert.Equal(1000, P.Ratio);
+        Assert.Equal(2000, P.BuildTrigger);
+    }
+
+    [Theory]
+    [InlineData("missing", false)]
+    [InlineData("empty", true)]
+    [InlineData("header", true)]
+    [InlineData("binary", true)]
+    [InlineData("wide", true)]
+    public void Bad_files_never_crash_and_an_unreadable_one_does_not_start(string kind, bool starts)
+    {
+        var m = Boot();
+        string path = Path.Combine(Host.DataPath, kind + ".csv");
+        switch (kind)
+        {
+            case "empty": File.WriteAllText(path, ""); break;
+            case "header": File.WriteAllText(path, "DATETIME,TIMESTAMP\n"); break;
+            case "binary":
+                var bytes = new byte[20_000];
+                new Random(4).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "wide": File.WriteAllText(path, "H\n" + string.Join(',', Enumerable.Range(0, 5000)) + "\n1|2\n"); break;
+        }
+        using var log = Log.Capture();
+
+        m.ReadPath(path);
+        Host.RunSeconds(1);
+
+        Assert.Equal(starts, P.IsFile);
+        if (!starts)
+        {
+            Assert.Contains(log.Messages, x => x.StartsWith("Read PATH failed: ", StringComparison.Ordinal));
+            Assert.Equal(LinkState.Problem, m.FileLink.State);
+            Assert.StartsWith("Cannot read missing.csv", m.FileLink.Text);
+            Assert.Null(LoggerManager.Instance!.LogFilePath);
+        }
+        else Assert.NotNull(LoggerManager.Instance!.LogFilePath);
+    }
+
+    [Fact]
+    public void Simulation_fills_the_queue_with_the_table_and_plays_20_lines_a_second_without_a_log()
+    {
+        var m = Boot();
+        using (Culture("de-DE"))
+        {
+            using var log = Log.Capture();
+            m.ToogleSimulation();
+            // The routine's first step takes the first line at once.
+            Assert.Equal(998, P.SavedLogFile.Count);
+            Assert.Contains("0|94,12413|94,12413|94,12413|94,12413|94,12413|94,12413|94,12413|94,12413|94,12413|94,12413", log.Messages);
+            Assert.Equal("0|100,1617|100,1617|100,1617|100,1617|100,1617|100,1617|100,1617|100,1617|100,1617|100,1617", P.SavedLogFile.Last());
+            Host.RunSeconds(1);
+        }
+        Assert.InRange(999 - P.SavedLogFile.Count, 20, 22);
+        Assert.Null(LoggerManager.Instance!.LogFilePath);
+        Assert.NotEqual(0, P.Ratio);
+        Assert.True(P.IsSimulation);
+
+        m.ToogleSimulation();
+        Assert.False(P.IsSimulation);
+        Assert.False(P.IsSensorStarted);
+        Host.RunFrames(5);
+        Assert.True(m.routineSimulation!.IsDone);
+    }
+
+    [Fact]
+    public void A_cancelled_picker_leaves_the_file_flag_set_until_the_next_toggle()
+    {
+        var m = Boot();
+        m.ToogleFile();
+        Host.RunFrame();
+        var dialog = Host.Engine.FindComponent<FilePickerDialog>();
+        Assert.NotNull(dialog);
+
+        dialog!.Cancel();
+        Host.RunFrames(2);
+
+        Assert.True(P.IsFile);
+        Assert.Null(m.routineFile);
+        Assert.Equal("No file chosen", m.FileLink.Text);
+        m.ToogleFile();
+        Assert.False(P.IsFile);
+    }
+
+    [Fact]
+    public void A_file_chosen_in_the_picker_replays()
+    {
+        var path = WriteFile("session.txt", "V\n97\n98\n99\n");
+        var m = Boot();
+        m.ToogleFile();
+        Host.RunFrame();
+        var dialog = Host.Engine.FindComponent<FilePickerDialog>()!;
+
+        dialog.Choose(path);
+        Host.RunSeconds(0.3);
+
+        Assert.True(P.IsFile);
+        Assert.Equal(99, P.Ratio);
+        Assert.Null(Host.Engine.FindComponent<FilePickerDialog>());
+    }
+}

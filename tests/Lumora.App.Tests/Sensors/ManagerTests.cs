@@ -1,0 +1,105 @@
+using Lumora.Engine;
+
+namespace Lumora.App.Tests.Sensors;
+
+public sealed class ManagerTests : SensorTest
+{
+    [Fact]
+    public void A_running_game_copies_time_duration_and_points_into_the_mission_every_frame()
+    {
+        var m = Boot();
+        Game.Current!.Jorney = 0;
+        Game.Current.Mission = 2;
+        m.StartProtocol();
+        var mission = (Mission)((System.Collections.IList)Game.Current.JourneyMissions[0]!)[2]!;
+        P.IsGameStarted = true;
+        P.IsGamePaused = false;
+
+        for (int s = 1; s <= 3; s++)
+        {
+            Clock.Advance(TimeSpan.FromMilliseconds(1000));
+            P.Points = 10 * s;
+            Host.RunFrame();
+            Assert.Equal(s, mission.Time);
+            Assert.Equal(1000L * s, mission.Duration);
+            Assert.Equal(1000L * s, Game.Current.Duration);
+            Assert.Equal(10 * s, mission.Points);
+        }
+
+        Clock.Advance(TimeSpan.FromMilliseconds(2500));
+        P.IsGamePaused = true;
+        P.Points = 99;
+        Host.RunFrame();
+        Assert.Equal(3, mission.Time);
+        Assert.Equal(30, mission.Points);
+
+        // A selection that names no mission copies nothing and breaks nothing.
+        P.IsGamePaused = false;
+        Game.Current.Mission = 40;
+        Host.RunFrame();
+        Assert.Equal(3, mission.Time);
+    }
+
+    [Fact]
+    public void Stop_all_stops_every_source_and_a_stop_feeds_the_zero_line()
+    {
+        var m = Boot();
+        m.ToogleSimulation();
+        P.IsFile = true;
+        m.StartFile();
+        Host.RunFrames(10);
+        int counted = P.dataCounts;
+        using var log = Log.Capture();
+
+        m.StopAll();
+
+        Assert.False(P.IsSimulation || P.IsFile || P.IsSensorStarted);
+        Assert.Contains("GetProtocol " + SensorManager.StopLine, log.Messages);
+        Host.RunFrames(10);
+        Assert.Equal(counted + 2, P.dataCounts);
+        Assert.Equal("Off", m.SimulationLink.Text);
+    }
+
+    [Fact]
+    public void Scenes_this_build_lacks_are_reported_not_thrown()
+    {
+        var m = Boot();
+        m.LoadJOURNEY();
+        Assert.Equal("MenuJourney", P.CurrentGameSceneName);
+        Assert.Equal("No such game scene: \"MenuJourney\"", m.GameStatus);
+        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        m.LoadDAM();
+        Host.RunFrame();
+        Assert.Equal("Dam", P.CurrentGameSceneName);
+        Assert.Equal("", m.GameStatus);
+    }
+
+    [Fact]
+    public void Android_links_do_nothing_here()
+    {
+        var m = Boot();
+        m.ToogleBluetooth();
+        Host.RunSeconds(0.3);
+        Assert.True(P.IsBL);
+        Assert.False(BleControl.isStarted);
+        Assert.Equal("", BleControl.Read());
+        Assert.False(WifiControl.IsFound());
+        m.StartWifiScan();
+        Host.RunSeconds(2.5);
+        Assert.True(P.IsWifiScan);
+        m.SetSite("c");
+        Assert.False(BleControl.isWrited || UsbControl.isWrited || WifiControl.isWrited);
+        m.ToogleBluetooth();
+        Assert.False(P.IsBL);
+    }
+
+    [Fact]
+    public void The_destroyed_manager_stops_its_sources()
+    {
+        var m = Boot();
+        m.ToogleSimulation();
+        Host.Engine.Destroy(m.GameObject);
+        Assert.False(P.IsSimulation);
+        Assert.Null(SensorManager.instance);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Lumora.Engine;
+using Lumora.Scenes;
+
+namespace Lumora.App.Tests.Sensors;
+
+/// <summary>
+/// Base of the sensor tests: the application's scenes in a headless host with its own data folder,
+/// settings written before start-up, and every process-wide piece of the sensor side forgotten.
+/// </summary>
+public abstract class SensorTest : AppTest, IDisposable
+{
+    protected readonly HeadlessHost Host;
+
+    protected SensorTest()
+    {
+        SensorManager.ResetForTests();
+        TCPControl.ResetForTests();
+        AppSettings.ResetForTests();
+        Host = new HeadlessHost(LumoraScenes.Create());
+        DataFolder.Path = Host.DataPath;
+    }
+
+    protected void WriteSettings(Action<AppSettings> change)
+    {
+        var s = new AppSettings();
+        change(s);
+        Assert.True(s.SaveTo(Host.DataPath));
+        AppSettings.ResetForTests();
+    }
+
+    /// <summary>Starts the application as the program does: the kept manager opens the sensor panel.</summary>
+    protected SensorManager Boot()
+    {
+        var m = SensorManager.Boot(Host.Engine);
+        Host.RunFrame();
+        return m;
+    }
+
+    protected static AppProtocol P => AppProtocol.Instance!;
+
+    /// <summary>
+    /// Runs frames until the condition holds or the (real) time runs out. For waits on real sockets,
+    /// ports and processes: frames keep coming while the other side takes its time.
+    /// </summary>
+    protected bool FramesUntil(Func<bool> condition, double seconds = 5)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Host.RunFrame();
+            SpinWait.SpinUntil(static () => false, 2);
+        }
+        return condition();
+    }
+
+    /// <summary>Waits (real time, no frames) for something another thread does.</summary>
+    protected static bool Eventually(Func<bool> condition, double seconds = 5)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            SpinWait.SpinUntil(static () => false, 2);
+        }
+        return condition();
+    }
+
+    public new void Dispose()
+    {
+        Host.Dispose();
+        SensorManager.ResetForTests();
+        TCPControl.ResetForTests();
+        AppSettings.ResetForTests();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Globalization;
+using Lumora.Engine;
+
+namespace Lumora.App.Tests.Sensors;
+
+public sealed class TcpLinkTests : SensorTest
+{
+    const string FourValues = "[\"98.5\",\"1\",\"0\",\"2\"]";
+
+    SensorManager BootWith(int port)
+    {
+        WriteSettings(s => { s.TcpHost = "127.0.0.1"; s.TcpPort = port; });
+        return Boot();
+    }
+
+    [Fact]
+    public void Tool_values_reach_ratio_and_dam_controls_and_stop_says_goodbye()
+    {
+        using var tool = new FakeTool(FourValues);
+        var m = BootWith(tool.Port);
+
+        m.ToogleSocket();
+
+        Assert.True(FramesUntil(() => P.Ratio == 98.5 && P.BuildTrigger == 1 && P.TownPavement == 2));
+        Assert.Equal(0, P.WaterTrigger);
+        Assert.Equal(LinkState.Receiving, m.SocketLink.State);
+        Assert.Equal($"Connected to 127.0.0.1:{tool.Port}", m.SocketLink.Text);
+
+        m.ToogleSocket();
+
+        Assert.False(P.IsSocket);
+        Assert.True(Eventually(() => tool.Clients[0].HungUp));
+        Assert.Equal("!disconnect"u8.ToArray(), tool.Clients[0].Bytes);
+        Assert.True(m.tCPControl!.WaitForThreadEnd(TimeSpan.FromSeconds(3)));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(FourValues)]
+    public void Closing_ends_the_receive_thread_even_when_the_tool_never_sends(string? payload)
+    {
+        using var tool = new FakeTool(payload);
+        var m = BootWith(tool.Port);
+        var tcp = m.tCPControl!;
+        // The receive thread reports into the capture that was current when it started.
+        using var log = Log.Capture();
+        m.ToogleSocket();
+        Assert.True(FramesUntil(() => tcp.Phase == TCPControl.LinkPhase.Connected));
+        var thread = tcp.clientReceiveThread!;
+
+        tcp.CloseConnection();
+
+        Assert.True(thread.Join(TimeSpan.FromSeconds(3)), "the receive thread is still blocked in a read");
+        Assert.True(Eventually(() => tool.Clients[0].HungUp));
+        Assert.Equal("!disconnect", tool.Clients[0].Text);
+        Assert.Equal(1, log.Count(x => x == "Disconnected from server"));
+    }
+
+    [Fact]
+    public void A_refused_port_is_reported_once_and_leaves_the_client_idle()
+    {
+        var m = BootWith(FakeTool.RefusedPort());
+        var tcp = m.tCPControl!;
+        using var log = Log.Capture();
+
+        m.ToogleSocket();
+        Assert.True(FramesUntil(() => tcp.Phase == TCPControl.LinkPhase.Failed));
+        Host.RunFrames(30);
+
+        Assert.Equal(1, log.Count(x => x.StartsWith("Socket exception: ", StringComparison.Ordinal)));
+        Assert.True(tcp.WaitForThreadEnd(TimeSpan.FromSeconds(3)));
+        Assert.False(tcp.IsConnected);
+        Assert.Equal("", tcp.Read());
+        Assert.Equal(LinkState.Problem, m.SocketLink.State);
+        Assert.StartsWith("Cannot connect to 127.0.0.1:", m.SocketLink.Text);
+    }
+
+    [Fact]
+    public void A_tool_that_hangs_up_is_reported_and_its_last_line_keeps_feeding_the_parser()
+    {
+        using var tool = new FakeTool(FourValues);
+        var m = BootWith(tool.Port);
+        var tcp = m.tCPControl!;
+        using var log = Log.Capture();
+        m.ToogleSocket();
+        Assert.True(FramesUntil(() => P.Ratio == 98.5));
+
+        tool.CloseClients();
+
+        Assert.True(FramesUntil(() => m.SocketLink.Text == "Disconnected from server"));
+        Assert.Equal(TCPControl.LinkPhase.Disconnected, tcp.Phase);
+        Assert.Equal(LinkState.Problem, m.SocketLink.State);
+        Assert.Equal(1, log.Count(x => x == "Disconnected from server"));
+        Assert.True(tcp.WaitForThreadEnd(TimeSpan.FromSeconds(3)));
+        int before = P.dataCounts;
+        Host.RunSeconds(0.5);
+        Assert.True(P.dataCounts >= before + 9, "the socket routine hands the last line over every 0.05 s");
+        Assert.True(P.IsSocket);
+    }
+
+    [Fact]
+    public void Reconnecting_leaves_no_receive_thread_behind()
+    {
+        using var tool = new FakeTool(FourValues);
+        var m = BootWith(tool.Port);
+        var tcp = m.tCPControl!;
+        var threads = new List<Thread>();
+
+        for (int i = 0; i < 3; i++)
+        {
+            m.ToogleSocket();
+            Assert.True(FramesUntil(() => tcp.Phase == TCPControl.LinkPhase.Connected));
+            threads.Add(tcp.clientReceiveThread!);
+            m.ToogleSocket();
+        }
+        // A second connect without a close replaces the first connection and its thread.
+        m.ToogleSocket();
+        Assert.True(FramesUntil(() => tcp.Phase == TCPControl.LinkPhase.Connected));
+        threads.Add(tcp.clientReceiveThread!);
+        tcp.ConnectToTcpServer();
+        Assert.True(FramesUntil(() => tcp.Phase == TCPControl.LinkPhase.Connected && tcp.clientReceiveThread != threads[^1]));
+
+        Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromSeconds(3))));
+        Assert.Equal(5, tool.Clients.Count);
+        Assert.True(Eventually(() => tool.Clients.Take(4).All(c => c.HungUp)));
+        Assert.True(tcp.clientReceiveThread!.IsAlive);
+    }
+
+    [Fact]
+    public void Stopping_the_simulation_also_ends_the_socket_routine_but_not_its_flag()
+    {
+        using var tool = new FakeTool(FourValues);
+        var m = BootWith(tool.Port);
+        m.ToogleSocket();
+        Assert.True(FramesUntil(() => P.Ratio == 98.5));
+
+        m.ToogleSimulation();
+        Host.RunFrames(10);
+        Assert.False(m.routineSocket!.IsDone);
+        m.ToogleSimulation();
+        Host.RunFrames(10);
+
+        Assert.False(P.IsSensorStarted);
+        Assert.True(P.IsSocket);
+        Assert.True(m.routineSocket.IsDone);
+        Assert.True(m.routineSimulation!.IsDone);
+    }
+
+    [Theory]
+    [InlineData("[\"98.5\",\"1\",\"0\",\"2\"]", "en-US", "|98.5|1|0|2")]
+    [InlineData("\"98.5\",\"1\",\"0\",\"2\",\"7\"", "en-US", "|98.5|1|0|2")]
+    [InlineData("[\"98.5\",\"1\",\"0\",\"2\"]", "de-DE", "|98,5|1|0|2")]
+    [InlineData("[\"98.5\",\"1\",\"0\"]", "en-US", null)]
+    [InlineData("{\"ratio\":\"98.5\",\"build\":\"1\",\"water\":\"0\",\"town\":\"2\"}", "en-US", null)]
+    [InlineData("98.5,1,0,2", "en-US", null)]
+    [InlineData("[\"98.5\",\"1\",\"0\",\"2", "en-US", null)]
+    [InlineData("[\"\",\"1\",\"0\",\"2\"]", "en-US", null)]
+    public void Only_four_quoted_numbers_make_a_new_line(string chunk, string culture, string? expectedTail)
+    {
+        using var _ = Culture(culture);
+        var tcp = new TCPControl();
+        tcp.HandleChunk("[\"1\",\"2\",\"3\",\"4\"]");
+        var before = tcp.Read();
+
+        tcp.HandleChunk(chunk);
+
+        if (expectedTail == null) Assert.Equal(before, tcp.Read());
+        else
+        {
+            var line = tcp.Read();
+            Assert.EndsWith(expectedTail, line);
+            Assert.Equal(AppProtocol.JavascriptTimestamp(Start), long.Parse(line.Split('|')[0], CultureInfo.InvariantCulture));
+            // The parser reads the current-culture text back as the tool's values.
+            var p = new AppProtocol();
+            p.SetBioeraProtocol(line);
+            Assert.Equal(98.5, p.Ratio);
+            Assert.Equal(2f, p.TownPavement);
+        }
+    }
+
+    [Fact]
+    public void Sending_without_a_connection_reports_nothing()
+    {
+        var tcp = new TCPControl();
+        using var log = Log.Capture();
+        Assert.False(tcp.SendMessage("!disconnect"));
+        tcp.CloseConnection();
+        Assert.Empty(log.Entries);
+    }
+}
