@@ -8,13 +8,15 @@ static class KitScene
 {
     public const string Name = "KitTest";
 
-    public static HeadlessHost Open(Action<Scene>? build = null, float frameTime = 1f / 60f, Action<SceneRegistry>? more = null)
+    /// <param name="kitTools">a "Tools" object with the kit's sounds instead of the bare tween toolkit</param>
+    public static HeadlessHost Open(Action<Scene>? build = null, float frameTime = 1f / 60f, Action<SceneRegistry>? more = null, bool kitTools = false)
     {
         var registry = new SceneRegistry();
         registry.Add(Name, scene =>
         {
             scene.CreateObject("Main Camera").AddComponent<Camera>();
-            scene.CreateObject("Tools").AddComponent<Tools>();
+            if (kitTools) KitPrefabs.ToolsObject(scene);
+            else scene.CreateObject("Tools").AddComponent<Tools>();
             build?.Invoke(scene);
         });
         more?.Invoke(registry);

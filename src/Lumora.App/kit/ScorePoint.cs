@@ -1,0 +1,40 @@
+using Lumora.Engine;
+
+/// <summary>
+/// The Dam game's score pop-up, on the first child of its template: gains and zero show green,
+/// losses red, and the animation's "Destroy" event removes the whole copy.
+/// </summary>
+public class ScorePoint : Component
+{
+    public TextMesh? PointsText;
+    public SpriteRenderer? PointsColor;
+    public readonly Color green = new(100 / 255f, 255 / 255f, 43 / 255f, 1f);
+    public readonly Color red = new(255 / 255f, 67 / 255f, 43 / 255f, 1f);
+
+    protected override void OnCreate()
+    {
+        PointsText = GetComponent<TextMesh>();
+        PointsColor = Find("PointsText")?.GetComponent<SpriteRenderer>();
+    }
+
+    public void SetText(string text)
+    {
+        if (PointsText != null) PointsText.Text = text;
+    }
+
+    public void SetGreen() => Paint(green);
+
+    public void SetRed() => Paint(red);
+
+    // The animation keys only the alpha, so the colour keeps the alpha it has.
+    void Paint(Color c)
+    {
+        if (PointsText != null) PointsText.Color = c.WithAlpha(PointsText.Color.A);
+    }
+
+    public void AnimationEvents(string message)
+    {
+        if (message != "Destroy") return;
+        Destroy(Transform.Parent?.GameObject ?? GameObject);
+    }
+}

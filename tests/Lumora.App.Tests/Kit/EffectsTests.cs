@@ -1,0 +1,269 @@
+using System.Numerics;
+using Global;
+using Lumora.Engine;
+using Clock = Global.Clock;
+
+namespace Lumora.App.Tests.Kit;
+
+public class EffectsTests
+{
+    static HeadlessHost Open(Action<Scene> build) => KitScene.Open(build, kitTools: true);
+
+    static AudioSource Source(HeadlessHost host, string objectName, string sound)
+        => host.Get<AudioManager>(objectName).FindSound(sound)!.source!;
+
+    [Theory]
+    [InlineData(59.99f, "59")]
+    [InlineData(60f, "1:00")]
+    [InlineData(3599f, "59:59")]
+    [InlineData(3600f, "60:00")]
+    [InlineData(65.2f, "1:05")]
+    [InlineData(45.9f, "45")]
+    [InlineData(5f, "5")]
+    [InlineData(600f, "10:00")]
+    [InlineData(-0.01f, "0")]
+    public void Time_text(float seconds, string shown)
+    {
+        using var host = Open(s => KitPrefabs.GameStats(s));
+        var stats = host.Scene!.AllObjects.Single(o => o.Name == "GameStats").GetComponent<GameStats>()!;
+        stats.SetTime(seconds);
+        Assert.Equal(shown, stats.TimeText!.Text);
+    }
+
+    [Fact]
+    public void Stats_start_hidden_and_each_value_reveals_only_its_half()
+    {
+        using var host = Open(s => KitPrefabs.GameStats(s));
+        Assert.Null(host.Find("GameStats"));
+        var stats = host.Scene!.AllObjects.Single(o => o.Name == "GameStats").GetComponent<GameStats>()!;
+        stats.SetScore(1234567.8f);
+        Assert.Equal("1234568", stats.ScoreText!.Text);
+        Assert.True(stats.GameStats_Score!.ActiveSelf);
+        Assert.False(stats.GameStats_Time!.ActiveSelf);
+        Assert.False(stats.GameObject.ActiveSelf);
+        stats.Show();
+        stats.SetScore(12.5f);
+        Assert.Equal("12.5", host.Get<Lumora.Engine.UI.UiText>("ScoreText").Text);
+        stats.Hide();
+        Assert.False(stats.GameStats_Score.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("riseUP", 1.6f, true)]
+    [InlineData("riseDOWN", -1.6f, true)]
+    [InlineData("stay", 0f, false)]
+    public void Floating_points_jump_drift_fade_and_go(string animation, float rise, bool goes)
+    {
+        using var host = Open(s =>
+        {
+            var p = KitPrefabs.GamePoints(s);
+            p.Transform.Position = new Vector3(2, 1, 0);
+            p.Transform.LocalScale = new Vector3(2, 2, 1);
+        });
+        var points = host.Get<GamePoints>("GamePoints");
+        var origin = new Vector3(0.5f, -1f, 0f);
+        var copy = points.Create(250f, animation, origin, 1f);
+        Assert.Equal("250", copy.GetComponent<TextMesh>()!.Text);
+        Assert.Same(points.Transform, copy.Transform.Parent);
+        Assert.Equal(new Vector3(1, 1, 0), copy.Transform.LocalScale);
+        // Half of the way at once.
+        Assert.Equal(origin.Y + rise / 2, copy.Transform.LocalPosition.Y, 4);
+
+        host.RunSeconds(0.5);
+        Assert.False(copy.IsDestroyed);
+        var last = copy.Transform.LocalPosition;
+        host.RunSeconds(0.1);
+        Assert.Equal(goes, copy.IsDestroyed);
+        if (goes) Assert.Equal(origin.Y + rise, last.Y, 1);
+        if (goes) Assert.True(last.Y * Math.Sign(rise) > (origin.Y + rise * 0.9f) * Math.Sign(rise));
+        else Assert.Equal(origin, copy.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Rising_points_end_exactly_when_their_clip_ends()
+    {
+        using var host = Open(_ => { });
+        var copy = host.Engine.Instantiate(KitPrefabs.RisingPointsTemplate(), null, new Vector3(1, 2, 0), Quaternion.Identity);
+        copy.GetComponent<RisingPoints>()!.SetPoints(40);
+        var text = copy.Transform.GetChild(0).GameObject;
+        Assert.Equal("40", text.GetComponent<TextMesh>()!.Text);
+        host.RunSeconds(0.5);
+        Assert.True(text.Transform.LocalPosition.Y > 0.5f, "the points rise");
+        host.RunSeconds(0.55);
+        Assert.False(copy.IsDestroyed);
+        Assert.True(text.GetComponent<TextMesh>()!.Color.A < 0.2f, "the points fade");
+        host.RunSeconds(0.1);
+        Assert.True(copy.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("Rise")]
+    [InlineData("Zoom")]
+    public void Points_play_their_trigger_and_destroy_themselves(string how)
+    {
+        using var host = Open(_ => { });
+        var copy = host.Engine.Instantiate(KitPrefabs.PointsTemplate(), null, Vector3.Zero, Quaternion.Identity);
+        var points = copy.GetComponent<Points>()!;
+        points.FontSize(30);
+        if (how == "Rise") points.Rise(7); else points.Zoom(7);
+        Assert.Equal("7", points.pointsText!.Text);
+        Assert.Equal(30, points.pointsText.FontSize);
+        host.RunSeconds(0.3);
+        Assert.Equal(how, copy.GetComponent<Animator>()!.CurrentStateName);
+        Assert.True(points.pointsText.Color.A > 0.5f);
+        host.RunSeconds(0.8);
+        Assert.True(copy.IsDestroyed);
+    }
+
+    [Fact]
+    public void Score_point_colours_and_takes_its_whole_copy_away()
+    {
+        using var host = Open(_ => { });
+        var copy = host.Engine.Instantiate(KitPrefabs.ScorePointTemplate(), null, Vector3.Zero, Quaternion.Identity);
+        var score = copy.Transform.GetChild(0).GameObject.GetComponent<ScorePoint>()!;
+        score.SetText("0");
+        score.SetGreen();
+        Assert.Equal((100 / 255f, 1f, 43 / 255f), (score.PointsText!.Color.R, score.PointsText.Color.G, score.PointsText.Color.B));
+        score.SetRed();
+        Assert.Equal(score.red.WithAlpha(score.PointsText.Color.A), score.PointsText.Color);
+        host.RunSeconds(1.1);
+        Assert.False(copy.IsDestroyed);
+        host.RunSeconds(0.2);
+        Assert.True(copy.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    public void Focus_close_calls_back_on_its_end_event_after_the_wait(float wait)
+    {
+        using var host = Open(s =>
+        {
+            KitPrefabs.AudioObject(s, "FocusAudio", "FX_Focus");
+            KitPrefabs.Focus(s);
+        });
+        var focus = host.Get<Focus>("Focus");
+        var iris = host.Get<Iris>("Focus");
+        double start = host.Time.SinceStart, calledAt = -1;
+        float smallest = float.MaxValue;
+        focus.Close(() => calledAt = host.Time.SinceStart - start, wait);
+        host.RunFrame();
+        Assert.True(Source(host, "FocusAudio", "FX_Focus").IsPlaying, "the clip's SoundFX event plays the focus sound");
+        while (calledAt < 0 && host.Time.SinceStart - start < 5)
+        {
+            host.RunFrame();
+            if (iris.Covers) smallest = MathF.Min(smallest, iris.HoleRadius);
+        }
+        // The iris closed onto the play field: a hole of the frame's size, the rest dark.
+        Assert.InRange(smallest, 0.1f, 5f);
+        Assert.InRange(calledAt, 1.0 + wait - 0.001, 1.0 + wait + 0.04);
+    }
+
+    [Fact]
+    public void Game_show_flash_and_fade_call_back_opaque_at_their_peak()
+    {
+        using var host = Open(s => KitPrefabs.GameShow(s));
+        var show = host.Get<GameShow>("GameShow");
+        var flash = host.Get<SpriteRenderer>("GameShow/Flash");
+        var sound = Source(host, "Tools", "FX_Flash");
+        // Peaks land within a fixed step of half the duration (the first step counts the frame's time).
+        foreach (var (run, peak, rgb, heard) in new (Action<Tools.Callback>, double, float, bool)[] { (show.Flash, 0.27, 1f, true), (show.Fade, 0.4, 0f, false) })
+        {
+            sound.Stop();
+            double start = host.Time.SinceStart, at = -1;
+            Color seen = default;
+            run(() => { at = host.Time.SinceStart - start; seen = flash.Color; });
+            Assert.Equal(heard, sound.IsPlaying);
+            host.RunUntil(() => at >= 0, 200);
+            Assert.InRange(at, peak - 0.021, peak + 0.04);
+            Assert.Equal(new Color(rgb, rgb, rgb, 1f), seen);
+            host.RunSeconds(peak + 0.04);
+            Assert.Equal(0f, flash.Color.A);
+        }
+    }
+
+    [Fact]
+    public void Game_show_focus_closes_sounds_after_a_second_and_calls_back_at_the_end_of_the_iris()
+    {
+        using var host = Open(s => KitPrefabs.GameShow(s));
+        var show = host.Get<GameShow>("GameShow");
+        var iris = host.Get<Iris>("GameShow/Focus");
+        var sound = Source(host, "Tools", "FX_Focus");
+        host.RunFrame();
+        Assert.Equal(1f, host.Get<Lumora.Engine.UI.CanvasGroup>("GameShow/Border").Alpha);
+
+        double start = host.Time.SinceStart, at = -1, soundAt = -1;
+        show.FocusClose(() => at = host.Time.SinceStart - start);
+        bool covered = false;
+        host.RunUntil(() =>
+        {
+            covered |= iris.Covers && iris.HoleRadius < 6f;
+            if (soundAt < 0 && sound.IsPlaying) soundAt = host.Time.SinceStart - start;
+            return at >= 0 && soundAt >= 0;
+        }, 300);
+        Assert.True(covered);
+        Assert.InRange(soundAt, 1.0, 1.04);
+        Assert.InRange(at, 1.0, 1.04);
+        // The dark eases back out after the callback.
+        host.RunSeconds(1);
+        Assert.False(iris.Covers);
+
+        // Opening starts shut and ends wide open.
+        at = -1;
+        start = host.Time.SinceStart;
+        show.FocusOpen(() => at = host.Time.SinceStart - start);
+        host.RunFrames(2);
+        Assert.True(iris.Covers && iris.HoleRadius < 0.5f);
+        host.RunUntil(() => at >= 0, 300);
+        Assert.InRange(at, 1.2, 1.24);
+        Assert.False(iris.Covers);
+    }
+
+    [Fact]
+    public void Clocks_blink_and_call_back_when_the_blink_ends()
+    {
+        using var host = Open(s =>
+        {
+            KitPrefabs.GameShow(s);
+            KitPrefabs.Clock(s).Transform.Position = new Vector3(3, 0, 0);
+        });
+        var show = host.Get<GameShow>("GameShow");
+        var clock = host.Find("/Clock")!.GetComponent<Clock>()!;
+        var faces = new[] { host.Get<SpriteRenderer>("GameShow/Clock"), clock.GetComponent<SpriteRenderer>()! };
+        var calls = new double[2];
+        double start = host.Time.SinceStart;
+        show.Clock(() => calls[0] = host.Time.SinceStart - start);
+        clock.Blink(() => calls[1] = host.Time.SinceStart - start);
+        var alphas = new List<float>();
+        host.RunUntil(() => { alphas.Add(faces[0].Color.A); return calls[0] > 0 && calls[1] > 0; }, 300);
+        Assert.All(calls, t => Assert.InRange(t, 2.0, 2.04));
+        // It blinks: bright and dim several times, hidden again at the end.
+        int dips = alphas.Zip(alphas.Skip(1)).Count(p => p.First > 0.9f && p.Second < 0.3f);
+        Assert.True(dips >= 3, $"{dips} blinks");
+        Assert.All(faces, f => Assert.Equal(0f, f.Color.A, 3));
+    }
+
+    [Fact]
+    public void Replacing_a_pending_callback_drops_the_first_one()
+    {
+        using var host = Open(s => KitPrefabs.GameShow(s));
+        var show = host.Get<GameShow>("GameShow");
+        var calls = new List<string>();
+        show.Clock(() => calls.Add("first"));
+        host.RunSeconds(0.5);
+        show.Clock(() => calls.Add("second"));
+        host.RunSeconds(3);
+        Assert.Equal(new[] { "second" }, calls);
+    }
+
+    [Fact]
+    public void Screen_flash_hands_over_at_once()
+    {
+        using var host = Open(s => s.CreateObject("FlashScreen").AddComponent<FlashScreen>());
+        var flash = host.Get<FlashScreen>("FlashScreen");
+        int calls = 0;
+        flash.MenuFade(() => calls++);
+        flash.Flash(() => calls++);
+        Assert.Equal(2, calls);
+    }
+}
