@@ -1,0 +1,220 @@
+using System.Numerics;
+using Lumora.Engine;
+using Lumora.Engine.Charts;
+using Lumora.Engine.UI;
+
+namespace Lumora.App.Tests.Sensors;
+
+public sealed class PanelTests : SensorTest
+{
+    SensorMenuPanel Panel => Host.Get<SensorMenuPanel>("SensorMenuPanel");
+    LineChart Chart => Host.Get<LineChart>("GraphRatio");
+    int ChartPoints => Chart.GetCategory(SensorMenuPanel.ChartCategory)!.Count;
+
+    void Click(string path)
+    {
+        var rt = Host.Get<RectTransform>(path);
+        Host.Input.Click(rt.CanvasRect.Center);
+        Host.RunFrames(2);
+    }
+
+    void Type(string fieldPath, string text)
+    {
+        var field = Host.Get<InputField>(fieldPath);
+        field.Text = text;
+        Host.RunFrame();
+    }
+
+    /// <summary>A stand-in game scene: the panel's start control has somewhere to go.</summary>
+    void RegisterLife() => Host.Engine.Registry.Add("Life", s => s.CreateObject("Main Camera").AddComponent<Camera>());
+
+    [Fact]
+    public void The_simulation_switch_fills_the_chart_every_tenth_of_a_second()
+    {
+        var m = Boot();
+        Click("BoxSimulation/LabelToogleSimul");
+        Assert.True(P.IsSimulation);
+        Host.RunFrames(2);
+        Assert.Equal("Selected", Host.Get<Animator>("LabelToogleSimul").CurrentStateName);
+        Assert.Equal("Normal", Host.Get<Animator>("LabelToogleFile").CurrentStateName);
+
+        // Ten lines fill the window; after that every line gives a sample, and the chart takes them in batches.
+        Host.RunSeconds(1.2);
+        var counts = new List<int>();
+        for (int i = 0; i < 12; i++)
+        {
+            counts.Add(ChartPoints);
+            Host.RunSeconds(0.05);
+        }
+        Assert.True(counts[^1] > counts[0]);
+        Assert.True(counts.Zip(counts.Skip(1)).Count(p => p.Second != p.First) is >= 5 and <= 7, string.Join(",", counts));
+        Assert.Empty(P.SensorQueueData.Skip(3));
+        var line = Chart.GetCategory(SensorMenuPanel.ChartCategory)!;
+        Assert.All(Enumerable.Range(0, line.Count), i => Assert.InRange(line.ValueAt(i), -1, 1));
+        Assert.Equal(LinkState.Receiving, m.SimulationLink.State);
+        Assert.Matches(@"^\d+\.\d lines/s, last \d+\.\d s ago$", Host.Get<UiText>("BoxSimulation/Health").Text);
+
+        Click("BoxSimulation/LabelToogleSimul");
+        Assert.False(P.IsSimulation);
+        Host.RunFrame();
+        Assert.Equal("Normal", Host.Get<Animator>("LabelToogleSimul").CurrentStateName);
+        Assert.Equal("Off", Host.Get<UiText>("BoxSimulation/Status").Text);
+    }
+
+    [Fact]
+    public void Scores_are_clamped_and_a_score_that_is_not_a_number_is_left_out()
+    {
+        Boot();
+        var t = new DateTime(2026, 12, 20, 15, 0, 0);
+        foreach (var (s, i) in new[] { 99, -3, 0.25, double.NaN, -1 }.Select((s, i) => (s, i)))
+            P.SensorQueueData.Enqueue(new SensorDataStruct.DataStruct { timestamp = t.AddSeconds(i), scores = s });
+
+        Panel.UpdateChart();
+
+        var line = Chart.GetCategory(SensorMenuPanel.ChartCategory)!;
+        Assert.Equal([1, -1, 0.25, -1], Enumerable.Range(0, line.Count).Select(line.ValueAt));
+        Assert.Equal(t.AddSeconds(4), line.TimeAt(3));
+        Assert.Empty(P.SensorQueueData);
+    }
+
+    [Fact]
+    public void The_multiplier_takes_decimal_commas_and_ignores_text_and_zero()
+    {
+        Boot();
+        var field = "InputPointsMultiplier/MultiplierField";
+        Assert.Equal("0.3", Host.Get<InputField>(field).Text);
+        using var log = Log.Capture();
+
+        Type(field, "0,5");
+        Assert.Equal(0.5, P.inputPointsMultiplier);
+        Type(field, "abc");
+        Host.RunFrames(10);
+        Assert.Equal(0.5, P.inputPointsMultiplier);
+        Assert.Equal(1, log.Count(x => x == "Unable to parse 'abc'."));
+        Type(field, "0");
+        Assert.Equal(0.5, P.inputPointsMultiplier);
+        Type(field, "-1.25");
+        Assert.Equal(-1.25, P.inputPointsMultiplier);
+    }
+
+    [Fact]
+    public void Coming_back_from_a_game_closes_the_log_saves_stops_every_source_and_clears_the_chart()
+    {
+        RegisterLife();
+        var m = Boot();
+        P.IsFile = true;
+        m.ReadPath(WriteValues(200));
+        m.ToogleSimulation();
+        Host.RunSeconds(2);
+        Assert.True(ChartPoints > 0);
+        Assert.NotNull(LoggerManager.Instance!.LogFilePath);
+
+        Click("StartButton");
+        Assert.Equal("Life", Host.Engine.ActiveSceneName);
+        Assert.True(P.IsGameStarted);
+        Host.RunFrames(5);
+        m.LoadLIFE();
+        Host.RunFrame();
+
+        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.False(P.IsGameStarted);
+        Assert.Null(LoggerManager.Instance.LoggerDataStream);
+        Assert.True(File.Exists(Path.Combine(Host.DataPath, LoggerManager.LoggerFilename)));
+        var mission = (Mission)((System.Collections.IList)Game.Current!.JourneyMissions[0]!)[0]!;
+        Assert.Equal("completed", mission.Status);
+        Assert.False(P.IsFile || P.IsSimulation || P.IsSensorStarted);
+        Host.RunSeconds(0.5);
+        Assert.Equal(0, ChartPoints);
+        Assert.Empty(P.SavedLogFile);
+    }
+
+    string WriteValues(int n)
+    {
+        var path = Path.Combine(Host.DataPath, "values.txt");
+        File.WriteAllLines(path, ["VALUE", .. Enumerable.Range(0, n).Select(i => (95 + i * 0.01).ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        return path;
+    }
+
+    [Fact]
+    public void For_the_dam_game_only_the_socket_box_is_left()
+    {
+        var m = Boot();
+        m.LoadDAM();
+        Host.RunFrame();
+
+        string[] shown = ["BoxSocket"];
+        foreach (var box in new[] { "BoxSimulation", "BoxFile", "BoxUSB", "BoxSocket", "BoxToogleBL", "BoxToogleWifi", "BoxToogleSites", "InputPointsMultiplier" })
+            Assert.Equal(shown.Contains(box), Host.Find(box) != null);
+        Assert.Equal("Start Dam", Host.Get<UiText>("StartButton/Text").Text);
+    }
+
+    [Fact]
+    public void On_the_desktop_the_android_boxes_are_hidden_and_sites_show_with_a_device_link()
+    {
+        var m = Boot();
+        Assert.Null(Host.Find("BoxToogleBL"));
+        Assert.Null(Host.Find("BoxToogleWifi"));
+        Assert.Null(Host.Find("BoxToogleSites"));
+        Assert.NotNull(Host.Find("BoxSocket"));
+        P.IsUSB = true;
+        Host.RunFrame();
+        Assert.NotNull(Host.Find("BoxToogleSites"));
+    }
+
+    [Fact]
+    public void Starting_a_game_this_build_lacks_shows_a_status_and_stays()
+    {
+        Boot();
+        Click("StartButton");
+        Host.RunFrame();
+        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.False(P.IsGameStarted);
+        Assert.Equal("No such game scene: \"Life\"", Host.Get<UiText>("GameStatus").Text);
+    }
+
+    [Fact]
+    public void The_chosen_port_and_the_tcp_address_are_saved_and_come_back()
+    {
+        WriteSettings(s => s.SerialPort = "/dev/ttyLUMORA0");
+        Boot();
+        Assert.Equal("/dev/ttyLUMORA0", P.COMPORT);
+        var panel = Panel;
+        Assert.Equal("/dev/ttyLUMORA0", panel.StringAvaliablePorts[^1]);
+
+        Host.Get<InputField>("BoxSocket/Host").Text = "10.0.0.7";
+        Host.Get<InputField>("BoxSocket/Port").Text = "7500";
+        panel.ApplyTcpAddress();
+        Assert.Equal(("10.0.0.7", 7500), (SensorManager.instance!.tCPControl!.IPAddress, SensorManager.instance.tCPControl.Port));
+
+        AppSettings.ResetForTests();
+        var back = AppSettings.Current;
+        Assert.Equal(("10.0.0.7", 7500, "/dev/ttyLUMORA0"), (back.TcpHost, back.TcpPort, back.SerialPort));
+
+        // A port that is no number is put back.
+        Host.Get<InputField>("BoxSocket/Port").Text = "x";
+        panel.ApplyTcpAddress();
+        Assert.Equal("7500", Host.Get<InputField>("BoxSocket/Port").Text);
+    }
+
+    [Fact]
+    public void A_file_dropped_on_the_window_replays()
+    {
+        var m = Boot();
+        Host.Input.Drop(WriteValues(30));
+        Host.RunFrame();
+        Assert.True(P.IsFile);
+        Assert.Equal("Loaded values.txt: 30 lines", Host.Get<UiText>("BoxFile/Status").Text);
+    }
+
+    [Fact]
+    public void The_panel_opened_on_its_own_starts_the_application()
+    {
+        Host.Load("SensorPanel");
+        Host.RunFrames(2);
+        Assert.NotNull(SensorManager.instance);
+        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.Single(Host.Engine.FindComponents<SensorMenuPanel>());
+        Click("BoxSimulation/LabelToogleSimul");
+        Assert.True(P.IsSimulation);
+    }
+}
