@@ -114,6 +114,23 @@ public partial class SensorManager
         return BioeraLine(line);
     }
 
+    static readonly List<string> pendingReplays = new();
+
+    /// <summary>
+    /// Replays a file once the sensor panel has opened (the program's replay option). The panel empties
+    /// the sample queues when it opens, so a file loaded before that would be lost.
+    /// </summary>
+    public static void ReplayWhenPanelOpens(string path) => pendingReplays.Add(path);
+
+    /// <summary>Loads the files waiting for the panel; called by the panel once it has started.</summary>
+    internal void TakePendingReplays()
+    {
+        if (pendingReplays.Count == 0) return;
+        var paths = pendingReplays.ToArray();
+        pendingReplays.Clear();
+        foreach (var path in paths) ReadPath(path);
+    }
+
     /// <summary>Files dropped on the window replay as if chosen in the picker.</summary>
     public void ReadDroppedFiles(IReadOnlyList<string> paths)
     {

@@ -540,5 +540,9 @@ public partial class SensorManager : Component
             SerialLink.Set(LinkState.Receiving, $"Reading {d.PortName}: {serialLinesSeen} lines");
     }
 
-    internal static void ResetForTests() => instance = null;
+    internal static void ResetForTests()
+    {
+        instance = null;
+        pendingReplays.Clear();
+    }
 }

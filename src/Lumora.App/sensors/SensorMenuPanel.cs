@@ -91,6 +91,7 @@ public class SensorMenuPanel : Component
         // Opened on its own (a scene chosen at start): the manager makes the application whole,
         // and opens this panel again as its own start-up does.
         if (Manager == null) SensorManager.Boot(Host);
+        else Manager.TakePendingReplays();
     }
 
     protected override void OnUpdate()

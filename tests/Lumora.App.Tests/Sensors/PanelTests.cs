@@ -207,10 +207,14 @@ public sealed class PanelTests : SensorTest
     }
 
     [Fact]
-    public void The_panel_opened_on_its_own_starts_the_application()
+    public void The_panel_opened_on_its_own_starts_the_application_and_replays_the_file_given_at_start()
     {
+        SensorManager.ReplayWhenPanelOpens(WriteValues(40));
         Host.Load("SensorPanel");
         Host.RunFrames(2);
+        Assert.True(P.IsFile);
+        Host.RunSeconds(1);
+        Assert.InRange(P.SavedLogFile.Count, 17, 21);
         Assert.NotNull(SensorManager.instance);
         Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
         Assert.Single(Host.Engine.FindComponents<SensorMenuPanel>());
