@@ -14,16 +14,6 @@ internal sealed class ValueAxis
     float labelSize = -1;
     Font? labelFont;
 
-    /// <summary>A step of 1, 2 or 5 times a power of ten near <paramref name="rough"/>.</summary>
-    public static double NiceStep(double rough)
-    {
-        if (!(rough > 0) || double.IsInfinity(rough)) return 1;
-        double p = Math.Pow(10, Math.Floor(Math.Log10(rough)));
-        double f = rough / p;
-        double nice = f <= 1 ? 1 : f <= 2 ? 2 : f <= 5 ? 5 : 10;
-        return nice * p;
-    }
-
     public static string Format(double v)
     {
         if (Math.Abs(v) < 1e-12) v = 0;

@@ -102,8 +102,11 @@ public sealed class LineChart : Graphic
     /// <summary>The fixed top of the range when <see cref="AutoMaximum"/> is off.</summary>
     public double MaxValue { get; set; } = 1;
     /// <summary>Share of the data's span added above and below an automatic range.</summary>
-    public double RangeMargin { get; set; } = 0.1;
-    /// <summary>Horizontal grid lines divide the range into this many bands.</summary>
+    public double RangeMargin { get; set; } = 0.05;
+    /// <summary>
+    /// Grid bands of a fixed range; an automatic range uses between this many and twice as many
+    /// bands of a readable step.
+    /// </summary>
     public int Divisions { get; set; } = 4;
     public int MaxPointsPerCategory { get; set; } = 20000;
     public float DefaultLineWidth { get; set; } = 2.5f;
@@ -208,11 +211,20 @@ public sealed class LineChart : Graphic
         get
         {
             double end = hasView ? ViewEndAt(Now) : 0;
-            return Range(end - WindowSeconds, end);
+            var (lo, hi, _) = Range(end - WindowSeconds, end);
+            return (lo, hi);
         }
     }
 
-    (double Min, double Max) Range(double from, double to)
+    /// <summary>Value of a category's line at time <paramref name="x"/> between points i and i + 1.</summary>
+    static double Between(ChartCategory c, int i, double x)
+    {
+        double x0 = c.X(i), x1 = c.X(i + 1);
+        return x1 == x0 ? c.Y(i + 1) : c.Y(i) + (c.Y(i + 1) - c.Y(i)) * (x - x0) / (x1 - x0);
+    }
+
+    /// <summary>The range of the line inside [from, to] (where a line crosses an edge, its value there), and its grid bands.</summary>
+    (double Min, double Max, int Bands) Range(double from, double to)
     {
         double lo = double.PositiveInfinity, hi = double.NegativeInfinity;
         foreach (var c in categories)
@@ -220,35 +232,48 @@ public sealed class LineChart : Graphic
             if (!c.Visible) continue;
             for (int i = 0; i < c.Count; i++)
             {
-                double x = c.X(i);
-                // Points just outside the window still shape the line at its edges.
-                bool inside = x >= from && x <= to
-                    || (x < from && i + 1 < c.Count && c.X(i + 1) >= from)
-                    || (x > to && i > 0 && c.X(i - 1) <= to);
-                if (!inside) continue;
-                double y = c.Y(i);
+                double x = c.X(i), y;
+                if (x >= from && x <= to) y = c.Y(i);
+                else if (x < from && i + 1 < c.Count && c.X(i + 1) > from) y = Between(c, i, from);
+                else if (x > to && i > 0 && c.X(i - 1) < to) y = Between(c, i - 1, to);
+                else continue;
                 lo = Math.Min(lo, y);
                 hi = Math.Max(hi, y);
             }
         }
+        int bands = Math.Max(1, Divisions);
         if (!AutoMinimum) lo = MinValue;
         if (!AutoMaximum) hi = MaxValue;
         if (double.IsInfinity(lo) && double.IsInfinity(hi)) { lo = 0; hi = 1; }
         else if (double.IsInfinity(lo)) lo = hi - 1;
         else if (double.IsInfinity(hi)) hi = lo + 1;
         if (hi < lo) (lo, hi) = (hi, lo);
-        if (!AutoMinimum && !AutoMaximum) return hi > lo ? (lo, hi) : (lo, lo + 1);
+        if (!AutoMinimum && !AutoMaximum) return hi > lo ? (lo, hi, bands) : (lo, lo + 1, bands);
 
         double span = hi - lo;
         double margin = span > 0 ? span * RangeMargin : Math.Max(Math.Abs(hi) * 0.1, 0.5);
         if (AutoMinimum) lo -= margin;
         if (AutoMaximum) hi += margin;
-        double step = ValueAxis.NiceStep((hi - lo) / Math.Max(1, Divisions));
-        if (AutoMinimum) lo = Math.Floor(lo / step + 1e-9) * step;
-        if (AutoMaximum) hi = Math.Ceiling(hi / step - 1e-9) * step;
-        if (hi <= lo) hi = lo + step;
-        return (lo, hi);
+        // The smallest readable step (1, 2, 2.5 or 5 times a power of ten) that covers the range in at
+        // most twice the wished-for number of bands; automatic ends move out to whole steps.
+        double rough = (hi - lo) / (2 * bands);
+        double p = Math.Pow(10, Math.Floor(Math.Log10(rough)));
+        foreach (var f in NiceFactors)
+        {
+            double step = f * p;
+            double a = AutoMinimum ? Math.Floor(lo / step + 1e-9) * step : lo;
+            double b = AutoMaximum ? Math.Ceiling(hi / step - 1e-9) * step : hi;
+            int n = (int)Math.Round((b - a) / step);
+            if (n <= 2 * bands || f == NiceFactors[^1])
+            {
+                if (AutoMinimum && AutoMaximum) return (a, b, Math.Max(1, n));
+                return (a, b > a ? b : a + step, bands);
+            }
+        }
+        return (lo, hi, bands);
     }
+
+    static readonly double[] NiceFactors = [1, 2, 2.5, 5, 10, 20];
 
     protected override void OnDraw(UiDrawContext ctx)
     {
@@ -257,9 +282,8 @@ public sealed class LineChart : Graphic
         if (Color.A > 0) { ctx.AddRect(r, Color); ctx.Submit(null); }
 
         double end = hasView ? ViewEndAt(Now) : 0, start = end - WindowSeconds;
-        var (lo, hi) = Range(start, end);
+        var (lo, hi, div) = Range(start, end);
         var font = LabelFont ?? Lumora.Engine.Font.Default;
-        int div = Math.Max(1, Divisions);
         var pad = PlotPadding;
         float labelRoom = 0;
         if (ShowAxisLabels)

@@ -122,7 +122,7 @@ public sealed class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, I
 
     void IBeginDragHandler.OnBeginDrag(PointerEventData e)
     {
-        if (Content == null || !ViewportLocal(e.Position, out dragStartPointer)) return;
+        if (Content == null || !ViewportLocal(e.PressPosition, out dragStartPointer)) return;
         dragStartContent = Content.AnchoredPosition;
         dragging = true;
     }

@@ -53,7 +53,8 @@ public abstract class Selectable : UiBehaviour,
     Graphic? targetGraphic;
     bool targetSet;
     internal bool groupsAllow = true;
-    Color currentTint = Color.White;
+    Color currentTint = Color.White, fadeFrom = Color.White, fadeTo = Color.White;
+    float fadeProgress = 1;
     bool tintStarted;
 
     public bool Interactable { get; set; } = true;
@@ -99,8 +100,13 @@ public abstract class Selectable : UiBehaviour,
                 var c = Colors;
                 var target = c.For(state).Scaled(c.Multiplier);
                 target.A = c.For(state).A;
-                if (!tintStarted || c.FadeDuration <= 0) currentTint = target;
-                else currentTint = Color.Lerp(currentTint, target, unscaledDelta / c.FadeDuration);
+                if (!tintStarted || c.FadeDuration <= 0) { currentTint = fadeFrom = fadeTo = target; fadeProgress = 1; }
+                else
+                {
+                    if (target != fadeTo) { fadeFrom = currentTint; fadeTo = target; fadeProgress = 0; }
+                    fadeProgress = MathF.Min(1, fadeProgress + unscaledDelta / c.FadeDuration);
+                    currentTint = fadeProgress >= 1 ? fadeTo : Color.Lerp(fadeFrom, fadeTo, fadeProgress);
+                }
                 tintStarted = true;
                 if (g != null) g.tint = currentTint;
                 break;
