@@ -12,10 +12,11 @@ public partial class SensorManager
     public const float WifiInterval = 0.0001f;
 
     /// <summary>File and simulation: one queued line per step; a line starting with '0' is a Bioera line.</summary>
-    IEnumerator FileRoutine(LinkStatus link, string endText)
+    IEnumerator FileRoutine(LinkStatus link, string endText, Func<int, string>? progress = null)
     {
         var wait = new WaitForSeconds(StreamInterval);
         bool announcedEnd = false;
+        int step = 0;
         while (true)
         {
             var p = P;
@@ -27,6 +28,8 @@ public partial class SensorManager
                 if (line.StartsWith('0')) p.SetBioeraProtocol(line);
                 else p.SetProtocol(line);
                 announcedEnd = false;
+                // Twice a second is often enough for a count a person reads.
+                if (progress != null && step++ % 10 == 0) link.Set(LinkState.Receiving, progress(p.SavedLogFile.Count));
             }
             else if (!announcedEnd)
             {

@@ -223,8 +223,10 @@ public partial class SensorManager : Component
         P.IsSimulation = true;
         FillSimulation();
         SimulationLink.Health.Reset(Now);
-        SimulationLink.Set(LinkState.Receiving, $"Simulation running: {P.SavedLogFile.Count} lines to play");
-        routineSimulation = StartRoutine(FileRoutine(SimulationLink, "Simulation played to its end; idle until stopped"));
+        int total = P.SavedLogFile.Count;
+        SimulationLink.Set(LinkState.Receiving, $"Simulation running: {total} lines to play");
+        routineSimulation = StartRoutine(FileRoutine(SimulationLink, "Simulation played to its end; idle until stopped",
+            left => $"Simulation running: {left} of {total} lines left"));
     }
 
     public void StopSimulation()
@@ -267,7 +269,8 @@ public partial class SensorManager : Component
         FileLink.Health.Reset(Now);
         var end = loadedFile == null ? "Replay finished; idle until stopped" : $"{loadedFile} replayed ({loadedLines} lines); idle until stopped";
         if (loadedFile == null) FileLink.Set(LinkState.Waiting, P.SavedLogFile.Count > 0 ? $"Replaying {P.SavedLogFile.Count} lines" : "No file loaded");
-        routineFile = StartRoutine(FileRoutine(FileLink, end));
+        var head = loadedFile == null ? "Replaying" : $"Loaded {loadedFile}: {loadedLines} lines";
+        routineFile = StartRoutine(FileRoutine(FileLink, end, left => $"{head}, {left} left"));
     }
 
     public void StopFile()

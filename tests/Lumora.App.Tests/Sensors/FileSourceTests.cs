@@ -39,7 +39,7 @@ public sealed class FileSourceTests : SensorTest
         var replay = LoggerManager.Instance.LogFilePath!;
         Assert.NotEqual(first, replay);
         Assert.True(P.IsFile);
-        Assert.Equal($"Loaded {Path.GetFileName(first)}: 30 lines", m.FileLink.Text);
+        Assert.StartsWith($"Loaded {Path.GetFileName(first)}: 30 lines", m.FileLink.Text);
 
         Host.RunSeconds(30 * 0.05 + 0.2);
         m.StopFile();

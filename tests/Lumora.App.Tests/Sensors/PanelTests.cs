@@ -203,7 +203,7 @@ public sealed class PanelTests : SensorTest
         Host.Input.Drop(WriteValues(30));
         Host.RunFrame();
         Assert.True(P.IsFile);
-        Assert.Equal("Loaded values.txt: 30 lines", Host.Get<UiText>("BoxFile/Status").Text);
+        Assert.Equal("Loaded values.txt: 30 lines, 29 left", Host.Get<UiText>("BoxFile/Status").Text);
     }
 
     [Fact]
