@@ -106,8 +106,7 @@ public sealed partial class RenderSystem
         for (int i = 0; i < orderCount; i++)
         {
             var r = order[i];
-            if (r.Color.A <= 0f || !r.Bounds.Overlaps(view)) continue;
-            r.Render(this);
+            if (r.Color.A <= 0f || !r.Draw(this)) continue;
             r.DrawnFrame = FrameNumber;
             DrawnLastFrame++;
         }
@@ -224,6 +223,10 @@ public sealed partial class RenderSystem
     }
 
     // ---------------------------------------------------------------- projection helpers for renderers
+
+    /// <summary>The world rectangle the main camera shows this frame.</summary>
+    internal Rect View => view;
+    internal Vector2 CanvasSize => canvasCentre * 2f;
 
     /// <summary>Canvas pixels per world unit under the main camera this frame.</summary>
     internal float PixelsPerUnit => pixelsPerUnit;

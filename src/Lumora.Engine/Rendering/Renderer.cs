@@ -105,6 +105,14 @@ public abstract class Renderer : Component
     /// <summary>Adds this renderer's triangles (or text) to the frame.</summary>
     internal abstract void Render(RenderSystem rs);
 
+    /// <summary>Renders when the bounds meet the camera's view; false when culled.</summary>
+    internal virtual bool Draw(RenderSystem rs)
+    {
+        if (!Bounds.Overlaps(rs.View)) return false;
+        Render(rs);
+        return true;
+    }
+
     protected internal override void OnCreate()
     {
         if (Serial == 0) Serial = Host.Render.NextSerial();

@@ -63,6 +63,7 @@ public sealed class SpriteRenderer : Renderer
 
     internal override void Render(RenderSystem rs)
     {
+        if (DrawMode == SpriteDrawMode.Simple) { Draw(rs); return; }
         var sprite = Sprite;
         if (sprite == null || !rs.TryEffect(this, out var fx)) return;
         var tex = MainTextureOverride ?? sprite.Texture;
@@ -70,7 +71,6 @@ public sealed class SpriteRenderer : Renderer
         var l2c = rs.LocalToCanvas(Transform);
         var color = Color;
         if (DrawMode == SpriteDrawMode.Tiled) { RenderTiled(rs, tex, fx, l2c, sprite, uv, color); return; }
-        if (DrawMode == SpriteDrawMode.Simple) { RenderSimple(rs, tex, fx, l2c, sprite, FrameCell(uv), color); return; }
 
         // Sliced: a 4 x 4 grid of vertices; rows run bottom to top while texture v runs top to bottom.
         const int n = 4;
@@ -107,20 +107,40 @@ public sealed class SpriteRenderer : Renderer
             }
     }
 
-    void RenderSimple(RenderSystem rs, Texture2D tex, in DrawEffect fx, Matrix3x2 l2c, Sprite sprite, Rect uv, Color color)
+    /// <summary>
+    /// The common case on its own path: the quad's canvas corners, culled against the canvas
+    /// directly, so no separate bounds are worked out.
+    /// </summary>
+    internal override bool Draw(RenderSystem rs)
     {
+        if (DrawMode != SpriteDrawMode.Simple) return base.Draw(rs);
+        var sprite = Sprite;
+        if (sprite == null) return false;
         var lb = sprite.LocalBounds;
         float l = lb.XMin, r = lb.XMax, bottom = lb.YMin, top = lb.YMax;
+        var uv = FrameCell(sprite.UvRect);
         float ul = uv.XMin, ur = uv.XMax, vt = uv.YMin, vb = uv.YMax;
         // Mirroring about the pivot keeps left left of right, so the triangles keep their winding.
         if (FlipX) { (l, r) = (-r, -l); (ul, ur) = (ur, ul); }
         if (FlipY) { (bottom, top) = (-top, -bottom); (vt, vb) = (vb, vt); }
-        var v = rs.Reserve(tex, fx, 4, 6, out var idx, out int b);
-        v[0] = new Vertex(Vector2.Transform(new Vector2(l, top), l2c), new Vector2(ul, vt), color);
-        v[1] = new Vertex(Vector2.Transform(new Vector2(r, top), l2c), new Vector2(ur, vt), color);
-        v[2] = new Vertex(Vector2.Transform(new Vector2(r, bottom), l2c), new Vector2(ur, vb), color);
-        v[3] = new Vertex(Vector2.Transform(new Vector2(l, bottom), l2c), new Vector2(ul, vb), color);
+        var l2c = rs.LocalToCanvas(Transform);
+        var tl = Vector2.Transform(new Vector2(l, top), l2c);
+        var tr = Vector2.Transform(new Vector2(r, top), l2c);
+        var br = Vector2.Transform(new Vector2(r, bottom), l2c);
+        var bl = Vector2.Transform(new Vector2(l, bottom), l2c);
+        var min = Vector2.Min(Vector2.Min(tl, tr), Vector2.Min(br, bl));
+        var max = Vector2.Max(Vector2.Max(tl, tr), Vector2.Max(br, bl));
+        var canvas = rs.CanvasSize;
+        if (max.X <= 0 || max.Y <= 0 || min.X >= canvas.X || min.Y >= canvas.Y) return false;
+        if (!rs.TryEffect(this, out var fx)) return false;
+        var color = Color;
+        var v = rs.Reserve(MainTextureOverride ?? sprite.Texture, fx, 4, 6, out var idx, out int b);
+        v[0] = new Vertex(tl, new Vector2(ul, vt), color);
+        v[1] = new Vertex(tr, new Vector2(ur, vt), color);
+        v[2] = new Vertex(br, new Vector2(ur, vb), color);
+        v[3] = new Vertex(bl, new Vector2(ul, vb), color);
         idx[0] = b; idx[1] = b + 1; idx[2] = b + 2; idx[3] = b; idx[4] = b + 2; idx[5] = b + 3;
+        return true;
     }
 
     /// <summary>Mirrors coordinates about 0, keeping them ascending (and the triangles' winding).</summary>
