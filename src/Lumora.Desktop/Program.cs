@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Global;
+using Lumora.Engine;
+using Lumora.Engine.Raylib;
+using Lumora.Scenes;
+
+namespace Lumora.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "replay") return ReplayCommand.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "sounds") return SoundsCommand.Run(args[1..], Console.Out);
+        Options options;
+        try { options = Options.Parse(args); }
+        catch (OptionException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        if (options.Help) { Console.WriteLine(Options.Usage); return 0; }
+
+        DataFolder.Path = DataFolder.Resolve(options.DataDir);
+        using var fileLog = new FileLogSink(System.IO.Path.Combine(DataFolder.Path, "lumora.log"));
+        Log.AddSink(fileLog);
+        try
+        {
+            var registry = LumoraScenes.Create();
+            string start = options.Scene ?? LumoraScenes.SensorPanel;
+            if (!registry.Contains(start))
+            {
+                Log.Error($"There is no scene \"{start}\". Scenes: {string.Join(", ", registry.Names.Order())}.");
+                return 2;
+            }
+            Log.Info($"Lumora starting in \"{start}\"; data folder {DataFolder.Path}");
+            return options.Headless ? RunHeadless(registry, start, options) : RunWindow(registry, start, options);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Lumora stopped on an unexpected error: {e}");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(fileLog);
+        }
+    }
+
+    /// <summary>No window: frames at 60 per second of game time, as fast as the machine goes when counted.</summary>
+    static int RunHeadless(SceneRegistry registry, string start, Options options)
+    {
+        var host = new EngineHost(registry, new Platform());
+        Configure(host, options);
+        host.LoadScene(start);
+        const float frame = 1f / 60f;
+        var clock = Stopwatch.StartNew();
+        long n = 0;
+        try
+        {
+            while (!host.QuitRequested && (options.Frames is not { } max || n < max))
+            {
+                host.RunFrame(frame);
+                n++;
+                if (options.Frames == null)
+                {
+                    // Running for real: keep to the wall clock rather than spinning.
+                    var ahead = TimeSpan.FromSeconds(n * frame) - clock.Elapsed;
+                    if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+                }
+            }
+        }
+        finally
+        {
+            host.Shutdown();
+            AppShutdown();
+        }
+        if (options.Screenshot != null) Log.Warning("--screenshot needs a window; headless runs draw nothing.");
+        return host.ExitCode ?? 0;
+    }
+
+    static int RunWindow(SceneRegistry registry, string start, Options options)
+    {
+        var settings = AppSettings.Current;
+        var runner = new WindowRunner(registry, new WindowOptions
+        {
+            Width = settings.WindowWidth,
+            Height = settings.WindowHeight,
+            OpenAudio = () => RaylibAudioOutput.TryOpen(),
+            ConfigureHost = host => Configure(host, options),
+        });
+        try { return runner.Run(start, options.Frames, options.Screenshot); }
+        finally { AppShutdown(); }
+    }
+
+    /// <summary>What every host of the program gets before its first scene: font, volume, input mode, replay file.</summary>
+    static void Configure(EngineHost host, Options options)
+    {
+        var settings = AppSettings.Current;
+        Font.Default = FontLocator.Locate(string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath);
+        host.Audio.MasterVolume = settings.MasterVolume;
+        host.RunInBackground = true;
+        if (options.Input != null) settings.InputMode = options.Input;
+        // Making the sounds takes a moment; doing it beside the first frames keeps scene loads smooth.
+        _ = Task.Run(SoundBank.Preload);
+        if (options.Replay is { } replay)
+        {
+            void OnLoaded(Scene scene)
+            {
+                host.SceneLoaded -= OnLoaded;
+                if (SensorManager.instance is { } manager) manager.ReadPath(System.IO.Path.GetFullPath(replay));
+                else Log.Warning($"--replay {replay}: the sensor panel is not running, so the file was not loaded.");
+            }
+            host.SceneLoaded += OnLoaded;
+        }
+    }
+
+    /// <summary>The open sample log is closed when the program ends (the sources stop with their scene), so its last rows reach the disk.</summary>
+    static void AppShutdown()
+    {
+        LoggerManager.Instance?.CloseLogFile();
+    }
+}
