@@ -28,6 +28,12 @@ public static class NumberText
 
     public static bool TryParse(ReadOnlySpan<char> text, out float value)
     {
+        // Whole numbers of up to 7 digits are exact in a float.
+        if (TryParsePlain(text, out double plain) && plain == Math.Floor(plain) && Math.Abs(plain) < 1e7)
+        {
+            value = (float)plain;
+            return true;
+        }
         if (text.IndexOf(',') < 0) return float.TryParse(text, Style, CultureInfo.InvariantCulture, out value);
         char[]? rented = null;
         Span<char> buffer = text.Length <= StackLimit ? stackalloc char[StackLimit] : (rented = ArrayPool<char>.Shared.Rent(text.Length));

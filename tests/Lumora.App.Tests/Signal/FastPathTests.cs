@@ -41,7 +41,7 @@ public class FastPathTests : AppTest
     {
         var rnd = new Random(4);
         const string alphabet = "0123456789.-";
-        var texts = new List<string> { "-0", "0", "5.", ".5", "-.5", ".", "-", "--1", "1.2.3", "000000000000000123", "0.000000000000001", "9007199254740993" };
+        var texts = new List<string> { "-0", "0", "9999999", "-9999999", "16777217", "0000012", "5.", ".5", "-.5", ".", "-", "--1", "1.2.3", "000000000000000123", "0.000000000000001", "9007199254740993" };
         foreach (double d in RandomDoubles(5).Take(50_000)) texts.Add(d.ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < 50_000; i++)
         {
@@ -54,6 +54,10 @@ public class FastPathTests : AppTest
             bool expected = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double want);
             Assert.Equal(expected, NumberText.TryParse(text, out double got));
             if (expected) Assert.True(BitConverter.DoubleToInt64Bits(want) == BitConverter.DoubleToInt64Bits(got), text);
+
+            bool expectedSingle = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float wantSingle);
+            Assert.Equal(expectedSingle, NumberText.TryParse(text, out float gotSingle));
+            if (expectedSingle) Assert.True(BitConverter.SingleToInt32Bits(wantSingle) == BitConverter.SingleToInt32Bits(gotSingle), text);
         }
     }
 
