@@ -96,7 +96,11 @@ internal sealed unsafe class FontFace : IDisposable
     Atlas? LoadSize(int slot)
     {
         int size = Sizes[slot];
-        var f = RL.LoadFontEx(path!, size, codepoints, codepoints.Length);
+        // Tall accented capitals overflow the smallest sizes by a pixel; the library warns for each.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        RFont f;
+        try { f = RL.LoadFontEx(path!, size, codepoints, codepoints.Length); }
+        finally { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
         // On a bad file the library hands back its own font; that is a failure here.
         if (f.GlyphCount == 0 || f.Texture.Id == 0 || f.Texture.Id == RL.GetFontDefault().Texture.Id)
             return null;

@@ -56,9 +56,14 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll(InputSnapshot state)
     {
+        // A key pressed and released between two frames is not down at either; the library's queue
+        // of presses still has it, so it counts as down for this one frame (and up at the next).
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if ((uint)k < (uint)pressedSinceLastPoll.Length) pressedSinceLastPoll[k] = true;
         var keys = state.KeysDown;
         foreach (var (key, main, other) in KeyMap)
-            keys[(int)key] = RL.IsKeyDown(main) || (other != KeyboardKey.Null && RL.IsKeyDown(other));
+            keys[(int)key] = Down(main) || (other != KeyboardKey.Null && Down(other));
+        Array.Clear(pressedSinceLastPoll);
 
         state.PointerDown = RL.IsMouseButtonDown(MouseButton.Left);
         var mouse = RL.GetMousePosition();
@@ -97,6 +102,10 @@ public sealed class RaylibInput : IInputSource
             finally { RL.UnloadDroppedFiles(files); }
         }
     }
+
+    readonly bool[] pressedSinceLastPoll = new bool[512];
+
+    bool Down(KeyboardKey k) => RL.IsKeyDown(k) || pressedSinceLastPoll[(int)k];
 
     static unsafe string? ReadClipboard()
     {
