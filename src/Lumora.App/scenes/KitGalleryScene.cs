@@ -1,0 +1,283 @@
+using System.Numerics;
+using Global;
+using Lumora.Engine;
+using Lumora.Engine.UI;
+
+namespace Lumora.Scenes;
+
+/// <summary>
+/// A scene to look at and listen to the shared game kit: every effect and every sound on a key,
+/// with the keys listed on screen. Until the first key it runs a tour of the effects by itself.
+/// </summary>
+public static class KitGalleryScene
+{
+    public const string Name = "KitGallery";
+
+    public static void Build(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.Background = Color.Hex("#1b2a3a");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+
+        Backdrop(scene);
+        KitPrefabs.ToolsObject(scene);
+        KitPrefabs.AudioObject(scene, "FocusAudio", "FX_Focus");
+        KitPrefabs.GameShow(scene);
+        KitPrefabs.Focus(scene).Transform.Position = new Vector3(0, 0, -1);
+        KitPrefabs.Clock(scene).Transform.Position = new Vector3(5.5f, 2.2f, 0);
+        KitPrefabs.GameStats(scene);
+        KitPrefabs.GamePoints(scene);
+        KitPrefabs.Menu(scene, "Kit Gallery", "a start menu", ("Level", ["1", "2", "3", "4"]), ("Time", ["1 min", "3 min", "5 min", "free"]));
+
+        var card = scene.CreateObject("Card");
+        var cardArt = card.AddComponent<SpriteRenderer>();
+        cardArt.Sprite = Art.RoundedRect(160, 220, 24, Brush.Vertical(KitArt.Teal, Color.Hex("#2f7f8c")), 6, KitArt.Paper, 100f, "gallery-card");
+        cardArt.SortingOrder = 10;
+        card.Transform.Position = new Vector3(-4.5f, -1.5f, 0);
+
+        var ui = scene.CreateObject("GalleryCanvas");
+        ui.AddComponent<Canvas>().SortOrder = 40;
+        var help = KitPrefabs.Text(scene, ui.Transform, "Keys", KitGallery.KeyList, 17, KitArt.Paper, Alignment.UpperLeft);
+        help.RectTransform.PlaceTopLeft(24, 124, 420, 470);
+        help.LineSpacing = 1.15f;
+        var status = KitPrefabs.Text(scene, ui.Transform, "Status", "", 20, KitArt.Amber, Alignment.MiddleCenter);
+        status.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1100, 32));
+        var sound = KitPrefabs.Text(scene, ui.Transform, "SoundName", "", 20, KitArt.Teal, Alignment.MiddleCenter);
+        sound.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1100, 32));
+
+        var gallery = scene.CreateObject("Gallery");
+        gallery.AddComponent<AudioSource>();
+        gallery.AddComponent<KitGallery>();
+    }
+
+    /// <summary>A calm landscape to watch the overlays against: sky, sun, hills and a lake.</summary>
+    static void Backdrop(Scene scene)
+    {
+        void Sprite(string name, Sprite sprite, Vector3 position, Vector3 scale, int order)
+        {
+            var go = scene.CreateObject(name);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.SortingOrder = order;
+            go.Transform.Position = position;
+            go.Transform.LocalScale = scale;
+        }
+        Sprite("Sky", Art.LinearGradient(8, 256, Color.Hex("#f7c59f"), Color.Hex("#2a5470"), false, 25.6f, "gallery-sky"), Vector3.Zero, new Vector3(60, 1.05f, 1), -100);
+        Sprite("Sun", Art.Glow(256, Color.Hex("#ffe8b0"), 1.4f, 64f, "gallery-sun"), new Vector3(2.5f, 1.2f, 0), Vector3.One, -90);
+        Sprite("FarHills", Art.Ellipse(512, 160, Brush.Vertical(Color.Hex("#4d7c8a"), Color.Hex("#2e5866")), 40f, "gallery-far"), new Vector3(-3, -2.6f, 0), new Vector3(1.6f, 1.4f, 1), -80);
+        Sprite("NearHills", Art.Ellipse(512, 160, Brush.Vertical(Color.Hex("#3b6b58"), Color.Hex("#1f3f34")), 40f, "gallery-near"), new Vector3(5, -3.8f, 0), new Vector3(1.8f, 1.6f, 1), -70);
+        Sprite("Lake", Art.RoundedRect(512, 64, 30, Brush.Horizontal(Color.Hex("#6fb3c8aa"), Color.Hex("#9fd4e0aa")), 0f, default, 40f, "gallery-lake"), new Vector3(-1, -4.2f, 0), new Vector3(1.6f, 1, 1), -60);
+    }
+}
+
+/// <summary>Plays the kit's effects and the sound bank on keys and tells what called back when.</summary>
+public class KitGallery : Component
+{
+    public const string KeyList =
+        "EFFECTS\n" +
+        "1  iris closes onto the play field\n" +
+        "2  iris opens from the play field\n" +
+        "3  clock blinks (time is up)\n" +
+        "4  flash to white      5  fade to black\n" +
+        "6  focus closes, calls back at once\n" +
+        "7  focus opens, calls back 2 s later\n" +
+        "8  stand-alone clock\n" +
+        "9 / 0  points rise / sink\n" +
+        "R  rising hit points   P / Z  points rise / zoom\n" +
+        "G / B  score pop-up green / red\n" +
+        "T  score and time panel   M  start menu\n" +
+        "F1 flip  F2 blink  F3 seek  F4 zoom  F5 tint\n" +
+        "SOUNDS\n" +
+        "PgUp / PgDn  choose   Space  play   S  stop\n" +
+        "Arrows and Return drive the menu";
+
+    Tools tools = null!;
+    GameShow show = null!;
+    Global.Focus focus = null!;
+    Global.Clock clock = null!;
+    GameStats stats = null!;
+    GamePoints points = null!;
+    GameMenu menu = null!;
+    GameObject card = null!;
+    UiText status = null!, soundName = null!;
+    AudioSource jukebox = null!;
+    readonly Template rising = KitPrefabs.RisingPointsTemplate();
+    readonly Template pointsTemplate = KitPrefabs.PointsTemplate();
+    readonly Template scorePoint = KitPrefabs.ScorePointTemplate();
+    readonly Random random = new(7);
+    int soundIndex;
+    float score, timeLeft = 90f;
+    bool touring = true, zoomed;
+    Routine? tour;
+
+    protected override void OnCreate()
+    {
+        tools = Find("Tools")!.GetComponent<Tools>()!;
+        show = Find("GameShow")!.GetComponent<GameShow>()!;
+        focus = Find("/Focus")!.GetComponent<Global.Focus>()!;
+        clock = Find("/Clock")!.GetComponent<Global.Clock>()!;
+        stats = Find("GameStats")!.GetComponent<GameStats>()!;
+        points = Find("GamePoints")!.GetComponent<GamePoints>()!;
+        menu = Find("GameMenu")!.GetComponent<GameMenu>()!;
+        card = Find("Card")!;
+        status = Find("Status")!.GetComponent<UiText>()!;
+        soundName = Find("SoundName")!.GetComponent<UiText>()!;
+        jukebox = GetComponent<AudioSource>()!;
+        menu.OnPressStart.AddListener(() => Say("menu: start pressed"));
+        menu.OnPressSound.AddListener(() => Say("menu: sound button"));
+        menu.OnPressSensor.AddListener(() => Say("menu: sensor event, after its tick"));
+    }
+
+    protected override void OnStart()
+    {
+        menu.Hide();
+        stats.Show();
+        ShowSound();
+        Say("a tour of the kit runs until the first key");
+        tour = StartRoutine(Tour());
+    }
+
+    void Say(string text) => status.Text = text;
+
+    /// <summary>Reports when the effect called back, counted from the key.</summary>
+    Action Timed(string what)
+    {
+        double start = Time.SinceStart;
+        Say(what + "...");
+        return () => Say(FormattableString.Invariant($"{what}: called back after {Time.SinceStart - start:0.00} s"));
+    }
+
+    System.Collections.IEnumerator Tour()
+    {
+        var wait = new WaitForSeconds(0.5f);
+        while (true)
+        {
+            yield return wait;
+            Run(Key.Alpha1);
+            yield return new WaitForSeconds(2.0f);
+            Run(Key.Alpha4);
+            yield return new WaitForSeconds(1.0f);
+            Run(Key.Alpha9); Run(Key.Alpha9); Run(Key.R); Run(Key.P); Run(Key.G);
+            yield return new WaitForSeconds(1.5f);
+            Run(Key.Alpha3);
+            yield return new WaitForSeconds(2.5f);
+            Run(Key.Alpha2);
+            yield return new WaitForSeconds(1.8f);
+            Run(Key.Alpha5);
+            yield return new WaitForSeconds(1.5f);
+        }
+    }
+
+    static readonly Key[] Keys =
+    [
+        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9, Key.Alpha0,
+        Key.R, Key.P, Key.Z, Key.G, Key.B, Key.T, Key.M, Key.F1, Key.F2, Key.F3, Key.F4, Key.F5,
+        Key.PageUp, Key.PageDown, Key.Space, Key.S,
+    ];
+
+    protected override void OnUpdate()
+    {
+        foreach (var k in Keys)
+        {
+            if (!Input.GetKeyDown(k)) continue;
+            if (touring) { touring = false; StopRoutine(tour); }
+            Run(k);
+        }
+        timeLeft = MathF.Max(0, timeLeft - Time.DeltaTime);
+        stats.SetTime(timeLeft);
+        stats.SetScore(score);
+    }
+
+    Vector3 SomewhereInView()
+        => new((float)(random.NextDouble() * 8 - 2), (float)(random.NextDouble() * 4 - 2), 0);
+
+    void Run(Key k)
+    {
+        switch (k)
+        {
+            case Key.Alpha1: { var done = Timed("iris closing"); show.FocusClose(() => done()); break; }
+            case Key.Alpha2: { var done = Timed("iris opening"); show.FocusOpen(() => done()); break; }
+            case Key.Alpha3: { var done = Timed("clock"); show.Clock(() => done()); break; }
+            case Key.Alpha4: { var done = Timed("flash (at its peak)"); show.Flash(() => done()); break; }
+            case Key.Alpha5: { var done = Timed("fade (at its peak)"); show.Fade(() => done()); break; }
+            case Key.Alpha6: { var done = Timed("focus close, no wait"); focus.Close(() => done(), 0); break; }
+            case Key.Alpha7: { var done = Timed("focus open, 2 s wait"); focus.Open(() => done(), 2); break; }
+            case Key.Alpha8: { var done = Timed("stand-alone clock"); clock.Blink(() => done()); break; }
+            case Key.Alpha9 or Key.Alpha0:
+                {
+                    float value = random.Next(1, 40) * 10;
+                    score += value;
+                    points.Create(value, k == Key.Alpha9 ? "riseUP" : "riseDOWN", SomewhereInView(), 1f);
+                    Say(k == Key.Alpha9 ? "points rise" : "points sink");
+                    break;
+                }
+            case Key.R:
+                {
+                    var copy = Host.Instantiate(rising, null, SomewhereInView(), Quaternion.Identity);
+                    copy.GetComponent<RisingPoints>()!.SetPoints(random.Next(1, 9) * 25);
+                    Say("rising hit points");
+                    break;
+                }
+            case Key.P or Key.Z:
+                {
+                    var copy = Host.Instantiate(pointsTemplate, null, SomewhereInView(), Quaternion.Identity);
+                    var p = copy.GetComponent<Points>()!;
+                    p.FontSize(60);
+                    if (k == Key.P) p.Rise(random.Next(1, 99)); else p.Zoom(random.Next(1, 99));
+                    Say(k == Key.P ? "points rise" : "points zoom");
+                    break;
+                }
+            case Key.G or Key.B:
+                {
+                    var copy = Host.Instantiate(scorePoint, null, SomewhereInView(), Quaternion.Identity);
+                    var sp = copy.Transform.GetChild(0).GameObject.GetComponent<ScorePoint>()!;
+                    if (k == Key.G) { sp.SetText("+" + random.Next(1, 9)); sp.SetGreen(); }
+                    else { sp.SetText("-" + random.Next(1, 9)); sp.SetRed(); }
+                    Say("score pop-up");
+                    break;
+                }
+            case Key.T:
+                if (stats.GameObject.ActiveSelf) stats.Hide(); else { stats.Show(); timeLeft = 90f; }
+                break;
+            case Key.M:
+                if (menu.GameObject.ActiveSelf) menu.Hide(); else menu.Show();
+                break;
+            case Key.F1: { var done = Timed("flip (at zero width)"); tools.Flip_Horizontal(card, 0.6f, () => done()); break; }
+            case Key.F2: { var done = Timed("blink (at zero size)"); tools.Blink(card, 0.6f, () => done()); break; }
+            case Key.F3:
+                {
+                    var done = Timed("seek");
+                    var p = SomewhereInView();
+                    tools.MoveToPosition(card, new Vector2(p.X - 3, p.Y), () => done());
+                    break;
+                }
+            case Key.F4:
+                zoomed = !zoomed;
+                { var done = Timed(zoomed ? "camera zoom in" : "camera zoom out"); tools.CameraZoom(zoomed ? 3.5f : 5f, 0.8f, () => done(), "ease_inout"); }
+                break;
+            case Key.F5: { var done = Timed("tint flash"); tools.Flash(card, new Vector3(KitArt.Amber.R, KitArt.Amber.G, KitArt.Amber.B), 0.6f, () => done()); break; }
+            case Key.PageUp: soundIndex = (soundIndex + SoundBank.Names.Count - 1) % SoundBank.Names.Count; ShowSound(); break;
+            case Key.PageDown: soundIndex = (soundIndex + 1) % SoundBank.Names.Count; ShowSound(); break;
+            case Key.Space:
+                {
+                    var name = SoundBank.Names[soundIndex];
+                    jukebox.Stop();
+                    jukebox.Clip = SoundBank.Get(name);
+                    jukebox.Loop = SoundBank.IsLoop(name);
+                    jukebox.Play();
+                    ShowSound();
+                    break;
+                }
+            case Key.S: jukebox.Stop(); ShowSound(); break;
+        }
+    }
+
+    void ShowSound()
+    {
+        var name = SoundBank.Names[soundIndex];
+        string length = SoundBank.TryGet(name, out var clip) ? FormattableString.Invariant($"{clip.Length:0.00} s") : "";
+        string playing = jukebox.IsPlaying && jukebox.Clip?.Name == name ? "  (playing)" : "";
+        soundName.Text = $"sound {soundIndex + 1}/{SoundBank.Names.Count}: {name} {length}{(SoundBank.IsLoop(name) ? " loop" : "")}{playing}";
+    }
+}
