@@ -10,7 +10,7 @@ public sealed class Camera : Component
 {
     public float OrthographicSize { get; set; } = 5f;
     public Color Background { get; set; } = new(0.1f, 0.12f, 0.16f, 1f);
-    /// <summary>Among several cameras the highest depth draws last; the lowest is the main camera.</summary>
+    /// <summary>Among several cameras the one with the lowest depth is the main camera: it draws the world.</summary>
     public int Depth { get; set; }
 
     Vector2 Canvas => Host.Screen.Size;
