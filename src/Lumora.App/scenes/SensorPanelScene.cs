@@ -63,7 +63,7 @@ public static class SensorPanelScene
         var ports = Dropdown(usb, "DropdownAvaliablePorts", 60, 70, 300, 30, 16);
         panel.DropdownAvaliablePorts = ports.GameObject;
         Button(usb, "RefreshPorts", "Refresh", 372, 70, 90, 30, () => panel.RefreshPorts(), size: 15);
-        panel.PortHint = Text(usb, "PortHint", "", 474, 72, 120, 28, 14, Faint);
+        panel.PortHint = Text(usb, "PortHint", "", 474, 72, 112, 28, 13, Faint);
 
         panel.BoxToogleBL = SourceCard(c, panel, "BoxToogleBL", 1, "Bluetooth LE", "LabelToogleBL", () => Manager?.ToogleBluetooth(),
             m => m.BluetoothLink, out panel.LabelToogleBL);

@@ -14,7 +14,7 @@ public partial class SensorManager
     /// <summary>File and simulation: one queued line per step; a line starting with '0' is a Bioera line.</summary>
     IEnumerator FileRoutine(LinkStatus link, string endText, Func<int, string>? progress = null)
     {
-        var wait = new WaitForSeconds(StreamInterval);
+        var wait = new Cadence(Host.Time, StreamInterval);
         bool announcedEnd = false;
         int step = 0;
         while (true)
@@ -36,27 +36,27 @@ public partial class SensorManager
                 announcedEnd = true;
                 link.Set(LinkState.Waiting, endText);
             }
-            yield return wait;
+            yield return wait.Next();
         }
     }
 
     /// <summary>Hands the TCP client's current line over at every step, new or not.</summary>
     IEnumerator SocketRoutine()
     {
-        var wait = new WaitForSeconds(StreamInterval);
+        var wait = new Cadence(Host.Time, StreamInterval);
         while (true)
         {
             var p = P;
             if (!p.IsSensorStarted) yield break;
             var m = tCPControl?.Read();
             if (m != null) p.SetBioeraProtocol(m);
-            yield return wait;
+            yield return wait.Next();
         }
     }
 
     IEnumerator BleRoutine()
     {
-        var wait = new WaitForSeconds(BleControl.readTime);
+        var wait = new Cadence(Host.Time, BleControl.readTime);
         while (true)
         {
             var p = P;
@@ -67,7 +67,7 @@ public partial class SensorManager
                 if (text.Length > 0) BluetoothLink.Health.Add(Now);
                 p.SetProtocol(text);
             }
-            yield return wait;
+            yield return wait.Next();
         }
     }
 
@@ -138,5 +138,28 @@ public partial class SensorManager
             }
             yield return wait;
         }
+    }
+}
+
+/// <summary>
+/// The wait of a routine that should step at a steady rate: each wait ends at the next multiple of
+/// the interval, so waking up a little late (a wait ends on the first frame after it) does not add
+/// up, and 0.05 s really gives 20 steps a second at any frame rate of at least that.
+/// </summary>
+internal sealed class Cadence(Time time, float interval)
+{
+    readonly WaitForSeconds wait = new(interval);
+    double next = double.NaN;
+
+    public object? Next()
+    {
+        double now = time.SinceStart;
+        next = double.IsNaN(next) ? now + interval : next + interval;
+        // After a long stall (a paused game, a slow frame) start afresh rather than rushing to catch up.
+        if (next < now - 4 * interval) next = now + interval;
+        double left = next - now;
+        if (left <= 0) return null;
+        wait.Seconds = (float)left;
+        return wait;
     }
 }

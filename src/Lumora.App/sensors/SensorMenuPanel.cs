@@ -188,7 +188,7 @@ public class SensorMenuPanel : Component
         int index = Array.IndexOf(StringAvaliablePorts, saved);
         portList.SetValueWithoutNotify(index < 0 ? 0 : index);
         shownPortIndex = portList.Value;
-        if (PortHint != null) PortHint.Text = StringAvaliablePorts.Length == 0 ? "No serial ports found" : $"{StringAvaliablePorts.Length} port{(StringAvaliablePorts.Length == 1 ? "" : "s")} found";
+        if (PortHint != null) PortHint.Text = StringAvaliablePorts.Length == 0 ? "none found" : $"{StringAvaliablePorts.Length} port{(StringAvaliablePorts.Length == 1 ? "" : "s")} found";
     }
 
     /// <summary>Lists the ports again (a sensor plugged in after the panel opened).</summary>

@@ -141,6 +141,21 @@ public sealed class FileSourceTests : SensorTest
         Assert.True(m.routineSimulation!.IsDone);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(45)]
+    [InlineData(144)]
+    [InlineData(25)]
+    public void Replay_keeps_twenty_lines_a_second_at_any_frame_rate(int fps)
+    {
+        var m = Boot();
+        Host.FrameTime = 1f / fps;
+        m.ToogleSimulation();
+        int before = P.SavedLogFile.Count;
+        Host.RunSeconds(5);
+        Assert.InRange(before - P.SavedLogFile.Count, 99, 101);
+    }
+
     [Fact]
     public void A_cancelled_picker_leaves_the_file_flag_set_until_the_next_toggle()
     {
