@@ -10,8 +10,11 @@ public sealed class ChartCategory
     double[] xs = new double[64], ys = new double[64];
     int head, count;
 
-    internal ChartCategory(string name, Color color, float lineWidth)
+    readonly LineChart owner;
+
+    internal ChartCategory(LineChart owner, string name, Color color, float lineWidth)
     {
+        this.owner = owner;
         Name = name;
         Color = color;
         LineWidth = lineWidth;
@@ -27,7 +30,7 @@ public sealed class ChartCategory
     internal double X(int i) => xs[(head + i) % xs.Length];
     internal double Y(int i) => ys[(head + i) % ys.Length];
 
-    public DateTime TimeAt(int i) => new((long)Math.Round(X(i) * TimeSpan.TicksPerSecond));
+    public DateTime TimeAt(int i) => owner.ToTime(X(i));
     public double ValueAt(int i) => Y(i);
 
     internal void Add(double x, double y, int maxPoints)
@@ -125,7 +128,7 @@ public sealed class LineChart : Graphic
     public ChartCategory AddCategory(string name, Color color, float lineWidth = 0)
     {
         if (GetCategory(name) != null) throw new ArgumentException($"The chart already has a category \"{name}\".", nameof(name));
-        var c = new ChartCategory(name, color, lineWidth > 0 ? lineWidth : DefaultLineWidth);
+        var c = new ChartCategory(this, name, color, lineWidth > 0 ? lineWidth : DefaultLineWidth);
         categories.Add(c);
         return c;
     }
@@ -146,7 +149,17 @@ public sealed class LineChart : Graphic
 
     ChartCategory Require(string name) => GetCategory(name) ?? throw new ArgumentException($"The chart has no category \"{name}\".", nameof(name));
 
-    static double Seconds(DateTime t) => t.Ticks / (double)TimeSpan.TicksPerSecond;
+    // Times are kept as seconds from the first point, so doubles keep them to the tick.
+    long originTicks;
+    bool hasOrigin;
+
+    double Seconds(DateTime t)
+    {
+        if (!hasOrigin) { originTicks = t.Ticks; hasOrigin = true; }
+        return (t.Ticks - originTicks) / (double)TimeSpan.TicksPerSecond;
+    }
+
+    internal DateTime ToTime(double seconds) => new(originTicks + (long)Math.Round(seconds * TimeSpan.TicksPerSecond));
 
     double Now => Host.Time.UnscaledSinceStart;
 
@@ -193,6 +206,7 @@ public sealed class LineChart : Graphic
         foreach (var c in categories) if (c.Count > 0) return;
         newest = double.NaN;
         hasView = false;
+        hasOrigin = false;
     }
 
     double ViewEndAt(double now)
@@ -203,7 +217,7 @@ public sealed class LineChart : Graphic
     }
 
     /// <summary>The time at the right edge of the view now, or null before the first point.</summary>
-    public DateTime? ViewEnd => hasView ? new DateTime((long)Math.Round(ViewEndAt(Now) * TimeSpan.TicksPerSecond)) : null;
+    public DateTime? ViewEnd => hasView ? ToTime(ViewEndAt(Now)) : null;
 
     /// <summary>The vertical range the chart shows now.</summary>
     public (double Min, double Max) VerticalRange

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Lumora.Engine.UI;
+
+namespace Lumora.Engine.Tests.UI;
+
+public class GraphicTests
+{
+    /// <summary>An image centred on the canvas: rect space (x, y) lands on canvas (640 + x, 360 - y).</summary>
+    static (HeadlessHost Host, UiImage Image) Centred(float w, float h, Action<UiImage> setup)
+    {
+        UiImage img = null!;
+        var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            img = UiFactory.Image(canvas.Transform, "Img", Color.White);
+            img.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, h));
+            setup(img);
+        });
+        return (host, img);
+    }
+
+    static Vector2[] Local(RecordingBackend rec) => rec.Meshes.Single().Vertices.Select(v => new Vector2(v.Position.X - 640, 360 - v.Position.Y)).ToArray();
+
+    public static TheoryData<string, float, FillOrigin, bool, float, float, float[]> RadialCases => new()
+    {
+        // name, amount, origin, clockwise, width, height, expected vertices (x, y pairs in rect space, centre first)
+        { "a quarter from the top", 0.25f, FillOrigin.Default, true, 100, 100, [0, 0, 0, 50, 50, 50, 50, 0] },
+        { "an eighth ends on the corner", 0.125f, FillOrigin.Top, true, 100, 100, [0, 0, 0, 50, 50, 50] },
+        { "a half passes two corners", 0.5f, FillOrigin.Top, true, 100, 100, [0, 0, 0, 50, 50, 50, 50, -50, 0, -50] },
+        { "anticlockwise turns left", 0.25f, FillOrigin.Top, false, 100, 100, [0, 0, 0, 50, -50, 50, -50, 0] },
+        { "from the left side", 0.25f, FillOrigin.Left, true, 100, 100, [0, 0, -50, 0, -50, 50, 0, 50] },
+        { "a wide rectangle still reaches its corner at an eighth", 0.125f, FillOrigin.Top, true, 200, 100, [0, 0, 0, 50, 100, 50] },
+        { "a part sweep ends on an edge", 0.3f, FillOrigin.Top, true, 100, 100, [0, 0, 0, 50, 50, 50, 50, -16.246f] },
+        { "full", 1f, FillOrigin.Top, true, 100, 100, [0, 0, 0, 50, 50, 50, 50, -50, -50, -50, -50, 50, 0, 50] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RadialCases))]
+    public void Radial_fill_is_a_fan_from_the_centre_through_the_corners_it_passes(string name, float amount, FillOrigin origin, bool clockwise, float w, float h, float[] xy)
+    {
+        var (host, img) = Centred(w, h, i =>
+        {
+            i.Type = ImageType.Filled;
+            i.FillMethod = FillMethod.Radial360;
+            i.FillOrigin = origin;
+            i.FillClockwise = clockwise;
+            i.FillAmount = amount;
+        });
+        using var _ = host;
+        var rec = new RecordingBackend().Draw(host);
+        var got = Local(rec);
+        var expected = Enumerable.Range(0, xy.Length / 2).Select(k => new Vector2(xy[2 * k], xy[2 * k + 1])).ToArray();
+        Assert.True(expected.Length == got.Length && expected.Zip(got).All(p => Vector2.Distance(p.First, p.Second) < 0.01f),
+            $"{name}: got {string.Join(" ", got)}");
+        var mesh = rec.Meshes.Single();
+        Assert.Equal((got.Length - 2) * 3, mesh.Indices.Length);
+        // Every triangle is counter-clockwise as seen on the canvas (y down).
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector2 a = mesh.Vertices[mesh.Indices[t]].Position, b = mesh.Vertices[mesh.Indices[t + 1]].Position, c = mesh.Vertices[mesh.Indices[t + 2]].Position;
+            Assert.True((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) < 0);
+        }
+        // Texture coordinates follow the position, v running down.
+        if (origin is FillOrigin.Default or FillOrigin.Top) Assert.Equal(new Vector2(0.5f, 0), mesh.Vertices[1].UV);
+    }
+
+    [Fact]
+    public void Empty_fill_draws_nothing_and_swapping_the_sprite_changes_the_texture()
+    {
+        var (host, img) = Centred(100, 100, i => { i.Type = ImageType.Filled; i.FillAmount = 0; });
+        using var _ = host;
+        Assert.Empty(new RecordingBackend().Draw(host).Meshes);
+        var a = Sprite.Create(new Texture2D(4, 4, "a"));
+        var b = Sprite.Create(new Texture2D(4, 4, "b"));
+        img.Type = ImageType.Simple;
+        img.Sprite = a;
+        Assert.Same(a.Texture, new RecordingBackend().Draw(host).Meshes.Single().Texture);
+        img.Sprite = b;
+        Assert.Same(b.Texture, new RecordingBackend().Draw(host).Meshes.Single().Texture);
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Left, 0.3f, -50, -50, -20, 50)]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Right, 0.3f, 20, -50, 50, 50)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Bottom, 0.4f, -50, -50, 50, -10)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Top, 0.4f, -50, 10, 50, 50)]
+    public void Linear_fills_cover_their_share_from_the_origin(FillMethod method, FillOrigin origin, float amount, float x0, float y0, float x1, float y1)
+    {
+        var (host, _) = Centred(100, 100, i => { i.Type = ImageType.Filled; i.FillMethod = method; i.FillOrigin = origin; i.FillAmount = amount; });
+        using var __ = host;
+        var v = Local(new RecordingBackend().Draw(host));
+        Assert.Equal(new Vector2(x0, y0), new Vector2(v.Min(p => p.X), v.Min(p => p.Y)));
+        Assert.Equal(new Vector2(x1, y1), new Vector2(v.Max(p => p.X), v.Max(p => p.Y)));
+    }
+
+    [Fact]
+    public void Group_alpha_multiplies_down_the_tree_and_text_follows_its_alignment()
+    {
+        UiText text = null!;
+        CanvasGroup outer = null!, inner = null!;
+        using var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            var panel = UiFactory.Image(canvas.Transform, "Panel", new Color(1, 1, 1, 0.8f)).At(100, 100, 400, 200);
+            outer = panel.GameObject.AddComponent<CanvasGroup>();
+            outer.Alpha = 0.5f;
+            text = UiFactory.Text(panel.Transform, "Label", "abcd", 20, Alignment.LowerRight);
+            text.RectTransform.Stretch();
+            inner = text.GameObject.AddComponent<CanvasGroup>();
+            inner.Alpha = 0.5f;
+        });
+        var rec = new RecordingBackend().Draw(host);
+        Assert.Equal(0.4f, rec.Meshes.Single().Vertices[0].Color.A, 4);
+        var t = rec.Texts.Single();
+        Assert.Equal(0.25f, t.Color.A, 4);
+        // 4 characters of 11 px, right-aligned against x 500, bottom line ending at y 300.
+        Assert.Equal(new Vector2(456, 280), t.Position);
+
+        outer.Alpha = 0;
+        rec.Draw(host);
+        Assert.Empty(rec.Meshes);
+        Assert.Empty(rec.Texts);
+    }
+}

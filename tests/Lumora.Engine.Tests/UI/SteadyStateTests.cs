@@ -1,0 +1,65 @@
+using System.Numerics;
+using Lumora.Engine.Charts;
+using Lumora.Engine.UI;
+
+namespace Lumora.Engine.Tests.UI;
+
+public class SteadyStateTests
+{
+    [Fact]
+    public void A_busy_screen_lays_out_routes_and_draws_without_allocating()
+    {
+        LineChart chart = null!;
+        InputField field = null!;
+        using var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            var panel = UiFactory.Panel(canvas.Transform, "Panel").At(20, 20, 900, 680);
+            var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+            column.Padding = new Padding(16);
+            column.Spacing = 8;
+            column.ChildForceExpandHeight = false;
+            UiFactory.Text(panel.Transform, "Title", "Sensors and the live score", 28);
+            UiFactory.Button(panel.Transform, "Start", "Start");
+            UiFactory.Dropdown(panel.Transform, "Ports", ["COM1", "COM2"]);
+            field = UiFactory.InputField(panel.Transform, "Multiplier", "0.3", "", InputContentType.DecimalNumber);
+            UiFactory.Slider(panel.Transform, "Volume", 0, 1, 0.5f);
+            UiFactory.Switch(panel.Transform, "Sound", true);
+            var list = UiFactory.ScrollView(panel.Transform, "List");
+            list.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
+            for (int i = 0; i < 20; i++) UiFactory.Button(list.Content!.Transform, "Item" + i, "Item " + i);
+            chart = UiFactory.LineChart(panel.Transform, "Graph");
+            chart.AddCategory("POINTS", Color.Green);
+            chart.GameObject.AddComponent<LayoutElement>().PreferredHeight = 200;
+            var bars = UiFactory.BarChart(canvas.Transform, "Bars").At(940, 20, 320, 300);
+            bars.AddCategory("Points", Color.White);
+            bars.AddGroup("User 1 ");
+            bars.SetValue("Points", "User 1 ", 3);
+        });
+        var t = new DateTime(2024, 1, 1);
+        int n = 0;
+        void Frame()
+        {
+            chart.AddPoint("POINTS", t.AddSeconds(0.05 * n), n % 3 * 0.25, 1f);
+            n++;
+            host.RunFrame();
+        }
+        host.ClickAt(field.RectTransform.CanvasRect.Center.X, field.RectTransform.CanvasRect.Center.Y);
+        host.Input.PointerPosition = new Vector2(300, 300);
+        for (int i = 0; i < 400; i++) Frame();
+
+        var ui = host.Engine.Ui;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            chart.AddPoint("POINTS", t.AddSeconds(0.05 * n), n % 3 * 0.25, 1f);
+            n++;
+            ui.ProcessInput();
+            ui.Draw(host.Renderer);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(field.IsFocused);
+        Assert.True(chart.RectTransform.CanvasRect.Height == 200 && host.Renderer.MeshesThisFrame > 30, $"{chart.RectTransform.CanvasRect} {host.Renderer.MeshesThisFrame}");
+        Assert.Equal(0, allocated);
+    }
+}
