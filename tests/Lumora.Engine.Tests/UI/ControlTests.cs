@@ -213,3 +213,67 @@ public class ScrollRectTests
         Assert.Equal(0.5f, scroll.NormalizedPosition.Y, 4);
     }
 }
+
+public class ToggleAndFocusTests
+{
+    [Fact]
+    public void Toggles_flip_on_click_and_a_group_keeps_one_on()
+    {
+        Toggle a = null!, b = null!, sw = null!;
+        using var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            a = UiFactory.Toggle(canvas.Transform, "A", "Left", true).At(100, 100, 200, 36);
+            b = UiFactory.Toggle(canvas.Transform, "B", "Right").At(100, 150, 200, 36);
+            var group = canvas.GameObject.AddComponent<ToggleGroup>();
+            a.Group = group;
+            b.Group = group;
+            sw = UiFactory.Switch(canvas.Transform, "Sound").At(400, 100, 56, 30);
+        });
+        var seen = new List<string>();
+        a.OnValueChanged.AddListener(v => seen.Add("a" + v));
+        b.OnValueChanged.AddListener(v => seen.Add("b" + v));
+        Assert.True(a.Graphic!.Visible);
+        Assert.False(b.Graphic!.Visible);
+
+        host.ClickAt(150, 168);
+        Assert.Equal(["aFalse", "bTrue"], seen);
+        Assert.Equal((false, true), (a.IsOn, b.IsOn));
+        Assert.False(a.Graphic.Visible);
+        // The one that is on stays on: a group does not allow none.
+        host.ClickAt(150, 168);
+        Assert.True(b.IsOn);
+
+        var knob = sw.Knob!;
+        float offX = knob.CanvasRect.X;
+        host.ClickAt(428, 115);
+        Assert.True(sw.IsOn);
+        Assert.Equal(offX + 24, knob.CanvasRect.X, 3);
+        Assert.Equal(UiTheme.Default.Accent, sw.TargetGraphic!.Color);
+    }
+
+    [Fact]
+    public void Tab_moves_the_keyboard_to_the_next_control()
+    {
+        InputField first = null!, second = null!;
+        using var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            first = UiFactory.InputField(canvas.Transform, "First").At(100, 100, 300, 40);
+            second = UiFactory.InputField(canvas.Transform, "Second").At(100, 200, 300, 40);
+        });
+        var ended = new List<string>();
+        first.OnEndEdit.AddListener(ended.Add);
+        host.ClickAt(200, 120);
+        host.Input.Type("ab");
+        host.RunFrame();
+        host.Input.Tap(Key.Tab);
+        host.RunFrames(2);
+        Assert.False(first.IsFocused);
+        Assert.True(second.IsFocused);
+        Assert.Equal(["ab"], ended);
+        host.Input.Type("cd");
+        host.RunFrame();
+        Assert.Equal(("ab", "cd"), (first.Text, second.Text));
+    }
+}

@@ -122,3 +122,42 @@ public class GraphicTests
         Assert.Empty(rec.Texts);
     }
 }
+
+/// <summary>An image that shows only where its mask does not cover.</summary>
+sealed class OutsideMask : UiImage
+{
+    protected override void ModifyDrawEffect(ref DrawEffect effect) => effect.MaskInverted = true;
+}
+
+public class MaskTests
+{
+    [Fact]
+    public void A_sprite_mask_shapes_its_children_and_an_image_can_invert_it()
+    {
+        Texture2D shape = new(8, 8, "shape");
+        UiImage inside = null!;
+        using var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            var m = UiFactory.Image(canvas.Transform, "Mask", Color.White, 0, Sprite.Create(shape)).At(100, 100, 200, 100);
+            m.GameObject.AddComponent<UiMask>().ShowMaskGraphic = false;
+            inside = UiFactory.Image(m.Transform, "Inside", Color.Red);
+            inside.RectTransform.Stretch();
+            var outside = new GameObject("Outside", m.Transform).AddComponent<OutsideMask>();
+            outside.Color = Color.Blue;
+            outside.RectTransform.Stretch();
+            UiFactory.Image(canvas.Transform, "Free", Color.Green).At(400, 100, 50, 50);
+        });
+        var rec = new RecordingBackend().Draw(host);
+        Assert.Equal(3, rec.Meshes.Count);
+        var (inFx, outFx, freeFx) = (rec.Meshes[0].Effect, rec.Meshes[1].Effect, rec.Meshes[2].Effect);
+        Assert.Same(shape, inFx.Mask);
+        Assert.False(inFx.MaskInverted);
+        Assert.Same(shape, outFx.Mask);
+        Assert.True(outFx.MaskInverted);
+        Assert.Null(freeFx.Mask);
+        // The mask's UV runs from its top-left corner (0,0) to its bottom-right corner (1,1).
+        Assert.Equal(new Vector2(0, 0), Vector2.Transform(new Vector2(100, 100), inFx.CanvasToMaskUv));
+        Assert.Equal(new Vector2(1, 1), Vector2.Transform(new Vector2(300, 200), inFx.CanvasToMaskUv));
+    }
+}
