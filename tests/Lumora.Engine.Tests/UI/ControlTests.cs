@@ -248,7 +248,7 @@ public class ToggleAndFocusTests
         float offX = knob.CanvasRect.X;
         host.ClickAt(428, 115);
         Assert.True(sw.IsOn);
-        Assert.Equal(offX + 24, knob.CanvasRect.X, 3);
+        Assert.Equal(offX + 50 - 24, knob.CanvasRect.X, 3);
         Assert.Equal(UiTheme.Default.Accent, sw.TargetGraphic!.Color);
     }
 
