@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -20,6 +21,10 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public static RaylibWindow Open(WindowOptions options)
     {
         if (open) throw new InvalidOperationException("A window is already open in this process.");
+        // The library does not survive a failed start (it goes on with no display and crashes the
+        // process), so what it needs is checked first.
+        if (X11Probe.Problem() is { } problem)
+            throw new WindowUnavailableException($"Could not open a window: {problem}. Run under Xvfb, or use --headless.");
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -85,3 +90,31 @@ public sealed class RaylibWindow : IWindow, IDisposable
 }
 
 public sealed class WindowUnavailableException(string message) : Exception(message);
+
+/// <summary>Whether the X display in DISPLAY answers and offers OpenGL (GLX), without opening a window.</summary>
+internal static partial class X11Probe
+{
+    const string Lib = "libX11.so.6";
+
+    [LibraryImport(Lib)] private static partial IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport(Lib)] private static partial int XCloseDisplay(IntPtr display);
+    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    /// <summary>Null when a window can open; otherwise what is missing. Only X11 systems are checked.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(name)) return "no display (DISPLAY is not set)";
+        IntPtr d;
+        try { d = XOpenDisplay(IntPtr.Zero); }
+        catch (DllNotFoundException) { return "the X11 client library (libX11.so.6) is not installed"; }
+        if (d == IntPtr.Zero) return $"the display {name} does not answer";
+        try
+        {
+            return XQueryExtension(d, "GLX", out _, out _, out _) != 0 ? null : $"the display {name} has no OpenGL (GLX)";
+        }
+        finally { XCloseDisplay(d); }
+    }
+}
