@@ -132,7 +132,7 @@ public sealed partial class UiSystem
             if (!comp.Enabled || comp.IsDestroyed) continue;
             if (comp is LayoutElement l) { le = l; continue; }
             if (comp is not ILayoutSource src) continue;
-            // Only the first active layout group of an element counts.
+            // Only one layout group of an element counts.
             if (comp is LayoutGroup && comp != GroupOf(rt)) continue;
             src.GetLayout(this, axis, out float mn, out float pf, out float fx);
             min = MathF.Max(min, mn);
@@ -146,10 +146,14 @@ public sealed partial class UiSystem
         rt.layoutFlexible = RectTransform.With(rt.layoutFlexible, axis, flexible);
     }
 
+    /// <summary>
+    /// The element's layout group: the last one added that is enabled, so a screen that swaps one
+    /// group for another sees the new one in the same frame, before the old one is destroyed.
+    /// </summary>
     static LayoutGroup? GroupOf(RectTransform rt)
     {
         var comps = rt.GameObject.components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is LayoutGroup g && g.Enabled && !g.IsDestroyed) return g;
         return null;
     }

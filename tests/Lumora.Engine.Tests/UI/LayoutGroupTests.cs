@@ -156,3 +156,51 @@ public class LayoutGroupTests
         Assert.Equal(0, kids[2].CanvasRect.X, 3);
     }
 }
+
+public class GridAndSwapTests
+{
+    [Fact]
+    public void Grid_fills_rows_of_fixed_cells_and_a_swapped_group_takes_over_at_once()
+    {
+        RectTransform grid = null!;
+        RectTransform[] kids = null!;
+        using var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            grid = UiFactory.Element(canvas.Transform, "Grid").PlaceTopLeft(0, 0, 200, 200);
+            var g = grid.GameObject.AddComponent<GridLayoutGroup>();
+            g.CellSize = new Vector2(50, 40);
+            g.Spacing = new Vector2(10, 5);
+            g.Padding = new Padding(4);
+            g.Constraint = GridConstraint.FixedColumnCount;
+            g.ConstraintCount = 2;
+            kids = Enumerable.Range(0, 5).Select(i => UiFactory.Element(grid.Transform, "C" + i)).ToArray();
+        });
+        Vector2[] expected = [new(4, 4), new(64, 4), new(4, 49), new(64, 49), new(4, 94)];
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(expected[i], kids[i].CanvasRect.Min);
+            Assert.Equal(new Vector2(50, 40), kids[i].CanvasRect.Size);
+        }
+
+        // Replacing the group during a frame: the old one is destroyed at the frame's end, the new one rules at once.
+        grid.GameObject.AddComponent<SwapToRow>();
+        host.RunFrame();
+        for (int i = 0; i < 5; i++) Assert.Equal(new Vector2(30 * i, 0), kids[i].CanvasRect.Min);
+    }
+}
+
+sealed class SwapToRow : Component
+{
+    bool done;
+    protected internal override void OnUpdate()
+    {
+        if (done) return;
+        done = true;
+        Destroy(GameObject.GetComponent<GridLayoutGroup>()!);
+        var row = GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        foreach (var child in Transform.Children) child.GameObject.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(30, 30);
+    }
+}
