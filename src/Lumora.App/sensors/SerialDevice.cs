@@ -107,6 +107,16 @@ public sealed class SerialDevice : IDisposable
 
     void ReadLoop()
     {
+        try { ReadLines(); }
+        catch (Exception e)
+        {
+            // Nothing may escape a background thread: it would end the whole program.
+            if (!closing) MarkLost(e.Message);
+        }
+    }
+
+    void ReadLines()
+    {
         var buffer = new byte[1024];
         var line = new StringBuilder();
         bool overlong = false;

@@ -201,6 +201,13 @@ public class TCPControl : Component
                 (s.Stream == null ? "Cannot connect to " + s.Host + ":" + s.Port + ": " : "Connection lost: ") + text, s);
             CloseSocket(s);
         }
+        catch (Exception e)
+        {
+            // Nothing may escape a background thread: it would end the whole program.
+            SetPhase(LinkPhase.Failed, "The link stopped: " + e.Message, s);
+            CloseSocket(s);
+            try { Log.Error("TCP receive thread stopped: " + e); } catch (Exception) { }
+        }
         finally
         {
             s.Running = false;

@@ -85,6 +85,16 @@ sealed class FakeTool : IDisposable
         catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException) { }
     }
 
+    /// <summary>Sends a block of bytes to a client, then resets the connection (no orderly close).</summary>
+    public static void SendAndReset(Client c, byte[] data)
+    {
+        var s = c.Tcp.GetStream();
+        s.Write(data);
+        s.Flush();
+        c.Tcp.Client.LingerState = new LingerOption(true, 0);
+        c.Tcp.Close();
+    }
+
     /// <summary>Hangs up on every client, as the tool does when it is closed.</summary>
     public void CloseClients()
     {

@@ -99,6 +99,30 @@ public sealed class TcpLinkTests : SensorTest
     }
 
     [Fact]
+    public void A_megabyte_of_noise_and_a_reset_end_the_link_with_a_report_and_change_nothing()
+    {
+        using var tool = new FakeTool();
+        var m = BootWith(tool.Port);
+        var tcp = m.tCPControl!;
+        using var log = Log.Capture();
+        m.ToogleSocket();
+        Assert.True(FramesUntil(() => tcp.Phase == TCPControl.LinkPhase.Connected && tool.Clients.Count == 1));
+        var random = new Random(7);
+        var noise = new byte[1 << 20];
+        const string alphabet = "abcdefgh ,.;:[]{}\n\"xyz";
+        for (int i = 0; i < noise.Length; i++) noise[i] = (byte)alphabet[random.Next(alphabet.Length)];
+
+        FakeTool.SendAndReset(tool.Clients[0], noise);
+
+        Assert.True(FramesUntil(() => tcp.Phase == TCPControl.LinkPhase.Disconnected, seconds: 20));
+        Assert.True(tcp.WaitForThreadEnd(TimeSpan.FromSeconds(5)));
+        Assert.Equal("", tcp.Read());
+        Assert.Equal(1, log.Count(x => x.StartsWith("Socket exception: ", StringComparison.Ordinal)));
+        Assert.True(FramesUntil(() => m.SocketLink.Text.StartsWith("Connection lost: ", StringComparison.Ordinal)));
+        Assert.Equal(0, P.dataCounts);
+    }
+
+    [Fact]
     public void Reconnecting_leaves_no_receive_thread_behind()
     {
         using var tool = new FakeTool(FourValues);
