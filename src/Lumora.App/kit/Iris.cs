@@ -77,7 +77,7 @@ public class Iris : Component
         float z = Transform.Position.Z;
         shade.Transform.Position = new Vector3(centre, z);
         shade.Transform.LocalScale = new Vector3(view.Width + 1f, view.Height + 1f, 1f);
-        // The disc and the rim are two world units across: scale = radius.
+        // The disc and the rim are drawn for a hole of radius 1: scale = radius.
         float s = MathF.Max(r, 1e-4f);
         hole.Transform.Position = new Vector3(centre, z);
         hole.Transform.LocalScale = new Vector3(s, s, 1f);
@@ -87,23 +87,5 @@ public class Iris : Component
         rimRenderer.Color = Ink;
         shadeRenderer.SortingOrder = SortingOrder;
         rimRenderer.SortingOrder = SortingOrder;
-    }
-}
-
-/// <summary>Keeps a sprite object over the whole view of the main camera (flashes, fades).</summary>
-public class CoverView : Component
-{
-    protected override void OnStart() => Apply();
-    protected override void OnLateUpdate() => Apply();
-
-    void Apply()
-    {
-        var camera = Camera.Main(Host);
-        var sprite = GetComponent<SpriteRenderer>()?.Sprite;
-        if (camera == null || sprite == null) return;
-        var view = camera.WorldView;
-        var size = sprite.WorldSize;
-        Transform.Position = new Vector3(view.Center, Transform.Position.Z);
-        Transform.LocalScale = new Vector3((view.Width + 1f) / size.X, (view.Height + 1f) / size.Y, 1f);
     }
 }

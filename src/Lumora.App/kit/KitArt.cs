@@ -27,23 +27,30 @@ public static class KitArt
     /// <summary>A white disc two world units across (radius 1): the iris hole.</summary>
     public static Sprite Disc => disc ??= Art.Circle(256, Color.White, 128f, "kit-disc");
 
-    /// <summary>The iris rim, two units across: clear inside, darkening smoothly to the edge, clear beyond.</summary>
+    /// <summary>Radius of the iris rim's picture, in hole radii: the rim stays dark a little past the hole's edge.</summary>
+    public const float RimOuter = 1.25f;
+
+    /// <summary>
+    /// The iris rim for a hole of radius 1: clear inside, darkening smoothly to the hole's edge and
+    /// dark on to <see cref="RimOuter"/>, so the shade and the rim overlap and no seam shows between them.
+    /// </summary>
     public static Sprite IrisRim => rim ??= PaintRim();
 
     static Sprite PaintRim()
     {
-        const int size = 256;
+        const float unit = 128f;
+        int size = (int)(2 * RimOuter * unit);
         var p = new Painter(size, size);
-        float r = size / 2f;
+        float c = size / 2f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r)) / r;
-                if (d > 1.02f) continue;
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(c)) / unit;
+                if (d > RimOuter) continue;
                 float t = Math.Clamp((d - RimInner) / (1f - RimInner), 0f, 1f);
                 p.SetPixel(x, y, new Color(1, 1, 1, t * t * (3 - 2 * t)));
             }
-        return p.ToSprite("kit-iris-rim", 128f);
+        return p.ToSprite("kit-iris-rim", unit);
     }
 
     /// <summary>A clock face 1.6 units across: cream dial, teal rim, twelve ticks.</summary>

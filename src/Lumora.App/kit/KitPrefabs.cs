@@ -65,15 +65,17 @@ public static class KitPrefabs
         return root.AddComponent<GameShow>();
     }
 
-    /// <summary>A full-view sprite, transparent until a flash or a fade raises it.</summary>
+    /// <summary>
+    /// A full-screen image on the topmost canvas, transparent until a flash or a fade raises it: it
+    /// covers the interface too, so a menu can be hidden behind it.
+    /// </summary>
     public static GameObject FlashObject(Scene scene, Transform? parent = null, string name = "Flash")
     {
         var flash = scene.CreateObject(name, parent);
-        var r = flash.AddComponent<SpriteRenderer>();
-        r.Sprite = KitArt.Pixel;
-        r.Color = new Color(1, 1, 1, 0);
-        r.SortingOrder = FlashOrder;
-        flash.AddComponent<CoverView>();
+        flash.AddComponent<Canvas>().SortOrder = FlashOrder;
+        var image = flash.AddComponent<UiImage>();
+        image.Color = new Color(1, 1, 1, 0);
+        image.RaycastTarget = false;
         return flash;
     }
 

@@ -38,13 +38,23 @@ public static class KitGalleryScene
 
         var ui = scene.CreateObject("GalleryCanvas");
         ui.AddComponent<Canvas>().SortOrder = 40;
+        var helpBack = scene.CreateObject("KeysPanel", ui.Transform).AddComponent<UiImage>();
+        helpBack.Color = KitArt.Panel;
+        helpBack.CornerRadius = 18;
+        helpBack.RaycastTarget = false;
+        helpBack.RectTransform.PlaceTopLeft(12, 116, 440, 400);
+        var statusBack = scene.CreateObject("StatusPanel", ui.Transform).AddComponent<UiImage>();
+        statusBack.Color = KitArt.Panel;
+        statusBack.CornerRadius = 18;
+        statusBack.RaycastTarget = false;
+        statusBack.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(760, 84));
         var help = KitPrefabs.Text(scene, ui.Transform, "Keys", KitGallery.KeyList, 17, KitArt.Paper, Alignment.UpperLeft);
-        help.RectTransform.PlaceTopLeft(24, 124, 420, 470);
+        help.RectTransform.PlaceTopLeft(26, 126, 420, 380);
         help.LineSpacing = 1.15f;
         var status = KitPrefabs.Text(scene, ui.Transform, "Status", "", 20, KitArt.Amber, Alignment.MiddleCenter);
-        status.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1100, 32));
+        status.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(740, 30));
         var sound = KitPrefabs.Text(scene, ui.Transform, "SoundName", "", 20, KitArt.Teal, Alignment.MiddleCenter);
-        sound.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1100, 32));
+        sound.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(740, 30));
 
         var gallery = scene.CreateObject("Gallery");
         gallery.AddComponent<AudioSource>();
@@ -65,9 +75,9 @@ public static class KitGalleryScene
         }
         Sprite("Sky", Art.LinearGradient(8, 256, Color.Hex("#f7c59f"), Color.Hex("#2a5470"), false, 25.6f, "gallery-sky"), Vector3.Zero, new Vector3(60, 1.05f, 1), -100);
         Sprite("Sun", Art.Glow(256, Color.Hex("#ffe8b0"), 1.4f, 64f, "gallery-sun"), new Vector3(2.5f, 1.2f, 0), Vector3.One, -90);
-        Sprite("FarHills", Art.Ellipse(512, 160, Brush.Vertical(Color.Hex("#4d7c8a"), Color.Hex("#2e5866")), 40f, "gallery-far"), new Vector3(-3, -2.6f, 0), new Vector3(1.6f, 1.4f, 1), -80);
-        Sprite("NearHills", Art.Ellipse(512, 160, Brush.Vertical(Color.Hex("#3b6b58"), Color.Hex("#1f3f34")), 40f, "gallery-near"), new Vector3(5, -3.8f, 0), new Vector3(1.8f, 1.6f, 1), -70);
-        Sprite("Lake", Art.RoundedRect(512, 64, 30, Brush.Horizontal(Color.Hex("#6fb3c8aa"), Color.Hex("#9fd4e0aa")), 0f, default, 40f, "gallery-lake"), new Vector3(-1, -4.2f, 0), new Vector3(1.6f, 1, 1), -60);
+        Sprite("FarHills", Art.Ellipse(512, 200, Brush.Vertical(Color.Hex("#4d7c8a"), Color.Hex("#2e5866")), 40f, "gallery-far"), new Vector3(-3, -3.2f, 0), new Vector3(1.4f, 1f, 1), -80);
+        Sprite("NearHills", Art.Ellipse(512, 200, Brush.Vertical(Color.Hex("#3b6b58"), Color.Hex("#1f3f34")), 40f, "gallery-near"), new Vector3(5, -4.4f, 0), new Vector3(1.5f, 1f, 1), -70);
+        Sprite("Lake", Art.Ellipse(512, 64, Brush.Horizontal(Color.Hex("#6fb3c8aa"), Color.Hex("#9fd4e0aa")), 40f, "gallery-lake"), new Vector3(-1.5f, -4.6f, 0), new Vector3(0.9f, 1, 1), -60);
     }
 }
 

@@ -164,7 +164,7 @@ public class EffectsTests
     {
         using var host = Open(s => KitPrefabs.GameShow(s));
         var show = host.Get<GameShow>("GameShow");
-        var flash = host.Get<SpriteRenderer>("GameShow/Flash");
+        var flash = host.Get<Lumora.Engine.UI.UiImage>("GameShow/Flash");
         var sound = Source(host, "Tools", "FX_Flash");
         // Peaks land within a fixed step of half the duration (the first step counts the frame's time).
         foreach (var (run, peak, rgb, heard) in new (Action<Tools.Callback>, double, float, bool)[] { (show.Flash, 0.27, 1f, true), (show.Fade, 0.4, 0f, false) })
