@@ -23,7 +23,7 @@ public class Dropdown : Selectable, IPointerClickHandler, IUpdateSelectedHandler
     /// <summary>Height of one entry in reference pixels; the control's own height when 0.</summary>
     public float ItemHeight { get; set; }
     public float MaxListHeight { get; set; } = 260;
-    public Color ListColor { get; set; } = new(0.15f, 0.17f, 0.21f, 0.98f);
+    public Color ListColor { get; set; } = new(0.15f, 0.17f, 0.21f, 1f);
     public Color ItemTextColor { get; set; } = new(0.92f, 0.94f, 0.97f, 1f);
     public Color ItemHighlightColor { get; set; } = new(1f, 1f, 1f, 0.14f);
     public Color CheckColor { get; set; } = new(0.45f, 0.8f, 0.95f, 1f);

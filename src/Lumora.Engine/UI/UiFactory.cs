@@ -38,6 +38,19 @@ public static class UiFactory
         return c;
     }
 
+    /// <summary>
+    /// Gives a made control its usual size both when placed by hand (its size) and inside a layout
+    /// group (its preferred and minimum size), since plain images ask a group for nothing.
+    /// </summary>
+    static void Size(UiBehaviour c, float w, float h)
+    {
+        c.RectTransform.SizeDelta = new Vector2(w, h);
+        var le = c.GameObject.GetComponent<LayoutElement>() ?? c.GameObject.AddComponent<LayoutElement>();
+        le.PreferredWidth = w;
+        le.PreferredHeight = h;
+        le.MinHeight = h;
+    }
+
     /// <summary>An empty element (a container), 100x100 at the parent's centre.</summary>
     public static RectTransform Element(Transform parent, string name)
     {
@@ -79,7 +92,7 @@ public static class UiFactory
     {
         theme ??= UiTheme.Default;
         var bg = Image(parent, name, theme.Control, theme.Radius);
-        bg.RectTransform.SizeDelta = new Vector2(180, 48);
+        Size(bg, 180, 48);
         var b = bg.GameObject.AddComponent<Button>();
         var t = Text(bg.Transform, "Text", label, 0, Alignment.MiddleCenter, theme);
         t.RectTransform.Stretch(8, 4, 8, 4);
@@ -93,7 +106,7 @@ public static class UiFactory
     {
         theme ??= UiTheme.Default;
         var root = Image(parent, name, Color.Clear);
-        root.RectTransform.SizeDelta = new Vector2(220, 36);
+        Size(root, 220, 36);
         var toggle = root.GameObject.AddComponent<Toggle>();
         var box = Image(root.Transform, "Box", theme.Control, theme.Radius / 2);
         box.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(28, 28));
@@ -114,7 +127,7 @@ public static class UiFactory
     {
         theme ??= UiTheme.Default;
         var track = Image(parent, name, theme.Track, 15);
-        track.RectTransform.SizeDelta = new Vector2(56, 30);
+        Size(track, 56, 30);
         var toggle = track.GameObject.AddComponent<Toggle>();
         var area = Element(track.Transform, "Knob Area").Stretch(3, 3, 3, 3);
         var knob = new GameObject("Knob", area.Transform).AddComponent<UiShape>();
@@ -132,7 +145,7 @@ public static class UiFactory
     {
         theme ??= UiTheme.Default;
         var root = Image(parent, name, Color.Clear);
-        root.RectTransform.SizeDelta = new Vector2(240, 30);
+        Size(root, 240, 30);
         var slider = root.GameObject.AddComponent<Slider>();
         var bg = Image(root.Transform, "Background", theme.Track, 3);
         bg.RectTransform.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
@@ -162,7 +175,7 @@ public static class UiFactory
     {
         theme ??= UiTheme.Default;
         var bg = Image(parent, name, theme.Control, theme.Radius);
-        bg.RectTransform.SizeDelta = new Vector2(240, 44);
+        Size(bg, 240, 44);
         var d = bg.GameObject.AddComponent<Dropdown>();
         var caption = Text(bg.Transform, "Label", "", 0, Alignment.MiddleLeft, theme);
         caption.RectTransform.Stretch(12, 2, 36, 2);
@@ -184,7 +197,7 @@ public static class UiFactory
     {
         theme ??= UiTheme.Default;
         var bg = Image(parent, name, theme.Control, theme.Radius);
-        bg.RectTransform.SizeDelta = new Vector2(240, 44);
+        Size(bg, 240, 44);
         var field = bg.GameObject.AddComponent<InputField>();
         var ph = Text(bg.Transform, "Placeholder", placeholder, 0, Alignment.MiddleLeft, theme);
         ph.Color = theme.MutedText;
@@ -209,7 +222,7 @@ public static class UiFactory
     {
         theme ??= UiTheme.Default;
         var bg = Image(parent, name, theme.Panel, theme.Radius);
-        bg.RectTransform.SizeDelta = new Vector2(300, 300);
+        Size(bg, 300, 300);
         var scroll = bg.GameObject.AddComponent<ScrollRect>();
         scroll.Vertical = vertical;
         scroll.Horizontal = horizontal;
@@ -249,7 +262,7 @@ public static class UiFactory
     {
         theme ??= UiTheme.Default;
         var chart = Element(parent, name).GameObject.AddComponent<LineChart>();
-        chart.RectTransform.SizeDelta = new Vector2(600, 240);
+        Size(chart, 600, 240);
         chart.Color = theme.Panel;
         chart.LabelFont = theme.Font;
         chart.LabelColor = theme.MutedText;
@@ -260,7 +273,7 @@ public static class UiFactory
     {
         theme ??= UiTheme.Default;
         var chart = Element(parent, name).GameObject.AddComponent<BarChart>();
-        chart.RectTransform.SizeDelta = new Vector2(600, 300);
+        Size(chart, 600, 300);
         chart.Color = theme.Panel;
         chart.LabelFont = theme.Font;
         chart.LabelColor = theme.MutedText;

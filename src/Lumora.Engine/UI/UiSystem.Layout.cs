@@ -124,13 +124,13 @@ public sealed partial class UiSystem
             if (c != null) Gather(c, axis);
         }
         float min = 0, preferred = 0, flexible = 0;
-        LayoutElement? le = null;
+        bool overridden = false;
         var comps = rt.GameObject.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
             if (!comp.Enabled || comp.IsDestroyed) continue;
-            if (comp is LayoutElement l) { le = l; continue; }
+            if (comp is LayoutElement) { overridden = true; continue; }
             if (comp is not ILayoutSource src) continue;
             // Only one layout group of an element counts.
             if (comp is LayoutGroup && comp != GroupOf(rt)) continue;
@@ -139,7 +139,10 @@ public sealed partial class UiSystem
             preferred = MathF.Max(preferred, pf);
             flexible = MathF.Max(flexible, fx);
         }
-        le?.Apply(axis, ref min, ref preferred, ref flexible);
+        // Layout elements override what the content asks for; several apply in order.
+        if (overridden)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is LayoutElement le && le.Enabled && !le.IsDestroyed) le.Apply(axis, ref min, ref preferred, ref flexible);
         preferred = MathF.Max(preferred, min);
         rt.layoutMin = RectTransform.With(rt.layoutMin, axis, min);
         rt.layoutPreferred = RectTransform.With(rt.layoutPreferred, axis, preferred);
