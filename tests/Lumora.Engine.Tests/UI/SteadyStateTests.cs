@@ -26,11 +26,13 @@ public class SteadyStateTests
             UiFactory.Slider(panel.Transform, "Volume", 0, 1, 0.5f);
             UiFactory.Switch(panel.Transform, "Sound", true);
             var list = UiFactory.ScrollView(panel.Transform, "List");
-            list.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
+            list.GetComponent<LayoutElement>()!.MinHeight = 150;
+            list.GetComponent<LayoutElement>()!.PreferredHeight = 150;
             for (int i = 0; i < 20; i++) UiFactory.Button(list.Content!.Transform, "Item" + i, "Item " + i);
             chart = UiFactory.LineChart(panel.Transform, "Graph");
             chart.AddCategory("POINTS", Color.Green);
-            chart.GameObject.AddComponent<LayoutElement>().PreferredHeight = 200;
+            chart.GetComponent<LayoutElement>()!.MinHeight = 200;
+            chart.GetComponent<LayoutElement>()!.PreferredHeight = 200;
             var bars = UiFactory.BarChart(canvas.Transform, "Bars").At(940, 20, 320, 300);
             bars.AddCategory("Points", Color.White);
             bars.AddGroup("User 1 ");
@@ -59,7 +61,7 @@ public class SteadyStateTests
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(field.IsFocused);
-        Assert.True(chart.RectTransform.CanvasRect.Height == 200 && host.Renderer.MeshesThisFrame > 30, $"{chart.RectTransform.CanvasRect} {host.Renderer.MeshesThisFrame}");
+        Assert.True(chart.RectTransform.CanvasRect.Height == 200 && host.Renderer.MeshesThisFrame > 15 * 200, $"{chart.RectTransform.CanvasRect} {host.Renderer.MeshesThisFrame}");
         Assert.Equal(0, allocated);
     }
 }
