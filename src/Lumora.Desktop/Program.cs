@@ -103,16 +103,7 @@ public static class Program
         if (options.Input != null) settings.InputMode = options.Input;
         // Making the sounds takes a moment; doing it beside the first frames keeps scene loads smooth.
         _ = Task.Run(SoundBank.Preload);
-        if (options.Replay is { } replay)
-        {
-            void OnLoaded(Scene scene)
-            {
-                host.SceneLoaded -= OnLoaded;
-                if (SensorManager.instance is { } manager) manager.ReadPath(System.IO.Path.GetFullPath(replay));
-                else Log.Warning($"--replay {replay}: the sensor panel is not running, so the file was not loaded.");
-            }
-            host.SceneLoaded += OnLoaded;
-        }
+        if (options.Replay is { } replay) SensorManager.ReplayWhenPanelOpens(System.IO.Path.GetFullPath(replay));
     }
 
     /// <summary>The open sample log is closed when the program ends (the sources stop with their scene), so its last rows reach the disk.</summary>

@@ -12,6 +12,13 @@ public partial class SensorManager
     public const float WifiInterval = 0.0001f;
 
     /// <summary>File and simulation: one queued line per step; a line starting with '0' is a Bioera line.</summary>
+    /// <summary>
+    /// Single values and the simulation become lines "0|v|v|…"; a recorded row becomes TIMEDIFF|RED|IR|….
+    /// Telling them apart by the whole first field keeps a row with a TIMEDIFF below 1 ms ("0.5|…")
+    /// on the device parser, where its red and infrared readings belong.
+    /// </summary>
+    internal static bool IsBioeraLine(string line) => line.StartsWith("0|", StringComparison.Ordinal);
+
     IEnumerator FileRoutine(LinkStatus link, string endText, Func<int, string>? progress = null)
     {
         var wait = new Cadence(Host.Time, StreamInterval);
@@ -25,7 +32,7 @@ public partial class SensorManager
             {
                 var line = p.SavedLogFile.Dequeue();
                 link.Health.Add(Now);
-                if (line.StartsWith('0')) p.SetBioeraProtocol(line);
+                if (IsBioeraLine(line)) p.SetBioeraProtocol(line);
                 else p.SetProtocol(line);
                 announcedEnd = false;
                 // Twice a second is often enough for a count a person reads.

@@ -61,7 +61,7 @@ public sealed class FileSourceTests : SensorTest
         => Assert.Equal(expected, SensorManager.ReplayLine(line));
 
     [Fact]
-    public void Single_values_replay_as_bioera_lines_and_a_small_timediff_goes_to_the_bioera_parser()
+    public void Single_values_replay_as_bioera_lines_and_a_small_timediff_stays_a_device_row()
     {
         var m = Boot();
         m.ReadPath(WriteFile("values.txt", "VALUE\n98.5\n"));
@@ -71,11 +71,11 @@ public sealed class FileSourceTests : SensorTest
         Assert.Equal(98.5, P.WaterTrigger);
         Assert.Equal(98.5f, P.TownPavement);
 
-        // TIMEDIFF 0.5 ms: the line starts with '0' and is read as ratio 1000, build 2000.
+        // TIMEDIFF 0.5 ms: the row still carries red 1000 and infrared 2000, not a ratio of 1000.
         m.ReadPath(WriteFile("fast.csv", "HEADER\nx,y,0.5,1000,2000,3,4\n"));
         Host.RunSeconds(0.2);
-        Assert.Equal(1000, P.Ratio);
-        Assert.Equal(2000, P.BuildTrigger);
+        Assert.Equal(1000, P.queueRed.Last());
+        Assert.Equal(98.5, P.BuildTrigger);
     }
 
     [Theory]
