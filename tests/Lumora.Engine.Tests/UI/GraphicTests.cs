@@ -161,3 +161,41 @@ public class MaskTests
         Assert.Equal(new Vector2(1, 1), Vector2.Transform(new Vector2(300, 200), inFx.CanvasToMaskUv));
     }
 }
+
+public class ImageShapeAndFitTests
+{
+    [Fact]
+    public void Sliced_borders_keep_their_size_aspect_is_kept_and_best_fit_shrinks_text()
+    {
+        UiImage sliced = null!, kept = null!;
+        UiText fit = null!;
+        using var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            var sprite = new Sprite(new Texture2D(30, 30), new Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f)) { Border = new Vector4(10, 10, 10, 10) };
+            sliced = UiFactory.Image(canvas.Transform, "Sliced", Color.White, 0, sprite).At(100, 100, 100, 60);
+            sliced.Type = ImageType.Sliced;
+            kept = UiFactory.Image(canvas.Transform, "Kept", Color.White, 0, Sprite.Create(new Texture2D(200, 100))).At(300, 100, 100, 100);
+            kept.PreserveAspect = true;
+            fit = UiFactory.Text(canvas.Transform, "Fit", "aaaaaaaaaa", 40).At(500, 100, 200, 50);
+            fit.Wrap = false;
+            fit.BestFit = true;
+        });
+        var rec = new RecordingBackend().Draw(host);
+        var slicedMesh = rec.Meshes[0];
+        Assert.Equal(9 * 6, slicedMesh.Indices.Length);
+        Assert.Equal([100f, 110f, 190f, 200f], slicedMesh.Vertices.Select(v => v.Position.X).Distinct().Order());
+        Assert.Equal([100f, 110f, 150f, 160f], slicedMesh.Vertices.Select(v => v.Position.Y).Distinct().Order());
+        var us = slicedMesh.Vertices.Select(v => MathF.Round(v.UV.X, 4)).Distinct().Order();
+        Assert.Equal([0f, 0.3333f, 0.6667f, 1f], us);
+
+        // A 2:1 sprite in a square keeps its shape, placed toward the pivot (here the top-left corner).
+        var keptMesh = rec.Meshes[1].Vertices.Select(v => v.Position).ToArray();
+        Assert.Equal(new Vector2(300, 100), new Vector2(keptMesh.Min(p => p.X), keptMesh.Min(p => p.Y)));
+        Assert.Equal(new Vector2(400, 150), new Vector2(keptMesh.Max(p => p.X), keptMesh.Max(p => p.Y)));
+
+        // Ten characters of 0.55 em fit 200 px from 36 px down.
+        Assert.Equal(36, fit.RenderedFontSize);
+        Assert.Equal(36, rec.Texts.Single().Size);
+    }
+}
