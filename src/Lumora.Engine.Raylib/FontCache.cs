@@ -168,7 +168,8 @@ internal sealed unsafe class FontFace : IDisposable
         int slot = Sizes.Length - 1;
         for (int i = 0; i < Sizes.Length; i++)
             if (Sizes[i] >= pixelSize) { slot = i; break; }
-        return atlases[slot] ?? LoadSize(slot) ?? atlases[Array.IndexOf(Sizes, ReferenceSize)]!;
+        // A size that fails to load is served by the reference size from then on, without retrying.
+        return atlases[slot] ??= LoadSize(slot) ?? atlases[Array.IndexOf(Sizes, ReferenceSize)]!;
     }
 
     static int NextCodepoint(string text, ref int i)
@@ -252,9 +253,10 @@ internal sealed unsafe class FontFace : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var a in atlases)
+        for (int i = 0; i < atlases.Length; i++)
         {
-            if (a == null) continue;
+            var a = atlases[i];
+            if (a == null || Array.IndexOf(atlases, a) < i) continue;
             if (a.OwnsFont) RL.UnloadFont(a.Font);   // its texture is the converted one
             else RL.UnloadTexture(a.Texture);
         }

@@ -181,7 +181,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawText(Font font, string text, Vector2 position, float fontSize, float spacing, float rotationDegrees, Color color)
     {
-        if (!inFrame || string.IsNullOrEmpty(text) || !(fontSize > 0)) return;
+        if (!inFrame || string.IsNullOrEmpty(text) || !(fontSize > 0) || !(color.A > 0)) return;
         Face(font).Draw(text, position, fontSize, spacing, rotationDegrees, Premultiplied(color), pixelScale);
     }
 
