@@ -34,7 +34,7 @@ public static class KitGalleryScene
         var cardArt = card.AddComponent<SpriteRenderer>();
         cardArt.Sprite = Art.RoundedRect(160, 220, 24, Brush.Vertical(KitArt.Teal, Color.Hex("#2f7f8c")), 6, KitArt.Paper, 100f, "gallery-card");
         cardArt.SortingOrder = 10;
-        card.Transform.Position = new Vector3(-4.5f, -1.5f, 0);
+        card.Transform.Position = new Vector3(-1.6f, -2.2f, 0);
 
         var ui = scene.CreateObject("GalleryCanvas");
         ui.AddComponent<Canvas>().SortOrder = 40;
@@ -42,7 +42,7 @@ public static class KitGalleryScene
         helpBack.Color = KitArt.Panel;
         helpBack.CornerRadius = 18;
         helpBack.RaycastTarget = false;
-        helpBack.RectTransform.PlaceTopLeft(12, 116, 440, 400);
+        helpBack.RectTransform.PlaceTopLeft(12, 116, 440, 330);
         var statusBack = scene.CreateObject("StatusPanel", ui.Transform).AddComponent<UiImage>();
         statusBack.Color = KitArt.Panel;
         statusBack.CornerRadius = 18;
