@@ -69,16 +69,19 @@ public static class EngineBench
         {
             if (display.Owned) display.UseInThisProcess();
             var wfps = new List<double>();
+            var wbytes = new List<double>();
             int windowRuns = Math.Min(runs, 3);
             for (int r = 0; r < windowRuns; r++)
             {
-                var f = Windowed(windowFrames);
+                var (f, b) = Windowed(windowFrames);
                 if (f <= 0) { Console.WriteLine("window: the window did not open (see the log above)."); return 1; }
                 wfps.Add(f);
+                wbytes.Add(b);
             }
             string where = display.Owned ? $"Xvfb {display.Name}" : $"display {display.Name}";
             Console.WriteLine($"window ({where}, 1280x720, vsync off), 2,000 sprites: {Median(wfps):N0} frames/s " +
-                              $"({1000 / Median(wfps):0.00} ms a frame; median of {windowRuns}; {List(wfps, "N0")})");
+                              $"({1000 / Median(wfps):0.00} ms a frame), {Median(wbytes):0.#} bytes allocated a frame " +
+                              $"(median of {windowRuns}; frames/s {List(wfps, "N0")})");
         }
         return 0;
     }
@@ -108,13 +111,13 @@ public static class EngineBench
         return (frames * (double)Stopwatch.Frequency / (t1 - t0), bytes / (double)frames);
     }
 
-    static double Windowed(int measured)
+    static (double Fps, double BytesPerFrame) Windowed(int measured)
     {
         const int warmup = 120;
         var meter = new FrameMeter(warmup, measured);
         var runner = new WindowRunner(Registry(true, meter), new WindowOptions { VSync = false, MaxFps = 0 });
         int code = runner.Run("Stress", warmup + measured + 1);
-        return code == 0 ? meter.FramesPerSecond : -1;
+        return code == 0 ? (meter.FramesPerSecond, meter.BytesPerFrame) : (-1, 0);
     }
 
     static SceneRegistry Registry(bool sprites, FrameMeter? meter)
@@ -208,15 +211,24 @@ public static class EngineBench
 
     sealed class FrameMeter(int warmup, int measured)
     {
-        long frame, start, end;
+        long frame, start, end, bytesStart, bytesEnd;
 
         public double FramesPerSecond => end > start ? measured * (double)Stopwatch.Frequency / (end - start) : 0;
+        public double BytesPerFrame => (bytesEnd - bytesStart) / (double)measured;
 
         public void Tick()
         {
             frame++;
-            if (frame == warmup) start = Stopwatch.GetTimestamp();
-            else if (frame == warmup + measured) end = Stopwatch.GetTimestamp();
+            if (frame == warmup)
+            {
+                start = Stopwatch.GetTimestamp();
+                bytesStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (frame == warmup + measured)
+            {
+                end = Stopwatch.GetTimestamp();
+                bytesEnd = GC.GetAllocatedBytesForCurrentThread();
+            }
         }
     }
 
