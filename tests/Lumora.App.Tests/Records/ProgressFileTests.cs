@@ -3,7 +3,7 @@ using System.Formats.Nrbf;
 using System.Text;
 using Lumora.Engine;
 
-namespace Lumora.App.Tests;
+namespace Lumora.App.Tests.Records;
 
 public class ProgressFileTests : AppTest
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lumora.App.Tests;
+namespace Lumora.App.Tests.Records;
 
 public class ReplayCommandTests : AppTest
 {

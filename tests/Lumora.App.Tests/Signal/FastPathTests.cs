@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lumora.App.Tests;
+namespace Lumora.App.Tests.Signal;
 
 /// <summary>The hot path's shortcuts must give exactly what the platform's general routines give.</summary>
 public class FastPathTests : AppTest

@@ -1,4 +1,4 @@
-namespace Lumora.App.Tests;
+namespace Lumora.App.Tests.Signal;
 
 public class FilterTests : AppTest
 {

@@ -1,6 +1,6 @@
 using Lumora.Engine;
 
-namespace Lumora.App.Tests;
+namespace Lumora.App.Tests.Signal;
 
 public class ProtocolTests : AppTest
 {

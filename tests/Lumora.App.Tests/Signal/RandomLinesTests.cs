@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Lumora.App.Tests;
+namespace Lumora.App.Tests.Signal;
 
 /// <summary>
 /// Random lines against a small model of the layout rules: which fields read, what enters the windows,
