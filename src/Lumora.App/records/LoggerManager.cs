@@ -144,29 +144,38 @@ public class LoggerManager
         Log.Warning($"SaveGame: journey {current.Jorney} has no mission {current.Mission}; nothing marked completed");
     }
 
-    /// <summary>Opens a new sample log in the data folder, named after the local time.</summary>
+    /// <summary>
+    /// Opens a new sample log in the data folder, named after the local time. The name has a 12-hour
+    /// clock and whole seconds, so it repeats (twice in a second, or at the same time in the afternoon);
+    /// a name already taken gets "-2", "-3", ... before ".csv" rather than wiping the earlier session.
+    /// </summary>
     public void CreateLogFile()
     {
         CloseLogFile();
         var now = Clock.LocalNow;
-        string path = DataFolder.Path + "/" + "GAME_" + now.ToString(RawFilename, CultureInfo.CurrentCulture) + ".csv";
+        string stem = DataFolder.Path + "/" + "GAME_" + now.ToString(RawFilename, CultureInfo.CurrentCulture);
+        string path = stem + ".csv";
+        for (int k = 2; k <= MaxNameSuffix && File.Exists(path); k++)
+            path = stem + "-" + k.ToString(CultureInfo.InvariantCulture) + ".csv";
         Log.Info("CreateFile _filepath " + path);
-        OpenLog(path, now);
+        OpenLog(path, now, FileMode.CreateNew);
     }
 
-    /// <summary>Opens a new sample log at a chosen path (the replay command's --out).</summary>
+    const int MaxNameSuffix = 999;
+
+    /// <summary>Opens a new sample log at a chosen path (the replay command's --out), replacing any file there.</summary>
     internal void CreateLogFileAt(string path)
     {
         CloseLogFile();
         Log.Info("CreateFile _filepath " + path);
-        OpenLog(path, Clock.LocalNow);
+        OpenLog(path, Clock.LocalNow, FileMode.Create);
     }
 
-    void OpenLog(string path, DateTime now)
+    void OpenLog(string path, DateTime now, FileMode mode)
     {
         try
         {
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, WriteBuffer);
+            var stream = new FileStream(path, mode, FileAccess.Write, FileShare.Read, WriteBuffer);
             try
             {
                 var writer = new StreamWriter(stream, new UTF8Encoding(false), WriteBuffer);

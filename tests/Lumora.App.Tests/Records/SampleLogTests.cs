@@ -1,6 +1,6 @@
 using Lumora.Engine;
 
-namespace Lumora.App.Tests;
+namespace Lumora.App.Tests.Records;
 
 public class SampleLogTests : AppTest
 {
@@ -163,14 +163,24 @@ public class SampleLogTests : AppTest
     }
 
     [Fact]
-    public void Second_log_in_the_same_second_replaces_the_first()
+    public void Log_opened_under_a_taken_name_keeps_the_earlier_log()
     {
+        // A morning session at 03:04:05 left a log; the afternoon's 15:04:05 gives the same name, and a
+        // second log within that second gives it once more.
+        File.WriteAllText(LogPath, "morning session\n");
         var state = StartUp();
         var manager = LoggerManager.Instance!;
+        using var log = Log.Capture();
         manager.CreateLogFile();
         Lines(state, 11, n => $"{n}|1000|2000|0", (s, l) => s.SetProtocol(l));
         manager.CreateLogFile();
         manager.CloseLogFile();
-        Assert.Equal([Header], File.ReadAllLines(LogPath));
+
+        string stem = DataFolder.Path + "/GAME_2026-12-20--03_04_05";
+        Assert.Equal(["CreateFile _filepath " + stem + "-2.csv", "CreateFile _filepath " + stem + "-3.csv"],
+            log.Messages.Where(m => m.StartsWith("CreateFile", StringComparison.Ordinal)));
+        Assert.Equal(["morning session"], File.ReadAllLines(LogPath));
+        Assert.Equal(2, File.ReadAllLines(stem + "-2.csv").Length);
+        Assert.Equal([Header], File.ReadAllLines(stem + "-3.csv"));
     }
 }
