@@ -132,15 +132,20 @@ public static class SensorPanelScene
         var icon = dot.GameObject.AddComponent<MenuConnection>();
         icon.ConnectIcon = dot;
 
-        var status = Text(t, "Status", "Off", 234, 12, ColumnW - 250, 26, 17, Ink);
+        var status = Text(t, "Status", "Off", 234, StatusTop, ColumnW - 250, StatusH, 17, Ink);
         var health = Text(t, "Health", "", 234, 38, ColumnW - 250, 22, 14, Muted);
         var statusOwner = card.GameObject.AddComponent<LinkBinding>();
         statusOwner.Bind = link;
         statusOwner.Icon = icon;
+        statusOwner.Status = status;
+        statusOwner.Health = health;
         var key = linkNames[name];
         panel.LinkTexts[key] = (status, health);
         return card.GameObject;
     }
+
+    /// <summary>The status line sits above the health line, or level with the switch and its dot when there is no health to show.</summary>
+    internal const float StatusTop = 12, StatusLevel = 24, StatusH = 26;
 
     static readonly Dictionary<string, string> linkNames = new()
     {
@@ -176,14 +181,23 @@ public static class SensorPanelScene
     }
 }
 
-/// <summary>Points a source card's connection dot at its link once the manager exists.</summary>
+/// <summary>
+/// Points a source card's connection dot at its link once the manager exists, and keeps a lone
+/// status line level with the dot.
+/// </summary>
 internal sealed class LinkBinding : Component
 {
     public Func<SensorManager, LinkStatus>? Bind;
     public MenuConnection? Icon;
+    public UiText? Status, Health;
 
     protected override void OnUpdate()
     {
+        if (Status != null && Health != null && Status.GetComponent<RectTransform>() is { } rt)
+        {
+            float y = -(Health.Text.Length == 0 ? SensorPanelScene.StatusLevel : SensorPanelScene.StatusTop);
+            if (rt.AnchoredPosition.Y != y) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
+        }
         if (Icon == null || Bind == null) return;
         var m = SensorManager.instance;
         Icon.Link = m is { IsDestroyed: false } ? Bind(m) : null;

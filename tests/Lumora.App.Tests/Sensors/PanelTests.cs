@@ -62,6 +62,20 @@ public sealed class PanelTests : SensorTest
     }
 
     [Fact]
+    public void A_lone_status_sits_level_with_the_dot_and_rises_above_it_when_health_shows()
+    {
+        Boot();
+        float Y(string name) => Host.Get<RectTransform>("BoxSimulation/" + name).CanvasRect.Center.Y;
+        Host.RunFrame();
+        Assert.Equal(Y("ConnectIcon"), Y("Status"), 0.5f);
+
+        Click("BoxSimulation/LabelToogleSimul");
+        Host.RunFrames(2);
+        Assert.NotEqual("", Host.Get<UiText>("BoxSimulation/Health").Text);
+        Assert.True((Y("Status") - Y("ConnectIcon")) * (Y("Health") - Y("ConnectIcon")) < 0, "status and health on either side of the dot");
+    }
+
+    [Fact]
     public void Scores_are_clamped_and_a_score_that_is_not_a_number_is_left_out()
     {
         Boot();
