@@ -179,11 +179,12 @@ public sealed class PanelTests : SensorTest
     public void Starting_a_game_this_build_lacks_shows_a_status_and_stays()
     {
         Boot();
+        P.CurrentGameSceneName = "Nowhere";
         Click("StartButton");
         Host.RunFrame();
         Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
         Assert.False(P.IsGameStarted);
-        Assert.Equal("No such game scene: \"Life\"", Host.Get<UiText>("GameStatus").Text);
+        Assert.Equal("No such game scene: \"Nowhere\"", Host.Get<UiText>("GameStatus").Text);
     }
 
     [Fact]

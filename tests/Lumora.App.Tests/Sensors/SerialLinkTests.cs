@@ -162,7 +162,8 @@ public sealed class SerialLinkTests(ITestOutputHelper output) : SensorTest
         Assert.False(P.IsUSB);
         Assert.Null(m.spDevice);
         Assert.True(device.WaitForReaderEnd(TimeSpan.FromSeconds(3)));
-        Assert.Equal("l\nt\nr\nt\n", pty.Received);
+        // socat passes the bytes on in its own time.
+        Assert.True(Eventually(() => pty.Received == "l\nt\nr\nt\n", seconds: 3), pty.Received);
         Assert.Equal(LinkState.Off, m.SerialLink.State);
     }
 
