@@ -12,6 +12,7 @@ public static class LumoraScenes
         var r = new SceneRegistry();
         // One line per scene; each builder lives in its own file beside this one.
         r.Add(SensorPanel, SensorPanelScene.Build);
+        r.Add(LifeGame.LifeScene.Name, LifeGame.LifeScene.Build);
         r.Add(KitGalleryScene.Name, KitGalleryScene.Build);
         return r;
     }
