@@ -116,7 +116,8 @@ public partial class Tools : Component
             if (obj.IsDestroyed) yield break;
             t.Position = new Vector3(Vector2.Lerp(XY(t.Position), targetPosition, fraction), 0f);
             d = Vector2.Distance(XY(t.Position), targetPosition);
-            yield return WaitForFixedStep.Instance;
+            long stepNow = Time.FixedStepCount;
+            do yield return WaitForFixedStep.Instance; while (Time.FixedStepCount == stepNow);
         }
         if (obj.IsDestroyed) yield break;
         t.Position = new Vector3(targetPosition, 0f);
@@ -137,7 +138,8 @@ public partial class Tools : Component
             t.LocalScale = new Vector3(Vector2.Lerp(XY(t.LocalScale), targetScale, step), 0f);
             dp = Vector2.Distance(XY(t.Position), targetPosition);
             ds = Vector2.Distance(XY(t.LocalScale), targetScale);
-            yield return WaitForFixedStep.Instance;
+            long stepNow = Time.FixedStepCount;
+            do yield return WaitForFixedStep.Instance; while (Time.FixedStepCount == stepNow);
         }
         if (obj.IsDestroyed) yield break;
         t.Position = new Vector3(targetPosition, 0f);
@@ -187,7 +189,10 @@ public partial class Tools : Component
             float e = SmoothValue(time / duration, smoothType);
             write(lerp(start, end, Math.Clamp(e, 0f, 1f)));
             time += Time.DeltaTime;
-            yield return WaitForFixedStep.Instance;
+            // A routine started from a fixed-step call would otherwise be resumed again within that
+            // same step; every step of a tween waits for a fixed step still to come.
+            long stepNow = Time.FixedStepCount;
+            do yield return WaitForFixedStep.Instance; while (Time.FixedStepCount == stepNow);
         }
         if (target.IsDestroyed) yield break;
         write(end);

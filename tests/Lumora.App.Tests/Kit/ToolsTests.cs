@@ -77,6 +77,47 @@ public class ToolsTests
         Assert.Equal((1, 1), (first, second));
     }
 
+    /// <summary>Runs an action in its next fixed step, as game rules do.</summary>
+    sealed class FixedStepCall : Component
+    {
+        public Action? Next;
+        protected override void OnFixedUpdate()
+        {
+            var next = Next;
+            Next = null;
+            next?.Invoke();
+        }
+    }
+
+    // x of the object at the end of each fixed step, the first being the step that starts the move.
+    public static TheoryData<string, Action<Tools, GameObject, Action>, float[], bool> StartedInAFixedStep => new()
+    {
+        { "timed tween", (t, o, done) => t.Move(o, new Vector3(1, 0, 0), 0.125f, () => done(), "linear"), [0f, 0.25f, 0.5f, 0.75f, 1f], true },
+        { "approach to a point", (t, o, done) => t.MoveToPosition(o, new Vector2(1, 0), () => done()), [0.13f, 0.2431f, 0.3415f], false },
+        { "approach to a point and a scale", (t, o, done) => t.MoveAndScale(o, new Vector2(1, 0), Vector2.One, () => done()), [0.07f, 0.1351f, 0.1956f], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartedInAFixedStep))]
+    public void A_move_started_in_a_fixed_step_takes_its_next_step_in_the_next_fixed_step(
+        string what, Action<Tools, GameObject, Action> start, float[] expected, bool endsInSequence)
+    {
+        // One fixed step per frame, of a length whose sums are exact in single precision.
+        using var host = KitScene.Open(s => { s.CreateObject("Box"); s.CreateObject("Rules").AddComponent<FixedStepCall>(); }, frameTime: 1f / 32);
+        host.Time.FixedDeltaTime = 1f / 32;
+        var box = host.Get("Box");
+        int calls = 0;
+        host.Get<FixedStepCall>("Rules").Next = () => start(host.Tools(), box, () => calls++);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            long steps = host.Time.FixedStepCount;
+            host.RunFrame();
+            Assert.Equal(steps + 1, host.Time.FixedStepCount);
+            Assert.True(MathF.Abs(box.Transform.Position.X - expected[i]) < 1e-4f, $"{what}, step {i}: {box.Transform.Position.X}");
+            Assert.Equal(endsInSequence && i == expected.Length - 1 ? 1 : 0, calls);
+        }
+    }
+
     public static TheoryData<string, Func<Tools, GameObject, Action>, Func<GameObject, Vector3>, Vector3> EndValues => new()
     {
         { "shift in the object's own frame", (t, o) => () => t.Shift(o, new Vector3(1, 0, 0), 0.1f, null, "ease_out"),
