@@ -26,10 +26,9 @@ public class ScorePoint : Component
 
     public void SetRed() => Paint(red);
 
-    // The animation keys only the alpha, so the colour keeps the alpha it has.
     void Paint(Color c)
     {
-        if (PointsText != null) PointsText.Color = c.WithAlpha(PointsText.Color.A);
+        if (PointsText != null) PointsText.Color = c;
     }
 
     public void AnimationEvents(string message)

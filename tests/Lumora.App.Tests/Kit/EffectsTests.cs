@@ -122,10 +122,12 @@ public class EffectsTests
         var copy = host.Engine.Instantiate(KitPrefabs.ScorePointTemplate(), null, Vector3.Zero, Quaternion.Identity);
         var score = copy.Transform.GetChild(0).GameObject.GetComponent<ScorePoint>()!;
         score.SetText("0");
+        // The fixed colours replace the whole colour, alpha included.
+        score.PointsText!.Color = new Color(0.5f, 0.5f, 0.5f, 0.3f);
         score.SetGreen();
-        Assert.Equal((100 / 255f, 1f, 43 / 255f), (score.PointsText!.Color.R, score.PointsText.Color.G, score.PointsText.Color.B));
+        Assert.Equal(new Color(100 / 255f, 1f, 43 / 255f, 1f), score.PointsText.Color);
         score.SetRed();
-        Assert.Equal(score.red.WithAlpha(score.PointsText.Color.A), score.PointsText.Color);
+        Assert.Equal(new Color(1f, 67 / 255f, 43 / 255f, 1f), score.PointsText.Color);
         host.RunSeconds(1.1);
         Assert.False(copy.IsDestroyed);
         host.RunSeconds(0.2);
