@@ -45,6 +45,8 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Child;
     internal Routine? Parent;
+    // Where it last yielded: a wait for the next frame or fixed step never ends in the same one.
+    internal long YieldFrame, YieldFixedStep;
 
     internal Routine(IEnumerator body) => Body = body;
 
@@ -70,7 +72,11 @@ public sealed class Routines
     internal Routine Start(Component owner, IEnumerator body)
     {
         if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"{owner}: a routine cannot start on an inactive or destroyed object.");
+        {
+            // As a routine on a switched-off object would end at once anyway, it never starts.
+            Log.Warning($"{owner}: a routine cannot start on an inactive or destroyed object; it was not started.");
+            return new Routine(body) { Owner = owner, Kind = Routine.Wait.Done };
+        }
         var r = new Routine(body) { Owner = owner };
         running.Add(r);
         Step(r);
@@ -104,10 +110,12 @@ public sealed class Routines
     void Resume(bool fixedPass)
     {
         var time = host.Time;
+        long frame = time.FrameCount, fixedStep = time.FixedStepCount;
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
             var r = running[i];
+            if (fixedPass ? r.YieldFixedStep >= fixedStep : r.YieldFrame >= frame) continue;
             switch (r.Kind)
             {
                 case Routine.Wait.Fixed when fixedPass:
@@ -150,6 +158,8 @@ public sealed class Routines
             if (r.Kind == Routine.Wait.Done) return;
             if (!Alive(r)) { r.Kind = Routine.Wait.Done; return; }
             bool more;
+            r.YieldFrame = host.Time.FrameCount;
+            r.YieldFixedStep = host.Time.FixedStepCount;
             try { more = r.Body.MoveNext(); }
             catch (Exception e)
             {

@@ -146,6 +146,51 @@ public class RoutineTests
         void Ping() => Pings++;
     }
 
+    sealed class StartsInCalls : Component
+    {
+        public List<string> Log = new();
+        bool started;
+        protected internal override void OnFixedUpdate()
+        {
+            if (started) return;
+            started = true;
+            StartRoutine(Stamp("fixed", WaitForFixedStep.Instance));
+            StartRoutine(Stamp("frame", null));
+        }
+        IEnumerator Stamp(string label, object? wait)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Log.Add($"{label}@{Time.FrameCount}/{Time.FixedStepCount}");
+                yield return wait;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_wait_begun_inside_a_step_or_frame_ends_in_a_later_one()
+    {
+        StartsInCalls c = null!;
+        using var host = TestScenes.Host(s => c = s.CreateObject("S").AddComponent<StartsInCalls>(), frameTime: 0.04f);
+        host.RunFrames(3); // two fixed steps a frame
+        Assert.Equal(["fixed@1/1", "frame@1/1", "fixed@1/2", "fixed@2/3", "frame@2/4"], c.Log.Take(5));
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_object_is_refused_with_a_warning()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        owner.GameObject.SetActive(false);
+        using var log = Log.Capture();
+        int steps = 0;
+        var r = owner.StartRoutine(Count());
+        IEnumerator Count() { steps++; yield return null; }
+        Assert.True(r.IsDone);
+        Assert.Equal(0, steps);
+        Assert.True(log.Contains("cannot start"));
+    }
+
     [Fact]
     public void Routine_by_name()
     {
