@@ -92,6 +92,14 @@ public sealed class Animator : Component, IClipEventSink
         }
     }
 
+    double ExactNormalizedTime()
+    {
+        var s = CurrentState;
+        if (s == null) return 0;
+        float len = s.Length;
+        return len > 0 ? stateTime / len : (fresh ? 0 : 1);
+    }
+
     // ---------------------------------------------------------------- parameters
 
     public void SetTrigger(string name) => values[Param(name, AnimatorParameterType.Trigger).Index] = 1;
@@ -259,7 +267,9 @@ public sealed class Animator : Component, IClipEventSink
 
     bool Holds(AnimatorTransition t)
     {
-        if (t.HasExitTime && NormalizedTime < t.ExitTime) return false;
+        // Compared unrounded: a state time a hair short of the end (frame times that are not exact in
+        // binary) must not read as the end, or the state is left before its events at the end fire.
+        if (t.HasExitTime && ExactNormalizedTime() < t.ExitTime) return false;
         var conds = t.Conditions;
         for (int i = 0; i < conds.Count; i++)
         {
