@@ -1,0 +1,69 @@
+using LifeGame;
+using Lumora.App.Tests.Sensors;
+using Lumora.Engine;
+using Lumora.Engine.UI;
+
+namespace Lumora.App.Tests.Life;
+
+/// <summary>The whole way a trainee goes: sensor panel, Life game on the simulated sensor, score, and back.</summary>
+public sealed class LifeJourneyTests : SensorTest
+{
+    void ClickPanel(string path)
+    {
+        Host.Input.Click(Host.Get<RectTransform>(path).CanvasRect.Center);
+        Host.RunFrames(2);
+    }
+
+    /// <summary>A tap on a world object of the Life scene, where the camera shows it.</summary>
+    void Tap(string name)
+    {
+        var at = Camera.Main(Host.Engine)!.WorldToCanvas(Host.Get(name).Transform.Position);
+        Host.Input.Click(at);
+        Host.RunFrames(2);
+    }
+
+    [Fact]
+    public void Simulated_sensor_to_a_run_its_score_and_back_to_the_panel_which_saves_the_mission()
+    {
+        Boot();
+        ClickPanel("BoxSimulation/LabelToogleSimul");
+        Assert.True(P.IsSimulation);
+        Host.RunSeconds(1);
+        ClickPanel("StartButton");
+        Assert.Equal(LifeScene.Name, Host.Engine.ActiveSceneName);
+        var gm = Host.Get<GameManager>("GameManager");
+        var bridge = Host.Get<GameInterface>("GameInterface");
+        Assert.True(bridge.sensorMode);
+        Assert.True(Host.Get<LifeMenu>("LifeMenu").IsActiveAndEnabled);
+
+        Host.Tap(Key.Return);
+        Assert.True(Host.RunUntil(() => gm.gameState == "run", 600));
+        float firstSample = gm.lastUpdateIndex;
+        var bar = Host.Get("ArrowBar").Transform;
+        float fullest = 0;
+        for (int i = 0; i < 60 * 25; i++)
+        {
+            Host.RunFrame();
+            fullest = MathF.Max(fullest, bar.LocalScale.Y);
+        }
+        Assert.True(gm.lastUpdateIndex > firstSample + 100, "samples stopped arriving");
+        Assert.True(gm.graphData.Count(v => v < 900) > 10);
+        Assert.True(fullest > 0, "the progress bar never moved");
+
+        Tap("Logo");
+        Assert.True(gm.LifeScore!.IsShown);
+        Assert.Equal("stop", gm.gameState);
+        Assert.True(Host.RunUntil(() => Host.Find("ScoreEnter") != null, 400));
+        Assert.True(Host.Get<LineRenderer>("Graph").PositionCount > 10);
+        Tap("ScoreEnter");
+        Assert.True(Host.RunUntil(() => Host.Find("LifeMenu") != null, 200));
+        Assert.Same(gm.scoreData, bridge.scoreData);
+
+        Tap("Menu_Sensor");
+        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "SensorPanel", 200));
+        Host.RunFrames(2);
+        Assert.False(P.IsGameStarted);
+        var mission = (Mission)((System.Collections.IList)Game.Current!.JourneyMissions[0]!)[0]!;
+        Assert.Equal("completed", mission.Status);
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+using Global;
+using LifeGame;
+using Lumora.Engine;
+using Lumora.Scenes;
+
+namespace Lumora.App.Tests.Life;
+
+/// <summary>The real "Life" scene, headless, one fixed step per frame.</summary>
+public abstract class LifeSceneTest : AppTest
+{
+    protected readonly HeadlessHost Host;
+    protected readonly GameManager Gm;
+
+    protected LifeSceneTest(bool keyboard = true)
+    {
+        AppSettings.Current = new AppSettings { InputMode = keyboard ? "keyboard" : "sensor" };
+        Host = new HeadlessHost(LumoraScenes.Create(), frameTime: 0.02f, dataPath: Folder);
+        Host.Load(LifeScene.Name);
+        Host.RunFrame();
+        Gm = Host.Get<GameManager>("GameManager");
+    }
+
+    protected Avatar Avatar => Gm.Avatar!;
+    protected float CameraY => Camera.Main(Host.Engine)!.Transform.Position.Y;
+
+    /// <summary>Return in the menu, then frames until the level runs (fade and focus effects included).</summary>
+    protected void StartFromMenu()
+    {
+        Press(Key.Return);
+        Assert.True(Host.RunUntil(() => Gm.gameState == "run", 1000), "the game did not start");
+    }
+
+    /// <summary>A key tap and the frame after it, in which the key comes up again.</summary>
+    protected void Press(Key key)
+    {
+        Host.Tap(key);
+        Host.RunFrames(2);
+    }
+
+    public new void Dispose()
+    {
+        Host.Dispose();
+        AppSettings.ResetForTests();
+        base.Dispose();
+    }
+}
+
+public sealed class LifeSceneTests : LifeSceneTest
+{
+    [Fact]
+    public void Up_then_down_for_one_minute_runs_two_timed_segments_the_second_from_the_level_reached()
+    {
+        Assert.False(Host.Get<GameInterface>("GameInterface").sensorMode);
+        // Through the menu's own keys: time row to 1 min (the route row then offers all four), route to "Up, then down".
+        Press(Key.Down); Press(Key.Down); Press(Key.Right);
+        Press(Key.Down); Press(Key.Right); Press(Key.Right);
+        Assert.Equal("Up, then down", Host.Get<TextMesh>("Option_Route/Value").Text);
+        Assert.Equal("1 min", Host.Get<TextMesh>("Option_Time/Value").Text);
+
+        var clock = Host.Scene!.CreateObject("SegmentClock").AddComponent<SegmentClock>();
+        clock.Manager = Gm;
+        StartFromMenu();
+        Assert.Equal(60.5f, Gm.gameTime);
+        Assert.Equal([1, -1], Gm.routes);
+
+        Assert.True(Host.RunUntil(() => Gm.direction == -1, 5000));
+        int reached = Gm.gameLevel;
+        Assert.True(reached > 1, "a steady rising score climbs levels within a minute");
+        Assert.Equal(60.5f, Gm.gameTime);
+        Assert.Equal(900 + reached, Gm.graphData[^1]);
+        Assert.True(Host.RunUntil(() => Gm.gameState == "run", 500));
+        Assert.Equal(reached, Gm.gameLevel);
+        Assert.Equal(new Vector3(0, -0.5f, 0), Avatar.Transform.Position);
+        Assert.Equal(-0.5f, CameraY);
+
+        Assert.True(Host.RunUntil(() => Gm.LifeScore!.IsShown, 5000));
+        // Each segment ran its full 60.5 seconds of play in 0.02 s steps.
+        Assert.InRange(clock.Steps[1], 3025, 3026);
+        Assert.InRange(clock.Steps[-1], 3025, 3026);
+        Assert.Equal(60.5f, Gm.playedTime, 3);
+    }
+
+    /// <summary>Counts the fixed steps in which each segment's clock ran, by direction.</summary>
+    sealed class SegmentClock : Component
+    {
+        public GameManager? Manager;
+        public readonly Dictionary<int, int> Steps = new() { [1] = 0, [-1] = 0 };
+        float last = float.NaN;
+
+        protected override void OnFixedUpdate()
+        {
+            var gm = Manager!;
+            if (gm.gameTime < last) Steps[gm.direction]++;
+            last = gm.gameTime;
+        }
+    }
+
+    [Fact]
+    public void A_glide_reaches_its_target_in_one_reading_period_tilted_and_a_dive_splashes_and_bubbles()
+    {
+        StartFromMenu();
+        // No reading is taken from here on, so only the glides asked for below move the avatar.
+        Gm.waitBeforeReadingsTime = 1e9f;
+        var body = Avatar.Transform.GetChild(0).GameObject.GetComponent<Animator>()!;
+        Assert.Equal(new Vector3(0, 0.5f, 0), Avatar.Transform.Position);
+
+        Avatar.GoToPosition(1, 50);
+        Host.RunFrames(12);
+        float y = Avatar.Transform.Position.Y;
+        Assert.InRange(y, 5f, 8f);
+        Assert.Equal(8f, Avatar.Transform.LocalEulerAngles.Z, 3);
+        Assert.Equal(y, CameraY);
+        Host.RunFrames(14);
+        Assert.Equal(12.25f, Avatar.Transform.Position.Y, 4);
+        Assert.False(Avatar.movingVertically);
+        // The tilt stays after arriving; a glide to the same height levels it.
+        Host.RunFrames(5);
+        Assert.Equal(8f, Avatar.Transform.LocalEulerAngles.Z, 3);
+        Avatar.GoToPosition(1, 50);
+        Host.RunFrames(3);
+        Assert.Equal(0f, Avatar.Transform.LocalEulerAngles.Z, 3);
+        Host.RunFrames(25);
+
+        // The overlays ride on the camera: the logo keeps its place on the screen.
+        var logo = Host.Get("Logo").Transform;
+        Assert.Equal(4.15f, logo.Position.Y - CameraY, 3);
+
+        Avatar.GoToPosition(1, -10);
+        Assert.Equal(-1.85f, Avatar.toPosition.Y, 4);
+        var splash = Host.Get<Animator>("Splash");
+        var dive = Host.Get<AudioManager>("GameAudio").FindSound("FX_Splash_Dive")!.source!;
+        Assert.True(Host.RunUntil(() => Avatar.Transform.Position.Y <= 0, 30));
+        Host.RunFrame();
+        Assert.Equal("Splash", splash.CurrentStateName);
+        Assert.True(dive.IsPlaying);
+        Assert.Equal("Swim", body.CurrentStateName);
+        Host.RunFrames(30);
+        Assert.Equal(-1.85f, Avatar.Transform.Position.Y, 4);
+
+        // Bubbles now and then while the avatar is below -1; each rises to the surface and is gone.
+        var bubbles = Host.Get("BubbleGenerator").Transform;
+        int most = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            Host.RunFrame();
+            most = Math.Max(most, bubbles.ChildCount);
+            foreach (var b in bubbles.Children) Assert.True(b.Position.Y < 0);
+        }
+        Assert.True(most > 0, "no bubble rose in six seconds under water");
+    }
+
+    [Fact]
+    public void The_trail_keeps_twenty_points_and_drops_its_oldest_on_every_new_reading()
+    {
+        var line = Host.Get<LineRenderer>("Lines");
+        Assert.False(line.UseWorldSpace);
+        Assert.Equal(RigidbodyType2D.Kinematic, Host.Get<Rigidbody2D>("Lines").BodyType);
+        StartFromMenu();
+        int most = 0;
+        Assert.True(Host.RunUntil(() => { most = Math.Max(most, line.PositionCount); return line.PositionCount == 20; }, 2000));
+        Host.RunFrames(200);
+        Assert.Equal(20, line.PositionCount);
+        Assert.Equal(20, Math.Max(most, line.PositionCount));
+
+        var before = line.Positions.ToArray();
+        Gm.Lines!.AddLine();
+        Assert.Equal(20, line.PositionCount);
+        Assert.Equal(before[1..], line.Positions.ToArray()[..19]);
+        Assert.Equal(before[19], line.GetPosition(19));
+        // The head stays on the avatar (set before the step's drift) while older points drift left with the trail.
+        Host.RunFrame();
+        var head = Host.Get("Lines").Transform.TransformPoint(line.GetPosition(19));
+        Assert.InRange(head.X - Avatar.Transform.Position.X, -Gm.masterSpeed * 0.02f - 1e-3f, 1e-3f);
+        Assert.True(Host.Get("Lines").Transform.Position.X < -10);
+    }
+
+    static readonly IEqualityComparer<(float, float)> Tolerant = EqualityComparer<(float, float)>.Create(
+        (a, b) => MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f, p => 0);
+
+    [Fact]
+    public void The_test_entry_lays_out_27_segments_and_two_tags_on_the_score_screen()
+    {
+        Gm.TestScore();
+        var score = Gm.LifeScore!;
+        var graph = Host.Get<LineRenderer>("Graph");
+        Assert.Null(Host.Find("ScoreEnter"));
+        Assert.True(Host.RunUntil(() => Host.Find("ScoreEnter") != null, 400));
+
+        Assert.Equal(27f, score.totalSegments);
+        float w = 4354f / 27f;
+        Assert.Equal(score.segmentWidth, w);
+        var points = graph.Positions.ToArray();
+        Assert.Equal(29, points.Length);
+        Assert.Equal((0f, 76f), (points[0].X, points[0].Y), Tolerant);
+        Assert.Equal(18 * w, points[18].X, 2);
+        // The reading right after the second tag stands straight below the first level's last point.
+        Assert.Equal((18 * w, -608f), (points[19].X, points[19].Y), Tolerant);
+        Assert.Equal(4354f, points[^1].X, 2);
+        Assert.Equal(50 * 7.6f, points[^1].Y, 3);
+
+        var tags = Host.Get("GraphTags").Transform.Children.Select(t => t.GameObject.GetComponent<TagArrow>()!).ToArray();
+        Assert.Equal(2, tags.Length);
+        (float x, string label, bool bar, float arrowY, Color colour)[] expected =
+        [
+            (0, "1", false, 1, Color.FromBytes(112, 110, 171, 200)),
+            (18 * w, "2", true, -1, Color.FromBytes(173, 110, 127, 200)),
+        ];
+        for (int i = 0; i < 2; i++)
+        {
+            var t = tags[i];
+            Assert.Equal(expected[i].x, t.Transform.LocalPosition.X, 2);
+            Assert.Equal(expected[i].label, t.label!.Text);
+            Assert.Equal(expected[i].bar, t.bar!.ActiveSelf);
+            Assert.Equal(expected[i].arrowY, t.arrow!.Transform.LocalScale.Y);
+            Assert.Equal(expected[i].colour, t.arrowColor1!.Color);
+            Assert.Equal(expected[i].colour, t.arrowColor2!.Color);
+        }
+
+        // On screen the graph spans its frame and the tags stand on it, at their own size.
+        var area = Host.Get("GraphArea").Transform;
+        var cam = Camera.Main(Host.Engine)!;
+        var left = cam.WorldToCanvas(area.TransformPoint(points[0] with { Y = 0 }));
+        var right = cam.WorldToCanvas(area.TransformPoint(points[^1] with { Y = 0 }));
+        Assert.InRange(left.X, 120, 240);
+        Assert.InRange(right.X, 1040, 1160);
+        Assert.Equal(1f, tags[1].Transform.LossyScale.X, 3);
+        Assert.Equal(("0", "100 %", "0", "0", "0 %"), (Host.Get<TextMesh>("PointsText").Text, Host.Get<TextMesh>("EfficiencyText").Text,
+            Host.Get<TextMesh>("AIMinuteText").Text, Host.Get<TextMesh>("PointsMinuteText").Text, Host.Get<TextMesh>("UpDownRangeText").Text));
+    }
+
+    [Fact]
+    public void The_worlds_of_the_four_levels_scroll_without_gaps_and_the_tables_are_complete()
+    {
+        Assert.Equal(4, Gm.levelBGs.Length);
+        Assert.Equal([true, false, false, false], Gm.levelBGs.Select(b => b.ActiveSelf));
+        var table = Host.Engine.Instantiate(Gm.AnimalTemplate!, Gm.Animals!.Transform).GetComponent<Animal>()!.animal;
+        Assert.Equal(40, table.Length);
+        Assert.Equal(40, table.Select(s => s.Name).Distinct().Count());
+        Assert.All(Avatar.animatorOverriders, c => Assert.All(new[] { "goIdle", "goFly", "goSwim" }, t => Assert.NotNull(c.FindParameter(t))));
+        Assert.Equal(4, Avatar.animatorOverriders.Length);
+
+        Gm.gameLevel = 2;
+        Gm.LoadBG();
+        Assert.Equal([false, true, false, false], Gm.levelBGs.Select(b => b.ActiveSelf));
+        Assert.Equal(Color.FromBytes(17, 213, 235, 30), Host.Get<SpriteRenderer>("Water").Color);
+
+        // A minute of scrolling at full speed: the two tiles always cover the view, and every
+        // island and cloud stays within its wrap-around stretch.
+        Gm.masterSpeed = Gm.masterSpeedMAX;
+        var view = Camera.Main(Host.Engine)!.WorldView;
+        var bg = Gm.levelBGs[1].Transform.Find("Background")!.GameObject.GetComponent<BGMover>()!;
+        var movers = Gm.levelBGs[1].GetComponentsInChildren<Mover>().ToArray();
+        Assert.Equal(3 + 14 + 8, movers.Length);
+        float travelled = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            Host.RunFrame();
+            travelled += 0.02f * 0.3f * 2f;
+            float a = bg.BG01!.Position.X, b = bg.BG02!.Position.X, half = bg.bgSize / 2;
+            Assert.True(MathF.Min(a, b) - half <= view.XMin && MathF.Max(a, b) + half >= view.XMax && MathF.Abs(a - b) <= bg.bgSize + 0.01f,
+                $"tiles at {a} and {b} leave a gap in the view");
+            foreach (var m in movers)
+            {
+                float mw = m.sprite!.Sprite!.WorldSize.X * m.Transform.LossyScale.X;
+                Assert.InRange(m.Transform.Position.X, -(mw * 0.5f) - 10 - 0.1f, 1.5f * mw + 10 + 2f);
+            }
+        }
+        Assert.True(travelled > 2 * bg.bgSize, "the tiles had to leapfrog more than once");
+        Assert.Equal(0.5f, movers.First(m => m.Transform.Parent!.GameObject.Name == "Clouds_1").parallax);
+    }
+
+    [Fact]
+    public void Animals_points_labels_and_the_level_title_come_and_go_with_their_animations()
+    {
+        StartFromMenu();
+        var title = Host.Get<TextMesh>("LevelStartTitle");
+        Assert.Equal("LEVEL  1", title.Text);
+        Host.RunFrames(20);
+        Assert.True(title.Color.A > 0.5f);
+        Assert.True(Host.RunUntil(() => Gm.Animals!.Transform.ChildCount > 0, 300));
+        var animal = Gm.Animals!.Transform.GetChild(0).GameObject;
+        var picture = animal.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
+        Host.RunFrames(2);
+        Assert.Same(LifeCreatures.Animals[Animal.PictureIndex(animal.GetComponent<Animal>()!.index, 1)], picture.Sprite);
+        Assert.True(picture.GetFloat(Renderer.FlashAmount) > 0.5f);
+        Host.RunFrames(30);
+        Assert.Equal(0f, picture.GetFloat(Renderer.FlashAmount));
+
+        // Every label removes itself when its rise ends; a new one comes with each scoring reading.
+        var labels = Host.Scene!.RootObjects.Where(r => r.Name == "Points").ToList();
+        Assert.NotEmpty(labels);
+        var first = labels[0];
+        Host.RunFrames(55);
+        Assert.True(first.IsDestroyed);
+        Host.RunFrames(150);
+        Assert.True(title.Color.A < 0.01f);
+        Assert.InRange(Host.Scene.RootObjects.Count(r => r.Name == "Points"), 1, 3);
+
+        // Animals leave once they drift past the left of the view.
+        Host.RunFrames(600);
+        Assert.All(Gm.Animals.Transform.Children, c => Assert.True(c.Position.X >= -15.1f));
+    }
+}
+
+public sealed class LifeSensorModeTests : LifeSceneTest
+{
+    public LifeSensorModeTests() : base(keyboard: false) { }
+
+    [Fact]
+    public void After_a_level_start_readings_wait_for_fifty_new_samples_and_a_stall_does_not_count()
+    {
+        Assert.True(Host.Get<GameInterface>("GameInterface").sensorMode);
+        var state = AppProtocol.Instance!;
+        StartFromMenu();
+        // The test keys belong to keyboard play only.
+        Press(Key.Alpha1);
+        Assert.Equal(4, Gm.concentrationDegree);
+
+        bool Read() => Gm.graphData.Any(v => v < 900);
+        // A sample set in one frame is copied by the bridge in that frame and taken in the next one's step.
+        void Samples(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                state.InputIndex += 1;
+                state.InputProgress = 0.5f;
+                Host.RunFrame();
+            }
+            Host.RunFrame();
+        }
+        Samples(30);
+        float wait = Gm.waitBeforeReadingsTime;
+        Assert.Equal(1f - 30 * 0.02f, wait, 4);
+        Host.RunFrames(40);
+        Assert.Equal(wait, Gm.waitBeforeReadingsTime);
+        Samples(20);
+        Assert.False(Read(), "a reading came before 50 samples (1 s / 0.02 s)");
+        Samples(2);
+        Assert.True(Read());
+        // The sensor's 0.5, not a simulated 1: 0.5 x 1.25 rounds to 0.6, doubled at the easiest challenge.
+        Assert.Equal(1.2f, Gm.levelProgress, 4);
+    }
+}
