@@ -42,6 +42,34 @@ public static class LifeBench
         Log.MuteConsole();
         UseKeyboardMode();
 
+        // An X server started without -noreset restarts whenever its last client leaves; a window opened in
+        // that moment fails. VirtualDisplay starts its own server with -noreset.
+        string? windowLine = null;
+        if (window)
+        {
+            VirtualDisplay display;
+            try { display = VirtualDisplay.Acquire(); }
+            catch (InvalidOperationException e)
+            {
+                Console.WriteLine($"window: not measured: no DISPLAY and {e.Message}");
+                return 1;
+            }
+            using (display)
+            {
+                if (display.Owned) display.UseInThisProcess();
+                var fps = new List<double>();
+                for (int r = 0; r < Math.Min(runs, 3); r++)
+                {
+                    double f = Windowed(600);
+                    if (f <= 0) { Console.WriteLine("window: the window did not open or the game did not start."); return 1; }
+                    fps.Add(f);
+                }
+                string where = display.Owned ? $"Xvfb {display.Name}" : $"display {display.Name}";
+                windowLine = $"window ({where}, 1280x720, vsync off): {Median(fps):N0} frames/s ({1000 / Median(fps):0.00} ms a frame; " +
+                             $"median of {fps.Count}; {List(fps, "N0")})";
+            }
+        }
+
         var medians = new List<double>();
         var p95s = new List<double>();
         var bytes = new List<double>();
@@ -54,29 +82,7 @@ public static class LifeBench
         Console.WriteLine($"Life scene, a game running (keyboard mode, 1/60 s frames, {frames:N0} frames a run, about {renderers} renderers):");
         Console.WriteLine($"headless: median frame {Median(medians):0.000} ms (95th percentile {Median(p95s):0.000} ms), " +
                           $"{Median(bytes):0} bytes allocated a frame (median of {runs}; medians {List(medians, "0.000")} ms)");
-
-        if (!window) return 0;
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"window: not measured: no DISPLAY and {e.Message}");
-            return 1;
-        }
-        using (display)
-        {
-            if (display.Owned) display.UseInThisProcess();
-            var fps = new List<double>();
-            for (int r = 0; r < Math.Min(runs, 3); r++)
-            {
-                double f = Windowed(600);
-                if (f <= 0) { Console.WriteLine("window: the window did not open or the game did not start (see the log above)."); return 1; }
-                fps.Add(f);
-            }
-            string where = display.Owned ? $"Xvfb {display.Name}" : $"display {display.Name}";
-            Console.WriteLine($"window ({where}, 1280x720, vsync off): {Median(fps):N0} frames/s ({1000 / Median(fps):0.00} ms a frame; " +
-                              $"median of {fps.Count}; {List(fps, "N0")})");
-        }
+        if (windowLine != null) Console.WriteLine(windowLine);
         return 0;
     }
 
