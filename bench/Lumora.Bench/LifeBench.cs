@@ -220,6 +220,17 @@ public static class LifeBench
                     yield return new WaitUntil(() => gm.Bubbles!.Transform.ChildCount > 0);
                     yield return new WaitForSeconds(0.6f);
                     break;
+                case "level2" or "level3" or "sea2" or "sea3":
+                    bool sea = Settings.State.StartsWith("sea");
+                    yield return Start(menu, gm, avatar: Settings.State.EndsWith('2') ? 1 : 3, route: sea ? 1 : 0);
+                    gm.LoadLevel(Settings.State.EndsWith('2') ? 2 : 3, false, true);
+                    yield return new WaitUntil(() => gm.gameState == "run" && gm.gameLevel >= 2);
+                    if (sea) gm.concentrationDegree = 1;
+                    Time.TimeScale = 4;
+                    yield return new WaitUntil(() => gm.levelProgress >= (sea ? 30 : 20));
+                    Time.TimeScale = 1;
+                    yield return new WaitForSeconds(0.5f);
+                    break;
                 case "level4":
                     yield return Start(menu, gm, avatar: 2, route: 0);
                     gm.LoadLevel(4, false, true);
