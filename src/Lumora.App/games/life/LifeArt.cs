@@ -109,20 +109,26 @@ static class LifeArt
     {
         var pal = Palettes[index];
         int level = index + 1;
+        // The pictures of a level are independent: painted side by side.
+        var jobs = new Func<Sprite?>[]
+        {
+            () => PaintBackdrop(pal, level), () => PaintHills(pal.HillsFar, pal.Horizon, level, far: true), () => PaintHills(pal.Hills, pal.HillsFar, level, far: false),
+            () => PaintSurface(pal, level), () => PaintSeabed(pal, level), () => PaintRays(level), () => PaintSkyLight(pal, level),
+            () => level >= 3 ? PaintStars(level) : null,
+            () => PaintIsland(pal, level, 0), () => PaintIsland(pal, level, 1), () => PaintIsland(pal, level, 2),
+            () => PaintCloud(pal, level, 0, far: true), () => PaintCloud(pal, level, 1, far: true), () => PaintCloud(pal, level, 2, far: true),
+            () => PaintCloud(pal, level, 0, far: false), () => PaintCloud(pal, level, 1, far: false), () => PaintCloud(pal, level, 2, far: false),
+            () => PaintPlant(pal, level, 0), () => PaintPlant(pal, level, 1), () => PaintPlant(pal, level, 2),
+        };
+        var done = jobs.AsParallel().AsOrdered().Select(j => j()).ToArray();
         return new LevelArt
         {
-            Backdrop = PaintBackdrop(pal, level),
-            HillsFar = PaintHills(pal.HillsFar, pal.Horizon, level, far: true),
-            Hills = PaintHills(pal.Hills, pal.HillsFar, level, far: false),
-            Surface = PaintSurface(pal, level),
-            Seabed = PaintSeabed(pal, level),
-            Rays = PaintRays(level),
-            Sky = PaintSkyLight(pal, level),
-            Stars = level >= 3 ? PaintStars(level) : null,
-            Islands = [PaintIsland(pal, level, 0), PaintIsland(pal, level, 1), PaintIsland(pal, level, 2)],
-            FarClouds = [PaintCloud(pal, level, 0, far: true), PaintCloud(pal, level, 1, far: true), PaintCloud(pal, level, 2, far: true)],
-            NearClouds = [PaintCloud(pal, level, 0, far: false), PaintCloud(pal, level, 1, far: false), PaintCloud(pal, level, 2, far: false)],
-            Plants = [PaintPlant(pal, level, 0), PaintPlant(pal, level, 1), PaintPlant(pal, level, 2)],
+            Backdrop = done[0]!, HillsFar = done[1]!, Hills = done[2]!, Surface = done[3]!, Seabed = done[4]!, Rays = done[5]!, Sky = done[6]!,
+            Stars = done[7],
+            Islands = [done[8]!, done[9]!, done[10]!],
+            FarClouds = [done[11]!, done[12]!, done[13]!],
+            NearClouds = [done[14]!, done[15]!, done[16]!],
+            Plants = [done[17]!, done[18]!, done[19]!],
         };
     }
 

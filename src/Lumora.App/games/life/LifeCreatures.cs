@@ -632,12 +632,12 @@ static class LifeCreatures
 
     enum Pose { Idle, Blink, Fly, Swim }
 
-    static SkinFrames PaintSkin(int skin) => new()
+    static SkinFrames PaintSkin(int skin)
     {
-        Idle = [PaintPose(skin, Pose.Idle, 0), PaintPose(skin, Pose.Blink, 0)],
-        Fly = [.. Enumerable.Range(0, 4).Select(i => PaintPose(skin, Pose.Fly, i))],
-        Swim = [.. Enumerable.Range(0, 4).Select(i => PaintPose(skin, Pose.Swim, i))],
-    };
+        (Pose pose, int phase)[] frames = [(Pose.Idle, 0), (Pose.Blink, 0), .. Enumerable.Range(0, 4).Select(i => (Pose.Fly, i)), .. Enumerable.Range(0, 4).Select(i => (Pose.Swim, i))];
+        var s = frames.AsParallel().AsOrdered().Select(f => PaintPose(skin, f.pose, f.phase)).ToArray();
+        return new SkinFrames { Idle = s[0..2], Fly = s[2..6], Swim = s[6..10] };
+    }
 
     /// <summary>The two large skins (the turtle and the manta) get the bigger canvas.</summary>
     public static bool IsLarge(int skin) => skin >= 2;

@@ -41,6 +41,19 @@ public static class LifeScene
     public static string[] TimeValues()
         => [.. Enumerable.Range(0, MaxMinutes + 1).Select(m => m == 0 ? "Unlimited" : m + " min")];
 
+    /// <summary>
+    /// Paints every picture of the scene now (they are otherwise painted at its first load). Safe on
+    /// any thread, so a program can warm them up in the background while the first screen shows.
+    /// </summary>
+    public static void Preload()
+    {
+        Parallel.Invoke(
+            () => { for (int level = 1; level <= 4; level++) _ = LifeArt.Level(level); },
+            () => _ = LifeCreatures.Animals,
+            () => _ = LifeAnimations.Skins,
+            () => { _ = LifeArt.Nebula; _ = LifeArt.Egg; _ = LifeArt.Splash; _ = LifeArt.Foam; _ = LifeArt.Bubble; _ = LifeArt.School; _ = LifeArt.Flock; });
+    }
+
     public static void Build(Scene scene)
     {
         bool keyboard = string.Equals(AppSettings.Current.InputMode, "keyboard", StringComparison.OrdinalIgnoreCase);
