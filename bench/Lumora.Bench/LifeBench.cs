@@ -196,6 +196,15 @@ public static class LifeBench
                     menu.options[0].ChangeOption(+1);
                     yield return new WaitForSecondsRealtime(1.0f);
                     break;
+                case "title":
+                    yield return Start(menu, gm, avatar: 2, route: 0);
+                    yield return new WaitForSeconds(0.6f);
+                    break;
+                case "focus":
+                    menu.PressEnter();
+                    yield return new WaitUntil(() => gm.gameState == "pause");
+                    yield return new WaitForSeconds(0.75f);
+                    break;
                 case "climb":
                     yield return Start(menu, gm, avatar: 0, route: 0);
                     Time.TimeScale = 4;

@@ -66,4 +66,19 @@ public sealed class LifeJourneyTests : SensorTest
         var mission = (Mission)((System.Collections.IList)Game.Current!.JourneyMissions[0]!)[0]!;
         Assert.Equal("completed", mission.Status);
     }
+
+    [Fact]
+    public void In_keyboard_play_the_sensor_button_still_leads_back_to_the_panel()
+    {
+        WriteSettings(s => s.InputMode = "keyboard");
+        Boot();
+        ClickPanel("StartButton");
+        Assert.Equal(LifeScene.Name, Host.Engine.ActiveSceneName);
+        Assert.False(Host.Get<GameInterface>("GameInterface").sensorMode);
+        Assert.NotNull(Host.Find("KeyHint"));
+        using var log = Log.Capture();
+        Tap("Menu_Sensor");
+        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "SensorPanel", 200));
+        Assert.Contains("Sensor call", log.Messages);
+    }
 }

@@ -7,7 +7,7 @@ using Lumora.Scenes;
 namespace Lumora.App.Tests.Life;
 
 /// <summary>The real "Life" scene, headless, one fixed step per frame.</summary>
-public abstract class LifeSceneTest : AppTest
+public abstract class LifeSceneTest : AppTest, IDisposable
 {
     protected readonly HeadlessHost Host;
     protected readonly GameManager Gm;

@@ -135,6 +135,10 @@ public static class LifeScene
         menu.OnPressStart.AddListener(gm.MenuStartPress);
         menu.OnSoundPress.AddListener(gm.MenuSoundPress);
         menu.OnSensorPress.AddListener(gm.MenuSensorPress);
+        // In keyboard play the manager only notes the press; the sensor button still leads back to the
+        // sensor panel, as a trainee would expect, when the application has one.
+        if (keyboard && scene.Host.HasScene("SensorPanel"))
+            menu.OnSensorPress.AddListener(() => { if (!bridge.sensorMode) bridge.LoadSensorScreen(); });
         stats.OnLogoPress.AddListener(gm.MenuLogoPress);
         stats.OnArrowPress.AddListener(gm.ManualRouteChange);
         score.OnPressStart.AddListener(gm.ScoreStartPress);
