@@ -332,6 +332,7 @@ public static class LifeScene
         mesh.Alignment = TextAlignment.Center;
         mesh.Color = LifeUiArt.Amber.WithAlpha(0);
         mesh.SortingOrder = PointsOrder;
+        Echo(text, PointsOrder - 1);
         text.AddComponent<Points>();
         text.AddComponent<LabelLift>();
         text.AddComponent<Animator>().Controller = LifeAnimations.PointsRise();
@@ -368,6 +369,7 @@ public static class LifeScene
         var title = Node(s, "LevelStartTitle", root.Transform, 0, 2.55f);
         var titleText = Text(title, "", 66, LifeUiArt.Paper, TextAnchor.MiddleCenter, HudOrder + 5);
         titleText.Color = titleText.Color.WithAlpha(0);
+        Echo(title, HudOrder + 4);
         title.AddComponent<Animator>().Controller = LifeAnimations.LevelTitle();
         title.AddComponent<LevelStartTitle>();
 
@@ -656,6 +658,17 @@ public static class LifeScene
 
     static TextMesh Label(Scene s, Transform parent, string name, string text, float px, Color color, TextAnchor anchor, float x, float y, int order)
         => Text(Node(s, name, parent, x, y), text, px, color, anchor, order);
+
+    /// <summary>A dark echo of the object's text, a little down and to the right.</summary>
+    static void Echo(GameObject textObject, int order)
+    {
+        var shadow = new GameObject("Shadow", textObject.Transform);
+        shadow.Transform.LocalPosition = new Vector3(0.035f, -0.035f, 0);
+        var t = shadow.AddComponent<TextMesh>();
+        t.Color = LifeUiArt.Ink.WithAlpha(0);
+        t.SortingOrder = order;
+        shadow.AddComponent<TextEcho>();
+    }
 
     static void Kinematic(GameObject go)
     {
