@@ -142,11 +142,18 @@ public class LifeRulesTests : IDisposable
         gm.LoadLevel(2, false, false);
         Assert.Equal([912f], gm.graphData);
         var g = new List<float> { 911, 50, -150, 75.5f, 902, 30 };
-        GameManager.RescaleGraph(g);
+        GameManager.RescaleGraph(g, new HashSet<int> { 0, 4 });
         Assert.Equal([911, 33, -100, 50, 902, 20], g);
         var small = new List<float> { 911, 12.5f, -13.5f };
-        GameManager.RescaleGraph(small);
+        GameManager.RescaleGraph(small, new HashSet<int> { 0 });
         Assert.Equal([911, 12, -14], small);
+        // A level-4 climb past 900 is a reading, not a tag: it is rescaled, and a tag after it is appended.
+        var high = new List<float> { 914, 450, 950.4f };
+        GameManager.RescaleGraph(high, new HashSet<int> { 0 });
+        Assert.Equal([914, 47, 100], high);
+        gm.graphData.Add(950.4f);
+        gm.LoadLevel(4, false, false);
+        Assert.Equal([912f, 950.4f, 914f], gm.graphData);
     }
 
     [Fact]

@@ -78,7 +78,8 @@ public sealed class LifeSceneTests : LifeSceneTest
         // Each segment ran its full 60.5 seconds of play in 0.02 s steps.
         Assert.InRange(clock.Steps[1], 3025, 3026);
         Assert.InRange(clock.Steps[-1], 3025, 3026);
-        Assert.Equal(60.5f, Gm.playedTime, 3);
+        // The rates of the run divide by the time of both segments.
+        Assert.Equal(121f, Gm.playedTime, 1);
     }
 
     /// <summary>Counts the fixed steps in which each segment's clock ran, by direction.</summary>
@@ -262,7 +263,7 @@ public sealed class LifeSceneTests : LifeSceneTest
                 $"tiles at {a} and {b} leave a gap in the view");
             foreach (var m in movers)
             {
-                float mw = m.sprite!.Sprite!.WorldSize.X * m.Transform.LossyScale.X;
+                float mw = m.sprite!.Sprite!.WorldSize.X; // the picture's own width, as the wrap rule reads it
                 Assert.InRange(m.Transform.Position.X, -(mw * 0.5f) - 10 - 0.1f, 1.5f * mw + 10 + 2f);
             }
         }
@@ -306,6 +307,21 @@ public sealed class LifeSceneTests : LifeSceneTest
 public sealed class LifeSensorModeTests : LifeSceneTest
 {
     public LifeSensorModeTests() : base(keyboard: false) { }
+
+    [Fact]
+    public void Continue_pressed_twice_mid_graph_hands_the_score_over_once_and_the_next_game_starts_clean()
+    {
+        int handed = 0;
+        Host.Get<GameInterface>("GameInterface").scoreTrigger.AddListener(() => handed++);
+        Gm.TestScore();
+        Host.RunFrames(10);            // the graph is still being drawn
+        Gm.ScoreStartPress();
+        Gm.ScoreStartPress();          // a second press under the fade
+        Assert.True(Host.RunUntil(() => Gm.LifeMenu!.GameObject.ActiveSelf && !Gm.LifeScore!.IsShown, 200));
+        Host.RunFrames(200);           // the emptied list is never read past its end
+        Assert.Equal(1, handed);
+        Assert.Empty(Gm.graphData);
+    }
 
     [Fact]
     public void After_a_level_start_readings_wait_for_fifty_new_samples_and_a_stall_does_not_count()

@@ -50,6 +50,11 @@ public class GameManager : Component
     public string music = "Theme01";
     public float[]? scoreData;
     public List<float> graphData = new();
+    /// <summary>Which entries of <see cref="graphData"/> are level tags. Level 4 has no upper bound, so a
+    /// long climb can pass 900 and must not be taken for a tag.</summary>
+    public HashSet<int> graphTags = new();
+    // A start or score press waits for its fade; another press meanwhile would start twice.
+    bool startPending, scorePending;
     public bool updateGame;
     public float lastUpdateIndex;
     public float inputProgress;
@@ -120,6 +125,8 @@ public class GameManager : Component
         playedTime = 0;
         direction = 1;
         graphData.Clear();
+        graphTags.Clear();
+        startPending = scorePending = false;
         LoadBG();
         Avatar?.TeleportToStart(direction);
         LifeScore?.Hide();
@@ -129,12 +136,15 @@ public class GameManager : Component
 
     public void MenuStartPress()
     {
+        if (startPending) return;
+        startPending = true;
         if (GameShow != null) GameShow.Fade(StartGame);
         else StartGame();
     }
 
     public void StartGame()
     {
+        startPending = false;
         LifeMenu?.Hide();
         GetMenuValues();
         ResetPoints();
@@ -175,6 +185,8 @@ public class GameManager : Component
 
     public void ScoreStartPress()
     {
+        if (scorePending) return;
+        scorePending = true;
         if (GameInterface != null && GameInterface.sensorMode)
         {
             GameInterface.scoreData = scoreData;
@@ -230,8 +242,12 @@ public class GameManager : Component
         advanceRange += recordProgress / 10f / challengeFactor;
         recordProgress = 0;
         float tag = (direction == 1 ? 910 : 900) + level;
-        if (graphData.Count > 0 && graphData[^1] > 900) graphData[^1] = tag;
-        else graphData.Add(tag);
+        if (graphData.Count > 0 && graphTags.Contains(graphData.Count - 1)) graphData[^1] = tag;
+        else
+        {
+            graphData.Add(tag);
+            graphTags.Add(graphData.Count - 1);
+        }
         LifeStats?.Show(direction);
         if (focus && flash) Flash(PrepareGameFocus);
         else if (focus) PrepareGameFocus();
@@ -465,8 +481,11 @@ public class GameManager : Component
         if (gameTime != Unlimited)
         {
             LifeStats?.SetTime(gameTime);
+            float before = gameTime;
             gameTime = MathF.Max(0, gameTime - Time.DeltaTime);
-            playedTime = (LifeMenu != null ? LifeMenu.gameTime : gameTime) - gameTime;
+            // Played time adds up over every segment, so the per-minute rates of a two-segment
+            // route divide the whole run's totals by the whole run's time.
+            playedTime += before - gameTime;
             if (gameTime == 0)
             {
                 StopGame();
@@ -487,19 +506,19 @@ public class GameManager : Component
         AIEventPointsRate = minutes > 0 ? AIEventPointsTotal / minutes : 0;
         gamePointsRate = minutes > 0 ? gamePointsTotal / minutes : 0;
         advanceRange += recordProgress / 10f / challengeFactor;
-        RescaleGraph(graphData);
+        RescaleGraph(graphData, graphTags);
         scoreData = [gamePointsTotal, AIEventPointsTotal, EventsTotal, AIEventPointsRate, gamePointsRate, advanceRange];
         LifeStats?.Hide();
         LifeScore?.Show(gamePointsTotal, AIEventPointsTotal, EventsTotal, AIEventPointsRate, gamePointsRate, advanceRange, graphData);
     }
 
     /// <summary>Readings to whole percent of the largest magnitude (at least 100); tags stay.</summary>
-    public static void RescaleGraph(List<float> graph)
+    public static void RescaleGraph(List<float> graph, ISet<int> tags)
     {
         float m = 100;
-        foreach (var v in graph) if (v < 900 && MathF.Abs(v) > m) m = MathF.Abs(v);
+        for (int i = 0; i < graph.Count; i++) if (!tags.Contains(i) && MathF.Abs(graph[i]) > m) m = MathF.Abs(graph[i]);
         for (int i = 0; i < graph.Count; i++)
-            if (graph[i] < 900) graph[i] = MathF.Round(graph[i] * 100f / m, MidpointRounding.ToEven);
+            if (!tags.Contains(i)) graph[i] = MathF.Round(graph[i] * 100f / m, MidpointRounding.ToEven);
     }
 
     public static float RoundTenth(float v) => MathF.Round(v * 10f, MidpointRounding.ToEven) / 10f;
@@ -510,7 +529,7 @@ public class GameManager : Component
         LifeStats?.Hide();
         LifeMenu?.Hide();
         graphData = [911, 10, 20, 50, 95, -20, -40, -90, 0, -50, -60, 0, 0, 5, -10, -30, -20, 20, 30, 60, 902, -80, -100, -80, -10, -20, -70, -90, -20, 0, 50];
-        scoreData = [0, 1, 1, 0, 0, 0];
+        graphTags = [0, 20];
         LifeScore?.Show(0, 1, 1, 0, 0, 0, graphData);
     }
 }

@@ -176,12 +176,12 @@ public class MenuOption : Component
 
     public bool Highlighted => Lit != null && Lit.ActiveSelf;
 
-    void Look(int order, bool frameOff, bool lit, Color color)
+    void Look(int order, bool? frameOff, bool lit, Color color)
     {
         canvasOrder = order;
         foreach (var r in GameObject.GetComponentsInChildren<Renderer>(includeInactive: true))
             r.SortingOrder = r.SortingOrder % 100 + order * 100;
-        Frame_OFF?.SetActive(frameOff);
+        if (frameOff is { } off) Frame_OFF?.SetActive(off);
         Lit?.SetActive(lit);
         BG?.SetActive(lit);
         Icon?.SetActive(lit);
@@ -191,7 +191,8 @@ public class MenuOption : Component
         if (ControlPlus != null) ControlPlus.Color = color;
     }
 
-    public void Init() => Look(2, false, true, colorON);
+    /// <summary>Highlighted: the frame of the faded look stays as it is.</summary>
+    public void Init() => Look(2, null, true, colorON);
     public void Fade() => Look(1, true, false, colorFADE);
     public void Hide() => Look(1, false, false, colorOFF);
 

@@ -184,8 +184,11 @@ public class LifeScore : Component
         SetShown(true);
         ScoreEnter?.SetActive(false);
         starting = false;
-        StartRoutine(DrawGraph());
+        StopRoutine(drawing);
+        drawing = StartRoutine(DrawGraph());
     }
+
+    Routine? drawing;
 
     void SetShown(bool value)
     {
@@ -193,7 +196,13 @@ public class LifeScore : Component
         foreach (var c in Transform.Children) c.GameObject.SetActive(value);
     }
 
-    public void Hide() => SetShown(false);
+    /// <summary>Hides the screen; a graph still being drawn stops with it.</summary>
+    public void Hide()
+    {
+        StopRoutine(drawing);
+        drawing = null;
+        SetShown(false);
+    }
 
     /// <summary>Horizontal steps of the graph: a tag costs two entries (itself and the jump), one at the end.</summary>
     public static float TotalSegments(IReadOnlyList<float> data)
@@ -223,6 +232,8 @@ public class LifeScore : Component
         while (i < graphData.Count)
         {
             yield return step;
+            // The list is the manager's: a new game may have emptied it meanwhile.
+            if (i >= graphData.Count) yield break;
             float v = graphData[i];
             if (v <= 900) { AddPosition(i, true); i += 1; }
             else if (i < graphData.Count - 1) { AddLevelTag(i); i += i > 0 ? 2 : 1; }

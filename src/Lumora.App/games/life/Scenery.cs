@@ -171,7 +171,7 @@ public class BGMover : LifeElement
             BG01 = Transform.GetChild(0);
             BG02 = Transform.GetChild(1);
             var sr = BG01.GameObject.GetComponent<SpriteRenderer>();
-            if (sr?.Sprite != null) bgSize = sr.Sprite.WorldSize.X * BG01.LossyScale.X;
+            if (sr?.Sprite != null) bgSize = sr.Sprite.WorldSize.X;
         }
     }
 
@@ -210,7 +210,7 @@ public class Mover : LifeElement
     protected override void OnUpdate()
     {
         Drift(this, rb, new Vector2(-parallax * MasterSpeed, 0));
-        float w = sprite?.Sprite != null ? sprite.Sprite.WorldSize.X * Transform.LossyScale.X : 0;
+        float w = sprite?.Sprite?.WorldSize.X ?? 0;
         var p = Transform.Position;
         if (p.X <= -(w * 0.5f) - 10) Transform.Position = new Vector3(1.5f * w + 10, p.Y, p.Z);
     }
