@@ -47,6 +47,20 @@ public sealed partial class Physics2D
 
     static readonly Comparison<RaycastHit2D> hitOrder = CompareHits;
 
+    RaycastHit2D TakeFirst()
+    {
+        var first = queryHits.Count > 0 ? queryHits[0] : default;
+        queryHits.Clear();
+        return first;
+    }
+
+    RaycastHit2D[] TakeAll()
+    {
+        var all = queryHits.ToArray();
+        queryHits.Clear();
+        return all;
+    }
+
     // ---------------------------------------------------------------- points
 
     /// <summary>The nearest collider holding the world point, or null.</summary>
@@ -105,18 +119,14 @@ public sealed partial class Physics2D
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         CollectRay(origin, direction, distance, layerMask);
-        var first = queryHits.Count > 0 ? queryHits[0] : default;
-        queryHits.Clear();
-        return first;
+        return TakeFirst();
     }
 
     /// <summary>Every collider along the ray, nearest first.</summary>
     public RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         CollectRay(origin, direction, distance, layerMask);
-        var all = queryHits.ToArray();
-        queryHits.Clear();
-        return all;
+        return TakeAll();
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every collider along the ray, nearest first.</summary>
@@ -165,18 +175,14 @@ public sealed partial class Physics2D
     public RaycastHit2D GetRayIntersection(Camera camera, Vector2 canvasPoint, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         CollectCameraRay(camera, canvasPoint, distance, layerMask);
-        var first = queryHits.Count > 0 ? queryHits[0] : default;
-        queryHits.Clear();
-        return first;
+        return TakeFirst();
     }
 
     /// <summary>Every collider under the canvas point, nearest the camera first.</summary>
     public RaycastHit2D[] GetRayIntersectionAll(Camera camera, Vector2 canvasPoint, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         CollectCameraRay(camera, canvasPoint, distance, layerMask);
-        var all = queryHits.ToArray();
-        queryHits.Clear();
-        return all;
+        return TakeAll();
     }
 
     void CollectCameraRay(Camera camera, Vector2 canvasPoint, float distance, int layerMask)
@@ -184,6 +190,11 @@ public sealed partial class Physics2D
         ArgumentNullException.ThrowIfNull(camera);
         var world = camera.CanvasToWorld(canvasPoint);
         CollectPoint(world, layerMask, camera.Transform.Position.Z, 1f);
-        if (!float.IsPositiveInfinity(distance)) queryHits.RemoveAll(h => h.Distance > distance);
+        if (float.IsPositiveInfinity(distance)) return;
+        // Filtered in place: a lambda capturing the limit would allocate on every pointer query.
+        int kept = 0;
+        for (int i = 0; i < queryHits.Count; i++)
+            if (!(queryHits[i].Distance > distance)) queryHits[kept++] = queryHits[i];
+        queryHits.RemoveRange(kept, queryHits.Count - kept);
     }
 }
