@@ -28,16 +28,7 @@ public partial class AppProtocol
 
         ReadOnlySpan<char> line = msg;
         Span<Range> fields = stackalloc Range[DeviceSlots];
-        int fieldCount = line.Count('|') + 1;
-        int located = line.Split(fields, '|');
-
-        IsCalculate = fieldCount > 3;
-        if (!IsCalculate) return;
-
-        RawTimestamp = Clock.LocalNow;
-        timeDiff = RawTimestamp - start;
-        dataCounts += 1;
-        start = Clock.LocalNow;
+        if (!AcceptLine(line, fields, out int located)) return;
 
         double red = 0, infrared = 0;
         ReadPair(line, fields, located, 1, ref red, ref infrared);
@@ -116,16 +107,7 @@ public partial class AppProtocol
 
         ReadOnlySpan<char> line = msg;
         Span<Range> fields = stackalloc Range[BioeraSlots];
-        int fieldCount = line.Count('|') + 1;
-        int located = line.Split(fields, '|');
-
-        IsCalculate = fieldCount > 3;
-        if (!IsCalculate) return;
-
-        RawTimestamp = Clock.LocalNow;
-        timeDiff = RawTimestamp - start;
-        dataCounts += 1;
-        start = Clock.LocalNow;
+        if (!AcceptLine(line, fields, out int located)) return;
 
         if (!ReadField(line, fields, located, 1, out double value)) return;
         Ratio = value;
@@ -170,6 +152,23 @@ public partial class AppProtocol
         LoggerManager.Instance?.UpdateLoggerFile();
         lastRatio = RatioFiltButRatio;
         MakePoints(0);
+    }
+
+    /// <summary>
+    /// Splits a line into <paramref name="fields"/> and takes it when it has more than 3 fields: the
+    /// arrival time and the gap since the previous line are noted and the line is counted.
+    /// </summary>
+    bool AcceptLine(ReadOnlySpan<char> line, Span<Range> fields, out int located)
+    {
+        located = line.Split(fields, '|');
+        IsCalculate = line.Count('|') + 1 > 3;
+        if (!IsCalculate) return false;
+
+        RawTimestamp = Clock.LocalNow;
+        timeDiff = RawTimestamp - start;
+        dataCounts += 1;
+        start = Clock.LocalNow;
+        return true;
     }
 
     // Lines arrive many times a second: the culture-dependent text up to the seconds is made once per
@@ -254,35 +253,34 @@ public partial class AppProtocol
     static bool ReadField(ReadOnlySpan<char> line, ReadOnlySpan<Range> fields, int located, int index, out double value, string parser = "SetBioeraProtocol")
     {
         value = 0;
-        if (!FieldAt(line, fields, located, index, out var text))
-        {
-            if (Log.IsEnabled(LogLevel.Information)) Log.Info($"{parser}: field {index} is missing");
-            return false;
-        }
-        if (NumberText.TryParse(text, out value)) return true;
-        if (Log.IsEnabled(LogLevel.Information)) Log.Info($"{parser}: field {index} is not a number: {NumberText.Preview(text)}");
-        return false;
+        return FieldAt(line, fields, located, index, parser, out var text)
+            && Parsed(NumberText.TryParse(text, out value), text, index, parser);
     }
 
     static bool ReadSingleField(ReadOnlySpan<char> line, ReadOnlySpan<Range> fields, int located, int index, out float value)
     {
+        const string parser = "SetBioeraProtocol";
         value = 0;
-        if (!FieldAt(line, fields, located, index, out var text))
-        {
-            if (Log.IsEnabled(LogLevel.Information)) Log.Info($"SetBioeraProtocol: field {index} is missing");
-            return false;
-        }
-        if (NumberText.TryParse(text, out value)) return true;
-        if (Log.IsEnabled(LogLevel.Information)) Log.Info($"SetBioeraProtocol: field {index} is not a number: {NumberText.Preview(text)}");
-        return false;
+        return FieldAt(line, fields, located, index, parser, out var text)
+            && Parsed(NumberText.TryParse(text, out value), text, index, parser);
     }
 
     // The fields wanted all lie before the last slot, which may hold the rest of a long line.
-    static bool FieldAt(ReadOnlySpan<char> line, ReadOnlySpan<Range> fields, int located, int index, out ReadOnlySpan<char> text)
+    static bool FieldAt(ReadOnlySpan<char> line, ReadOnlySpan<Range> fields, int located, int index, string parser, out ReadOnlySpan<char> text)
     {
         text = default;
-        if (index >= located) return false;
-        text = line[fields[index]];
-        return true;
+        if (index < located)
+        {
+            text = line[fields[index]];
+            return true;
+        }
+        if (Log.IsEnabled(LogLevel.Information)) Log.Info($"{parser}: field {index} is missing");
+        return false;
+    }
+
+    static bool Parsed(bool ok, ReadOnlySpan<char> text, int index, string parser)
+    {
+        if (!ok && Log.IsEnabled(LogLevel.Information)) Log.Info($"{parser}: field {index} is not a number: {NumberText.Preview(text)}");
+        return ok;
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Numerics;
 
 namespace Lumora;
 
@@ -13,18 +14,7 @@ public static class NumberText
     static readonly double[] Pow10 = [1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15];
 
     public static bool TryParse(ReadOnlySpan<char> text, out double value)
-    {
-        if (TryParsePlain(text, out value)) return true;
-        if (text.IndexOf(',') < 0) return double.TryParse(text, Style, CultureInfo.InvariantCulture, out value);
-        char[]? rented = null;
-        Span<char> buffer = text.Length <= StackLimit ? stackalloc char[StackLimit] : (rented = ArrayPool<char>.Shared.Rent(text.Length));
-        buffer = buffer[..text.Length];
-        text.CopyTo(buffer);
-        buffer.Replace(',', '.');
-        bool ok = double.TryParse(buffer, Style, CultureInfo.InvariantCulture, out value);
-        if (rented != null) ArrayPool<char>.Shared.Return(rented);
-        return ok;
-    }
+        => TryParsePlain(text, out value) || TryParseFull(text, out value);
 
     public static bool TryParse(ReadOnlySpan<char> text, out float value)
     {
@@ -34,13 +24,19 @@ public static class NumberText
             value = (float)plain;
             return true;
         }
-        if (text.IndexOf(',') < 0) return float.TryParse(text, Style, CultureInfo.InvariantCulture, out value);
+        return TryParseFull(text, out value);
+    }
+
+    /// <summary>The invariant parser, with every comma read as a decimal point.</summary>
+    static bool TryParseFull<T>(ReadOnlySpan<char> text, out T value) where T : struct, INumberBase<T>
+    {
+        if (text.IndexOf(',') < 0) return T.TryParse(text, Style, CultureInfo.InvariantCulture, out value);
         char[]? rented = null;
         Span<char> buffer = text.Length <= StackLimit ? stackalloc char[StackLimit] : (rented = ArrayPool<char>.Shared.Rent(text.Length));
         buffer = buffer[..text.Length];
         text.CopyTo(buffer);
         buffer.Replace(',', '.');
-        bool ok = float.TryParse(buffer, Style, CultureInfo.InvariantCulture, out value);
+        bool ok = T.TryParse(buffer, Style, CultureInfo.InvariantCulture, out value);
         if (rented != null) ArrayPool<char>.Shared.Return(rented);
         return ok;
     }
