@@ -35,3 +35,32 @@ public static class AndroidPlugin
         return (activity, Factory!(className, activity));
     }
 }
+
+/// <summary>
+/// One device bridge's plugin object and the activity it was made with. Bluetooth LE and WiFi make it
+/// on first use (<see cref="OnFirstUse"/>), USB in its <c>Init</c> (<see cref="Make"/>).
+/// </summary>
+internal sealed class PluginLink(string className)
+{
+    bool created;
+
+    public object? Activity { get; private set; }
+    public IAndroidPluginObject? Plugin { get; private set; }
+
+    /// <summary>The plugin object, made the first time an Android host can make it.</summary>
+    public IAndroidPluginObject? OnFirstUse
+    {
+        get
+        {
+            if (!created && AndroidPlugin.Available)
+            {
+                Make();
+                created = Plugin != null;
+            }
+            return Plugin;
+        }
+    }
+
+    /// <summary>Makes the plugin object anew with the current activity.</summary>
+    public void Make() => (Activity, Plugin) = AndroidPlugin.Create(className);
+}

@@ -7,28 +7,14 @@ namespace Lumora;
 public static class BleControl
 {
     public const string PluginClass = "com.lumora.library.BleControl";
-    static object? activity;
-    static IAndroidPluginObject? plugin;
+    static readonly PluginLink link = new(PluginClass);
     public static bool isStarted;
     public static bool isWrited = false;
     public static float checkTime = 1;
     /// <summary>Seconds between two reads of the Bluetooth LE source.</summary>
     public static float readTime = 0.05f;
-    static bool created;
-
-    static IAndroidPluginObject? Plugin
-    {
-        get
-        {
-            // The plugin object is made when the class is first used, once an Android host can make it.
-            if (!created && AndroidPlugin.Available)
-            {
-                (activity, plugin) = AndroidPlugin.Create(PluginClass);
-                created = plugin != null;
-            }
-            return plugin;
-        }
-    }
+    // The plugin object is made when the class is first used, once an Android host can make it.
+    static IAndroidPluginObject? Plugin => link.OnFirstUse;
 
     public static void Init() => Plugin?.Call("register");
 
@@ -61,5 +47,5 @@ public static class BleControl
         isWrited = true;
     }
 
-    internal static object? Activity => activity;
+    internal static object? Activity => link.Activity;
 }

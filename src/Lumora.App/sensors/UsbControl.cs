@@ -7,8 +7,7 @@ namespace Lumora;
 public static class UsbControl
 {
     public const string PluginClass = "com.lumora.library.UsbControl";
-    static object? activity;
-    static IAndroidPluginObject? plugin;
+    static readonly PluginLink link = new(PluginClass);
     public static bool isStarted;
     public static bool isWrited = false;
     public static float checkTime = 1;
@@ -18,34 +17,39 @@ public static class UsbControl
     public static void Init()
     {
         if (!AndroidPlugin.Available) return;
-        (activity, plugin) = AndroidPlugin.Create(PluginClass);
-        plugin?.Call("register");
+        link.Make();
+        Plugin?.Call("register");
     }
+
+    static IAndroidPluginObject? Plugin => link.Plugin;
 
     public static void Start()
     {
-        if (plugin == null) return;
-        plugin.Call("start");
+        var p = Plugin;
+        if (p == null) return;
+        p.Call("start");
         isStarted = true;
     }
 
     public static void Stop()
     {
-        if (plugin == null) return;
-        plugin.Call("stop");
+        var p = Plugin;
+        if (p == null) return;
+        p.Call("stop");
         isStarted = false;
     }
 
-    public static string Read() => plugin?.Call<string>("read") ?? "";
+    public static string Read() => Plugin?.Call<string>("read") ?? "";
 
-    public static string ReadRamdon() => plugin?.Call<string>("random") ?? "";
+    public static string ReadRamdon() => Plugin?.Call<string>("random") ?? "";
 
     public static void Write(string msg)
     {
-        if (plugin == null) return;
-        plugin.Call("writeData", msg);
+        var p = Plugin;
+        if (p == null) return;
+        p.Call("writeData", msg);
         isWrited = true;
     }
 
-    internal static object? Activity => activity;
+    internal static object? Activity => link.Activity;
 }

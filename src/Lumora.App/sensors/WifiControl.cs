@@ -7,27 +7,14 @@ namespace Lumora;
 public static class WifiControl
 {
     public const string PluginClass = "com.lumora.library.WifiControl";
-    static object? activity;
-    static IAndroidPluginObject? plugin;
+    static readonly PluginLink link = new(PluginClass);
     public static bool isStarted;
     public static bool isWrited = false;
     public static float checkTime = 1;
     /// <summary>Seconds between two checks of the WiFi scan.</summary>
     public static float readTime = 1f;
-    static bool created;
-
-    static IAndroidPluginObject? Plugin
-    {
-        get
-        {
-            if (!created && AndroidPlugin.Available)
-            {
-                (activity, plugin) = AndroidPlugin.Create(PluginClass);
-                created = plugin != null;
-            }
-            return plugin;
-        }
-    }
+    // The plugin object is made when the class is first used, once an Android host can make it.
+    static IAndroidPluginObject? Plugin => link.OnFirstUse;
 
     /// <summary>Registers the link and counts it as started (the scan begins here).</summary>
     public static void Init()
@@ -67,5 +54,5 @@ public static class WifiControl
 
     public static bool IsFound() => Plugin?.Call<bool>("isFound") ?? false;
 
-    internal static object? Activity => activity;
+    internal static object? Activity => link.Activity;
 }
