@@ -38,7 +38,7 @@ public class GameInterface : Component
             inputAI = state.InputAI;
         }
         if (Input.GetKeyDown(Key.Backspace)) exitGameTrigger.Invoke();
-        if (Input.TouchCount > 0 && GameBridge.TwoFingers(Input)) exitGameTrigger.Invoke();
+        if (GameBridge.TwoFingers(Input)) exitGameTrigger.Invoke();
     }
 
     public void LoadSensorScreen() => Host.LoadScene("SensorPanel");
@@ -49,6 +49,7 @@ public class GameInterface : Component
         scoreTrigger.Invoke();
     }
 
+    // The scene's own handlers on these events do the work.
     public void SendScore() { }
     public void ExitGame() { }
 
