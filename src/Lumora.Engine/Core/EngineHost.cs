@@ -31,7 +31,6 @@ public sealed partial class EngineHost
     readonly List<(string Name, bool Additive)> pendingLoads = new();
     int buildDepth;
     double fixedAccumulator;
-    int objectSerial;
 
     public Time Time { get; } = new();
     public Input Input { get; } = new();
@@ -312,7 +311,6 @@ public sealed partial class EngineHost
 
     internal void ComponentAdded(Component c)
     {
-        c.GameObject.SerialNumber = c.GameObject.SerialNumber == 0 ? ++objectSerial : c.GameObject.SerialNumber;
         if (buildDepth > 0) { pendingCreate.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) CreateAndEnable(c);
     }

@@ -18,7 +18,6 @@ public sealed class GameObject
     /// <summary>Physics layer, for queries that filter by layer.</summary>
     public int Layer { get; set; }
     internal bool PendingDestroy, Destroyed;
-    internal int SerialNumber;
 
     /// <summary>Creates an object in the scene of <paramref name="parent"/>, or in <paramref name="scene"/> at the root.</summary>
     public GameObject(string name, Scene scene, Transform? parent = null)
