@@ -28,7 +28,6 @@ public sealed partial class EngineHost
             t.FrameCount++;
 
             Input.BeginFrame(Platform.Input);
-            Screen.BeginFrame();
             FlushStarts();
             Ui.ProcessInput();
 

@@ -78,6 +78,4 @@ public sealed class Screen
         var (s, o) = Letterbox;
         return canvas * s + o;
     }
-
-    internal void BeginFrame() { }
 }
