@@ -139,6 +139,8 @@ public class SceneTests
     [InlineData(10, 20, 30)]
     [InlineData(0, 90, 45)]
     [InlineData(350, 0, 270)]
+    [InlineData(90, 30, 0)]
+    [InlineData(270, 0, 40)]
     public void Euler_angles_round_trip(float x, float y, float z)
     {
         var q = MathUtil.FromEuler(new Vector3(x, y, z));
