@@ -180,6 +180,14 @@ public sealed class LifeSceneTests : LifeSceneTest
         (a, b) => MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f, p => 0);
 
     [Fact]
+    public void The_back_key_leaves_a_running_game_for_the_sensor_panel()
+    {
+        StartFromMenu();
+        Press(Key.Backspace);
+        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+    }
+
+    [Fact]
     public void The_test_entry_lays_out_27_segments_and_two_tags_on_the_score_screen()
     {
         Gm.TestScore();

@@ -112,6 +112,8 @@ public static class LifeScene
         var bridge = scene.CreateObject(GameBridge.ObjectName).AddComponent<GameInterface>();
         // Keyboard mode plays on the manager's own simulated readings and test keys.
         bridge.sensorMode = !keyboard;
+        // The back key (or a two-finger touch) leaves the game the way it came: to the sensor panel.
+        bridge.exitGameTrigger.AddListener(bridge.LoadSensorScreen);
         GameAudio(scene);
         KitPrefabs.ToolsObject(scene);
 
