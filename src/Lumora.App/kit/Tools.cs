@@ -116,8 +116,7 @@ public partial class Tools : Component
             if (obj.IsDestroyed) yield break;
             t.Position = new Vector3(Vector2.Lerp(XY(t.Position), targetPosition, fraction), 0f);
             d = Vector2.Distance(XY(t.Position), targetPosition);
-            long stepNow = Time.FixedStepCount;
-            do yield return WaitForFixedStep.Instance; while (Time.FixedStepCount == stepNow);
+            yield return WaitForFixedStep.Instance;
         }
         if (obj.IsDestroyed) yield break;
         t.Position = new Vector3(targetPosition, 0f);
@@ -138,8 +137,7 @@ public partial class Tools : Component
             t.LocalScale = new Vector3(Vector2.Lerp(XY(t.LocalScale), targetScale, step), 0f);
             dp = Vector2.Distance(XY(t.Position), targetPosition);
             ds = Vector2.Distance(XY(t.LocalScale), targetScale);
-            long stepNow = Time.FixedStepCount;
-            do yield return WaitForFixedStep.Instance; while (Time.FixedStepCount == stepNow);
+            yield return WaitForFixedStep.Instance;
         }
         if (obj.IsDestroyed) yield break;
         t.Position = new Vector3(targetPosition, 0f);
@@ -189,10 +187,7 @@ public partial class Tools : Component
             float e = SmoothValue(time / duration, smoothType);
             write(lerp(start, end, Math.Clamp(e, 0f, 1f)));
             time += Time.DeltaTime;
-            // A routine started from a fixed-step call would otherwise be resumed again within that
-            // same step; every step of a tween waits for a fixed step still to come.
-            long stepNow = Time.FixedStepCount;
-            do yield return WaitForFixedStep.Instance; while (Time.FixedStepCount == stepNow);
+            yield return WaitForFixedStep.Instance;
         }
         if (target.IsDestroyed) yield break;
         write(end);
