@@ -103,7 +103,7 @@ public static class Program
         if (options.Input != null) settings.InputMode = options.Input;
         // Making the sounds takes a moment; doing it beside the first frames keeps scene loads smooth.
         _ = Task.Run(SoundBank.Preload);
-        _ = Task.Run(LifeGame.LifeScene.Preload);
+        _ = GameModules.PreloadAll();
         if (options.Replay is { } replay) SensorManager.ReplayWhenPanelOpens(System.IO.Path.GetFullPath(replay));
     }
 

@@ -32,12 +32,16 @@ public static class SoundBank
         Music("DamTheme_Sunny", DamSunny), Music("DamTheme_Rainny", DamRainy),
     ];
 
-    static readonly Dictionary<string, Entry> byName = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
-    static readonly Dictionary<string, Lazy<AudioClip>> cache = entries.ToDictionary(
+    // The shared sounds above, then those the game modules bring with them.
+    static readonly Entry[] all = entries
+        .Concat(Lumora.Scenes.GameModules.All.SelectMany(m => m.Sounds).Select(s => new Entry(s.Name, s.Loop, s.Make)))
+        .ToArray();
+    static readonly Dictionary<string, Entry> byName = all.ToDictionary(e => e.Name, StringComparer.Ordinal);
+    static readonly Dictionary<string, Lazy<AudioClip>> cache = all.ToDictionary(
         e => e.Name, e => new Lazy<AudioClip>(e.Make, LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal);
 
     /// <summary>Every sound name, effects first, then the music.</summary>
-    public static IReadOnlyList<string> Names { get; } = entries.Select(e => e.Name).ToArray();
+    public static IReadOnlyList<string> Names { get; } = all.Select(e => e.Name).ToArray();
 
     public static bool Contains(string name) => byName.ContainsKey(name);
 

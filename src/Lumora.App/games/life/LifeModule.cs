@@ -1,0 +1,27 @@
+using Lumora.Engine;
+using Lumora.Scenes;
+
+namespace LifeGame;
+
+/// <summary>The Life game: one scene, its pictures painted in the background at start-up.</summary>
+public sealed class LifeModule : GameModule
+{
+    public override string Name => "Life";
+
+    public override IEnumerable<(string Name, Action<Scene> Build)> Scenes => [(LifeScene.Name, LifeScene.Build)];
+
+    public override void Preload() => LifeScene.Preload();
+
+    /// <summary>Menu, start on Return, a climb on the rising keyboard score, Esc to the score screen, Return back to the menu.</summary>
+    public override IEnumerable<SceneScript> Scripts =>
+    [
+        new SceneScript("life", LifeScene.Name) { PlayStep = "play" }
+            .WaitFor("menu", d => Manager(d)?.gameState == "stop" && Manager(d)!.LifeMenu != null, 120)
+            .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.gameState == "run", 1200)
+            .Hold("play", 900, d => d.Tap(Key.Alpha4))
+            .Step("end", d => d.Tap(Key.Escape), d => Manager(d)!.LifeScore?.IsShown == true, 600)
+            .Step("back to menu", d => d.Tap(Key.Return), d => Manager(d)!.gameState == "stop" && Manager(d)!.LifeScore?.IsShown != true, 1200),
+    ];
+
+    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>("GameManager");
+}
