@@ -187,28 +187,11 @@ public static class KitPrefabs
 
     static void Panel(Scene scene, Transform parent, string name, string caption, string valueName, Vector2 anchor, Vector2 offset)
     {
-        var panel = scene.CreateObject(name, parent);
-        var back = panel.AddComponent<UiImage>();
-        back.Color = KitArt.Panel;
-        back.CornerRadius = 18;
-        back.RaycastTarget = false;
-        back.RectTransform.Place(anchor, offset, new Vector2(200, 86));
-        var title = Text(scene, panel.Transform, "Caption", caption, 18, KitArt.Teal, Alignment.UpperCenter);
-        title.RectTransform.Stretch(0, 0, 0, 8);
-        var value = Text(scene, panel.Transform, valueName, "", 40, KitArt.Paper, Alignment.LowerCenter);
-        value.RectTransform.Stretch(0, 6, 0, 0);
-    }
-
-    /// <summary>A UI text filling nothing yet; callers place it.</summary>
-    public static UiText Text(Scene scene, Transform parent, string name, string text, float size, Color color, Alignment alignment)
-    {
-        var t = scene.CreateObject(name, parent).AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.Wrap = false;
-        return t;
+        var t = Theme.Game;
+        var back = Ui.Glass(parent, name, t);
+        Ui.AtEdge(back.RectTransform, anchor, offset, new Vector2(200, 86));
+        Ui.Text(back.Transform, "Caption", caption, t.Body, t.Accent, Alignment.UpperCenter).RectTransform.Stretch(0, 0, 0, 8);
+        Ui.Text(back.Transform, valueName, "", 40, t.Ink, Alignment.LowerCenter).RectTransform.Stretch(0, 6, 0, 0);
     }
 
     /// <summary>A world label of floating points.</summary>
@@ -297,58 +280,39 @@ public static class KitPrefabs
     /// </summary>
     public static GameMenu Menu(Scene scene, string title, string subtitle, params (string Caption, string[] Values)[] rows)
     {
+        var t = Theme.Game;
         var canvas = scene.CreateObject("MenuCanvas");
         canvas.AddComponent<Canvas>().SortOrder = 30;
-        var menu = scene.CreateObject("GameMenu", canvas.Transform);
-        var panel = menu.AddComponent<UiImage>();
-        panel.Color = KitArt.Panel;
-        panel.CornerRadius = 28;
-        panel.RaycastTarget = false;
-        float height = 250 + rows.Length * 86;
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, height));
+        var panel = Ui.Glass(canvas.Transform, "GameMenu", t, 28);
+        var menu = panel.GameObject;
+        float height = 250 + rows.Length * RowPitch;
+        Ui.AtEdge(panel.RectTransform, Edge.Center, Vector2.Zero, new Vector2(MenuW, height));
 
-        Text(scene, menu.Transform, "Label", title, 42, KitArt.Paper, Alignment.MiddleCenter).RectTransform.PlaceTopLeft(0, 22, 560, 50);
-        Text(scene, menu.Transform, "SubLabel", subtitle, 22, KitArt.Teal, Alignment.MiddleCenter).RectTransform.PlaceTopLeft(0, 74, 560, 30);
+        Ui.Text(menu.Transform, "Label", title, t.Display, t.Ink, Alignment.MiddleCenter).RectTransform.PlaceTopLeft(0, 22, MenuW, 50);
+        Ui.Text(menu.Transform, "SubLabel", subtitle, 22, t.Accent, Alignment.MiddleCenter).RectTransform.PlaceTopLeft(0, 74, MenuW, 30);
 
         var list = scene.CreateObject("Menu_Options", menu.Transform);
-        list.AddComponent<RectTransform>().PlaceTopLeft(40, 120, 480, rows.Length * 86);
+        list.AddComponent<RectTransform>().PlaceTopLeft(40, 120, MenuW - 80, rows.Length * RowPitch);
         for (int i = 0; i < rows.Length; i++) Row(scene, list.Transform, i, rows[i].Caption, rows[i].Values);
 
-        var start = Button(scene, menu.Transform, "Menu_Start", KitArt.Teal);
-        start.RectTransform.PlaceTopLeft(160, height - 100, 240, 64);
-        Text(scene, start.Transform, "Caption", "START", 30, KitArt.Ink, Alignment.MiddleCenter).RectTransform.Stretch();
+        // The start button in the middle of the bottom line, the sound and sensor buttons at its ends.
+        var start = Ui.TapButton(menu.Transform, "Menu_Start", t.Accent, t.ControlRadius);
+        start.RectTransform.PlaceTopLeft((MenuW - 240) / 2, height - 100, 240, 64);
+        Ui.Text(start.Transform, "Caption", "START", 30, t.OnAccent, Alignment.MiddleCenter).RectTransform.Stretch();
 
-        var sound = Button(scene, menu.Transform, "Menu_Sound", Color.Hex("#ffffff26"));
+        var sound = Ui.TapButton(menu.Transform, "Menu_Sound", t.Calm, t.ControlRadius);
         sound.RectTransform.PlaceTopLeft(48, height - 100, 64, 64);
-        Icon(scene, sound.Transform, "SoundON", KitArt.SpeakerOn).Enabled = true;
-        Icon(scene, sound.Transform, "SoundOFF", KitArt.SpeakerOff).Enabled = false;
+        Ui.Icon(sound.Transform, "SoundON", KitArt.SpeakerOn).Enabled = true;
+        Ui.Icon(sound.Transform, "SoundOFF", KitArt.SpeakerOff).Enabled = false;
 
-        var sensor = Button(scene, menu.Transform, "Menu_Sensor", Color.Hex("#ffffff26"));
-        sensor.RectTransform.PlaceTopLeft(448, height - 100, 64, 64);
-        Icon(scene, sensor.Transform, "SensorIcon", KitArt.Sensor);
+        var sensor = Ui.TapButton(menu.Transform, "Menu_Sensor", t.Calm, t.ControlRadius);
+        sensor.RectTransform.PlaceTopLeft(MenuW - 48 - 64, height - 100, 64, 64);
+        Ui.Icon(sensor.Transform, "SensorIcon", KitArt.Sensor);
 
         return menu.AddComponent<GameMenu>();
     }
 
-    static UiImage Button(Scene scene, Transform parent, string name, Color color)
-    {
-        var go = scene.CreateObject(name, parent);
-        var img = go.AddComponent<UiImage>();
-        img.Color = color;
-        img.CornerRadius = 20;
-        TapArea.On(go);
-        return img;
-    }
-
-    static UiImage Icon(Scene scene, Transform parent, string name, Sprite sprite)
-    {
-        var img = scene.CreateObject(name, parent).AddComponent<UiImage>();
-        img.Sprite = sprite;
-        img.PreserveAspect = true;
-        img.RaycastTarget = false;
-        img.RectTransform.Stretch(8, 8, 8, 8);
-        return img;
-    }
+    const float MenuW = 560, RowPitch = 86;
 
     static GameOption Row(Scene scene, Transform list, int index, string caption, string[] values)
     {
@@ -356,18 +320,18 @@ public static class KitPrefabs
         row.AddComponent<Canvas>();
         row.AddComponent<RectTransform>().PlaceTopLeft(0, index * 86, 480, 74);
 
-        Image(scene, row.Transform, "BG", KitArt.RowBack, Color.White).RectTransform.Stretch();
-        Image(scene, row.Transform, "Frame_OFF", KitArt.RowFrame, Color.White).RectTransform.Stretch();
-        Image(scene, row.Transform, "Lit", KitArt.RowLit, Color.White).RectTransform.Stretch();
-        Image(scene, row.Transform, "Icon", KitArt.Dot, KitArt.Amber).RectTransform.PlaceTopLeft(16, 29, 16, 16);
-        Text(scene, row.Transform, "Name", caption, 24, Color.White, Alignment.MiddleLeft).RectTransform.PlaceTopLeft(44, 0, 180, 74);
-        Text(scene, row.Transform, "Value", values.Length > 0 ? values[0] : "", 26, Color.White, Alignment.MiddleCenter).RectTransform.PlaceTopLeft(270, 0, 150, 74);
+        Ui.Image(row.Transform, "BG", KitArt.RowBack, Color.White).RectTransform.Stretch();
+        Ui.Image(row.Transform, "Frame_OFF", KitArt.RowFrame, Color.White).RectTransform.Stretch();
+        Ui.Image(row.Transform, "Lit", KitArt.RowLit, Color.White).RectTransform.Stretch();
+        Ui.Image(row.Transform, "Icon", KitArt.Dot, KitArt.Amber).RectTransform.PlaceTopLeft(16, 29, 16, 16);
+        Ui.Text(row.Transform, "Name", caption, 24, Color.White, Alignment.MiddleLeft).RectTransform.PlaceTopLeft(44, 0, 180, 74);
+        Ui.Text(row.Transform, "Value", values.Length > 0 ? values[0] : "", 26, Color.White, Alignment.MiddleCenter).RectTransform.PlaceTopLeft(270, 0, 150, 74);
 
-        var minus = Image(scene, row.Transform, "Control-", KitArt.Triangle, Color.White);
+        var minus = Ui.Image(row.Transform, "Control-", KitArt.Triangle, Color.White);
         minus.RectTransform.PlaceTopLeft(228, 17, 40, 40);
         minus.Transform.LocalScale = new Vector3(-1, 1, 1);
         TapArea.On(minus.GameObject);
-        var plus = Image(scene, row.Transform, "Control+", KitArt.Triangle, Color.White);
+        var plus = Ui.Image(row.Transform, "Control+", KitArt.Triangle, Color.White);
         plus.RectTransform.PlaceTopLeft(424, 17, 40, 40);
         TapArea.On(plus.GameObject);
 
@@ -376,13 +340,4 @@ public static class KitPrefabs
         return option;
     }
 
-    static UiImage Image(Scene scene, Transform parent, string name, Sprite sprite, Color color)
-    {
-        var img = scene.CreateObject(name, parent).AddComponent<UiImage>();
-        img.Sprite = sprite;
-        img.Type = sprite.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
-        img.Color = color;
-        img.RaycastTarget = false;
-        return img;
-    }
 }

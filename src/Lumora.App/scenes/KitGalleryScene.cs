@@ -48,12 +48,12 @@ public static class KitGalleryScene
         statusBack.CornerRadius = 18;
         statusBack.RaycastTarget = false;
         statusBack.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(760, 84));
-        var help = KitPrefabs.Text(scene, ui.Transform, "Keys", KitGallery.KeyList, 17, KitArt.Paper, Alignment.UpperLeft);
+        var help = Ui.Text(ui.Transform, "Keys", KitGallery.KeyList, 17, KitArt.Paper, Alignment.UpperLeft);
         help.RectTransform.PlaceTopLeft(26, 126, 420, 380);
         help.LineSpacing = 1.15f;
-        var status = KitPrefabs.Text(scene, ui.Transform, "Status", "", 20, KitArt.Amber, Alignment.MiddleCenter);
+        var status = Ui.Text(ui.Transform, "Status", "", 20, KitArt.Amber, Alignment.MiddleCenter);
         status.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(740, 30));
-        var sound = KitPrefabs.Text(scene, ui.Transform, "SoundName", "", 20, KitArt.Teal, Alignment.MiddleCenter);
+        var sound = Ui.Text(ui.Transform, "SoundName", "", 20, KitArt.Teal, Alignment.MiddleCenter);
         sound.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(740, 30));
 
         var gallery = scene.CreateObject("Gallery");

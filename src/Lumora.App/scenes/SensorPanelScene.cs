@@ -2,7 +2,8 @@ using System.Numerics;
 using Lumora.Engine;
 using Lumora.Engine.Charts;
 using Lumora.Engine.UI;
-using static Lumora.PanelUi;
+using Global;
+using static Global.Ui;
 
 namespace Lumora.Scenes;
 
@@ -13,72 +14,77 @@ namespace Lumora.Scenes;
 /// </summary>
 public static class SensorPanelScene
 {
-    const float Left = 40, ColumnW = 600, CardH = 112, CardGap = 12, Top = 118;
-    const float RightX = 680, RightW = 560;
+    const float Margin = 40, ColumnW = 600, CardH = 112, CardGap = 12, Top = 118;
+    const float RightW = 560, SitesW = 330;
+    static readonly Theme T = Theme.Panel;
 
     public static void Build(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
-        cam.Background = Backdrop;
+        cam.Background = T.Backdrop;
 
-        var canvasGo = scene.CreateObject("Canvas");
-        canvasGo.AddComponent<Canvas>();
-        canvasGo.AddComponent<RectTransform>();
-        var c = canvasGo.Transform;
-
+        var c = Ui.Canvas(scene, "Canvas");
         var bg = new GameObject("Background", c);
         bg.AddComponent<RectTransform>().Stretch();
         var bgImage = bg.AddComponent<UiImage>();
-        bgImage.Sprite = Art.LinearGradient(8, 256, Backdrop, BackdropLow, name: "panel-backdrop");
+        bgImage.Sprite = Art.LinearGradient(8, 256, T.Backdrop, T.BackdropLow, name: "panel-backdrop");
         bgImage.RaycastTarget = false;
 
-        Text(c, "Brand", "LUMORA", Left, 26, 300, 22, 16, Accent);
-        Text(c, "Title", "Sensor panel", Left, 46, 600, 40, 34);
-        Text(c, "Subtitle", "Switch a source on, choose the sensor site, watch the score, then start.", Left, 86, 760, 24, 16, Muted);
+        Text(c, "Brand", "LUMORA", Margin, 26, 300, 22, T.Small + 1, T.Accent);
+        Text(c, "Title", "Sensor panel", Margin, 46, 600, 40, T.Title);
+        Text(c, "Subtitle", "Switch a source on, choose the sensor site, watch the score, then start.", Margin, 86, 760, 24, T.Small + 1, T.Muted);
 
         var panelGo = scene.CreateObject("SensorMenuPanel");
         var panel = panelGo.AddComponent<SensorMenuPanel>();
 
-        // Source cards. Bluetooth LE and WiFi share the places of the file and TCP cards: a platform shows one pair.
-        panel.BoxSimulation = SourceCard(c, panel, "BoxSimulation", 0, "Simulation", "LabelToogleSimul", () => Manager?.ToogleSimulation(),
+        // Sources on the left, the score and the start control on the right; one under the other in a portrait window.
+        var body = Ui.Flow(c, "Body", Top, Margin, rowSpacing: Margin);
+        var sources = Ui.Column(body, "Sources", ColumnW, CardGap);
+        var play = Ui.Column(body, "Play", RightW, CardGap);
+
+        // Source cards, in column order. Bluetooth LE and WiFi take the places of the file and TCP
+        // cards: a platform shows one pair, and the column closes up over the hidden one.
+        panel.BoxSimulation = SourceCard(sources, panel, "BoxSimulation", "Simulation", "LabelToogleSimul", () => Manager?.ToogleSimulation(),
             m => m.SimulationLink, out panel.LabelToogleSimul);
         Hint(panel.BoxSimulation, "Replays a recorded training trace, about 50 seconds long.");
 
-        panel.BoxFile = SourceCard(c, panel, "BoxFile", 1, "Recorded file", "LabelToogleFile", () => Manager?.ToogleFile(),
+        panel.BoxFile = SourceCard(sources, panel, "BoxFile", "Recorded file", "LabelToogleFile", () => Manager?.ToogleFile(),
             m => m.FileLink, out panel.LabelToogleFile);
         Hint(panel.BoxFile, "A .txt or .csv recording; a file dropped on the window replays too.");
 
-        panel.BoxSocket = SourceCard(c, panel, "BoxSocket", 2, "TCP link", "LabelToogleSocket", () => Manager?.ToogleSocket(),
-            m => m.SocketLink, out panel.LabelToogleSocket);
-        var socket = panel.BoxSocket.Transform;
-        Text(socket, "HostLabel", "Host", 16, 72, 44, 28, 15, Muted);
-        panel.HostField = Input(socket, "Host", "", 60, 70, 230, 30, size: 16);
-        Text(socket, "PortLabel", "Port", 306, 72, 40, 28, 15, Muted);
-        panel.PortField = Input(socket, "Port", "", 346, 70, 90, 30, InputContentType.IntegerNumber, 16);
-
-        panel.BoxUSB = SourceCard(c, panel, "BoxUSB", 3, "Serial sensor", "LabelToogleUSB", () => Manager?.ToogleSerial(),
-            m => m.SerialLink, out panel.LabelToogleUSB);
-        var usb = panel.BoxUSB.Transform;
-        Text(usb, "PortLabel", "Port", 16, 72, 44, 28, 15, Muted);
-        var ports = Dropdown(usb, "DropdownAvaliablePorts", 60, 70, 300, 30, 16);
-        panel.DropdownAvaliablePorts = ports.GameObject;
-        Button(usb, "RefreshPorts", "Refresh", 372, 70, 90, 30, () => panel.RefreshPorts(), size: 15);
-        panel.PortHint = Text(usb, "PortHint", "", 474, 72, 112, 28, 13, Faint);
-
-        panel.BoxToogleBL = SourceCard(c, panel, "BoxToogleBL", 1, "Bluetooth LE", "LabelToogleBL", () => Manager?.ToogleBluetooth(),
+        panel.BoxToogleBL = SourceCard(sources, panel, "BoxToogleBL", "Bluetooth LE", "LabelToogleBL", () => Manager?.ToogleBluetooth(),
             m => m.BluetoothLink, out panel.LabelToogleBL);
         Hint(panel.BoxToogleBL, "The headset over Bluetooth LE.");
 
-        panel.BoxToogleWifi = SourceCard(c, panel, "BoxToogleWifi", 2, "WiFi", "LabelToogleWifi", () => Manager?.ToogleWifi(),
+        panel.BoxSocket = SourceCard(sources, panel, "BoxSocket", "TCP link", "LabelToogleSocket", () => Manager?.ToogleSocket(),
+            m => m.SocketLink, out panel.LabelToogleSocket);
+        var socket = panel.BoxSocket.Transform;
+        Text(socket, "HostLabel", "Host", 16, 72, 44, 28, T.Small, T.Muted);
+        panel.HostField = Input(socket, "Host", "", 60, 70, 230, 30, size: T.Small + 1);
+        Text(socket, "PortLabel", "Port", 306, 72, 40, 28, T.Small, T.Muted);
+        panel.PortField = Input(socket, "Port", "", 346, 70, 90, 30, InputContentType.IntegerNumber, T.Small + 1);
+
+        panel.BoxToogleWifi = SourceCard(sources, panel, "BoxToogleWifi", "WiFi", "LabelToogleWifi", () => Manager?.ToogleWifi(),
             m => m.WifiLink, out panel.LabelToogleWifi);
-        var scan = Button(panel.BoxToogleWifi.Transform, "LabelToogleWifiScan", "Scan", 16, 70, 120, 30, () => Manager?.StartWifiScan(), size: 15);
+        var scan = Button(panel.BoxToogleWifi.Transform, "LabelToogleWifiScan", "Scan", 16, 70, 120, 30, () => Manager?.StartWifiScan(), size: T.Small);
         panel.LabelToogleWifiScan = scan.GameObject;
 
+        panel.BoxUSB = SourceCard(sources, panel, "BoxUSB", "Serial sensor", "LabelToogleUSB", () => Manager?.ToogleSerial(),
+            m => m.SerialLink, out panel.LabelToogleUSB);
+        var usb = panel.BoxUSB.Transform;
+        Text(usb, "PortLabel", "Port", 16, 72, 44, 28, T.Small, T.Muted);
+        var ports = Dropdown(usb, "DropdownAvaliablePorts", 60, 70, 300, 30, T.Small + 1);
+        panel.DropdownAvaliablePorts = ports.GameObject;
+        Button(usb, "RefreshPorts", "Refresh", 372, 70, 90, 30, () => panel.RefreshPorts(), size: T.Small);
+        panel.PortHint = Text(usb, "PortHint", "", 474, 72, 112, 28, T.Caption, T.Faint);
+
         // The live score.
-        var chartCard = Box(c, "ChartCard", RightX, Top, RightW, 300, Card, 14);
-        Text(chartCard.Transform, "ChartTitle", "Progress score", 20, 12, 300, 28, 20);
-        Text(chartCard.Transform, "ChartHint", "rising ratio above 0, falling below", 250, 14, 290, 24, 14, Faint, Alignment.MiddleRight);
-        var chartGo = Node(chartCard.Transform, "GraphRatio", 12, 46, RightW - 24, 242);
+        var chartCard = Ui.Card(play, "ChartCard", 300).Transform;
+        Text(chartCard, "ChartTitle", "Progress score", 20, 12, 300, 28, T.Heading);
+        var hint = Text(chartCard, "ChartHint", "rising ratio above 0, falling below", 0, 0, 0, 0, T.Small - 1, T.Faint, Alignment.MiddleRight);
+        Ui.AtEdge(hint.RectTransform, Edge.TopRight, new Vector2(-20, -14), new Vector2(290, 24));
+        var chartGo = new GameObject("GraphRatio", chartCard);
+        chartGo.AddComponent<RectTransform>().Stretch(12, 12, 12, 46);
         var chart = chartGo.AddComponent<LineChart>();
         chart.AutoMinimum = false;
         chart.AutoMaximum = false;
@@ -87,41 +93,49 @@ public static class SensorPanelScene
         chart.WindowSeconds = 20;
         chart.Divisions = 4;
         chart.PlotPadding = new Padding(44, 10, 8, 8);
-        chart.AddCategory(SensorMenuPanel.ChartCategory, Accent, 3f);
+        chart.AddCategory(SensorMenuPanel.ChartCategory, T.Accent, 3f);
         panel.GraphRatio = chart;
 
         // Readouts under the chart.
-        panel.ScoreText = Readout(c, "Score", "Score", 0);
-        panel.RatioText = Readout(c, "Ratio", "Ratio", 1);
-        panel.SamplesText = Readout(c, "Samples", "Samples", 2);
+        var readouts = Ui.Row(play, "Readouts", 72);
+        panel.ScoreText = Readout(readouts, "Score", "Score");
+        panel.RatioText = Readout(readouts, "Ratio", "Ratio");
+        panel.SamplesText = Readout(readouts, "Samples", "Samples");
 
         // Sensor site: shown while a device link is on.
-        var sites = Box(c, "BoxToogleSites", RightX, 514, 330, 74, Card, 12);
-        Text(sites.Transform, "SitesLabel", "Sensor site", 16, 8, 200, 22, 15, Muted);
-        Button(sites.Transform, "SiteLeft", "Left", 16, 32, 92, 32, () => Manager?.SetSite("l"), size: 16);
-        Button(sites.Transform, "SiteCentre", "Centre", 118, 32, 92, 32, () => Manager?.SetSite("c"), size: 16);
-        Button(sites.Transform, "SiteRight", "Right", 220, 32, 92, 32, () => Manager?.SetSite("r"), size: 16);
+        // The multiplier keeps its place on the right while the site choice is hidden.
+        var settings = Ui.Row(play, "Settings", 74, align: Alignment.UpperRight);
+        var sites = Ui.Card(settings, "BoxToogleSites", 74, SitesW, theme: T);
+        sites.CornerRadius = 12;
+        Text(sites.Transform, "SitesLabel", "Sensor site", 16, 8, 200, 22, T.Small, T.Muted);
+        Button(sites.Transform, "SiteLeft", "Left", 16, 32, 92, 32, () => Manager?.SetSite("l"), size: T.Small + 1);
+        Button(sites.Transform, "SiteCentre", "Centre", 118, 32, 92, 32, () => Manager?.SetSite("c"), size: T.Small + 1);
+        Button(sites.Transform, "SiteRight", "Right", 220, 32, 92, 32, () => Manager?.SetSite("r"), size: T.Small + 1);
         panel.BoxToogleSites = sites.GameObject;
 
-        var multiplier = Box(c, "InputPointsMultiplier", RightX + 342, 514, RightW - 342, 74, Card, 12);
-        Text(multiplier.Transform, "MultiplierLabel", "Score multiplier", 16, 8, 190, 22, 15, Muted);
-        Input(multiplier.Transform, "MultiplierField", "", 16, 32, RightW - 342 - 32, 32, InputContentType.Standard, 16);
+        var multiplier = Ui.Card(settings, "InputPointsMultiplier", 74, RightW - SitesW - CardGap);
+        multiplier.CornerRadius = 12;
+        Text(multiplier.Transform, "MultiplierLabel", "Score multiplier", 16, 8, 190, 22, T.Small, T.Muted);
+        var field = Input(multiplier.Transform, "MultiplierField", "", 0, 0, 0, 0, InputContentType.Standard, T.Small + 1);
+        Ui.Band(field.RectTransform, 16, 32, 16, 32);
         panel.InputPointsMultiplier = multiplier.GameObject;
 
-        var start = Button(c, "StartButton", "Start", RightX, 602, RightW, 60, () => panel.GoToGameMenu(), AccentDeep, 24);
+        var start = Ui.Button(play, "StartButton", "Start", 60, () => panel.GoToGameMenu(), T.AccentDeep, 24);
         panel.StartLabel = start.GetComponent<UiTextHolder>()!.Label;
-        panel.GameStatusText = Text(c, "GameStatus", "", RightX, 666, RightW, 26, 15, Warm, Alignment.MiddleCenter);
+        var status = Ui.Item(play, "GameStatusRow", height: 26);
+        panel.GameStatusText = Text(status, "GameStatus", "", 0, 0, 0, 0, T.Small, T.Warm, Alignment.MiddleCenter);
+        panel.GameStatusText.RectTransform.Stretch();
     }
 
     static SensorManager? Manager => SensorManager.instance is { IsDestroyed: false } m ? m : null;
 
     /// <summary>One source: a card with its switch (a label that shows "Normal" or "Selected"), its dot, its status and its health.</summary>
-    static GameObject SourceCard(Transform canvas, SensorMenuPanel panel, string name, int slot, string title, string labelName,
+    static GameObject SourceCard(Transform column, SensorMenuPanel panel, string name, string title, string labelName,
         Action toggle, Func<SensorManager, LinkStatus> link, out GameObject? label)
     {
-        var card = Box(canvas, name, Left, Top + slot * (CardH + CardGap), ColumnW, CardH, Card, 14);
+        var card = Ui.Card(column, name, CardH);
         var t = card.Transform;
-        var button = Button(t, labelName, title, 16, 16, 176, 42, toggle, Calm, 18);
+        var button = Button(t, labelName, title, 16, 16, 176, 42, toggle, T.Calm, T.Body);
         var animator = button.GameObject.AddComponent<Animator>();
         animator.Controller = LabelController;
         label = button.GameObject;
@@ -132,8 +146,8 @@ public static class SensorPanelScene
         var icon = dot.GameObject.AddComponent<MenuConnection>();
         icon.ConnectIcon = dot;
 
-        var status = Text(t, "Status", "Off", 234, StatusTop, ColumnW - 250, StatusH, 17, Ink);
-        var health = Text(t, "Health", "", 234, 38, ColumnW - 250, 22, 14, Muted);
+        var status = Text(t, "Status", "Off", 234, StatusTop, ColumnW - 250, StatusH, T.Body - 1, T.Ink);
+        var health = Text(t, "Health", "", 234, 38, ColumnW - 250, 22, T.Small - 1, T.Muted);
         var statusOwner = card.GameObject.AddComponent<LinkBinding>();
         statusOwner.Bind = link;
         statusOwner.Icon = icon;
@@ -157,14 +171,18 @@ public static class SensorPanelScene
         ["BoxToogleWifi"] = "WiFi",
     };
 
-    static void Hint(GameObject card, string text) => Text(card.Transform, "Hint", text, 16, 74, ColumnW - 32, 26, 14, Faint);
+    static void Hint(GameObject card, string text) => Text(card.Transform, "Hint", text, 16, 74, ColumnW - 32, 26, T.Small - 1, T.Faint);
 
-    static UiText Readout(Transform canvas, string name, string title, int i)
+    /// <summary>A readout card sharing its row evenly with the others.</summary>
+    static UiText Readout(Transform row, string name, string title)
     {
-        float w = (RightW - 24) / 3f;
-        var box = Box(canvas, name + "Card", RightX + i * (w + 12), 430, w, 72, Card, 12);
-        Text(box.Transform, "Title", title, 16, 8, w - 32, 20, 14, Muted);
-        return Text(box.Transform, name + "Value", "0", 16, 28, w - 32, 36, 26, Ink);
+        var box = Ui.Card(row, name + "Card", 72, 0, flexible: true);
+        box.CornerRadius = 12;
+        var caption = Text(box.Transform, "Title", title, 0, 0, 0, 0, T.Small - 1, T.Muted);
+        Ui.Band(caption.RectTransform, 16, 8, 16, 20);
+        var value = Text(box.Transform, name + "Value", "0", 0, 0, 0, 0, 26, T.Ink);
+        Ui.Band(value.RectTransform, 16, 28, 16, 36);
+        return value;
     }
 
     static AnimatorController? labelController;
@@ -175,8 +193,8 @@ public static class SensorPanelScene
     static AnimatorController MakeLabelController()
     {
         var ctrl = new AnimatorController("SourceLabel");
-        ctrl.AddState("Normal", new AnimationClip("Normal", 0.12f).SetColor("", (0f, Calm), (0.12f, Calm)));
-        ctrl.AddState("Selected", new AnimationClip("Selected", 0.12f).SetColor("", (0f, Accent), (0.12f, Accent)));
+        ctrl.AddState("Normal", new AnimationClip("Normal", 0.12f).SetColor("", (0f, T.Calm), (0.12f, T.Calm)));
+        ctrl.AddState("Selected", new AnimationClip("Selected", 0.12f).SetColor("", (0f, T.Accent), (0.12f, T.Accent)));
         return ctrl;
     }
 }

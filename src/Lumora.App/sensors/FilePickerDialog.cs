@@ -1,4 +1,5 @@
 using System.Numerics;
+using Global;
 using Lumora.Engine;
 using Lumora.Engine.UI;
 
@@ -58,26 +59,26 @@ public sealed class FilePickerDialog : Component
         veil.AddComponent<RectTransform>().Stretch();
         veil.AddComponent<UiImage>().Color = new Color(0.02f, 0.04f, 0.06f, 0.72f);
 
-        var window = PanelUi.Box(t, "Window", 0, 0, W, H, PanelUi.Card, 14);
+        var window = Ui.Box(t, "Window", 0, 0, W, H, Theme.Panel.Card, 14);
         window.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(W, H));
         var w = window.Transform;
-        PanelUi.Text(w, "Title", options.Title, 28, 18, 400, 36, 28);
-        folderText = PanelUi.Text(w, "Folder", "", 28, 58, W - 56, 24, 16, PanelUi.Muted);
+        Ui.Text(w, "Title", options.Title, 28, 18, 400, 36, 28);
+        folderText = Ui.Text(w, "Folder", "", 28, 58, W - 56, 24, 16, Theme.Panel.Muted);
 
         float x = 28;
-        PanelUi.Button(w, "Up", "Up", x, 92, 80, 34, () => { model.Up(); ShowFolder(); });
+        Ui.Button(w, "Up", "Up", x, 92, 80, 34, () => { model.Up(); ShowFolder(); });
         x += 92;
         foreach (var link in options.QuickLinks)
         {
             var l = link;
-            PanelUi.Button(w, "Link " + l.Name, l.Name, x, 92, 110, 34, () => { model.Navigate(l.Folder); ShowFolder(); });
+            Ui.Button(w, "Link " + l.Name, l.Name, x, 92, 110, 34, () => { model.Navigate(l.Folder); ShowFolder(); });
             x += 122;
         }
-        filterList = PanelUi.Dropdown(w, "Filter", W - 28 - 250, 92, 250, 34);
+        filterList = Ui.Dropdown(w, "Filter", W - 28 - 250, 92, 250, 34);
         filterList.AddOptions(model.Filters.Select(f => f.Extensions.Length == 0 ? f.Name : $"{f.Name} ({string.Join(", ", f.Extensions)})"));
         filterList.OnValueChanged.AddListener(i => { model.SetFilter(i); ShowFolder(); });
 
-        var listBox = PanelUi.Box(w, "List", 28, 138, W - 56, 300, PanelUi.Field, 8);
+        var listBox = Ui.Box(w, "List", 28, 138, W - 56, 300, Theme.Panel.Field, 8);
         listScroll = listBox.GameObject.AddComponent<ScrollRect>();
         listScroll.Horizontal = false;
         var viewport = new GameObject("Viewport", listBox.Transform);
@@ -90,12 +91,12 @@ public sealed class FilePickerDialog : Component
         listContent.Pivot = new Vector2(0.5f, 1);
         listScroll.Content = listContent;
 
-        PanelUi.Text(w, "NameLabel", "File name", 28, 452, 110, 36, 17, PanelUi.Muted);
-        nameField = PanelUi.Input(w, "FileName", options.InitialFileName, 140, 452, W - 168, 36);
+        Ui.Text(w, "NameLabel", "File name", 28, 452, 110, 36, 17, Theme.Panel.Muted);
+        nameField = Ui.Input(w, "FileName", options.InitialFileName, 140, 452, W - 168, 36);
         nameField.OnEndEdit.AddListener(_ => { if (Input.GetKeyDown(Key.Return)) Confirm(); });
-        problemText = PanelUi.Text(w, "Problem", "", 28, 496, W - 330, 40, 15, PanelUi.Warm, wrap: true);
-        PanelUi.Button(w, "Cancel", "Cancel", W - 28 - 260, H - 28 - 40, 120, 40, Cancel);
-        PanelUi.Button(w, "Confirm", options.ConfirmText, W - 28 - 130, H - 28 - 40, 130, 40, Confirm, PanelUi.AccentDeep);
+        problemText = Ui.Text(w, "Problem", "", 28, 496, W - 330, 40, 15, Theme.Panel.Warm, wrap: true);
+        Ui.Button(w, "Cancel", "Cancel", W - 28 - 260, H - 28 - 40, 120, 40, Cancel);
+        Ui.Button(w, "Confirm", options.ConfirmText, W - 28 - 130, H - 28 - 40, 130, 40, Confirm, Theme.Panel.AccentDeep);
         ShowFolder();
     }
 
@@ -125,8 +126,8 @@ public sealed class FilePickerDialog : Component
             row.AddComponent<UiImage>().Color = i % 2 == 0 ? new Color(1, 1, 1, 0.03f) : Color.Clear;
             var b = row.AddComponent<Button>();
             b.OnClick.AddListener(() => Clicked(e));
-            var label = PanelUi.Text(row.Transform, "Text", e.IsFolder ? e.Name + "/" : e.Name, 0, 0, 10, RowH, 17,
-                e.IsFolder ? PanelUi.Accent : PanelUi.Ink);
+            var label = Ui.Text(row.Transform, "Text", e.IsFolder ? e.Name + "/" : e.Name, 0, 0, 10, RowH, 17,
+                e.IsFolder ? Theme.Panel.Accent : Theme.Panel.Ink);
             label.GetComponent<RectTransform>()!.Stretch(12, 0, 12, 0);
             rows.Add(row);
         }

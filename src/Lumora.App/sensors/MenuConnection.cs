@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 using Lumora.Engine.UI;
 
@@ -14,10 +15,10 @@ public class MenuConnection : Component
     /// <summary>The source this icon speaks for.</summary>
     public LinkStatus? Link;
 
-    public static readonly Color OffColor = PanelUi.Faint.WithAlpha(0.6f);
-    public static readonly Color WaitingColor = PanelUi.Warm;
-    public static readonly Color ReceivingColor = PanelUi.Accent;
-    public static readonly Color ProblemColor = PanelUi.Alarm;
+    public static readonly Color OffColor = Theme.Panel.Faint.WithAlpha(0.6f);
+    public static readonly Color WaitingColor = Theme.Panel.Warm;
+    public static readonly Color ReceivingColor = Theme.Panel.Accent;
+    public static readonly Color ProblemColor = Theme.Panel.Alarm;
 
     protected override void OnCreate() => ConnectIcon ??= GetComponent<UiImage>();
 

@@ -311,3 +311,24 @@ public sealed class GridLayoutGroup : LayoutGroup
         }
     }
 }
+
+/// <summary>
+/// A row while the screen is wider than tall, a column while it is taller than wide, so one screen
+/// lays out in landscape and in portrait; each arrangement has its own spacing. In the column every
+/// child takes the full width, as the row's children would have shared it.
+/// </summary>
+public sealed class OrientationLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    public float RowSpacing { get; set; }
+    public float ColumnSpacing { get; set; }
+
+    protected override bool Vertical => Host.Screen.Height > Host.Screen.Width;
+
+    internal override void BeforeLayout()
+    {
+        bool column = Vertical;
+        Spacing = column ? ColumnSpacing : RowSpacing;
+        ChildForceExpandWidth = column;
+        ChildForceExpandHeight = false;
+    }
+}

@@ -159,7 +159,7 @@ public sealed class PanelTests : SensorTest
         string[] shown = ["BoxSocket"];
         foreach (var box in new[] { "BoxSimulation", "BoxFile", "BoxUSB", "BoxSocket", "BoxToogleBL", "BoxToogleWifi", "BoxToogleSites", "InputPointsMultiplier" })
             Assert.Equal(shown.Contains(box), Host.Find(box) != null);
-        Assert.Equal("Start Dam", Host.Get<UiText>("StartButton/Text").Text);
+        Assert.Equal("Start Dam", Host.Get<UiText>("StartButton/Caption").Text);
     }
 
     [Fact]

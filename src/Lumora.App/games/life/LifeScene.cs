@@ -2,6 +2,7 @@ using System.Numerics;
 using Global;
 using Lumora;
 using Lumora.Engine;
+using static Global.WorldUi;
 
 namespace LifeGame;
 
@@ -15,6 +16,18 @@ namespace LifeGame;
 public static class LifeScene
 {
     public const string Name = "Life";
+
+    /// <summary>The shared look in the game's own colours: paper text, sea-green accents, night-blue glass.</summary>
+    public static readonly Theme Look = Theme.Game with
+    {
+        Ink = LifeUiArt.Paper,
+        Muted = LifeUiArt.Muted,
+        OnAccent = LifeUiArt.Ink,
+        Accent = LifeUiArt.SeaGreen,
+        Warm = LifeUiArt.Amber,
+        Glass = LifeUiArt.Glass,
+        WorldGlass = () => LifeUiArt.Panel,
+    };
 
     /// <summary>Half the visible world height: ten units of world on the screen's height.</summary>
     public const float ViewHalfHeight = 5f;
@@ -57,6 +70,7 @@ public static class LifeScene
     public static void Build(Scene scene)
     {
         bool keyboard = string.Equals(AppSettings.Current.InputMode, "keyboard", StringComparison.OrdinalIgnoreCase);
+        var w = new WorldUi(scene, Look, UnitsPerPixel);
 
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 0.5f, -10);
@@ -68,7 +82,7 @@ public static class LifeScene
         // ---- the world
         var worlds = scene.CreateObject("Backgrounds");
         var levelBGs = new GameObject[4];
-        for (int level = 1; level <= 4; level++) levelBGs[level - 1] = World(scene, worlds.Transform, level);
+        for (int level = 1; level <= 4; level++) levelBGs[level - 1] = World(w, worlds.Transform, level);
 
         var water = scene.CreateObject("Water");
         water.Transform.Position = new Vector3(0, -60, 0);
@@ -78,7 +92,7 @@ public static class LifeScene
         var splash = scene.CreateObject("Splash");
         splash.Transform.Position = new Vector3(0, 0.02f, 0);
         Sprite(splash, LifeArt.Splash, SplashOrder, Color.White.WithAlpha(0));
-        Sprite(Node(scene, "Foam", splash.Transform, 0, 0.05f), LifeArt.Foam, SplashOrder + 1, Color.White.WithAlpha(0));
+        Sprite(w.Node("Foam", splash.Transform, 0, 0.05f), LifeArt.Foam, SplashOrder + 1, Color.White.WithAlpha(0));
         splash.AddComponent<Animator>().Controller = LifeAnimations.Splash();
         splash.AddComponent<Splash>();
 
@@ -97,7 +111,7 @@ public static class LifeScene
         Kinematic(trail);
         trail.AddComponent<Lines>();
 
-        var avatar = AvatarObject(scene, "Avatar", null, AvatarOrder);
+        var avatar = AvatarObject(w, "Avatar", null, AvatarOrder);
         avatar.Transform.Position = new Vector3(0, 0.5f, 0);
         Kinematic(avatar);
 
@@ -118,9 +132,9 @@ public static class LifeScene
         KitPrefabs.ToolsObject(scene);
 
         // ---- overlays on the camera, so they stay on screen while it follows the avatar
-        var stats = Stats(scene, camera.Transform, keyboard);
-        var score = Score(scene, camera.Transform);
-        var menu = Menu(scene, camera.Transform);
+        var stats = Stats(w, camera.Transform, keyboard);
+        var score = Score(w, camera.Transform);
+        var menu = Menu(w, camera.Transform);
         var show = KitPrefabs.GameShow(scene, camera.Transform);
 
         // ---- the manager, last: it starts after everything it drives
@@ -148,12 +162,12 @@ public static class LifeScene
 
     // ================================================================ the world of a level
 
-    static GameObject World(Scene s, Transform parent, int level)
+    static GameObject World(WorldUi s, Transform parent, int level)
     {
         var art = LifeArt.Level(level);
-        var root = Node(s, "Level_" + level, parent);
+        var root = s.Node("Level_" + level, parent);
 
-        var background = Node(s, "Background", root.Transform);
+        var background = s.Node("Background", root.Transform);
         var mover = background.AddComponent<BGMover>();
         // Far away: the sky and sea drift slowly behind the islands.
         mover.parallax = 0.3f;
@@ -162,18 +176,18 @@ public static class LifeScene
 
         // The sun, the moon and the stars are infinitely far: they stay where they are.
         var (sx, sy, size) = level switch { 1 => (5.2f, 3.9f, 1.2f), 2 => (-4.5f, 19f, 1f), 3 => (3f, 2.6f, 1.25f), _ => (6f, 14f, 1f) };
-        var sky = Node(s, "SkyLight", root.Transform, sx, sy);
+        var sky = s.Node("SkyLight", root.Transform, sx, sy);
         sky.Transform.LocalScale = new Vector3(size, size, 1);
         Sprite(sky, art.Sky, SkyLightOrder);
-        if (art.Stars != null) Sprite(Node(s, "Stars", root.Transform, 0, level == 4 ? 3f : 12f), art.Stars, StarsOrder);
+        if (art.Stars != null) Sprite(s.Node("Stars", root.Transform, 0, level == 4 ? 3f : 12f), art.Stars, StarsOrder);
 
         // Islands share one picture width, so their spacing holds as they wrap around.
-        var islands = Node(s, "Islands", root.Transform);
+        var islands = s.Node("Islands", root.Transform);
         float islandWidth = LifeArt.IslandPixels / 100f;
         float islandPeriod = 2 * islandWidth + 20;
         for (int i = 0; i < 3; i++)
         {
-            var isle = Node(s, "Island_" + i, islands.Transform, -1.5f + i * islandPeriod / 3f, 0);
+            var isle = s.Node("Island_" + i, islands.Transform, -1.5f + i * islandPeriod / 3f, 0);
             Sprite(isle, art.Islands[(i + level) % 3], IslandOrder + i);
             isle.AddComponent<Mover>();
         }
@@ -184,26 +198,26 @@ public static class LifeScene
     }
 
     /// <summary>One background tile: horizon hills on the tile itself (it sets the tile's width), the sky and sea behind, the surface, rays, sea bed and plants.</summary>
-    static void Tile(Scene s, Transform parent, string name, float x, LevelArt art, int level)
+    static void Tile(WorldUi s, Transform parent, string name, float x, LevelArt art, int level)
     {
-        var tile = Node(s, name, parent, x, 0);
+        var tile = s.Node(name, parent, x, 0);
         Sprite(tile, art.Hills, HillsOrder);
 
-        var backdrop = Node(s, "Backdrop", tile.Transform);
+        var backdrop = s.Node("Backdrop", tile.Transform);
         // A hair wider than the tile, so the two tiles never show a seam between them.
         backdrop.Transform.LocalScale = new Vector3((LifeArt.TileWidth + 0.06f) / art.Backdrop.WorldSize.X, 1, 1);
         Sprite(backdrop, art.Backdrop, BackdropOrder);
-        Sprite(Node(s, "FarHills", tile.Transform), art.HillsFar, FarHillsOrder);
-        Sprite(Node(s, "Surface", tile.Transform), art.Surface, SurfaceOrder);
-        Sprite(Node(s, "Rays_0", tile.Transform, -5f, 0), art.Rays, RaysOrder);
-        Sprite(Node(s, "Rays_1", tile.Transform, 4.5f, 0), art.Rays, RaysOrder).FlipX = true;
+        Sprite(s.Node("FarHills", tile.Transform), art.HillsFar, FarHillsOrder);
+        Sprite(s.Node("Surface", tile.Transform), art.Surface, SurfaceOrder);
+        Sprite(s.Node("Rays_0", tile.Transform, -5f, 0), art.Rays, RaysOrder);
+        Sprite(s.Node("Rays_1", tile.Transform, 4.5f, 0), art.Rays, RaysOrder).FlipX = true;
 
         // Far life at every depth and height gives the open water and the sky a sense of distance.
         var rnd = new Random(level * 71 + (int)x);
         var pal = LifeArt.Palettes[level - 1];
         for (int i = 0; i < 4; i++)
         {
-            var school = Node(s, "School_" + i, tile.Transform, -7 + i * 4.6f + (float)rnd.NextDouble(), -5 - i * 5.2f - (float)rnd.NextDouble() * 2);
+            var school = s.Node("School_" + i, tile.Transform, -7 + i * 4.6f + (float)rnd.NextDouble(), -5 - i * 5.2f - (float)rnd.NextDouble() * 2);
             float k = 0.8f + (float)rnd.NextDouble() * 0.6f;
             school.Transform.LocalScale = new Vector3(k, k, 1);
             var tint = level == 4 ? pal.Coral.WithAlpha(0.22f) : Color.Lerp(pal.SeaMid, pal.SeaDeep, 0.5f).WithAlpha(0.45f);
@@ -211,7 +225,7 @@ public static class LifeScene
         }
         for (int i = 0; i < 3; i++)
         {
-            var flock = Node(s, "Flock_" + i, tile.Transform, -6 + i * 6f + (float)rnd.NextDouble(), 5 + i * 6.5f + (float)rnd.NextDouble() * 3);
+            var flock = s.Node("Flock_" + i, tile.Transform, -6 + i * 6f + (float)rnd.NextDouble(), 5 + i * 6.5f + (float)rnd.NextDouble() * 3);
             float k = 0.6f + (float)rnd.NextDouble() * 0.4f;
             flock.Transform.LocalScale = new Vector3(k, k, 1);
             Sprite(flock, LifeArt.Flock, FarHillsOrder + 1, (level == 4 ? pal.HillsFar : pal.SkyTop.Dark(0.35f)).WithAlpha(0.45f));
@@ -220,11 +234,11 @@ public static class LifeScene
         if (level < 4)
         {
             // The sea bed lies just below the deepest a level goes (progress 100 is 23.5 under the start).
-            Sprite(Node(s, "Seabed", tile.Transform, 0, -26.6f), art.Seabed, SeabedOrder);
+            Sprite(s.Node("Seabed", tile.Transform, 0, -26.6f), art.Seabed, SeabedOrder);
             float[] xs = [-7.6f, -3.2f, 1.8f, 6.8f];
             for (int i = 0; i < xs.Length; i++)
             {
-                var plant = Node(s, "Plant_" + i, tile.Transform, xs[i], -28.9f + (i % 2) * 0.3f);
+                var plant = s.Node("Plant_" + i, tile.Transform, xs[i], -28.9f + (i % 2) * 0.3f);
                 float k = 0.8f + (i * 37 % 5) * 0.1f;
                 plant.Transform.LocalScale = new Vector3(k, k, 1);
                 Sprite(plant, art.Plants[(i + level) % art.Plants.Length], PlantOrder + i).FlipX = i % 2 == 1;
@@ -236,7 +250,7 @@ public static class LifeScene
             var rng = new Random(97 + (int)x);
             for (int i = 0; i < 14; i++)
             {
-                var mote = Node(s, "Mote_" + i, tile.Transform, -9 + (float)rng.NextDouble() * 18, -3 - (float)rng.NextDouble() * 46);
+                var mote = s.Node("Mote_" + i, tile.Transform, -9 + (float)rng.NextDouble() * 18, -3 - (float)rng.NextDouble() * 46);
                 float k = 0.15f + (float)rng.NextDouble() * 0.35f;
                 mote.Transform.LocalScale = new Vector3(k, k, 1);
                 Sprite(mote, LifeUiArt.Glow, GlowOrder, LifeArt.Palettes[3].Coral.WithAlpha(0.55f));
@@ -244,9 +258,9 @@ public static class LifeScene
         }
     }
 
-    static void Clouds(Scene s, Transform parent, string layer, Sprite[] pictures, float width, int count, int order, float alpha, float low, int seed)
+    static void Clouds(WorldUi s, Transform parent, string layer, Sprite[] pictures, float width, int count, int order, float alpha, float low, int seed)
     {
-        var root = Node(s, layer, parent);
+        var root = s.Node(layer, parent);
         // A mover jumps by twice its width plus 20 when it leaves on the left; spreading the clouds
         // evenly over that stretch keeps the sky evenly filled.
         float period = 2 * width + 20;
@@ -254,7 +268,7 @@ public static class LifeScene
         for (int i = 0; i < count; i++)
         {
             float y = low + (i * 0.618f % 1f) * (44f - low) + (float)rng.NextDouble() * 1.5f;
-            var cloud = Node(s, "Cloud_" + i, root.Transform, -width * 0.5f - 9 + i * period / count, y);
+            var cloud = s.Node("Cloud_" + i, root.Transform, -width * 0.5f - 9 + i * period / count, y);
             float k = 0.85f + (float)rng.NextDouble() * 0.3f;
             cloud.Transform.LocalScale = new Vector3(k, k, 1);
             Sprite(cloud, pictures[i % pictures.Length], order + i % 4, Color.White.WithAlpha(alpha)).FlipX = i % 2 == 1;
@@ -265,14 +279,14 @@ public static class LifeScene
     // ================================================================ avatar
 
     /// <summary>An avatar: the body (sprite and animator, child 0) and the mask that copies it (child 1).</summary>
-    static GameObject AvatarObject(Scene s, string name, Transform? parent, int order)
+    static GameObject AvatarObject(WorldUi s, string name, Transform? parent, int order)
     {
-        var go = Node(s, name, parent);
-        var body = Node(s, "Body", go.Transform);
+        var go = s.Node(name, parent);
+        var body = s.Node("Body", go.Transform);
         var sprite = Sprite(body, LifeCreatures.Skin(0).Idle[0], order);
         _ = sprite;
         body.AddComponent<Animator>().Controller = LifeAnimations.Skins[0];
-        Node(s, "Mask", go.Transform).AddComponent<SpriteMask>();
+        s.Node("Mask", go.Transform).AddComponent<SpriteMask>();
         go.AddComponent<Avatar>().animatorOverriders = LifeAnimations.Skins;
         return go;
     }
@@ -364,61 +378,67 @@ public static class LifeScene
 
     // ================================================================ in-game stats
 
-    static LifeStats Stats(Scene s, Transform camera, bool keyboard)
+    static LifeStats Stats(WorldUi s, Transform camera, bool keyboard)
     {
-        var root = Node(s, "LifeStats", camera, 0, 0, 10);
+        var t = s.Theme;
+        var root = s.Overlay(camera, "LifeStats");
+        const float barY = 4.15f, glassH = 1.05f, rightX = 8.15f;
 
-        var title = Node(s, "LevelStartTitle", root.Transform, 0, 2.55f);
-        var titleText = Text(title, "", 66, LifeUiArt.Paper, TextAnchor.MiddleCenter, HudOrder + 5);
+        var title = s.Node("LevelStartTitle", root.Transform, Edge.Top, 0, 2.55f);
+        var titleText = s.Text(title, "", 66, t.Ink, TextAnchor.MiddleCenter, HudOrder + 5);
         titleText.Color = titleText.Color.WithAlpha(0);
         Echo(title, HudOrder + 4);
         title.AddComponent<Animator>().Controller = LifeAnimations.LevelTitle();
         title.AddComponent<LevelStartTitle>();
 
         // Glass behind every group, so the stats read as well on a bright noon sky as in the night sea.
-        Sliced(Node(s, "LogoGlass", root.Transform, -7.72f, 4.15f), LifeUiArt.Panel, new Vector2(2.1f, 1.05f), HudOrder - 1);
-        var logo = Node(s, "Logo", root.Transform, -8.25f, 4.15f);
+        // The end control sits in the top-left corner, time and level in the top-right one, the
+        // progress bar and the turn control down the right edge, the key hint along the bottom.
+        s.Glass(s.Node("LogoGlass", root.Transform, Edge.TopLeft, -7.72f, barY), 2.1f, glassH, HudOrder - 1);
+        var logo = s.Node("Logo", root.Transform, Edge.TopLeft, -8.25f, barY);
         logo.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
         Sprite(logo, LifeUiArt.Logo, HudOrder);
         logo.AddComponent<CircleCollider2D>().Radius = 0.6f;
-        Label(s, root.Transform, "LogoHint", "End", 22, LifeUiArt.Paper, TextAnchor.MiddleLeft, -7.7f, 4.15f, HudOrder);
+        s.Label(root.Transform, "LogoHint", "End", 22, t.Ink, TextAnchor.MiddleLeft, Edge.TopLeft, -7.7f, barY, HudOrder);
 
-        Sliced(Node(s, "LevelGlass", root.Transform, 7.8f, 4.15f), LifeUiArt.Panel, new Vector2(1.85f, 1.05f), HudOrder - 1);
-        var time = Node(s, "Time", root.Transform, 5.35f, 4.15f);
-        Sliced(Node(s, "TimeGlass", time.Transform, 0.55f, 0), LifeUiArt.Panel, new Vector2(2.2f, 1.05f), HudOrder - 1);
-        Sprite(Node(s, "ClockIcon", time.Transform, -0.3f, 0), LifeUiArt.ClockIcon, HudOrder).Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
-        Label(s, time.Transform, "TimeText", "", 36, LifeUiArt.Paper, TextAnchor.MiddleLeft, 0.05f, 0, HudOrder);
-        Label(s, root.Transform, "LevelCaption", "LEVEL", 17, LifeUiArt.Muted, TextAnchor.MiddleRight, 7.72f, 4.15f, HudOrder);
-        var badge = Node(s, "LevelBadge", root.Transform, 8.2f, 4.15f);
+        s.Glass(s.Node("LevelGlass", root.Transform, Edge.TopRight, 7.8f, barY), 1.85f, glassH, HudOrder - 1);
+        var time = s.Node("Time", root.Transform, Edge.TopRight, 5.35f, barY);
+        s.Glass(s.Node("TimeGlass", time.Transform, 0.55f, 0), 2.2f, glassH, HudOrder - 1);
+        Sprite(s.Node("ClockIcon", time.Transform, -0.3f, 0), LifeUiArt.ClockIcon, HudOrder).Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
+        s.Label(time.Transform, "TimeText", "", 36, t.Ink, TextAnchor.MiddleLeft, 0.05f, 0, HudOrder);
+        s.Label(root.Transform, "LevelCaption", "LEVEL", 17, t.Muted, TextAnchor.MiddleRight, Edge.TopRight, 7.72f, barY, HudOrder);
+        var badge = s.Node("LevelBadge", root.Transform, Edge.TopRight, 8.2f, barY);
         badge.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         Sprite(badge, LifeUiArt.Badge, HudOrder);
-        Label(s, badge.Transform, "LevelText", "", 36, LifeUiArt.Ink, TextAnchor.MiddleCenter, 0, 0.02f, HudOrder + 1);
+        s.Label(badge.Transform, "LevelText", "", 36, t.OnAccent, TextAnchor.MiddleCenter, 0, 0.02f, HudOrder + 1);
 
-        Sliced(Node(s, "BarGlass", root.Transform, 8.15f, -1.65f), LifeUiArt.Panel, new Vector2(1.2f, 6.3f), HudOrder - 1);
-        var progress = Node(s, "Progress", root.Transform, 8.15f, -0.85f);
+        s.Glass(s.Node("BarGlass", root.Transform, Edge.Right, rightX, -1.65f), 1.2f, 6.3f, HudOrder - 1);
+        var progress = s.Node("Progress", root.Transform, Edge.Right, rightX, -0.85f);
         Sprite(progress, LifeUiArt.Track, HudOrder);
-        var bar = Node(s, "ArrowBar", progress.Transform, 0, -2.0f);
+        var bar = s.Node("ArrowBar", progress.Transform, 0, -2.0f);
         Sprite(bar, LifeUiArt.Fill, HudOrder + 1);
         bar.Transform.LocalScale = new Vector3(1, 0, 0);
 
-        var arrow = Node(s, "Arrow", root.Transform, 8.15f, -3.75f);
+        var arrow = s.Node("Arrow", root.Transform, Edge.Right, rightX, -3.75f);
         Sprite(arrow, LifeUiArt.RouteArrow, HudOrder);
         arrow.AddComponent<CircleCollider2D>().Radius = 0.48f;
-        Label(s, root.Transform, "ArrowHint", "turn", 16, LifeUiArt.Paper, TextAnchor.MiddleCenter, 8.15f, -4.45f, HudOrder);
+        s.Label(root.Transform, "ArrowHint", "turn", 16, t.Ink, TextAnchor.MiddleCenter, Edge.Right, rightX, -4.45f, HudOrder);
 
-        var alert = Node(s, "ArtifactArrow", root.Transform, 7.0f, -0.85f);
-        var glow = Node(s, "Glow", alert.Transform);
+        var alert = s.Node("ArtifactArrow", root.Transform, Edge.Right, 7.0f, -0.85f);
+        var glow = s.Node("Glow", alert.Transform);
         glow.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
-        Sprite(glow, LifeUiArt.Glow, HudOrder + 2, LifeUiArt.Amber.WithAlpha(0));
-        var icon = Node(s, "Icon", alert.Transform);
+        Sprite(glow, LifeUiArt.Glow, HudOrder + 2, t.Warm.WithAlpha(0));
+        var icon = s.Node("Icon", alert.Transform);
         Sprite(icon, LifeUiArt.Warning, HudOrder + 3, Color.White.WithAlpha(0));
         alert.AddComponent<Animator>().Controller = LifeAnimations.Alert();
 
         if (keyboard)
         {
-            Sliced(Node(s, "KeyGlass", root.Transform, -0.6f, -4.55f), LifeUiArt.Panel, new Vector2(13.6f, 0.56f), HudOrder - 1);
-            Label(s, root.Transform, "KeyHint", "Keyboard play:  keys 1 to 4 set the simulated score,  0 tests the range warning,  Space turns,  Esc ends",
-                16, LifeUiArt.Paper.WithAlpha(0.85f), TextAnchor.MiddleCenter, -0.6f, -4.55f, HudOrder);
+            const float hintWidth = 13.6f;
+            s.Glass(s.Node("KeyGlass", root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth), hintWidth, 0.56f, HudOrder - 1);
+            s.Text(s.Node("KeyHint", root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth),
+                "Keyboard play:  keys 1 to 4 set the simulated score,  0 tests the range warning,  Space turns,  Esc ends",
+                16, t.Ink.WithAlpha(0.85f), TextAnchor.MiddleCenter, HudOrder);
         }
 
         return root.AddComponent<LifeStats>();
@@ -432,55 +452,55 @@ public static class LifeScene
         ("PointsMinuteText", "Points / min"), ("UpDownRangeText", "Range"),
     ];
 
-    static LifeScore Score(Scene s, Transform camera)
+    static LifeScore Score(WorldUi s, Transform camera)
     {
-        var root = Node(s, "LifeScore", camera, 0, 0, 10);
-        var shade = Node(s, "Shade", root.Transform);
+        var root = s.Node("LifeScore", camera, 0, 0, 10);
+        var shade = s.Node("Shade", root.Transform);
         shade.Transform.LocalScale = new Vector3(19, 11, 1);
         Sprite(shade, LifeArt.Pixel, ScoreOrder, Color.Hex("#050c1a80"));
-        Sliced(Node(s, "Panel", root.Transform), LifeUiArt.Panel, new Vector2(16.6f, 9.4f), ScoreOrder + 1);
-        Label(s, root.Transform, "Title", "Your run", 44, LifeUiArt.Paper, TextAnchor.MiddleCenter, 0, 4.0f, ScoreOrder + 10);
+        Sliced(s.Node("Panel", root.Transform), LifeUiArt.Panel, new Vector2(16.6f, 9.4f), ScoreOrder + 1);
+        s.Label(root.Transform, "Title", "Your run", 44, LifeUiArt.Paper, TextAnchor.MiddleCenter, 0, 4.0f, ScoreOrder + 10);
 
         for (int i = 0; i < ScoreTexts.Length; i++)
         {
             float x = -6.24f + i * 3.12f;
-            Sliced(Node(s, "Card_" + i, root.Transform, x, 2.78f), LifeUiArt.Card, new Vector2(2.92f, 1.45f), ScoreOrder + 2);
-            Label(s, root.Transform, ScoreTexts[i].Name, "0", 42, LifeUiArt.Paper, TextAnchor.MiddleCenter, x, 2.98f, ScoreOrder + 10);
-            Label(s, root.Transform, ScoreTexts[i].Name + "Label", ScoreTexts[i].Caption, 17, LifeUiArt.Muted, TextAnchor.MiddleCenter, x, 2.35f, ScoreOrder + 10);
+            Sliced(s.Node("Card_" + i, root.Transform, x, 2.78f), LifeUiArt.Card, new Vector2(2.92f, 1.45f), ScoreOrder + 2);
+            s.Label(root.Transform, ScoreTexts[i].Name, "0", 42, LifeUiArt.Paper, TextAnchor.MiddleCenter, x, 2.98f, ScoreOrder + 10);
+            s.Label(root.Transform, ScoreTexts[i].Name + "Label", ScoreTexts[i].Caption, 17, LifeUiArt.Muted, TextAnchor.MiddleCenter, x, 2.35f, ScoreOrder + 10);
         }
 
         // The graph: its own units (4354 across, 7.6 per percent) under a scaled parent.
         const float left = -6.4f, zero = -1.0f;
         float half = 760 * GraphScale;
-        Sliced(Node(s, "GraphFrame", root.Transform, 0, zero), LifeUiArt.Card, new Vector2(GraphWidth + 0.9f, half * 2 + 0.7f), ScoreOrder + 2);
-        var area = Node(s, "GraphArea", root.Transform, left, zero);
+        Sliced(s.Node("GraphFrame", root.Transform, 0, zero), LifeUiArt.Card, new Vector2(GraphWidth + 0.9f, half * 2 + 0.7f), ScoreOrder + 2);
+        var area = s.Node("GraphArea", root.Transform, left, zero);
         area.Transform.LocalScale = new Vector3(GraphScale, GraphScale, 1);
         foreach (var (name, level, alpha) in new[] { ("Grid100", 760f, 0.22f), ("Grid50", 380f, 0.12f), ("Grid0", 0f, 0.35f), ("Grid-50", -380f, 0.12f), ("Grid-100", -760f, 0.22f) })
         {
-            var grid = Node(s, name, area.Transform).AddComponent<LineRenderer>();
+            var grid = s.Node(name, area.Transform).AddComponent<LineRenderer>();
             grid.UseWorldSpace = false;
             grid.Width = level == 0 ? 0.03f : 0.02f;
             grid.StartColor = grid.EndColor = Color.White.WithAlpha(alpha);
             grid.SortingOrder = ScoreOrder + 3;
             grid.SetPositions([new Vector3(0, level, 0), new Vector3(4354, level, 0)]);
         }
-        var graph = Node(s, "Graph", area.Transform).AddComponent<LineRenderer>();
+        var graph = s.Node("Graph", area.Transform).AddComponent<LineRenderer>();
         graph.UseWorldSpace = false;
         graph.Width = 0.075f;
         graph.StartColor = LifeUiArt.SeaGreen;
         graph.EndColor = LifeUiArt.Amber;
         graph.SortingOrder = ScoreOrder + 6;
         graph.PositionCount = 0;
-        Node(s, "GraphTags", area.Transform);
+        s.Node("GraphTags", area.Transform);
         foreach (var (text, y) in new[] { ("100 %", half), ("0", 0f), ("-100 %", -half) })
-            Label(s, root.Transform, "Axis" + text, text, 15, LifeUiArt.Muted, TextAnchor.MiddleRight, left - 0.15f, zero + y, ScoreOrder + 10);
-        Label(s, root.Transform, "Legend", "Each arrow starts a level: blue ended at or above its start, red below it.",
+            s.Label(root.Transform, "Axis" + text, text, 15, LifeUiArt.Muted, TextAnchor.MiddleRight, left - 0.15f, zero + y, ScoreOrder + 10);
+        s.Label(root.Transform, "Legend", "Each arrow starts a level: blue ended at or above its start, red below it.",
             16, LifeUiArt.Muted, TextAnchor.MiddleLeft, left, -4.0f, ScoreOrder + 10);
 
-        var enter = Node(s, "ScoreEnter", root.Transform, 5.2f, -3.98f);
+        var enter = s.Node("ScoreEnter", root.Transform, 5.2f, -3.98f);
         Sprite(enter, LifeUiArt.Pill, ScoreOrder + 10);
         enter.Transform.LocalScale = new Vector3(0.95f, 0.8f, 1);
-        Label(s, enter.Transform, "Caption", "CONTINUE", 30, LifeUiArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11).Transform.LocalScale = new Vector3(1 / 0.95f, 1 / 0.8f, 1);
+        s.Label(enter.Transform, "Caption", "CONTINUE", 30, LifeUiArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11).Transform.LocalScale = new Vector3(1 / 0.95f, 1 / 0.8f, 1);
         enter.AddComponent<BoxCollider2D>().Size = new Vector2(2.56f, 0.96f);
 
         var scoreComponent = root.AddComponent<LifeScore>();
@@ -524,36 +544,36 @@ public static class LifeScene
 
     // ================================================================ menu
 
-    static LifeMenu Menu(Scene s, Transform camera)
+    static LifeMenu Menu(WorldUi s, Transform camera)
     {
-        var root = Node(s, "LifeMenu", camera, 0, 0, 10);
+        var root = s.Node("LifeMenu", camera, 0, 0, 10);
         const float cx = -3.75f;
-        Sliced(Node(s, "Panel", root.Transform, cx, 0), LifeUiArt.Panel, new Vector2(8.9f, 9.3f), MenuOrder);
-        Label(s, root.Transform, "Title", "Life", 62, LifeUiArt.Paper, TextAnchor.MiddleCenter, cx, 3.85f, MenuOrder + 2);
-        Label(s, root.Transform, "Subtitle", "Fly up with a rising score, dive with a falling one", 19, LifeUiArt.Muted, TextAnchor.MiddleCenter, cx, 3.2f, MenuOrder + 2);
+        Sliced(s.Node("Panel", root.Transform, cx, 0), LifeUiArt.Panel, new Vector2(8.9f, 9.3f), MenuOrder);
+        s.Label(root.Transform, "Title", "Life", 62, LifeUiArt.Paper, TextAnchor.MiddleCenter, cx, 3.85f, MenuOrder + 2);
+        s.Label(root.Transform, "Subtitle", "Fly up with a rising score, dive with a falling one", 19, LifeUiArt.Muted, TextAnchor.MiddleCenter, cx, 3.2f, MenuOrder + 2);
 
         string[][] values = [LifeCreatures.SkinNames, ChallengeValues, TimeValues(), RouteValues];
         var rows = new MenuOption[4];
         for (int i = 0; i < 4; i++) rows[i] = Row(s, root.Transform, i, cx, 2.15f - i * 1.12f, values[i]);
 
-        var start = Node(s, "Menu_Start", root.Transform, cx + 1.35f, -2.65f);
+        var start = s.Node("Menu_Start", root.Transform, cx + 1.35f, -2.65f);
         Sprite(start, LifeUiArt.Pill, MenuTopOrder);
-        Label(s, start.Transform, "Caption", "START", 34, LifeUiArt.Ink, TextAnchor.MiddleCenter, 0, 0, MenuTopOrder + 1);
+        s.Label(start.Transform, "Caption", "START", 34, LifeUiArt.Ink, TextAnchor.MiddleCenter, 0, 0, MenuTopOrder + 1);
         start.AddComponent<BoxCollider2D>().Size = new Vector2(2.56f, 0.96f);
         start.AddComponent<Animator>().Controller = LifeAnimations.Breathe();
 
         var sound = RoundButton(s, root.Transform, "SoundOption", cx - 2.85f, -2.65f, "Sound");
-        Sprite(Node(s, "SoundON", sound.Transform), LifeUiArt.SoundOn, MenuTopOrder + 1);
-        var off = Node(s, "SoundOFF", sound.Transform);
+        Sprite(s.Node("SoundON", sound.Transform), LifeUiArt.SoundOn, MenuTopOrder + 1);
+        var off = s.Node("SoundOFF", sound.Transform);
         Sprite(off, LifeUiArt.SoundOff, MenuTopOrder + 1);
         off.AddComponent<HideOnStart>();
         var sensor = RoundButton(s, root.Transform, "Menu_Sensor", cx - 1.55f, -2.65f, "Sensor");
-        Sprite(Node(s, "SensorIcon", sensor.Transform), LifeUiArt.Sensor, MenuTopOrder + 1);
+        Sprite(s.Node("SensorIcon", sensor.Transform), LifeUiArt.Sensor, MenuTopOrder + 1);
 
-        Label(s, root.Transform, "Hint", "Up / Down: row     Left / Right: value     Return: start", 17, LifeUiArt.Muted, TextAnchor.MiddleCenter, cx, -4.15f, MenuOrder + 2);
+        s.Label(root.Transform, "Hint", "Up / Down: row     Left / Right: value     Return: start", 17, LifeUiArt.Muted, TextAnchor.MiddleCenter, cx, -4.15f, MenuOrder + 2);
 
         // The preview avatar flies beside the menu in the chosen skin.
-        var stage = Node(s, "PreviewGlow", root.Transform, 4.3f, 0.5f);
+        var stage = s.Node("PreviewGlow", root.Transform, 4.3f, 0.5f);
         stage.Transform.LocalScale = new Vector3(5.5f, 5.5f, 1);
         Sprite(stage, LifeUiArt.Glow, MenuOrder, Color.White.WithAlpha(0.28f));
         var pick = AvatarObject(s, "AvatarPick", root.Transform, MenuTopOrder + 5);
@@ -577,22 +597,22 @@ public static class LifeScene
     /// One menu row: its look (BG, Frame_OFF, Lit, Icon), caption and value, minus and plus controls.
     /// A touch anywhere on the row hits the caption's wide collider; the controls sit in front of it.
     /// </summary>
-    static MenuOption Row(Scene s, Transform parent, int index, float x, float y, string[] values)
+    static MenuOption Row(WorldUi s, Transform parent, int index, float x, float y, string[] values)
     {
         const float w = 8.0f, h = 0.94f;
-        var row = Node(s, "Option_" + RowNames[index], parent, x, y);
+        var row = s.Node("Option_" + RowNames[index], parent, x, y);
         // Base orders inside a row; the row adds 100 or 200 for its look.
-        Sliced(Node(s, "BG", row.Transform), LifeUiArt.RowBack, new Vector2(w, h), 0);
-        Sliced(Node(s, "Frame_OFF", row.Transform), LifeUiArt.RowFrame, new Vector2(w, h), 1);
-        Sliced(Node(s, "Lit", row.Transform), LifeUiArt.RowLit, new Vector2(w, h), 2);
-        var icon = Node(s, "Icon", row.Transform, -w / 2 + 0.5f, 0);
+        Sliced(s.Node("BG", row.Transform), LifeUiArt.RowBack, new Vector2(w, h), 0);
+        Sliced(s.Node("Frame_OFF", row.Transform), LifeUiArt.RowFrame, new Vector2(w, h), 1);
+        Sliced(s.Node("Lit", row.Transform), LifeUiArt.RowLit, new Vector2(w, h), 2);
+        var icon = s.Node("Icon", row.Transform, -w / 2 + 0.5f, 0);
         icon.Transform.LocalScale = new Vector3(0.58f, 0.58f, 1);
         Sprite(icon, LifeUiArt.RowIcon(index), 3, LifeUiArt.SeaGreen);
-        var name = Label(s, row.Transform, "Name", RowNames[index], 27, Color.White, TextAnchor.MiddleLeft, -w / 2 + 0.95f, 0, 4);
+        var name = s.Label(row.Transform, "Name", RowNames[index], 27, Color.White, TextAnchor.MiddleLeft, -w / 2 + 0.95f, 0, 4);
         var hit = name.GameObject.AddComponent<BoxCollider2D>();
         hit.Size = new Vector2(w, h);
         hit.Offset = new Vector2(w / 2 - 0.95f, 0);
-        Label(s, row.Transform, "Value", values[0], 29, Color.White, TextAnchor.MiddleCenter, 1.95f, 0, 5);
+        s.Label(row.Transform, "Value", values[0], 29, Color.White, TextAnchor.MiddleCenter, 1.95f, 0, 5);
         Control(s, row.Transform, "Control-", 0.3f, true, 6);
         Control(s, row.Transform, "Control+", 3.6f, false, 7);
         var option = row.AddComponent<MenuOption>();
@@ -600,66 +620,25 @@ public static class LifeScene
         return option;
     }
 
-    static void Control(Scene s, Transform row, string name, float x, bool left, int order)
+    static void Control(WorldUi s, Transform row, string name, float x, bool left, int order)
     {
         // In front of the row's own collider, so a press on it is the control's.
-        var go = Node(s, name, row, x, 0, -0.1f);
+        var go = s.Node(name, row, x, 0, -0.1f);
         go.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1);
         Sprite(go, LifeUiArt.Chevron, order).FlipX = left;
         go.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.4f);
     }
 
-    static GameObject RoundButton(Scene s, Transform parent, string name, float x, float y, string caption)
+    static GameObject RoundButton(WorldUi s, Transform parent, string name, float x, float y, string caption)
     {
-        var go = Node(s, name, parent, x, y);
+        var go = s.Node(name, parent, x, y);
         Sprite(go, LifeUiArt.RoundButton, MenuTopOrder);
         go.AddComponent<CircleCollider2D>().Radius = 0.5f;
-        Label(s, parent, name + "Label", caption, 15, LifeUiArt.Muted, TextAnchor.UpperCenter, x, y - 0.58f, MenuTopOrder);
+        s.Label(parent, name + "Label", caption, 15, LifeUiArt.Muted, TextAnchor.UpperCenter, x, y - 0.58f, MenuTopOrder);
         return go;
     }
 
     // ================================================================ small builders
-
-    static GameObject Node(Scene s, string name, Transform? parent, float x = 0, float y = 0, float z = 0)
-    {
-        var go = s.CreateObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(x, y, z);
-        return go;
-    }
-
-    static SpriteRenderer Sprite(GameObject go, Sprite sprite, int order, Color? color = null)
-    {
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        if (color is { } c) r.Color = c;
-        return r;
-    }
-
-    static SpriteRenderer Sliced(GameObject go, Sprite sprite, Vector2 size, int order)
-    {
-        var r = Sprite(go, sprite, order);
-        r.DrawMode = SpriteDrawMode.Sliced;
-        r.Size = size;
-        return r;
-    }
-
-    static TextMesh Text(GameObject go, string text, float px, Color color, TextAnchor anchor, int order)
-    {
-        var t = go.AddComponent<TextMesh>();
-        t.Text = text;
-        t.FontSize = px;
-        t.CharacterSize = UnitsPerPixel;
-        t.Anchor = anchor;
-        t.Alignment = anchor is TextAnchor.MiddleLeft or TextAnchor.UpperLeft or TextAnchor.LowerLeft ? TextAlignment.Left
-            : anchor is TextAnchor.MiddleRight or TextAnchor.UpperRight or TextAnchor.LowerRight ? TextAlignment.Right : TextAlignment.Center;
-        t.Color = color;
-        t.SortingOrder = order;
-        return t;
-    }
-
-    static TextMesh Label(Scene s, Transform parent, string name, string text, float px, Color color, TextAnchor anchor, float x, float y, int order)
-        => Text(Node(s, name, parent, x, y), text, px, color, anchor, order);
 
     /// <summary>A dark echo of the object's text, a little down and to the right.</summary>
     static void Echo(GameObject textObject, int order)

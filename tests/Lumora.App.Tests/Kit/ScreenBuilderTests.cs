@@ -1,0 +1,85 @@
+using System.Numerics;
+using Global;
+using LifeGame;
+using Lumora.Engine;
+using Lumora.Engine.UI;
+using Lumora.Scenes;
+
+namespace Lumora.App.Tests.Kit;
+
+/// <summary>Screens built with the shared builder, in a landscape and a portrait window.</summary>
+public sealed class ScreenBuilderTests : AppTest
+{
+    static HeadlessHost Open(string scene, ScreenOrientation orientation)
+    {
+        var host = new HeadlessHost(LumoraScenes.Create());
+        host.Engine.Screen.Orientation = orientation;
+        host.Load(scene);
+        host.RunFrames(2);
+        return host;
+    }
+
+    static Rect At(HeadlessHost host, string path) => host.Get<RectTransform>(path).CanvasRect;
+
+    // The source column holds four cards of 112 with gaps of 12 (484 in all) below the 118 of the header.
+    [Theory]
+    [InlineData(ScreenOrientation.Landscape, 600f, 680f, 118f, 560f, 600f)]
+    [InlineData(ScreenOrientation.Portrait, 640f, 40f, 614f, 640f, 1096f)]
+    public void The_sensor_panel_sets_its_columns_side_by_side_in_landscape_and_one_under_the_other_in_portrait(
+        ScreenOrientation orientation, float cardW, float chartX, float chartY, float chartW, float startY)
+    {
+        using var host = Open(LumoraScenes.SensorPanel, orientation);
+        Assert.Equal(new Rect(40, 118, cardW, 112), At(host, "BoxSimulation"));
+        Assert.Equal(new Rect(40, 118 + 3 * 124, cardW, 112), At(host, "BoxUSB"));
+        Assert.Equal(new Rect(chartX, chartY, chartW, 300), At(host, "ChartCard"));
+        Assert.Equal(new Rect(chartX, startY, chartW, 60), At(host, "StartButton"));
+        // The multiplier keeps to the right edge while the site choice is hidden.
+        Assert.Equal(chartX + chartW, At(host, "InputPointsMultiplier").XMax);
+        var screen = host.Engine.Screen.Size;
+        Assert.True(At(host, "GameStatus").YMax <= screen.Y, "the status line is on screen");
+    }
+
+    [Theory]
+    // anchor, design position, view half-width, fit width, expected position, expected scale
+    [InlineData(1f, 1f, 7f, 4f, 8f, 0f, 7f, 4f, 1f)]      // the design view itself: nothing moves
+    [InlineData(1f, 1f, 7f, 4f, 3f, 0f, 2f, 4f, 1f)]      // top-right: one unit in from a narrower right edge
+    [InlineData(0f, 0.5f, -7f, -1f, 3f, 0f, -2f, -1f, 1f)] // left: one unit in from the left edge
+    [InlineData(0.5f, 0.5f, 2f, 1f, 1.5f, 4f, 1.5f, 0.75f, 0.75f)] // centred and fitted: shrinks to 3 of 4 units
+    public void An_edge_keeps_an_element_at_its_design_distance_and_a_fit_shrinks_it(
+        float ax, float ay, float x, float y, float halfW, float fit, float ex, float ey, float scale)
+    {
+        var edge = new CameraEdge { Anchor = new Vector2(ax, ay), DesignPosition = new Vector2(x, y), DesignHalfView = new Vector2(8, 5), FitWidth = fit };
+        var (p, k) = edge.Place(new Vector2(halfW, 5));
+        Assert.Equal(ex, p.X, 4);
+        Assert.Equal(ey, p.Y, 4);
+        Assert.Equal(scale, k, 4);
+    }
+
+    [Fact]
+    public void The_life_stats_stay_inside_a_portrait_view_and_where_they_were_in_landscape()
+    {
+        AppSettings.Current = new AppSettings { InputMode = "keyboard" };
+        try
+        {
+            using var host = Open(LifeScene.Name, ScreenOrientation.Portrait);
+            var stats = host.Get<LifeStats>("LifeStats");
+            stats.Show(1);
+            host.RunFrames(2);
+            var cam = Camera.Main(host.Engine)!;
+            var view = cam.WorldView;
+            foreach (var name in new[] { "Logo", "LevelBadge", "Arrow", "Progress" })
+            {
+                var p = host.Get(name).Transform.Position;
+                Assert.True(view.Contains(new Vector2(p.X, p.Y)), $"{name} at {p} is outside the view {view}");
+            }
+            // In portrait (5.625 units across) the right-hand controls sit as far in from the right edge as in landscape.
+            Assert.Equal(2.8125f - (8.8889f - 8.15f), host.Get("Arrow").Transform.LocalPosition.X, 3);
+
+            host.Engine.Screen.Orientation = ScreenOrientation.Landscape;
+            host.RunFrames(2);
+            Assert.Equal(8.15f, host.Get("Arrow").Transform.LocalPosition.X, 4);
+            Assert.Equal(-8.25f, host.Get("Logo").Transform.LocalPosition.X, 4);
+        }
+        finally { AppSettings.ResetForTests(); }
+    }
+}
