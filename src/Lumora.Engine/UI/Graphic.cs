@@ -30,6 +30,25 @@ public abstract class Graphic : UiBehaviour
     /// <summary>Lets a graphic change how it is drawn (for example to show only outside its mask).</summary>
     protected virtual void ModifyDrawEffect(ref DrawEffect effect) { }
 
+    static readonly Material defaultMaterial = new("Default UI Material");
+    Material? material, renderMaterial;
+
+    /// <summary>The material set on this graphic; the shared default when none is.</summary>
+    public Material Material
+    {
+        get => material ?? defaultMaterial;
+        set { material = value; SetMaterialDirty(); }
+    }
+
+    /// <summary>
+    /// The material the graphic is drawn with. It is read again only after <see cref="SetMaterialDirty"/>
+    /// (or a new <see cref="Material"/>), not every frame, so an override may build a new one each time.
+    /// </summary>
+    public virtual Material MaterialForRendering => Material;
+
+    /// <summary>Makes the next draw read <see cref="MaterialForRendering"/> again.</summary>
+    public void SetMaterialDirty() => renderMaterial = null;
+
     internal void Draw(UiDrawContext ctx, float alpha)
     {
         var rt = RectTransform;
@@ -38,6 +57,7 @@ public abstract class Graphic : UiBehaviour
         m.A *= alpha;
         ctx.ColorMultiplier = m;
         var fx = ctx.BaseEffect;
+        (renderMaterial ??= MaterialForRendering).ApplyStencil(ref fx);
         ModifyDrawEffect(ref fx);
         ctx.Effect = fx;
         OnDraw(ctx);
