@@ -73,3 +73,31 @@ public class MaterialTests
         Assert.Equal(0, copy.GetInt("_Unset"));
     }
 }
+
+public class UiMeshTests
+{
+    [Fact]
+    public void The_mesh_of_the_holder_fills_the_rectangle_in_its_own_colours_times_the_tint()
+    {
+        using var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            var el = UiFactory.Element(canvas.Transform, "Chart");
+            el.PlaceTopLeft(100, 100, 200, 100);
+            var mesh = new Mesh();
+            mesh.Vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(-0.5f, 0.5f, 0)];
+            mesh.Triangles = [0, 1, 2, 0, 2, 3];
+            mesh.Colors = [Color.Red, Color.Red, Color.Green, Color.Blue];
+            el.GameObject.AddComponent<MeshFilter>().Mesh = mesh;
+            el.GameObject.AddComponent<UiMesh>().Color = new Color(1, 1, 1, 0.5f);
+        });
+        var rec = new RecordingBackend().Draw(host);
+        var (_, v, idx, _) = Assert.Single(rec.Meshes);
+        // Mesh y runs up, canvas y down: (0,0) is the bottom-left corner of the rectangle.
+        Assert.Equal(new System.Numerics.Vector2(100, 200), v[0].Position);
+        Assert.Equal(new System.Numerics.Vector2(300, 100), v[2].Position);
+        Assert.Equal(new System.Numerics.Vector2(0, 150), v[3].Position); // outside the area, outside the rectangle
+        Assert.Equal(new Color(0, 1, 0, 0.5f), v[2].Color);
+        Assert.Equal(6, idx.Length);
+    }
+}
