@@ -153,7 +153,7 @@ public class LoggerManager
     {
         CloseLogFile();
         var now = Clock.LocalNow;
-        string stem = DataFolder.Path + "/" + "GAME_" + now.ToString(RawFilename, CultureInfo.CurrentCulture);
+        string stem = DataFolder.Path + "/" + "GAME_" + now.ToString(RawFilename, CultureInfo.InvariantCulture);
         string path = stem + ".csv";
         for (int k = 2; k <= MaxNameSuffix && File.Exists(path); k++)
             path = stem + "-" + k.ToString(CultureInfo.InvariantCulture) + ".csv";

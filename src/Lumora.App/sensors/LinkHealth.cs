@@ -92,3 +92,48 @@ public sealed class LinkStatus(string name)
 
     public override string ToString() => $"{Name}: {Text}";
 }
+
+/// <summary>
+/// The pauses between tries to bring a lost link back: 0.5 s, doubling up to 10 s, so a tool or a
+/// sensor that comes back is found quickly while one that stays away costs a try every ten seconds.
+/// Times are the caller's clock in seconds.
+/// </summary>
+public sealed class RetryPlan
+{
+    public const double FirstPause = 0.5;
+    public const double LongestPause = 10;
+
+    /// <summary>Tries made since the link was last healthy.</summary>
+    public int Tries { get; private set; }
+    /// <summary>When the next try is due, or null when none is planned.</summary>
+    public double? DueAt { get; private set; }
+
+    /// <summary>The pause before the next try: 0.5 s before the first, then twice the last, at most 10 s.</summary>
+    public double NextPause => Math.Min(LongestPause, FirstPause * Math.Pow(2, Math.Min(Tries, 16)));
+
+    public void Reset()
+    {
+        Tries = 0;
+        DueAt = null;
+    }
+
+    /// <summary>Plans the next try after the link failed; returns the pause.</summary>
+    public double Plan(double now)
+    {
+        double pause = NextPause;
+        DueAt = now + pause;
+        return pause;
+    }
+
+    /// <summary>True once when the planned try is due; the try is then counted.</summary>
+    public bool TakeDue(double now)
+    {
+        if (DueAt is not { } due || now < due) return false;
+        DueAt = null;
+        Tries++;
+        return true;
+    }
+
+    /// <summary>"retry 3 in 2 s": what a status text adds while the link is away.</summary>
+    public string Describe() => string.Format(CultureInfo.InvariantCulture, "retry {0} in {1:0.#} s", Tries + 1, NextPause);
+}

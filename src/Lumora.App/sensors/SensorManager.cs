@@ -39,6 +39,11 @@ public partial class SensorManager : Component
 
     long socketLinesSeen;
     long serialLinesSeen;
+    /// <summary>Tries to bring a lost TCP link or serial port back while its source stays switched on.</summary>
+    internal readonly RetryPlan SocketRetry = new();
+    internal readonly RetryPlan SerialRetry = new();
+    /// <summary>The last site chosen for the serial sensor; sent again when its port comes back.</summary>
+    string? serialSite;
 
     static AppProtocol P => AppProtocol.Instance ??= new AppProtocol();
     double Now => Host.Time.UnscaledSinceStart;
@@ -237,15 +242,18 @@ public partial class SensorManager : Component
         SimulationLink.Set(LinkState.Off, "Off");
     }
 
-    /// <summary>One Bioera line per value of the simulation table, in order: "0" and ten copies of the value.</summary>
+    /// <summary>
+    /// One Bioera line per value of the simulation table, in order: "0" and ten copies of the value,
+    /// written with the invariant culture (an Arabic or Persian decimal sign would make every line unreadable).
+    /// </summary>
     void FillSimulation()
     {
         var p = P;
         bool log = Log.IsEnabled(LogLevel.Information);
         foreach (double v in p.BioeraArray)
         {
-            var line = BioeraLine(v.ToString("G15", System.Globalization.CultureInfo.CurrentCulture));
-            if (log) Log.Info(line);
+            var line = BioeraLine(v.ToString("G15", System.Globalization.CultureInfo.InvariantCulture));
+            if (log) Log.Detail(line);
             p.SavedLogFile.Enqueue(line);
         }
     }
@@ -290,6 +298,7 @@ public partial class SensorManager : Component
         P.IsSensorStarted = true;
         P.IsSocket = true;
         SocketLink.Health.Reset(Now);
+        SocketRetry.Reset();
         var tcp = tCPControl;
         if (tcp == null)
         {
@@ -308,6 +317,7 @@ public partial class SensorManager : Component
         StopProtocol();
         P.IsSocket = false;
         if (routineSocket != null) StopRoutine(routineSocket);
+        SocketRetry.Reset();
         tCPControl?.CloseConnection();
         SocketLink.Set(LinkState.Off, "Off");
     }
@@ -342,6 +352,8 @@ public partial class SensorManager : Component
         P.IsSensorStarted = true;
         P.IsUSB = true;
         SerialLink.Health.Reset(Now);
+        SerialRetry.Reset();
+        serialSite = null;
         if (OperatingSystem.IsAndroid())
         {
             UsbControl.Start();
@@ -356,11 +368,17 @@ public partial class SensorManager : Component
         StopProtocol();
         P.IsUSB = false;
         StopSerialRoutines();
+        SerialRetry.Reset();
+        serialSite = null;
         if (OperatingSystem.IsAndroid()) UsbControl.Stop();
         else CloseSerialPort();
         SerialLink.Set(LinkState.Off, "Off");
     }
 
+    /// <summary>
+    /// Opens the chosen port. A port that is missing or cannot be opened is tried again by itself, with
+    /// a growing pause, while the source stays switched on; only "no port chosen" ends the source.
+    /// </summary>
     void OpenSerialPort()
     {
         var name = P.COMPORT;
@@ -374,19 +392,42 @@ public partial class SensorManager : Component
             SerialLink.Set(LinkState.Waiting, $"Port {name} open; choose a site to start");
             return;
         }
+        TryOpenSerial(name);
+    }
+
+    bool TryOpenSerial(string name)
+    {
         CloseSerialPort();
-        try
+        string why;
+        // Opening a missing device reports "access denied" on some systems; say what is wrong.
+        if (!SerialDevice.PortExists(name)) why = $"No port {name}";
+        else
         {
-            spDevice = SerialDevice.Open(name);
-            serialLinesSeen = 0;
-            SerialLink.Set(LinkState.Waiting, $"Port {name} open; choose a site to start");
-            Log.Info($"Serial port {name} open at {SerialDevice.BaudRate} baud");
+            try
+            {
+                spDevice = SerialDevice.Open(name);
+                serialLinesSeen = 0;
+                Log.Info($"Serial port {name} open at {SerialDevice.BaudRate.ToString(System.Globalization.CultureInfo.InvariantCulture)} baud");
+                if (SerialRetry.Tries > 0 && serialSite != null)
+                {
+                    // The sensor came back from a power cycle: it needs its site and start command again.
+                    spDevice.Write(serialSite + "\n");
+                    StartReadingSensor();
+                    SerialLink.Set(LinkState.Waiting, $"Port {name} back; reading site {SiteName(serialSite)}");
+                }
+                else SerialLink.Set(LinkState.Waiting, SerialRetry.Tries > 0 ? $"Port {name} back; choose a site to start" : $"Port {name} open; choose a site to start");
+                SerialRetry.Reset();
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or PlatformNotSupportedException)
+            {
+                Log.Warning($"Serial port {name} cannot be opened: {e.Message}");
+                why = $"Cannot open port {name}: {e.Message}";
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or PlatformNotSupportedException)
-        {
-            Log.Warning($"Serial port {name} cannot be opened: {e.Message}");
-            EndSerial($"Cannot open port {name}: {e.Message}");
-        }
+        SerialRetry.Plan(Now);
+        SerialLink.Set(LinkState.Problem, why + "; " + SerialRetry.Describe());
+        return false;
     }
 
     void CloseSerialPort()
@@ -455,6 +496,7 @@ public partial class SensorManager : Component
                 spDevice?.DiscardPending();
                 spDevice?.Write(s + "\n");
             }
+            serialSite = s;
             StartReadingSensor();
             routineUSB = StartRoutine(UsbRoutine());
             usbRoutines.Add(routineUSB);
@@ -503,34 +545,70 @@ public partial class SensorManager : Component
         m.Points = p.Points;
     }
 
-    /// <summary>Brings the status texts up to date with the links that run on their own threads.</summary>
+    /// <summary>
+    /// Brings the status texts up to date with the links that run on their own threads, and tries a
+    /// lost TCP link or serial port again (0.5 s, doubling to 10 s) while its source stays switched on.
+    /// </summary>
     void WatchLinks()
     {
         var p = AppProtocol.Instance;
         if (p == null) return;
         double now = Now;
         var tcp = tCPControl;
-        if (p.IsSocket && tcp != null)
+        if (p.IsSocket && tcp != null) WatchSocket(tcp, now);
+        if (p.IsUSB && !OperatingSystem.IsAndroid()) WatchSerial(now);
+    }
+
+    void WatchSocket(TCPControl tcp, double now)
+    {
+        long seen = tcp.ReceivedLines;
+        bool fresh = seen > socketLinesSeen;
+        if (fresh) SocketLink.Health.Add(now, (int)Math.Min(int.MaxValue, seen - socketLinesSeen));
+        socketLinesSeen = seen;
+        var phase = tcp.Phase;
+        if (phase is TCPControl.LinkPhase.Disconnected or TCPControl.LinkPhase.Failed)
         {
-            long seen = tcp.ReceivedLines;
-            if (seen > socketLinesSeen) SocketLink.Health.Add(now, (int)Math.Min(int.MaxValue, seen - socketLinesSeen));
-            socketLinesSeen = seen;
-            var state = tcp.Phase switch
+            if (SocketRetry.DueAt == null) SocketRetry.Plan(now);
+            if (SocketRetry.TakeDue(now))
             {
-                TCPControl.LinkPhase.Connected => seen > 0 && SocketLink.Health.SecondsSinceLast(now) < 2 ? LinkState.Receiving : LinkState.Waiting,
-                TCPControl.LinkPhase.Connecting => LinkState.Waiting,
-                TCPControl.LinkPhase.Idle => LinkState.Waiting,
-                _ => LinkState.Problem,
-            };
-            SocketLink.Set(state, tcp.StatusText);
-        }
-        if (p.IsUSB && spDevice is { } d)
-        {
-            if (d.Lost)
+                tcp.ConnectToTcpServer();
+                phase = tcp.Phase;
+            }
+            else
             {
-                EndSerial($"Port {d.PortName} lost: {d.LostReason}");
+                SocketLink.Set(LinkState.Problem, tcp.StatusText + "; " + SocketRetry.Describe());
                 return;
             }
+        }
+        // Healthy again once the tool delivers, not merely accepts: one that hangs up at once keeps the pauses growing.
+        if (phase == TCPControl.LinkPhase.Connected && fresh) SocketRetry.Reset();
+        var state = phase switch
+        {
+            TCPControl.LinkPhase.Connected => seen > 0 && SocketLink.Health.SecondsSinceLast(now) < 2 ? LinkState.Receiving : LinkState.Waiting,
+            TCPControl.LinkPhase.Connecting => LinkState.Waiting,
+            TCPControl.LinkPhase.Idle => LinkState.Waiting,
+            _ => LinkState.Problem,
+        };
+        var text = tcp.StatusText;
+        if (SocketRetry.Tries > 0) text += string.Format(System.Globalization.CultureInfo.InvariantCulture, " (retry {0})", SocketRetry.Tries);
+        SocketLink.Set(state, text);
+    }
+
+    void WatchSerial(double now)
+    {
+        if (spDevice is { Lost: true } d)
+        {
+            string why = $"Port {d.PortName} lost: {d.LostReason}";
+            CloseSerialPort();
+            SerialRetry.Plan(now);
+            SerialLink.Set(LinkState.Problem, why + "; " + SerialRetry.Describe());
+            return;
+        }
+        if (spDevice == null && SerialRetry.TakeDue(now))
+        {
+            var name = P.COMPORT;
+            if (string.IsNullOrWhiteSpace(name)) EndSerial("No serial port chosen");
+            else TryOpenSerial(name);
         }
     }
 

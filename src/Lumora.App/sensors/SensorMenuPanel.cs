@@ -58,7 +58,7 @@ public class SensorMenuPanel : Component
             FillPorts();
         }
         portList?.RefreshShownValue();
-        multiplierField?.SetTextWithoutNotify(P.inputPointsMultiplier.ToString(CultureInfo.CurrentCulture));
+        multiplierField?.SetTextWithoutNotify(P.inputPointsMultiplier.ToString(CultureInfo.InvariantCulture));
         var settings = AppSettings.Current;
         HostField?.SetTextWithoutNotify(settings.TcpHost);
         PortField?.SetTextWithoutNotify(settings.TcpPort.ToString(CultureInfo.InvariantCulture));
@@ -122,15 +122,15 @@ public class SensorMenuPanel : Component
     {
         if (multiplierField == null) return;
         var text = multiplierField.Text;
-        if (!double.TryParse(text.Replace(',', '.'), NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var v))
+        if (!NumberText.TryParse(text.AsSpan().Trim(), out double v))
         {
             // Reported when the text changes, not on every frame it stays unreadable.
-            if (text != lastUnreadable) Log.Info(string.Format(CultureInfo.InvariantCulture, "Unable to parse '{0}'.", text));
+            if (text != lastUnreadable) Log.Info(string.Format(CultureInfo.InvariantCulture, "Unable to parse '{0}'.", LogText.Outside(text)));
             lastUnreadable = text;
             return;
         }
         lastUnreadable = null;
-        if (v == 0 || !double.IsFinite(v)) return;
+        if (v == 0) return;
         P.inputPointsMultiplier = v;
     }
 
@@ -175,20 +175,32 @@ public class SensorMenuPanel : Component
 
     // ------------------------------------------------------------------ desktop links
 
-    /// <summary>The ports the system lists, and the one the settings remember when the system does not list it.</summary>
+    /// <summary>Marks a remembered port that is not there now.</summary>
+    public const string MissingMark = " (missing)";
+
+    /// <summary>
+    /// The ports the system lists, and the one the settings remember when the system does not list it:
+    /// as it is when the device exists (a link the system does not list), marked as missing when it does not.
+    /// </summary>
     void FillPorts()
     {
         var names = SerialDevice.PortNames().ToList();
+        var shown = new List<string>(names);
+        int present = names.Count;
         var saved = AppSettings.Current.SerialPort;
-        if (!string.IsNullOrEmpty(saved) && !names.Contains(saved)) names.Add(saved);
+        if (!string.IsNullOrEmpty(saved) && !names.Contains(saved))
+        {
+            names.Add(saved);
+            shown.Add(!OperatingSystem.IsWindows() && SerialDevice.PortExists(saved) ? saved : saved + MissingMark);
+        }
         StringAvaliablePorts = names.ToArray();
         if (portList == null) return;
         portList.ClearOptions();
-        portList.AddOptions(StringAvaliablePorts);
+        portList.AddOptions(shown);
         int index = Array.IndexOf(StringAvaliablePorts, saved);
         portList.SetValueWithoutNotify(index < 0 ? 0 : index);
         shownPortIndex = portList.Value;
-        if (PortHint != null) PortHint.Text = StringAvaliablePorts.Length == 0 ? "none found" : $"{StringAvaliablePorts.Length} port{(StringAvaliablePorts.Length == 1 ? "" : "s")} found";
+        if (PortHint != null) PortHint.Text = present == 0 ? "none found" : string.Create(CultureInfo.InvariantCulture, $"{present} port{(present == 1 ? "" : "s")} found");
     }
 
     /// <summary>Lists the ports again (a sensor plugged in after the panel opened).</summary>

@@ -61,6 +61,25 @@ public sealed class SerialDevice : IDisposable
         return device;
     }
 
+    /// <summary>
+    /// Whether a port's device is there: a link (a pseudo-terminal's, or a udev name) counts only when
+    /// what it points to exists. On Windows ports are names, not files, and are taken as present.
+    /// </summary>
+    public static bool PortExists(string name)
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        try
+        {
+            var info = new FileInfo(name);
+            if (info.LinkTarget == null) return info.Exists || Directory.Exists(name);
+            return info.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The names of the serial ports present, as the system lists them.</summary>
     public static string[] PortNames()
     {
@@ -131,7 +150,7 @@ public sealed class SerialDevice : IDisposable
             {
                 // A silent sensor: note it and keep listening.
                 if (!closing) Log.Warning(e.Message);
-                if (!File.Exists(PortName) && !OperatingSystem.IsWindows()) { MarkLost("the port is gone"); return; }
+                if (!PortExists(PortName)) { MarkLost("the port is gone"); return; }
                 continue;
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or UnauthorizedAccessException)

@@ -54,8 +54,9 @@ public static class StartupPing
         yield return new WaitUntil(() => request.IsCompleted);
         client.Dispose();
         var (ok, text) = request.Result;
-        if (ok) Log.Warning(text);
-        else Log.Error(text);
+        // The reply and the reason phrase come from a web server: escaped and cut, they cannot forge log lines.
+        if (ok) Log.Warning(LogText.Outside(text));
+        else Log.Error(LogText.Outside(text));
     }
 
     static async Task<(bool Ok, string Text)> Send(HttpClient client, Uri uri)
@@ -70,7 +71,7 @@ public static class StartupPing
         }
         catch (TaskCanceledException)
         {
-            return (false, $"Start-up ping: no answer within {Timeout.TotalSeconds:0} s");
+            return (false, $"Start-up ping: no answer within {Timeout.TotalSeconds.ToString("0", CultureInfo.InvariantCulture)} s");
         }
         catch (Exception e) when (e is HttpRequestException or InvalidOperationException or IOException)
         {

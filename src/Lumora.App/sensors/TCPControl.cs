@@ -51,6 +51,12 @@ public class TCPControl : Component
 
     internal static TCPControl? instance;
     volatile string msg = "";
+    /// <summary>The start of a record cut off at the end of the last read; only the receive thread touches it.</summary>
+    string carry = "";
+    /// <summary>A partial record longer than this is noise, not the start of four values.</summary>
+    internal const int MaxCarry = 4096;
+    /// <summary>Parts of one chunk written to the debug log; the rest are counted.</summary>
+    const int LoggedParts = 16;
 
     /// <summary>How long a closing connection waits for the tool to hang up before the socket is closed.</summary>
     static readonly TimeSpan CloseGrace = TimeSpan.FromMilliseconds(250);
@@ -97,6 +103,8 @@ public class TCPControl : Component
         var old = session;
         if (old != null) Abort(old);
         var s = new Session { Host = IPAddress, Port = Port };
+        // A new connection starts with no line: nothing of the old one may be fed as its data.
+        msg = "";
         try
         {
             var thread = new Thread(() => ReceiveLoop(s)) { IsBackground = true, Name = "TCP receive" };
@@ -171,6 +179,7 @@ public class TCPControl : Component
             SetPhase(LinkPhase.Connected, $"Connected to {s.Host}:{s.Port}", s);
             Report("Connected");
             var buffer = new byte[1024];
+            carry = "";
             s.Running = true;
             while (s.Running)
             {
@@ -182,7 +191,7 @@ public class TCPControl : Component
                     int n = st.Read(buffer, 0, buffer.Length);
                     if (n == 0) { closedByTool = true; break; }
                     if (!s.Running) break;
-                    HandleChunk(Encoding.ASCII.GetString(buffer, 0, n));
+                    HandleChunk(Encoding.ASCII.GetString(buffer, 0, n), s);
                 }
                 if (closedByTool || !st.CanRead) break;
             }
@@ -198,13 +207,15 @@ public class TCPControl : Component
             var text = SocketText(e);
             Report("Socket exception: " + text, warning: true);
             SetPhase(s.Stream == null ? LinkPhase.Failed : LinkPhase.Disconnected,
-                (s.Stream == null ? "Cannot connect to " + s.Host + ":" + s.Port + ": " : "Connection lost: ") + text, s);
+                (s.Stream == null ? "Cannot connect to " + s.Host + ":" + s.Port.ToString(CultureInfo.InvariantCulture) + ": " : "Connection lost: ") + text, s);
+            Forget(s);
             CloseSocket(s);
         }
         catch (Exception e)
         {
             // Nothing may escape a background thread: it would end the whole program.
             SetPhase(LinkPhase.Failed, "The link stopped: " + e.Message, s);
+            Forget(s);
             CloseSocket(s);
             try { Log.Error("TCP receive thread stopped: " + e); } catch (Exception) { }
         }
@@ -215,8 +226,15 @@ public class TCPControl : Component
         }
     }
 
+    /// <summary>A lost link delivers nothing more: its last line must not be fed again as new samples.</summary>
+    void Forget(Session s)
+    {
+        if (ReferenceEquals(session, s)) msg = "";
+    }
+
     void Disconnected(Session s)
     {
+        Forget(s);
         CloseSocket(s);
         if (s.Aborted) return;
         if (s.Stream == null)
@@ -230,24 +248,68 @@ public class TCPControl : Component
         OnDisconnected(this);
     }
 
-    /// <summary>Reads the first four double-quoted values of a chunk; anything else leaves the line as it was.</summary>
-    internal void HandleChunk(string chunk)
+    /// <summary>
+    /// Takes the newest complete record of a read. The tool sends each record as an array of four
+    /// double-quoted values ("[\"98.5\",\"1\",\"0\",\"2\"]"); a read may hold several records, or end inside
+    /// one, whose start is kept for the next read. Text without brackets is read as before: its first
+    /// four quoted values. Anything else leaves the line as it was.
+    /// </summary>
+    internal void HandleChunk(string chunk, object? from = null)
     {
-        var parts = chunk.Split('"');
-        bool log = Log.IsEnabled(LogLevel.Information);
-        if (parts.Length > 3 && TryQuoted(parts, out var ratio, out var build, out var water, out var pavement))
+        string text = carry.Length == 0 ? chunk : carry + chunk;
+        bool found;
+        float ratio, build, water, pavement;
+        if (text.AsSpan().IndexOfAny('[', ']') >= 0)
         {
-            var c = CultureInfo.CurrentCulture;
-            msg = AppProtocol.JavascriptTimestamp(Clock.LocalNow).ToString(CultureInfo.InvariantCulture)
-                + "|" + ratio.ToString("G7", c) + "|" + build.ToString("G7", c)
-                + "|" + water.ToString("G7", c) + "|" + pavement.ToString("G7", c);
+            found = NewestRecord(text, out ratio, out build, out water, out pavement, out int rest);
+            carry = text.Length - rest <= MaxCarry ? text[rest..] : "";
+        }
+        else
+        {
+            carry = "";
+            found = TryQuoted(text.Split('"'), out ratio, out build, out water, out pavement);
+        }
+        // A thread of a replaced connection no longer speaks for the link.
+        if (from != null && !ReferenceEquals(session, from)) return;
+        if (found)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            msg = AppProtocol.JavascriptTimestamp(Clock.LocalNow).ToString(inv)
+                + "|" + ratio.ToString("G7", inv) + "|" + build.ToString("G7", inv)
+                + "|" + water.ToString("G7", inv) + "|" + pavement.ToString("G7", inv);
             Interlocked.Increment(ref receivedLines);
         }
-        if (log)
+        if (Log.IsEnabled(LogLevel.Information)) LogChunk(chunk);
+    }
+
+    /// <summary>The parts of a chunk, as the tool sent them, escaped and cut: the text comes from a peer.</summary>
+    void LogChunk(string chunk)
+    {
+        var parts = chunk.Split('"');
+        int shown = Math.Min(parts.Length, LoggedParts);
+        for (int i = 0; i < shown; i++) Log.Detail(LogText.Outside(parts[i]));
+        if (parts.Length > shown) Log.Detail(string.Create(CultureInfo.InvariantCulture, $"... {parts.Length - shown} more parts"));
+        Log.Detail(msg);
+    }
+
+    /// <summary>
+    /// The last bracketed record of <paramref name="text"/> that holds four readable values, searched from
+    /// the end; <paramref name="rest"/> is where the text not yet complete begins.
+    /// </summary>
+    static bool NewestRecord(string text, out float a, out float b, out float c, out float d, out int rest)
+    {
+        a = b = c = d = 0;
+        int lastClose = text.LastIndexOf(']');
+        int lastOpen = text.LastIndexOf('[');
+        rest = lastOpen > lastClose ? lastOpen : lastClose + 1;
+        for (int close = lastClose; close > 0;)
         {
-            foreach (var p in parts) Log.Info(p);
-            Log.Info(msg);
+            int open = text.LastIndexOf('[', close - 1);
+            if (open < 0) return false;
+            if (TryQuoted(text[(open + 1)..close].Split('"'), out a, out b, out c, out d)) return true;
+            close = text.LastIndexOf(']', open);
         }
+        return false;
     }
 
     static bool TryQuoted(string[] parts, out float a, out float b, out float c, out float d)
@@ -255,14 +317,12 @@ public class TCPControl : Component
         a = b = c = d = 0;
         // The fourth value counts only with its closing quote: a chunk cut inside it would give a shortened number.
         if (parts.Length < 9) return false;
-        var current = CultureInfo.CurrentCulture;
-        const NumberStyles style = NumberStyles.Float | NumberStyles.AllowThousands;
-        for (int i = 1; i <= 7; i += 2)
-            if (!float.TryParse(parts[i], style, current, out _)) return false;
-        var inv = CultureInfo.InvariantCulture;
-        return float.TryParse(parts[1], style, inv, out a) && float.TryParse(parts[3], style, inv, out b)
-            && float.TryParse(parts[5], style, inv, out c) && float.TryParse(parts[7], style, inv, out d);
+        return Quoted(parts[1], out a) && Quoted(parts[3], out b) && Quoted(parts[5], out c) && Quoted(parts[7], out d);
     }
+
+    /// <summary>A quoted value of the tool: invariant culture, whatever the desktop's; only a finite number counts.</summary>
+    static bool Quoted(string text, out float value)
+        => float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     void Report(string text, bool warning = false)
     {

@@ -24,7 +24,7 @@ public partial class AppProtocol
     public void SetProtocol(string msg)
     {
         msg ??= "";
-        if (Log.IsEnabled(LogLevel.Information)) Log.Info("GetProtocol " + msg);
+        if (Log.IsEnabled(LogLevel.Information)) Log.Detail("GetProtocol " + LogText.Outside(msg));
 
         ReadOnlySpan<char> line = msg;
         Span<Range> fields = stackalloc Range[DeviceSlots];
@@ -103,7 +103,7 @@ public partial class AppProtocol
     public void SetBioeraProtocol(string msg)
     {
         msg ??= "";
-        if (Log.IsEnabled(LogLevel.Information)) Log.Info(msg);
+        if (Log.IsEnabled(LogLevel.Information)) Log.Detail(LogText.Outside(msg));
 
         ReadOnlySpan<char> line = msg;
         Span<Range> fields = stackalloc Range[BioeraSlots];
@@ -171,24 +171,25 @@ public partial class AppProtocol
         return true;
     }
 
-    // Lines arrive many times a second: the culture-dependent text up to the seconds is made once per
-    // second, the milliseconds ("fff", always three digits) are appended.
+    // Lines arrive many times a second: the text up to the seconds is made once per second, the
+    // milliseconds ("fff", always three digits) are appended.
     string? secondText;
     long secondTicks = -1;
     DateTimeKind secondKind;
-    CultureInfo? secondCulture;
 
-    /// <summary><paramref name="time"/> written "yyyy/MM/dd hh:mm:ss.fff" in the current culture.</summary>
+    /// <summary>
+    /// <paramref name="time"/> written "yyyy/MM/dd hh:mm:ss.fff" with the invariant culture: the log is
+    /// read back by the replay, so its separators and its (Gregorian) year must not follow the desktop's
+    /// culture (a Thai desktop would write the year 2569).
+    /// </summary>
     internal string DatetimeText(DateTime time)
     {
-        var culture = CultureInfo.CurrentCulture;
         long ticks = time.Ticks - time.Ticks % TimeSpan.TicksPerSecond;
-        if (ticks != secondTicks || time.Kind != secondKind || !ReferenceEquals(culture, secondCulture) || secondText == null)
+        if (ticks != secondTicks || time.Kind != secondKind || secondText == null)
         {
-            secondText = new DateTime(ticks, time.Kind).ToString(SecondsPattern, culture);
+            secondText = new DateTime(ticks, time.Kind).ToString(SecondsPattern, CultureInfo.InvariantCulture);
             secondTicks = ticks;
             secondKind = time.Kind;
-            secondCulture = culture;
         }
         return string.Create(secondText.Length + 4, (secondText, time.Millisecond), static (span, state) =>
         {
@@ -224,14 +225,14 @@ public partial class AppProtocol
     {
         SensorQueueData.Enqueue(record);
         SensorQueueLog.Enqueue(record);
-        if (Log.IsEnabled(LogLevel.Information)) Log.Info("SensorQueueData Count " + SensorQueueData.Count);
+        if (Log.IsEnabled(LogLevel.Information)) Log.Detail("SensorQueueData Count " + SensorQueueData.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     void LogProgress()
     {
         if (!Log.IsEnabled(LogLevel.Information)) return;
-        Log.Info("InputProgress");
-        Log.Info(InputProgress.ToString(CultureInfo.InvariantCulture));
+        Log.Detail("InputProgress");
+        Log.Detail(InputProgress.ToString(CultureInfo.InvariantCulture));
     }
 
     static double[] CopyWindow(Queue<double> queue, ref double[] buffer)
@@ -274,13 +275,13 @@ public partial class AppProtocol
             text = line[fields[index]];
             return true;
         }
-        if (Log.IsEnabled(LogLevel.Information)) Log.Info($"{parser}: field {index} is missing");
+        if (Log.IsEnabled(LogLevel.Information)) Log.Detail(string.Create(CultureInfo.InvariantCulture, $"{parser}: field {index} is missing"));
         return false;
     }
 
     static bool Parsed(bool ok, ReadOnlySpan<char> text, int index, string parser)
     {
-        if (!ok && Log.IsEnabled(LogLevel.Information)) Log.Info($"{parser}: field {index} is not a number: {NumberText.Preview(text)}");
+        if (!ok && Log.IsEnabled(LogLevel.Information)) Log.Detail(string.Create(CultureInfo.InvariantCulture, $"{parser}: field {index} is not a number: {NumberText.Preview(text)}"));
         return ok;
     }
 }

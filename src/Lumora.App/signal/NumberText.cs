@@ -4,7 +4,12 @@ using System.Numerics;
 
 namespace Lumora;
 
-/// <summary>Numbers in sensor lines and input fields: a decimal comma reads as a decimal point.</summary>
+/// <summary>
+/// Numbers in sensor lines and input fields: a decimal comma reads as a decimal point, and only a
+/// finite number reads. "NaN", "Infinity" or a value beyond the type's range ("1e400") is as
+/// unreadable as "abc": one such field from a sensor's firmware would otherwise poison the filter
+/// window and the score for many seconds.
+/// </summary>
 public static class NumberText
 {
     const NumberStyles Style = NumberStyles.Float;
@@ -30,15 +35,22 @@ public static class NumberText
     /// <summary>The invariant parser, with every comma read as a decimal point.</summary>
     static bool TryParseFull<T>(ReadOnlySpan<char> text, out T value) where T : struct, INumberBase<T>
     {
-        if (text.IndexOf(',') < 0) return T.TryParse(text, Style, CultureInfo.InvariantCulture, out value);
+        if (text.IndexOf(',') < 0) return Finite(T.TryParse(text, Style, CultureInfo.InvariantCulture, out value), ref value);
         char[]? rented = null;
         Span<char> buffer = text.Length <= StackLimit ? stackalloc char[StackLimit] : (rented = ArrayPool<char>.Shared.Rent(text.Length));
         buffer = buffer[..text.Length];
         text.CopyTo(buffer);
         buffer.Replace(',', '.');
-        bool ok = T.TryParse(buffer, Style, CultureInfo.InvariantCulture, out value);
+        bool ok = Finite(T.TryParse(buffer, Style, CultureInfo.InvariantCulture, out value), ref value);
         if (rented != null) ArrayPool<char>.Shared.Return(rented);
         return ok;
+    }
+
+    static bool Finite<T>(bool parsed, ref T value) where T : struct, INumberBase<T>
+    {
+        if (parsed && T.IsFinite(value)) return true;
+        value = T.Zero;
+        return false;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 
 namespace Lumora.Engine;
@@ -9,6 +10,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Whether per-sample and per-chunk lines (<see cref="Log.Detail"/>) reach this sink.</summary>
+    bool TakesDetail => true;
 }
 
 /// <summary>
@@ -24,7 +28,22 @@ public static class Log
     /// <summary>Lines below this level are dropped before they reach any sink.</summary>
     public static LogLevel MinLevel { get; set; } = LogLevel.Information;
 
+    /// <summary>Per-sample and per-chunk lines reach the console too (the program's --verbose).</summary>
+    public static bool Verbose { get; set; }
+
     public static void Info(string message) => Write(LogLevel.Information, message);
+
+    /// <summary>
+    /// An information line written for every sample or chunk: it goes to the log file, and to the
+    /// console only with <see cref="Verbose"/>, where twenty lines a second would bury everything else.
+    /// </summary>
+    public static void Detail(string message)
+    {
+        capture.Value?.Add(LogLevel.Information, message);
+        if (LogLevel.Information < MinLevel) return;
+        foreach (var sink in sinks)
+            if (sink.TakesDetail) sink.Write(LogLevel.Information, message);
+    }
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
@@ -73,10 +92,16 @@ public static class Log
     sealed class ConsoleSink : ILogSink
     {
         public static readonly ConsoleSink Instance = new();
+        public bool TakesDetail => Verbose;
         public void Write(LogLevel level, string message)
         {
-            var w = level == LogLevel.Information ? Console.Out : Console.Error;
-            w.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + message);
+            try
+            {
+                var w = level == LogLevel.Information ? Console.Out : Console.Error;
+                w.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + message);
+            }
+            // A closed or full console (output piped into a full disk) must not end the program.
+            catch (IOException) { }
         }
     }
 }
@@ -100,26 +125,151 @@ public sealed class LogCapture : IDisposable
     public void Dispose() => Log.EndCapture(this);
 }
 
-/// <summary>Appends log lines to a file; flushed per line so a crash keeps what came before it.</summary>
+/// <summary>Texts from outside (a peer, a sensor, a file) made safe for one log line.</summary>
+public static class LogText
+{
+    /// <summary>Longest outside text a log line carries; the rest is counted, not written.</summary>
+    public const int MaxOutside = 200;
+
+    /// <summary>
+    /// Control characters and line breaks written as escapes (\n, \r, \t, \u0000), so a peer's text can
+    /// neither start a forged line nor hide in one, cut to <paramref name="max"/> characters.
+    /// </summary>
+    public static string Outside(string? text, int max = MaxOutside)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        int cut = Math.Min(text.Length, max);
+        bool clean = cut == text.Length;
+        for (int i = 0; i < cut && clean; i++) clean = !NeedsEscape(text[i]);
+        if (clean) return text;
+        var sb = new System.Text.StringBuilder(cut + 16);
+        for (int i = 0; i < cut; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+            });
+        }
+        if (cut < text.Length) sb.Append("... (").Append((text.Length - cut).ToString(CultureInfo.InvariantCulture)).Append(" more characters)");
+        return sb.ToString();
+    }
+
+    static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029' || char.IsSurrogate(c);
+}
+
+/// <summary>
+/// Appends log lines to a file; flushed per line so a crash keeps what came before it. The file is
+/// kept to a size: past it, "lumora.log" becomes "lumora.log.1" (and that ".2", ...), so a flood of
+/// lines costs a few files, never the disk. A line of several lines (a stack trace) continues indented,
+/// so only our own time stamp ever starts a line. A write that fails (a full disk) turns the file off
+/// with one warning on the console; the program goes on.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter writer;
+    public const long DefaultMaxBytes = 10L * 1024 * 1024;
+    public const int DefaultKeep = 3;
+
     readonly object gate = new();
     readonly TimeProvider clock;
+    readonly string path;
+    readonly long maxBytes;
+    readonly int keep;
+    FileStream? stream;
+    StreamWriter? writer;
+    bool failed;
 
-    public FileLogSink(string path, TimeProvider? clock = null)
+    /// <summary>Why the file could not be opened or written, or null.</summary>
+    public string? Problem { get; private set; }
+
+    /// <param name="maxBytes">Size at which the file is rotated.</param>
+    /// <param name="keep">Files kept in all, the current one included.</param>
+    public FileLogSink(string path, TimeProvider? clock = null, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep)
     {
         this.clock = clock ?? TimeProvider.System;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        this.path = Path.GetFullPath(path);
+        this.maxBytes = Math.Max(1024, maxBytes);
+        this.keep = Math.Max(1, keep);
+        lock (gate)
+        {
+            try { Open(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Fail(e);
+            }
+        }
+    }
+
+    void Open()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
     }
 
     public void Write(LogLevel level, string message)
     {
         // The file is shared by the main thread and the TCP receive thread; lines must not interleave.
         lock (gate)
-            writer.WriteLine($"{clock.GetLocalNow():yyyy-MM-dd HH:mm:ss.fff} {level,-11} {message}");
+        {
+            if (failed || writer == null) return;
+            try
+            {
+                if (stream!.Length >= maxBytes) Rotate();
+                var stamp = clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+                var head = stamp + " " + level.ToString().PadRight(11) + " ";
+                writer!.WriteLine(head + Continued(message));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Fail(e);
+            }
+        }
     }
 
-    public void Dispose() { lock (gate) writer.Dispose(); }
+    static string Continued(string message)
+    {
+        if (message.IndexOfAny(['\n', '\r']) < 0) return message;
+        return message.ReplaceLineEndings("\n").TrimEnd('\n').Replace("\n", Environment.NewLine + "    | ", StringComparison.Ordinal);
+    }
+
+    void Rotate()
+    {
+        writer!.Dispose();
+        writer = null;
+        stream = null;
+        for (int i = keep - 1; i >= 1; i--)
+        {
+            string from = i == 1 ? path : path + "." + (i - 1).ToString(CultureInfo.InvariantCulture);
+            string to = path + "." + i.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(from)) File.Move(from, to, overwrite: true);
+        }
+        if (keep == 1) File.Delete(path);
+        Open();
+    }
+
+    void Fail(Exception e)
+    {
+        failed = true;
+        Problem = e.Message;
+        try { writer?.Dispose(); } catch (Exception) { }
+        writer = null;
+        stream = null;
+        try { Console.Error.WriteLine($"[warn] The debug log {path} cannot be written ({e.Message}); it is off from now on."); }
+        catch (IOException) { }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            try { writer?.Dispose(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            writer = null;
+        }
+    }
 }

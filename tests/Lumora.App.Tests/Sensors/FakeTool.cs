@@ -11,7 +11,7 @@ namespace Lumora.App.Tests.Sensors;
 /// </summary>
 sealed class FakeTool : IDisposable
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly TcpListener listener;
     readonly CancellationTokenSource stop = new();
     readonly ConcurrentQueue<Client> clients = new();
     volatile string? payload;
@@ -26,9 +26,12 @@ sealed class FakeTool : IDisposable
         public byte[] Bytes { get { lock (Received) return Received.ToArray(); } }
     }
 
-    public FakeTool(string? payload = null)
+    /// <param name="port">0 for any free port; a port of an earlier tool brings "the same tool" back.</param>
+    public FakeTool(string? payload = null, int port = 0)
     {
         this.payload = payload;
+        listener = new TcpListener(IPAddress.Loopback, port);
+        listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         listener.Start();
         _ = AcceptLoop();
     }

@@ -11,7 +11,7 @@ namespace Lumora.App.Tests.Sensors;
 /// </summary>
 sealed class PtyPair : IDisposable
 {
-    readonly Process socat;
+    Process socat;
     FileStream? sensor;
     readonly MemoryStream fromApp = new();
     public string AppEnd { get; }
@@ -31,12 +31,7 @@ sealed class PtyPair : IDisposable
         Process? p;
         try
         {
-            p = Process.Start(new ProcessStartInfo("socat", $"-d -d pty,raw,echo=0,link={app} pty,raw,echo=0,link={dev}")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
+            p = Process.Start(Socat(app, dev));
         }
         catch (System.ComponentModel.Win32Exception)
         {
@@ -44,15 +39,41 @@ sealed class PtyPair : IDisposable
             output.WriteLine("socat is not installed: the serial-port tests are skipped.");
             return null;
         }
-        p!.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        var pair = new PtyPair(p, app, dev);
-        var clock = Stopwatch.StartNew();
-        while (!(File.Exists(app) && File.Exists(dev)) && clock.Elapsed < TimeSpan.FromSeconds(5)) SpinWait.SpinUntil(static () => false, 10);
-        Assert.True(File.Exists(app) && File.Exists(dev), "socat made no pseudo-terminals");
-        pair.sensor = new FileStream(dev, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1, false);
-        _ = Task.Run(pair.Listen);
+        var pair = new PtyPair(p!, app, dev);
+        pair.Attach();
         return pair;
+    }
+
+    static ProcessStartInfo Socat(string app, string dev) => new("socat", $"-d -d pty,raw,echo=0,link={app} pty,raw,echo=0,link={dev}")
+    {
+        RedirectStandardError = true,
+        RedirectStandardOutput = true,
+        UseShellExecute = false,
+    };
+
+    void Attach()
+    {
+        socat.BeginErrorReadLine();
+        socat.BeginOutputReadLine();
+        var clock = Stopwatch.StartNew();
+        while (!(File.Exists(AppEnd) && File.Exists(SensorEnd)) && clock.Elapsed < TimeSpan.FromSeconds(5)) SpinWait.SpinUntil(static () => false, 10);
+        Assert.True(File.Exists(AppEnd) && File.Exists(SensorEnd), "socat made no pseudo-terminals");
+        sensor = new FileStream(SensorEnd, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1, false);
+        _ = Task.Run(Listen);
+    }
+
+    /// <summary>Plugs the cable back in: new pseudo-terminals under the same names.</summary>
+    public void Restart()
+    {
+        Kill();
+        try { sensor?.Dispose(); } catch (IOException) { }
+        lock (fromApp) fromApp.SetLength(0);
+        socat.Dispose();
+        // A killed socat leaves its links behind, pointing nowhere.
+        File.Delete(AppEnd);
+        File.Delete(SensorEnd);
+        socat = Process.Start(Socat(AppEnd, SensorEnd))!;
+        Attach();
     }
 
     void Listen()
@@ -134,13 +155,30 @@ public sealed class SerialLinkTests(ITestOutputHelper output) : SensorTest
 
         pty.Kill();
 
-        Assert.True(FramesUntil(() => !P.IsUSB), "the source did not end when the port vanished");
-        long frame = Host.Time.FrameCount;
-        Host.RunFrames(30);
-        Assert.Equal(frame + 30, Host.Time.FrameCount);
-        Assert.Equal(LinkState.Problem, m.SerialLink.State);
-        Assert.StartsWith($"Port {pty.AppEnd} lost", m.SerialLink.Text);
+        // The source stays on and tries again by itself; nothing is read meanwhile.
+        Assert.True(FramesUntil(() => m.SerialLink.State == LinkState.Problem), "the lost port was not noticed");
+        Assert.Equal($"Port {pty.AppEnd} lost: ", m.SerialLink.Text[..$"Port {pty.AppEnd} lost: ".Length]);
+        Assert.EndsWith("; retry 1 in 0.5 s", m.SerialLink.Text);
+        Assert.True(P.IsUSB);
         Assert.Null(m.spDevice);
+        Assert.True(FramesUntil(() => m.SerialLink.Text.EndsWith("; retry 2 in 1 s", StringComparison.Ordinal)), m.SerialLink.Text);
+        Assert.Equal($"No port {pty.AppEnd}; retry 2 in 1 s", m.SerialLink.Text);
+        Assert.Equal(16, P.dataCounts);
+
+        pty.Restart();
+
+        // Back again: the sensor is told its site and to start, and its lines are samples again.
+        Assert.True(FramesUntil(() => m.spDevice is { IsOpen: true }, seconds: 5), m.SerialLink.Text);
+        Assert.Equal($"Port {pty.AppEnd} back; reading site centre", m.SerialLink.Text);
+        Assert.True(Eventually(() => pty.Received == "c\nt\n"), pty.Received);
+        for (int i = 0; i < 3; i++) pty.Send(DeviceLine);
+        Assert.True(FramesUntil(() => P.dataCounts == 19));
+        Assert.Equal(LinkState.Receiving, m.SerialLink.State);
+        Assert.Equal(0, m.SerialRetry.Tries);
+
+        m.ToogleSerial();
+        Assert.False(P.IsUSB);
+        Assert.Equal(LinkState.Off, m.SerialLink.State);
     }
 
     [Fact]
@@ -168,17 +206,44 @@ public sealed class SerialLinkTests(ITestOutputHelper output) : SensorTest
     }
 
     [Fact]
-    public void A_port_that_cannot_be_opened_ends_the_source_with_a_reason()
+    public void A_missing_port_is_named_retried_with_growing_pauses_and_can_always_be_switched_off()
     {
-        WriteSettings(s => s.SerialPort = Path.Combine(Host.DataPath, "no-such-port"));
+        var missing = Path.Combine(Host.DataPath, "ttyUSB9");
+        WriteSettings(s => s.SerialPort = missing);
         var m = Boot();
         Host.RunFrame();
 
         m.ToogleSerial();
 
-        Assert.False(P.IsUSB);
+        Assert.True(P.IsUSB);
         Assert.Equal(LinkState.Problem, m.SerialLink.State);
-        Assert.StartsWith("Cannot open port ", m.SerialLink.Text);
-        Host.RunFrames(5);
+        Assert.Equal($"No port {missing}; retry 1 in 0.5 s", m.SerialLink.Text);
+        // Pauses of 0.5, 1 and 2 s: the third try is made 3.5 s after the start, and the fourth planned.
+        Host.RunSeconds(3.6);
+        Assert.Equal($"No port {missing}; retry 4 in 4 s", m.SerialLink.Text);
+        Assert.Equal(3, m.SerialRetry.Tries);
+
+        m.ToogleSerial();
+
+        Assert.False(P.IsUSB);
+        Assert.Equal(LinkState.Off, m.SerialLink.State);
+        Host.RunSeconds(5);
+        Assert.Equal(LinkState.Off, m.SerialLink.State);
+        Assert.Equal(0, m.SerialRetry.Tries);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_port_list_shows_the_saved_port_as_it_is_or_marked_missing(bool exists)
+    {
+        var saved = Path.Combine(Host.DataPath, "ttyACM7");
+        if (exists) File.WriteAllText(saved, "");
+        WriteSettings(s => s.SerialPort = saved);
+        Boot();
+        var list = Host.Get<Lumora.Engine.UI.Dropdown>("DropdownAvaliablePorts");
+
+        Assert.Equal(exists ? saved : saved + " (missing)", list.Options[list.Value]);
+        Assert.Equal(saved, P.COMPORT);
     }
 }

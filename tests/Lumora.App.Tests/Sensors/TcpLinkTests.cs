@@ -57,45 +57,85 @@ public sealed class TcpLinkTests : SensorTest
     }
 
     [Fact]
-    public void A_refused_port_is_reported_once_and_leaves_the_client_idle()
+    public void A_refused_port_is_reported_once_per_try_and_switching_off_ends_the_tries()
     {
-        var m = BootWith(FakeTool.RefusedPort());
+        int port = FakeTool.RefusedPort();
+        var m = BootWith(port);
         var tcp = m.tCPControl!;
         using var log = Log.Capture();
 
         m.ToogleSocket();
-        Assert.True(FramesUntil(() => tcp.Phase == TCPControl.LinkPhase.Failed));
-        Host.RunFrames(30);
+        Assert.True(FramesUntil(() => m.SocketLink.State == LinkState.Problem));
 
         Assert.Equal(1, log.Count(x => x.StartsWith("Socket exception: ", StringComparison.Ordinal)));
-        Assert.True(tcp.WaitForThreadEnd(TimeSpan.FromSeconds(3)));
-        Assert.False(tcp.IsConnected);
         Assert.Equal("", tcp.Read());
-        Assert.Equal(LinkState.Problem, m.SocketLink.State);
-        Assert.StartsWith("Cannot connect to 127.0.0.1:", m.SocketLink.Text);
+        Assert.StartsWith($"Cannot connect to 127.0.0.1:{port}: ", m.SocketLink.Text);
+        Assert.EndsWith("; retry 1 in 0.5 s", m.SocketLink.Text);
+        Assert.True(FramesUntil(() => m.SocketLink.Text.EndsWith("; retry 2 in 1 s", StringComparison.Ordinal)), m.SocketLink.Text);
+        Assert.Equal(2, log.Count(x => x.StartsWith("Socket exception: ", StringComparison.Ordinal)));
+
+        m.ToogleSocket();
+        Host.RunSeconds(3);
+
+        Assert.Equal(LinkState.Off, m.SocketLink.State);
+        Assert.Equal(2, log.Count(x => x.StartsWith("Socket exception: ", StringComparison.Ordinal)));
+        Assert.True(tcp.WaitForThreadEnd(TimeSpan.FromSeconds(3)));
     }
 
     [Fact]
-    public void A_tool_that_hangs_up_is_reported_and_its_last_line_keeps_feeding_the_parser()
+    public void A_lost_link_feeds_no_more_samples_and_comes_back_by_itself_when_the_tool_does()
     {
-        using var tool = new FakeTool(FourValues);
-        var m = BootWith(tool.Port);
-        var tcp = m.tCPControl!;
+        var tool = new FakeTool(FourValues);
+        int port = tool.Port;
+        var m = BootWith(port);
         using var log = Log.Capture();
         m.ToogleSocket();
         Assert.True(FramesUntil(() => P.Ratio == 98.5));
 
-        tool.CloseClients();
+        tool.Dispose();
 
-        Assert.True(FramesUntil(() => m.SocketLink.Text == "Disconnected from server"));
-        Assert.Equal(TCPControl.LinkPhase.Disconnected, tcp.Phase);
-        Assert.Equal(LinkState.Problem, m.SocketLink.State);
+        Assert.True(FramesUntil(() => m.SocketLink.Text == "Disconnected from server; retry 1 in 0.5 s"), m.SocketLink.Text);
         Assert.Equal(1, log.Count(x => x == "Disconnected from server"));
-        Assert.True(tcp.WaitForThreadEnd(TimeSpan.FromSeconds(3)));
         int before = P.dataCounts;
-        Host.RunSeconds(0.5);
-        Assert.True(P.dataCounts >= before + 9, "the socket routine hands the last line over every 0.05 s");
+        Host.RunSeconds(2);
+        Assert.True(FramesUntil(() => m.SocketLink.Text.EndsWith("; retry 3 in 2 s", StringComparison.Ordinal)), m.SocketLink.Text);
+        Assert.Equal(before, P.dataCounts);
+        Assert.Equal(LinkState.Problem, m.SocketLink.State);
         Assert.True(P.IsSocket);
+
+        using var back = new FakeTool("[\"97\",\"1\",\"0\",\"3\"]", port);
+
+        Assert.True(FramesUntil(() => P.Ratio == 97, seconds: 10), m.SocketLink.Text);
+        Assert.True(FramesUntil(() => m.SocketLink.State == LinkState.Receiving));
+        Assert.Equal($"Connected to 127.0.0.1:{port}", m.SocketLink.Text);
+        m.ToogleSocket();
+        Assert.Equal(LinkState.Off, m.SocketLink.State);
+    }
+
+    [Fact]
+    public void Many_records_in_one_send_give_whole_records_only()
+    {
+        // Fifty records a send, each a run of four: a line that starts inside a record breaks the run.
+        var payload = string.Concat(Enumerable.Range(100, 50).Select(k => $"[\"{k}\",\"{k + 1}\",\"{k + 2}\",\"{k + 3}\"]"));
+        using var tool = new FakeTool(payload);
+        var m = BootWith(tool.Port);
+        var tcp = m.tCPControl!;
+        m.ToogleSocket();
+        var seen = new HashSet<string>();
+        var broken = new List<string>();
+
+        Assert.True(FramesUntil(() =>
+        {
+            var line = tcp.Read();
+            if (line.Length > 0 && seen.Add(line[line.IndexOf('|')..]))
+            {
+                var v = line.Split('|').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+                if (v[1] != v[0] + 1 || v[2] != v[0] + 2 || v[3] != v[0] + 3 || v[0] is < 100 or > 149) broken.Add(line);
+            }
+            return seen.Count >= 8 || tcp.ReceivedLines >= 60;
+        }, seconds: 10));
+
+        Assert.Empty(broken);
     }
 
     [Fact]
@@ -173,12 +213,18 @@ public sealed class TcpLinkTests : SensorTest
     [Theory]
     [InlineData("[\"98.5\",\"1\",\"0\",\"2\"]", "en-US", "|98.5|1|0|2")]
     [InlineData("\"98.5\",\"1\",\"0\",\"2\",\"7\"", "en-US", "|98.5|1|0|2")]
-    [InlineData("[\"98.5\",\"1\",\"0\",\"2\"]", "de-DE", "|98,5|1|0|2")]
+    [InlineData("[\"98.5\",\"1\",\"0\",\"2\"]", "fr-FR", "|98.5|1|0|2")]
+    [InlineData("[\"98.5\",\"1\",\"0\",\"2\"]", "fa-IR", "|98.5|1|0|2")]
     [InlineData("[\"98.5\",\"1\",\"0\"]", "en-US", null)]
     [InlineData("{\"ratio\":\"98.5\",\"build\":\"1\",\"water\":\"0\",\"town\":\"2\"}", "en-US", null)]
     [InlineData("98.5,1,0,2", "en-US", null)]
     [InlineData("[\"98.5\",\"1\",\"0\",\"2", "en-US", null)]
     [InlineData("[\"\",\"1\",\"0\",\"2\"]", "en-US", null)]
+    [InlineData("[\"nan\",\"1\",\"0\",\"2\"]", "en-US", null)]
+    [InlineData("[\"98.5\",\"Infinity\",\"0\",\"2\"]", "en-US", null)]
+    [InlineData("[\"98.5\",\"1\",\"0\",\"1e39\"]", "en-US", null)]
+    // several records in one read: the newest complete one, not a mix that starts inside one
+    [InlineData("\"7\",\"8\"][\"97\",\"1\",\"0\",\"2\"][\"98.5\",\"1\",\"0\",\"2\"][\"99\",\"1", "en-US", "|98.5|1|0|2")]
     public void Only_four_quoted_numbers_make_a_new_line(string chunk, string culture, string? expectedTail)
     {
         using var _ = Culture(culture);
@@ -194,12 +240,26 @@ public sealed class TcpLinkTests : SensorTest
             var line = tcp.Read();
             Assert.EndsWith(expectedTail, line);
             Assert.Equal(AppProtocol.JavascriptTimestamp(Start), long.Parse(line.Split('|')[0], CultureInfo.InvariantCulture));
-            // The parser reads the current-culture text back as the tool's values.
+            // The parser reads the line back as the tool's values.
             var p = new AppProtocol();
             p.SetBioeraProtocol(line);
             Assert.Equal(98.5, p.Ratio);
             Assert.Equal(2f, p.TownPavement);
         }
+    }
+
+    [Fact]
+    public void A_record_cut_between_two_reads_is_joined()
+    {
+        var tcp = new TCPControl();
+        tcp.HandleChunk("[\"1\",\"2\",\"3\",\"4\"][\"98");
+        Assert.EndsWith("|1|2|3|4", tcp.Read());
+        tcp.HandleChunk(".5\",\"1\",\"0\",\"2\"]");
+        Assert.EndsWith("|98.5|1|0|2", tcp.Read());
+        // A partial record longer than any record is dropped rather than kept growing.
+        tcp.HandleChunk("[" + new string('"', TCPControl.MaxCarry + 1));
+        tcp.HandleChunk("\"5\",\"6\",\"7\",\"8\"]");
+        Assert.EndsWith("|98.5|1|0|2", tcp.Read());
     }
 
     [Fact]

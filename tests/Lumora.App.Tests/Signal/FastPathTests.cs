@@ -51,11 +51,11 @@ public class FastPathTests : AppTest
         }
         foreach (string text in texts)
         {
-            bool expected = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double want);
+            bool expected = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double want) && double.IsFinite(want);
             Assert.Equal(expected, NumberText.TryParse(text, out double got));
             if (expected) Assert.True(BitConverter.DoubleToInt64Bits(want) == BitConverter.DoubleToInt64Bits(got), text);
 
-            bool expectedSingle = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float wantSingle);
+            bool expectedSingle = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float wantSingle) && float.IsFinite(wantSingle);
             Assert.Equal(expectedSingle, NumberText.TryParse(text, out float gotSingle));
             if (expectedSingle) Assert.True(BitConverter.SingleToInt32Bits(wantSingle) == BitConverter.SingleToInt32Bits(gotSingle), text);
         }
@@ -63,21 +63,25 @@ public class FastPathTests : AppTest
 
     [Theory]
     [InlineData("en-US")]
-    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
     [InlineData("fi-FI")]
     [InlineData("th-TH")]
     [InlineData("ar-SA")]
-    public void Sample_time_text_matches_the_culture_pattern(string culture)
+    [InlineData("fa-IR")]
+    public void Sample_time_text_is_gregorian_with_fixed_separators_in_every_culture(string culture)
     {
         using var scope = Culture(culture);
         var state = new AppProtocol();
+        // 15:04:05.007 on 20 December 2026, on a 12-hour clock without a marker.
+        Assert.Equal("2026/12/20 03:04:05.007", state.DatetimeText(new DateTime(2026, 12, 20, 15, 4, 5, 7)));
+        Assert.Equal("2026/12/21 12:00:00.999", state.DatetimeText(new DateTime(2026, 12, 21, 0, 0, 0, 999)));
         var time = new DateTime(2026, 12, 20, 15, 4, 5, DateTimeKind.Local);
         var rnd = new Random(6);
         for (int i = 0; i < 2000; i++)
         {
             time = time.AddTicks(rnd.NextInt64(0, TimeSpan.TicksPerSecond / 2));
             if (i % 500 == 0) time = time.AddHours(11);
-            Assert.Equal(time.ToString(AppProtocol.DatetimePattern, CultureInfo.CurrentCulture), state.DatetimeText(time));
+            Assert.Equal(time.ToString(AppProtocol.DatetimePattern, CultureInfo.InvariantCulture), state.DatetimeText(time));
         }
     }
 }

@@ -22,8 +22,11 @@ public class ProtocolTests : AppTest
         { "0|0|0|0|0|0|0|0|0|0|0|0", null, null, 0 },
         { "17| 1000 |2e3\t|5", 1000, 2000, 0 },
         { "17|1,5|3|", 1.5, 3, 0 },
-        { "17|1000|NaN|5|1000|2000", null, null, 0 },
-        { "17|1e400|2000|5", double.PositiveInfinity, 2000, 0 },
+        // a field that is not a finite number is as unreadable as "abc": the next pair is tried
+        { "17|1000|NaN|5|1000|2000", 1000, 2000, 1 },
+        { "17|nan|2000|5|1000|2000", 1000, 2000, 1 },
+        { "17|Infinity|2000|5|1000|-Infinity", null, null, 3 },
+        { "17|1e400|2000|5", null, null, 3 },
         { "17|||", null, null, 3 },
     };
 
@@ -38,7 +41,8 @@ public class ProtocolTests : AppTest
         Assert.True(state.IsCalculate);
         Assert.Equal(1, state.dataCounts);
         Assert.Equal(failures, FieldFailures(log, "SetProtocol"));
-        Assert.Contains("GetProtocol " + line, log.Messages);
+        // Control characters from the sensor reach the log escaped.
+        Assert.Contains("GetProtocol " + line.Replace("\t", "\\t", StringComparison.Ordinal), log.Messages);
         if (red == null)
         {
             Assert.Empty(state.queueRatio);
@@ -161,7 +165,9 @@ public class ProtocolTests : AppTest
     [InlineData("x|98.5|1|0", 98.5, 1, 0, 5)]
     [InlineData("x|98.5|abc|1|2", 98.5, 5, 5, 5)]
     [InlineData("x||1|2|3", 50, 5, 5, 5)]
-    [InlineData("x|1|2|3|9e99", 1, 2, 3, float.PositiveInfinity)]
+    [InlineData("x|1|2|3|9e99", 1, 2, 3, 5)]
+    [InlineData("x|nan|1|2|3", 50, 5, 5, 5)]
+    [InlineData("x|98.5|Infinity|2|3", 98.5, 5, 5, 5)]
     public void Bioera_field_that_does_not_read_ends_the_line(string line, double ratio, double build, double water, float pavement)
     {
         var state = new AppProtocol();
@@ -171,13 +177,12 @@ public class ProtocolTests : AppTest
 
         Assert.Equal((ratio, build, water, pavement), (state.Ratio, state.BuildTrigger, state.WaterTrigger, state.TownPavement));
         Assert.Equal(2, state.dataCounts);
-        bool complete = float.IsInfinity(pavement);
-        Assert.Equal(complete ? 0 : 1, FieldFailures(log, "SetBioeraProtocol"));
-        Assert.Equal(complete ? 2 : 1, state.queueFilter.Count);
+        Assert.Equal(1, FieldFailures(log, "SetBioeraProtocol"));
+        Assert.Single(state.queueFilter);
 
         state.SetBioeraProtocol("x|60|0|0|0");
         Assert.Equal((60.0, 0f), (state.Ratio, state.TownPavement));
-        Assert.Equal(complete ? 3 : 2, state.queueFilter.Count);
+        Assert.Equal(2, state.queueFilter.Count);
     }
 
     [Fact]

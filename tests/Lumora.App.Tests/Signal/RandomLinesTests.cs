@@ -13,10 +13,11 @@ public class RandomLinesTests : AppTest
     readonly record struct Field(string Text, double? Value);
 
     static readonly string[] Garbage = ["", " ", "abc", "--1", "1.2.3", "0x10", "1,2,3", "+", "e5", "\u0001", "١٢", "12abc", "∞∞", "Na N"];
-    static readonly (string Text, double Value)[] Specials =
+    // A number that is not finite does not read, whatever its spelling.
+    static readonly (string Text, double? Value)[] Specials =
     [
-        ("NaN", double.NaN), ("Infinity", double.PositiveInfinity), ("-Infinity", double.NegativeInfinity),
-        ("1e400", double.PositiveInfinity), ("-1e400", double.NegativeInfinity), ("0", 0), ("-0", 0),
+        ("NaN", null), ("nan", null), ("Infinity", null), ("-Infinity", null), ("∞", null),
+        ("1e400", null), ("-1e400", null), ("0", 0), ("-0", 0),
     ];
 
     static Field RandomField(Random rnd)
