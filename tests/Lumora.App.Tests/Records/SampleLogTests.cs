@@ -77,22 +77,25 @@ public class SampleLogTests : AppTest
     }
 
     [Theory]
-    [InlineData("de-DE", "2026.12.20 03:04:05.550")]
-    [InlineData("fr-FR", "2026/12/20 03:04:05.550")]
-    [InlineData("en-US", "2026/12/20 03:04:05.550")]
-    public void Numbers_stay_invariant_under_a_decimal_comma_culture(string culture, string firstDatetime)
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("sv-SE")]
+    [InlineData("th-TH")]
+    [InlineData("fa-IR")]
+    public void Numbers_and_dates_stay_invariant_under_any_culture(string culture)
     {
         using var scope = Culture(culture);
         var state = StartUp();
         LoggerManager.Instance!.CreateLogFile();
-        Lines(state, 40, n => $"{n}|{1000.25 + n * 1.5:R}|2000,75|0", (s, l) => s.SetProtocol(l));
-        Lines(state, 40, n => $"0|{97.125 + n * 0.001}|0|0|0", (s, l) => s.SetBioeraProtocol(l));
+        // The sensor writes its numbers the same way whatever the desktop's culture.
+        Lines(state, 40, n => FormattableString.Invariant($"{n}|{1000.25 + n * 1.5:R}|2000,75|0"), (s, l) => s.SetProtocol(l));
+        Lines(state, 40, n => FormattableString.Invariant($"0|{97.125 + n * 0.001}|0|0|0"), (s, l) => s.SetBioeraProtocol(l));
         LoggerManager.Instance.CloseLogFile();
 
         var rows = File.ReadAllLines(LogPath)[1..];
         Assert.Equal(30 + 30, rows.Length);
         Assert.All(rows, r => Assert.Equal(12, r.Split(',').Length));
-        Assert.StartsWith(firstDatetime + ",", rows[0]);
+        Assert.StartsWith("2026/12/20 03:04:05.550,", rows[0]);
         Assert.Contains(",1015.25,2000.75,", rows[0]);
         Assert.All(rows, r => Assert.All(r.Split(',')[1..], f => Assert.True(double.TryParse(f, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _), f)));
     }

@@ -125,8 +125,8 @@ public sealed class FileSourceTests : SensorTest
             m.ToogleSimulation();
             // The routine's first step takes the first line at once.
             Assert.Equal(998, P.SavedLogFile.Count);
-            Assert.Contains("0|94,12413|94,12413|94,12413|94,12413|94,12413|94,12413|94,12413|94,12413|94,12413|94,12413", log.Messages);
-            Assert.Equal("0|100,1617|100,1617|100,1617|100,1617|100,1617|100,1617|100,1617|100,1617|100,1617|100,1617", P.SavedLogFile.Last());
+            Assert.Contains("0|94.12413|94.12413|94.12413|94.12413|94.12413|94.12413|94.12413|94.12413|94.12413|94.12413", log.Messages);
+            Assert.Equal("0|100.1617|100.1617|100.1617|100.1617|100.1617|100.1617|100.1617|100.1617|100.1617|100.1617", P.SavedLogFile.Last());
             Host.RunSeconds(1);
         }
         Assert.InRange(999 - P.SavedLogFile.Count, 20, 22);
