@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Global;
 using Lumora.Engine;
@@ -79,15 +80,23 @@ public static class Program
         return host.ExitCode ?? 0;
     }
 
+    static bool fontLocated;
+
     static int RunWindow(SceneRegistry registry, string start, Options options)
     {
         var settings = AppSettings.Current;
+        // The font is rasterised while the window opens and the first scene is built.
+        Font.Default = FontLocator.Locate(string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath);
+        RaylibRenderBackend.PrepareFont(Font.Default);
+        fontLocated = true;
         var runner = new WindowRunner(registry, new WindowOptions
         {
             Width = settings.WindowWidth,
             Height = settings.WindowHeight,
             OpenAudio = () => RaylibAudioOutput.TryOpen(),
             ConfigureHost = host => Configure(host, options),
+            FirstFrameShown = () => Log.Info(
+                $"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms from launch"),
         });
         try { return runner.Run(start, options.Frames, options.Screenshot); }
         finally { AppShutdown(); }
@@ -97,7 +106,8 @@ public static class Program
     static void Configure(EngineHost host, Options options)
     {
         var settings = AppSettings.Current;
-        Font.Default = FontLocator.Locate(string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath);
+        if (!fontLocated) Font.Default = FontLocator.Locate(string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath);
+        fontLocated = true;
         host.Audio.MasterVolume = settings.MasterVolume;
         host.RunInBackground = true;
         if (options.Input != null) settings.InputMode = options.Input;

@@ -93,18 +93,90 @@ internal sealed unsafe class FontFace : IDisposable
 
     static readonly int[] codepoints = Codepoints();
 
+    /// <summary>
+    /// A face rasterised at one size on the CPU, ready to upload: glyph metrics, their places in the
+    /// atlas, and the atlas converted to premultiplied RGBA. Made off the main thread so a window's
+    /// first texts do not wait for the rasteriser.
+    /// </summary>
+    sealed class Prepared
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count, Size, Padding;
+    }
+
+    const int GlyphPadding = 4;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Path, int Size), Lazy<Prepared?>> prepared = new();
+
+    static Lazy<Prepared?> PreparedFor(string path, int size)
+        => prepared.GetOrAdd((path, size), key => new Lazy<Prepared?>(() => Rasterise(key.Path, key.Size), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    /// <summary>
+    /// Starts rasterising a font file at the sizes a first screen uses, on worker threads; the window
+    /// then only uploads. Safe before the window exists.
+    /// </summary>
+    public static void Warm(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        foreach (int size in WarmSizes)
+        {
+            var lazy = PreparedFor(path, size);
+            _ = Task.Run(() => _ = lazy.Value);
+        }
+    }
+
+    static readonly int[] WarmSizes = [ReferenceSize, 48, 32, 24, 16];
+
+    static Prepared? Rasterise(string path, int size)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (data.Length == 0) return null;
+        int[] cps = codepoints;
+        GlyphInfo* glyphs;
+        // Tall accented capitals overflow the smallest sizes by a pixel; the library warns for each.
+        // The level is set back once the size is uploaded.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = RL.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            RL.UnloadFontData(glyphs, cps.Length);
+            return null;
+        }
+        // The atlas is white with coverage in alpha; drawing blends premultiplied colour.
+        RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        RL.ImageAlphaPremultiply(ref atlas);
+        // Mipmaps made here too, so text drawn smaller than its size stays clean without the driver
+        // building them on the main thread (slow on software OpenGL).
+        RL.ImageMipmaps(ref atlas);
+        return new Prepared { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length, Size = size, Padding = GlyphPadding };
+    }
+
     Atlas? LoadSize(int slot)
     {
         int size = Sizes[slot];
-        // Tall accented capitals overflow the smallest sizes by a pixel; the library warns for each.
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RFont f;
-        try { f = RL.LoadFontEx(path!, size, codepoints, codepoints.Length); }
-        finally { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
-        // On a bad file the library hands back its own font; that is a failure here.
-        if (f.GlyphCount == 0 || f.Texture.Id == 0 || f.Texture.Id == RL.GetFontDefault().Texture.Id)
+        var p = PreparedFor(path!, size).Value;
+        if (p == null) return null;
+        // Each prepared size is uploaded once; a second face on the same file rasterises again.
+        prepared.TryRemove((path!, size), out _);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var tex = RL.LoadTextureFromImage(p.Atlas);
+        RL.UnloadImage(p.Atlas);
+        if (tex.Id == 0)
+        {
+            RL.UnloadFontData(p.Glyphs, p.Count);
+            RL.MemFree(p.Recs);
             return null;
-        var a = MakeAtlas(f, ownsFont: true, smooth: true);
+        }
+        var f = new RFont { BaseSize = p.Size, GlyphCount = p.Count, GlyphPadding = p.Padding, Texture = tex, Recs = p.Recs, Glyphs = p.Glyphs };
+        var a = MakeAtlas(f, ownsFont: true, smooth: true, converted: true);
         atlases[slot] = a;
         return a;
     }
@@ -116,23 +188,27 @@ internal sealed unsafe class FontFace : IDisposable
         return a;
     }
 
-    static Atlas MakeAtlas(RFont f, bool ownsFont, bool smooth)
+    static Atlas MakeAtlas(RFont f, bool ownsFont, bool smooth, bool converted = false)
     {
         // The library's atlas is white with coverage in alpha; drawing blends premultiplied colour,
         // so it is converted once (and given mipmaps so text drawn smaller than its size stays clean).
-        var img = RL.LoadImageFromTexture(f.Texture);
-        RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        RL.ImageAlphaPremultiply(ref img);
-        var tex = RL.LoadTextureFromImage(img);
-        RL.UnloadImage(img);
+        var tex = f.Texture;
+        if (!converted)
+        {
+            var img = RL.LoadImageFromTexture(f.Texture);
+            RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            RL.ImageAlphaPremultiply(ref img);
+            tex = RL.LoadTextureFromImage(img);
+            RL.UnloadImage(img);
+        }
         if (smooth)
         {
-            RL.GenTextureMipmaps(ref tex);
+            if (tex.Mipmaps <= 1) RL.GenTextureMipmaps(ref tex);
             RL.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
         else RL.SetTextureFilter(tex, TextureFilter.Point);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
-        if (ownsFont)
+        if (ownsFont && !converted)
         {
             RL.UnloadTexture(f.Texture);
             f.Texture = tex;

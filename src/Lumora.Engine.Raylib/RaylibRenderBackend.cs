@@ -192,6 +192,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return Face(font).Measure(text ?? "", fontSize, spacing);
     }
 
+    /// <summary>
+    /// Starts rasterising a font's common sizes on worker threads, so that the first frame only uploads
+    /// them. Call it as early as the font is known, before the window opens.
+    /// </summary>
+    public static void PrepareFont(Font font) => FontFace.Warm(font.Path);
+
     FontFace Face(Font font)
     {
         if (font.BackendHandle is FontFace own && own.Owner == this) return own;
@@ -297,48 +303,87 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var gpu = t.BackendHandle as GpuTexture;
         if (gpu != null && gpu.Owner != this) gpu = null;
         bool fresh = gpu == null || gpu.Texture.Width != t.Width || gpu.Texture.Height != t.Height;
-        if (!fresh && t.BackendVersion == t.Version)
-        {
-            if (gpu!.Filter != t.Filter) ApplyFilter(gpu, t.Filter);
-            return gpu;
-        }
+        if (!fresh && t.BackendVersion == t.Version && gpu!.Filter == t.Filter) return gpu;
 
-        var pixels = Premultiply(t.Pixels);
-        if (fresh)
+        if (gpu == null)
         {
-            if (gpu != null) { RL.UnloadTexture(gpu.Texture); uploaded.Remove(gpu); }
             gpu = new GpuTexture(this, new WeakReference<Texture2D>(t));
-            fixed (byte* p = pixels)
-            {
-                uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                gpu.Texture = new RTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
-            RL.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
             uploaded.Add(gpu);
-            ApplyFilter(gpu, t.Filter);
         }
-        else
-        {
-            RL.UpdateTexture(gpu!.Texture, (ReadOnlySpan<byte>)pixels.AsSpan(0, t.Width * t.Height * 4));
-            if (gpu.Filter != t.Filter) ApplyFilter(gpu, t.Filter);
-            else if (gpu.Texture.Mipmaps > 1) RL.GenTextureMipmaps(ref gpu.Texture);
-        }
+        else if (gpu.Texture.Id != 0) RL.UnloadTexture(gpu.Texture);
+        Load(gpu, t);
         t.BackendHandle = gpu;
         t.BackendVersion = t.Version;
         return gpu;
     }
 
-    static void ApplyFilter(GpuTexture gpu, FilterMode filter)
+    /// <summary>
+    /// Uploads a texture with its whole mipmap chain, made here on the CPU: mipmaps keep sprites drawn
+    /// well below their pixel size from shimmering, and a software OpenGL driver would otherwise build
+    /// them through a shader it compiles on first use (a fifth of a second before the first frame).
+    /// Point-filtered textures get one level.
+    /// </summary>
+    void Load(GpuTexture gpu, Texture2D t)
     {
-        gpu.Filter = filter;
-        if (filter == FilterMode.Point)
+        bool mips = t.Filter != FilterMode.Point;
+        int levels = mips ? MipLevels(t.Width, t.Height) : 1;
+        var data = MipChain(Premultiply(t.Pixels), t.Width, t.Height, levels);
+        fixed (byte* p = data)
         {
-            RL.SetTextureFilter(gpu.Texture, TextureFilter.Point);
-            return;
+            uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            gpu.Texture = new RTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
-        // Mipmaps keep sprites drawn well below their pixel size from shimmering.
-        RL.GenTextureMipmaps(ref gpu.Texture);
-        RL.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
+        RL.SetTextureWrap(gpu.Texture, gpu.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        RL.SetTextureFilter(gpu.Texture, mips ? TextureFilter.Trilinear : TextureFilter.Point);
+        gpu.Filter = t.Filter;
+    }
+
+    /// <summary>Levels from full size down to 1x1, each half the one before (rounded down, at least 1).</summary>
+    internal static int MipLevels(int width, int height)
+    {
+        int n = 1;
+        while (width > 1 || height > 1) { width = Math.Max(1, width / 2); height = Math.Max(1, height / 2); n++; }
+        return n;
+    }
+
+    byte[] mipScratch = [];
+
+    /// <summary>
+    /// Level 0 followed by each smaller level, every pixel of a level the mean of the two-by-two block
+    /// above it (edges clamped), in the layout the texture upload reads. Premultiplied pixels average
+    /// without dark fringes.
+    /// </summary>
+    internal byte[] MipChain(byte[] level0, int width, int height, int levels)
+    {
+        if (levels <= 1) return level0;
+        long total = 0;
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
+        if (mipScratch.Length < total) mipScratch = new byte[total];
+        var dst = mipScratch;
+        Buffer.BlockCopy(level0, 0, dst, 0, width * height * 4);
+        int srcAt = 0, sw = width, sh = height;
+        int at = width * height * 4;
+        for (int l = 1; l < levels; l++)
+        {
+            int w = Math.Max(1, sw / 2), h = Math.Max(1, sh / 2);
+            for (int y = 0; y < h; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int a = srcAt + (y0 * sw + x0) * 4, b = srcAt + (y0 * sw + x1) * 4;
+                    int c = srcAt + (y1 * sw + x0) * 4, d = srcAt + (y1 * sw + x1) * 4;
+                    int o = at + (y * w + x) * 4;
+                    for (int k = 0; k < 4; k++)
+                        dst[o + k] = (byte)((dst[a + k] + dst[b + k] + dst[c + k] + dst[d + k] + 2) >> 2);
+                }
+            }
+            srcAt = at;
+            at += w * h * 4;
+            sw = w; sh = h;
+        }
+        return dst;
     }
 
     byte[] Premultiply(Color32[] source)

@@ -38,7 +38,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
         // Escape belongs to the game (pause menus), not to the library's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(160, 90);
-        RL.SetTargetFPS(Math.Max(0, options.MaxFps));
+        // The runner paces the frames itself with a real sleep; the library's own limiter finishes each
+        // wait in a busy loop.
+        RL.SetTargetFPS(0);
         var w = new RaylibWindow(options.Title);
         if (options.Fullscreen) w.Fullscreen = true;
         return w;
@@ -52,6 +54,12 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public bool CloseRequested => closed || RL.WindowShouldClose();
 
     public bool Minimized => !closed && RL.IsWindowMinimized();
+
+    /// <summary>Minimised or hidden: nothing of it can be seen.</summary>
+    public bool Unseen => !closed && (RL.IsWindowMinimized() || RL.IsWindowHidden());
+
+    /// <summary>The refresh rate of the monitor the window is on, 0 when the display does not report one.</summary>
+    public int RefreshRate => closed ? 0 : Math.Max(0, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
 
     /// <summary>
     /// Full screen as a borderless window covering the monitor: it keeps the desktop's resolution, so

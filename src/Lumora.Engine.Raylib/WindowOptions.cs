@@ -9,10 +9,17 @@ public sealed class WindowOptions
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool VSync { get; set; } = true;
     /// <summary>
-    /// Upper bound on frames per second, 0 for none. It keeps the loop from spinning a core when the
-    /// driver ignores the vsync request (a virtual display, some compositors).
+    /// Upper bound on frames per second: <see cref="DisplayRate"/> (the default) for the display's
+    /// refresh rate, 60 when the display does not say; 0 for none (benchmarks). The loop sleeps between
+    /// frames, so a driver that ignores the vsync request (a virtual display, some compositors) does
+    /// not make it spin a core.
     /// </summary>
-    public int MaxFps { get; set; } = 240;
+    public int MaxFps { get; set; } = DisplayRate;
+
+    public const int DisplayRate = -1;
+
+    /// <summary>Frames per second while the window is minimised or hidden: the sources keep reading, little is drawn.</summary>
+    public int HiddenFps { get; set; } = 4;
     /// <summary>
     /// Ask the driver for a multisampled window. Off by default: the canvas is drawn off-screen, where
     /// the window's samples do not reach, so they would only cost time (<see cref="RenderScale"/> smooths edges).
@@ -26,6 +33,8 @@ public sealed class WindowOptions
     public float RenderScale { get; set; } = 1f;
     /// <summary>Opens the sound device once the window exists; null runs silent.</summary>
     public Func<IAudioOutput?>? OpenAudio { get; set; }
+    /// <summary>Called once, right after the first frame is on the screen.</summary>
+    public Action? FirstFrameShown { get; set; }
     /// <summary>Called with the new host before the start scene loads (settings, services, input mode).</summary>
     public Action<EngineHost>? ConfigureHost { get; set; }
 }

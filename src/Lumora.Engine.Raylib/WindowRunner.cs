@@ -82,6 +82,8 @@ public sealed class WindowRunner
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         bool first = true;
+        var pace = new FramePacer(FrameRate(window));
+        FrameRateCap = pace.Fps;
         while (!window.CloseRequested && !host.QuitRequested && (frames is not { } max || FramesRun < max))
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) window.Fullscreen = !window.Fullscreen;
@@ -91,7 +93,8 @@ public sealed class WindowRunner
             last = now;
             first = false;
 
-            if (window.Minimized && !host.RunInBackground)
+            bool unseen = window.Unseen;
+            if (unseen && !host.RunInBackground)
             {
                 // Nothing is visible and the program does not want to run unseen: wait for the window
                 // to come back without counting the pause as game time.
@@ -103,8 +106,46 @@ public sealed class WindowRunner
 
             host.RunFrame(dt);
             renderer.Present();
+            if (FramesRun == 0) options.FirstFrameShown?.Invoke();
             FramesRun++;
             Elapsed = clock.Elapsed;
+            // Unseen, the sources still read (their routines keep their own pace at any frame rate) but
+            // only a few frames a second are drawn.
+            pace.Wait(clock.Elapsed, unseen ? Math.Max(1, options.HiddenFps) : 0);
         }
+    }
+
+    /// <summary>The frames per second the last <see cref="Run"/> was capped at; 0 for no cap.</summary>
+    public int FrameRateCap { get; private set; }
+
+    int FrameRate(RaylibWindow window) => options.MaxFps switch
+    {
+        WindowOptions.DisplayRate => window.RefreshRate > 0 ? window.RefreshRate : 60,
+        <= 0 => 0,
+        var n => n,
+    };
+}
+
+/// <summary>
+/// Keeps frames to a rate by sleeping until each frame's slot: deadlines advance by one period, so
+/// a late frame is made up by a shorter wait instead of drifting, and a long stall starts afresh.
+/// </summary>
+internal sealed class FramePacer(int fps)
+{
+    TimeSpan next;
+
+    public int Fps { get; } = Math.Max(0, fps);
+
+    /// <summary>Sleeps until the next frame is due at <paramref name="fps"/> (0: the pacer's own rate; no rate: returns at once).</summary>
+    public TimeSpan Wait(TimeSpan now, int fpsOverride = 0)
+    {
+        int rate = fpsOverride > 0 ? fpsOverride : Fps;
+        if (rate <= 0) return TimeSpan.Zero;
+        var period = TimeSpan.FromSeconds(1.0 / rate);
+        if (next == TimeSpan.Zero || now - next > period * 2 || next - now > period) next = now;
+        next += period;
+        var wait = next - now;
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        return wait;
     }
 }

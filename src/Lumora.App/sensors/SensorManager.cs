@@ -93,7 +93,10 @@ public partial class SensorManager : Component
             PrepareFilePicker();
             tCPControl = instance.GetComponent<TCPControl>();
         }
-        LoadLIFE();
+        // Booted by a sensor panel that already shows the Life target (the program's usual start), the
+        // panel is not built a second time; any other start opens it.
+        if (Host.ActiveSceneName == "SensorPanel" && P.CurrentGameSceneName == "Life" && !duplicate) GameStatus = "";
+        else LoadLIFE();
         // A duplicate's object is already gone, so only the kept manager pings.
         if (!duplicate && !GameObject.IsDestroyed) StartRoutine(StartupPing.Run(AppSettings.Current.PingHost));
     }

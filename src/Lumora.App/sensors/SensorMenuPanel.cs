@@ -22,7 +22,12 @@ public class SensorMenuPanel : Component
     public Routine? routinePrintChart;
 
     public const string ChartCategory = "POINTS";
-    public const float ChartInterval = 0.1f;
+    /// <summary>
+    /// Seconds between chart drains; 0 drains every frame. A tenth of a second between drains (with the
+    /// source's own twentieth between reads) would keep a sample off the chart's edge for up to a
+    /// quarter of a second, which a person watching their own signal notices.
+    /// </summary>
+    public const float ChartInterval = 0f;
 
     /// <summary>Texts the panel keeps up to date (set by the scene).</summary>
     public UiText? StartLabel, GameStatusText, ScoreText, RatioText, SamplesText, PortHint;
@@ -88,10 +93,9 @@ public class SensorMenuPanel : Component
             BoxToogleWifi?.SetActive(false);
         }
         p.Clear();
-        // Opened on its own (a scene chosen at start): the manager makes the application whole,
-        // and opens this panel again as its own start-up does.
-        if (Manager == null) SensorManager.Boot(Host);
-        else Manager.TakePendingReplays();
+        // Opened on its own (the program's start): the manager makes the application whole around
+        // this panel instead of building it again.
+        (Manager ?? SensorManager.Boot(Host)).TakePendingReplays();
     }
 
     protected override void OnUpdate()
@@ -151,7 +155,7 @@ public class SensorMenuPanel : Component
 
     public IEnumerator PrintChart(float waitTime)
     {
-        var wait = new WaitForSeconds(waitTime);
+        var wait = waitTime > 0 ? new WaitForSeconds(waitTime) : null;
         while (true)
         {
             yield return wait;

@@ -88,6 +88,7 @@ public sealed class LineChart : Graphic
     Vector2[] scratch = new Vector2[128];
     double newest = double.NaN;
     double slideFrom, slideTo, slideStart, slideDuration;
+    double lastAddAt = double.NaN, addGap = double.PositiveInfinity;
     bool hasView;
 
     public LineChart()
@@ -178,7 +179,15 @@ public sealed class LineChart : Graphic
             double now = Now;
             double current = hasView ? ViewEndAt(now) : x;
             newest = x;
-            if (slideTime > 0 && hasView) { slideFrom = current; slideTo = x; slideStart = now; slideDuration = slideTime; }
+            // A slide lasts at most as long as points take to come: restarting a long slide at every
+            // new point would leave the edge trailing the data by nearly the whole slide time.
+            if (now != lastAddAt)
+            {
+                addGap = double.IsNaN(lastAddAt) ? double.PositiveInfinity : now - lastAddAt;
+                lastAddAt = now;
+            }
+            double duration = Math.Min(slideTime, addGap);
+            if (duration > 0 && hasView) { slideFrom = current; slideTo = x; slideStart = now; slideDuration = duration; }
             else { slideFrom = slideTo = x; slideDuration = 0; }
             hasView = true;
         }
@@ -207,6 +216,8 @@ public sealed class LineChart : Graphic
         newest = double.NaN;
         hasView = false;
         hasOrigin = false;
+        lastAddAt = double.NaN;
+        addGap = double.PositiveInfinity;
     }
 
     double ViewEndAt(double now)

@@ -29,7 +29,7 @@ public sealed class PanelTests : SensorTest
     void RegisterLife() => Host.Engine.Registry.Add("Life", s => s.CreateObject("Main Camera").AddComponent<Camera>());
 
     [Fact]
-    public void The_simulation_switch_fills_the_chart_every_tenth_of_a_second()
+    public void The_simulation_switch_puts_each_sample_on_the_chart_in_the_next_frame()
     {
         var m = Boot();
         Click("BoxSimulation/LabelToogleSimul");
@@ -38,17 +38,17 @@ public sealed class PanelTests : SensorTest
         Assert.Equal("Selected", Host.Get<Animator>("LabelToogleSimul").CurrentStateName);
         Assert.Equal("Normal", Host.Get<Animator>("LabelToogleFile").CurrentStateName);
 
-        // Ten lines fill the window; after that every line gives a sample, and the chart takes them in batches.
+        // Ten lines fill the window; after that every line (one each 0.05 s) gives a sample, which
+        // the chart takes in the frame after it is published.
         Host.RunSeconds(1.2);
         var counts = new List<int>();
         for (int i = 0; i < 12; i++)
         {
             counts.Add(ChartPoints);
             Host.RunSeconds(0.05);
+            Assert.Empty(P.SensorQueueData);
         }
-        Assert.True(counts[^1] > counts[0]);
-        Assert.True(counts.Zip(counts.Skip(1)).Count(p => p.Second != p.First) is >= 5 and <= 7, string.Join(",", counts));
-        Assert.Empty(P.SensorQueueData.Skip(3));
+        Assert.True(counts.Zip(counts.Skip(1)).Count(p => p.Second == p.First + 1) >= 10, string.Join(",", counts));
         var line = Chart.GetCategory(SensorMenuPanel.ChartCategory)!;
         Assert.All(Enumerable.Range(0, line.Count), i => Assert.InRange(line.ValueAt(i), -1, 1));
         Assert.Equal(LinkState.Receiving, m.SimulationLink.State);

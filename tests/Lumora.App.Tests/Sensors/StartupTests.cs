@@ -101,6 +101,21 @@ public sealed class StartupTests : SensorTest
     }
 
     [Fact]
+    public void The_program_start_on_the_panel_builds_it_once_and_the_manager_joins_it()
+    {
+        int loads = 0;
+        Host.Engine.SceneLoaded += _ => loads++;
+        Host.Load("SensorPanel");
+        Host.RunFrames(10);
+
+        Assert.Equal(1, loads);
+        Assert.NotNull(SensorManager.instance);
+        Assert.True(SensorManager.instance!.GameObject.Scene.IsKeptScene);
+        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.Equal("Start Life", Host.Get<SensorMenuPanel>("SensorMenuPanel").StartLabel!.Text);
+    }
+
+    [Fact]
     public void Without_a_ping_host_no_request_is_made_and_one_line_says_so()
     {
         using var log = Log.Capture();

@@ -88,6 +88,22 @@ public class ChartTests
     }
 
     [Fact]
+    public void Points_added_every_tenth_of_a_second_with_a_one_second_slide_keep_the_edge_on_the_data()
+    {
+        var (host, chart) = Line();
+        using var _ = host;
+        double worstLag = 0;
+        for (int k = 0; k <= 60; k++)
+        {
+            chart.AddPoint("POINTS", T0.AddSeconds(k * 0.1), k % 3, slideTime: 1);
+            host.RunFrames(6);   // 0.1 s at 60 frames a second
+            if (k >= 5) worstLag = Math.Max(worstLag, (T0.AddSeconds(k * 0.1) - chart.ViewEnd!.Value).TotalSeconds);
+        }
+        // Restarting the full second's slide at every point would trail by about 0.9 s.
+        Assert.InRange(worstLag, 0, 0.02);
+    }
+
+    [Fact]
     public void Each_line_is_one_mesh_clipped_to_the_plot_with_the_newest_point_at_its_right_edge()
     {
         var (host, chart) = Line();
