@@ -51,14 +51,22 @@ public class SteadyStateTests
         for (int i = 0; i < 400; i++) Frame();
 
         var ui = host.Engine.Ui;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // Between frames the view stands still while points pile up; one burst unmeasured lets the
+        // chart's buffers reach the size such a burst needs.
+        void Burst()
         {
-            chart.AddPoint("POINTS", t.AddSeconds(0.05 * n), n % 3 * 0.25, 1f);
-            n++;
-            ui.ProcessInput();
-            ui.Draw(host.Renderer);
+            for (int i = 0; i < 200; i++)
+            {
+                chart.AddPoint("POINTS", t.AddSeconds(0.05 * n), n % 3 * 0.25, 1f);
+                n++;
+                ui.ProcessInput();
+                ui.Draw(host.Renderer);
+            }
         }
+        Burst();
+        for (int i = 0; i < 30; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Burst();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(field.IsFocused);
         Assert.True(chart.RectTransform.CanvasRect.Height == 200 && host.Renderer.MeshesThisFrame > 15 * 200, $"{chart.RectTransform.CanvasRect} {host.Renderer.MeshesThisFrame}");
