@@ -69,7 +69,7 @@ public partial class AppProtocol
         Ratio = RatioFiltButRED * 200 / RatioFiltButIR;
 
         InputIndex = dataCounts;
-        InputProgress = (float)getPoints(Ratio);
+        PublishScore(getPoints(Ratio));
         LogProgress();
 
         lastRatio = Ratio;
@@ -119,7 +119,7 @@ public partial class AppProtocol
         TownPavement = pavement;
 
         queueFilter.Enqueue(Ratio);
-        InputProgress = (float)getPoints(Ratio);
+        PublishScore(getPoints(Ratio));
 
         if (queueFilter.Count <= _taskSlope) return;
 

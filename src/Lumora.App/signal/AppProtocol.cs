@@ -101,7 +101,18 @@ public partial class AppProtocol
     public float InputIndex { get => inputIndex; set => inputIndex = value; }
     /// <summary>The progress score: 0, a value in [-1, 1], or 99 for an outlier.</summary>
     public float InputProgress { get => inputProgress; set => inputProgress = value; }
+    /// <summary>The attention value of the attention games, 0..1: the last score within [-1, 1] mapped onto it.</summary>
     public float InputAI { get => inputAI; set => inputAI = value; }
+
+    /// <summary>
+    /// Publishes a new progress score and, when it is a score rather than an outlier alert, the
+    /// attention value that goes with it: an alert says nothing about attention, so it keeps the last.
+    /// </summary>
+    void PublishScore(double score)
+    {
+        InputProgress = (float)score;
+        if (Math.Abs(score) <= 1) InputAI = (InputProgress + 1f) / 2f;
+    }
 
     /// <summary>Ratio trace replayed by the simulator.</summary>
     public double[] BioeraArray = (double[])SimulationTrace.Clone();

@@ -12,7 +12,7 @@ public readonly struct RaycastHit2D
     public Vector2 Normal { get; init; }
     /// <summary>
     /// Distance from the origin along the ray. For camera rays: the collider's world z minus the
-    /// camera's (negative when the collider stands behind the camera's plane).
+    /// camera's (never negative: a camera ray does not see what stands behind the camera).
     /// </summary>
     public float Distance { get; init; }
     /// <summary>Distance as a fraction of the ray's length (0 for unbounded rays).</summary>
@@ -169,8 +169,8 @@ public sealed partial class Physics2D
 
     /// <summary>
     /// The first collider under a canvas point (the pointer) seen through an orthographic camera:
-    /// the ray runs along the view axis, so it holds the colliders at the point's world position,
-    /// nearest the camera (lowest z) first.
+    /// the ray runs from the camera along the view axis, so it holds the colliders at the point's
+    /// world position that stand at or in front of the camera's plane, nearest the camera first.
     /// </summary>
     public RaycastHit2D GetRayIntersection(Camera camera, Vector2 canvasPoint, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
@@ -190,11 +190,15 @@ public sealed partial class Physics2D
         ArgumentNullException.ThrowIfNull(camera);
         var world = camera.CanvasToWorld(canvasPoint);
         CollectPoint(world, layerMask, camera.Transform.Position.Z, 1f);
-        if (float.IsPositiveInfinity(distance)) return;
-        // Filtered in place: a lambda capturing the limit would allocate on every pointer query.
+        // The ray starts at the camera: what stands behind it is not under the pointer, however
+        // near its plane (its distance is negative and would otherwise sort first). Filtered in
+        // place: a lambda capturing the limit would allocate on every pointer query.
         int kept = 0;
         for (int i = 0; i < queryHits.Count; i++)
-            if (!(queryHits[i].Distance > distance)) queryHits[kept++] = queryHits[i];
+        {
+            float d = queryHits[i].Distance;
+            if (d >= 0 && !(d > distance)) queryHits[kept++] = queryHits[i];
+        }
         queryHits.RemoveRange(kept, queryHits.Count - kept);
     }
 }

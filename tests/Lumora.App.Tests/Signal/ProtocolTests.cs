@@ -145,6 +145,24 @@ public class ProtocolTests : AppTest
     }
 
     [Fact]
+    public void Attention_follows_each_score_onto_zero_to_one_and_an_outlier_keeps_it()
+    {
+        var state = new AppProtocol();
+        state.SetBioeraProtocol("0|95|0|0|0");
+        // A score of 0 while the windows fill is the middle of the attention range.
+        Assert.Equal((0f, 0.5f), (state.InputProgress, state.InputAI));
+        // A slow wave gives real scores once the windows are full.
+        for (int n = 1; n < 150; n++) state.SetBioeraProtocol(FormattableString.Invariant($"0|{95 + Math.Sin(n * 0.1)}|0|0|0"));
+        float score = state.InputProgress;
+        Assert.True(score != 0 && Math.Abs(score) <= 1, $"score {score}");
+        Assert.Equal((score + 1) / 2, state.InputAI);
+        // A wild jump is an outlier alert: the attention stays where the last score left it.
+        state.SetBioeraProtocol("0|5000|0|0|0");
+        Assert.Equal(99f, state.InputProgress);
+        Assert.Equal((score + 1) / 2, state.InputAI);
+    }
+
+    [Fact]
     public void Bioera_line_sets_its_values_on_every_line()
     {
         var state = new AppProtocol();

@@ -102,6 +102,34 @@ public class QueryTests
         Assert.Equal("Front,MidNew,MidOld", Names(physics.GetRayIntersectionAll(cam, centre, 10f)));
     }
 
+    [Fact]
+    public void A_camera_ray_never_sees_what_stands_behind_the_camera_wherever_the_camera_flies()
+    {
+        // Behind the camera's plane, on it, and in front; the camera later flies and zooms in.
+        using var host = TestScenes.Host(s =>
+        {
+            Box(s, "Behind", new Vector3(0, 0, -10.5f), 2);
+            Box(s, "OnPlane", new Vector3(0, 0, -10), 2);
+            Box(s, "Ahead", new Vector3(0, 0, 5), 2);
+            Box(s, "FarBehind", new Vector3(13, 10, -30), 2);
+            Box(s, "Target", new Vector3(13, 10, 0), 2);
+            s.CreateObject("Main Camera", new Vector3(0, 0, -10)).AddComponent<Camera>().OrthographicSize = 16;
+        });
+        var physics = host.Engine.Physics;
+        var cam = Camera.Main(host.Engine)!;
+        var centre = host.Engine.Screen.Size / 2;
+        Assert.Equal("OnPlane,Ahead", Names(physics.GetRayIntersectionAll(cam, centre)));
+        Assert.Equal("OnPlane", physics.GetRayIntersection(cam, centre).GameObject?.Name);
+        Assert.Equal("OnPlane", physics.GetRayIntersection(cam, centre, 0f).GameObject?.Name);
+
+        // Flown to (13, 10) and zoomed to size 8: the centre of the screen is the target, and a
+        // point a quarter screen height above it lies 4 units up, outside the 2-unit box.
+        cam.Transform.Position = new Vector3(13, 10, -10);
+        cam.OrthographicSize = 8;
+        Assert.Equal("Target", physics.GetRayIntersection(cam, centre).GameObject?.Name);
+        Assert.False(physics.GetRayIntersection(cam, centre - new Vector2(0, host.Engine.Screen.Size.Y / 4)));
+    }
+
     [Theory]
     // shape, point, inside
     [InlineData("rotated box", 0f, 1.9f, true)]   // 4 x 1 box turned 90°: tall and thin
