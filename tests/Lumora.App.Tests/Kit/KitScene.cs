@@ -14,7 +14,10 @@ static class KitScene
         var registry = new SceneRegistry();
         registry.Add(Name, scene =>
         {
-            scene.CreateObject("Main Camera").AddComponent<Camera>();
+            // Where every scene keeps its camera: in front of the world, looking along +z.
+            var camera = scene.CreateObject("Main Camera");
+            camera.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+            camera.AddComponent<Camera>();
             if (kitTools) KitPrefabs.ToolsObject(scene);
             else scene.CreateObject("Tools").AddComponent<Tools>();
             build?.Invoke(scene);
