@@ -29,7 +29,7 @@ public class GameMenu : Component
         options.AddRange(menu_Options);
         Label = Find("Label")?.GetComponent<UiText>();
         SubLabel = Find("SubLabel")?.GetComponent<UiText>();
-        Audio = Find("Tools")?.GetComponent<AudioManager>();
+        Audio = Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
     }
 
     protected override void OnStart() => Show();

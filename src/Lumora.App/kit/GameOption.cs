@@ -34,7 +34,7 @@ public class GameOption : Component
         ControlMinus = Child("Control-")?.GetComponent<UiImage>();
         ControlPlus = Child("Control+")?.GetComponent<UiImage>();
         canvas = GetComponent<Canvas>();
-        Audio = Find("Tools")?.GetComponent<AudioManager>();
+        Audio = Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
         Fade();
     }
 

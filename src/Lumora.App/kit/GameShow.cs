@@ -28,7 +28,7 @@ public class GameShow : Component
         ClockAnimator = Transform.Find("Clock")?.GameObject.GetComponent<Animator>();
         FlashObject = Transform.Find("Flash")?.GameObject;
         Border = Transform.Find("Border")?.GameObject;
-        var tools = Find("Tools");
+        var tools = Find(ObjectNames.Tools);
         Tools = tools?.GetComponent<Tools>();
         Audio = tools?.GetComponent<AudioManager>();
     }
@@ -46,7 +46,7 @@ public class GameShow : Component
     void StartFocus(Callback call, string trigger)
     {
         CBK = call;
-        Require(Tools, "Tools").Delay(PlayFocusFX, 1f);
+        Require(Tools, ObjectNames.Tools).Delay(PlayFocusFX, 1f);
         Require(FocusAnimator, "Focus").SetTrigger(trigger);
     }
 
@@ -59,11 +59,11 @@ public class GameShow : Component
     public void Flash(Tools.Callback Call)
     {
         Audio?.Play("FX_Flash");
-        Require(Tools, "Tools").Flash(Require(FlashObject, "Flash"), new Vector3(1f, 1f, 1f), 0.54f, Call);
+        Require(Tools, ObjectNames.Tools).Flash(Require(FlashObject, "Flash"), new Vector3(1f, 1f, 1f), 0.54f, Call);
     }
 
     public void Fade(Tools.Callback Call)
-        => Require(Tools, "Tools").Flash(Require(FlashObject, "Flash"), new Vector3(0f, 0f, 0f), 0.8f, Call);
+        => Require(Tools, ObjectNames.Tools).Flash(Require(FlashObject, "Flash"), new Vector3(0f, 0f, 0f), 0.8f, Call);
 
     public void PlayFocusFX() => Audio?.Play("FX_Focus");
 

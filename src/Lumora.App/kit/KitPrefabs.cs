@@ -24,7 +24,7 @@ public static class KitPrefabs
     /// <summary>The "Tools" object: the tween toolkit beside an audio manager with the kit's sounds and any more.</summary>
     public static GameObject ToolsObject(Scene scene, params string[] moreSounds)
     {
-        var go = scene.CreateObject("Tools");
+        var go = scene.CreateObject(ObjectNames.Tools);
         go.AddComponent<Tools>();
         AudioManager.Add(go, Sounds([.. KitSounds, .. moreSounds.Where(n => !KitSounds.Contains(n))]));
         return go;

@@ -179,7 +179,7 @@ public static class Ui
         return t;
     }
 
-    /// <summary>A button with a centred caption (child "Caption", kept in its <see cref="UiTextHolder"/>).</summary>
+    /// <summary>A button with a centred caption (child "Button Text", kept in its <see cref="UiTextHolder"/>).</summary>
     public static Button Button(Transform parent, string name, string label, float x, float y, float w, float h,
         Action onClick, Color? color = null, float size = 18)
         => MakeButton(Box(parent, name, x, y, w, h, color ?? Theme.Panel.Calm, Theme.Panel.ControlRadius), label, onClick, size);
@@ -198,7 +198,7 @@ public static class Ui
         var b = img.GameObject.AddComponent<Button>();
         b.OnClick.AddListener(onClick);
         var holder = img.GameObject.AddComponent<UiTextHolder>();
-        holder.Label = Text(img.Transform, "Caption", label, size, Theme.Panel.Ink, Alignment.MiddleCenter);
+        holder.Label = Text(img.Transform, PartNames.ButtonText, label, size, Theme.Panel.Ink, Alignment.MiddleCenter);
         holder.Label.RectTransform.Stretch(6, 0, 6, 0);
         return b;
     }
@@ -210,12 +210,12 @@ public static class Ui
         var img = Box(parent, name, x, y, w, h, theme.Field, theme.FieldRadius);
         var f = img.GameObject.AddComponent<InputField>();
         f.ContentType = type;
-        var inner = Text(img.Transform, "Text", "", size, theme.Ink, Alignment.MiddleLeft);
+        var inner = Text(img.Transform, PartNames.InputText, "", size, theme.Ink, Alignment.MiddleLeft);
         inner.RectTransform.Stretch(10, 0, 10, 0);
         f.TextComponent = inner;
         if (placeholder.Length > 0)
         {
-            var ph = Text(img.Transform, "Placeholder", placeholder, size, theme.Faint, Alignment.MiddleLeft);
+            var ph = Text(img.Transform, PartNames.InputPlaceholder, placeholder, size, theme.Faint, Alignment.MiddleLeft);
             ph.RectTransform.Stretch(10, 0, 10, 0);
             f.Placeholder = ph;
         }
@@ -228,10 +228,10 @@ public static class Ui
         var theme = Theme.Panel;
         var img = Box(parent, name, x, y, w, h, theme.Field, theme.FieldRadius);
         var d = img.GameObject.AddComponent<Dropdown>();
-        var caption = Text(img.Transform, "Caption", "", size, theme.Ink, Alignment.MiddleLeft);
+        var caption = Text(img.Transform, PartNames.DropdownCaption, "", size, theme.Ink, Alignment.MiddleLeft);
         caption.RectTransform.Stretch(10, 0, 30, 0);
         d.CaptionText = caption;
-        var arrow = Node(img.Transform, "Arrow", w - 24, h / 2 - 6, 12, 12).AddComponent<UiShape>();
+        var arrow = Node(img.Transform, PartNames.DropdownArrow, w - 24, h / 2 - 6, 12, 12).AddComponent<UiShape>();
         arrow.Shape = ShapeKind.TriangleDown;
         arrow.Color = theme.Muted;
         return d;

@@ -123,7 +123,7 @@ public class KitGallery : Component
 
     protected override void OnCreate()
     {
-        tools = Find("Tools")!.GetComponent<Tools>()!;
+        tools = Find(ObjectNames.Tools)!.GetComponent<Tools>()!;
         show = Find("GameShow")!.GetComponent<GameShow>()!;
         focus = Find("/Focus")!.GetComponent<Global.Focus>()!;
         clock = Find("/Clock")!.GetComponent<Global.Clock>()!;

@@ -119,13 +119,13 @@ public partial class SensorManager : Component
     public void LoadLIFE()
     {
         P.CurrentGameSceneName = "Life";
-        LoadSceneIfPresent("SensorPanel");
+        LoadSceneIfPresent(Lumora.Scenes.LumoraScenes.SensorPanel);
     }
 
     public void LoadDAM()
     {
         P.CurrentGameSceneName = "Dam";
-        LoadSceneIfPresent("SensorPanel");
+        LoadSceneIfPresent(Lumora.Scenes.LumoraScenes.SensorPanel);
     }
 
     public void LoadJOURNEY()

@@ -176,6 +176,7 @@ public sealed partial class EngineHost
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         bool anchored = nameOrPath[0] == '/';
+        if (!anchored && nameOrPath.IndexOf('/') < 0) return FindByName(nameOrPath);
         var parts = nameOrPath.Trim('/').Split('/');
         var last = parts[^1];
         foreach (var s in AllScenes)
@@ -183,7 +184,6 @@ public sealed partial class EngineHost
             foreach (var go in s.all)
             {
                 if (go.Name != last || !go.ActiveInHierarchy || go.IsDestroyed) continue;
-                if (parts.Length == 1 && !anchored) return go;
                 var t = go.Transform;
                 bool ok = true;
                 for (int i = parts.Length - 2; i >= 0; i--)
@@ -195,6 +195,28 @@ public sealed partial class EngineHost
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// When set, a lookup by a bare name that two active objects answer to throws instead of taking the
+    /// first: which one is first depends on build order, so such a lookup works by accident. Tests run
+    /// with it on; the program leaves it off.
+    /// </summary>
+    public bool StrictLookups { get; set; }
+
+    GameObject? FindByName(string name)
+    {
+        GameObject? found = null;
+        foreach (var s in AllScenes)
+            foreach (var go in s.all)
+            {
+                if (go.Name != name || !go.ActiveInHierarchy || go.IsDestroyed) continue;
+                if (!StrictLookups) return go;
+                if (found != null)
+                    throw new AmbiguousLookupException(name, found, go);
+                found = go;
+            }
+        return found;
     }
 
     /// <summary>The first active, enabled component of a type in any loaded scene.</summary>
@@ -400,5 +422,21 @@ public sealed partial class EngineHost
     {
         QuitRequested = true;
         ExitCode = exitCode;
+    }
+}
+
+/// <summary>A lookup by name that two active objects answer to, under <see cref="EngineHost.StrictLookups"/>.</summary>
+public sealed class AmbiguousLookupException(string name, GameObject first, GameObject second)
+    : InvalidOperationException($"Two active objects are named \"{name}\": {PathOf(first)} and {PathOf(second)}. Look it up by its path, or give one of them another name.")
+{
+    public string Name { get; } = name;
+
+    /// <summary>"/Root/Child/Name", as a path lookup would take it.</summary>
+    public static string PathOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.Transform; t != null; t = t.Parent) names.Add(t.GameObject.Name);
+        names.Reverse();
+        return "/" + string.Join("/", names);
     }
 }

@@ -17,7 +17,8 @@ public sealed class HeadlessHost : IDisposable
     public string DataPath { get; }
     readonly bool ownsDataPath;
 
-    public HeadlessHost(SceneRegistry scenes, float frameTime = 1f / 60f, string? dataPath = null, bool throwComponentErrors = true)
+    /// <param name="strictLookups">Lookups by a bare name that two active objects answer to fail (see <see cref="EngineHost.StrictLookups"/>); on for tests.</param>
+    public HeadlessHost(SceneRegistry scenes, float frameTime = 1f / 60f, string? dataPath = null, bool throwComponentErrors = true, bool strictLookups = true)
     {
         Input = new ScriptedInput();
         Renderer = new NullRenderBackend();
@@ -26,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
         Engine = new EngineHost(scenes, new Platform { Input = Input, Renderer = Renderer, Window = Window })
         {
             ThrowComponentErrors = throwComponentErrors,
+            StrictLookups = strictLookups,
         };
         if (dataPath == null)
         {
@@ -80,7 +82,62 @@ public sealed class HeadlessHost : IDisposable
         => Get(nameOrPath).GetComponent<T>() ?? throw new InvalidOperationException($"\"{nameOrPath}\" has no {typeof(T).Name}.");
 
     public void Tap(Key key) => Input.Tap(key);
-    public void Click(Vector2 canvasPoint) => Input.Click(canvasPoint);
+
+    // ---------------------------------------------------------------- pointer
+
+    /// <summary>A click at a point of the virtual canvas (origin top-left, y down): pressed in one frame, up in the next.</summary>
+    public void Click(Vector2 canvasPoint)
+    {
+        Input.Click(canvasPoint);
+        RunFrames(2);
+    }
+
+    public void ClickAt(float x, float y) => Click(new Vector2(x, y));
+
+    /// <summary>A click on a world point, where the main camera shows it.</summary>
+    public void ClickWorld(Vector2 worldPoint) => Click(WorldToCanvas(worldPoint));
+
+    /// <summary>
+    /// A click on an object found by name or path: the centre of an interface element, or the place
+    /// of a world object as the main camera shows it.
+    /// </summary>
+    public void ClickOn(string nameOrPath) => Click(PointOf(nameOrPath));
+
+    /// <summary>Where a click on the object lands, in canvas pixels.</summary>
+    public Vector2 PointOf(string nameOrPath)
+    {
+        var go = Get(nameOrPath);
+        if (go.GetComponent<UI.RectTransform>() is { } rt && go.Transform.Parent != null)
+        {
+            Engine.Ui.UpdateLayout();
+            return rt.CanvasRect.Center;
+        }
+        var p = go.Transform.Position;
+        return WorldToCanvas(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>Press, move in steps (a frame each), release: a drag from one canvas point to another.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 4)
+    {
+        Input.PointerPress(from);
+        RunFrame();
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.PointerPosition = Vector2.Lerp(from, to, i / (float)steps);
+            RunFrame();
+        }
+        Input.PointerRelease();
+        RunFrame();
+    }
+
+    /// <summary>A drag between two world points, through the main camera.</summary>
+    public void DragWorld(Vector2 from, Vector2 to, int steps = 4) => Drag(WorldToCanvas(from), WorldToCanvas(to), steps);
+
+    Vector2 WorldToCanvas(Vector2 world)
+    {
+        var cam = Camera.Main(Engine) ?? throw new InvalidOperationException($"Scene \"{Engine.ActiveSceneName}\" has no camera to point through.");
+        return cam.WorldToCanvas(new Vector3(world, 0));
+    }
 
     public void Dispose()
     {

@@ -114,6 +114,10 @@ public sealed class ScriptPlayer
     public ScriptStep? Current => index >= 0 && index < script.Steps.Count ? script.Steps[index] : null;
     /// <summary>Set when a step waited longer than it allows; the player stops there.</summary>
     public ScriptStepFailedException? Failure { get; private set; }
+    /// <summary>A step after which <see cref="BeforeFrame"/> returns false once, before the next step acts.</summary>
+    public string? StopAfter { get; set; }
+    /// <summary>Frames this player has let run so far.</summary>
+    public int Frames { get; private set; }
     /// <summary>Raised when a step's condition holds (or its hold ends), with the step.</summary>
     public event Action<ScriptStep>? StepCompleted;
 
@@ -125,11 +129,18 @@ public sealed class ScriptPlayer
         {
             if (index < 0 || StepFinished())
             {
-                if (index >= 0) StepCompleted?.Invoke(script.Steps[index]);
+                var finished = index >= 0 ? script.Steps[index] : null;
+                if (finished != null) StepCompleted?.Invoke(finished);
                 index++;
                 waited = 0;
                 acted = false;
                 if (Done) return false;
+                if (finished != null && finished.Name == StopAfter)
+                {
+                    // Paused between steps: the next one has not acted yet, a later call starts it.
+                    StopAfter = null;
+                    return false;
+                }
             }
             var step = script.Steps[index];
             if (!acted)
@@ -137,7 +148,7 @@ public sealed class ScriptPlayer
                 acted = true;
                 step.Act?.Invoke(driver);
                 // A step that acts always lets at least one frame see what it did.
-                if (step.Act != null || step.HoldFrames > 0) { waited++; return true; }
+                if (step.Act != null || step.HoldFrames > 0) { waited++; Frames++; return true; }
                 if (step.Until != null && step.Until(driver)) continue;
             }
             if (waited >= step.MaxFrames)
@@ -146,6 +157,7 @@ public sealed class ScriptPlayer
                 return false;
             }
             waited++;
+            Frames++;
             return true;
         }
     }
@@ -159,14 +171,17 @@ public sealed class ScriptPlayer
         return step.Until(driver);
     }
 
-    /// <summary>Runs the script to its end on <paramref name="host"/>, one frame of <paramref name="frameTime"/> at a time; throws on a failed step.</summary>
+    /// <summary>
+    /// Runs the script on <paramref name="host"/>, one frame of <paramref name="frameTime"/> at a time, to
+    /// its end or to the end of the step <paramref name="stopAfter"/>; throws on a failed step.
+    /// </summary>
     public void RunAll(EngineHost host, float frameTime, string? stopAfter = null)
     {
-        while (BeforeFrame())
-        {
-            host.RunFrame(frameTime);
-            if (stopAfter != null && index > script.IndexOf(stopAfter) && script.IndexOf(stopAfter) >= 0) return;
-        }
+        if (stopAfter != null && script.IndexOf(stopAfter) < 0)
+            throw new ArgumentException($"Script \"{script.Name}\" has no step \"{stopAfter}\".", nameof(stopAfter));
+        StopAfter = stopAfter;
+        while (BeforeFrame()) host.RunFrame(frameTime);
+        StopAfter = null;
         if (Failure != null) throw Failure;
     }
 }

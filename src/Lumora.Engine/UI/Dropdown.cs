@@ -138,21 +138,21 @@ public class Dropdown : Selectable, IPointerClickHandler, IUpdateSelectedHandler
             listRoot = new GameObject(Name + " List", Scene);
             listRoot.AddComponent<RectTransform>();
             listRoot.AddComponent<DropdownList>().Owner = this;
-            var blocker = new GameObject("Blocker", listRoot.Transform);
+            var blocker = new GameObject(PartNames.ListBlocker, listRoot.Transform);
             blocker.AddComponent<RectTransform>().Stretch();
             blocker.AddComponent<UiImage>().Color = Color.Clear;
             blocker.AddComponent<DropdownBlocker>().Owner = this;
-            var p = new GameObject("Panel", listRoot.Transform);
+            var p = new GameObject(PartNames.ListPanel, listRoot.Transform);
             panel = p.AddComponent<RectTransform>();
             var bg = p.AddComponent<UiImage>();
             bg.Color = ListColor;
             bg.CornerRadius = 6;
             scroll = p.AddComponent<ScrollRect>();
             scroll.Horizontal = false;
-            var vp = new GameObject("Viewport", p.Transform);
+            var vp = new GameObject(PartNames.ListViewport, p.Transform);
             var vrt = vp.AddComponent<RectTransform>().Stretch(0, 4, 0, 4);
             scroll.Viewport = vrt;
-            var ct = new GameObject("Content", vp.Transform);
+            var ct = new GameObject(PartNames.ListContent, vp.Transform);
             content = ct.AddComponent<RectTransform>();
             content.AnchorMin = new Vector2(0, 1);
             content.AnchorMax = new Vector2(1, 1);
@@ -196,14 +196,14 @@ public class Dropdown : Selectable, IPointerClickHandler, IUpdateSelectedHandler
             int index = i;
             button.OnClick.AddListener(() => Choose(index));
 
-            var check = new GameObject("Check", go.Transform);
+            var check = new GameObject(PartNames.ItemCheck, go.Transform);
             check.AddComponent<RectTransform>().Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(itemH * 0.45f, itemH * 0.45f), new Vector2(0, 0.5f));
             var mark = check.AddComponent<UiShape>();
             mark.Shape = ShapeKind.Check;
             mark.Color = CheckColor;
             mark.Visible = i == value;
 
-            var label = new GameObject("Label", go.Transform);
+            var label = new GameObject(PartNames.ItemLabel, go.Transform);
             label.AddComponent<RectTransform>().Stretch(16 + itemH * 0.45f, 0, 8, 0);
             var text = label.AddComponent<UiText>();
             text.Text = Options[i];

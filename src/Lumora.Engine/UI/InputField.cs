@@ -345,7 +345,7 @@ public class InputField : Selectable, IDragHandler, IUpdateSelectedHandler
     {
         if (caretObject == null || caretObject.IsDestroyed)
         {
-            caretObject = new GameObject("Caret", Transform);
+            caretObject = new GameObject(PartNames.InputCaret, Transform);
             caretObject.AddComponent<RectTransform>().Stretch();
             caretObject.AddComponent<InputCaret>().Owner = this;
             caretObject.Transform.SetAsFirstSibling();

@@ -3,6 +3,25 @@ using Lumora.Engine.Charts;
 
 namespace Lumora.Engine.UI;
 
+/// <summary>
+/// Names of the parts the engine's controls make for themselves. Each has a space in it, which the
+/// names games give their own objects never do, so a lookup of a game's "Label" or "Arrow" by name
+/// never lands on a part of a drop-down or a toggle.
+/// </summary>
+public static class PartNames
+{
+    public const string ButtonText = "Button Text";
+    public const string ToggleBox = "Toggle Box", ToggleCheck = "Toggle Check", ToggleLabel = "Toggle Label";
+    public const string SwitchKnobArea = "Switch Knob Area", SwitchKnob = "Switch Knob";
+    public const string SliderBackground = "Slider Background", SliderFillArea = "Slider Fill Area", SliderFill = "Slider Fill",
+        SliderHandleArea = "Slider Handle Area", SliderHandle = "Slider Handle";
+    public const string DropdownCaption = "Dropdown Caption", DropdownArrow = "Dropdown Arrow";
+    public const string ListBlocker = "List Blocker", ListPanel = "List Panel", ListViewport = "List Viewport", ListContent = "List Content",
+        ItemCheck = "Item Check", ItemLabel = "Item Label";
+    public const string InputPlaceholder = "Input Placeholder", InputText = "Input Text", InputCaret = "Input Caret";
+    public const string ScrollViewport = "Scroll Viewport", ScrollContent = "Scroll Content";
+}
+
 /// <summary>Colours and type the standard controls are made with.</summary>
 public sealed class UiTheme
 {
@@ -87,34 +106,34 @@ public static class UiFactory
         return t;
     }
 
-    /// <summary>A button with a centred label (child "Text").</summary>
+    /// <summary>A button with a centred label (child "Button Text").</summary>
     public static Button Button(Transform parent, string name, string label, Action? onClick = null, UiTheme? theme = null)
     {
         theme ??= UiTheme.Default;
         var bg = Image(parent, name, theme.Control, theme.Radius);
         Size(bg, 180, 48);
         var b = bg.GameObject.AddComponent<Button>();
-        var t = Text(bg.Transform, "Text", label, 0, Alignment.MiddleCenter, theme);
+        var t = Text(bg.Transform, PartNames.ButtonText, label, 0, Alignment.MiddleCenter, theme);
         t.RectTransform.Stretch(8, 4, 8, 4);
         t.Wrap = false;
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
     }
 
-    /// <summary>A check box with a label (children "Box", "Box/Check", "Label").</summary>
+    /// <summary>A check box with a label (children "Toggle Box", "Toggle Box/Toggle Check", "Toggle Label").</summary>
     public static Toggle Toggle(Transform parent, string name, string label, bool isOn = false, UiTheme? theme = null)
     {
         theme ??= UiTheme.Default;
         var root = Image(parent, name, Color.Clear);
         Size(root, 220, 36);
         var toggle = root.GameObject.AddComponent<Toggle>();
-        var box = Image(root.Transform, "Box", theme.Control, theme.Radius / 2);
+        var box = Image(root.Transform, PartNames.ToggleBox, theme.Control, theme.Radius / 2);
         box.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(28, 28));
-        var check = new GameObject("Check", box.Transform).AddComponent<UiShape>();
+        var check = new GameObject(PartNames.ToggleCheck, box.Transform).AddComponent<UiShape>();
         check.Shape = ShapeKind.Check;
         check.Color = theme.Accent;
         check.RectTransform.Stretch(4, 4, 4, 4);
-        var text = Text(root.Transform, "Label", label, 0, Alignment.MiddleLeft, theme);
+        var text = Text(root.Transform, PartNames.ToggleLabel, label, 0, Alignment.MiddleLeft, theme);
         text.RectTransform.Stretch(38, 0, 0, 0);
         toggle.TargetGraphic = box;
         toggle.Graphic = check;
@@ -129,8 +148,8 @@ public static class UiFactory
         var track = Image(parent, name, theme.Track, 15);
         Size(track, 56, 30);
         var toggle = track.GameObject.AddComponent<Toggle>();
-        var area = Element(track.Transform, "Knob Area").Stretch(3, 3, 3, 3);
-        var knob = new GameObject("Knob", area.Transform).AddComponent<UiShape>();
+        var area = Element(track.Transform, PartNames.SwitchKnobArea).Stretch(3, 3, 3, 3);
+        var knob = new GameObject(PartNames.SwitchKnob, area.Transform).AddComponent<UiShape>();
         knob.Color = theme.Knob;
         knob.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(24, 24));
         toggle.Knob = knob.RectTransform;
@@ -140,25 +159,25 @@ public static class UiFactory
         return toggle;
     }
 
-    /// <summary>A horizontal slider (children "Background", "Fill Area/Fill", "Handle Slide Area/Handle").</summary>
+    /// <summary>A horizontal slider (children "Slider Background", "Slider Fill Area/Slider Fill", "Slider Handle Area/Slider Handle").</summary>
     public static Slider Slider(Transform parent, string name, float min = 0, float max = 1, float value = 0, UiTheme? theme = null)
     {
         theme ??= UiTheme.Default;
         var root = Image(parent, name, Color.Clear);
         Size(root, 240, 30);
         var slider = root.GameObject.AddComponent<Slider>();
-        var bg = Image(root.Transform, "Background", theme.Track, 3);
+        var bg = Image(root.Transform, PartNames.SliderBackground, theme.Track, 3);
         bg.RectTransform.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         bg.RectTransform.SizeDelta = new Vector2(0, 6);
-        var fillArea = Element(root.Transform, "Fill Area");
+        var fillArea = Element(root.Transform, PartNames.SliderFillArea);
         fillArea.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         fillArea.OffsetMin = new Vector2(12, -3);
         fillArea.OffsetMax = new Vector2(-12, 3);
         // The fill starts at the track's left end and stops under the handle's centre.
-        var fill = Image(fillArea.Transform, "Fill", theme.Accent, 3);
+        var fill = Image(fillArea.Transform, PartNames.SliderFill, theme.Accent, 3);
         fill.RectTransform.Stretch(-12, 0, 0, 0);
-        var handleArea = Element(root.Transform, "Handle Slide Area").Stretch(12, 0, 12, 0);
-        var handle = new GameObject("Handle", handleArea.Transform).AddComponent<UiShape>();
+        var handleArea = Element(root.Transform, PartNames.SliderHandleArea).Stretch(12, 0, 12, 0);
+        var handle = new GameObject(PartNames.SliderHandle, handleArea.Transform).AddComponent<UiShape>();
         handle.Color = theme.Knob;
         handle.RectTransform.SizeDelta = new Vector2(24, -6);
         slider.FillRect = fill.RectTransform;
@@ -170,17 +189,17 @@ public static class UiFactory
         return slider;
     }
 
-    /// <summary>A drop-down list (children "Label" for the caption and "Arrow").</summary>
+    /// <summary>A drop-down list (children "Dropdown Caption" and "Dropdown Arrow").</summary>
     public static Dropdown Dropdown(Transform parent, string name, IEnumerable<string>? options = null, UiTheme? theme = null)
     {
         theme ??= UiTheme.Default;
         var bg = Image(parent, name, theme.Control, theme.Radius);
         Size(bg, 240, 44);
         var d = bg.GameObject.AddComponent<Dropdown>();
-        var caption = Text(bg.Transform, "Label", "", 0, Alignment.MiddleLeft, theme);
+        var caption = Text(bg.Transform, PartNames.DropdownCaption, "", 0, Alignment.MiddleLeft, theme);
         caption.RectTransform.Stretch(12, 2, 36, 2);
         caption.Wrap = false;
-        var arrow = new GameObject("Arrow", bg.Transform).AddComponent<UiShape>();
+        var arrow = new GameObject(PartNames.DropdownArrow, bg.Transform).AddComponent<UiShape>();
         arrow.Shape = ShapeKind.TriangleDown;
         arrow.Color = theme.MutedText;
         arrow.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(14, 9));
@@ -191,7 +210,7 @@ public static class UiFactory
         return d;
     }
 
-    /// <summary>A one-line text field (children "Placeholder" and "Text").</summary>
+    /// <summary>A one-line text field (children "Input Placeholder" and "Input Text").</summary>
     public static InputField InputField(Transform parent, string name, string text = "", string placeholder = "",
         InputContentType contentType = InputContentType.Standard, UiTheme? theme = null)
     {
@@ -199,11 +218,11 @@ public static class UiFactory
         var bg = Image(parent, name, theme.Control, theme.Radius);
         Size(bg, 240, 44);
         var field = bg.GameObject.AddComponent<InputField>();
-        var ph = Text(bg.Transform, "Placeholder", placeholder, 0, Alignment.MiddleLeft, theme);
+        var ph = Text(bg.Transform, PartNames.InputPlaceholder, placeholder, 0, Alignment.MiddleLeft, theme);
         ph.Color = theme.MutedText;
         ph.Wrap = false;
         ph.RectTransform.Stretch(12, 2, 12, 2);
-        var t = Text(bg.Transform, "Text", "", 0, Alignment.MiddleLeft, theme);
+        var t = Text(bg.Transform, PartNames.InputText, "", 0, Alignment.MiddleLeft, theme);
         t.Wrap = false;
         t.RectTransform.Stretch(12, 2, 12, 2);
         field.TextComponent = t;
@@ -215,7 +234,7 @@ public static class UiFactory
     }
 
     /// <summary>
-    /// A scroll view (children "Viewport" and "Viewport/Content"); the content stacks its children in a
+    /// A scroll view (children "Scroll Viewport" and "Scroll Viewport/Scroll Content"); the content stacks its children in a
     /// column (a row when only horizontal) and grows to hold them.
     /// </summary>
     public static ScrollRect ScrollView(Transform parent, string name, bool vertical = true, bool horizontal = false, UiTheme? theme = null)
@@ -226,9 +245,9 @@ public static class UiFactory
         var scroll = bg.GameObject.AddComponent<ScrollRect>();
         scroll.Vertical = vertical;
         scroll.Horizontal = horizontal;
-        var vp = Element(bg.Transform, "Viewport").Stretch();
+        var vp = Element(bg.Transform, PartNames.ScrollViewport).Stretch();
         scroll.Viewport = vp;
-        var content = Element(vp.Transform, "Content");
+        var content = Element(vp.Transform, PartNames.ScrollContent);
         var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
         if (vertical || !horizontal)
         {

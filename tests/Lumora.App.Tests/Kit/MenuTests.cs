@@ -91,6 +91,22 @@ public class MenuTests
     }
 
     [Fact]
+    public void A_menu_built_after_a_drop_down_finds_its_own_title_and_leaves_the_caption_alone()
+    {
+        GameMenu? menu = null;
+        Dropdown? ports = null;
+        using var host = KitScene.Open(s =>
+        {
+            ports = UiFactory.Dropdown(UiFactory.Canvas(s).Transform, "Ports", ["COM3", "COM4"]);
+            menu = KitPrefabs.Menu(s, "Asteroids", "Choose", ("Level", ["1", "2"]));
+        });
+        host.RunFrames(2);
+        Assert.Equal("COM3", ports!.CaptionText!.Text);
+        Assert.Equal("Asteroids", menu!.Label!.Text);
+        Assert.Same(menu.Transform, menu.Label.Transform.Parent);
+    }
+
+    [Fact]
     public void An_unselected_row_ignores_arrow_keys_but_takes_taps_on_its_arrows()
     {
         using var host = Open(out var menu);

@@ -8,19 +8,10 @@ namespace Lumora.App.Tests.Life;
 /// <summary>The whole way a trainee goes: sensor panel, Life game on the simulated sensor, score, and back.</summary>
 public sealed class LifeJourneyTests : SensorTest
 {
-    void ClickPanel(string path)
-    {
-        Host.Input.Click(Host.Get<RectTransform>(path).CanvasRect.Center);
-        Host.RunFrames(2);
-    }
+    void ClickPanel(string path) => Host.ClickOn(path);
 
     /// <summary>A tap on a world object of the Life scene, where the camera shows it.</summary>
-    void Tap(string name)
-    {
-        var at = Camera.Main(Host.Engine)!.WorldToCanvas(Host.Get(name).Transform.Position);
-        Host.Input.Click(at);
-        Host.RunFrames(2);
-    }
+    void Tap(string name) => Host.ClickOn(name);
 
     [Fact]
     public void Simulated_sensor_to_a_run_its_score_and_back_to_the_panel_which_saves_the_mission()

@@ -7,43 +7,18 @@ using Lumora.Scenes;
 namespace Lumora.App.Tests.Life;
 
 /// <summary>The real "Life" scene, headless, one fixed step per frame.</summary>
-public abstract class LifeSceneTest : AppTest, IDisposable
+public abstract class LifeSceneTest : GameSceneTest
 {
-    protected readonly HeadlessHost Host;
     protected readonly GameManager Gm;
 
-    protected LifeSceneTest(bool keyboard = true)
-    {
-        AppSettings.Current = new AppSettings { InputMode = keyboard ? "keyboard" : "sensor" };
-        Host = new HeadlessHost(LumoraScenes.Create(), frameTime: 0.02f, dataPath: Folder);
-        Host.Load(LifeScene.Name);
-        Host.RunFrame();
-        Gm = Host.Get<GameManager>("GameManager");
-    }
+    protected LifeSceneTest(bool keyboard = true) : base(LifeScene.Name, keyboard ? "keyboard" : "sensor")
+        => Gm = Host.Get<GameManager>(ObjectNames.GameManager);
 
     protected Avatar Avatar => Gm.Avatar!;
     protected float CameraY => Camera.Main(Host.Engine)!.Transform.Position.Y;
 
     /// <summary>Return in the menu, then frames until the level runs (fade and focus effects included).</summary>
-    protected void StartFromMenu()
-    {
-        Press(Key.Return);
-        Assert.True(Host.RunUntil(() => Gm.gameState == "run", 1000), "the game did not start");
-    }
-
-    /// <summary>A key tap and the frame after it, in which the key comes up again.</summary>
-    protected void Press(Key key)
-    {
-        Host.Tap(key);
-        Host.RunFrames(2);
-    }
-
-    public new void Dispose()
-    {
-        Host.Dispose();
-        AppSettings.ResetForTests();
-        base.Dispose();
-    }
+    protected void StartFromMenu() => Step("start from the menu", () => Press(Key.Return), () => Gm.gameState == "run", 1000);
 }
 
 public sealed class LifeSceneTests : LifeSceneTest

@@ -33,11 +33,12 @@ public sealed class ModuleTests : AppTest
 
     [Theory]
     [MemberData(nameof(SceneNames))]
-    public void Every_scene_loads_and_runs_600_frames_without_an_error(string scene)
+    // The headless host looks objects up strictly: a bare name two active objects answer to is an error.
+    public void Every_scene_loads_and_runs_600_frames_with_strict_lookups_without_an_error(string scene)
     {
         AppSettings.Current = new AppSettings { InputMode = "keyboard" };
         var errors = new List<string>();
-        using var sink = new ErrorSink(errors);
+        using var sink = new GameSceneTest.ErrorSink(errors);
         using var host = new HeadlessHost(LumoraScenes.Create(), dataPath: Folder);
         host.Load(scene);
         host.RunFrames(600);
@@ -51,19 +52,10 @@ public sealed class ModuleTests : AppTest
         var script = GameModules.FindScript(name)!;
         AppSettings.Current = new AppSettings { InputMode = script.InputMode };
         var errors = new List<string>();
-        using var sink = new ErrorSink(errors);
+        using var sink = new GameSceneTest.ErrorSink(errors);
         using var host = new HeadlessHost(LumoraScenes.Create(), frameTime: 0.02f, dataPath: Folder);
         host.Load(script.Scene);
         new ScriptPlayer(script, new ScriptDriver(host.Engine, host.Input)).RunAll(host.Engine, host.FrameTime);
         Assert.True(errors.Count == 0, string.Join("\n", errors));
-    }
-
-    /// <summary>Collects every error the log receives while it lives.</summary>
-    sealed class ErrorSink : ILogSink, IDisposable
-    {
-        readonly List<string> errors;
-        public ErrorSink(List<string> errors) { this.errors = errors; Log.AddSink(this); }
-        public void Write(LogLevel level, string message) { if (level == LogLevel.Error) lock (errors) errors.Add(message); }
-        public void Dispose() => Log.RemoveSink(this);
     }
 }

@@ -11,12 +11,7 @@ public sealed class PanelTests : SensorTest
     LineChart Chart => Host.Get<LineChart>("GraphRatio");
     int ChartPoints => Chart.GetCategory(SensorMenuPanel.ChartCategory)!.Count;
 
-    void Click(string path)
-    {
-        var rt = Host.Get<RectTransform>(path);
-        Host.Input.Click(rt.CanvasRect.Center);
-        Host.RunFrames(2);
-    }
+    void Click(string path) => Host.ClickOn(path);
 
     void Type(string fieldPath, string text)
     {
@@ -159,7 +154,7 @@ public sealed class PanelTests : SensorTest
         string[] shown = ["BoxSocket"];
         foreach (var box in new[] { "BoxSimulation", "BoxFile", "BoxUSB", "BoxSocket", "BoxToogleBL", "BoxToogleWifi", "BoxToogleSites", "InputPointsMultiplier" })
             Assert.Equal(shown.Contains(box), Host.Find(box) != null);
-        Assert.Equal("Start Dam", Host.Get<UiText>("StartButton/Caption").Text);
+        Assert.Equal("Start Dam", Host.Get<UiText>("StartButton/Button Text").Text);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class RoutingTests
             var canvas = UiFactory.Canvas(s);
             a = UiFactory.Button(canvas.Transform, "A", "A").At(100, 100, 200, 100);
             b = UiFactory.Button(canvas.Transform, "B", "B").At(200, 150, 200, 100);
-            label = b.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!;
+            label = b.GameObject.Transform.Find(PartNames.ButtonText)!.GameObject.GetComponent<UiText>()!;
         });
         int ca = 0, cb = 0;
         a.OnClick.AddListener(() => ca++);

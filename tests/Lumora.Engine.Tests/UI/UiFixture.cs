@@ -14,27 +14,6 @@ static class UiHost
         return host;
     }
 
-    /// <summary>A click (press in one frame, release in the next) at a canvas point.</summary>
-    public static void ClickAt(this HeadlessHost host, float x, float y)
-    {
-        host.Input.Click(new Vector2(x, y));
-        host.RunFrames(2);
-    }
-
-    /// <summary>Press, move in steps, release: a drag from one canvas point to another.</summary>
-    public static void Drag(this HeadlessHost host, Vector2 from, Vector2 to, int steps = 4)
-    {
-        host.Input.PointerPress(from);
-        host.RunFrame();
-        for (int i = 1; i <= steps; i++)
-        {
-            host.Input.PointerPosition = Vector2.Lerp(from, to, i / (float)steps);
-            host.RunFrame();
-        }
-        host.Input.PointerRelease();
-        host.RunFrame();
-    }
-
     /// <summary>Places an element by its top-left corner in its parent, measured down from the parent's top.</summary>
     public static T At<T>(this T c, float x, float y, float w, float h) where T : UiBehaviour
     {

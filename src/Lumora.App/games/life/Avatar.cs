@@ -1,3 +1,4 @@
+using Global;
 using System.Numerics;
 using Lumora.Engine;
 
@@ -39,7 +40,7 @@ public class Avatar : Component
         if (Transform.ChildCount > 1) mask = Transform.GetChild(1).GameObject.GetComponent<SpriteMask>();
         Splash = Host.Find("Splash")?.GetComponent<Splash>();
         Lines = Host.Find("Lines")?.GetComponent<Lines>();
-        GameManager = Host.Find("GameManager")?.GetComponent<GameManager>();
+        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
     }
 
     public void Idle()

@@ -3,6 +3,12 @@ using Lumora.Engine;
 
 namespace LifeGame;
 
+/// <summary>The manager's states: "run" while a level plays, "pause" while a level loads, "stop" otherwise (menu, score screen, between route segments).</summary>
+public static class GameStates
+{
+    public const string Run = "run", Pause = "pause", Stop = "stop";
+}
+
 /// <summary>
 /// The one controller of the Life game: state, route, level and every number of the run. Rules run in
 /// fixed steps, single precision, with ties rounded to even.
@@ -90,7 +96,7 @@ public class GameManager : Component
         Animals = Host.Find("Animals");
         Bubbles = Host.Find("BubbleGenerator")?.GetComponent<BubbleGenerator>();
         L4Generator = Host.Find("L4Generator")?.GetComponent<L4Generator>();
-        Audio = Host.Find("GameAudio")?.GetComponent<AudioManager>();
+        Audio = Host.Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
         GameInterface = Host.Find("GameInterface")?.GetComponent<GameInterface>();
     }
 
@@ -99,7 +105,7 @@ public class GameManager : Component
     protected override void OnFixedUpdate()
     {
         Get_AI_Progress();
-        if (gameState != "run") return;
+        if (gameState != GameStates.Run) return;
         Avatar?.Move();
         ProcessInputs();
         TimeManager();
@@ -173,12 +179,12 @@ public class GameManager : Component
 
     public void MenuLogoPress()
     {
-        if (gameState == "run") FinishGame();
+        if (gameState == GameStates.Run) FinishGame();
     }
 
     public void ManualRouteChange()
     {
-        if (gameState != "run") return;
+        if (gameState != GameStates.Run) return;
         if (gameTime == Unlimited) routes.Add(-direction);
         GetRoute(true, FinishGame);
     }
@@ -297,8 +303,8 @@ public class GameManager : Component
 
     public void RunGame()
     {
-        if (gameState == "run") return;
-        gameState = "run";
+        if (gameState == GameStates.Run) return;
+        gameState = GameStates.Run;
         masterSpeed = masterSpeedMAX;
         LifeStats?.ShowTitle();
         if (direction == 1) Avatar?.Fly();
@@ -307,16 +313,16 @@ public class GameManager : Component
 
     public void PauseGame()
     {
-        if (gameState == "pause") return;
-        gameState = "pause";
+        if (gameState == GameStates.Pause) return;
+        gameState = GameStates.Pause;
         masterSpeed = 0;
         waitBeforeReadingsTime = preparationTime;
     }
 
     public void StopGame()
     {
-        if (gameState == "stop") return;
-        gameState = "stop";
+        if (gameState == GameStates.Stop) return;
+        gameState = GameStates.Stop;
         masterSpeed = 0;
         Audio?.Stop(music);
         Avatar?.Idle();

@@ -1,3 +1,4 @@
+using Global;
 using System.Numerics;
 using Lumora.Engine;
 
@@ -257,7 +258,7 @@ public sealed class LifeBackdrop : Component
     protected override void OnCreate()
     {
         cam = GetComponent<Camera>();
-        manager = Host.Find("GameManager")?.GetComponent<GameManager>();
+        manager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
     }
 
     protected override void OnLateUpdate()

@@ -25,7 +25,7 @@ public class LifeMenu : Component
         AvatarPick = Host.Find("AvatarPick")?.GetComponent<Avatar>();
         soundON = Host.Find("SoundON");
         soundOFF = Host.Find("SoundOFF");
-        Audio = Host.Find("Tools")?.GetComponent<AudioManager>();
+        Audio = Host.Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
     }
 
     protected override void OnStart() => Show();
@@ -163,7 +163,7 @@ public class MenuOption : Component
         Icon = Transform.Find("Icon")?.GameObject;
         ControlMinus = Transform.Find("Control-")?.GameObject.GetComponent<SpriteRenderer>();
         ControlPlus = Transform.Find("Control+")?.GameObject.GetComponent<SpriteRenderer>();
-        Audio = Host.Find("Tools")?.GetComponent<AudioManager>();
+        Audio = Host.Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
         Fade();
     }
 

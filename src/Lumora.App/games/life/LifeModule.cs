@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 using Lumora.Scenes;
 
@@ -16,12 +17,12 @@ public sealed class LifeModule : GameModule
     public override IEnumerable<SceneScript> Scripts =>
     [
         new SceneScript("life", LifeScene.Name) { PlayStep = "play" }
-            .WaitFor("menu", d => Manager(d)?.gameState == "stop" && Manager(d)!.LifeMenu != null, 120)
-            .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.gameState == "run", 1200)
+            .WaitFor("menu", d => Manager(d)?.gameState == GameStates.Stop && Manager(d)!.LifeMenu != null, 120)
+            .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.gameState == GameStates.Run, 1200)
             .Hold("play", 900, d => d.Tap(Key.Alpha4))
             .Step("end", d => d.Tap(Key.Escape), d => Manager(d)!.LifeScore?.IsShown == true, 600)
-            .Step("back to menu", d => d.Tap(Key.Return), d => Manager(d)!.gameState == "stop" && Manager(d)!.LifeScore?.IsShown != true, 1200),
+            .Step("back to menu", d => d.Tap(Key.Return), d => Manager(d)!.gameState == GameStates.Stop && Manager(d)!.LifeScore?.IsShown != true, 1200),
     ];
 
-    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>("GameManager");
+    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);
 }

@@ -138,7 +138,7 @@ public static class LifeScene
         var show = KitPrefabs.GameShow(scene, camera.Transform);
 
         // ---- the manager, last: it starts after everything it drives
-        var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        var gm = scene.CreateObject(ObjectNames.GameManager).AddComponent<GameManager>();
         gm.AnimalTemplate = AnimalTemplate();
         gm.BubblesTemplate = BubblesTemplate();
         gm.PointsTemplate = PointsTemplate();
@@ -153,7 +153,7 @@ public static class LifeScene
         menu.OnSensorPress.AddListener(gm.MenuSensorPress);
         // In keyboard play the manager only notes the press; the sensor button still leads back to the
         // sensor panel, as a trainee would expect, when the application has one.
-        if (keyboard && scene.Host.HasScene("SensorPanel"))
+        if (keyboard && scene.Host.HasScene(Lumora.Scenes.LumoraScenes.SensorPanel))
             menu.OnSensorPress.AddListener(() => { if (!bridge.sensorMode) bridge.LoadSensorScreen(); });
         stats.OnLogoPress.AddListener(gm.MenuLogoPress);
         stats.OnArrowPress.AddListener(gm.ManualRouteChange);
@@ -371,7 +371,7 @@ public static class LifeScene
         table.Add(new Sound(SoundBank.Get("FX_Splash_Dive"), effects));
         // One gurgle per bubble, never piled up: it plays once and is not restarted while it sounds.
         table.Add(new Sound(SoundBank.Get("FX_UnderWater"), effects, loop: false, nonStop: true));
-        AudioManager.Add(s.CreateObject("GameAudio"), [.. table]);
+        AudioManager.Add(s.CreateObject(ObjectNames.GameAudio), [.. table]);
     }
 
     static float ToDb(float volume) => volume <= 0.0001f ? Decibels.Silent : 20f * MathF.Log10(volume);

@@ -119,7 +119,7 @@ public class LevelStartTitle : Component
     {
         animator = GetComponent<Animator>();
         Title = GetComponent<TextMesh>();
-        GameManager = Host.Find("GameManager")?.GetComponent<GameManager>();
+        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
     }
 
     public void Show()
@@ -160,7 +160,7 @@ public class LifeScore : Component
         Graph = Host.Find("Graph")?.GetComponent<LineRenderer>();
         GraphTags = Host.Find("GraphTags");
         ScoreEnter = Host.Find("ScoreEnter");
-        Audio = Host.Find("Tools")?.GetComponent<AudioManager>();
+        Audio = Host.Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
     }
 
     public bool IsShown => shown;

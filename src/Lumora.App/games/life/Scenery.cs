@@ -8,10 +8,10 @@ namespace LifeGame;
 public abstract class LifeElement : Component
 {
     public GameManager? GameManager;
-    protected bool Running => GameManager?.gameState == "run";
+    protected bool Running => GameManager?.gameState == GameStates.Run;
     protected float MasterSpeed => GameManager?.masterSpeed ?? 0;
 
-    protected override void OnCreate() => GameManager = Host.Find("GameManager")?.GetComponent<GameManager>();
+    protected override void OnCreate() => GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
 
     /// <summary>Moves like a kinematic body would: by velocity, in scaled frame time.</summary>
     protected static void Drift(Component c, Rigidbody2D? rb, Vector2 velocity)
@@ -78,7 +78,7 @@ public class Splash : Component
         animator = GetComponent<Animator>();
         sprite = GetComponent<SpriteRenderer>();
         Water = Host.Find("Water");
-        Audio = Host.Find("GameAudio")?.GetComponent<AudioManager>();
+        Audio = Host.Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
     }
 
     public void SetColor(int level)
@@ -226,7 +226,7 @@ public class BubbleGenerator : LifeElement
     protected override void OnCreate()
     {
         base.OnCreate();
-        Audio = Host.Find("GameAudio")?.GetComponent<AudioManager>();
+        Audio = Host.Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
     }
 
     protected override void OnStart()
