@@ -110,6 +110,8 @@ public static class Program
         fontLocated = true;
         host.Audio.MasterVolume = settings.MasterVolume;
         host.RunInBackground = true;
+        // The window keeps the shape its user gives it; a request to turn the screen is only recorded.
+        host.Screen.RequestsTurnCanvas = false;
         if (options.Input != null) settings.InputMode = options.Input;
         // Making the sounds takes a moment; doing it beside the first frames keeps scene loads smooth.
         _ = Task.Run(SoundBank.Preload);
@@ -117,9 +119,11 @@ public static class Program
         if (options.Replay is { } replay) SensorManager.ReplayWhenPanelOpens(System.IO.Path.GetFullPath(replay));
     }
 
-    /// <summary>The open sample log is closed when the program ends (the sources stop with their scene), so its last rows reach the disk.</summary>
+    /// <summary>When the program ends a running mission is saved and the open sample log closed (the sources stop with their scene), so its last rows reach the disk.</summary>
     static void AppShutdown()
     {
+        // A mission still running keeps what it recorded, as a return to the sensor panel would.
+        MissionEnd.Finish();
         LoggerManager.Instance?.CloseLogFile();
     }
 }

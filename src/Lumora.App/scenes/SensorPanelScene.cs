@@ -33,6 +33,9 @@ public static class SensorPanelScene
         Text(c, "Brand", "LUMORA", Margin, 26, 300, 22, T.Small + 1, T.Accent);
         Text(c, "Title", "Sensor panel", Margin, 46, 600, 40, T.Title);
         Text(c, "Subtitle", "Switch a source on, choose the sensor site, watch the score, then start.", Margin, 86, 760, 24, T.Small + 1, T.Muted);
+        // The way into training: the journeys, at the top-right corner whatever the window's shape.
+        AtEdge(Button(c, "JourneysButton", "Journeys", 0, 0, 160, 44, () => Manager?.LoadJOURNEY(), T.Calm, T.Body).GetComponent<RectTransform>()!,
+            Edge.TopRight, new Vector2(-Margin, -34), new Vector2(160, 44));
 
         var panelGo = scene.CreateObject("SensorMenuPanel");
         var panel = panelGo.AddComponent<SensorMenuPanel>();

@@ -112,6 +112,7 @@ public sealed partial class EngineHost
                 foreach (var s in scenes) s.IsLoaded = false;
                 scenes.Clear();
                 Routines.Compact();
+                Screen.FitsWindow = false;
             }
             var scene = new Scene(this, name);
             scenes.Add(scene);

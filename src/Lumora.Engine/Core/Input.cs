@@ -63,17 +63,45 @@ public sealed class Input
     /// <summary>Text on the system clipboard, when the backend can read it.</summary>
     public string? Clipboard => raw.Clipboard;
 
-    public bool GetKey(Key k) => now[(int)k];
-    public bool GetKeyDown(Key k) => now[(int)k] && !before[(int)k];
-    public bool GetKeyUp(Key k) => !now[(int)k] && before[(int)k];
+    public bool GetKey(Key k) => keyHolder == null && now[(int)k];
+    public bool GetKeyDown(Key k) => keyHolder == null && now[(int)k] && !before[(int)k];
+    public bool GetKeyUp(Key k) => keyHolder == null && !now[(int)k] && before[(int)k];
     public bool AnyKeyDown
     {
         get
         {
-            for (int i = 1; i < now.Length; i++) if (now[i] && !before[i]) return true;
+            if (keyHolder == null)
+                for (int i = 1; i < now.Length; i++) if (now[i] && !before[i]) return true;
             return pointerNow && !pointerBefore;
         }
     }
+
+    object? keyHolder;
+    bool releaseKeys;
+
+    /// <summary>
+    /// Takes the keyboard for one owner, such as a pause panel over a running game: until the owner
+    /// lets go, every other reader sees no key at all (so a paused game cannot be steered or ended
+    /// from the keyboard) and the owner reads keys through <see cref="GetKeyDown(object, Key)"/>.
+    /// </summary>
+    public void HoldKeys(object owner)
+    {
+        keyHolder = owner;
+        releaseKeys = false;
+    }
+
+    /// <summary>
+    /// Gives the keyboard back from the next frame on, so the press that closed the holder's panel
+    /// does not reach the game in the same frame. A call from anyone but the holder changes nothing.
+    /// </summary>
+    public void ReleaseKeys(object owner)
+    {
+        if (ReferenceEquals(keyHolder, owner)) releaseKeys = true;
+    }
+
+    public bool KeysHeld => keyHolder != null;
+
+    public bool GetKeyDown(object owner, Key k) => (keyHolder == null || ReferenceEquals(keyHolder, owner)) && now[(int)k] && !before[(int)k];
 
     public bool GetPointer() => pointerNow;
     public bool GetPointerDown() => pointerNow && !pointerBefore;
@@ -84,6 +112,7 @@ public sealed class Input
 
     internal void BeginFrame(IInputSource source)
     {
+        if (releaseKeys) { keyHolder = null; releaseKeys = false; }
         Array.Copy(now, before, now.Length);
         pointerBefore = pointerNow;
         source.Poll(raw);

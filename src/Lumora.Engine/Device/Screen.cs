@@ -49,8 +49,35 @@ public sealed class Screen
 
     public event Action<ScreenOrientation>? OrientationChanged;
 
-    public int Width => orientation == ScreenOrientation.Landscape ? 1280 : 720;
-    public int Height => orientation == ScreenOrientation.Landscape ? 720 : 1280;
+    /// <summary>
+    /// Whether an orientation request turns the canvas, as on a phone (the default). A desktop program
+    /// turns this off: its window keeps its shape, so a request is only recorded (the game reads it
+    /// back) and the canvas stays landscape instead of shrinking to a letterboxed strip.
+    /// </summary>
+    public bool RequestsTurnCanvas { get; set; } = true;
+
+    /// <summary>
+    /// Set by a scene that lays itself out for any screen shape: its canvas takes the window's shape
+    /// (portrait in a window taller than wide). Every scene load clears it, so games keep their own shape.
+    /// </summary>
+    public bool FitsWindow { get; set; }
+
+    /// <summary>The shape the canvas has now: the window's for a scene that fits it, else the request's or landscape.</summary>
+    public ScreenOrientation CanvasShape
+    {
+        get
+        {
+            if (FitsWindow)
+            {
+                var win = host.Platform.Window.Size;
+                return win.Y > win.X ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+            }
+            return RequestsTurnCanvas ? orientation : ScreenOrientation.Landscape;
+        }
+    }
+
+    public int Width => CanvasShape == ScreenOrientation.Landscape ? 1280 : 720;
+    public int Height => CanvasShape == ScreenOrientation.Landscape ? 720 : 1280;
     public Vector2 Size => new(Width, Height);
 
     /// <summary>Scale and offset that fit the canvas into the window, keeping its shape.</summary>

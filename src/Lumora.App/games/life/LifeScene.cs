@@ -158,6 +158,7 @@ public static class LifeScene
         stats.OnLogoPress.AddListener(gm.MenuLogoPress);
         stats.OnArrowPress.AddListener(gm.ManualRouteChange);
         score.OnPressStart.AddListener(gm.ScoreStartPress);
+        PausePanel.Add(scene);
     }
 
     // ================================================================ the world of a level

@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Numerics;
+using Lumora.Engine;
+using Lumora.Engine.UI;
+
+namespace Lumora;
+
+/// <summary>
+/// The journey screen: one card per journey with its title, total points and completed missions,
+/// shown as a horizontal strip (grade layout) or a vertical list; a card opens its missions.
+/// </summary>
+public class MenuJourney : Component
+{
+    public UiText?[] AllPointsText = [];
+    public UiText?[] AllProgressText = [];
+    public UiText?[] AllTitleText = [];
+    public UiImage? ListButtonImg;
+    public UiImage? GradeButtonImg;
+    public Sprite? ListCardOff, ListCardOn;
+    public Sprite? GradeCardOff, GradeCardOn;
+    public GameObject? Window;
+
+    public const string Completed = "completed";
+
+    protected override void OnStart()
+    {
+        MenuPause.StandAloneStart();
+        ShowTotals();
+    }
+
+    /// <summary>Esc back to the sensor panel, G and L the two layouts, M the main menu, 1 to 9 open a journey.</summary>
+    protected override void OnUpdate()
+    {
+        var input = Input;
+        if (input.GetKeyDown(Key.Escape)) GoToScene(FlowScenes.SensorPanel);
+        else if (input.GetKeyDown(Key.G)) GradeGroupLayout();
+        else if (input.GetKeyDown(Key.L)) ListGroupLayout();
+        else if (input.GetKeyDown(Key.M)) GoToScene(FlowScenes.MainMenu);
+        else
+        {
+            int n = Game.Current?.Journeys?.Count ?? 0;
+            for (int j = 0; j < n && j < 9; j++)
+                if (input.GetKeyDown(Key.Alpha1 + j) || input.GetKeyDown(Key.Keypad1 + j)) { LoadJourney(j); break; }
+        }
+    }
+
+    /// <summary>Fills the per-journey labels: points summed over every mission, missions whose status is exactly "completed".</summary>
+    public void ShowTotals()
+    {
+        var g = Game.Current;
+        if (g == null) return;
+        int n = g.Journeys?.Count ?? 0;
+        var points = new int[n];
+        var completed = new int[n];
+        for (int j = 0; j < n; j++)
+        {
+            foreach (var item in MissionSelection.Missions(g, j))
+            {
+                if (item is not Mission m) continue;
+                int J = m.Journey;
+                // A mission that names a journey the record does not have has no card to count on.
+                if (J < 0 || J >= n) continue;
+                if (string.Equals(m.Status, Completed, StringComparison.Ordinal)) completed[J]++;
+                points[J] += m.Points;
+                SetAt(AllTitleText, J, MissionSelection.Title(g, J));
+                SetAt(AllPointsText, J, points[J].ToString(System.Globalization.CultureInfo.InvariantCulture));
+                SetAt(AllProgressText, J, completed[J].ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Log.Info(FormattableString.Invariant($"Journeys {j}LoadMainMenu {points[J]} Points {completed[J]} Missions Completed"));
+            }
+        }
+    }
+
+    static void SetAt(UiText?[] labels, int i, string text)
+    {
+        if (i < labels.Length) FlowUi.Set(labels[i], text);
+    }
+
+    public void LoadJourney(int journey)
+    {
+        if (Game.Current == null) return;
+        Game.Current.Jorney = journey;
+        FlowScenes.Load(Host, FlowScenes.MenuMission);
+        Log.Info("LoadJourney " + journey.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void GoToScene(string scene) => FlowScenes.Load(Host, scene);
+
+    /// <summary>The cards side by side in a strip that scrolls sideways.</summary>
+    public void GradeGroupLayout()
+    {
+        if (Window == null || Group<VerticalLayoutGroup>() is not { } vertical) return;
+        RemoveNow(vertical);
+        Arrange(Window.AddComponent<HorizontalLayoutGroup>(), new Vector2(0, 90), new Vector2(630, -160), horizontal: true);
+        if (GradeButtonImg != null) GradeButtonImg.Sprite = GradeCardOn;
+        if (ListButtonImg != null) ListButtonImg.Sprite = ListCardOff;
+    }
+
+    /// <summary>The cards one under another in a list that scrolls up and down.</summary>
+    public void ListGroupLayout()
+    {
+        if (Window == null || Group<HorizontalLayoutGroup>() is not { } horizontal) return;
+        RemoveNow(horizontal);
+        Arrange(Window.AddComponent<VerticalLayoutGroup>(), new Vector2(0, -800), new Vector2(0, -140), horizontal: false);
+        if (GradeButtonImg != null) GradeButtonImg.Sprite = GradeCardOff;
+        if (ListButtonImg != null) ListButtonImg.Sprite = ListCardOn;
+    }
+
+    /// <summary>Which layout shows: true for the grade strip.</summary>
+    public bool IsGradeLayout => Group<HorizontalLayoutGroup>() != null;
+
+    T? Group<T>() where T : LayoutGroup
+    {
+        if (Window == null) return null;
+        foreach (var g in Window.GetComponents<T>())
+            if (g.Enabled) return g;
+        return null;
+    }
+
+    /// <summary>Out of the layout at once (the removal itself happens at the frame's end).</summary>
+    void RemoveNow(LayoutGroup group)
+    {
+        group.Enabled = false;
+        Destroy(group);
+    }
+
+    void Arrange(HorizontalOrVerticalLayoutGroup g, Vector2 offsetMin, Vector2 offsetMax, bool horizontal)
+    {
+        g.ChildControlWidth = g.ChildControlHeight = true;
+        g.ChildForceExpandWidth = g.ChildForceExpandHeight = true;
+        g.ChildScaleWidth = g.ChildScaleHeight = true;
+        g.Padding = new Padding(20, 50, 20, 20);
+        g.Spacing = 10;
+        g.ChildAlignment = Alignment.MiddleCenter;
+        var rt = Window!.GetComponent<RectTransform>()!;
+        rt.OffsetMin = offsetMin;
+        rt.OffsetMax = offsetMax;
+        if (Window.GetComponent<ScrollRect>() is { } scroll)
+        {
+            scroll.Horizontal = horizontal;
+            scroll.Vertical = !horizontal;
+        }
+    }
+}

@@ -1,0 +1,257 @@
+using System.Collections;
+using LifeGame;
+using Lumora.Engine;
+using Lumora.Engine.UI;
+using Lumora.Scenes;
+
+namespace Lumora.App.Tests.Flow;
+
+/// <summary>The pause panel in a small game scene that records which keys it still sees.</summary>
+public sealed class PausePanelTests : AppTest, IDisposable
+{
+    /// <summary>A game's key reading: counts the presses of a few keys it reacts to.</summary>
+    sealed class KeyProbe : Component
+    {
+        public readonly Dictionary<Key, int> Seen = new();
+        static readonly Key[] watched = [Key.P, Key.F, Key.Escape, Key.Space];
+        protected override void OnUpdate()
+        {
+            foreach (var k in watched)
+                if (Input.GetKeyDown(k)) Seen[k] = Seen.GetValueOrDefault(k) + 1;
+        }
+    }
+
+    readonly HeadlessHost host;
+    Key pauseKey = Key.P;
+
+    public PausePanelTests()
+    {
+        var registry = new SceneRegistry()
+            .Add("Game", scene =>
+            {
+                scene.CreateObject("Main Camera").AddComponent<Camera>();
+                scene.CreateObject("Probe").AddComponent<KeyProbe>();
+                PausePanel.Add(scene, pauseKey);
+            })
+            .Add(FlowScenes.MissionOver, scene => scene.CreateObject("Main Camera").AddComponent<Camera>());
+        host = new HeadlessHost(registry, frameTime: 0.02f, dataPath: Folder);
+    }
+
+    MenuPause Open(Key key)
+    {
+        host.Load("Game");
+        host.RunFrame();
+        return host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+    }
+
+    void Tap(Key key)
+    {
+        host.Tap(key);
+        host.RunFrames(2);
+    }
+
+    KeyProbe Probe => host.Get<KeyProbe>("Probe");
+
+    /// <summary>A mission as the mission screen starts it: log opened (start time stamped), running, not paused.</summary>
+    static void StartMission(AppProtocol p)
+    {
+        LoggerManager.Instance!.CreateLogFile();
+        p.IsGamePaused = false;
+        p.IsGameStarted = true;
+    }
+
+    [Theory]
+    [InlineData(Key.P, Key.P)]
+    [InlineData(Key.P, Key.Escape)]
+    [InlineData(Key.F, Key.F)]
+    public void The_key_pauses_the_game_time_and_keys_and_the_same_key_or_Esc_gives_them_back(Key key, Key closeWith)
+    {
+        pauseKey = key;
+        var pause = Open(key);
+        var p = AppProtocol.Instance!;
+        StartMission(p);
+        host.Time.TimeScale = 0.5f;
+
+        Tap(key);
+        Assert.True(pause.IsShown);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.True(p.IsGamePaused);
+        double scaled = host.Time.SinceStart;
+        Tap(Key.Space);
+        host.RunFrames(10);
+        Assert.Equal(scaled, host.Time.SinceStart);
+
+        Tap(closeWith);
+        Assert.False(pause.IsShown);
+        Assert.Equal(0.5f, host.Time.TimeScale);
+        Assert.False(p.IsGamePaused);
+        Assert.True(p.IsGameStarted);
+        // The keys pressed while paused and the closing key did not reach the game (the opening press
+        // is the game's to ignore: the pause key is one the game does not use).
+        Assert.False(Probe.Seen.ContainsKey(Key.Space));
+        Assert.Equal(closeWith == key ? 1 : 0, Probe.Seen.GetValueOrDefault(closeWith));
+        Tap(Key.Space);
+        Assert.Equal(1, Probe.Seen[Key.Space]);
+    }
+
+    [Fact]
+    public void The_on_screen_control_opens_the_panel_and_its_buttons_resume_or_close_the_mission()
+    {
+        var pause = Open(Key.P);
+        var p = AppProtocol.Instance!;
+        StartMission(p);
+        void Click(string path) { host.Click(host.Get<RectTransform>(path).CanvasRect.Center); host.RunFrames(2); }
+
+        Click(PausePanel.CanvasName + "/" + PausePanel.ControlName);
+        Assert.True(pause.IsShown);
+        Assert.Equal(MenuPause.BackLabel, host.Get<UiText>("MenuPause/Card/BackToGame/Text").Text);
+        Click("MenuPause/Card/BackToGame");
+        Assert.False(pause.IsShown);
+        Assert.Equal(1f, host.Time.TimeScale);
+
+        Click(PausePanel.CanvasName + "/" + PausePanel.ControlName);
+        Click("MenuPause/Card/CloseGame");
+        Assert.Equal(FlowScenes.MissionOver, host.Engine.ActiveSceneName);
+        // The mission is left to the mission end as it stands: still started, still paused, time running again.
+        Assert.True(p.IsGameStarted);
+        Assert.True(p.IsGamePaused);
+        Assert.Equal(1f, host.Time.TimeScale);
+        host.RunFrame();
+        Assert.False(host.Engine.Input.KeysHeld);
+    }
+
+    [Fact]
+    public void Sliders_show_and_hand_over_whole_numbers()
+    {
+        var pause = Open(Key.P);
+        pause.Open();
+        host.RunFrame();
+        pause.SliderTaskElapsed!.Value = 12.9f;
+        pause.SliderTaskDuration!.Value = 30.2f;
+        Assert.Equal("Elapsed 12", pause.LabelTaskElapsed!.Text);
+        Assert.Equal("Duration 30", pause.LabelTaskDuration!.Text);
+        Assert.Equal(12, AppProtocol.Instance!.TaskElapsed);
+        Assert.Equal(30, AppProtocol.Instance.TaskDuration);
+    }
+
+    [Theory]
+    [InlineData(1.5, "1.5")]
+    [InlineData(1.234, "1.23")]
+    [InlineData(2.0, "2")]
+    public void The_sensor_value_shows_up_to_two_decimals(double ratio, string shown)
+    {
+        using var _ = Culture("sv-SE");
+        var pause = Open(Key.P);
+        AppProtocol.Instance!.IRRatio = ratio;
+        pause.Open();
+        host.RunFrames(2);
+        Assert.Equal(shown, pause.LabelSensorValue!.Text);
+    }
+
+    [Fact]
+    public void The_panel_names_the_mission_and_its_time_counts_from_the_mission_start_across_pauses()
+    {
+        var pause = Open(Key.P);
+        var p = AppProtocol.Instance!;
+        var g = Game.Current!;
+        g.Jorney = 0;
+        g.Mission = 2;
+        StartMission(p);
+        Mission(0, 2).Points = 17;
+
+        Clock.Advance(TimeSpan.FromSeconds(65));
+        Tap(Key.P);
+        Assert.Equal("00:01:05", pause.LabelGameTime!.Text);
+        Assert.Equal("Current mission 3", pause.LabelMissionTitle!.Text);
+        Assert.Equal("This is Quiet Start Journey in mission 3", pause.MsgHudBox!.Text);
+        Assert.Equal("17", pause.LabelGamePoints!.Text);
+        Clock.Advance(TimeSpan.FromSeconds(10));
+        host.RunFrame();
+        Assert.Equal("00:01:15", pause.LabelGameTime.Text);
+
+        Tap(Key.P);
+        Clock.Advance(TimeSpan.FromMinutes(60));
+        Tap(Key.P);
+        Assert.Equal("01:01:15", pause.LabelGameTime.Text);
+        Assert.Equal(MenuPause.BackLabel, pause.LabelToogleHud!.Text);
+    }
+
+    [Fact]
+    public void A_game_entered_without_a_mission_shows_no_running_time_and_stays_uncounted_after_the_pause()
+    {
+        var pause = Open(Key.P);
+        var p = AppProtocol.Instance!;
+        // The sensor panel's start: started, but never unpaused, and no log stamped a start time.
+        p.IsGameStarted = true;
+        Tap(Key.P);
+        Assert.Equal("--:--:--", pause.LabelGameTime!.Text);
+        Tap(Key.P);
+        Assert.True(p.IsGamePaused);
+        Assert.Equal(0, Mission(0, 0).Duration);
+    }
+
+    [Fact]
+    public void A_selection_outside_the_record_shows_the_first_mission_and_a_stopped_game_offers_to_start()
+    {
+        var pause = Open(Key.P);
+        Game.Current!.Jorney = 7;
+        Game.Current.Mission = -1;
+        Tap(Key.P);
+        Assert.Equal("Current mission 1", pause.LabelMissionTitle!.Text);
+        Assert.Equal("This is Quiet Start Journey in mission 1", pause.MsgHudBox!.Text);
+        Assert.Equal(MenuPause.StartLabel, pause.LabelToogleHud!.Text);
+    }
+
+    [Fact]
+    public void A_game_scene_opened_on_its_own_gets_the_feedback_state_and_the_records()
+    {
+        Assert.Null(LoggerManager.Instance);
+        Open(Key.P);
+        Assert.NotNull(LoggerManager.Instance);
+        Assert.NotNull(AppProtocol.Instance);
+        Assert.NotNull(Game.Current);
+    }
+
+    [Fact]
+    public void Escape_is_refused_as_a_pause_key_since_it_closes_the_panel()
+    {
+        using var h = new HeadlessHost(new SceneRegistry().Add("S", s => Assert.Throws<ArgumentException>(() => PausePanel.Add(s, Key.Escape))), dataPath: Folder);
+        h.Load("S");
+        h.RunFrame();
+    }
+
+    static Mission Mission(int journey, int mission) => (Mission)((IList)Game.Current!.JourneyMissions[journey]!)[mission]!;
+
+    public new void Dispose()
+    {
+        host.Dispose();
+        base.Dispose();
+    }
+}
+
+/// <summary>The pause panel in the real Life scene.</summary>
+public sealed class LifePauseTests : Life.LifeSceneTest
+{
+    [Fact]
+    public void Paused_Life_stands_still_and_ignores_its_keys_and_resumes_where_it_was()
+    {
+        StartFromMenu();
+        Host.RunFrames(50);
+        var pause = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+        Press(Key.P);
+        Assert.True(pause.IsShown);
+        float progress = Gm.levelProgress;
+        var avatarAt = Avatar.Transform.Position;
+        // Esc would end the run and Backspace leave the game; while paused, Esc only closes the panel.
+        Press(Key.Backspace);
+        Press(Key.Alpha4);
+        Host.RunFrames(100);
+        Assert.Equal(progress, Gm.levelProgress);
+        Assert.Equal(avatarAt, Avatar.Transform.Position);
+        Press(Key.Escape);
+        Assert.False(pause.IsShown);
+        Assert.Equal("run", Gm.gameState);
+        Assert.Equal(LifeScene.Name, Host.Engine.ActiveSceneName);
+        Assert.False(Gm.LifeScore!.IsShown);
+    }
+}
