@@ -30,12 +30,12 @@ public sealed class FlowModule : GameModule
     public override IEnumerable<SceneScript> Scripts =>
     [
         new SceneScript("journeys", FlowScenes.MenuJourney) { PlayStep = "grade" }
-            .WaitFor("menu", d => d.Component<MenuJourney>() != null, 60)
+            .WaitFor("menu", d => d.Component<MenuJourney>() != null && Game.Current != null, 60)
             .Step("grade", d => d.Tap(Key.G), d => d.Component<MenuJourney>()!.IsGradeLayout, 30)
             .Step("list", d => d.Tap(Key.L), d => !d.Component<MenuJourney>()!.IsGradeLayout, 30)
             .Step("open", d => d.Tap(Key.Alpha3), d => d.SceneName == FlowScenes.MenuMission, 30),
         new SceneScript("missions", FlowScenes.MenuMission) { PlayStep = "list" }
-            .WaitFor("list", d => d.Component<MenuMission>() != null, 60)
+            .WaitFor("list", d => d.Component<MenuMission>() != null && Game.Current != null, 60)
             .Step("journey", d => { Game.Current!.Jorney = 2; d.Host.LoadScene(FlowScenes.MenuMission); },
                 d => d.Component<MenuMission>() is { } m && m.MissionGrid!.Transform.Children.Count > 0, 60)
             .Step("choose", d => d.Tap(Key.Alpha1), d => d.Component<MenuMission>()!.IsCounting, 30)
