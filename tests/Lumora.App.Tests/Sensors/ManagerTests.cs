@@ -61,13 +61,17 @@ public sealed class ManagerTests : SensorTest
     }
 
     [Fact]
-    public void Scenes_this_build_lacks_are_reported_not_thrown()
+    public void The_journeys_open_and_scenes_this_build_lacks_are_reported_not_thrown()
     {
         var m = Boot();
         m.LoadJOURNEY();
+        Host.RunFrame();
         Assert.Equal("MenuJourney", P.CurrentGameSceneName);
-        Assert.Equal("No such game scene: \"MenuJourney\"", m.GameStatus);
-        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.Equal("MenuJourney", Host.Engine.ActiveSceneName);
+        Assert.False(m.LoadSceneIfPresent("Puzzle_9"));
+        Assert.Equal("No such game scene: \"Puzzle_9\"", m.GameStatus);
+        Host.RunFrame();
+        Assert.Equal("MenuJourney", Host.Engine.ActiveSceneName);
         m.LoadDAM();
         Host.RunFrame();
         Assert.Equal("Dam", P.CurrentGameSceneName);
