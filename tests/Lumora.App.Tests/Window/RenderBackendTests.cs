@@ -182,6 +182,37 @@ public sealed class RenderBackendTests : IClassFixture<BackendWindow>, IDisposab
     }
 
     [WindowFact]
+    public void A_fine_pattern_drawn_far_below_its_size_averages_to_an_even_grey_and_stays_sharp_when_enlarged()
+    {
+        // One-texel black and white columns. Drawn 6.9 times smaller, plain bilinear sampling would
+        // pick near-black or near-white depending on where each pixel lands (the shimmer of a
+        // zooming picture); sampled from the texture's reduced copies every pixel is the mean grey.
+        var stripes = new Texture2D(256, 256, "stripes");
+        for (int y = 0; y < 256; y++)
+            for (int x = 0; x < 256; x++)
+                stripes.SetPixel(x, y, x % 2 == 0 ? new Color32(0, 0, 0, 255) : new Color32(255, 255, 255, 255));
+        stripes.Apply();
+        gpu.BeginFrame(new Vector2(1280, 720), Background);
+        Quad(stripes, new Rect(100.3f, 100.3f, 37, 37), Color.White, DrawEffect.None);
+        Quad(stripes, new Rect(300, 100, 1024, 1024), Color.White, DrawEffect.None, uv: new Rect(0, 0, 0.125f, 0.125f));
+        gpu.EndFrame();
+        var png = Shot("stripes");
+
+        int low = 255, high = 0;
+        for (int y = 104; y < 134; y++)
+            for (int x = 104; x < 134; x++)
+            {
+                int v = png[x, y].G;
+                low = Math.Min(low, v);
+                high = Math.Max(high, v);
+            }
+        Assert.True(low >= 104 && high <= 152, $"the reduced stripes range from {low} to {high}; an even grey (about 128) was expected");
+        // Enlarged 32 times, a column is 32 pixels wide and keeps its own colour in the middle.
+        AssertColour(png, 300 + 16, 200, (0, 0, 0), "middle of an enlarged black column", tolerance: 8);
+        AssertColour(png, 300 + 48, 200, (255, 255, 255), "middle of an enlarged white column", tolerance: 8);
+    }
+
+    [WindowFact]
     public void A_texture_is_uploaded_again_after_it_changes()
     {
         var tex = new Texture2D(1, 1) { Filter = FilterMode.Point };
