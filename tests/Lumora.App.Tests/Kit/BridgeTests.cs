@@ -150,6 +150,30 @@ public sealed class BridgeTests : IDisposable
         Assert.Equal(before + 1, state.dataCounts);
     }
 
+    [Theory]
+    [InlineData("Plane")]
+    [InlineData("Zoom")]
+    public void Plane_and_zoom_bridges_carry_the_attention_as_points_with_the_sample_count(string bridge)
+    {
+        var state = new AppProtocol();
+        AppProtocol.Instance = state;
+        using var host = OpenGame(bridge, out var component);
+        (float Points, float Index) Read() => component switch
+        {
+            PlaneGame.GameInterface p => (p.inputGamePoints, p.inputIndex),
+            Zoom.GameInterface z => (z.inputGamePoints, z.inputIndex),
+            _ => throw new InvalidOperationException(),
+        };
+        state.InputAI = 0.75f;
+        state.InputIndex = 12;
+        host.RunFrame();
+        Assert.Equal((75f, 12f), Read());
+        state.InputAI = 0f;
+        state.InputIndex = 13;
+        host.RunFrame();
+        Assert.Equal((0f, 13f), Read());
+    }
+
     [Fact]
     public void Life_bridge_keeps_existing_singletons_and_still_turns_on_the_baseline()
     {
