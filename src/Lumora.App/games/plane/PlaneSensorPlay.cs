@@ -1,0 +1,78 @@
+using Lumora.Engine;
+
+namespace PlaneGame;
+
+/// <summary>
+/// Sensor play: the flight starts shortly after the menu, each new reading under control climbs or
+/// descends by the attention it carries (at most one every half second), and the landing begins
+/// once the chosen flight time has passed. When samples stop coming the notice says so and no
+/// readings are taken until they flow again.
+/// </summary>
+public class PlaneSensorPlay : Component
+{
+    public const string NoSignalText = "No sensor data: check the sensor panel";
+
+    public float flightDelay = 2f;
+    public float readingInterval = 0.5f;
+    public float silenceLimit = 3f;
+    /// <summary>Seconds of play before the landing starts.</summary>
+    public float landingAfter = 120f;
+    public GameManager? manager;
+    public GameInterface? bridge;
+    /// <summary>Shown over the play field while no samples come.</summary>
+    public GameObject? noSignal;
+
+    bool running, flightStarted, landingStarted, fresh;
+    double begun, lastSampleAt, lastReadingAt = double.NegativeInfinity;
+    float lastIndex;
+
+    public bool Silent { get; private set; }
+
+    protected override void OnStart() => noSignal?.SetActive(false);
+
+    public void Begin()
+    {
+        if (bridge == null || !bridge.sensorMode) return;
+        running = true;
+        flightStarted = landingStarted = fresh = false;
+        begun = lastSampleAt = Time.SinceStart;
+        lastIndex = bridge.inputIndex;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!running || bridge == null || manager?.Plane is not { } plane) return;
+        double now = Time.SinceStart;
+        if (!flightStarted && now - begun >= flightDelay)
+        {
+            flightStarted = true;
+            plane.StartFlight();
+        }
+
+        if (bridge.inputIndex != lastIndex)
+        {
+            lastIndex = bridge.inputIndex;
+            lastSampleAt = now;
+            fresh = true;
+        }
+        bool silent = now - lastSampleAt > silenceLimit;
+        if (silent != Silent)
+        {
+            Silent = silent;
+            noSignal?.SetActive(silent);
+        }
+        if (!silent && fresh && plane.playMode == PlayModes.Control && now - lastReadingAt >= readingInterval)
+        {
+            fresh = false;
+            lastReadingAt = now;
+            int points = PlaneRules.PointsFor(bridge.inputGamePoints / 100f);
+            if (points != 0) plane.SetPoints(points);
+        }
+
+        if (!landingStarted && now - begun >= landingAfter)
+        {
+            landingStarted = true;
+            manager.StartLanding();
+        }
+    }
+}
