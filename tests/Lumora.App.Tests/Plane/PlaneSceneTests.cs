@@ -205,4 +205,22 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         Seconds(1);
         Assert.Equal(stripe, X("Stripes/Stripe1_1"));
     }
+
+    [Fact]
+    public void The_pause_key_holds_the_flight_and_the_panel_closes_to_the_mission_end()
+    {
+        FlyToControl();
+        Press(Key.P);
+        var pause = Host.Engine.FindComponent<MenuPause>()!;
+        Assert.True(pause.IsShown);
+        float stripe = X("Stripes/Stripe1_1");
+        Press(Key.S);
+        Seconds(1);
+        Assert.Equal(stripe, X("Stripes/Stripe1_1"));
+        Assert.Equal(4f, PlaneY);
+
+        pause.CloseGame();
+        Host.RunFrames(2);
+        Assert.Equal(MenuPause.MissionOverScene, Host.Engine.ActiveSceneName);
+    }
 }

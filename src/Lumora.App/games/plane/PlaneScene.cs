@@ -72,6 +72,9 @@ public static class PlaneScene
         menu.OnPressStart.AddListener(gm.MenuStartPress);
         menu.OnPressSound.AddListener(gm.MenuPressSound);
         menu.OnPressSensor.AddListener(gm.MenuPressSensor);
+
+        // P or the control at the top pauses; the panel's close control leaves for the mission end.
+        PausePanel.Add(scene);
     }
 
     // ================================================================ the landscape
