@@ -54,43 +54,59 @@ public sealed class RaylibInput : IInputSource
         return map.ToArray();
     }
 
-    public void Poll(InputSnapshot state)
+    /// <summary>
+    /// Takes in what the library has gathered since its last look at the system's events: key presses
+    /// and typed characters (its queues only hold one poll's worth), wheel turns, and whether the
+    /// button went down. The window calls it after every poll, also those between frames, so a click
+    /// or a key tap that begins and ends between two frames still reaches the next one.
+    /// </summary>
+    public void Sample()
     {
-        // A key pressed and released between two frames is not down at either; the library's queue
-        // of presses still has it, so it counts as down for this one frame (and up at the next).
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
             if ((uint)k < (uint)pressedSinceLastPoll.Length) pressedSinceLastPoll[k] = true;
+        if (RL.IsMouseButtonDown(MouseButton.Left)) pointerWentDown = true;
+        wheel += RL.GetMouseWheelMove();
+        for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
+        {
+            if (cp < 0x20 || (cp >= 0x7F && cp < 0xA0) || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
+            if (cp <= 0xFFFF) typed.Add((char)cp);
+            else
+            {
+                var pair = char.ConvertFromUtf32(cp);
+                typed.Add(pair[0]);
+                typed.Add(pair[1]);
+            }
+        }
+    }
+
+    public void Poll(InputSnapshot state)
+    {
+        Sample();
+        // A key or button pressed and released between two frames is not down at either; what the
+        // samples saw counts as down for this one frame (and up at the next).
         var keys = state.KeysDown;
         foreach (var (key, main, other) in KeyMap)
             keys[(int)key] = Down(main) || (other != KeyboardKey.Null && Down(other));
         Array.Clear(pressedSinceLastPoll);
 
-        state.PointerDown = RL.IsMouseButtonDown(MouseButton.Left);
+        state.PointerDown = RL.IsMouseButtonDown(MouseButton.Left) || pointerWentDown;
+        pointerWentDown = false;
         var mouse = RL.GetMousePosition();
         state.PointerPosition = WindowToCanvas?.Invoke(mouse) ?? mouse;
-        state.WheelDelta += RL.GetMouseWheelMove();
+        state.WheelDelta += wheel;
+        wheel = 0;
         state.TouchCount = 0;
-
-        for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
-        {
-            if (cp < 0x20 || (cp >= 0x7F && cp < 0xA0) || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
-            if (cp <= 0xFFFF) state.Typed.Add((char)cp);
-            else
-            {
-                var pair = char.ConvertFromUtf32(cp);
-                state.Typed.Add(pair[0]);
-                state.Typed.Add(pair[1]);
-            }
-        }
+        state.Typed.AddRange(typed);
+        typed.Clear();
 
         // The clipboard is read when a paste is asked for, not every frame: asking
         // the system for it is a round trip to whichever program owns the selection.
         bool ctrl = keys[(int)Key.LeftControl] || keys[(int)Key.RightControl];
         bool shift = keys[(int)Key.LeftShift] || keys[(int)Key.RightShift];
-        if ((ctrl && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert)))
-        {
-            state.Clipboard = ReadClipboard();
-        }
+        bool v = keys[(int)Key.V], insert = RL.IsKeyDown(KeyboardKey.Insert);
+        if ((ctrl && v && !vBefore) || (shift && insert && !insertBefore)) state.Clipboard = ReadClipboard();
+        vBefore = v;
+        insertBefore = insert;
 
         if (RL.IsFileDropped())
         {
@@ -104,6 +120,9 @@ public sealed class RaylibInput : IInputSource
     }
 
     readonly bool[] pressedSinceLastPoll = new bool[512];
+    readonly List<char> typed = new();
+    bool pointerWentDown, vBefore, insertBefore;
+    float wheel;
 
     bool Down(KeyboardKey k) => RL.IsKeyDown(k) || pressedSinceLastPoll[(int)k];
 

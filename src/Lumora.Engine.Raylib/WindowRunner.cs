@@ -84,9 +84,14 @@ public sealed class WindowRunner
         bool first = true;
         var pace = new FramePacer(FrameRate(window));
         FrameRateCap = pace.Fps;
+        var input = (RaylibInput)host.Platform.Input;
+        void Listen()
+        {
+            RL.PollInputEvents();
+            input.Sample();
+        }
         while (!window.CloseRequested && !host.QuitRequested && (frames is not { } max || FramesRun < max))
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) window.Fullscreen = !window.Fullscreen;
 
             long now = clock.ElapsedTicks;
             float dt = first ? FirstFrameSeconds : (float)((now - last) / (double)Stopwatch.Frequency);
@@ -105,13 +110,15 @@ public sealed class WindowRunner
             }
 
             host.RunFrame(dt);
+            if (host.Input.GetKeyDown(Key.F11)) window.Fullscreen = !window.Fullscreen;
             renderer.Present();
+            input.Sample();   // the present polled the system's events
             if (FramesRun == 0) options.FirstFrameShown?.Invoke();
             FramesRun++;
             Elapsed = clock.Elapsed;
             // Unseen, the sources still read (their routines keep their own pace at any frame rate) but
             // only a few frames a second are drawn.
-            pace.Wait(clock.Elapsed, unseen ? Math.Max(1, options.HiddenFps) : 0);
+            pace.Wait(clock.Elapsed, unseen ? Math.Max(1, options.HiddenFps) : 0, Listen, () => clock.Elapsed);
         }
     }
 
@@ -136,16 +143,33 @@ internal sealed class FramePacer(int fps)
 
     public int Fps { get; } = Math.Max(0, fps);
 
-    /// <summary>Sleeps until the next frame is due at <paramref name="fps"/> (0: the pacer's own rate; no rate: returns at once).</summary>
-    public TimeSpan Wait(TimeSpan now, int fpsOverride = 0)
+    /// <summary>
+    /// Sleeps until the next frame is due at <paramref name="fpsOverride"/> (0: the pacer's own rate;
+    /// no rate: returns at once), waking every few milliseconds to <paramref name="listen"/> for input.
+    /// </summary>
+    public TimeSpan Wait(TimeSpan now, int fpsOverride = 0, Action? listen = null, Func<TimeSpan>? clock = null)
     {
         int rate = fpsOverride > 0 ? fpsOverride : Fps;
-        if (rate <= 0) return TimeSpan.Zero;
+        if (rate <= 0) { listen?.Invoke(); return TimeSpan.Zero; }
         var period = TimeSpan.FromSeconds(1.0 / rate);
         if (next == TimeSpan.Zero || now - next > period * 2 || next - now > period) next = now;
         next += period;
         var wait = next - now;
-        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        if (listen == null || clock == null)
+        {
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            return wait;
+        }
+        while (true)
+        {
+            listen();
+            var left = next - clock();
+            if (left <= TimeSpan.Zero) break;
+            Thread.Sleep(left < Slice ? left : Slice);
+        }
         return wait;
     }
+
+    /// <summary>How often a waiting frame looks at the input: shorter than any press a hand makes.</summary>
+    static readonly TimeSpan Slice = TimeSpan.FromMilliseconds(4);
 }

@@ -60,6 +60,48 @@ public sealed class WindowRunnerTests(WindowDisplay display) : IDisposable
         Assert.Equal((40, 150, 70, 255), png[20, 20]);
     }
 
+    /// <summary>Presses and releases the mouse button through the X server while the runner waits between frames.</summary>
+    sealed class Clicker : Component
+    {
+        public string Display = "";
+        public int Presses;
+        Thread? thread;
+
+        protected override void OnUpdate()
+        {
+            if (Host.Input.GetPointerDown()) Presses++;
+            if (Time.FrameCount == 3)
+            {
+                var at = Raylib_cs.Raylib.GetWindowPosition() + new Vector2(640, 360);
+                thread = new Thread(() =>
+                {
+                    Thread.Sleep(60);   // well inside the 200 ms wait after this frame
+                    XTest.Click(Display, (int)at.X, (int)at.Y, holdMs: 15);
+                });
+                thread.Start();
+            }
+            if (Time.FrameCount == 8) { thread?.Join(); Host.Quit(); }
+        }
+    }
+
+    [WindowFact]
+    public void A_click_that_begins_and_ends_between_two_frames_reaches_the_next_frame()
+    {
+        Clicker? clicker = null;
+        var scenes = new SceneRegistry();
+        scenes.Add("Click", scene =>
+        {
+            scene.CreateObject("Main Camera").AddComponent<Camera>();
+            clicker = scene.CreateObject("Clicker").AddComponent<Clicker>();
+            clicker.Display = display.Name;
+        });
+        // Five frames a second: the press and the release both fall into one wait.
+        int code = new WindowRunner(scenes, new WindowOptions { VSync = false, MaxFps = 5 }).Run("Click", frames: 50);
+
+        Assert.Equal(0, code);
+        Assert.Equal(1, clicker!.Presses);
+    }
+
     [WindowFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
@@ -82,5 +124,33 @@ public sealed class WindowRunnerStartTests
     {
         var e = Assert.Throws<ArgumentException>(() => new WindowRunner(new SceneRegistry()).Run("Nowhere"));
         Assert.Contains("Nowhere", e.Message);
+    }
+}
+
+/// <summary>Mouse input through the X server's test extension, as a person's hand would give it.</summary>
+static class XTest
+{
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [System.Runtime.InteropServices.DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+
+    public static void Click(string displayName, int x, int y, int holdMs)
+    {
+        var d = XOpenDisplay(displayName);
+        if (d == IntPtr.Zero) throw new InvalidOperationException($"Cannot open display {displayName}.");
+        try
+        {
+            XTestFakeMotionEvent(d, -1, x, y, 0);
+            XFlush(d);
+            Thread.Sleep(5);
+            XTestFakeButtonEvent(d, 1, true, 0);
+            XFlush(d);
+            Thread.Sleep(holdMs);
+            XTestFakeButtonEvent(d, 1, false, 0);
+            XFlush(d);
+        }
+        finally { XCloseDisplay(d); }
     }
 }
