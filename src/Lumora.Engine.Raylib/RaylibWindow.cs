@@ -51,7 +51,18 @@ public sealed class RaylibWindow : IWindow, IDisposable
     /// <summary>Size of the drawable area in pixels (differs from <see cref="Size"/> on scaled displays).</summary>
     public Vector2 PixelSize => closed ? Vector2.Zero : new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
 
-    public bool CloseRequested => closed || RL.WindowShouldClose();
+    public bool CloseRequested => closed || closeSeen || RL.WindowShouldClose();
+
+    bool closeSeen;
+
+    /// <summary>
+    /// Keeps a close request the last poll of the system's events saw: the library forgets it at its
+    /// next poll, and the runner polls several times between frames.
+    /// </summary>
+    public void NoteCloseRequest()
+    {
+        if (!closed && RL.WindowShouldClose()) closeSeen = true;
+    }
 
     public bool Minimized => !closed && RL.IsWindowMinimized();
 

@@ -88,6 +88,7 @@ public sealed class WindowRunner
         void Listen()
         {
             RL.PollInputEvents();
+            window.NoteCloseRequest();
             input.Sample();
         }
         while (!window.CloseRequested && !host.QuitRequested && (frames is not { } max || FramesRun < max))
@@ -104,6 +105,7 @@ public sealed class WindowRunner
                 // Nothing is visible and the program does not want to run unseen: wait for the window
                 // to come back without counting the pause as game time.
                 RL.PollInputEvents();
+                window.NoteCloseRequest();
                 RL.WaitTime(0.05);
                 first = true;
                 continue;
@@ -112,7 +114,8 @@ public sealed class WindowRunner
             host.RunFrame(dt);
             if (host.Input.GetKeyDown(Key.F11)) window.Fullscreen = !window.Fullscreen;
             renderer.Present();
-            input.Sample();   // the present polled the system's events
+            window.NoteCloseRequest();   // the present polled the system's events
+            input.Sample();
             if (FramesRun == 0) options.FirstFrameShown?.Invoke();
             FramesRun++;
             Elapsed = clock.Elapsed;
