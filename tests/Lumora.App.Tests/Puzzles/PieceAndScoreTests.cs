@@ -1,0 +1,111 @@
+using System.Numerics;
+using Lumora.Engine;
+using Puzzles;
+
+namespace Lumora.App.Tests.PuzzlesGame;
+
+public sealed class PieceAndScoreTests : PuzzlesSceneTest
+{
+    [Fact]
+    public void A_piece_named_with_1_is_number_0_and_shows_the_first_cell()
+    {
+        Open("Puzzles");
+        var piece = PieceNamed(1);
+        Assert.Equal(0, piece.ID);
+        Assert.Equal(0f, piece.renderer!.GetFloat(Renderer.Frame));
+        Assert.Equal(14f, PieceNamed(15).renderer!.GetFloat(Renderer.Frame));
+        Assert.Same(PuzzlesArt.Cover, piece.renderer.GetTexture(Renderer.MainTexture));
+        Assert.Equal(Piece.Covered, piece.status);
+        Assert.Equal(9f, piece.time);
+    }
+
+    [Fact]
+    public void A_failed_piece_blinks_and_shows_its_part_grey_at_half_brightness()
+    {
+        Open("Puzzle_02");
+        var piece = PieceNamed(4);
+        var scale = piece.Transform.LocalScale;
+        piece.Solve("fail");
+        Assert.Equal(Piece.Failed, piece.status);
+        Assert.True(Playing("Flip_NOK"));
+        float smallest = scale.X;
+        for (int i = 0; i < 16; i++)   // 0.32 s: the blink is over
+        {
+            Host.RunFrame();
+            smallest = MathF.Min(smallest, piece.Transform.LocalScale.X);
+        }
+        Assert.Equal(0f, smallest);
+        Assert.Equal(scale, piece.Transform.LocalScale);
+        Assert.Same(PuzzlePictures.Picture(2), piece.renderer!.GetTexture(Renderer.MainTexture));
+        Assert.Equal(0f, piece.renderer.GetFloat(Renderer.Saturation));
+        Assert.Equal(0.5f, piece.renderer.GetFloat(Renderer.Brightness));
+    }
+
+    [Fact]
+    public void A_solved_piece_flips_edge_on_and_opens_in_full_colour()
+    {
+        Open("Puzzle_02");
+        var piece = PieceNamed(4);
+        var scale = piece.Transform.LocalScale;
+        piece.Solve("success");
+        Assert.Equal(Piece.Solved, piece.status);
+        Assert.True(Playing("Flip_OK"));
+        Host.RunFrames(9);   // 0.18 s: still the cover, nearly edge-on
+        Assert.Same(PuzzlesArt.Cover, piece.renderer!.GetTexture(Renderer.MainTexture));
+        Assert.Equal(scale.Y, piece.Transform.LocalScale.Y);
+        Host.RunFrames(12);
+        Assert.Equal(scale, piece.Transform.LocalScale);
+        Assert.Same(PuzzlePictures.Picture(2), piece.renderer.GetTexture(Renderer.MainTexture));
+        Assert.Equal(1f, piece.renderer.GetFloat(Renderer.Saturation));
+        Assert.Equal(1f, piece.renderer.GetFloat(Renderer.Brightness));
+        piece.Solve("later");
+        Assert.Equal(Piece.Solved, piece.status);
+    }
+
+    [Fact]
+    public void The_end_panel_fills_439_0_and_900_one_bar_after_the_other()
+    {
+        Open("Puzzles");
+        var score = Gm.Score!;
+        score.maxPoint = 900;
+        score.Show(439, 0, 900);
+        Assert.True(Playing("Victory"));
+        Assert.True(Host.RunUntil(() => score.Transform.Position == new Vector3(score.showPosition, 0), 300), "the panel did not arrive");
+        float arrived = (float)Host.Time.SinceStart;
+        var written = new float[3];
+        var bars = ScoreControl.BarNames.Select(n => Host.Get(n)).ToArray();
+        float firstFull = 0;
+        while (written[2] == 0 && (float)Host.Time.SinceStart < arrived + 10)
+        {
+            Host.RunFrame();
+            for (int k = 0; k < 3; k++)
+                if (written[k] == 0 && Text(bars[k], "Value") != "") written[k] = (float)Host.Time.SinceStart - arrived;
+            if (firstFull == 0 && Bar(bars[0]) >= 439f / 900f) firstFull = (float)Host.Time.SinceStart - arrived;
+        }
+        // 0.2 s pause, then 439 / (900 × 0.8) = 0.61 s of filling.
+        Assert.InRange(firstFull, 0.79f, 0.85f);
+        Assert.InRange(written[0], 0.79f, 0.87f);
+        Assert.Equal(new[] { "439", "0", "900" }, bars.Select(b => Text(b, "Value")));
+        Assert.Equal(439f / 900f, Bar(bars[0]), 0.0001f);
+        Assert.Equal(0f, Bar(bars[1]));
+        Assert.Equal(1f, Bar(bars[2]));
+        Assert.InRange(written[1] - written[0], 0.19f, 0.25f);
+        Assert.InRange(written[2] - written[1], 1.44f, 1.51f);
+    }
+
+    [Fact]
+    public void A_side_above_the_full_mark_fills_its_bar_and_writes_its_points()
+    {
+        Open("Puzzles");
+        var score = Gm.Score!;
+        score.maxPoint = 900;
+        score.Show(2195, 10, 0);
+        Assert.True(Host.RunUntil(() => score.BarsDone, 600));
+        var left = Host.Get(ScoreControl.BarNames[0]);
+        Assert.Equal(1f, Bar(left));
+        Assert.Equal("2195", Text(left, "Value"));
+    }
+
+    static float Bar(GameObject bar) => bar.Transform.Find("Bar")!.LocalScale.X;
+    static string Text(GameObject bar, string child) => bar.Transform.Find(child)!.GameObject.GetComponent<TextMesh>()!.Text;
+}
