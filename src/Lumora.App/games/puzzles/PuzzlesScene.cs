@@ -75,12 +75,11 @@ public static class PuzzlesScene
         KitPrefabs.ToolsObject(scene);
 
         // ---- overlays
-        var ui = scene.CreateObject("PuzzleCanvas");
-        ui.AddComponent<Canvas>().SortOrder = 25;
-        OpenStatus(scene, ui.Transform);
-        var hint = KitPrefabs.Text(scene, ui.Transform, "KeyHint", keyboard ? KeyHint : SensorHint, 17, PuzzlesArt.Paper.WithAlpha(0.75f), Alignment.MiddleCenter);
+        var ui = Ui.Canvas(scene, "PuzzleCanvas", 25);
+        OpenStatus(scene, ui);
+        var hint = Ui.Text(ui, "KeyHint", keyboard ? KeyHint : SensorHint, 17, PuzzlesArt.Paper.WithAlpha(0.75f), Alignment.MiddleCenter);
         hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(760, 26));
-        var noSignal = KitPrefabs.Text(scene, ui.Transform, "NoSignal", GameManager.NoSignalText, 30, KitArt.Amber, Alignment.MiddleCenter);
+        var noSignal = Ui.Text(ui, "NoSignal", GameManager.NoSignalText, 30, KitArt.Amber, Alignment.MiddleCenter);
         noSignal.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 44));
         noSignal.GameObject.SetActive(false);
 
@@ -103,6 +102,8 @@ public static class PuzzlesScene
         // sensor panel, as a trainee would expect, when the application has one.
         if (keyboard && scene.Host.HasScene("SensorPanel"))
             menu.OnPressSensor.AddListener(() => { if (!bridge.sensorMode) scene.Host.LoadScene("SensorPanel"); });
+        // The pause control and P: "close" leaves for the mission end.
+        PausePanel.Add(scene);
     }
 
     static void Leave(EngineHost host)
@@ -243,7 +244,7 @@ public static class PuzzlesScene
         color.CornerRadius = 60;
         color.RaycastTarget = false;
         color.RectTransform.Stretch();
-        var caption = KitPrefabs.Text(s, inner.Transform, "Caption", "FOCUS", 110, PuzzlesArt.Paper, Alignment.MiddleCenter);
+        var caption = Ui.Text(inner.Transform, "Caption", "FOCUS", 110, PuzzlesArt.Paper, Alignment.MiddleCenter);
         caption.RectTransform.Stretch();
     }
 
