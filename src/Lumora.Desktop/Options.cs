@@ -13,6 +13,7 @@ public sealed class Options
     public string? Replay;
     public string? Input;
     public bool Help;
+    public bool Verbose;
 
     public const string Usage =
         """
@@ -28,6 +29,7 @@ public sealed class Options
           --screenshot PATH   save a PNG of the last frame (with --frames)
           --replay FILE       load a recorded sample log into the file source at start
           --input MODE        "keyboard" plays the games with keys, "sensor" with the sensor
+          --verbose           also print every sample and every received chunk on the console
           --help              show this text
         The data folder can also be set with the LUMORA_DATA_DIR environment variable.
         """;
@@ -62,6 +64,7 @@ public sealed class Options
                         throw new OptionException($"--input is \"keyboard\" or \"sensor\", not \"{o.Input}\".");
                     break;
                 case "-h" or "--help": o.Help = true; break;
+                case "--verbose": o.Verbose = true; break;
                 default: throw new OptionException($"Unknown option \"{a}\". Try --help.");
             }
         }

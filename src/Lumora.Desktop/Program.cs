@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Global;
 using Lumora.Engine;
 using Lumora.Engine.Raylib;
@@ -22,9 +23,22 @@ public static class Program
         }
         if (options.Help) { Console.WriteLine(Options.Usage); return 0; }
 
+        // A termination request ends the frame loop as closing the window does, so the open sample log is
+        // written out and closed; the shell sees the usual 128 + signal number.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => RequestQuit(c, 143));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => RequestQuit(c, 130));
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => RequestQuit(c, 129));
+
+        Log.Verbose = options.Verbose;
         DataFolder.Path = DataFolder.Resolve(options.DataDir);
-        using var fileLog = new FileLogSink(System.IO.Path.Combine(DataFolder.Path, "lumora.log"));
-        Log.AddSink(fileLog);
+        // An unwritable folder is said once, plainly; the program runs on with recording off.
+        FileLogSink? fileLog = null;
+        if (DataFolder.CheckWritable())
+        {
+            fileLog = new FileLogSink(System.IO.Path.Combine(DataFolder.Path, "lumora.log"));
+            Log.AddSink(fileLog);
+        }
+        else Log.Error(DataFolder.Problem!);
         try
         {
             var registry = LumoraScenes.Create();
@@ -44,7 +58,11 @@ public static class Program
         }
         finally
         {
-            Log.RemoveSink(fileLog);
+            if (fileLog != null)
+            {
+                Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
         }
     }
 
@@ -102,9 +120,21 @@ public static class Program
         finally { AppShutdown(); }
     }
 
+    static volatile EngineHost? activeHost;
+
+    static void RequestQuit(PosixSignalContext context, int exitCode)
+    {
+        var host = activeHost;
+        // Before the first frame there is nothing to write out: the signal ends the program as usual.
+        if (host == null) return;
+        context.Cancel = true;
+        host.Quit(exitCode);
+    }
+
     /// <summary>What every host of the program gets before its first scene: font, volume, input mode, replay file.</summary>
     static void Configure(EngineHost host, Options options)
     {
+        activeHost = host;
         var settings = AppSettings.Current;
         if (!fontLocated) Font.Default = FontLocator.Locate(string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath);
         fontLocated = true;

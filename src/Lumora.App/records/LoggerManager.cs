@@ -14,7 +14,10 @@ public class LoggerManager
     public static LoggerManager? Instance;
 
     /// <summary>Writer of the open sample log; null when none is open.</summary>
-    public TextWriter? LoggerDataStream;
+    public SampleLogWriter? LoggerDataStream;
+
+    /// <summary>Why the last sample log stopped taking rows or could not be made (a full disk), or null.</summary>
+    public string? LogProblem { get; private set; }
 
     /// <summary>Progress records as last loaded from or saved to the progress file.</summary>
     public List<Game> SavedGamesList;
@@ -26,8 +29,6 @@ public class LoggerManager
 
     /// <summary>Rows reach the file at least this often while samples arrive (and on every later call).</summary>
     static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(1);
-
-    const int WriteBuffer = 1 << 16;
 
     DateTimeOffset lastFlush;
 
@@ -50,6 +51,30 @@ public class LoggerManager
 
     static string ProgressPath(string folder) => folder + "/" + LoggerFilename;
 
+    /// <summary>
+    /// Larger progress files are refused unread. Each save adds a few bytes, so a real file stays far
+    /// below this; decoding a crafted one of tens of megabytes would cost more than a gigabyte.
+    /// </summary>
+    public const long MaxProgressBytes = 4L * 1024 * 1024;
+
+    /// <summary>A progress file that exists but could not be read; kept beside the new one before the next save replaces it.</summary>
+    string? unreadableProgress;
+    /// <summary>Where <see cref="unreadableProgress"/> will be kept.</summary>
+    string? damagedCopyPath;
+
+    /// <summary>
+    /// A message for the user that has not been shown yet (the progress was reset because its file could
+    /// not be read, and where the old file is kept), or null. Taking it clears it: it is shown once.
+    /// </summary>
+    public string? TakeNotice()
+    {
+        var n = notice;
+        notice = null;
+        return n;
+    }
+
+    string? notice;
+
     /// <summary>Loads the progress file, or builds the default model when there is none or it cannot be read.</summary>
     public void LoadSavedGame()
     {
@@ -58,7 +83,7 @@ public class LoggerManager
         ProcessDirectory(folder);
 
         string path = ProgressPath(folder);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             BuildDefaultModel(folder);
             return;
@@ -66,17 +91,30 @@ public class LoggerManager
 
         try
         {
+            // A pipe or a device under the file's name would hang the start; an oversized file is no progress.
+            if (RecordingFile.WhyNotRegular(path) is { } why) throw new InvalidDataException(why);
+            long length = new FileInfo(path).Length;
+            if (length > MaxProgressBytes)
+                throw new InvalidDataException($"it holds {length.ToString(CultureInfo.InvariantCulture)} bytes, more than progress can");
             List<Game> games;
             using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
                 games = ProgressFile.Read(stream);
             SavedGamesList = games;
             foreach (var game in games) Game.Current = game;
+            unreadableProgress = null;
             Log.Info("LOAD OPEM " + folder);
             Log.Info("LOAD LOGGER " + path);
         }
         catch (Exception e)
         {
             Log.Warning("LoadSavedGame failed: " + e.Message);
+            if (unreadableProgress == null)
+            {
+                unreadableProgress = path;
+                damagedCopyPath = path + ".damaged-" + Clock.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+                if (Game.Current == null)
+                    notice = $"Your progress file could not be read ({e.Message}), so progress starts afresh. The old file is kept as {Path.GetFileName(damagedCopyPath)} in the data folder.";
+            }
         }
 
         // A damaged file, or a list without records, must not leave the menus without a record.
@@ -114,6 +152,7 @@ public class LoggerManager
 
         try
         {
+            KeepUnreadableProgress();
             ProgressFile.Save(ProgressPath(folder), SavedGamesList);
             Log.Info("Game.Current.ToString");
             Log.Info(current.ToString() ?? "");
@@ -127,6 +166,21 @@ public class LoggerManager
         }
 
         LoadSavedGame();
+    }
+
+    /// <summary>Moves a progress file that could not be read out of the way of the save, under its damaged name.</summary>
+    void KeepUnreadableProgress()
+    {
+        if (unreadableProgress is not { } path || damagedCopyPath is not { } keep) return;
+        if (File.Exists(path) || Directory.Exists(path))
+        {
+            for (int k = 2; File.Exists(keep) || Directory.Exists(keep); k++) keep = damagedCopyPath + "-" + k.ToString(CultureInfo.InvariantCulture);
+            // A failure here stops the save: a file we could not read is never overwritten.
+            if (Directory.Exists(path)) Directory.Move(path, keep);
+            else File.Move(path, keep);
+            Log.Warning($"The unreadable progress file is kept as {keep}");
+        }
+        unreadableProgress = null;
     }
 
     static void MarkCurrentMissionCompleted(Game current)
@@ -173,27 +227,17 @@ public class LoggerManager
 
     void OpenLog(string path, DateTime now, FileMode mode)
     {
+        LogProblem = null;
         try
         {
-            var stream = new FileStream(path, mode, FileAccess.Write, FileShare.Read, WriteBuffer);
-            try
-            {
-                var writer = new StreamWriter(stream, new UTF8Encoding(false), WriteBuffer);
-                writer.WriteLine(LogHeader);
-                writer.Flush();
-                LoggerDataStream = writer;
-                LogFilePath = path;
-            }
-            catch
-            {
-                stream.Dispose();
-                throw;
-            }
+            LoggerDataStream = SampleLogWriter.Create(path, mode, LogHeader);
+            LogFilePath = path;
             lastFlush = Clock.Provider.GetUtcNow();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning("CreateFile failed: " + e.Message);
+            LogProblem = e.Message;
             LoggerDataStream = null;
             LogFilePath = null;
         }
@@ -230,9 +274,9 @@ public class LoggerManager
         {
             try
             {
-                LoggerDataStream.Flush();
+                LoggerDataStream.Commit();
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
             {
                 FailLog(e);
                 return;
@@ -248,10 +292,9 @@ public class LoggerManager
             int room = SampleLogRow.MaxLength(record);
             if (row.Length < room) row = new char[room];
             int length = SampleLogRow.Format(record, row);
-            LoggerDataStream!.Write(row, 0, length);
-            LoggerDataStream.WriteLine();
+            LoggerDataStream!.Append(row.AsSpan(0, length));
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
         {
             FailLog(e);
         }
@@ -262,26 +305,33 @@ public class LoggerManager
     void FailLog(Exception e)
     {
         Log.Warning("Sample log write failed, closing it: " + e.Message);
+        LogProblem = e.Message;
         var writer = LoggerDataStream;
         LoggerDataStream = null;
         LogFilePath = null;
-        try { writer?.Dispose(); } catch (Exception) { }
+        try { writer?.Close(); } catch (Exception) { }
     }
 
-    /// <summary>Closes the open sample log, if any; later records are dropped until the next one opens.</summary>
-    public void CloseLogFile()
+    /// <summary>
+    /// Closes the open sample log, if any, writing its last rows; later records are dropped until the
+    /// next one opens. False when the last rows could not be written (see <see cref="LogProblem"/>).
+    /// </summary>
+    public bool CloseLogFile()
     {
         var writer = LoggerDataStream;
-        if (writer == null) return;
+        if (writer == null) return LogProblem == null;
         LoggerDataStream = null;
         LogFilePath = null;
         try
         {
-            writer.Dispose();
+            writer.Close();
+            return true;
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
         {
             Log.Warning("CloseLogFile failed: " + e.Message);
+            LogProblem = e.Message;
+            return false;
         }
     }
 

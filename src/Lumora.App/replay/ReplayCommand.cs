@@ -19,7 +19,8 @@ public static class ReplayCommand
 
     /// <summary>
     /// Runs the command. <paramref name="args"/> are the words after "replay". Returns 0 on success,
-    /// 1 when a file cannot be read or written, 2 on a usage error.
+    /// 1 when a file cannot be read, is no sample log, or the new log cannot be written in full (a full
+    /// disk), 2 on a usage error.
     /// </summary>
     public static int Run(string[] args, TextWriter output)
     {
@@ -36,6 +37,11 @@ public static class ReplayCommand
         if (!File.Exists(inputFull))
         {
             output.WriteLine("replay: no such file: " + input);
+            return 1;
+        }
+        if (RecordingFile.WhyNotRegular(inputFull) is { } notRegular)
+        {
+            output.WriteLine($"replay: {input} cannot be read: {notRegular}");
             return 1;
         }
         if (outPath != null && string.Equals(Path.GetFullPath(outPath), inputFull, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
@@ -59,61 +65,81 @@ public static class ReplayCommand
 
     static int Replay(string input, double? multiplier, string? outPath, TextWriter output)
     {
-        var protocol = AppProtocol.Instance ?? new AppProtocol();
-        var records = LoggerManager.Instance ?? new LoggerManager();
-        protocol.Clear();
-        if (multiplier is double m) protocol.inputPointsMultiplier = m;
-
-        if (outPath != null) records.CreateLogFileAt(Path.GetFullPath(outPath));
-        else records.CreateLogFile();
-        string? logPath = records.LogFilePath;
-        if (records.LoggerDataStream == null || logPath == null)
-        {
-            output.WriteLine("replay: the new sample log cannot be written (see the debug log)");
-            return 1;
-        }
-
-        long lines = 0, published = 0;
-        int skipped;
-        long started = Clock.Provider.GetTimestamp();
+        RecordingFile.RecordingReader reader;
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.ReadWrite, BufferSize = 1 << 16, Options = FileOptions.SequentialScan };
-            using var stream = new StreamReader(input, Encoding.UTF8, detectEncodingFromByteOrderMarks: true, options);
-            var reader = new LineReader(stream, MaxLineLength);
-            reader.ReadLine(); // header
-            while (reader.ReadLine() is { } line)
-            {
-                string sensorLine = RecordedLine.ToProtocolLine(line, out bool bioera);
-                if (bioera) protocol.SetBioeraProtocol(sensorLine);
-                else protocol.SetProtocol(sensorLine);
-                // No chart drains this queue headless.
-                published += protocol.SensorQueueData.Count;
-                protocol.SensorQueueData.Clear();
-                lines++;
-            }
-            skipped = reader.Skipped;
+            reader = RecordingFile.Open(input, MaxLineLength);
+        }
+        catch (NotARecordingException e)
+        {
+            output.WriteLine("replay: " + e.Message);
+            return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            records.CloseLogFile();
             output.WriteLine("replay: cannot read " + input + ": " + e.Message);
             return 1;
         }
-        var elapsed = Clock.Provider.GetElapsedTime(started);
-        records.CloseLogFile();
 
-        var inv = CultureInfo.InvariantCulture;
-        double seconds = elapsed.TotalSeconds;
-        double rate = seconds > 0 ? lines / seconds : 0;
-        output.WriteLine(string.Format(inv, "replayed {0} lines in {1:0.000} s", lines, seconds));
-        output.WriteLine(string.Format(inv, "lines per second: {0:0}", rate));
-        if (skipped > 0) output.WriteLine(string.Format(inv, "lines skipped (longer than {0} characters): {1}", MaxLineLength, skipped));
-        output.WriteLine(string.Format(inv, "samples published: {0}", published));
-        output.WriteLine(string.Format(inv, "multiplier: {0}", protocol.inputPointsMultiplier));
-        output.WriteLine("final score: " + protocol.InputProgress.ToString(inv));
-        output.WriteLine("sample log: " + logPath);
-        return 0;
+        using (reader)
+        {
+            var protocol = AppProtocol.Instance ?? new AppProtocol();
+            var records = LoggerManager.Instance ?? new LoggerManager();
+            protocol.Clear();
+            if (multiplier is double m) protocol.inputPointsMultiplier = m;
+
+            if (outPath != null) records.CreateLogFileAt(Path.GetFullPath(outPath));
+            else records.CreateLogFile();
+            string? logPath = records.LogFilePath;
+            if (records.LoggerDataStream == null || logPath == null)
+            {
+                output.WriteLine("replay: the new sample log cannot be written: " + (records.LogProblem ?? "see the debug log"));
+                return 1;
+            }
+
+            long lines = 0, published = 0;
+            long started = Clock.Provider.GetTimestamp();
+            try
+            {
+                while (reader.ReadLine() is { } line)
+                {
+                    string sensorLine = RecordedLine.ToProtocolLine(line, out bool bioera);
+                    if (bioera) protocol.SetBioeraProtocol(sensorLine);
+                    else protocol.SetProtocol(sensorLine);
+                    // No chart drains this queue headless.
+                    published += protocol.SensorQueueData.Count;
+                    protocol.SensorQueueData.Clear();
+                    lines++;
+                    // A log that stopped taking rows (a full disk) makes the rest of the run pointless.
+                    if (records.LoggerDataStream == null) break;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                records.CloseLogFile();
+                output.WriteLine("replay: cannot read " + input + ": " + e.Message);
+                return 1;
+            }
+            var elapsed = Clock.Provider.GetElapsedTime(started);
+            if (!records.CloseLogFile())
+            {
+                output.WriteLine($"replay: writing {logPath} failed after {lines.ToString(CultureInfo.InvariantCulture)} lines: {records.LogProblem}");
+                return 1;
+            }
+
+            var inv = CultureInfo.InvariantCulture;
+            double seconds = elapsed.TotalSeconds;
+            double rate = seconds > 0 ? lines / seconds : 0;
+            output.WriteLine(string.Format(inv, "replayed {0} lines in {1:0.000} s", lines, seconds));
+            output.WriteLine(string.Format(inv, "lines per second: {0:0}", rate));
+            if (reader.Skipped > 0) output.WriteLine(string.Format(inv, "lines skipped (longer than {0} characters): {1}", MaxLineLength, reader.Skipped));
+            output.WriteLine(string.Format(inv, "samples published: {0}", published));
+            output.WriteLine(string.Format(inv, "multiplier: {0}", protocol.inputPointsMultiplier));
+            output.WriteLine("final score: " + protocol.InputProgress.ToString(inv));
+            // A log that received no row is removed when it closes.
+            output.WriteLine(published > 0 ? "sample log: " + logPath : "sample log: none (too few lines for a sample)");
+            return 0;
+        }
     }
 
     static bool TryParse(string[] args, out string input, out double? multiplier, out string? outPath, out string? problem)

@@ -128,6 +128,9 @@ public static class SensorPanelScene
         var status = Ui.Item(play, "GameStatusRow", height: 26);
         panel.GameStatusText = Text(status, "GameStatus", "", 0, 0, 0, 0, T.Small, T.Warm, Alignment.MiddleCenter);
         panel.GameStatusText.RectTransform.Stretch();
+        var notice = Ui.Item(play, "NoticeRow", height: 44);
+        panel.NoticeText = Text(notice, "Notice", "", 0, 0, 0, 0, T.Small - 1, T.Warm, Alignment.MiddleCenter);
+        panel.NoticeText.RectTransform.Stretch();
     }
 
     static SensorManager? Manager => SensorManager.instance is { IsDestroyed: false } m ? m : null;

@@ -5,13 +5,10 @@ namespace Lumora;
 
 public partial class SensorManager
 {
-    /// <summary>A file larger than this is no recording of a session; it is refused rather than read into memory.</summary>
-    public const long MaxReplayBytes = 256L * 1024 * 1024;
-
     FilePickerOptions? picker;
     FilePickerDialog? openDialog;
-    string? loadedFile;
-    int loadedLines;
+    /// <summary>The recording the file source replays, streamed from its file; null when none is loaded.</summary>
+    internal RecordingStream? Recording { get; private set; }
 
     /// <summary>The picker's set-up: text files first, a few kinds of file never shown, a quick link to the users' folders.</summary>
     internal FilePickerOptions? Picker => picker;
@@ -60,59 +57,50 @@ public partial class SensorManager
     }
 
     /// <summary>
-    /// Loads a recorded file into the replay queue and starts the file source. The first line is a
-    /// header. A row with commas (a sample log) becomes a device line of its fields from the third on
+    /// Replays a recorded file with the file source. The file is checked at once (a regular file whose
+    /// first 64 KB hold a readable line) and then streamed from the disk on a background thread at the
+    /// source's pace, so a recording of any size starts at once and costs little memory. The first line
+    /// is a header. A row with commas (a sample log) becomes a device line of its fields from the third on
     /// (TIMEDIFF|RED|IR|...); a line of one value v becomes the Bioera line "0" and ten copies of v.
     /// </summary>
     public void ReadPath(string path)
     {
-        Log.Info("Read PATH " + path);
+        Log.Info("Read PATH " + LogText.Outside(path));
         if (string.IsNullOrEmpty(path)) return;
-        var p = P;
-        p.SavedLogFile.Clear();
-        string name = Path.GetFileName(path);
-        int count = 0;
+        var m = instance ?? this;
+        string name = LogText.Outside(Path.GetFileName(path), 80);
+        RecordingStream recording;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxReplayBytes)
-                throw new IOException($"the file holds {info.Length / (1024 * 1024)} MB, more than a recording can");
-            using var reader = new StreamReader(path);
-            reader.ReadLine();
-            bool log = Log.IsEnabled(LogLevel.Information);
-            string? line;
-            while ((line = reader.ReadLine()) != null)
-            {
-                var joined = ReplayLine(line);
-                if (log) Log.Info(joined);
-                p.SavedLogFile.Enqueue(joined);
-                count++;
-            }
+            recording = RecordingStream.Open(path);
+        }
+        catch (NotARecordingException e)
+        {
+            Log.Warning($"Read PATH failed: {LogText.Outside(path)}: {e.Message}");
+            m.FileLink.Set(LinkState.Problem, e.Message);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
-            Log.Warning($"Read PATH failed: {path}: {e.Message}");
-            p.SavedLogFile.Clear();
-            FileLink.Set(LinkState.Problem, $"Cannot read {name}: {e.Message}");
+            Log.Warning($"Read PATH failed: {LogText.Outside(path)}: {e.Message}");
+            m.FileLink.Set(LinkState.Problem, $"Cannot read {name}: {e.Message}");
             return;
         }
-        var m = instance ?? this;
-        m.loadedFile = name;
-        m.loadedLines = count;
-        m.FileLink.Set(count > 0 ? LinkState.Receiving : LinkState.Waiting, $"Loaded {name}: {count} lines");
+        m.CloseRecording();
+        m.Recording = recording;
+        m.FileLink.Set(LinkState.Receiving, $"Replaying {name}");
         m.StartFile();
     }
 
-    /// <summary>One line of a recorded file as the file routine hands it to a parser.</summary>
-    internal static string ReplayLine(string line)
+    void CloseRecording()
     {
-        if (line.Contains(','))
-        {
-            var fields = line.Split(',');
-            return fields.Length < 3 ? "" : string.Join('|', fields, 2, fields.Length - 2);
-        }
-        return BioeraLine(line);
+        var r = Recording;
+        Recording = null;
+        r?.Dispose();
     }
+
+    /// <summary>One line of a recorded file as the file routine hands it to a parser.</summary>
+    internal static string ReplayLine(string line) => RecordedLine.ToProtocolLine(line, out _);
 
     static readonly List<string> pendingReplays = new();
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Lumora.Engine;
 
 namespace Lumora;
@@ -45,6 +46,45 @@ public partial class SensorManager
             }
             yield return wait.Next();
         }
+    }
+
+    /// <summary>
+    /// The file source: one line of the recording per step, read ahead by its own thread; the status
+    /// shows the lines played and the share of the file, twice a second.
+    /// </summary>
+    IEnumerator RecordingRoutine(RecordingStream recording)
+    {
+        var wait = new Cadence(Host.Time, StreamInterval);
+        int step = 0;
+        bool announcedEnd = false;
+        while (true)
+        {
+            var p = P;
+            if (!p.IsSensorStarted || Recording != recording) yield break;
+            if (recording.TryTake(out var raw))
+            {
+                FileLink.Health.Add(Now);
+                var line = RecordedLine.ToProtocolLine(raw, out bool bioera);
+                if (bioera) p.SetBioeraProtocol(line);
+                else p.SetProtocol(line);
+                if (step++ % 10 == 0) FileLink.Set(LinkState.Receiving, ReplayText(recording));
+            }
+            else if (recording.Ended && !announcedEnd)
+            {
+                announcedEnd = true;
+                long n = recording.Taken;
+                string lines = n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " line" : " lines");
+                if (recording.Problem is { } why) FileLink.Set(LinkState.Problem, $"{recording.Name}: reading stopped after {lines}: {why}");
+                else FileLink.Set(LinkState.Waiting, $"{recording.Name} replayed ({lines}); idle until stopped");
+            }
+            yield return wait.Next();
+        }
+    }
+
+    static string ReplayText(RecordingStream r)
+    {
+        long n = r.Taken;
+        return string.Format(CultureInfo.InvariantCulture, "Replaying {0}: {1} {2}, {3:0}%", r.Name, n, n == 1 ? "line" : "lines", Math.Floor(r.Progress * 100));
     }
 
     /// <summary>Hands the TCP client's current line over at every step, new or not.</summary>

@@ -278,10 +278,14 @@ public partial class SensorManager : Component
         P.IsSensorStarted = true;
         P.IsFile = true;
         FileLink.Health.Reset(Now);
-        var end = loadedFile == null ? "Replay finished; idle until stopped" : $"{loadedFile} replayed ({loadedLines} lines); idle until stopped";
-        if (loadedFile == null) FileLink.Set(LinkState.Waiting, P.SavedLogFile.Count > 0 ? $"Replaying {P.SavedLogFile.Count} lines" : "No file loaded");
-        var head = loadedFile == null ? "Replaying" : $"Loaded {loadedFile}: {loadedLines} lines";
-        routineFile = StartRoutine(FileRoutine(FileLink, end, left => $"{head}, {left} left"));
+        if (routineFile != null) StopRoutine(routineFile);
+        if (Recording is { } recording) routineFile = StartRoutine(RecordingRoutine(recording));
+        else
+        {
+            // Lines put in the replay queue by hand; no file behind them.
+            FileLink.Set(LinkState.Waiting, P.SavedLogFile.Count > 0 ? $"Replaying {P.SavedLogFile.Count} lines" : "No file loaded");
+            routineFile = StartRoutine(FileRoutine(FileLink, "Replay finished; idle until stopped", left => $"Replaying, {left} left"));
+        }
     }
 
     public void StopFile()
@@ -289,7 +293,7 @@ public partial class SensorManager : Component
         StopProtocol();
         P.IsFile = false;
         if (routineFile != null) StopRoutine(routineFile);
-        loadedFile = null;
+        CloseRecording();
         FileLink.Set(LinkState.Off, "Off");
     }
 

@@ -31,6 +31,10 @@ public class SensorMenuPanel : Component
 
     /// <summary>Texts the panel keeps up to date (set by the scene).</summary>
     public UiText? StartLabel, GameStatusText, ScoreText, RatioText, SamplesText, PortHint;
+    /// <summary>Something the user must know about their data (progress reset, recording off).</summary>
+    public UiText? NoticeText;
+    /// <summary>The notices shown, newest last.</summary>
+    public readonly List<string> Notices = new();
     public InputField? HostField, PortField;
     public readonly Dictionary<string, (UiText Status, UiText Health)> LinkTexts = new();
 
@@ -93,6 +97,7 @@ public class SensorMenuPanel : Component
             BoxToogleWifi?.SetActive(false);
         }
         p.Clear();
+        TakeNotices();
         // Opened on its own (the program's start): the manager makes the application whole around
         // this panel instead of building it again.
         (Manager ?? SensorManager.Boot(Host)).TakePendingReplays();
@@ -113,6 +118,7 @@ public class SensorMenuPanel : Component
             p.COMPORT = StringAvaliablePorts[portList.Value];
         if (Input.DroppedFiles.Count > 0) Manager?.ReadDroppedFiles(Input.DroppedFiles);
         ShowStatus();
+        if (!string.Equals(LoggerManager.Instance?.LogProblem, shownLogProblem, StringComparison.Ordinal)) RefreshNotices();
     }
 
     static void ShowLabel(GameObject? box, GameObject? label, bool on)
@@ -136,6 +142,26 @@ public class SensorMenuPanel : Component
         lastUnreadable = null;
         if (v == 0) return;
         P.inputPointsMultiplier = v;
+    }
+
+    string? progressNotice, shownLogProblem;
+
+    /// <summary>The progress file's notice (shown by the first panel that opens) and, while it lasts, why nothing can be recorded.</summary>
+    void TakeNotices()
+    {
+        progressNotice = LoggerManager.Instance?.TakeNotice();
+        if (progressNotice != null) Log.Warning(progressNotice);
+        RefreshNotices();
+    }
+
+    void RefreshNotices()
+    {
+        shownLogProblem = LoggerManager.Instance?.LogProblem;
+        Notices.Clear();
+        if (progressNotice != null) Notices.Add(progressNotice);
+        if (DataFolder.Problem is { } folder) Notices.Add(folder);
+        else if (shownLogProblem != null) Notices.Add($"The sample log could not be written ({shownLogProblem}); samples are not recorded until a source is switched on again.");
+        if (NoticeText != null) NoticeText.Text = string.Join("\n", Notices);
     }
 
     public void GoToGameMenu()

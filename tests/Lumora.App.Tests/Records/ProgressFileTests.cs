@@ -195,6 +195,74 @@ public class ProgressFileTests : AppTest
         Assert.Same(current, Game.Current);
     }
 
+    // The damaged copy is named after the clock of the start (15:04:05 on 20 December 2026).
+    const string DamagedCopy = LoggerManager.LoggerFilename + ".damaged-20261220-150405";
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("random")]
+    [InlineData("empty")]
+    public void An_unreadable_file_is_kept_beside_the_new_one_and_the_user_is_told_once(string kind)
+    {
+        byte[] damaged = Damaged(kind);
+        File.WriteAllBytes(ProgressPath, damaged);
+
+        StartUp();
+        var manager = LoggerManager.Instance!;
+        var notice = manager.TakeNotice();
+
+        Assert.NotNull(notice);
+        Assert.StartsWith("Your progress file could not be read (", notice);
+        Assert.EndsWith($"so progress starts afresh. The old file is kept as {DamagedCopy} in the data folder.", notice);
+        Assert.Null(manager.TakeNotice());
+        // Nothing is moved before a save would replace the file.
+        Assert.Equal(damaged, File.ReadAllBytes(ProgressPath));
+
+        manager.SaveGame();
+
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(Folder, DamagedCopy)));
+        Assert.Equal("completed", MissionAt(Game.Current!, 0, 0).Status);
+        Assert.Single(ProgressFile.Read(File.OpenRead(ProgressPath)));
+        // Later saves replace a file that reads: no second copy.
+        manager.SaveGame();
+        Assert.Equal([LoggerManager.LoggerFilename, DamagedCopy], Directory.GetFiles(Folder).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_huge_file_is_refused_unread()
+    {
+        // 45 MB, most of it a hole: reading it would cost memory, refusing it costs nothing.
+        using (var f = File.Create(ProgressPath))
+        {
+            f.Write(ValidFileBytes(g => { }));
+            f.SetLength(45L * 1024 * 1024);
+        }
+        using var log = Log.Capture();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        StartUp();
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocated < 4_000_000, "the file was read");
+        Assert.Contains(log.Messages, m => m == $"LoadSavedGame failed: it holds {45 * 1024 * 1024} bytes, more than progress can");
+        Assert.Equal([4, 1, 1], Game.Current!.JourneyMissions.Cast<ArrayList>().Select(l => l.Count));
+        Assert.NotNull(LoggerManager.Instance!.TakeNotice());
+    }
+
+    [Fact]
+    public void A_pipe_under_the_progress_name_does_not_hang_the_start_and_is_moved_aside_on_save()
+    {
+        if (!MakeFifo(ProgressPath)) return;
+
+        var start = new Thread(() => StartUp()) { IsBackground = true };
+        start.Start();
+        Assert.True(start.Join(TimeSpan.FromSeconds(10)), "the start waits on the pipe");
+
+        Assert.Equal([4, 1, 1], Game.Current!.JourneyMissions.Cast<ArrayList>().Select(l => l.Count));
+        LoggerManager.Instance!.SaveGame();
+        Assert.Single(ProgressFile.Read(File.OpenRead(ProgressPath)));
+        Assert.True(File.Exists(Path.Combine(Folder, DamagedCopy)));
+    }
+
     [Fact]
     public void File_without_records_leads_to_the_default_model()
     {

@@ -97,6 +97,33 @@ public class ReplayCommandTests : AppTest
         Assert.Equal("header\n98\n", File.ReadAllText(file));
     }
 
+    [Theory]
+    [InlineData("utf16", "replay: utf16.csv is not a sample log")]
+    [InlineData("binary", "replay: binary.csv is not a sample log")]
+    [InlineData("header", "replay: header.csv is not a sample log")]
+    [InlineData("fifo", "replay: {path} cannot be read: it is empty, or not a regular file")]
+    [InlineData("folder", "replay: no such file: {path}")]
+    public void A_file_that_is_no_sample_log_is_an_error_and_writes_nothing(string kind, string expected)
+    {
+        string path = Path.Combine(Folder, kind + ".csv");
+        switch (kind)
+        {
+            case "utf16": File.WriteAllBytes(path, System.Text.Encoding.Unicode.GetBytes("VALUE\n98.5\n97\n")); break;
+            case "binary": File.WriteAllBytes(path, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 7 % 256))]); break;
+            case "header": File.WriteAllText(path, "DATETIME,TIMESTAMP,TIMEDIFF,RED,IR\n"); break;
+            case "fifo":
+                if (!MakeFifo(path)) return;
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
+
+        var (code, output) = Replay(path, "--out", Path.Combine(Folder, "out.csv"));
+
+        Assert.Equal(1, code);
+        Assert.Equal(expected.Replace("{path}", path, StringComparison.Ordinal), output.TrimEnd());
+        Assert.False(File.Exists(Path.Combine(Folder, "out.csv")));
+    }
+
     [Fact]
     public void Replay_reports_a_sample_log_it_cannot_write()
     {

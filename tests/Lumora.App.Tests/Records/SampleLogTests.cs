@@ -184,6 +184,7 @@ public class SampleLogTests : AppTest
             log.Messages.Where(m => m.StartsWith("CreateFile", StringComparison.Ordinal)));
         Assert.Equal(["morning session"], File.ReadAllLines(LogPath));
         Assert.Equal(2, File.ReadAllLines(stem + "-2.csv").Length);
-        Assert.Equal([Header], File.ReadAllLines(stem + "-3.csv"));
+        // A log that never received a row is removed when it closes.
+        Assert.False(File.Exists(stem + "-3.csv"));
     }
 }

@@ -39,9 +39,10 @@ public sealed class FileSourceTests : SensorTest
         var replay = LoggerManager.Instance.LogFilePath!;
         Assert.NotEqual(first, replay);
         Assert.True(P.IsFile);
-        Assert.StartsWith($"Loaded {Path.GetFileName(first)}: 30 lines", m.FileLink.Text);
+        Assert.StartsWith($"Replaying {Path.GetFileName(first)}: 1 line, ", m.FileLink.Text);
 
         Host.RunSeconds(30 * 0.05 + 0.2);
+        Assert.Equal($"{Path.GetFileName(first)} replayed (30 lines); idle until stopped", m.FileLink.Text);
         m.StopFile();
         LoggerManager.Instance.CloseLogFile();
 
@@ -78,67 +79,88 @@ public sealed class FileSourceTests : SensorTest
         Assert.Equal(98.5, P.BuildTrigger);
     }
 
+    [Fact]
+    public void A_big_recording_starts_at_once_and_is_read_only_a_little_ahead_of_the_replay()
+    {
+        var path = Path.Combine(Host.DataPath, "big.txt");
+        using (var w = new StreamWriter(path))
+        {
+            w.WriteLine("VALUE");
+            for (int i = 0; i < 300_000; i++) w.WriteLine("98.5");
+        }
+        var m = Boot();
+        using var log = Log.Capture();
+
+        m.ReadPath(path);
+        Host.RunSeconds(1);
+
+        var r = m.Recording!;
+        Assert.InRange(r.Taken, 20, 22);
+        Assert.InRange(r.Buffered, 1, RecordingStream.ReadAhead);
+        Assert.Matches(@"^Replaying big\.txt: 2\d lines, 0%$", m.FileLink.Text);
+        Assert.Equal(98.5, P.Ratio);
+        // Lines of the file reach the log only as the parser takes them, not as they are read.
+        Assert.InRange(log.Count(x => x.StartsWith("0|98.5|", StringComparison.Ordinal)), 20, 22);
+
+        m.ToogleFile();
+        Assert.Null(m.Recording);
+        Assert.True(r.WaitForReaderEnd(TimeSpan.FromSeconds(3)));
+    }
+
+    // kind of file, whether it replays, the status a user reads when it does not
     [Theory]
-    [InlineData("missing", false)]
-    [InlineData("empty", true)]
-    [InlineData("header", true)]
-    [InlineData("binary", true)]
-    [InlineData("wide", true)]
-    public void Bad_files_never_crash_and_an_unreadable_one_does_not_start(string kind, bool starts)
+    [InlineData("missing", false, "Cannot read missing.csv: ")]
+    [InlineData("empty", false, "Cannot read empty.csv: ")]
+    [InlineData("folder", false, "Cannot read folder.csv: ")]
+    [InlineData("fifo", false, "Cannot read fifo.csv: ")]
+    [InlineData("device", false, "Cannot read device.csv: ")]
+    [InlineData("header", false, "header.csv is not a sample log")]
+    [InlineData("binary", false, "binary.csv is not a sample log")]
+    [InlineData("utf16", false, "utf16.csv is not a sample log")]
+    [InlineData("words", false, "words.csv is not a sample log")]
+    [InlineData("utf16bom", true, null)]
+    // a row of 24,000 characters is no sample; nothing else is left
+    [InlineData("wide", false, "wide.csv is not a sample log")]
+    public void Only_a_regular_file_that_holds_a_readable_line_replays(string kind, bool starts, string? problem)
     {
         var m = Boot();
         string path = Path.Combine(Host.DataPath, kind + ".csv");
+        const string session = "VALUE\n98.5\n97.5\n";
         switch (kind)
         {
             case "empty": File.WriteAllText(path, ""); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "fifo":
+                if (!MakeFifo(path)) return;
+                break;
+            case "device": path = "/dev/zero"; break;
             case "header": File.WriteAllText(path, "DATETIME,TIMESTAMP\n"); break;
             case "binary":
                 var bytes = new byte[20_000];
                 new Random(4).NextBytes(bytes);
                 File.WriteAllBytes(path, bytes);
                 break;
+            case "utf16": File.WriteAllBytes(path, new System.Text.UnicodeEncoding(false, false).GetBytes(session)); break;
+            case "utf16bom": File.WriteAllBytes(path, [.. new System.Text.UnicodeEncoding(false, true).GetPreamble(), .. new System.Text.UnicodeEncoding(false, false).GetBytes(session)]); break;
+            case "words": File.WriteAllText(path, "Dear diary,\ntoday was, as usual, long.\nNothing else.\n"); break;
             case "wide": File.WriteAllText(path, "H\n" + string.Join(',', Enumerable.Range(0, 5000)) + "\n1|2\n"); break;
         }
         using var log = Log.Capture();
 
         m.ReadPath(path);
-        Host.RunSeconds(1);
+        Host.RunSeconds(0.3);
 
         Assert.Equal(starts, P.IsFile);
-        if (!starts)
+        if (starts)
         {
-            Assert.Contains(log.Messages, x => x.StartsWith("Read PATH failed: ", StringComparison.Ordinal));
-            Assert.Equal(LinkState.Problem, m.FileLink.State);
-            Assert.StartsWith("Cannot read missing.csv", m.FileLink.Text);
-            Assert.Null(LoggerManager.Instance!.LogFilePath);
+            Assert.NotNull(LoggerManager.Instance!.LogFilePath);
+            return;
         }
-        else Assert.NotNull(LoggerManager.Instance!.LogFilePath);
-    }
-
-    [Fact]
-    public void Simulation_fills_the_queue_with_the_table_and_plays_20_lines_a_second_without_a_log()
-    {
-        var m = Boot();
-        using (Culture("de-DE"))
-        {
-            using var log = Log.Capture();
-            m.ToogleSimulation();
-            // The routine's first step takes the first line at once.
-            Assert.Equal(998, P.SavedLogFile.Count);
-            Assert.Contains("0|94.12413|94.12413|94.12413|94.12413|94.12413|94.12413|94.12413|94.12413|94.12413|94.12413", log.Messages);
-            Assert.Equal("0|100.1617|100.1617|100.1617|100.1617|100.1617|100.1617|100.1617|100.1617|100.1617|100.1617", P.SavedLogFile.Last());
-            Host.RunSeconds(1);
-        }
-        Assert.InRange(999 - P.SavedLogFile.Count, 20, 22);
+        if (kind == "device") problem = "Cannot read zero: ";
+        Assert.Contains(log.Messages, x => x.StartsWith("Read PATH failed: ", StringComparison.Ordinal));
+        Assert.Equal(LinkState.Problem, m.FileLink.State);
+        Assert.StartsWith(problem!, m.FileLink.Text);
         Assert.Null(LoggerManager.Instance!.LogFilePath);
-        Assert.NotEqual(0, P.Ratio);
-        Assert.True(P.IsSimulation);
-
-        m.ToogleSimulation();
-        Assert.False(P.IsSimulation);
-        Assert.False(P.IsSensorStarted);
-        Host.RunFrames(5);
-        Assert.True(m.routineSimulation!.IsDone);
     }
 
     [Theory]

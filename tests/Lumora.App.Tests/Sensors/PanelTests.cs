@@ -213,7 +213,7 @@ public sealed class PanelTests : SensorTest
         Host.Input.Drop(WriteValues(30));
         Host.RunFrame();
         Assert.True(P.IsFile);
-        Assert.Equal("Loaded values.txt: 30 lines, 29 left", Host.Get<UiText>("BoxFile/Status").Text);
+        Assert.Matches(@"^Replaying values\.txt: 1 line, \d%$", Host.Get<UiText>("BoxFile/Status").Text);
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public sealed class PanelTests : SensorTest
         Host.RunFrames(2);
         Assert.True(P.IsFile);
         Host.RunSeconds(1);
-        Assert.InRange(P.SavedLogFile.Count, 17, 21);
+        Assert.InRange(SensorManager.instance!.Recording!.Taken, 19, 23);
         Assert.NotNull(SensorManager.instance);
         Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
         Assert.Single(Host.Engine.FindComponents<SensorMenuPanel>());

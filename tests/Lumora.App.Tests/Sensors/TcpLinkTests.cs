@@ -79,6 +79,15 @@ public sealed class TcpLinkTests : SensorTest
 
         Assert.Equal(LinkState.Off, m.SocketLink.State);
         Assert.Equal(2, log.Count(x => x.StartsWith("Socket exception: ", StringComparison.Ordinal)));
+        // Each start opens a sample log (and closes the last); one that got no row is removed as it closes.
+        for (int i = 0; i < 3; i++, Clock.Advance(TimeSpan.FromSeconds(1)))
+        {
+            m.ToogleSocket();
+            m.ToogleSocket();
+        }
+        Assert.Single(Directory.GetFiles(Host.DataPath, "GAME_*.csv"));
+        LoggerManager.Instance!.CloseLogFile();
+        Assert.Empty(Directory.GetFiles(Host.DataPath, "GAME_*.csv"));
         Assert.True(tcp.WaitForThreadEnd(TimeSpan.FromSeconds(3)));
     }
 

@@ -43,6 +43,22 @@ public abstract class AppTest : IDisposable
 
     protected static IDisposable Culture(string name) => new CultureScope(CultureInfo.GetCultureInfo(name));
 
+    /// <summary>A named pipe, as mkfifo makes it; false (the case is skipped) where there is none outside CI.</summary>
+    protected static bool MakeFifo(string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+            p.WaitForExit(5000);
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            if (Environment.GetEnvironmentVariable("CI") == "true") throw;
+            return false;
+        }
+    }
+
     public void Dispose()
     {
         LoggerManager.ResetForTests();

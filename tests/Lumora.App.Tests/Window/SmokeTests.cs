@@ -106,6 +106,14 @@ sealed class RunningProgram : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+    public int Id => process.Id;
+
+    /// <summary>Ends the program at once, as a kill -9 does.</summary>
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
 
     public string Output { get { lock (output) return output.ToString(); } }
 

@@ -1,0 +1,116 @@
+using System.Text;
+
+namespace Lumora;
+
+/// <summary>
+/// The file of one sample log, written in whole rows: rows are gathered as UTF-8 and handed to the
+/// file in one write of complete rows, so the file never ends inside a row however the program ends.
+/// A write that fails (a full disk) cuts the file back to its last whole row and throws.
+/// </summary>
+public sealed class SampleLogWriter : IDisposable
+{
+    const int BlockBytes = 1 << 16;
+    static readonly UTF8Encoding Utf8 = new(false);
+    static readonly byte[] NewLine = Utf8.GetBytes(Environment.NewLine);
+
+    readonly FileStream file;
+    byte[] block = new byte[BlockBytes];
+    int pending;
+    long committed;
+    bool closed;
+
+    public string Path { get; }
+    /// <summary>Rows written after the header (handed over, whether or not they reached the file yet).</summary>
+    public long Rows { get; private set; }
+
+    SampleLogWriter(string path, FileStream file)
+    {
+        Path = path;
+        this.file = file;
+    }
+
+    /// <summary>Creates the file and writes its header at once. Throws when the file cannot be made or written.</summary>
+    public static SampleLogWriter Create(string path, FileMode mode, string header)
+    {
+        // No buffer of the stream's own: what reaches the file is only what this writer commits.
+        var file = new FileStream(path, mode, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        var writer = new SampleLogWriter(path, file);
+        try
+        {
+            writer.AppendText(header);
+            writer.Commit();
+        }
+        catch
+        {
+            file.Dispose();
+            TryDelete(path);
+            throw;
+        }
+        return writer;
+    }
+
+    /// <summary>Adds one row (without its line end); rows reach the file when a block is full or at <see cref="Commit"/>.</summary>
+    public void Append(ReadOnlySpan<char> row)
+    {
+        AppendText(row);
+        Rows++;
+    }
+
+    void AppendText(ReadOnlySpan<char> row)
+    {
+        int need = Utf8.GetMaxByteCount(row.Length) + NewLine.Length;
+        if (pending + need > block.Length)
+        {
+            Commit();
+            if (need > block.Length) block = new byte[need];
+        }
+        pending += Utf8.GetBytes(row, block.AsSpan(pending));
+        NewLine.CopyTo(block.AsSpan(pending));
+        pending += NewLine.Length;
+    }
+
+    /// <summary>Writes the rows gathered so far in one piece.</summary>
+    public void Commit()
+    {
+        if (pending == 0 || closed) return;
+        try
+        {
+            file.Write(block, 0, pending);
+            committed += pending;
+            pending = 0;
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
+        {
+            pending = 0;
+            // Part of the block may have gone in before the disk filled up: only whole rows may stay.
+            try { file.SetLength(committed); } catch (Exception) { }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Writes what is left and closes the file; a log that never received a row is removed, so a source
+    /// switched on and off again leaves no header-only files. Throws when the last rows cannot be written.
+    /// </summary>
+    public void Close()
+    {
+        if (closed) return;
+        try
+        {
+            Commit();
+        }
+        finally
+        {
+            closed = true;
+            try { file.Dispose(); } catch (IOException) { }
+            if (Rows == 0) TryDelete(Path);
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    public void Dispose() => Close();
+}
