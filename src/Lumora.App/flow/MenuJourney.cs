@@ -134,7 +134,8 @@ public class MenuJourney : Component
         var rt = Window!.GetComponent<RectTransform>()!;
         rt.OffsetMin = offsetMin;
         rt.OffsetMax = offsetMax;
-        if (Window.GetComponent<ScrollRect>() is { } scroll)
+        // The scroll view holding the window: on the window itself or on its viewport.
+        if (Window.GetComponentInParent<ScrollRect>() is { } scroll)
         {
             scroll.Horizontal = horizontal;
             scroll.Vertical = !horizontal;

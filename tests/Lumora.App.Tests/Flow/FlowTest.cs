@@ -1,0 +1,60 @@
+using System.Collections;
+using Lumora.Engine;
+using Lumora.Scenes;
+
+namespace Lumora.App.Tests.Flow;
+
+/// <summary>
+/// Base of the training-flow tests: the application's scenes (or a chosen registry) in a headless
+/// host at 50 frames a second, with the records made and a progress record to arrange.
+/// </summary>
+public abstract class FlowTest : AppTest, IDisposable
+{
+    protected HeadlessHost Host { get; private set; }
+    protected const float Frame = 0.02f;
+
+    protected FlowTest()
+    {
+        SensorManager.ResetForTests();
+        TCPControl.ResetForTests();
+        AppSettings.Current = new AppSettings { InputMode = "keyboard" };
+        StartUp();
+        Host = new HeadlessHost(LumoraScenes.Create(), frameTime: Frame, dataPath: Folder);
+    }
+
+    /// <summary>The flow's scenes with stand-ins for the game scenes named, each a camera and nothing else.</summary>
+    protected void UseGames(params string[] games)
+    {
+        Host.Dispose();
+        var registry = new SceneRegistry();
+        foreach (var (name, build) in new FlowModule().Scenes) registry.Add(name, build);
+        foreach (var g in games) registry.Add(g, s => s.CreateObject("Main Camera").AddComponent<Camera>());
+        Host = new HeadlessHost(registry, frameTime: Frame, dataPath: Folder);
+    }
+
+    protected void Open(string scene)
+    {
+        Host.Load(scene);
+        Host.RunFrame();
+    }
+
+    protected static AppProtocol P => AppProtocol.Instance!;
+    protected static Game G => Game.Current!;
+
+    protected static IList Missions(int journey) => (IList)G.JourneyMissions[journey]!;
+    protected static Mission MissionAt(int journey, int position) => (Mission)Missions(journey)[position]!;
+
+    protected void Tap(Key key)
+    {
+        Host.Tap(key);
+        Host.RunFrames(2);
+    }
+
+    public new void Dispose()
+    {
+        Host.Dispose();
+        SensorManager.ResetForTests();
+        AppSettings.ResetForTests();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Lumora.Engine;
+using Lumora.Engine.UI;
+
+namespace Lumora.App.Tests.Flow;
+
+/// <summary>The journey screen: totals per card and the two layouts.</summary>
+public sealed class JourneyScreenTests : FlowTest
+{
+    MenuJourney Menu => Host.Engine.FindComponent<MenuJourney>()!;
+
+    [Theory]
+    [InlineData(new[] { "incomplete", "incomplete", "incomplete", "incomplete" }, new[] { 5, 0, 7, 1 }, "0", "13")]
+    [InlineData(new[] { "completed", "Completed", "incomplete", "completed" }, new[] { 0, 0, 0, 0 }, "2", "0")]
+    [InlineData(new[] { "completed", "completed", "completed", "completed" }, new[] { 10, 20, 30, 40 }, "4", "100")]
+    public void A_card_counts_exactly_completed_missions_and_sums_the_points_of_all(string[] statuses, int[] points, string completed, string total)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            MissionAt(0, i).Status = statuses[i];
+            MissionAt(0, i).Points = points[i];
+        }
+        Open(FlowScenes.MenuJourney);
+        Assert.Equal(completed, Menu.AllProgressText[0]!.Text);
+        Assert.Equal(total, Menu.AllPointsText[0]!.Text);
+        Assert.Equal("Quiet Start", Menu.AllTitleText[0]!.Text);
+    }
+
+    [Fact]
+    public void A_mission_counts_on_the_card_of_its_own_journey_whichever_list_holds_it()
+    {
+        MissionAt(1, 0).Points = 3;
+        // A mission filed under the third journey that says it belongs to the first.
+        Missions(2).Clear();
+        Missions(2).Add(new Mission(0, "", 0, "mission 1", "completed", 0, 0, 100));
+        MissionAt(0, 0).Status = "completed";
+        MissionAt(0, 0).Points = 5;
+        Open(FlowScenes.MenuJourney);
+        Assert.Equal(["105", "3", "0"], Menu.AllPointsText.Select(t => t!.Text));
+        Assert.Equal(["2", "0", "0"], Menu.AllProgressText.Select(t => t!.Text));
+    }
+
+    [Fact]
+    public void Each_layout_switch_asked_twice_leaves_the_layout_of_the_first()
+    {
+        Open(FlowScenes.MenuJourney);
+        var window = Menu.Window!;
+        var rect = window.GetComponent<RectTransform>()!;
+        var scroll = window.GetComponentInParent<ScrollRect>()!;
+
+        // What a switch sets, read before the next layout (which may scroll the window within its view).
+        void AssertSwitched(bool grade)
+        {
+            Assert.Equal(grade ? new Vector2(0, 90) : new Vector2(0, -800), rect.OffsetMin);
+            Assert.Equal(grade ? new Vector2(630, -160) : new Vector2(0, -140), rect.OffsetMax);
+        }
+
+        void AssertLayout(bool grade)
+        {
+            Host.RunFrame();
+            Assert.Equal(grade ? 1 : 0, window.GetComponents<HorizontalLayoutGroup>().Length);
+            Assert.Equal(grade ? 0 : 1, window.GetComponents<VerticalLayoutGroup>().Length);
+            Assert.Equal(grade, scroll.Horizontal);
+            Assert.Equal(!grade, scroll.Vertical);
+            Assert.Same(grade ? FlowArt.GradeOn : FlowArt.GradeOff, Menu.GradeButtonImg!.Sprite);
+            Assert.Same(grade ? FlowArt.ListOff : FlowArt.ListOn, Menu.ListButtonImg!.Sprite);
+            var group = window.GetComponent<HorizontalOrVerticalLayoutGroup>()!;
+            Assert.Equal((20f, 50f, 20f, 20f), (group.Padding.Left, group.Padding.Right, group.Padding.Top, group.Padding.Bottom));
+            Assert.Equal(10f, group.Spacing);
+            Assert.Equal(Alignment.MiddleCenter, group.ChildAlignment);
+        }
+
+        AssertLayout(grade: false);
+        Menu.GradeGroupLayout();
+        AssertSwitched(grade: true);
+        Menu.GradeGroupLayout();
+        AssertSwitched(grade: true);
+        AssertLayout(grade: true);
+        Menu.ListGroupLayout();
+        Menu.ListGroupLayout();
+        AssertSwitched(grade: false);
+        AssertLayout(grade: false);
+        Tap(Key.G);
+        Tap(Key.G);
+        AssertLayout(grade: true);
+    }
+
+    [Fact]
+    public void A_card_opens_its_journey_and_the_back_control_and_Esc_lead_to_the_sensor_panel()
+    {
+        Open(FlowScenes.MenuJourney);
+        Tap(Key.G);
+        Host.ClickOn("Window/Journey_2");
+        Host.RunFrames(2);
+        Assert.Equal(1, G.Jorney);
+        Assert.Equal(FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
+        Tap(Key.Escape);
+        Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
+        Tap(Key.Alpha3);
+        Assert.Equal(2, G.Jorney);
+        Tap(Key.Escape);
+        Tap(Key.Escape);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
+    }
+}

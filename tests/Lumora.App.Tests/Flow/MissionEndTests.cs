@@ -1,0 +1,152 @@
+using Lumora.Engine;
+using Lumora.Engine.UI;
+
+namespace Lumora.App.Tests.Flow;
+
+/// <summary>The mission end, the end of a run without the sensor panel, the loading ring, the main menu and the ranking.</summary>
+public sealed class MissionEndTests : FlowTest
+{
+    [Theory]
+    [InlineData(3_725_000L, "01:02:05")]
+    [InlineData(25 * 3_600_000L, "01:00:00")]
+    [InlineData(59_999L, "00:00:59")]
+    public void The_summary_gives_the_mission_its_points_and_its_time_without_days(long duration, string time)
+    {
+        var m = new Mission(1, "", 0, "mission 2", "incomplete", 0, duration, 42);
+        Assert.Equal("Congrats to stay here in mission 2 This Journey is over. You completed all mission with total Points 42 and time "
+                     + time + " STATUS incomplete", MissionOver.Summary(m));
+    }
+
+    [Fact]
+    public void The_screen_shows_the_chosen_mission_and_leaving_for_the_journeys_saves_the_run()
+    {
+        G.Jorney = 0;
+        G.Mission = 1;
+        LoggerManager.Instance!.CreateLogFile();
+        P.IsGameStarted = true;
+        MissionAt(0, 1).Duration = 62_000;
+        MissionAt(0, 1).Points = 9;
+        MissionAt(0, 1).Time = 62;
+        Open(FlowScenes.MissionOver);
+        var over = Host.Engine.FindComponent<MissionOver>()!;
+        Assert.Equal("00:01:02", over.TimeText!.Text);
+        Assert.Equal("9", over.PointsText!.Text);
+        Assert.Equal("incomplete", over.StatusText!.Text);
+        Assert.StartsWith("Congrats to stay here in mission 2", over.MsgEndGameBox!.Text);
+
+        Tap(Key.Escape);
+        Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
+        Assert.False(P.IsGameStarted);
+        Assert.Null(LoggerManager.Instance.LogFilePath);
+        Assert.True(File.Exists(Path.Combine(Folder, LoggerManager.LoggerFilename)));
+        // The record was read back from the file: the run is there, marked done.
+        var saved = MissionAt(0, 1);
+        Assert.Equal(("completed", 62_000L, 9, 62L), (saved.Status, saved.Duration, saved.Points, saved.Time));
+        Assert.Equal("1", Host.Engine.FindComponent<MenuJourney>()!.AllProgressText[0]!.Text);
+    }
+
+    [Fact]
+    public void Next_mission_saves_the_run_selects_the_next_one_and_counts_it_down()
+    {
+        UseGames("Plane");
+        G.Jorney = 0;
+        G.Mission = 0;
+        LoggerManager.Instance!.CreateLogFile();
+        P.IsGameStarted = true;
+        Open(FlowScenes.MissionOver);
+        Tap(Key.Return);
+        Host.RunFrame();
+        Assert.Equal(FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
+        Assert.Equal("completed", MissionAt(0, 0).Status);
+        Assert.Equal((0, 1), (G.Jorney, G.Mission));
+        Assert.True(Host.Engine.FindComponent<MenuMission>()!.IsCounting);
+        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "Plane", 7 * 50));
+    }
+
+    [Theory]
+    [InlineData(0, 2, 0, 3)]
+    [InlineData(0, 3, 1, 0)]
+    [InlineData(1, 0, 2, 0)]
+    [InlineData(2, 0, -1, -1)]
+    public void The_next_mission_follows_the_journey_then_the_next_journey(int journey, int mission, int nextJourney, int nextMission)
+    {
+        G.Jorney = journey;
+        G.Mission = mission;
+        var next = MissionOver.NextMission(G);
+        Assert.Equal(nextJourney < 0 ? null : (nextJourney, nextMission), next);
+    }
+
+    [Fact]
+    public void The_last_mission_offers_no_next_one()
+    {
+        G.Jorney = 2;
+        Open(FlowScenes.MissionOver);
+        var next = Host.Engine.FindComponent<MissionOver>()!.NextButton!;
+        Assert.False(next.Interactable);
+        Tap(Key.Return);
+        Assert.Equal(FlowScenes.MissionOver, Host.Engine.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Ending_the_program_in_a_mission_closes_its_log_and_saves_it_as_done()
+    {
+        G.Jorney = 2;
+        LoggerManager.Instance!.CreateLogFile();
+        var log = LoggerManager.Instance.LogFilePath!;
+        P.IsGameStarted = true;
+        MissionAt(2, 0).Points = 12;
+        Assert.True(MissionEnd.Finish());
+        Assert.False(MissionEnd.Finish());
+        Assert.Null(LoggerManager.Instance.LogFilePath);
+        // The log can be opened for writing again: nothing holds it.
+        using (File.Open(log, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+        Assert.Equal(("completed", 12), (MissionAt(2, 0).Status, MissionAt(2, 0).Points));
+    }
+
+    [Fact]
+    public void The_loading_ring_at_speed_50_fills_in_2_s_stays_full_one_step_and_starts_again()
+    {
+        Open(FlowScenes.MenuMission);
+        var ring = Host.Engine.FindComponents<RadialProgress>(includeInactive: true).Single();
+        Assert.False(ring.GameObject.ActiveInHierarchy);
+        ring.GameObject.Transform.Parent!.GameObject.SetActive(true);
+        ring.speed = 50;
+        ring.Play();
+        var bar = ring.LoadingBar!;
+        double from = Host.Time.SinceStart;
+        Assert.True(Host.RunUntil(() => bar.FillAmount >= 1, 200));
+        Assert.Equal(2.0, Host.Time.SinceStart - from, 0.05);
+        Host.RunFrame();
+        Assert.Equal(0f, ring.currentValue);
+        Assert.Equal(1f, bar.FillAmount);
+        Host.RunFrame();
+        Assert.Equal(0.01f, bar.FillAmount, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(Key.J, FlowScenes.MenuJourney)]
+    [InlineData(Key.R, FlowScenes.Ranking)]
+    [InlineData(Key.S, FlowScenes.SensorPanel)]
+    [InlineData(Key.Escape, FlowScenes.SensorPanel)]
+    public void The_main_menu_leads_to_the_journeys_the_ranking_and_the_sensor_panel(Key key, string scene)
+    {
+        Open(FlowScenes.MainMenu);
+        Tap(key);
+        Assert.Equal(scene, Host.Engine.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_ranking_charts_three_users_in_three_categories()
+    {
+        Open(FlowScenes.Ranking);
+        var chart = Host.Engine.FindComponent<Lumora.Engine.Charts.BarChart>()!;
+        Assert.Equal(["User 1 ", "User 2 ", "User 3 "], chart.Groups);
+        double[,] expected = { { 1, 2, 3 }, { 5, 4, 3 }, { 1, 2, 6 } };
+        string[] categories = ["Points", "Time", "Sessions"];
+        for (int u = 0; u < 3; u++)
+            for (int k = 0; k < 3; k++)
+                Assert.Equal(expected[u, k], chart.GetValue(categories[k], chart.Groups[u]));
+        Tap(Key.Escape);
+        Assert.Equal(FlowScenes.MainMenu, Host.Engine.ActiveSceneName);
+    }
+}

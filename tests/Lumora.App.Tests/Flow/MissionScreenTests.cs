@@ -1,0 +1,140 @@
+using Lumora.Engine;
+using Lumora.Engine.UI;
+
+namespace Lumora.App.Tests.Flow;
+
+/// <summary>The mission screen: its list, the countdown and the start of a mission's game.</summary>
+public sealed class MissionScreenTests : FlowTest
+{
+    MenuMission Menu => Host.Engine.FindComponent<MenuMission>()!;
+
+    List<MissionItemController> Items()
+        => Menu.MissionGrid!.Transform.Children.Select(c => c.GameObject.GetComponent<MissionItemController>()!).ToList();
+
+    static bool Pressed(MissionItemController item) => item.GetComponent<Animator>()!.GetBool(MenuMission.PressedBool);
+
+    [Fact]
+    public void The_list_shows_each_mission_of_the_journey_with_its_time_and_points_and_the_stored_choice_pressed()
+    {
+        G.Jorney = 0;
+        // Chosen on an earlier visit, perhaps in another journey: position 2 shows pressed here.
+        G.Mission = 2;
+        MissionAt(0, 1).Duration = 3_725_000;
+        MissionAt(0, 1).Points = 17;
+        // Filed in the first journey's list but naming the second: not listed here.
+        Missions(0).Add(new Mission(4, "", 1, "stray", "incomplete", 0, 0, 0));
+        Open(FlowScenes.MenuMission);
+
+        var items = Items();
+        Assert.Equal(["mission 1", "mission 2", "mission 3", "mission 4"], items.Select(i => i.MissionSku!.Text));
+        Assert.Equal("01:02:05", items[1].MissionStatus!.Text);
+        Assert.Equal("17 points", items[1].MissionPoints!.Text);
+        Assert.Equal("00:00:00", items[0].MissionStatus!.Text);
+        Assert.Equal([false, false, true, false], items.Select(Pressed));
+        Assert.All(items, i => Assert.True(i.GetComponent<Animator>()!.GetBool(MenuMission.NormalBool)));
+        Assert.Equal("Quiet Start", Menu.LabelMission!.Text);
+    }
+
+    [Fact]
+    public void The_countdown_shows_6_to_1_a_second_apart_turns_to_landscape_at_3_and_starts_the_mission_6_s_after_the_tap()
+    {
+        UseGames("Life");
+        G.Jorney = 2;
+        Open(FlowScenes.MenuMission);
+        Host.Engine.Screen.Orientation = ScreenOrientation.Portrait;
+        Host.ClickOn("MissionItem");
+        // The click lands in the second frame (the release); the count starts in that frame.
+        Host.RunFrame();
+        Host.RunFrame();
+        Assert.True(Menu.IsCounting);
+        Assert.Equal("Deep Flow with mission 1", Menu.LabelMission!.Text);
+
+        var shown = new List<(string Value, double At, ScreenOrientation Turn)>();
+        double tap = Host.Time.SinceStart;
+        while (Host.Engine.ActiveSceneName == FlowScenes.MenuMission && Host.Time.SinceStart - tap < 8)
+        {
+            var text = Menu.CountdownValue!.Text;
+            if (shown.Count == 0 || shown[^1].Value != text) shown.Add((text, Host.Time.SinceStart - tap, Host.Engine.Screen.Orientation));
+            Host.RunFrame();
+        }
+        double started = Host.Time.SinceStart - tap;
+        Assert.Equal(["6", "5", "4", "3", "2", "1"], shown.Select(s => s.Value));
+        for (int i = 0; i < 6; i++) Assert.Equal(i, shown[i].At, 0.05);
+        Assert.Equal(ScreenOrientation.Portrait, shown[2].Turn);
+        Assert.Equal(ScreenOrientation.Landscape, shown[3].Turn);
+        Assert.Equal("Life", Host.Engine.ActiveSceneName);
+        Assert.Equal(6, started, 0.05);
+        Assert.True(P.IsGameStarted);
+        Assert.False(P.IsGamePaused);
+    }
+
+    [Fact]
+    public void A_second_tap_while_counting_changes_neither_the_selection_nor_the_title()
+    {
+        UseGames("Zoom", "Plane", "AsteroidBelt", "Puzzles");
+        G.Jorney = 0;
+        Open(FlowScenes.MenuMission);
+        var items = Items();
+        Menu.MissionItemClicked(items[1].GameObject);
+        Host.RunSeconds(1.5);
+        Menu.MissionItemClicked(items[3].GameObject);
+        Tap(Key.Alpha3);
+        Assert.Equal(1, G.Mission);
+        Assert.Equal("Quiet Start with mission 2", Menu.LabelMission!.Text);
+        Assert.False(Pressed(items[3]));
+        Assert.True(Pressed(items[1]));
+    }
+
+    public static TheoryData<int, int, string?> Routes => new()
+    {
+        { 0, 0, "Zoom" }, { 0, 1, "Plane" }, { 0, 2, "AsteroidBelt" }, { 0, 3, "Puzzles" },
+        { 1, 0, "Dam" }, { 2, 0, "Life" }, { 2, 5, "Life" },
+        { 1, 1, null }, { 0, 4, null }, { 3, 0, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void A_mission_opens_its_game_with_a_new_log_and_the_run_marked_or_for_another_pair_loads_nothing(int journey, int mission, string? scene)
+    {
+        UseGames("Zoom", "Plane", "AsteroidBelt", "Puzzles", "Dam", "Life");
+        Open(FlowScenes.MenuMission);
+        G.Jorney = journey;
+        G.Mission = mission;
+        Assert.Null(LoggerManager.Instance!.LogFilePath);
+        Menu.StartGame();
+        Host.RunFrame();
+        Assert.Equal(scene ?? FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
+        Assert.NotNull(LoggerManager.Instance.LogFilePath);
+        Assert.True(File.Exists(LoggerManager.Instance.LogFilePath));
+        Assert.Equal(Start.Ticks / TimeSpan.TicksPerMillisecond, G.Timestamp);
+        Assert.True(P.IsGameStarted);
+        Assert.False(P.IsGamePaused);
+    }
+
+    [Fact]
+    public void A_mission_whose_game_this_build_lacks_is_said_so_at_the_tap_and_nothing_starts()
+    {
+        UseGames("Life");
+        G.Jorney = 1;
+        Open(FlowScenes.MenuMission);
+        Tap(Key.Alpha1);
+        Assert.False(Menu.IsCounting);
+        Assert.Contains("Dam game", Menu.StatusText!.Text);
+        Assert.Contains("not part of this build", Menu.StatusText.Text);
+        Host.RunSeconds(7);
+        Assert.Equal(FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
+        Assert.False(P.IsGameStarted);
+        Assert.Null(LoggerManager.Instance!.LogFilePath);
+    }
+
+    [Fact]
+    public void A_damaged_selection_shows_the_first_journey_instead_of_failing()
+    {
+        G.Jorney = 9;
+        G.Mission = 40;
+        Open(FlowScenes.MenuMission);
+        Assert.Equal("Quiet Start", Menu.LabelMission!.Text);
+        Assert.Equal(4, Items().Count);
+        Assert.DoesNotContain(Items(), Pressed);
+    }
+}

@@ -1,0 +1,79 @@
+using LifeGame;
+using Lumora.App.Tests.Sensors;
+using Lumora.Engine;
+
+namespace Lumora.App.Tests.Flow;
+
+/// <summary>A whole mission as a trainee plays it: from the sensor panel through the journeys into the game and back.</summary>
+public sealed class TrainingJourneyTests : SensorTest
+{
+    /// <summary>Frames with the wall clock moving along with them, so the run's time adds up.</summary>
+    void Play(double seconds)
+    {
+        int frames = (int)Math.Round(seconds / Host.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(Host.FrameTime));
+            Host.RunFrame();
+        }
+    }
+
+    [Fact]
+    public void Sensor_panel_to_a_Life_mission_and_back_saves_the_mission_and_the_journeys_show_it()
+    {
+        Boot();
+        Host.ClickOn("BoxSimulation/LabelToogleSimul");
+        Assert.True(P.IsSimulation);
+        Play(1);
+
+        Host.ClickOn("JourneysButton");
+        Play(0.1);
+        Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.MenuJourney, P.CurrentGameSceneName);
+        Assert.Equal("0", Host.Engine.FindComponent<MenuJourney>()!.AllPointsText[2]!.Text);
+        Host.Tap(Key.Alpha3);
+        Play(0.1);
+        Assert.Equal(FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
+        Assert.Equal(2, Game.Current!.Jorney);
+
+        Host.ClickOn("MissionItem");
+        Play(0.1);
+        Assert.True(Host.Engine.FindComponent<MenuMission>()!.IsCounting);
+        Play(6);
+        Assert.Equal(LifeScene.Name, Host.Engine.ActiveSceneName);
+        Assert.True(P.IsGameStarted);
+        Assert.False(P.IsGamePaused);
+
+        var gm = Host.Get<GameManager>("GameManager");
+        Assert.True(Host.Get<GameInterface>("GameInterface").sensorMode);
+        Host.Tap(Key.Return);
+        Play(0.1);
+        Assert.True(Host.RunUntil(() => gm.gameState == GameStates.Run, 600));
+        float firstSample = gm.lastUpdateIndex;
+        Play(10);
+        // Points the run earned, on the feedback state's counter that the source manager copies.
+        P.MakePoints(25);
+        Play(5);
+        Assert.True(gm.lastUpdateIndex > firstSample + 100, "samples stopped arriving");
+
+        // The back key leaves the Life game for the sensor panel, which ends and saves the mission.
+        Host.Tap(Key.Backspace);
+        Play(0.1);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
+        Assert.False(P.IsGameStarted);
+        Assert.True(File.Exists(Path.Combine(Host.DataPath, LoggerManager.LoggerFilename)));
+        var m = (Mission)((System.Collections.IList)Game.Current!.JourneyMissions[2]!)[0]!;
+        Assert.Equal("completed", m.Status);
+        Assert.Equal(25, m.Points);
+        // From the start of the mission's log, after the countdown, to the last frame of the game: about 15.2 s.
+        Assert.InRange(m.Time, 15, 16);
+        Assert.InRange(m.Duration, 15_000, 15_400);
+
+        Host.ClickOn("JourneysButton");
+        Play(0.1);
+        var journeys = Host.Engine.FindComponent<MenuJourney>()!;
+        Assert.Equal("25", journeys.AllPointsText[2]!.Text);
+        Assert.Equal("1", journeys.AllProgressText[2]!.Text);
+        Assert.Equal("0", journeys.AllProgressText[0]!.Text);
+    }
+}
