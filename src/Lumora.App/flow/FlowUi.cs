@@ -1,53 +1,55 @@
 using System.Numerics;
+using Global;
 using Lumora.Engine;
 using Lumora.Engine.UI;
 
 namespace Lumora;
 
 /// <summary>
-/// The look of the training screens (journeys, missions, mission end, pause, main menu, ranking):
-/// the calm palette of the sensor panel and a few builders placed by anchors, so a screen follows
-/// the shape of the window it is in. Positions are offsets from the anchor point, y up.
+/// The training screens (journeys, missions, mission end, pause, main menu, ranking) on the shared
+/// screen builder: its canvas, elements and the calm <see cref="Theme.Panel"/> look of the sensor
+/// panel. Elements here are placed against an edge, a corner or the centre of their parent
+/// (<see cref="Ui.AtEdge"/>, offsets y up), so a screen follows the shape of the window it is in.
 /// </summary>
 internal static class FlowUi
 {
-    public static readonly Color Backdrop = Color.Hex("#151d27");
-    public static readonly Color BackdropLow = Color.Hex("#0f151c");
-    public static readonly Color Card = Color.Hex("#1f2a36");
+    public static readonly Theme T = Theme.Panel;
+
+    public static Color Backdrop => T.Backdrop;
+    public static Color Card => T.Card;
+    /// <summary>A card inside a card.</summary>
     public static readonly Color CardHigh = Color.Hex("#26384a");
-    public static readonly Color CardEdge = Color.Hex("#2c3a49");
-    public static readonly Color Ink = Color.Hex("#e6edf3");
-    public static readonly Color Muted = Color.Hex("#93a4b5");
-    public static readonly Color Faint = Color.Hex("#5f7183");
-    public static readonly Color Accent = Color.Hex("#3fb8a9");
-    public static readonly Color AccentDeep = Color.Hex("#2a8f84");
-    public static readonly Color Calm = Color.Hex("#2e3d4d");
-    public static readonly Color Warm = Color.Hex("#e0a458");
+    public static Color Ink => T.Ink;
+    public static Color Muted => T.Muted;
+    public static Color Faint => T.Faint;
+    public static Color Accent => T.Accent;
+    public static Color AccentDeep => T.AccentDeep;
+    public static Color Calm => T.Calm;
+    public static Color Warm => T.Warm;
+    /// <summary>The veil over a screen behind a panel.</summary>
     public static readonly Color Dim = new(0.02f, 0.04f, 0.06f, 0.72f);
 
-    public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
-    public static readonly Vector2 Middle = new(0.5f, 0.5f), BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
+    public static readonly Vector2 TopLeft = Edge.TopLeft, Top = Edge.Top, TopRight = Edge.TopRight;
+    public static readonly Vector2 Middle = Edge.Center, BottomLeft = Edge.BottomLeft, Bottom = Edge.Bottom, BottomRight = Edge.BottomRight;
 
-    /// <summary>A root canvas; at the even weighing of width and height both screen shapes draw one reference pixel per pixel.</summary>
-    public static Canvas Canvas(Scene scene, string name, int sortOrder = 0) => UiFactory.Canvas(scene, name, sortOrder);
+    /// <summary>A root canvas of the builder.</summary>
+    public static Canvas Canvas(Scene scene, string name, int sortOrder = 0) => Ui.Canvas(scene, name, sortOrder).GameObject.GetComponent<Canvas>()!;
 
     /// <summary>A camera and a full-screen gradient behind a canvas: the backdrop of a training screen.</summary>
     public static Transform Screen(Scene scene, string canvasName = "Canvas")
     {
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
-        cam.Background = Backdrop;
-        var c = Canvas(scene, canvasName).Transform;
-        var bg = Image(c, "Background", Color.White);
+        cam.Background = T.Backdrop;
+        var c = Ui.Canvas(scene, canvasName);
+        var bg = Ui.Image(c, "Background", Art.LinearGradient(8, 256, T.Backdrop, T.BackdropLow, name: "flow-backdrop"), Color.White);
         bg.RectTransform.Stretch();
-        bg.Sprite = Art.LinearGradient(8, 256, Backdrop, BackdropLow, name: "flow-backdrop");
-        bg.RaycastTarget = false;
         return c;
     }
 
     public static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>().Place(anchor, position, size);
+        var go = Ui.Node(parent, name, 0, 0, size.X, size.Y);
+        Ui.AtEdge(go.GetComponent<RectTransform>()!, anchor, position, size);
         return go;
     }
 
@@ -59,65 +61,52 @@ internal static class FlowUi
         return go;
     }
 
+    /// <summary>A plain image, placed by the caller.</summary>
     public static UiImage Image(Transform parent, string name, Color color, float radius = 0)
     {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>();
-        var img = go.AddComponent<UiImage>();
-        img.Color = color;
-        img.CornerRadius = radius;
+        var img = Ui.Box(parent, name, 0, 0, 0, 0, color, radius);
         return img;
     }
 
     public static UiImage Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 14)
     {
-        var img = Image(parent, name, color, radius);
-        img.RectTransform.Place(anchor, position, size);
+        var img = Ui.Box(parent, name, 0, 0, size.X, size.Y, color, radius);
+        Ui.AtEdge(img.RectTransform, anchor, position, size);
         return img;
     }
 
     public static UiText Text(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize = 18, Color? color = null, Alignment align = Alignment.MiddleLeft, bool wrap = false)
     {
-        var t = TextIn(parent, name, text, fontSize, color, align, wrap);
-        t.RectTransform.Place(anchor, position, size);
+        var t = Ui.Text(parent, name, text, 0, 0, size.X, size.Y, fontSize, color ?? T.Ink, align, wrap);
+        Ui.AtEdge(t.RectTransform, anchor, position, size);
         return t;
     }
 
-    /// <summary>A text that fills its parent (a button's label, a line of a card laid out by a group).</summary>
+    /// <summary>A text that fills its parent (a line of a card laid out by a group).</summary>
     public static UiText TextIn(Transform parent, string name, string text, float fontSize = 18, Color? color = null,
         Alignment align = Alignment.MiddleLeft, bool wrap = false)
     {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>().Stretch();
-        var t = go.AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.Color = color ?? Ink;
-        t.Alignment = align;
+        var t = Ui.Text(parent, name, text, fontSize, color ?? T.Ink, align);
         t.Wrap = wrap;
+        t.RectTransform.Stretch();
         return t;
     }
 
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         Action onClick, Color? color = null, float fontSize = 18)
     {
-        var img = Box(parent, name, anchor, position, size, color ?? Calm, 10);
-        var b = img.GameObject.AddComponent<Button>();
-        b.OnClick.AddListener(onClick);
-        TextIn(img.Transform, "Text", label, fontSize, Ink, Alignment.MiddleCenter).RectTransform.Stretch(8, 0, 8, 0);
+        var b = Ui.Button(parent, name, label, 0, 0, size.X, size.Y, onClick, color ?? T.Calm, fontSize);
+        Ui.AtEdge(b.RectTransform, anchor, position, size);
         return b;
     }
 
-    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
-    public static UiText? Label(Button b) => b.GameObject.GetComponentInChildren<UiText>(true);
+    /// <summary>The caption of a button made by <see cref="Button"/>.</summary>
+    public static UiText? Label(Button b) => b.GetComponent<UiTextHolder>()?.Label;
 
     /// <summary>Sets a text only when it changes.</summary>
     public static void Set(UiText? t, string text)
     {
         if (t != null && !string.Equals(t.Text, text, StringComparison.Ordinal)) t.Text = text;
     }
-
-    /// <summary>True while the window is taller than wide, so a screen stacks its cards in a column.</summary>
-    public static bool IsPortrait(EngineHost host) => host.Screen.Height > host.Screen.Width;
 }

@@ -54,15 +54,15 @@ public static class JourneyScene
         bar.RectTransform.Pivot = new Vector2(0.5f, 1);
         bar.RectTransform.SizeDelta = new Vector2(0, HeaderHeight);
         bar.RaycastTarget = false;
-        Text(c, "Brand", "LUMORA  ·  TRAINING", TopLeft, new Vector2(40, -26), new Vector2(400, 22), 16, Accent);
-        Text(c, "Title", "Journeys", TopLeft, new Vector2(40, -48), new Vector2(400, 44), 36);
+        Text(c, "Brand", "LUMORA  ·  TRAINING", TopLeft, new Vector2(40, -26), new Vector2(400, 22), T.Small + 1, Accent);
+        Text(c, "Title", "Journeys", TopLeft, new Vector2(40, -48), new Vector2(400, 44), T.Title);
         Text(c, "Subtitle", "Choose a journey, then one of its missions.   Keys: 1 to 3 open, G / L strip or list, Esc back.",
-            TopLeft, new Vector2(40, -94), new Vector2(760, 24), 16, Muted);
+            TopLeft, new Vector2(40, -94), new Vector2(760, 24), T.Small + 1, Muted);
 
         menu.GradeButtonImg = LayoutButton(c, "GradeButton", -288, menu.GradeGroupLayout);
         menu.ListButtonImg = LayoutButton(c, "ListButton", -232, menu.ListGroupLayout);
-        Button(c, "MenuButton", "Menu", TopRight, new Vector2(-132, -34), new Vector2(84, 44), () => menu.GoToScene(FlowScenes.MainMenu), Calm, 17);
-        Button(c, "BackButton", "Back", TopRight, new Vector2(-36, -34), new Vector2(84, 44), () => menu.GoToScene(FlowScenes.SensorPanel), Calm, 17);
+        Button(c, "MenuButton", "Menu", TopRight, new Vector2(-132, -34), new Vector2(84, 44), () => menu.GoToScene(FlowScenes.MainMenu), Calm, T.Body);
+        Button(c, "BackButton", "Back", TopRight, new Vector2(-36, -34), new Vector2(84, 44), () => menu.GoToScene(FlowScenes.SensorPanel), Calm, T.Body);
     }
 
     static UiImage LayoutButton(Transform c, string name, float x, Action press)

@@ -18,13 +18,13 @@ public static class MainMenuScene
         var column = Node(c, "Column", Middle, Vector2.Zero, new Vector2(560, 560));
         column.AddComponent<FlowColumn>().MaxWidth = 560;
         var t = column.Transform;
-        Text(t, "Brand", "LUMORA", Top, Vector2.Zero, new Vector2(500, 24), 18, Accent, Alignment.MiddleCenter);
-        Text(t, "Title", "Biofeedback training", Top, new Vector2(0, -30), new Vector2(540, 50), 40, Ink, Alignment.MiddleCenter);
-        Text(t, "Subtitle", "Train on journeys of missions, or check the sensor first.", Top, new Vector2(0, -84), new Vector2(540, 24), 17, Muted, Alignment.MiddleCenter);
+        Text(t, "Brand", "LUMORA", Top, Vector2.Zero, new Vector2(500, 24), T.Small + 1, Accent, Alignment.MiddleCenter);
+        Text(t, "Title", "Biofeedback training", Top, new Vector2(0, -30), new Vector2(540, 50), T.Display, Ink, Alignment.MiddleCenter);
+        Text(t, "Subtitle", "Train on journeys of missions, or check the sensor first.", Top, new Vector2(0, -84), new Vector2(540, 24), T.Small + 1, Muted, Alignment.MiddleCenter);
         Choice(t, "Journeys", "Journeys", "J", 0, () => menu.GoToScene(FlowScenes.MenuJourney), AccentDeep);
         Choice(t, "SensorPanel", "Sensor panel", "S", 1, () => menu.GoToScene(FlowScenes.SensorPanel), Calm);
         Choice(t, "Ranking", "Ranking", "R", 2, () => menu.GoToScene(FlowScenes.Ranking), Calm);
-        Text(t, "Hint", "J, S, R choose     Esc: sensor panel", Top, new Vector2(0, -470), new Vector2(540, 24), 15, Faint, Alignment.MiddleCenter);
+        Text(t, "Hint", "J, S, R choose     Esc: sensor panel", Top, new Vector2(0, -470), new Vector2(540, 24), T.Small, Faint, Alignment.MiddleCenter);
     }
 
     static void Choice(Transform column, string name, string label, string key, int i, Action press, Color color)

@@ -21,8 +21,8 @@ public static class MissionOverScene
         var column = Node(c, "Column", Middle, Vector2.Zero, new Vector2(880, 600));
         column.AddComponent<FlowColumn>().MaxWidth = 880;
         var t = column.Transform;
-        Text(t, "Brand", "LUMORA  ·  MISSION END", Top, new Vector2(0, 0), new Vector2(600, 22), 16, Accent, Alignment.MiddleCenter);
-        Text(t, "Title", "Well done", Top, new Vector2(0, -26), new Vector2(600, 50), 42, Ink, Alignment.MiddleCenter);
+        Text(t, "Brand", "LUMORA  ·  MISSION END", Top, new Vector2(0, 0), new Vector2(600, 22), T.Small + 1, Accent, Alignment.MiddleCenter);
+        Text(t, "Title", "Well done", Top, new Vector2(0, -26), new Vector2(600, 50), T.Display, Ink, Alignment.MiddleCenter);
 
         var figures = Node(t, "Figures", Top, new Vector2(0, -100), new Vector2(0, 110));
         var fr = figures.GetComponent<RectTransform>()!;
@@ -49,7 +49,7 @@ public static class MissionOverScene
         over.NextButton = Button(buttons.Transform, "NextMission", "Next mission", Middle, Vector2.Zero, Vector2.Zero, over.NextMissionPressed, AccentDeep, 20);
         Button(buttons.Transform, "Journeys", "Journeys", Middle, Vector2.Zero, Vector2.Zero, () => over.GoToScene(FlowScenes.MenuJourney), Calm, 20);
         Button(buttons.Transform, "SensorPanel", "Sensor panel", Middle, Vector2.Zero, Vector2.Zero, () => over.GoToScene(FlowScenes.SensorPanel), Calm, 20);
-        Text(t, "Hint", "Enter: next mission     J or Esc: journeys     S: sensor panel", Top, new Vector2(0, -462), new Vector2(700, 24), 15, Faint, Alignment.MiddleCenter);
+        Text(t, "Hint", "Enter: next mission     J or Esc: journeys     S: sensor panel", Top, new Vector2(0, -462), new Vector2(700, 24), T.Small, Faint, Alignment.MiddleCenter);
     }
 
     static UiText Figure(Transform row, string name, string caption)

@@ -25,12 +25,12 @@ public static class MissionScene
         menu.ItemClick = SoundBank.Get("FX_Tick3");
         menu.ItemEnter = SoundBank.Get("FX_Tick");
 
-        Text(c, "Brand", "LUMORA  ·  MISSIONS", TopLeft, new Vector2(40, -26), new Vector2(400, 22), 16, Accent);
+        Text(c, "Brand", "LUMORA  ·  MISSIONS", TopLeft, new Vector2(40, -26), new Vector2(400, 22), T.Small + 1, Accent);
         menu.LabelMission = Text(c, "LabelMission", "", TopLeft, new Vector2(40, -48), new Vector2(900, 44), 36);
         Text(c, "Subtitle", "Tap a mission to start it: a short countdown, then its game.   Keys: 1 to 9 choose, Enter the selected one, Esc back.",
-            TopLeft, new Vector2(40, -94), new Vector2(1000, 24), 16, Muted);
+            TopLeft, new Vector2(40, -94), new Vector2(1000, 24), T.Small + 1, Muted);
         menu.StatusText = Text(c, "StatusText", "", TopLeft, new Vector2(40, -120), new Vector2(1000, 24), 16, Warm);
-        Button(c, "BackButton", "Back", TopRight, new Vector2(-36, -34), new Vector2(84, 44), () => menu.GoToScene(FlowScenes.MenuJourney), Calm, 17);
+        Button(c, "BackButton", "Back", TopRight, new Vector2(-36, -34), new Vector2(84, 44), () => menu.GoToScene(FlowScenes.MenuJourney), Calm, T.Body);
 
         // The list: a centred column that scrolls when the journey has more missions than fit.
         var column = Node(c, "Column", Top, new Vector2(0, -HeaderHeight), new Vector2(880, 0));

@@ -61,7 +61,7 @@ public static class PausePanel
     static void Build(Transform panel, MenuPause pause, Key key)
     {
         var card = Box(panel, "Card", Middle, Vector2.Zero, new Vector2(CardW, CardH), Card, 18).Transform;
-        Text(card, "Brand", "MISSION PAUSED", Top, new Vector2(0, -24), new Vector2(CardW - 2 * Pad, 22), 15, Accent, Alignment.MiddleCenter);
+        Text(card, "Brand", "MISSION PAUSED", Top, new Vector2(0, -24), new Vector2(CardW - 2 * Pad, 22), T.Small + 1, Accent, Alignment.MiddleCenter);
         pause.LabelMissionTitle = Text(card, "LabelMissionTitle", "", Top, new Vector2(0, -48), new Vector2(CardW - 2 * Pad, 44), 32, Ink, Alignment.MiddleCenter);
         pause.MsgHudBox = Text(card, "MsgHudBox", "", Top, new Vector2(0, -94), new Vector2(CardW - 2 * Pad, 24), 16, Muted, Alignment.MiddleCenter);
 
@@ -81,7 +81,7 @@ public static class PausePanel
         pause.LabelToogleHud = Label(back);
         Button(card, "CloseGame", "Close mission", TopLeft, new Vector2(Pad + bw + 16, -346), new Vector2(bw, 58), pause.CloseGame, Calm, 20);
         Text(card, "Hint", KeyName(key) + " or Esc: back to the mission. The game's time stands still while this shows.",
-            Top, new Vector2(0, -424), new Vector2(CardW - 2 * Pad, 44), 14, Faint, Alignment.MiddleCenter, wrap: true);
+            Top, new Vector2(0, -424), new Vector2(CardW - 2 * Pad, 44), T.Small, Faint, Alignment.MiddleCenter, wrap: true);
     }
 
     static UiText Readout(Transform card, string name, string title, int i, float w)

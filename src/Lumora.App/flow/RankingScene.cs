@@ -13,9 +13,9 @@ public static class RankingScene
     {
         scene.Host.Screen.FitsWindow = true;
         var c = Screen(scene);
-        Text(c, "Brand", "LUMORA  ·  RANKING", TopLeft, new Vector2(40, -26), new Vector2(400, 22), 16, Accent);
-        Text(c, "Title", "Ranking", TopLeft, new Vector2(40, -48), new Vector2(400, 44), 36);
-        Text(c, "Subtitle", "Points, time and sessions of each user (sample figures).   Esc: back", TopLeft, new Vector2(40, -94), new Vector2(760, 24), 16, Muted);
+        Text(c, "Brand", "LUMORA  ·  RANKING", TopLeft, new Vector2(40, -26), new Vector2(400, 22), T.Small + 1, Accent);
+        Text(c, "Title", "Ranking", TopLeft, new Vector2(40, -48), new Vector2(400, 44), T.Title);
+        Text(c, "Subtitle", "Points, time and sessions of each user (sample figures).   Esc: back", TopLeft, new Vector2(40, -94), new Vector2(760, 24), T.Small + 1, Muted);
 
         var card = Box(c, "ChartCard", Middle, Vector2.Zero, Vector2.Zero, Card, 18);
         card.RectTransform.Stretch(40, 40, 40, 150);
@@ -32,6 +32,6 @@ public static class RankingScene
             Text(card.Transform, "LegendText" + categories[i].Name, categories[i].Name, TopLeft, new Vector2(46 + i * 150, -16), new Vector2(110, 26), 16, Ink);
         }
         var ranking = chartGo.AddComponent<Ranking>();
-        Button(c, "BackButton", "Back", TopRight, new Vector2(-36, -34), new Vector2(84, 44), () => ranking.GoToScene(FlowScenes.MainMenu), Calm, 17);
+        Button(c, "BackButton", "Back", TopRight, new Vector2(-36, -34), new Vector2(84, 44), () => ranking.GoToScene(FlowScenes.MainMenu), Calm, T.Body);
     }
 }

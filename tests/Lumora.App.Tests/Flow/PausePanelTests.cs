@@ -104,7 +104,7 @@ public sealed class PausePanelTests : AppTest, IDisposable
 
         Click(PausePanel.CanvasName + "/" + PausePanel.ControlName);
         Assert.True(pause.IsShown);
-        Assert.Equal(MenuPause.BackLabel, host.Get<UiText>("MenuPause/Card/BackToGame/Text").Text);
+        Assert.Equal(MenuPause.BackLabel, pause.LabelToogleHud!.Text);
         Click("MenuPause/Card/BackToGame");
         Assert.False(pause.IsShown);
         Assert.Equal(1f, host.Time.TimeScale);
