@@ -94,12 +94,15 @@ public sealed class MissionEndTests : FlowTest
         LoggerManager.Instance!.CreateLogFile();
         var log = LoggerManager.Instance.LogFilePath!;
         P.IsGameStarted = true;
+        // Enough lines for one published sample, so the log has a row to keep.
+        for (int i = 0; i < 11; i++) P.SetBioeraProtocol("0|98.5|0|0|0");
         MissionAt(2, 0).Points = 12;
         Assert.True(MissionEnd.Finish());
         Assert.False(MissionEnd.Finish());
         Assert.Null(LoggerManager.Instance.LogFilePath);
-        // The log can be opened for writing again: nothing holds it.
+        // The log is written out and nothing holds it any more.
         using (File.Open(log, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+        Assert.Equal(2, File.ReadAllLines(log).Length);
         Assert.Equal(("completed", 12), (MissionAt(2, 0).Status, MissionAt(2, 0).Points));
     }
 
