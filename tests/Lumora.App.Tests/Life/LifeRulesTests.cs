@@ -46,7 +46,7 @@ public class LifeRulesTests : IDisposable
     [InlineData(-1.0f, -1.2f)]
     [InlineData(0.5f, 0.6f)]   // 6.25 tenths
     public void Step_is_rounded_to_a_tenth_with_ties_to_even(float input, float step)
-        => Assert.Equal(step, GameManager.RoundTenth(input * gm.maxVerticalStep));
+        => Assert.Equal(step, LifeRules.RoundTenth(input * gm.maxVerticalStep));
 
     [Theory]
     // level, progress, points
@@ -132,7 +132,7 @@ public class LifeRulesTests : IDisposable
     [InlineData(140f, 1, 4f)]
     [InlineData(60f, -1, 8f)]
     public void Animal_index(float progress, int direction, float index)
-        => Assert.Equal(index, GameManager.AnimalIndex(progress, direction));
+        => Assert.Equal(index, LifeRules.AnimalIndex(progress, direction));
 
     [Fact]
     public void Level_tags_replace_a_tag_just_before_and_the_graph_rescales_at_the_end()
@@ -142,14 +142,14 @@ public class LifeRulesTests : IDisposable
         gm.LoadLevel(2, false, false);
         Assert.Equal([912f], gm.graphData);
         var g = new List<float> { 911, 50, -150, 75.5f, 902, 30 };
-        GameManager.RescaleGraph(g, new HashSet<int> { 0, 4 });
+        LifeRules.RescaleGraph(g, new HashSet<int> { 0, 4 });
         Assert.Equal([911, 33, -100, 50, 902, 20], g);
         var small = new List<float> { 911, 12.5f, -13.5f };
-        GameManager.RescaleGraph(small, new HashSet<int> { 0 });
+        LifeRules.RescaleGraph(small, new HashSet<int> { 0 });
         Assert.Equal([911, 12, -14], small);
         // A level-4 climb past 900 is a reading, not a tag: it is rescaled, and a tag after it is appended.
         var high = new List<float> { 914, 450, 950.4f };
-        GameManager.RescaleGraph(high, new HashSet<int> { 0 });
+        LifeRules.RescaleGraph(high, new HashSet<int> { 0 });
         Assert.Equal([914, 47, 100], high);
         gm.graphData.Add(950.4f);
         gm.LoadLevel(4, false, false);

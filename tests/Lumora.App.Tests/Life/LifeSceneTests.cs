@@ -266,7 +266,7 @@ public sealed class LifeSceneTests : LifeSceneTest
         var animal = Gm.Animals!.Transform.GetChild(0).GameObject;
         var picture = animal.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
         Host.RunFrames(2);
-        Assert.Same(LifeCreatures.Animals[Animal.PictureIndex(animal.GetComponent<Animal>()!.index, 1)], picture.Sprite);
+        Assert.Same(LifeCreatures.Animals[LifeRules.PictureIndex(animal.GetComponent<Animal>()!.index, 1)], picture.Sprite);
         Assert.True(picture.GetFloat(Renderer.FlashAmount) > 0.5f);
         Host.RunFrames(30);
         Assert.Equal(0f, picture.GetFloat(Renderer.FlashAmount));

@@ -14,16 +14,16 @@ public class LifeScoreTests
     [InlineData(811f, 1, true, false)]  // a tag at the very start has no bar
     [InlineData(803f, 3, false, false)]
     public void Tag_decoding(float tag, int level, bool up, bool bar)
-        => Assert.Equal((level, up, bar), TagArrow.Decode(tag));
+        => Assert.Equal((level, up, bar), LifeRules.DecodeTag(tag));
 
     [Fact]
     public void Test_entry_graph_has_27_segments_and_tag_colours()
     {
-        Assert.Equal(27f, LifeScore.TotalSegments(TestEntry));
-        Assert.Equal("blue", LifeScore.TagColor(TestEntry, 0));
-        Assert.Equal("red", LifeScore.TagColor(TestEntry, 20));
+        Assert.Equal(27f, LifeRules.TotalSegments(TestEntry));
+        Assert.Equal("blue", LifeRules.TagColor(TestEntry, 0));
+        Assert.Equal("red", LifeRules.TagColor(TestEntry, 20));
         // A tag as the last entry is not drawn and costs one step.
-        Assert.Equal(1f, LifeScore.TotalSegments([911, 10, 20, 902]));
+        Assert.Equal(1f, LifeRules.TotalSegments([911, 10, 20, 902]));
     }
 
     [Theory]
@@ -31,7 +31,7 @@ public class LifeScoreTests
     [InlineData(1f, 8f, "12 %")]    // 12.5 goes to the even 12
     [InlineData(0f, 0f, "0 %")]     // nothing counted
     public void Efficiency_text(float ai, float events, string text)
-        => Assert.Equal(text, LifeScore.EfficiencyText_(ai, events));
+        => Assert.Equal(text, LifeRules.EfficiencyText(ai, events));
 
     [Theory]
     [InlineData(125.3f, "2:05")]
@@ -40,18 +40,18 @@ public class LifeScoreTests
     [InlineData(0.4f, "0")]
     [InlineData(59.9f, "59")]
     [InlineData(600f, "10:00")]
-    public void Stats_time_text(float seconds, string text) => Assert.Equal(text, LifeStats.TimeText_(seconds));
+    public void Stats_time_text(float seconds, string text) => Assert.Equal(text, LifeRules.TimeText(seconds));
 
     [Theory]
     [InlineData(0, 1000000000f)]
     [InlineData(1, 60.5f)]
     [InlineData(5, 300.5f)]
-    public void Menu_time_choice(int index, float seconds) => Assert.Equal(seconds, LifeMenu.TimeOf(index));
+    public void Menu_time_choice(int index, float seconds) => Assert.Equal(seconds, LifeRules.TimeOf(index));
 
     [Theory]
     [InlineData(0f, 1, 0)]
     [InlineData(7f, 3, 27)]
     [InlineData(1f, 1, 1)]
     [InlineData(9f, 4, 39)]
-    public void Animal_picture_index(float index, int level, int picture) => Assert.Equal(picture, Animal.PictureIndex(index, level));
+    public void Animal_picture_index(float index, int level, int picture) => Assert.Equal(picture, LifeRules.PictureIndex(index, level));
 }

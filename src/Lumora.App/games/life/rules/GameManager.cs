@@ -3,12 +3,6 @@ using Lumora.Engine;
 
 namespace LifeGame;
 
-/// <summary>The manager's states: "run" while a level plays, "pause" while a level loads, "stop" otherwise (menu, score screen, between route segments).</summary>
-public static class GameStates
-{
-    public const string Run = "run", Pause = "pause", Stop = "stop";
-}
-
 /// <summary>
 /// The one controller of the Life game: state, route, level and every number of the run. Rules run in
 /// fixed steps, single precision, with ties rounded to even.
@@ -402,8 +396,8 @@ public class GameManager : Component
                     LifeStats?.ShowAlert();
                 else
                 {
-                    inputProgress = RoundTenth(inputProgress * maxVerticalStep);
-                    levelProgress = RoundTenth(levelProgress + inputProgress * challengeFactor);
+                    inputProgress = LifeRules.RoundTenth(inputProgress * maxVerticalStep);
+                    levelProgress = LifeRules.RoundTenth(levelProgress + inputProgress * challengeFactor);
                     graphData.Add(levelProgress * direction);
                     bool inBand = gameLevel < 4 ? levelProgress >= -100 && levelProgress <= 100 : levelProgress >= -100;
                     if (inBand)
@@ -475,12 +469,8 @@ public class GameManager : Component
         var animal = Host.Instantiate(AnimalTemplate, Animals?.Transform,
             new System.Numerics.Vector3(pos.X - 0.6f, pos.Y + direction * 0.6f, 0), System.Numerics.Quaternion.Identity, Scene);
         var a = animal.GetComponent<Animal>();
-        if (a != null) a.index = AnimalIndex(levelProgress, direction);
+        if (a != null) a.index = LifeRules.AnimalIndex(levelProgress, direction);
     }
-
-    /// <summary>1..4 in the sky by quarter of level progress, 6..9 in the sea.</summary>
-    public static float AnimalIndex(float levelProgress, int direction)
-        => MathF.Min(MathF.Ceiling(levelProgress / 25f), 4) + (direction < 0 ? 5 : 0);
 
     public void TimeManager()
     {
@@ -512,22 +502,11 @@ public class GameManager : Component
         AIEventPointsRate = minutes > 0 ? AIEventPointsTotal / minutes : 0;
         gamePointsRate = minutes > 0 ? gamePointsTotal / minutes : 0;
         advanceRange += recordProgress / 10f / challengeFactor;
-        RescaleGraph(graphData, graphTags);
+        LifeRules.RescaleGraph(graphData, graphTags);
         scoreData = [gamePointsTotal, AIEventPointsTotal, EventsTotal, AIEventPointsRate, gamePointsRate, advanceRange];
         LifeStats?.Hide();
         LifeScore?.Show(gamePointsTotal, AIEventPointsTotal, EventsTotal, AIEventPointsRate, gamePointsRate, advanceRange, graphData);
     }
-
-    /// <summary>Readings to whole percent of the largest magnitude (at least 100); tags stay.</summary>
-    public static void RescaleGraph(List<float> graph, ISet<int> tags)
-    {
-        float m = 100;
-        for (int i = 0; i < graph.Count; i++) if (!tags.Contains(i) && MathF.Abs(graph[i]) > m) m = MathF.Abs(graph[i]);
-        for (int i = 0; i < graph.Count; i++)
-            if (!tags.Contains(i)) graph[i] = MathF.Round(graph[i] * 100f / m, MidpointRounding.ToEven);
-    }
-
-    public static float RoundTenth(float v) => MathF.Round(v * 10f, MidpointRounding.ToEven) / 10f;
 
     /// <summary>Shows the score screen with a fixed sample run (an upward level 1 and a downward level 2).</summary>
     public void TestScore()

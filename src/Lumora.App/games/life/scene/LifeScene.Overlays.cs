@@ -1,0 +1,187 @@
+using System.Numerics;
+using Global;
+using Lumora;
+using Lumora.Engine;
+using static Global.WorldUi;
+
+namespace LifeGame;
+
+/// <summary>The in-game stats and the score screen, overlays that ride on the camera.</summary>
+public static partial class LifeScene
+{
+    static LifeStats Stats(WorldUi s, Transform camera, bool keyboard)
+    {
+        var t = s.Theme;
+        var root = s.Overlay(camera, "LifeStats");
+        const float barY = 4.15f, glassH = 1.05f, rightX = 8.15f;
+
+        var title = s.Node("LevelStartTitle", root.Transform, Edge.Top, 0, 2.55f);
+        var titleText = s.Text(title, "", 66, t.Ink, TextAnchor.MiddleCenter, HudOrder + 5);
+        titleText.Color = titleText.Color.WithAlpha(0);
+        Echo(title, HudOrder + 4);
+        title.AddComponent<Animator>().Controller = LifeAnimations.LevelTitle();
+        title.AddComponent<LevelStartTitle>();
+
+        // Glass behind every group, so the stats read as well on a bright noon sky as in the night sea.
+        // The end control sits in the top-left corner, time and level in the top-right one, the
+        // progress bar and the turn control down the right edge, the key hint along the bottom.
+        s.Glass(s.Node("LogoGlass", root.Transform, Edge.TopLeft, -7.72f, barY), 2.1f, glassH, HudOrder - 1);
+        var logo = s.Node("Logo", root.Transform, Edge.TopLeft, -8.25f, barY);
+        logo.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
+        Sprite(logo, LifeUiArt.Logo, HudOrder);
+        logo.AddComponent<CircleCollider2D>().Radius = 0.6f;
+        s.Label(root.Transform, "LogoHint", "End", 22, t.Ink, TextAnchor.MiddleLeft, Edge.TopLeft, -7.7f, barY, HudOrder);
+
+        s.Glass(s.Node("LevelGlass", root.Transform, Edge.TopRight, 7.8f, barY), 1.85f, glassH, HudOrder - 1);
+        var time = s.Node("Time", root.Transform, Edge.TopRight, 5.35f, barY);
+        s.Glass(s.Node("TimeGlass", time.Transform, 0.55f, 0), 2.2f, glassH, HudOrder - 1);
+        Sprite(s.Node("ClockIcon", time.Transform, -0.3f, 0), LifeUiArt.ClockIcon, HudOrder).Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
+        s.Label(time.Transform, "TimeText", "", 36, t.Ink, TextAnchor.MiddleLeft, 0.05f, 0, HudOrder);
+        s.Label(root.Transform, "LevelCaption", "LEVEL", 17, t.Muted, TextAnchor.MiddleRight, Edge.TopRight, 7.72f, barY, HudOrder);
+        var badge = s.Node("LevelBadge", root.Transform, Edge.TopRight, 8.2f, barY);
+        badge.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        Sprite(badge, LifeUiArt.Badge, HudOrder);
+        s.Label(badge.Transform, "LevelText", "", 36, t.OnAccent, TextAnchor.MiddleCenter, 0, 0.02f, HudOrder + 1);
+
+        s.Glass(s.Node("BarGlass", root.Transform, Edge.Right, rightX, -1.65f), 1.2f, 6.3f, HudOrder - 1);
+        var progress = s.Node("Progress", root.Transform, Edge.Right, rightX, -0.85f);
+        Sprite(progress, LifeUiArt.Track, HudOrder);
+        var bar = s.Node("ArrowBar", progress.Transform, 0, -2.0f);
+        Sprite(bar, LifeUiArt.Fill, HudOrder + 1);
+        bar.Transform.LocalScale = new Vector3(1, 0, 0);
+
+        var arrow = s.Node("Arrow", root.Transform, Edge.Right, rightX, -3.75f);
+        Sprite(arrow, LifeUiArt.RouteArrow, HudOrder);
+        arrow.AddComponent<CircleCollider2D>().Radius = 0.48f;
+        s.Label(root.Transform, "ArrowHint", "turn", 16, t.Ink, TextAnchor.MiddleCenter, Edge.Right, rightX, -4.45f, HudOrder);
+
+        var alert = s.Node("ArtifactArrow", root.Transform, Edge.Right, 7.0f, -0.85f);
+        var glow = s.Node("Glow", alert.Transform);
+        glow.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        Sprite(glow, LifeUiArt.Glow, HudOrder + 2, t.Warm.WithAlpha(0));
+        var icon = s.Node("Icon", alert.Transform);
+        Sprite(icon, LifeUiArt.Warning, HudOrder + 3, Color.White.WithAlpha(0));
+        alert.AddComponent<Animator>().Controller = LifeAnimations.Alert();
+
+        if (keyboard)
+        {
+            const float hintWidth = 13.6f;
+            s.Glass(s.Node("KeyGlass", root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth), hintWidth, 0.56f, HudOrder - 1);
+            s.Text(s.Node("KeyHint", root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth),
+                "Keyboard play:  keys 1 to 4 set the simulated score,  0 tests the range warning,  Space turns,  Esc ends",
+                16, t.Ink.WithAlpha(0.85f), TextAnchor.MiddleCenter, HudOrder);
+        }
+
+        return root.AddComponent<LifeStats>();
+    }
+
+    // ================================================================ score screen
+
+    static readonly (string Name, string Caption)[] ScoreTexts =
+    [
+        ("PointsText", "Points"), ("EfficiencyText", "Efficiency"), ("AIMinuteText", "Streaks / min"),
+        ("PointsMinuteText", "Points / min"), ("UpDownRangeText", "Range"),
+    ];
+
+    static LifeScore Score(WorldUi s, Transform camera)
+    {
+        var root = s.Node("LifeScore", camera, 0, 0, 10);
+        var shade = s.Node("Shade", root.Transform);
+        shade.Transform.LocalScale = new Vector3(19, 11, 1);
+        Sprite(shade, LifeArt.Pixel, ScoreOrder, Color.Hex("#050c1a80"));
+        Sliced(s.Node("Panel", root.Transform), LifeUiArt.Panel, new Vector2(16.6f, 9.4f), ScoreOrder + 1);
+        s.Label(root.Transform, "Title", "Your run", 44, LifeUiArt.Paper, TextAnchor.MiddleCenter, 0, 4.0f, ScoreOrder + 10);
+
+        for (int i = 0; i < ScoreTexts.Length; i++)
+        {
+            float x = -6.24f + i * 3.12f;
+            Sliced(s.Node("Card_" + i, root.Transform, x, 2.78f), LifeUiArt.Card, new Vector2(2.92f, 1.45f), ScoreOrder + 2);
+            s.Label(root.Transform, ScoreTexts[i].Name, "0", 42, LifeUiArt.Paper, TextAnchor.MiddleCenter, x, 2.98f, ScoreOrder + 10);
+            s.Label(root.Transform, ScoreTexts[i].Name + "Label", ScoreTexts[i].Caption, 17, LifeUiArt.Muted, TextAnchor.MiddleCenter, x, 2.35f, ScoreOrder + 10);
+        }
+
+        // The graph: its own units (4354 across, 7.6 per percent) under a scaled parent.
+        const float left = -6.4f, zero = -1.0f;
+        float half = 760 * GraphScale;
+        Sliced(s.Node("GraphFrame", root.Transform, 0, zero), LifeUiArt.Card, new Vector2(GraphWidth + 0.9f, half * 2 + 0.7f), ScoreOrder + 2);
+        var area = s.Node("GraphArea", root.Transform, left, zero);
+        area.Transform.LocalScale = new Vector3(GraphScale, GraphScale, 1);
+        foreach (var (name, level, alpha) in new[] { ("Grid100", 760f, 0.22f), ("Grid50", 380f, 0.12f), ("Grid0", 0f, 0.35f), ("Grid-50", -380f, 0.12f), ("Grid-100", -760f, 0.22f) })
+        {
+            var grid = s.Node(name, area.Transform).AddComponent<LineRenderer>();
+            grid.UseWorldSpace = false;
+            grid.Width = level == 0 ? 0.03f : 0.02f;
+            grid.StartColor = grid.EndColor = Color.White.WithAlpha(alpha);
+            grid.SortingOrder = ScoreOrder + 3;
+            grid.SetPositions([new Vector3(0, level, 0), new Vector3(4354, level, 0)]);
+        }
+        var graph = s.Node("Graph", area.Transform).AddComponent<LineRenderer>();
+        graph.UseWorldSpace = false;
+        graph.Width = 0.075f;
+        graph.StartColor = LifeUiArt.SeaGreen;
+        graph.EndColor = LifeUiArt.Amber;
+        graph.SortingOrder = ScoreOrder + 6;
+        graph.PositionCount = 0;
+        s.Node("GraphTags", area.Transform);
+        foreach (var (text, y) in new[] { ("100 %", half), ("0", 0f), ("-100 %", -half) })
+            s.Label(root.Transform, "Axis" + text, text, 15, LifeUiArt.Muted, TextAnchor.MiddleRight, left - 0.15f, zero + y, ScoreOrder + 10);
+        s.Label(root.Transform, "Legend", "Each arrow starts a level: blue ended at or above its start, red below it.",
+            16, LifeUiArt.Muted, TextAnchor.MiddleLeft, left, -4.0f, ScoreOrder + 10);
+
+        var enter = s.Node("ScoreEnter", root.Transform, 5.2f, -3.98f);
+        Sprite(enter, LifeUiArt.Pill, ScoreOrder + 10);
+        enter.Transform.LocalScale = new Vector3(0.95f, 0.8f, 1);
+        s.Label(enter.Transform, "Caption", "CONTINUE", 30, LifeUiArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11).Transform.LocalScale = new Vector3(1 / 0.95f, 1 / 0.8f, 1);
+        enter.AddComponent<BoxCollider2D>().Size = new Vector2(2.56f, 0.96f);
+
+        var scoreComponent = root.AddComponent<LifeScore>();
+        scoreComponent.TagTemplate = TagTemplate();
+        return scoreComponent;
+    }
+
+    /// <summary>A level tag: bar (child 0), arrow with two images (child 1), label (child 2); its parent's graph scale is undone.</summary>
+    static Template TagTemplate() => new("Tag", go =>
+    {
+        go.Transform.LocalScale = new Vector3(1 / GraphScale, 1 / GraphScale, 1);
+        float half = 760 * GraphScale;
+        var bar = new GameObject("Bar", go.Transform);
+        bar.Transform.LocalScale = new Vector3(0.035f, half * 2, 1);
+        var barSprite = bar.AddComponent<SpriteRenderer>();
+        barSprite.Sprite = LifeArt.Pixel;
+        barSprite.Color = Color.White.WithAlpha(0.25f);
+        barSprite.SortingOrder = ScoreOrder + 4;
+        var arrow = new GameObject("Arrow", go.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0, half + 0.42f, 0);
+        var glowObj = new GameObject("Glow", arrow.Transform);
+        glowObj.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        var glowSprite = glowObj.AddComponent<SpriteRenderer>();
+        glowSprite.Sprite = LifeUiArt.TagGlow;
+        glowSprite.SortingOrder = ScoreOrder + 7;
+        var bodyObj = new GameObject("Body", arrow.Transform);
+        bodyObj.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
+        var bodySprite = bodyObj.AddComponent<SpriteRenderer>();
+        bodySprite.Sprite = LifeUiArt.TagBody;
+        bodySprite.SortingOrder = ScoreOrder + 8;
+        var label = new GameObject("Label", go.Transform);
+        label.Transform.LocalPosition = new Vector3(0.3f, half + 0.42f, 0);
+        var text = label.AddComponent<TextMesh>();
+        text.FontSize = 24;
+        text.CharacterSize = UnitsPerPixel;
+        text.Anchor = TextAnchor.MiddleLeft;
+        text.Color = LifeUiArt.Paper;
+        text.SortingOrder = ScoreOrder + 9;
+        go.AddComponent<TagArrow>();
+    });
+
+
+    /// <summary>A dark echo of the object's text, a little down and to the right.</summary>
+    static void Echo(GameObject textObject, int order)
+    {
+        var shadow = new GameObject("Shadow", textObject.Transform);
+        shadow.Transform.LocalPosition = new Vector3(0.035f, -0.035f, 0);
+        var t = shadow.AddComponent<TextMesh>();
+        t.Color = LifeUiArt.Ink.WithAlpha(0);
+        t.SortingOrder = order;
+        shadow.AddComponent<TextEcho>();
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Global;
+using Lumora.Engine;
+
+namespace LifeGame;
+
+/// <summary>In-game stats: level, time left, progress bar, route arrow, logo and the range alert.</summary>
+public class LifeStats : Component
+{
+    public GameEvent OnLogoPress = new(), OnArrowPress = new();
+    public LevelStartTitle? LevelStartTitle;
+    public GameObject? Arrow;
+    public GameObject? Bar;
+    public Animator? ArtifactArrow;
+    public GameObject? TimeHolder;
+    public TextMesh? LevelText;
+    public TextMesh? TimeText;
+    bool shown;
+
+    protected override void OnCreate()
+    {
+        LevelStartTitle = Transform.Find("LevelStartTitle")?.GameObject.GetComponent<LevelStartTitle>();
+        Arrow = Transform.Find("Arrow")?.GameObject;
+        Bar = Host.Find("ArrowBar");
+        ArtifactArrow = Host.Find("ArtifactArrow")?.GetComponent<Animator>();
+        TimeHolder = Transform.Find("Time")?.GameObject;
+        LevelText = Host.Find("LevelText")?.GetComponent<TextMesh>();
+        TimeText = TimeHolder?.Transform.Find("TimeText")?.GameObject.GetComponent<TextMesh>();
+    }
+
+    protected override void OnStart() => Hide();
+
+    public bool IsShown => shown;
+
+    void SetShown(bool value)
+    {
+        shown = value;
+        // The stats' own input stays alive while hidden, so only its children are switched.
+        foreach (var c in Transform.Children) c.GameObject.SetActive(value);
+    }
+
+    public void Show(int direction)
+    {
+        TimeHolder?.SetActive(false);
+        if (TimeText != null) TimeText.Text = "";
+        if (LevelText != null) LevelText.Text = "";
+        if (Arrow != null)
+        {
+            var s = Arrow.Transform.LocalScale;
+            Arrow.Transform.LocalScale = new Vector3(s.X, direction, s.Z);
+        }
+        SetProgress(0);
+        SetShown(true);
+        TimeHolder?.SetActive(false);
+    }
+
+    public void Hide() => SetShown(false);
+
+    public void ShowTitle()
+    {
+        SetShown(true);
+        if (TimeHolder != null && TimeText != null && TimeText.Text == "") TimeHolder.SetActive(false);
+        LevelStartTitle?.Show();
+        if (LevelText != null && LevelStartTitle != null) LevelText.Text = LevelStartTitle.level;
+    }
+
+    public void ShowAlert() => ArtifactArrow?.SetTrigger("goAlert");
+
+    public void SetTime(float time)
+    {
+        if (!shown) return;
+        if (TimeHolder != null && !TimeHolder.ActiveSelf) TimeHolder.SetActive(true);
+        if (TimeText != null) TimeText.Text = LifeRules.TimeText(time);
+    }
+
+    public void SetProgress(float fraction)
+    {
+        if (Bar == null) return;
+        var s = Bar.Transform.LocalScale;
+        Bar.Transform.LocalScale = new Vector3(s.X, fraction, 0);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetPointerDown())
+        {
+            switch (LifeInput.HitUnderPointer(Host)?.GameObject.Name)
+            {
+                case "Logo": OnLogoPress.Invoke(); break;
+                case "Arrow": OnArrowPress.Invoke(); break;
+            }
+        }
+        if (Input.GetKeyDown(Key.Escape)) OnLogoPress.Invoke();
+        if (Input.GetKeyDown(Key.Space)) OnArrowPress.Invoke();
+    }
+}
