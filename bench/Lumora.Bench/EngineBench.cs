@@ -115,7 +115,7 @@ public static class EngineBench
     {
         const int warmup = 120;
         var meter = new FrameMeter(warmup, measured);
-        var runner = new WindowRunner(Registry(true, meter), new WindowOptions { VSync = false, MaxFps = 0 });
+        var runner = new WindowRunner(Registry(true, meter), new WindowOptions { VSync = false, MaxFps = 0, SkipUnchangedFrames = false });
         int code = runner.Run("Stress", warmup + measured + 1);
         return code == 0 ? (meter.FramesPerSecond, meter.BytesPerFrame) : (-1, 0);
     }

@@ -18,6 +18,12 @@ public sealed class WindowOptions
 
     public const int DisplayRate = -1;
 
+    /// <summary>
+    /// Leave out frames whose drawing would be the same as the last one shown (see
+    /// <see cref="FrameRecorder"/>). Off for benchmarks that measure raw drawing.
+    /// </summary>
+    public bool SkipUnchangedFrames { get; set; } = true;
+
     /// <summary>Frames per second while the window is minimised or hidden: the sources keep reading, little is drawn.</summary>
     public int HiddenFps { get; set; } = 4;
     /// <summary>

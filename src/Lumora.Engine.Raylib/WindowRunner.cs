@@ -53,7 +53,10 @@ public sealed class WindowRunner
         {
             var input = new RaylibInput();
             var audio = options.OpenAudio?.Invoke();
-            var host = new EngineHost(registry, new Platform { Input = input, Renderer = renderer, Window = window, AudioOutput = audio });
+            // A still screen is not drawn again: on a software renderer that is most of an idle window's cost.
+            var recorder = options.SkipUnchangedFrames ? new FrameRecorder(renderer) : null;
+            var host = new EngineHost(registry, new Platform { Input = input, Renderer = (IRenderBackend?)recorder ?? renderer, Window = window, AudioOutput = audio });
+            this.recorder = recorder;
             input.WindowToCanvas = host.Screen.WindowToCanvas;
             bool shotOk = true;
             try
@@ -111,9 +114,10 @@ public sealed class WindowRunner
                 continue;
             }
 
+            if (RL.IsWindowResized()) recorder?.Invalidate();
             host.RunFrame(dt);
             if (host.Input.GetKeyDown(Key.F11)) window.Fullscreen = !window.Fullscreen;
-            renderer.Present();
+            if (recorder == null || recorder.Drew) renderer.Present();
             window.NoteCloseRequest();   // the present polled the system's events
             input.Sample();
             if (FramesRun == 0) options.FirstFrameShown?.Invoke();
@@ -124,6 +128,11 @@ public sealed class WindowRunner
             pace.Wait(clock.Elapsed, unseen ? Math.Max(1, options.HiddenFps) : 0, Listen, () => clock.Elapsed);
         }
     }
+
+    FrameRecorder? recorder;
+
+    /// <summary>Frames of the last <see cref="Run"/> left undrawn because nothing on screen changed.</summary>
+    public long FramesSkipped => recorder?.FramesSkipped ?? 0;
 
     /// <summary>The frames per second the last <see cref="Run"/> was capped at; 0 for no cap.</summary>
     public int FrameRateCap { get; private set; }
