@@ -20,6 +20,7 @@ public sealed class Options
         Usage: lumora [options]
                lumora replay FILE [--multiplier X] [--out FILE]
                lumora sounds --out DIR
+               lumora report FILE|FOLDER [--out DIR] [--multiplier X] [--no-png]
 
         Options:
           --scene NAME        start in this scene instead of the sensor panel

@@ -24,7 +24,7 @@ public partial class AppProtocol
     public void SetProtocol(string msg)
     {
         msg ??= "";
-        if (Log.IsEnabled(LogLevel.Information)) Log.Detail("GetProtocol " + LogText.Outside(msg));
+        if (!detached && Log.IsEnabled(LogLevel.Information)) Log.Detail("GetProtocol " + LogText.Outside(msg));
 
         ReadOnlySpan<char> line = msg;
         Span<Range> fields = stackalloc Range[DeviceSlots];
@@ -91,7 +91,7 @@ public partial class AppProtocol
             lowpass = RatioFiltButRatio,
         });
 
-        LoggerManager.Instance?.UpdateLoggerFile();
+        if (!detached) LoggerManager.Instance?.UpdateLoggerFile();
         MakePoints(0);
     }
 
@@ -103,7 +103,7 @@ public partial class AppProtocol
     public void SetBioeraProtocol(string msg)
     {
         msg ??= "";
-        if (Log.IsEnabled(LogLevel.Information)) Log.Detail(LogText.Outside(msg));
+        if (!detached && Log.IsEnabled(LogLevel.Information)) Log.Detail(LogText.Outside(msg));
 
         ReadOnlySpan<char> line = msg;
         Span<Range> fields = stackalloc Range[BioeraSlots];
@@ -149,7 +149,7 @@ public partial class AppProtocol
             lowpass = Ratio,
         });
 
-        LoggerManager.Instance?.UpdateLoggerFile();
+        if (!detached) LoggerManager.Instance?.UpdateLoggerFile();
         lastRatio = RatioFiltButRatio;
         MakePoints(0);
     }
@@ -225,12 +225,12 @@ public partial class AppProtocol
     {
         SensorQueueData.Enqueue(record);
         SensorQueueLog.Enqueue(record);
-        if (Log.IsEnabled(LogLevel.Information)) Log.Detail("SensorQueueData Count " + SensorQueueData.Count.ToString(CultureInfo.InvariantCulture));
+        if (!detached && Log.IsEnabled(LogLevel.Information)) Log.Detail("SensorQueueData Count " + SensorQueueData.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     void LogProgress()
     {
-        if (!Log.IsEnabled(LogLevel.Information)) return;
+        if (detached || !Log.IsEnabled(LogLevel.Information)) return;
         Log.Detail("InputProgress");
         Log.Detail(InputProgress.ToString(CultureInfo.InvariantCulture));
     }

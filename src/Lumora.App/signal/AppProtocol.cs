@@ -117,6 +117,17 @@ public partial class AppProtocol
     /// <summary>Ratio trace replayed by the simulator.</summary>
     public double[] BioeraArray = (double[])SimulationTrace.Clone();
 
+    /// <summary>
+    /// A feedback state apart from the live one, for scoring recorded sessions off-line on any thread:
+    /// it never becomes <see cref="Instance"/>, writes no per-line debug log and hands no record to the
+    /// records manager (which drains only the live state's queue); the caller empties its record queues.
+    /// </summary>
+    public static AppProtocol CreateDetached() => new(detached: true);
+
+    readonly bool detached;
+
+    AppProtocol(bool detached) => this.detached = detached;
+
     public AppProtocol()
     {
         if (Instance == null)

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Lumora.Engine;
+using Lumora.History;
+
+namespace Lumora.Bench;
+
+/// <summary>
+/// The report command over generated sessions: aggregate rows per second on every core against one
+/// core, and the command's peak memory (in a child process of its own, as the program runs it).
+/// </summary>
+static class ReportBench
+{
+    public const string Usage = "  report [--sessions N] [--minutes M] [--runs R]   lumora report over N generated sensor sessions of M minutes\n" +
+                                "                                   (default 100 of 10): rows per second on all cores and on one, peak memory\n" +
+                                "  report make DIR [--sessions N] [--minutes M]      writes such sessions into DIR (for screenshots)";
+    const string Child = "--child";
+    const string PeakPrefix = "peak working set bytes: ";
+    const string RowsPrefix = "rows: ";
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 3 && args[0] == Child) return RunChild(args[1], args[2]);
+        if (args.Length >= 2 && args[0] == "make") return Make(args[1], args[2..]);
+        int sessions = 100, runs = 5;
+        double minutes = 10;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
+            switch (args[i])
+            {
+                case "--sessions": sessions = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                case "--minutes": minutes = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--runs": runs = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                default: Console.Error.WriteLine($"Unknown option {args[i]}\n{Usage}"); return 2;
+            }
+        }
+
+        Log.MinLevel = LogLevel.Warning;
+        Log.MuteConsole();
+        string folder = Path.Combine(Path.GetTempPath(), "lumora-report-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            int rowsPerSession = (int)(minutes * 60 * 20);
+            var made = Stopwatch.StartNew();
+            Generate(folder, sessions, rowsPerSession);
+            long rows = (long)sessions * rowsPerSession;
+            Console.WriteLine(FormattableString.Invariant($"generated {sessions} sensor sessions of {minutes} min ({rows:N0} rows) in {made.Elapsed.TotalSeconds:F1} s"));
+
+            var files = SessionFolder.LogFiles(folder);
+            var rates = new List<double>();
+            var peaks = new List<double>();
+            for (int run = 1; run <= runs; run++)
+            {
+                var (rate, peak) = ReportInChild(folder, Path.Combine(folder, "out"));
+                rates.Add(rate);
+                peaks.Add(peak / (1024.0 * 1024.0));
+                Console.WriteLine(FormattableString.Invariant($"  all cores run {run}: {rate,12:N0} rows/s, peak working set {peaks[^1],6:F1} MiB"));
+            }
+
+            var warm = new List<double>();
+            for (int run = 1; run <= runs; run++)
+            {
+                var clock = Stopwatch.StartNew();
+                SessionFolder.Summarise(files);
+                warm.Add(rows / clock.Elapsed.TotalSeconds);
+                Console.WriteLine(FormattableString.Invariant($"  all cores in this process, run {run}: {warm[^1],12:N0} rows/s"));
+            }
+
+            var single = new List<double>();
+            for (int run = 1; run <= Math.Min(3, runs); run++)
+            {
+                var clock = Stopwatch.StartNew();
+                var result = SessionFolder.Summarise(files, maxThreads: 1);
+                double seconds = clock.Elapsed.TotalSeconds;
+                long read = result.Sum(s => (long)s.Rows);
+                if (read != rows) throw new InvalidOperationException(FormattableString.Invariant($"the one-core run read {read} rows of {rows}: {string.Join(", ", result.Where(s => s.Status != SessionStatus.Read).Select(s => s.FileName + " " + s.StatusText))}"));
+                single.Add(rows / seconds);
+                Console.WriteLine(FormattableString.Invariant($"  one core run {run}:  {single[^1],12:N0} rows/s"));
+            }
+
+            double all = Median(rates), one = Median(single);
+            Console.WriteLine(FormattableString.Invariant($"median rows per second, all {Environment.ProcessorCount} cores: {all,12:N0} (bar 1,000,000)"));
+            Console.WriteLine(FormattableString.Invariant($"median rows per second, one core:     {one,12:N0}"));
+            Console.WriteLine(FormattableString.Invariant($"ratio to one core: {all / one:F1}"));
+            Console.WriteLine(FormattableString.Invariant($"median peak memory of the report: {Median(peaks):F1} MiB (bar 150 MB = 143.1 MiB)"));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Sensor sessions made by the live parsers (each on its own detached feedback state), with rows
+    /// 50 ms apart as a 20-per-second sensor writes them.
+    /// </summary>
+    internal static void Generate(string folder, int sessions, int rowsPerSession)
+    {
+        var first = new DateTime(2026, 12, 1, 9, 0, 0);
+        Parallel.For(0, sessions, i =>
+        {
+            // One a day, each a little later: no two share a name on the 12-hour clock of the file names.
+            var start = first.AddDays(i).AddMinutes(7 * i);
+            string path = Path.Combine(folder, "GAME_" + start.ToString("yyyy-MM-dd--hh_mm_ss", CultureInfo.InvariantCulture) + ".csv");
+            WriteSession(path, start, rowsPerSession, seed: i + 1);
+        });
+    }
+
+    internal static void WriteSession(string path, DateTime start, int rows, int seed)
+    {
+        var protocol = AppProtocol.CreateDetached();
+        var rnd = new Random(seed);
+        using var w = new StreamWriter(path, false, new UTF8Encoding(false), 1 << 16);
+        w.WriteLine("DATETIME,TIMESTAMP,TIMEDIFF,RED,IR,RATIO,BASELINE,SCORES,SLOPE,AI_POINTS,MAVG,LOWPASS");
+        var buffer = new char[512];
+        double red = 52_000, ir = 104_000, drift = 0;
+        long t0 = (long)(start - DateTime.UnixEpoch).TotalMilliseconds;
+        int written = 0;
+        for (int n = 0; written < rows; n++)
+        {
+            drift += 0.4 * Math.Sin(n / 900.0 + seed) + rnd.NextDouble() - 0.5;
+            red += rnd.Next(-40, 41);
+            ir += rnd.Next(-30, 31);
+            protocol.SetProtocol(string.Create(CultureInfo.InvariantCulture, $"{n}|{red + 40 * drift:0.##}|{ir:0.##}|0"));
+            protocol.SensorQueueData.Clear();
+            while (protocol.SensorQueueLog.Count > 0 && written < rows)
+            {
+                var record = protocol.SensorQueueLog.Dequeue();
+                long ms = t0 + 50L * written;
+                var local = DateTime.UnixEpoch.AddMilliseconds(ms);
+                record.jstimestamp = ms;
+                record.datetime = local.ToString("yyyy/MM/dd hh:mm:ss.fff", CultureInfo.InvariantCulture);
+                record.timediff = TimeSpan.FromMilliseconds(50);
+                int length = SampleLogRow.Format(record, buffer);
+                w.Write(buffer, 0, length);
+                w.WriteLine();
+                written++;
+            }
+        }
+    }
+
+    static int Make(string folder, string[] args)
+    {
+        int sessions = 12;
+        double minutes = 10;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--sessions") sessions = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--minutes") minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
+        Log.MinLevel = LogLevel.Warning;
+        Directory.CreateDirectory(folder);
+        Generate(folder, sessions, (int)(minutes * 60 * 20));
+        Console.WriteLine(FormattableString.Invariant($"{sessions} sessions of {minutes} min in {folder}"));
+        return 0;
+    }
+
+    static (double Rate, long Peak) ReportInChild(string folder, string outDir)
+    {
+        string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ReportBench).Assembly.Location);
+        foreach (string a in new[] { "report", Child, folder, outDir }) start.ArgumentList.Add(a);
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the report could not be started");
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException("the report failed:\n" + output);
+        long peak = 0;
+        double rate = 0;
+        foreach (string line in output.Split('\n'))
+        {
+            if (line.StartsWith(PeakPrefix, StringComparison.Ordinal)) peak = long.Parse(line[PeakPrefix.Length..], CultureInfo.InvariantCulture);
+            // "rows: N in S s (R rows per second)"
+            if (line.StartsWith(RowsPrefix, StringComparison.Ordinal))
+            {
+                int open = line.IndexOf('('), space = line.IndexOf(' ', open);
+                rate = double.Parse(line[(open + 1)..space], CultureInfo.InvariantCulture);
+            }
+        }
+        return (rate, peak);
+    }
+
+    static int RunChild(string folder, string outDir)
+    {
+        Log.MinLevel = LogLevel.Warning;
+        Log.MuteConsole();
+        int code = ReportCommand.Run([folder, "--no-png", "--out", outDir], Console.Out);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        Console.WriteLine(PeakPrefix + self.PeakWorkingSet64.ToString(CultureInfo.InvariantCulture));
+        return code;
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+}

@@ -1,0 +1,259 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Lumora.Engine;
+
+namespace Lumora.History;
+
+/// <summary>
+/// <c>lumora report FILE|FOLDER [--out DIR] [--multiplier X] [--no-png]</c>: without a window,
+/// summarises sample logs into "sessions.csv" (one row per file) and paints one chart per session as
+/// a PNG. A folder is read on every core. Files that are not readable logs are listed as what they
+/// are and skipped; the command fails only when nothing could be read.
+/// </summary>
+public static class ReportCommand
+{
+    public const string Usage = "usage: lumora report FILE|FOLDER [--out DIR] [--multiplier X] [--no-png]";
+    public const string SessionsFile = "sessions.csv";
+    const string DefaultOutFolder = "report";
+
+    /// <summary>The columns of sessions.csv.</summary>
+    public const string CsvHeader = "file,status,start,duration_s,source,samples,mean_score,time_above_0_pct,ratio_gain_pct,multiplier,journey,mission,points";
+
+    /// <summary>Folders with more files than this get progress lines.</summary>
+    const int ProgressFrom = 20;
+
+    /// <summary>Returns 0 when at least one session was read, 1 when none could be, 2 on a usage error.</summary>
+    public static int Run(string[] args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        if (!TryParse(args, out var input, out var outDir, out var multiplier, out bool pictures, out var problem))
+        {
+            output.WriteLine("report: " + problem);
+            output.WriteLine(Usage);
+            return 2;
+        }
+
+        string full = Path.GetFullPath(input);
+        string[] files;
+        string folder;
+        if (Directory.Exists(full))
+        {
+            folder = full;
+            try { files = SessionFolder.LogFiles(full); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                output.WriteLine("report: cannot list " + input + ": " + e.Message);
+                return 1;
+            }
+            if (files.Length == 0)
+            {
+                output.WriteLine("report: nothing to read: " + input + " holds no sample logs (*.csv)");
+                return 1;
+            }
+        }
+        else if (File.Exists(full))
+        {
+            folder = Path.GetDirectoryName(full) ?? ".";
+            files = [full];
+        }
+        else
+        {
+            output.WriteLine("report: no such file or folder: " + input);
+            return 1;
+        }
+
+        string outFull = Path.GetFullPath(outDir ?? Path.Combine(folder, DefaultOutFolder));
+        try { Directory.CreateDirectory(outFull); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine("report: cannot create the output folder " + outFull + ": " + e.Message);
+            return 1;
+        }
+
+        var clock = Stopwatch.StartNew();
+        var progress = new Progress(output, files.Length);
+        var sessions = Summarise(files, multiplier, pictures ? outFull : null, progress);
+        clock.Stop();
+        SessionMissions.Attach(SessionMissions.LoadProgress(folder), sessions);
+
+        string csvPath = Path.Combine(outFull, SessionsFile);
+        try { WriteCsv(csvPath, sessions); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine("report: cannot write " + csvPath + ": " + e.Message);
+            return 1;
+        }
+
+        return Tell(output, sessions, clock.Elapsed, csvPath, pictures ? outFull : null);
+    }
+
+    static SessionSummary[] Summarise(string[] files, double? multiplier, string? pictureFolder, Progress progress)
+    {
+        var level = Log.MinLevel;
+        // A re-score runs every row through the parsers, whose information lines would cost more than the work.
+        if (level < LogLevel.Warning) Log.MinLevel = LogLevel.Warning;
+        try
+        {
+            if (pictureFolder == null) return SessionFolder.Summarise(files, multiplier, (_, n) => progress.Done(n));
+            var results = new SessionSummary[files.Length];
+            int finished = 0;
+            Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+            {
+                var series = new SessionSeries();
+                var s = SessionReader.Read(files[i], multiplier, series);
+                if (s.HasFigures) Picture(s, series, pictureFolder);
+                results[i] = s;
+                progress.Done(Interlocked.Increment(ref finished));
+            });
+            SessionFolder.Sort(results);
+            return results;
+        }
+        finally
+        {
+            Log.MinLevel = level;
+        }
+    }
+
+    /// <summary>The PNG of a session: its log's name with ".png".</summary>
+    public static string PicturePath(string folder, SessionSummary s) => Path.Combine(folder, Path.GetFileNameWithoutExtension(s.Path) + ".png");
+
+    static void Picture(SessionSummary s, SessionSeries series, string folder)
+    {
+        try { PngFile.Write(PicturePath(folder, s), SessionChart.Paint(s, series).ToTexture()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("report: cannot write the chart of " + s.FileName + ": " + e.Message);
+        }
+    }
+
+    static int Tell(TextWriter output, SessionSummary[] sessions, TimeSpan elapsed, string csvPath, string? pictures)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        long rows = 0;
+        int read = 0;
+        foreach (var s in sessions)
+        {
+            rows += s.Rows;
+            if (s.HasFigures) read++;
+            if (s.Status is not SessionStatus.Read) output.WriteLine(s.FileName + ": " + s.StatusText + (s.HasFigures ? " (the complete rows are in the report)" : ", skipped"));
+        }
+        double seconds = elapsed.TotalSeconds;
+        output.WriteLine(string.Format(inv, "sessions read: {0} of {1} files", read, sessions.Length));
+        output.WriteLine(string.Format(inv, "rows: {0} in {1:0.000} s ({2:0} rows per second)", rows, seconds, seconds > 0 ? rows / seconds : 0));
+        output.WriteLine("sessions: " + csvPath);
+        if (pictures != null && read > 0) output.WriteLine("charts: " + pictures);
+        if (read > 0) return 0;
+
+        var kinds = sessions.GroupBy(s => s.Status == SessionStatus.Unreadable ? "unreadable" : s.StatusText).OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => string.Format(inv, "{0} {1}", g.Count(), g.Key));
+        output.WriteLine("report: nothing could be read: " + string.Join(", ", kinds));
+        return 1;
+    }
+
+    /// <summary>One row per file; fields holding a comma or a quote are quoted; numbers and dates in the invariant culture.</summary>
+    public static void WriteCsv(string path, IEnumerable<SessionSummary> sessions)
+    {
+        using var w = new StreamWriter(path, false, new UTF8Encoding(false));
+        w.WriteLine(CsvHeader);
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var s in sessions)
+        {
+            bool f = s.HasFigures;
+            string[] fields =
+            [
+                s.FileName,
+                s.StatusText.Length == 0 ? "read" : s.StatusText,
+                s.Start == default ? "" : s.Start.ToString("yyyy-MM-dd HH:mm:ss", inv),
+                f ? s.Duration.TotalSeconds.ToString("0.###", inv) : "",
+                f ? (s.Layout == SessionLayout.Sensor ? "sensor" : "desktop tool") : "",
+                s.Rows.ToString(inv),
+                f ? s.MeanScore.ToString("0.######", inv) : "",
+                f ? (s.ShareAboveZero * 100).ToString("0.##", inv) : "",
+                f ? s.RatioGainPercent.ToString("0.###", inv) : "",
+                f && s.Multiplier is double m ? m.ToString(inv) : "",
+                s.Mission?.Journey ?? "",
+                s.Mission?.Mission ?? "",
+                s.Mission is { } mission ? mission.Points.ToString(inv) : "",
+            ];
+            w.WriteLine(string.Join(',', fields.Select(Quote)));
+        }
+    }
+
+    static string Quote(string field)
+        => field.AsSpan().IndexOfAny(",\"\r\n") < 0 ? field : "\"" + field.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+
+    /// <summary>A line about every second while a long folder is read.</summary>
+    sealed class Progress(TextWriter output, int total)
+    {
+        readonly Stopwatch clock = Stopwatch.StartNew();
+        long nextTick = 1000;
+
+        public void Done(int finished)
+        {
+            if (total < ProgressFrom) return;
+            long now = clock.ElapsedMilliseconds;
+            if (now < Interlocked.Read(ref nextTick) && finished < total) return;
+            lock (this)
+            {
+                if (now < nextTick && finished < total) return;
+                nextTick = now + 1000;
+                output.WriteLine(string.Format(CultureInfo.InvariantCulture, "read {0} of {1} files", finished, total));
+            }
+        }
+    }
+
+    static bool TryParse(string[] args, out string input, out string? outDir, out double? multiplier, out bool pictures, out string? problem)
+    {
+        input = "";
+        outDir = null;
+        multiplier = null;
+        pictures = true;
+        problem = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            if (arg == "--no-png")
+            {
+                pictures = false;
+            }
+            else if (arg is "--out" or "--multiplier")
+            {
+                if (i + 1 >= args.Length)
+                {
+                    problem = arg + " needs a value";
+                    return false;
+                }
+                string value = args[++i];
+                if (arg == "--out")
+                {
+                    outDir = value;
+                    continue;
+                }
+                if (!NumberText.TryParse(value, out double m) || !double.IsFinite(m) || m <= 0)
+                {
+                    problem = "the multiplier must be a number above 0: " + value;
+                    return false;
+                }
+                multiplier = m;
+            }
+            else if (arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                problem = "unknown option " + arg;
+                return false;
+            }
+            else if (input.Length == 0)
+            {
+                input = arg;
+            }
+            else
+            {
+                problem = "one file or folder at a time: " + arg;
+                return false;
+            }
+        }
+        if (input.Length == 0) problem = "no file or folder named";
+        return problem == null;
+    }
+}

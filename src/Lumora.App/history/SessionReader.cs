@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Lumora.History;
+
+/// <summary>A session's rows as curves over time (minutes from the first row); NaN where a row has no score.</summary>
+public sealed class SessionSeries
+{
+    public List<double> Minutes { get; } = new();
+    /// <summary>The RATIO column: the line's ratio from the sensor, the received ratio from the desktop tool.</summary>
+    public List<double> Ratio { get; } = new();
+    /// <summary>The low-pass filtered ratio (LOWPASS for the sensor, BASELINE for the desktop tool).</summary>
+    public List<double> Filtered { get; } = new();
+    public List<double> Score { get; } = new();
+}
+
+/// <summary>
+/// Reads one CSV sample log as a stream, row by row, and works out its figures. The score of a
+/// desktop-tool log is its SCORES column; a sensor log carries none, so its score is computed from
+/// the logged ratio by the live feedback's own scoring (a detached <see cref="AppProtocol"/>) with
+/// the multiplier it starts with. With a multiplier given, every row is instead run through the live
+/// parsers as the file replay runs it, so the new score is what the live feedback would have shown.
+/// Safe to call from several threads at once: each call has its own feedback state.
+/// </summary>
+public static class SessionReader
+{
+    public const int SketchPoints = 64;
+    const int Columns = 12;
+    const long MinuteMs = 60_000;
+
+    /// <summary>The multiplier the live feedback starts with, and scores a sensor log with unless told otherwise.</summary>
+    public static readonly double DefaultMultiplier = AppProtocol.CreateDetached().inputPointsMultiplier;
+
+    static readonly byte[] HeaderBytes = Encoding.ASCII.GetBytes(LoggerManager.LogHeader);
+
+    public static SessionSummary Summarise(string path, double? multiplier = null) => Read(path, multiplier, null);
+
+    /// <summary>Reads the log; when <paramref name="series"/> is given, its curves are filled too.</summary>
+    // The row loop is compiled optimised from its first call: a report reads a folder in well under a
+    // second, about the time the runtime would take to get round to optimising it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static SessionSummary Read(string path, double? multiplier, SessionSeries? series)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.ReadWrite, BufferSize = 0, Options = FileOptions.SequentialScan };
+            using var file = new FileStream(path, options);
+            var lines = new ByteLines(file, ReplayCommand.MaxLineLength);
+            var state = new Accumulator(path, multiplier, series);
+            if (!lines.Next(out var header, out _)) return state.Finish(SessionStatus.Empty);
+            if (!header.TrimEnd((byte)' ').SequenceEqual(HeaderBytes)) return state.Finish(SessionStatus.NotASampleLog);
+
+            while (lines.Next(out var line, out bool terminated))
+            {
+                // The writer ends every row with a line end: a last row without one was torn off part-way.
+                if (!terminated) return state.Finish(SessionStatus.CutOff, lines.Skipped);
+                state.Add(line);
+            }
+            return state.Finish(state.Rows == 0 ? SessionStatus.Empty : SessionStatus.Read, lines.Skipped);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new SessionSummary { Path = path, Status = SessionStatus.Unreadable, Problem = e.Message, Start = FallbackStart(path) };
+        }
+    }
+
+    /// <summary>The open time in a log's name ("GAME_yyyy-MM-dd--hh_mm_ss.csv", 12-hour clock), else the file's time.</summary>
+    internal static DateTime FallbackStart(string path)
+    {
+        string name = System.IO.Path.GetFileNameWithoutExtension(path);
+        if (name.StartsWith("GAME_", StringComparison.Ordinal)
+            && DateTime.TryParseExact(name.AsSpan(5), LoggerManager.RawFilename, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
+            return t;
+        try { return File.GetLastWriteTime(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+    }
+
+    /// <summary>The figures gathered row by row.</summary>
+    sealed class Accumulator(string path, double? multiplier, SessionSeries? series)
+    {
+        readonly AppProtocol scorer = CreateScorer(multiplier);
+        readonly Sketch sketch = new();
+        readonly Queue<(long Time, double Ratio)> lastMinute = new();
+        public int Rows;
+        int bad;
+        long first, last;
+        SessionLayout layout;
+        int scored, above;
+        double scoreSum, firstMinuteSum, lastMinuteSum;
+        int firstMinuteCount;
+
+        static AppProtocol CreateScorer(double? multiplier)
+        {
+            var p = AppProtocol.CreateDetached();
+            if (multiplier is double m) p.inputPointsMultiplier = m;
+            return p;
+        }
+
+        /// <summary>Takes one row; a row that does not read as 12 fields of numbers is counted and skipped.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Add(ReadOnlySpan<byte> line)
+        {
+            if (!TryParse(line, out var row, out var ratioText))
+            {
+                bad++;
+                return;
+            }
+            if (Rows == 0)
+            {
+                first = row.Timestamp;
+                layout = row.Ir > 0 ? SessionLayout.Sensor : SessionLayout.DesktopTool;
+            }
+            last = row.Timestamp;
+            Rows++;
+
+            double score = Score(line, ratioText, row);
+            if (!double.IsNaN(score) && Math.Abs(score) <= 1)
+            {
+                scored++;
+                scoreSum += score;
+                if (score > 0) above++;
+                sketch.Add(score);
+            }
+
+            if (row.Timestamp - first < MinuteMs)
+            {
+                firstMinuteSum += row.Ratio;
+                firstMinuteCount++;
+            }
+            lastMinute.Enqueue((row.Timestamp, row.Ratio));
+            lastMinuteSum += row.Ratio;
+            while (lastMinute.Count > 0 && lastMinute.Peek().Time <= row.Timestamp - MinuteMs)
+                lastMinuteSum -= lastMinute.Dequeue().Ratio;
+
+            if (series != null)
+            {
+                series.Minutes.Add((row.Timestamp - first) / (double)MinuteMs);
+                series.Ratio.Add(row.Ratio);
+                series.Filtered.Add(layout == SessionLayout.Sensor ? row.Lowpass : row.Baseline);
+                series.Score.Add(score);
+            }
+        }
+
+        double Score(ReadOnlySpan<byte> line, ReadOnlySpan<byte> ratioText, in Row row)
+        {
+            if (multiplier == null)
+            {
+                if (layout == SessionLayout.DesktopTool) return row.Scores;
+                // The live feedback stores its score as a float.
+                return (float)scorer.getPoints(row.Baseline);
+            }
+            double score;
+            if (layout == SessionLayout.Sensor)
+            {
+                scorer.SetProtocol(RecordedLine.ToProtocolLine(Encoding.UTF8.GetString(line), out _));
+                score = scorer.SensorQueueData.Count > 0 ? scorer.InputProgress : double.NaN;
+            }
+            else
+            {
+                scorer.SetBioeraProtocol("0|" + Encoding.UTF8.GetString(ratioText) + "|0|0|0");
+                score = scorer.InputProgress;
+            }
+            scorer.SensorQueueData.Clear();
+            scorer.SensorQueueLog.Clear();
+            return score;
+        }
+
+        public SessionSummary Finish(SessionStatus status, int skipped = 0)
+        {
+            double firstMean = firstMinuteCount > 0 ? firstMinuteSum / firstMinuteCount : 0;
+            double lastMean = lastMinute.Count > 0 ? lastMinuteSum / lastMinute.Count : 0;
+            bool figures = Rows > 0;
+            return new SessionSummary
+            {
+                Path = path,
+                Status = status,
+                Rows = Rows,
+                BadRows = bad + skipped,
+                Start = figures ? DateTime.UnixEpoch.AddMilliseconds(first).ToLocalKind() : FallbackStart(path),
+                Duration = figures ? TimeSpan.FromMilliseconds(Math.Max(0, last - first)) : TimeSpan.Zero,
+                Layout = layout,
+                MeanScore = scored > 0 ? scoreSum / scored : 0,
+                ShareAboveZero = scored > 0 ? (double)above / scored : 0,
+                RatioGainPercent = figures && firstMean != 0 ? (lastMean - firstMean) / firstMean * 100 : 0,
+                ScoreSketch = sketch.ToArray(),
+                Multiplier = multiplier ?? (layout == SessionLayout.Sensor || !figures ? DefaultMultiplier : null),
+            };
+        }
+    }
+
+    readonly struct Row(long timestamp, double ir, double ratio, double baseline, double scores, double lowpass)
+    {
+        public readonly long Timestamp = timestamp;
+        public readonly double Ir = ir, Ratio = ratio, Baseline = baseline, Scores = scores, Lowpass = lowpass;
+    }
+
+    /// <summary>A row of 12 fields whose numbers all read; the RATIO field's text comes back for the re-score.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static bool TryParse(ReadOnlySpan<byte> s, out Row row, out ReadOnlySpan<byte> ratioText)
+    {
+        row = default;
+        ratioText = default;
+        Span<Range> f = stackalloc Range[Columns];
+        int count = 0, at = 0;
+        while (true)
+        {
+            if (count == Columns) return false;
+            int comma = s[at..].IndexOf((byte)',');
+            if (comma < 0)
+            {
+                f[count++] = at..s.Length;
+                break;
+            }
+            f[count++] = at..(at + comma);
+            at += comma + 1;
+        }
+        if (count != Columns) return false;
+        var inv = CultureInfo.InvariantCulture;
+        if (!long.TryParse(s[f[1]], NumberStyles.Integer, inv, out long ts)) return false;
+        Span<double> v = stackalloc double[Columns];
+        for (int i = 2; i < Columns; i++)
+            if (!double.TryParse(s[f[i]], NumberStyles.Float, inv, out v[i])) return false;
+        row = new Row(ts, v[4], v[5], v[6], v[7], v[11]);
+        ratioText = s[f[5]];
+        return true;
+    }
+
+    /// <summary>Bucket means of a series of unknown length: when the buckets run out, neighbours merge.</summary>
+    sealed class Sketch
+    {
+        readonly double[] sums = new double[2 * SketchPoints];
+        readonly int[] counts = new int[2 * SketchPoints];
+        int buckets, perBucket = 1;
+
+        public void Add(double v)
+        {
+            if (buckets > 0 && counts[buckets - 1] < perBucket)
+            {
+                sums[buckets - 1] += v;
+                counts[buckets - 1]++;
+                return;
+            }
+            if (buckets == sums.Length)
+            {
+                for (int i = 0; i < SketchPoints; i++)
+                {
+                    sums[i] = sums[2 * i] + sums[2 * i + 1];
+                    counts[i] = counts[2 * i] + counts[2 * i + 1];
+                }
+                Array.Clear(sums, SketchPoints, SketchPoints);
+                Array.Clear(counts, SketchPoints, SketchPoints);
+                buckets = SketchPoints;
+                perBucket *= 2;
+            }
+            sums[buckets] = v;
+            counts[buckets] = 1;
+            buckets++;
+        }
+
+        public float[] ToArray()
+        {
+            var r = new float[buckets];
+            for (int i = 0; i < buckets; i++) r[i] = (float)(sums[i] / counts[i]);
+            return r;
+        }
+    }
+}
+
+static class DateTimeKinds
+{
+    /// <summary>The log's time stamps count the local wall clock: the same digits, read as local time.</summary>
+    public static DateTime ToLocalKind(this DateTime t) => DateTime.SpecifyKind(t, DateTimeKind.Local);
+}

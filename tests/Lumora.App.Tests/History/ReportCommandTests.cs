@@ -1,0 +1,118 @@
+using System.Globalization;
+using Lumora.App.Tests.Window;
+using Lumora.History;
+using static Lumora.App.Tests.History.SampleLogFixture;
+
+namespace Lumora.App.Tests.History;
+
+public class ReportCommandTests : AppTest
+{
+    (int Code, string Output) Run(Func<string[], TextWriter, int> command, params string[] args)
+    {
+        var output = new StringWriter();
+        int code = command(args, output);
+        return (code, output.ToString());
+    }
+
+    (int Code, string Output) Report(params string[] args) => Run(ReportCommand.Run, args);
+
+    static string FinalScore(string output) => output.Split('\n').Single(l => l.StartsWith("final score: ", StringComparison.Ordinal))["final score: ".Length..].Trim();
+
+    static int Published(string output) => int.Parse(output.Split('\n').Single(l => l.StartsWith("samples published: ", StringComparison.Ordinal))["samples published: ".Length..].Trim(), CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_folder_becomes_one_csv_row_per_file_and_a_chart_per_session_whatever_the_culture()
+    {
+        string logs = Path.Combine(Folder, "logs");
+        Directory.CreateDirectory(logs);
+        Tool(logs, Start);
+        File.WriteAllText(Path.Combine(logs, "GAME_2026-12-19--09_00_00.csv"), Header + "\n");
+        File.WriteAllText(Path.Combine(logs, "other.csv"), "x;y\n1;2\n");
+        string outDir = Path.Combine(Folder, "out");
+
+        int code;
+        string output;
+        using (Culture("sv-SE")) (code, output) = Report(logs, "--out", outDir);
+
+        Assert.True(code == 0, output);
+        Assert.Contains("GAME_2026-12-19--09_00_00.csv: empty, skipped", output);
+        Assert.Contains("other.csv: not a sample log, skipped", output);
+        Assert.Contains("sessions read: 1 of 3 files", output);
+        var csv = File.ReadAllLines(Path.Combine(outDir, "sessions.csv"));
+        Assert.Equal("file,status,start,duration_s,source,samples,mean_score,time_above_0_pct,ratio_gain_pct,multiplier,journey,mission,points", csv[0]);
+        Assert.Contains("GAME_2026-12-20--03_04_05.csv,read,2026-12-20 15:04:05,120,desktop tool,5,0.25,50,25,,,,", csv);
+        Assert.Contains("GAME_2026-12-19--09_00_00.csv,empty,2026-12-19 09:00:00,,,0,,,,,,,", csv);
+        Assert.Equal(4, csv.Length);
+
+        var png = Png.Read(Path.Combine(outDir, "GAME_2026-12-20--03_04_05.png"));
+        Assert.Equal((1200, 640), (png.Width, png.Height));
+        Assert.True(png.Histogram().Count >= 6, "the chart holds its curves, grid and labels");
+        Assert.False(File.Exists(Path.Combine(outDir, "GAME_2026-12-19--09_00_00.png")));
+    }
+
+    [Fact]
+    public void The_command_fails_only_when_nothing_can_be_read_and_says_why()
+    {
+        string logs = Path.Combine(Folder, "bad");
+        Directory.CreateDirectory(logs);
+        Assert.Equal(1, Report(logs).Code);
+        Assert.Contains("holds no sample logs", Report(logs).Output);
+
+        File.WriteAllText(Path.Combine(logs, "a.csv"), "");
+        File.WriteAllText(Path.Combine(logs, "b.csv"), "hello\n");
+        var (code, output) = Report(logs, "--no-png");
+        Assert.Equal(1, code);
+        Assert.Contains("report: nothing could be read: 1 empty, 1 not a sample log", output);
+        Assert.True(File.Exists(Path.Combine(logs, "report", "sessions.csv")), "the listing is written even so");
+
+        Assert.Equal(1, Report(Path.Combine(Folder, "missing")).Code);
+        Assert.Equal(2, Report().Code);
+        Assert.Equal(2, Report(logs, "--multiplier", "0").Code);
+        Assert.Equal(2, Report(logs, "--colour").Code);
+    }
+
+    [Fact]
+    public void The_rescore_of_a_sensor_log_is_what_the_replay_gives_with_the_same_multiplier()
+    {
+        var live = StartUp();
+        LoggerManager.Instance!.CreateLogFile();
+        string recorded = LoggerManager.Instance.LogFilePath!;
+        for (int n = 0; n < 400; n++)
+        {
+            Clock.Advance(TimeSpan.FromMilliseconds(50));
+            live.SetProtocol(SessionReaderTests.Line(n));
+        }
+        LoggerManager.Instance.CloseLogFile();
+
+        var (code, output) = Run(ReplayCommand.Run, recorded, "--multiplier", "2.5", "--out", Path.Combine(Folder, "replayed.csv"));
+        Assert.Equal(0, code);
+
+        var series = new SessionSeries();
+        var s = SessionReader.Read(recorded, 2.5, series);
+        var scores = series.Score.Where(v => !double.IsNaN(v)).ToArray();
+        Assert.Equal(Published(output), scores.Length);
+        Assert.Equal(FinalScore(output), ((float)scores[^1]).ToString(CultureInfo.InvariantCulture));
+        Assert.NotEqual(0, scores[^1]);
+        Assert.Equal(2.5, s.Multiplier);
+        // Another multiplier scales the score: not the same figures as the recording's.
+        Assert.NotEqual(SessionReader.Summarise(recorded).MeanScore, s.MeanScore);
+    }
+
+    [Fact]
+    public void The_rescore_of_a_desktop_tool_log_runs_its_ratios_through_the_tools_parser()
+    {
+        var trace = new AppProtocol().BioeraArray;
+        long t0 = Ms(Start);
+        string log = Write(Folder, "tool.csv", trace.Select((r, i) => ToolRow(t0 + 50 * i, r, 0)));
+        string column = Path.Combine(Folder, "ratios.txt");
+        File.WriteAllLines(column, ["RATIO", .. trace.Select(r => r.ToString(CultureInfo.InvariantCulture))]);
+        AppProtocol.ResetForTests();
+
+        var (code, output) = Run(ReplayCommand.Run, column, "--multiplier", "0.7", "--out", Path.Combine(Folder, "replayed.csv"));
+        Assert.Equal(0, code);
+        var series = new SessionSeries();
+        SessionReader.Read(log, 0.7, series);
+        Assert.Equal(FinalScore(output), ((float)series.Score[^1]).ToString(CultureInfo.InvariantCulture));
+        Assert.Contains(series.Score, v => v != 0 && Math.Abs(v) < 1);
+    }
+}
