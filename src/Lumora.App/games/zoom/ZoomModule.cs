@@ -1,0 +1,30 @@
+using Global;
+using Lumora.Engine;
+using Lumora.Scenes;
+
+namespace Zoom;
+
+/// <summary>The zoom game: one scene, its six pictures painted in the background at start-up.</summary>
+public sealed class ZoomModule : GameModule
+{
+    public override string Name => "Zoom";
+
+    public override IEnumerable<(string Name, Action<Scene> Build)> Scenes => [(ZoomScene.Name, ZoomScene.Build)];
+
+    public override void Preload() => ZoomScene.Preload();
+
+    /// <summary>Menu, start, the speed keys (stop, then the fastest) to the sequence's end, and the menu again.</summary>
+    public override IEnumerable<SceneScript> Scripts =>
+    [
+        new SceneScript("zoom", ZoomScene.Name) { PlayStep = "play" }
+            .WaitFor("menu", d => Manager(d)?.GameMenu?.GameObject.ActiveSelf == true, 120)
+            .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.started, 300)
+            .Hold("slow", 60)
+            .Step("stop", d => d.Tap(Key.Alpha1), d => Manager(d)!.CurrentSpeed == 0, 30)
+            .Hold("play", 600, d => d.Tap(Key.Alpha4))
+            .Step("fastest", d => d.Tap(Key.Alpha6), d => Manager(d)!.ended, 2400)
+            .WaitFor("menu again", d => Manager(d)!.GameMenu!.GameObject.ActiveSelf, 300),
+    ];
+
+    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);
+}

@@ -1,0 +1,187 @@
+using Global;
+using Lumora.Engine;
+using Lumora.Scenes;
+using Zoom;
+
+namespace Lumora.App.Tests.ZoomGame;
+
+/// <summary>The real "Zoom" scene, headless, 50 frames a second.</summary>
+public abstract class ZoomSceneTest : AppTest, IDisposable
+{
+    protected readonly HeadlessHost Host;
+    protected const float Frame = 0.02f;
+
+    protected ZoomSceneTest(bool keyboard = true)
+    {
+        AppSettings.Current = new AppSettings { InputMode = keyboard ? "keyboard" : "sensor" };
+        Host = new HeadlessHost(LumoraScenes.Create(), frameTime: Frame, dataPath: Folder);
+        Host.Load(ZoomScene.Name);
+        Host.RunFrame();
+    }
+
+    protected GameManager Gm => Host.Get<GameManager>(ObjectNames.GameManager);
+    protected TimelinePlayer Director => Host.Get<TimelinePlayer>(GameManager.TimelineName);
+
+    protected void Press(Key key)
+    {
+        Host.Tap(key);
+        Host.RunFrame();
+    }
+
+    protected void Seconds(double s) => Host.RunFrames((int)Math.Round(s / Frame));
+
+    public new void Dispose()
+    {
+        Host.Dispose();
+        AppSettings.ResetForTests();
+        base.Dispose();
+    }
+}
+
+public sealed class ZoomSceneTests : ZoomSceneTest
+{
+    [Fact]
+    public void Before_the_menu_is_used_the_sequence_stands_still_on_its_first_picture()
+    {
+        Press(Key.Alpha6);
+        Seconds(3);
+        Assert.Equal(0, Director.Time);
+        Assert.Equal(0, Director.Speed);
+        Assert.Equal(1f, Host.Get("Sequence/Level_0").Transform.LocalScale.X);
+        Assert.True(Gm.GameMenu!.GameObject.ActiveSelf);
+
+        Press(Key.Return);
+        Assert.Equal(0.15, Director.Speed, 6);
+    }
+
+    [Theory]
+    // key, playback speed
+    [InlineData(Key.Alpha1, 0)]
+    [InlineData(Key.Alpha2, 0.15)]
+    [InlineData(Key.Alpha3, 1.2)]
+    [InlineData(Key.Alpha4, 3)]
+    [InlineData(Key.Alpha5, 4.8)]
+    [InlineData(Key.Alpha6, 7.5)]
+    public void Each_digit_key_sets_its_playback_speed(Key key, double speed)
+    {
+        Press(Key.Return);
+        Seconds(1);
+        Press(key);
+        double t0 = Director.Time;
+        Seconds(2);
+        Assert.Equal(speed, Director.Speed, 6);
+        Assert.Equal(2 * speed, Director.Time - t0, 2);
+    }
+
+    [Fact]
+    public void At_its_end_the_sequence_holds_the_nucleus_and_offers_the_menu_again_which_starts_it_over()
+    {
+        Press(Key.Return);
+        Press(Key.Alpha6);
+        Assert.True(Host.RunUntil(() => Gm.ended, 1000));
+        Assert.Equal(ZoomRules.Duration, Director.Time);
+        Assert.Equal(1f, Host.Get("Sequence/Level_5").Transform.LocalScale.X, 3);
+        Assert.Null(Host.Find("Sequence/Level_2"));
+        Assert.False(Gm.GameMenu!.GameObject.ActiveSelf);
+        Seconds(2.6);
+        Assert.True(Gm.GameMenu.GameObject.ActiveSelf);
+        Assert.Equal(GameManager.EndTitle, Gm.GameMenu.Label!.Text);
+        Assert.Equal(ZoomRules.Duration, Director.Time);
+
+        // Digits do nothing at the menu; a start plays the sequence again from the valley.
+        Press(Key.Alpha6);
+        Press(Key.Return);
+        Seconds(1);
+        Assert.InRange(Director.Time, 0.1, 0.2);
+        Assert.Equal(1f, Host.Get("Sequence/Level_0").Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void The_pause_key_holds_the_zoom_and_the_panel_closes_to_the_mission_end()
+    {
+        Press(Key.Return);
+        Press(Key.Alpha6);
+        Press(Key.P);
+        double t = Director.Time;
+        Seconds(1);
+        Assert.Equal(t, Director.Time);
+        Host.Engine.FindComponent<MenuPause>()!.CloseGame();
+        Host.RunFrames(2);
+        Assert.Equal(MenuPause.MissionOverScene, Host.Engine.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Each_picture_holds_the_next_in_its_middle_third_and_fades_out_at_its_edges()
+    {
+        for (int i = 0; i < ZoomRules.Levels - 1; i++)
+        {
+            var parent = ZoomArt.Picture(i).Texture;
+            var child = ZoomArt.Picture(i + 1).Texture;
+            // The parent's middle pixel is the mean of the child's middle three by three.
+            int cx = ZoomArt.Width / 2, cy = ZoomArt.Height / 2;
+            var p = parent.GetPixel(cx, cy);
+            var (r, g, b) = (0, 0, 0);
+            for (int dy = 0; dy < 3; dy++)
+                for (int dx = 0; dx < 3; dx++)
+                {
+                    var c = child.GetPixel((cx - ZoomArt.Width / 3) * 3 + dx, (cy - ZoomArt.Height / 3) * 3 + dy);
+                    r += c.R; g += c.G; b += c.B;
+                }
+            Assert.True(Math.Abs(p.R - r / 9f) <= 1 && Math.Abs(p.G - g / 9f) <= 1 && Math.Abs(p.B - b / 9f) <= 1, $"picture {i} does not hold picture {i + 1} in its middle");
+            Assert.Equal(255, child.GetPixel(cx, cy).A);
+            Assert.Equal(0, child.GetPixel(0, 0).A);
+            Assert.Equal(0, child.GetPixel(ZoomArt.Width - 1, cy).A);
+        }
+        // The valley is never an inset: it covers the view to its corners.
+        Assert.Equal(255, ZoomArt.Picture(0).Texture.GetPixel(0, 0).A);
+    }
+}
+
+/// <summary>Sensor play: the attention, as points, picks the speed through the bridge.</summary>
+public sealed class ZoomSensorTests : ZoomSceneTest
+{
+    readonly AppProtocol state;
+    int samples;
+
+    public ZoomSensorTests() : base(keyboard: false) => state = AppProtocol.Instance ??= new AppProtocol();
+
+    void Feed(float points, double seconds)
+    {
+        for (int i = 0; i < (int)Math.Round(seconds / Frame); i++)
+        {
+            state.InputAI = points / 100f;
+            state.InputIndex = ++samples;
+            Host.RunFrame();
+        }
+    }
+
+    [Theory]
+    // attention in points, playback speed (from 0.15 after the start)
+    [InlineData(5f, 0.15)]
+    [InlineData(30f, 0)]
+    [InlineData(55f, 0.15)]
+    [InlineData(80f, 7.5)]
+    public void The_attention_sets_the_speed_by_the_thresholds(float points, double speed)
+    {
+        Press(Key.Return);
+        Feed(points, 0.5);
+        Assert.Equal(speed, Director.Speed, 6);
+    }
+
+    [Fact]
+    public void Without_samples_the_notice_shows_and_the_speed_is_left_alone_until_they_return()
+    {
+        Press(Key.Return);
+        Feed(80f, 0.5);
+        var notice = Host.Engine.ActiveScene!.AllObjects.First(o => o.Name == "NoSignal");
+        Assert.False(notice.ActiveSelf);
+        Seconds(3.2);
+        Assert.True(notice.ActiveSelf);
+        state.InputAI = 0.3f;   // no new sample: not a reading
+        Seconds(1);
+        Assert.Equal(7.5, Director.Speed, 6);
+        Feed(30f, 0.1);
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal(0, Director.Speed);
+    }
+}
