@@ -7,16 +7,29 @@ namespace DamGame;
 /// <summary>The Dam game's only link to the application: control values in, the way back out.</summary>
 public class GameInterface : Component
 {
+    /// <summary>A score above this builds, below its negative lets water in (a sensor without the tool's values).</summary>
+    public const float ScoreThreshold = 0.2f;
+    /// <summary>Seconds without a new sample after which a sensor game stops taking readings.</summary>
+    public const float SignalTimeout = 3f;
+
     public bool sensorMode;
     public bool buildTrigger;
     public bool waterTrigger;
     public int townPavement;
     public GameEvent endGameTrigger = new();
 
+    float lastIndex = float.NaN;
+    double lastSampleTime;
+    GameManager? manager;
+
+    /// <summary>True while no new sample has come for <see cref="SignalTimeout"/> seconds.</summary>
+    public bool SignalLost { get; private set; }
+
     protected override void OnCreate()
     {
         GameBridge.EnsureSingletons();
         endGameTrigger.AddListener(GameOver);
+        lastSampleTime = Time.UnscaledSinceStart;
     }
 
     protected override void OnUpdate()
@@ -24,12 +37,54 @@ public class GameInterface : Component
         var state = AppProtocol.Instance;
         if (state != null)
         {
-            buildTrigger = state.BuildTrigger > 0;
-            waterTrigger = state.WaterTrigger > 0;
-            townPavement = (int)state.TownPavement;
+            // The desktop tool sends the three control values; a sensor of light readings alone leaves
+            // them 0, so in sensor play they are read off its progress score instead.
+            if (sensorMode && !state.IsSocket) FromScore(state.InputProgress);
+            else
+            {
+                buildTrigger = state.BuildTrigger > 0;
+                waterTrigger = state.WaterTrigger > 0;
+                townPavement = (int)state.TownPavement;
+            }
+            WatchSamples(state.InputIndex);
         }
         if (Input.GetKeyDown(Key.Backspace)) endGameTrigger.Invoke();
         if (GameBridge.TwoFingers(Input)) endGameTrigger.Invoke();
+    }
+
+    void FromScore(float score)
+    {
+        // 99 marks an outlier, not a reading: the controls stay as they were.
+        if (score > 1 || score < -1) return;
+        buildTrigger = score > ScoreThreshold;
+        waterTrigger = score < -ScoreThreshold;
+        townPavement = FreeLayer();
+    }
+
+    /// <summary>The lowest layer the water leaves dry that still has room; the top layer when none has.</summary>
+    int FreeLayer()
+    {
+        manager ??= Host.Find("GameManager")?.GetComponent<GameManager>();
+        if (manager == null) return 1;
+        for (int layer = manager.destructionLevel + 1; layer <= DamRules.Layers; layer++)
+            if (manager.TotalHousesOnLevel[layer] < DamRules.SlotsPerLayer) return layer;
+        return DamRules.Layers;
+    }
+
+    void WatchSamples(float index)
+    {
+        double now = Time.UnscaledSinceStart;
+        if (index != lastIndex)
+        {
+            lastIndex = index;
+            lastSampleTime = now;
+        }
+        SignalLost = sensorMode && now - lastSampleTime > SignalTimeout;
+        if (SignalLost)
+        {
+            buildTrigger = false;
+            waterTrigger = false;
+        }
     }
 
     public void GameOver()
