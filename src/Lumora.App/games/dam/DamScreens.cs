@@ -1,0 +1,181 @@
+using System.Numerics;
+using Lumora.Engine;
+using static DamGame.DamScene;
+
+namespace DamGame;
+
+/// <summary>
+/// What lies over the valley, laid out in world units of the fixed camera: the head-up bars and
+/// texts, the in-scene menu, the score panel, the ending pictures and the sensor notice. Texts are
+/// sized in canvas pixels.
+/// </summary>
+static class DamScreens
+{
+    public const string KeyboardHint = "Keyboard play:   hold Left to let water in,   hold Right to build,   1 to 5 pick the layer,   Return pauses";
+    public const string SensorHint = "Sensor play:   the sensor lets water in, builds and picks the layer;   Return pauses";
+    public const string NoSignalText = "No sensor data: check the sensor panel";
+
+    // ================================================================ in-game head-up display
+
+    public static void GameInfo(Scene s, bool sensorMode)
+    {
+        var info = Node(s, "GameInfo", null).Transform;
+
+        // The two bars over the lake: water on the left, building on the right, each lit from below.
+        Glass(s, info, "BarsGlass", -8.02f, 2.98f, 1.5f, 3.58f, HudOrder - 1);
+        Bar(s, info, "BarWater", -8.37f, DamArt.BarWater, DamArt.DropIcon);
+        Bar(s, info, "BarBuild", -7.67f, DamArt.BarBuild, DamArt.HouseIcon);
+
+        Glass(s, info, "StatsGlass", 5.75f, 4.2f, 4.3f, 1.16f, HudOrder - 1);
+        Caption(s, info, "LayerCaption", "LAYER", 4.35f);
+        Value(s, info, "BuildText", 4.35f, DamArt.Sunlit);
+        Caption(s, info, "ScoreCaption", "SCORE", 5.75f);
+        Value(s, info, "ScoreText", 5.75f, DamArt.Paper);
+        var timeHud = Node(s, "TimeHUD", info).Transform;
+        Caption(s, timeHud, "TimeCaption", "TIME", 7.15f);
+        Value(s, timeHud, "TimeText", 7.15f, DamArt.Paper);
+
+        var pause = Node(s, "TPause", info, 8.45f, 4.2f);
+        Sliced(pause, DamArt.RoundButton, new Vector2(0.78f, 0.78f), HudOrder);
+        Sprite(Node(s, "Icon", pause.Transform), DamArt.Pause, HudOrder + 1);
+        pause.AddComponent<BoxCollider2D>().Size = new Vector2(0.78f, 0.78f);
+
+        Glass(s, info, "HintGlass", 1.75f, -4.73f, 13.6f, 0.44f, HudOrder - 1);
+        Label(s, info, "KeyHint", sensorMode ? SensorHint : KeyboardHint, 16, DamArt.Paper, TextAnchor.MiddleCenter, 1.75f, -4.73f, HudOrder);
+    }
+
+    static void Bar(Scene s, Transform parent, string name, float x, Sprite lit, Sprite icon)
+    {
+        const float bottom = 1.75f;
+        Sprite(Node(s, name + "Track", parent, x, bottom), DamArt.BarTrack, HudOrder);
+        var fill = Sprite(Node(s, name + "Lit", parent, x, bottom), lit, HudOrder + 1);
+        var bar = Node(s, name, parent, x, bottom);
+        var mask = bar.AddComponent<SpriteMask>();
+        mask.Sprite = DamArt.BarMask;
+        // Full height at creation: the manager takes one fourteenth of it as the segment height.
+        bar.Transform.LocalScale = new Vector3(DamArt.BarWidth, DamArt.BarHeight, 1);
+        fill.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        fill.Mask = mask;
+        Sprite(Node(s, name + "Icon", parent, x, bottom - 0.3f), icon, HudOrder);
+    }
+
+    static void Caption(Scene s, Transform parent, string name, string text, float x)
+        => Label(s, parent, name, text, 15, DamArt.Muted, TextAnchor.MiddleCenter, x, 4.5f, HudOrder);
+
+    static void Value(Scene s, Transform parent, string name, float x, Color color)
+        => Label(s, parent, name, "", 34, color, TextAnchor.MiddleCenter, x, 4.06f, HudOrder);
+
+    // ================================================================ menu
+
+    public static void MenuPanel(Scene s)
+    {
+        var menu = Node(s, "MenuPanel", null, 0, 0.1f).Transform;
+        Glass(s, menu, "Glass", 0, 0, 7.6f, 5.7f, MenuOrder);
+        Label(s, menu, "Title", "The Dam", 60, DamArt.Paper, TextAnchor.MiddleCenter, 0, 2.1f, MenuOrder + 2);
+        Label(s, menu, "Subtitle", "Fill the lake, build the town, keep it dry.", 21, DamArt.Muted, TextAnchor.MiddleCenter, 0, 1.45f, MenuOrder + 2);
+        Row(s, menu, 1, "Time", "SetaTime", "MP_TimeText", 0.5f);
+        Row(s, menu, 2, "Challenge", "SetaLevel", "MP_ThresholdText", -0.45f);
+
+        var start = Node(s, "TStart1", menu, 0, -1.55f);
+        Sliced(start, DamArt.Button, new Vector2(2.8f, 0.86f), MenuOrder + 1);
+        Label(s, start.Transform, "Caption", "Start", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, MenuOrder + 2);
+        start.AddComponent<BoxCollider2D>().Size = new Vector2(2.8f, 0.86f);
+        Label(s, menu, "Hint", "Up and Down pick a row,   Left and Right change it,   Return starts", 16, DamArt.Muted, TextAnchor.MiddleCenter, 0, -2.4f, MenuOrder + 2);
+    }
+
+    /// <summary>A menu row: its highlight ("LitFrame" + row), caption, value text and the two tappable arrows.</summary>
+    static void Row(Scene s, Transform menu, int row, string caption, string arrows, string valueName, float y)
+    {
+        Sliced(Node(s, "LitFrame" + Digit(row), menu, 0, y), DamArt.RowLit, new Vector2(6.8f, 0.84f), MenuOrder + 1);
+        Label(s, menu, "Row" + Digit(row), caption, 26, DamArt.Paper, TextAnchor.MiddleLeft, -3.05f, y, MenuOrder + 2);
+        Arrow(s, menu, arrows + "-", 0.15f, y, flip: true);
+        Label(s, menu, valueName, "", 28, DamArt.Paper, TextAnchor.MiddleCenter, 1.55f, y, MenuOrder + 2);
+        Arrow(s, menu, arrows + "+", 2.95f, y, flip: false);
+    }
+
+    static void Arrow(Scene s, Transform parent, string name, float x, float y, bool flip)
+    {
+        var go = Node(s, name, parent, x, y);
+        Sprite(go, DamArt.Arrow, MenuOrder + 2).FlipX = flip;
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f, 0.7f);
+    }
+
+    // ================================================================ score
+
+    public static void ScorePanel(Scene s)
+    {
+        var panel = Node(s, "ScorePanel", null, 0, 0.35f).Transform;
+        Glass(s, panel, "Glass", 0, 0, 6.6f, 4.1f, ScoreOrder);
+        Label(s, panel, "SP_TownText", "", 50, DamArt.Paper, TextAnchor.MiddleCenter, 0, 1.25f, ScoreOrder + 2);
+        Label(s, panel, "Caption", "SCORE", 17, DamArt.Muted, TextAnchor.MiddleCenter, 0, 0.45f, ScoreOrder + 2);
+        Label(s, panel, "SP_ScoreText", "", 64, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, -0.15f, ScoreOrder + 2);
+        var back = Node(s, "TStart2", panel, 0, -1.15f);
+        Sliced(back, DamArt.Button, new Vector2(2.8f, 0.86f), ScoreOrder + 1);
+        Label(s, back.Transform, "Caption", "Menu", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 2);
+        back.AddComponent<BoxCollider2D>().Size = new Vector2(2.8f, 0.86f);
+        Label(s, panel, "Hint", "Return: back to the menu", 16, DamArt.Muted, TextAnchor.MiddleCenter, 0, -1.82f, ScoreOrder + 2);
+    }
+
+    // ================================================================ endings
+
+    /// <summary>
+    /// "FinalScreens": the group the endings move and zoom. Victory: warm light, then a rainbow
+    /// that "RainbowMask" uncovers from the left; defeat: the storm veil, then the flood wave;
+    /// time up: dusk with an hourglass. All start transparent.
+    /// </summary>
+    public static void FinalScreens(Scene s)
+    {
+        var final = Node(s, "FinalScreens", null).Transform;
+        var clear = Color.White.WithAlpha(0);
+        Sprite(Node(s, "Completed1", final), DamArt.Sunlight, FinalOrder, clear);
+        var maskObject = Node(s, "RainbowMask", final, -14, -10);
+        var mask = maskObject.AddComponent<SpriteMask>();
+        mask.Sprite = DamArt.RainbowMask;
+        var rainbow = Sprite(Node(s, "Completed2", final, -4.6f, -2.5f), DamArt.Rainbow, FinalOrder + 1, clear);
+        rainbow.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        rainbow.Mask = mask;
+        Sprite(Node(s, "Flooded1", final), DamArt.StormVeil, FinalOrder + 2, clear);
+        Sprite(Node(s, "Flooded2", final), DamArt.Wave, FinalOrder + 3, clear);
+        var timeOver = Sprite(Node(s, "TimeOver", final), DamArt.Dusk, FinalOrder + 4, clear);
+        var glass = Node(s, "Hourglass", timeOver.Transform, -5.4f, 0.4f);
+        Sprite(glass, DamArt.Hourglass, FinalOrder + 5, clear);
+        glass.AddComponent<FollowAlpha>().source = timeOver;
+    }
+
+    // ================================================================ sensor notice
+
+    public static void SensorNotice(Scene s)
+    {
+        var root = Node(s, "SensorNotice", null, 1.75f, -0.2f);
+        var notice = Node(s, "Notice", root.Transform);
+        Glass(s, notice.Transform, "Glass", 0, 0, 7.4f, 0.9f, ScoreOrder + 10);
+        Label(s, notice.Transform, "Text", NoSignalText, 26, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11);
+        root.AddComponent<SensorNotice>().notice = notice;
+    }
+
+    // ================================================================ pieces
+
+    static void Glass(Scene s, Transform parent, string name, float x, float y, float w, float h, int order)
+        => Sliced(Node(s, name, parent, x, y), DamArt.Panel, new Vector2(w, h), order);
+
+    static SpriteRenderer Sliced(GameObject go, Sprite sprite, Vector2 size, int order)
+    {
+        var r = Sprite(go, sprite, order);
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.Size = size;
+        return r;
+    }
+
+    static TextMesh Label(Scene s, Transform parent, string name, string text, float px, Color color, TextAnchor anchor, float x, float y, int order)
+    {
+        var t = Node(s, name, parent, x, y).AddComponent<TextMesh>();
+        t.Text = text;
+        t.FontSize = px;
+        t.CharacterSize = UnitsPerPixel;
+        t.Anchor = anchor;
+        t.Alignment = anchor == TextAnchor.MiddleLeft ? TextAlignment.Left : TextAlignment.Center;
+        t.Color = color;
+        t.SortingOrder = order;
+        return t;
+    }
+}

@@ -1,0 +1,322 @@
+using DamGame;
+using Lumora.Engine;
+
+namespace Lumora.App.Tests.Dam;
+
+/// <summary>The Dam manager's rules, played on the real scene.</summary>
+public sealed class DamManagerTests : DamSceneTest
+{
+    [Fact]
+    public void A_fresh_scene_shows_the_menu_on_the_challenge_row_with_an_empty_town()
+    {
+        Assert.Equal("menu", Gm.gameState);
+        Assert.True(Shown("MenuPanel"));
+        Assert.False(Shown("GameInfo") || Shown("ScorePanel") || Shown("Overflow"));
+        Assert.True(Shown("LitFrame2"));
+        Assert.False(Shown("LitFrame1"));
+        Assert.Equal("unlimited", Text("MP_TimeText"));
+        Assert.Equal("beginner", Text("MP_ThresholdText"));
+        Assert.Equal(0.3f, Gm.damWaterLevel);
+        Assert.Equal([0, 0, 0, 0, 0], Standing());
+        Assert.Equal(-4.7f + 0.3f * 6.2f, Host.Get("Water_Dam").Transform.Position.Y, 5);
+        Assert.Equal(1f, Host.Time.TimeScale);
+        StartGame();
+        Assert.True(Shown("GameInfo"));
+        Assert.False(Shown("TimeHUD") || Shown("MenuPanel"));
+    }
+
+    [Fact]
+    public void The_time_row_wraps_between_unlimited_and_ten_minutes_and_5_min_starts_at_5_01()
+    {
+        Press(Key.Up);
+        Assert.True(Shown("LitFrame1"));
+        Press(Key.Left);
+        Assert.Equal("10 min", Text("MP_TimeText"));
+        Press(Key.Right);
+        Assert.Equal("unlimited", Text("MP_TimeText"));
+
+        for (int i = 0; i < 5; i++) Press(Key.Right);
+        Assert.Equal("5 min", Text("MP_TimeText"));
+        // The clock shows the time before each step, whole seconds down: 5:01 once, then 5:00 for a second.
+        Assert.Equal("5:01", Text("TimeText"));
+        Host.RunFrame();
+        Assert.Equal("5:00", Text("TimeText"));
+        Host.RunFrames(50);
+        Assert.Equal("4:59", Text("TimeText"));
+        StartGame();
+        Assert.True(Shown("TimeHUD"));
+    }
+
+    [Fact]
+    public void With_a_time_chosen_the_clock_already_runs_in_the_menu_and_each_change_restarts_it()
+    {
+        Press(Key.Up);
+        Press(Key.Right);
+        // Set in the first frame of the press, one step counted off in the second.
+        Assert.Equal(60.98f, Gm.gameTime, 3);
+        Host.RunFrames(100);
+        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal(58.98f, Gm.gameTime, 3);
+        Press(Key.Right);
+        Assert.Equal("2 min", Text("MP_TimeText"));
+        Assert.InRange(Gm.gameTime, 120.9f, 121f);
+    }
+
+    [Theory]
+    [InlineData(0, 0.0010127f)]
+    [InlineData(1, 0.0015686f)]
+    [InlineData(2, 0.0034783f)]
+    public void Each_challenge_fills_the_dam_at_its_own_rate(int rightPresses, float fill)
+    {
+        for (int i = 0; i < rightPresses; i++) Press(Key.Right);
+        StartGame();
+        Host.Input.Press(Key.Left);
+        Host.RunFrame();
+        float before = Gm.damWaterLevel;
+        Host.RunFrame();
+        Assert.Equal(fill, Gm.damWaterLevel - before, 6);
+    }
+
+    [Fact]
+    public void Without_water_the_dam_sinks_back_to_03_and_the_town_drains()
+    {
+        StartGame();
+        Gm.damWaterLevel = 0.9f;
+        Gm.townWaterLevel = 0.5f;
+        Host.RunFrame();
+        // One step's loss is 0.00224 x 0.7 taken in single precision.
+        Assert.Equal(0.9f - 0.0015680001f, Gm.damWaterLevel);
+        Assert.Equal(0.5f - 0.00224f, Gm.townWaterLevel);
+        Host.RunFrames(600);
+        Assert.Equal(0.3f, Gm.damWaterLevel);
+        Assert.Equal(0f, Gm.townWaterLevel);
+        Assert.Equal(-4.7f, Host.Get("Water_Town").Transform.Position.Y, 5);
+    }
+
+    [Fact]
+    public void A_full_dam_overflows_into_the_town_until_it_floods_with_the_town_at_1()
+    {
+        StartGame();
+        Host.Input.Press(Key.Left);
+        Host.RunFrame();
+        Gm.damWaterLevel = 1f;
+        Gm.townWaterLevel = 0.5f;
+        Host.RunFrames(2);
+        Assert.True(Shown("Overflow"));
+        Assert.True(Playing("FX_Water"));
+        Assert.Equal(1f, Gm.damWaterLevel);
+        float before = Gm.townWaterLevel;
+        Host.RunFrame();
+        Assert.Equal(0.0010127f, Gm.townWaterLevel - before, 6);
+
+        Gm.townWaterLevel = 0.9995f;
+        Host.RunFrame();
+        Assert.Equal("score", Gm.gameState);
+        Assert.Equal(1f, Gm.townWaterLevel);
+        Assert.True(Playing("End_Bad"));
+        Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 400));
+        Assert.Equal("Town Flooded", Text("SP_TownText"));
+    }
+
+    [Fact]
+    public void A_full_layer_sends_the_house_on_and_a_covered_layer_refuses_it()
+    {
+        StartGame();
+        Build(1, 13);
+        Assert.Equal([12, 1, 0, 0, 0], Standing());
+        Assert.Equal(12 * 15 + 30, Gm.gameScore);
+
+        // Layers 3 and 2 full, layer 1 under water: the target steps down onto layer 1 and fails.
+        Build(2, 11);
+        Build(3, 12);
+        Gm.ResetAllHouses();
+        Gm.TotalHousesOnLevel[2] = Gm.TotalHousesOnLevel[3] = 12;
+        Gm.townWaterLevel = 0.15f;
+        Host.RunFrames(2);
+        Assert.Equal(1, Gm.destructionLevel);
+        Assert.False(Playing("FX_BuildFail"));
+        Gm.CreateHouse(3);
+        Assert.True(Playing("FX_BuildFail"));
+        Assert.Equal([0, 0, 0, 0, 0], Standing());
+    }
+
+    [Theory]
+    // target layer, destruction level, houses on layers 1..5 before, layer that gets the house (0: refused)
+    [InlineData(2, 0, "0,12,0,0,0", 1)]
+    [InlineData(5, 0, "12,12,12,12,12", 0)]
+    [InlineData(1, 1, "0,0,0,0,0", 0)]
+    [InlineData(0, 0, "0,0,0,0,0", 0)]
+    // Layer 2 full sends the house down to layer 1 while layer 1 has room, even under water: refused.
+    [InlineData(2, 1, "0,12,0,0,0", 0)]
+    [InlineData(2, 0, "12,12,0,0,0", 3)]
+    public void The_build_target_moves_one_layer_at_a_time(int target, int covered, string before, int built)
+    {
+        StartGame();
+        var counts = before.Split(',').Select(int.Parse).ToArray();
+        for (int layer = 1; layer <= 5; layer++) Gm.TotalHousesOnLevel[layer] = counts[layer - 1];
+        Gm.destructionLevel = covered;
+        Gm.CreateHouse(target);
+        var after = Gm.TotalHousesOnLevel[1..];
+        for (int layer = 1; layer <= 5; layer++)
+            Assert.Equal(counts[layer - 1] + (layer == built ? 1 : 0), after[layer - 1]);
+        Assert.Equal(built == 0, Playing("FX_BuildFail"));
+    }
+
+    [Fact]
+    public void Water_over_every_layer_takes_one_house_per_layer_each_tenth_of_a_second_lowest_slot_first()
+    {
+        StartGame();
+        for (int layer = 1; layer <= 5; layer++) Build(layer, 3);
+        int score = (int)Gm.gameScore;
+        Gm.townWaterLevel = 0.97f;
+        Host.RunFrames(2);
+        Assert.Equal(5, Gm.destructionLevel);
+        Assert.Equal([2, 2, 2, 2, 2], Standing());
+        Assert.Equal(score - (15 + 30 + 50 + 75 + 100), Gm.gameScore);
+        Host.RunFrames(3);
+        Assert.Equal([2, 2, 2, 2, 2], Standing());
+        Host.RunFrame();
+        Assert.Equal([1, 1, 1, 1, 1], Standing());
+        Gm.CreateHouse(5);
+        Assert.True(Playing("FX_BuildFail"));
+        Host.RunFrames(5);
+        Assert.Equal([0, 0, 0, 0, 0], Standing());
+        Assert.Equal(0, Gm.totalHousesBuilt);
+        Assert.Equal(0f, Gm.gameScore);
+    }
+
+    [Fact]
+    public void The_lowest_standing_slot_goes_first_and_its_points_pop_up_red()
+    {
+        StartGame();
+        Build(3, 4);
+        var standing = Enumerable.Range(1, 12).Where(s => Host.Get<Building>(GameManager.HouseName(3, s)).active).ToArray();
+        Gm.DestroyHouseOnLevel(3);
+        Assert.False(Host.Get<Building>(GameManager.HouseName(3, standing[0])).active);
+        Assert.All(standing[1..], s => Assert.True(Host.Get<Building>(GameManager.HouseName(3, s)).active));
+        var popups = Host.Engine.FindComponents<ScorePoint>();
+        Assert.Equal(["50", "50", "50", "50", "-50"], popups.Select(p => p.PointsText!.Text));
+        Assert.Equal(popups[0].red, popups[^1].PointsText!.Color);
+        Assert.Equal(popups[0].green, popups[0].PointsText!.Color);
+    }
+
+    [Fact]
+    public void The_sixtieth_house_ends_the_game_when_its_flash_has_faded()
+    {
+        StartGame();
+        for (int layer = 1; layer <= 5; layer++) Build(layer, 12);
+        Assert.Equal(60, Gm.totalHousesBuilt);
+        Host.RunFrames(28);
+        Assert.Equal("game", Gm.gameState);
+        // 1 - 1.7 t reaches 0 after 0.59 s: the 30th frame.
+        Host.RunFrames(3);
+        Assert.Equal("score", Gm.gameState);
+        Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 400));
+        Assert.Equal("Town Completed", Text("SP_TownText"));
+        Assert.Equal(Gm.gameScore.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("SP_ScoreText"));
+        Assert.Equal(12 * (15 + 30 + 50 + 75 + 100), Gm.gameScore);
+    }
+
+    [Fact]
+    public void A_house_lost_during_the_last_flash_keeps_the_game_going()
+    {
+        StartGame();
+        for (int layer = 1; layer <= 5; layer++) Build(layer, 12);
+        Host.RunFrames(10);
+        Gm.DestroyHouseOnLevel(2);
+        Host.RunFrames(60);
+        Assert.Equal("game", Gm.gameState);
+        Assert.Equal(59, Gm.totalHousesBuilt);
+        // Sixty stand again, but no flash is fading: nothing fires until a new house's flash ends.
+        Gm.CreateHouse(2);
+        Host.RunFrames(32);
+        Assert.Equal("score", Gm.gameState);
+    }
+
+    [Fact]
+    public void The_time_up_ending_stops_time_until_the_menu()
+    {
+        Press(Key.Up);
+        Press(Key.Right);
+        StartGame();
+        Gm.gameTime = 0.1f;
+        Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 100));
+        Assert.Equal("Time Is Over", Text("SP_TownText"));
+        Assert.Equal(0f, Host.Time.TimeScale);
+        Host.RunFrames(50);
+        Assert.Equal(0f, Host.Time.TimeScale);
+        Assert.Equal("score", Gm.gameState);
+        Press(Key.Return);
+        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal(1f, Host.Time.TimeScale);
+        Assert.Equal("unlimited", Text("MP_TimeText"));
+        Assert.False(Shown("ScorePanel"));
+    }
+
+    [Fact]
+    public void Pause_freezes_the_game_and_resume_keeps_water_houses_and_score()
+    {
+        StartGame();
+        Build(2, 3);
+        Gm.damWaterLevel = 0.8f;
+        Host.RunFrame();
+        Press(Key.Return);
+        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal(0f, Host.Time.TimeScale);
+        Assert.True(Shown("MenuPanel") && Shown("LitFrame2"));
+        Assert.False(Playing(GameManager.SunnyTheme));
+        float dam = Gm.damWaterLevel;
+        Host.RunFrames(20);
+        Assert.Equal(dam, Gm.damWaterLevel);
+        // A challenge change in the pause menu counts at once.
+        Press(Key.Right);
+        Press(Key.Return);
+        Assert.Equal("game", Gm.gameState);
+        Assert.Equal(1f, Host.Time.TimeScale);
+        Assert.True(Playing(GameManager.SunnyTheme) && Playing(GameManager.RainyTheme));
+        Assert.Equal(90f, Gm.gameScore);
+        Assert.Equal(3, Gm.totalHousesBuilt);
+        Host.RunFrame();
+        Assert.Equal(0.07f, Gm.tickTimeUp2, 6);
+    }
+
+    [Fact]
+    public void Touching_the_arrows_and_buttons_works_the_menu_the_game_and_the_score()
+    {
+        Touch("SetaTime+");
+        Assert.True(Shown("LitFrame1"));
+        Assert.Equal("1 min", Text("MP_TimeText"));
+        Touch("SetaLevel-");
+        Assert.True(Shown("LitFrame2"));
+        Assert.Equal("expert", Text("MP_ThresholdText"));
+        Touch("TStart1");
+        Assert.Equal("game", Gm.gameState);
+        Touch("TPause");
+        Assert.Equal("menu", Gm.gameState);
+        Touch("TStart1");
+        Host.Tap(Key.O);
+        Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 400));
+        Touch("TStart2");
+        Assert.Equal("menu", Gm.gameState);
+    }
+
+    [Fact]
+    public void Digits_choose_the_layer_and_the_storm_mixes_the_themes_in_decibels()
+    {
+        StartGame();
+        Press(Key.Alpha4);
+        Assert.Equal(4, Gm.buildLayer);
+        Assert.Equal("4", Text("BuildText"));
+
+        var mixer = Audio.FindSound(GameManager.SunnyTheme)!.mixerGroup!.Mixer;
+        Host.RunFrame();
+        Assert.Equal(0f, mixer.GetFloat(GameManager.SunnyTheme)!.Value, 4);
+        Assert.Equal(Decibels.Silent, mixer.GetFloat(GameManager.RainyTheme)!.Value);
+        // One step without water drains the dam to a level of 0.825.
+        Gm.damWaterLevel = 0.825f + 0.0015680001f;
+        Host.RunFrame();
+        // Half a storm: each theme at half its amplitude, -6.02 dB.
+        Assert.Equal(-6.02f, mixer.GetFloat(GameManager.SunnyTheme)!.Value, 1);
+        Assert.Equal(-6.02f, mixer.GetFloat(GameManager.RainyTheme)!.Value, 1);
+    }
+}

@@ -1,0 +1,94 @@
+using DamGame;
+using Lumora.Engine;
+
+namespace Lumora.App.Tests.Dam;
+
+/// <summary>The Dam game played with a sensor: the tool's control values, a score-only sensor, and no data.</summary>
+public sealed class DamSensorTests : DamSceneTest
+{
+    public DamSensorTests() : base("sensor") { }
+
+    AppProtocol P => AppProtocol.Instance!;
+
+    /// <summary>Frames in each of which a new sample arrives.</summary>
+    void Samples(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            P.InputIndex++;
+            Host.RunFrame();
+        }
+    }
+
+    [Fact]
+    public void The_desktop_tools_values_drive_water_build_and_layer_and_the_test_keys_rest()
+    {
+        Assert.True(Host.Get<GameInterface>("GameInterface").sensorMode);
+        Assert.Contains("Sensor play", Text("KeyHint"));
+        P.IsSocket = true;
+        StartGame();
+        P.WaterTrigger = 1;
+        P.TownPavement = 9.7f;
+        Samples(3);
+        Assert.True(Gm.runWaterBar);
+        Assert.False(Gm.runBuildBar);
+        // The layer tables stop at 5: a higher layer from the tool means the top one.
+        Assert.Equal(5, Gm.buildLayer);
+        Assert.Equal("5", Text("BuildText"));
+        P.WaterTrigger = 0;
+        P.BuildTrigger = 0.5;
+        P.TownPavement = 2.9f;
+        Host.Tap(Key.I);
+        Host.Input.Press(Key.Left);
+        Samples(2);
+        Assert.Equal("game", Gm.gameState);
+        Assert.False(Gm.runWaterBar);
+        Assert.True(Gm.runBuildBar);
+        Assert.Equal(2, Gm.buildLayer);
+    }
+
+    [Theory]
+    // progress score, water, build
+    [InlineData(0.5f, false, true)]
+    [InlineData(-0.5f, true, false)]
+    [InlineData(0.1f, false, false)]
+    public void A_sensor_of_light_readings_alone_plays_by_its_progress_score(float score, bool water, bool build)
+    {
+        StartGame();
+        P.InputProgress = score;
+        Samples(2);
+        Assert.Equal(water, Gm.runWaterBar);
+        Assert.Equal(build, Gm.runBuildBar);
+    }
+
+    [Fact]
+    public void Without_tool_values_the_layer_is_the_lowest_dry_one_with_room()
+    {
+        StartGame();
+        Samples(2);
+        Assert.Equal(1, Gm.buildLayer);
+        Build(1, 12);
+        Samples(2);
+        Assert.Equal(2, Gm.buildLayer);
+        Gm.townWaterLevel = 0.4f;
+        Samples(2);
+        Assert.Equal(2, Gm.destructionLevel);
+        Assert.Equal(3, Gm.buildLayer);
+    }
+
+    [Fact]
+    public void Three_seconds_without_samples_show_the_notice_and_stop_the_readings()
+    {
+        StartGame();
+        P.InputProgress = 0.5f;
+        Samples(10);
+        Assert.False(Shown("SensorNotice/Notice"));
+        Assert.True(Gm.runBuildBar);
+        Host.RunFrames(160);
+        Assert.True(Shown("SensorNotice/Notice"));
+        Assert.False(Gm.runBuildBar);
+        Samples(2);
+        Assert.False(Shown("SensorNotice/Notice"));
+        Assert.True(Gm.runBuildBar);
+    }
+}
