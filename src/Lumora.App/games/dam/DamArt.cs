@@ -44,7 +44,7 @@ static class DamArt
     static readonly Lazy<Sprite> overflow = L(PaintOverflow);
     static readonly Lazy<Sprite> hill = L(PaintHill);
     static readonly Lazy<Sprite[]> terraces = L(() => Enumerable.Range(0, DamRules.Layers).AsParallel().AsOrdered().Select(PaintTerrace).ToArray());
-    static readonly Lazy<Sprite> landRain = L(() => new Painter(64, 64).Fill(Brush.Vertical(Color.Hex("#1a2436a0"), Color.Hex("#101a2cc8"))).ToSprite("dam-land-rain", 64f / 20f));
+    static readonly Lazy<Sprite> landRain = L(PaintLandRain);
     static readonly Lazy<HouseArt[]> houses = L(() => Enumerable.Range(0, HouseKinds).AsParallel().AsOrdered().Select(PaintHouse).ToArray());
     static readonly Lazy<Sprite> cloudSun = L(() => PaintClouds(false));
     static readonly Lazy<Sprite> cloudRain = L(() => PaintClouds(true));
@@ -170,6 +170,15 @@ static class DamArt
         p.FillRect(new Rect(0, 0, 120, 300), Brush.Vertical(SkyTop, SkyLow));
         p.FillRect(new Rect(0, 300, 120, 220), Brush.Vertical(SkyLow, Haze));
         return p.ToSprite("dam-sky", 52f);
+    }
+
+    /// <summary>The land in the rain: clear over the sky, darkening down the slope to the valley floor.</summary>
+    static Sprite PaintLandRain()
+    {
+        var p = new Painter(64, 208);
+        p.FillRect(new Rect(0, 0, 64, 40), Brush.Vertical(Color.Hex("#101a2c00"), Color.Hex("#101a2c90")));
+        p.FillRect(new Rect(0, 40, 64, 168), Brush.Vertical(Color.Hex("#101a2c90"), Color.Hex("#0c1424c0")));
+        return p.ToSprite("dam-land-rain", 64f / 20f);
     }
 
     static Sprite PaintRidges()
@@ -461,6 +470,16 @@ static class DamArt
         p.Ring(centre, outer + 5, 6, Color.Hex("#ffffff30"));
         for (int i = 0; i < bands.Length; i++)
             p.Ring(centre, outer - i * 5.5f, 6f, Color.Hex(bands[i]).WithAlpha(0.7f));
+        // The feet fade into the haze instead of ending at the picture's edge.
+        for (int y = 110; y < h; y++)
+        {
+            float keep = 1 - (y - 110) / (float)(h - 110);
+            for (int x = 0; x < w; x++)
+            {
+                var c = p.GetPixel(x, y);
+                if (c.A > 0) p.SetPixel(x, y, c.WithAlpha(c.A * keep * keep));
+            }
+        }
         return p.ToSprite("dam-rainbow", ppu, new Vector2(0.5f, 1 - centre.Y / h));
     }
 
@@ -476,34 +495,35 @@ static class DamArt
             float x = (float)rnd.NextDouble() * (w + 60), y = (float)rnd.NextDouble() * h;
             p.Line(V(x, y), V(x - 6, y + 16), 1.1f, Color.Hex("#cfe6ff50"));
         }
-        var bolt = new List<Vector2> { V(150, 0), V(132, 52), V(150, 54), V(118, 120), V(160, 48), V(142, 46), V(166, 0) };
-        Poly(p, bolt, Color.Hex("#fff8d0e8"));
+        var bolt = new List<Vector2> { V(152, 0), V(140, 34), V(151, 38), V(134, 78), V(145, 82), V(126, 128) };
+        for (int i = 1; i < bolt.Count; i++) p.Line(bolt[i - 1], bolt[i], 3.2f, Color.Hex("#fff8d0f0"));
         p.Glow(V(140, 60), 90, Color.Hex("#dfe9ff50"), 1.6f);
         return p.ToSprite("dam-storm-veil", w / 24f);
     }
 
-    /// <summary>The flood rolling over the town: a cresting wave with foam across the lower view.</summary>
+    /// <summary>The flood rolling over the town: a cresting swell with a line of foam across the lower view.</summary>
     static Sprite PaintWave()
     {
         const int w = 600, h = 340;
         var p = new Painter(w, h);
-        var crest = new List<Vector2>();
-        for (int x = 0; x <= w; x += 4) crest.Add(V(x, 170 + 16 * MathF.Sin(x / 38f) + 8 * MathF.Sin(x / 13f + 1)));
-        crest.Add(V(w, h));
-        crest.Add(V(0, h));
-        Poly(p, crest, Brush.Vertical(Color.Hex("#4f9fd0e8"), Color.Hex("#10345cf5")));
-        for (int x = 0; x < w; x += 9) p.FillCircle(V(x, 168 + 16 * MathF.Sin(x / 38f) + 8 * MathF.Sin(x / 13f + 1)), 5, Color.Hex("#f0faffd8"));
+        static float Crest(float x) => 176 + 14 * MathF.Sin(x / 42f) + 6 * MathF.Sin(x / 15f + 1);
+        var body = new List<Vector2>();
+        for (int x = 0; x <= w; x += 4) body.Add(V(x, Crest(x)));
+        var line = new List<Vector2>(body);
+        body.Add(V(w, h));
+        body.Add(V(0, h));
+        Poly(p, body, Brush.Vertical(Color.Hex("#4f9fd0e0"), Color.Hex("#10345cf5")));
+        for (int i = 1; i < line.Count; i++) p.Line(line[i - 1], line[i], 3.2f, Color.Hex("#f0faffe0"));
         var rnd = new Random(9);
+        for (int i = 0; i < 90; i++)
+        {
+            float x = (float)rnd.NextDouble() * w;
+            p.FillCircle(V(x, Crest(x) - 2 - (float)rnd.NextDouble() * 6), 1.2f + (float)rnd.NextDouble() * 1.4f, Color.Hex("#ffffffc0"));
+        }
         for (int i = 0; i < 40; i++)
         {
-            float x = (float)rnd.NextDouble() * w, y = 200 + (float)rnd.NextDouble() * 130;
-            p.Line(V(x, y), V(x + 18, y), 1.6f, Color.Hex("#e6f6ff40"));
-        }
-        // Roof tips going under.
-        for (int i = 0; i < 7; i++)
-        {
-            float x = 90 + i * 70, y = 196 + (i % 2) * 10;
-            Poly(p, [V(x - 12, y + 10), V(x, y - 4), V(x + 12, y + 10)], Color.Hex("#b5523bb0"));
+            float x = (float)rnd.NextDouble() * w, y = 205 + (float)rnd.NextDouble() * 125;
+            p.Line(V(x, y), V(x + 16, y), 1.4f, Color.Hex("#e6f6ff38"));
         }
         return p.ToSprite("dam-wave", w / 24f);
     }

@@ -26,8 +26,8 @@ public static class DamScene
     // Drawing order, back to front. Each layer's houses stand behind its own terrace face (so a
     // sinking house disappears into it) and in front of the terrace above.
     internal const int SkyOrder = -1000, SkyStormOrder = -995, SunOrder = -990, RidgeOrder = -980, CloudOrder = -970,
-        BasinOrder = -950, LakeOrder = -945, DamOrder = -940, HillOrder = -930, RowsOrder = -900,
-        OverflowOrder = -806, LandRainOrder = -804, TownWaterOrder = -800, RainOrder = -700,
+        BasinOrder = -950, LakeOrder = -945, HillOrder = -930, RowsOrder = -900,
+        DamOrder = -808, OverflowOrder = -806, LandRainOrder = -804, TownWaterOrder = -800, RainOrder = -700,
         FinalOrder = 850, HudOrder = 900, MenuOrder = 950, ScoreOrder = 1000;
 
     internal static int HouseOrder(int layer) => RowsOrder + (DamRules.Layers - layer) * 20;
@@ -98,7 +98,7 @@ public static class DamScene
         overflow.Transform.LocalEulerAngles = new Vector3(0, 0, 10.7f);
         Sprite(overflow, DamArt.Overflow, OverflowOrder);
 
-        Sprite(Node(s, "Hill", null, 2.2f, 0.35f), DamArt.Hill, HillOrder);
+        Sprite(Node(s, "Hill", null, 1.6f, 0.35f), DamArt.Hill, HillOrder);
     }
 
     // ================================================================ town
@@ -108,7 +108,7 @@ public static class DamScene
         var houses = Node(s, "Houses", null);
         for (int layer = 1; layer <= DamRules.Layers; layer++)
         {
-            Sprite(Node(s, "Terrace" + Digit(layer), null, 2.2f, Ground[layer]), DamArt.Terrace(layer), TerraceOrder(layer));
+            Sprite(Node(s, "Terrace" + Digit(layer), null, 1.6f, Ground[layer]), DamArt.Terrace(layer), TerraceOrder(layer));
             var jitter = new Random(layer * 31);
             for (int slot = 1; slot <= DamRules.SlotsPerLayer; slot++)
             {
@@ -117,10 +117,11 @@ public static class DamScene
             }
         }
 
-        var town = Node(s, "Water_Town", null, 2.0f, DamRules.WaterHeight(0));
+        var town = Node(s, "Water_Town", null, 1.92f, DamRules.WaterHeight(0));
+        town.Transform.LocalScale = new Vector3(1.1f, 1, 1);
         Sprite(town, DamArt.TownWater, TownWaterOrder);
-        var landRain = Sprite(Node(s, "LandRain", null, 0, -1.15f), DamArt.LandRain, LandRainOrder, Color.White.WithAlpha(0));
-        landRain.Transform.LocalScale = new Vector3(1, 0.405f, 1);
+        var landRain = Sprite(Node(s, "LandRain", null, 0, 0), DamArt.LandRain, LandRainOrder, Color.White.WithAlpha(0));
+        landRain.Transform.LocalScale = new Vector3(1, 0.16f, 1);
         landRain.AddComponent<Land>();
     }
 

@@ -36,7 +36,7 @@ static class DamScreens
         Value(s, timeHud, "TimeText", 7.15f, DamArt.Paper);
 
         var pause = Node(s, "TPause", info, 8.45f, 4.2f);
-        Sliced(pause, DamArt.RoundButton, new Vector2(0.78f, 0.78f), HudOrder);
+        Sliced(pause, DamArt.Panel, new Vector2(0.82f, 0.82f), HudOrder);
         Sprite(Node(s, "Icon", pause.Transform), DamArt.Pause, HudOrder + 1);
         pause.AddComponent<BoxCollider2D>().Size = new Vector2(0.78f, 0.78f);
 
