@@ -319,4 +319,20 @@ public sealed class DamManagerTests : DamSceneTest
         Assert.Equal(-6.02f, mixer.GetFloat(GameManager.SunnyTheme)!.Value, 1);
         Assert.Equal(-6.02f, mixer.GetFloat(GameManager.RainyTheme)!.Value, 1);
     }
+
+    [Fact]
+    public void Space_opens_the_mission_pause_panel_and_P_stays_the_time_up_key()
+    {
+        StartGame();
+        Press(Key.Space);
+        Assert.True(Shown(Lumora.PausePanel.PanelName));
+        Assert.Equal(0f, Host.Time.TimeScale);
+        Assert.Equal("game", Gm.gameState);
+        Press(Key.Space);
+        Assert.False(Shown(Lumora.PausePanel.PanelName));
+        Assert.Equal(1f, Host.Time.TimeScale);
+        Press(Key.P);
+        Assert.Equal("score", Gm.gameState);
+        Assert.False(Shown(Lumora.PausePanel.PanelName));
+    }
 }

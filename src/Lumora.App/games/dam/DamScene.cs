@@ -14,6 +14,8 @@ namespace DamGame;
 public static class DamScene
 {
     public const string Name = "Dam";
+    /// <summary>Opens the mission's pause panel (P already ends the game as timed out in keyboard play).</summary>
+    public const Key PauseKey = Key.Space;
 
     /// <summary>Half the visible world height.</summary>
     public const float ViewHalfHeight = 5f;
@@ -67,12 +69,16 @@ public static class DamScene
         bridge.sensorMode = SensorPlay();
         KitPrefabs.ToolsObject(scene);
 
-        // ---- what lies over the valley
+        // ---- what lies over the valley: the endings' pictures in the world, the rest on the camera
         DamScreens.FinalScreens(scene);
-        DamScreens.GameInfo(scene, bridge.sensorMode);
-        DamScreens.MenuPanel(scene);
-        DamScreens.ScorePanel(scene);
-        DamScreens.SensorNotice(scene);
+        var ui = DamScreens.For(scene);
+        var overlay = ui.Overlay(camera.Transform, "Overlay").Transform;
+        DamScreens.GameInfo(ui, overlay, bridge.sensorMode);
+        DamScreens.MenuPanel(ui, overlay);
+        DamScreens.ScorePanel(ui, overlay);
+        DamScreens.SensorNotice(ui, overlay);
+        // The mission's pause panel; P is one of the game's test keys, so Space opens it.
+        PausePanel.Add(scene, PauseKey);
 
         // ---- the manager, last: it finds everything above by name
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();

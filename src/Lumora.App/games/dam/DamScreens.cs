@@ -1,75 +1,92 @@
 using System.Numerics;
+using Global;
 using Lumora.Engine;
 using static DamGame.DamScene;
 
 namespace DamGame;
 
 /// <summary>
-/// What lies over the valley, laid out in world units of the fixed camera: the head-up bars and
-/// texts, the in-scene menu, the score panel, the ending pictures and the sensor notice. Texts are
-/// sized in canvas pixels.
+/// What lies over the valley: the head-up bars and texts held against the view's edges, the
+/// in-scene menu, the score panel and the sensor notice on the camera, built with the kit's world
+/// overlay builder in the game's own theme; and the ending pictures in the world, which the endings
+/// move and zoom. Texts are sized in canvas pixels.
 /// </summary>
 static class DamScreens
 {
+    /// <summary>The kit's game look with the Dam's glass, paper and sunlit amber.</summary>
+    public static readonly Theme Theme = Theme.Game with
+    {
+        WorldGlass = () => DamArt.Panel,
+        Ink = DamArt.Paper,
+        Muted = DamArt.Muted,
+        Warm = DamArt.Sunlit,
+        OnAccent = DamArt.Ink,
+    };
+
     public const string KeyboardHint = "Keyboard play:   hold Left to let water in,   hold Right to build,   1 to 5 pick the layer,   Return pauses";
     public const string SensorHint = "Sensor play:   the sensor lets water in, builds and picks the layer;   Return pauses";
     public const string NoSignalText = "No sensor data: check the sensor panel";
 
     // ================================================================ in-game head-up display
 
-    public static void GameInfo(Scene s, bool sensorMode)
+    public static void GameInfo(WorldUi w, Transform overlay, bool sensorMode)
     {
-        var info = Node(s, "GameInfo", null).Transform;
+        var info = w.Node("GameInfo", overlay).Transform;
 
         // The two bars over the lake: water on the left, building on the right, each lit from below.
-        Glass(s, info, "BarsGlass", -8.02f, 2.98f, 1.5f, 3.58f, HudOrder - 1);
-        Bar(s, info, "BarWater", -8.37f, DamArt.BarWater, DamArt.DropIcon);
-        Bar(s, info, "BarBuild", -7.67f, DamArt.BarBuild, DamArt.HouseIcon);
+        var bars = w.Node("Bars", info, Edge.TopLeft, -8.02f, 2.98f).Transform;
+        w.Glass(w.Node("BarsGlass", bars), 1.5f, 3.58f, HudOrder - 1);
+        Bar(w, bars, "BarWater", -0.35f, DamArt.BarWater, DamArt.DropIcon);
+        Bar(w, bars, "BarBuild", 0.35f, DamArt.BarBuild, DamArt.HouseIcon);
 
-        Glass(s, info, "StatsGlass", 5.75f, 4.2f, 4.3f, 1.16f, HudOrder - 1);
-        Caption(s, info, "LayerCaption", "LAYER", 4.35f);
-        Value(s, info, "BuildText", 4.35f, DamArt.Sunlit);
-        Caption(s, info, "ScoreCaption", "SCORE", 5.75f);
-        Value(s, info, "ScoreText", 5.75f, DamArt.Paper);
-        var timeHud = Node(s, "TimeHUD", info).Transform;
-        Caption(s, timeHud, "TimeCaption", "TIME", 7.15f);
-        Value(s, timeHud, "TimeText", 7.15f, DamArt.Paper);
+        var stats = w.Node("Stats", info, Edge.TopRight, 5.75f, 4.2f).Transform;
+        w.Glass(w.Node("StatsGlass", stats), 4.3f, 1.16f, HudOrder - 1);
+        Caption(w, stats, "LayerCaption", "LAYER", -1.4f);
+        Value(w, stats, "BuildText", -1.4f, DamArt.Sunlit);
+        Caption(w, stats, "ScoreCaption", "SCORE", 0);
+        Value(w, stats, "ScoreText", 0, DamArt.Paper);
+        var timeHud = w.Node("TimeHUD", stats).Transform;
+        Caption(w, timeHud, "TimeCaption", "TIME", 1.4f);
+        Value(w, timeHud, "TimeText", 1.4f, DamArt.Paper);
 
-        var pause = Node(s, "TPause", info, 8.45f, 4.2f);
-        Sliced(pause, DamArt.Panel, new Vector2(0.82f, 0.82f), HudOrder);
-        Sprite(Node(s, "Icon", pause.Transform), DamArt.Pause, HudOrder + 1);
-        pause.AddComponent<BoxCollider2D>().Size = new Vector2(0.78f, 0.78f);
+        var pause = w.Node("TPause", info, Edge.TopRight, 8.45f, 4.2f);
+        w.Glass(pause, 0.82f, 0.82f, HudOrder);
+        WorldUi.Sprite(w.Node("Icon", pause.Transform), DamArt.Pause, HudOrder + 1);
+        pause.AddComponent<BoxCollider2D>().Size = new Vector2(0.82f, 0.82f);
 
-        Glass(s, info, "HintGlass", 1.75f, -4.73f, 13.6f, 0.44f, HudOrder - 1);
-        Label(s, info, "KeyHint", sensorMode ? SensorHint : KeyboardHint, 16, DamArt.Paper, TextAnchor.MiddleCenter, 1.75f, -4.73f, HudOrder);
+        var hint = w.Node("Hint", info, Edge.Bottom, 1.75f, -4.73f, fitWidth: 13.8f).Transform;
+        w.Glass(w.Node("HintGlass", hint), 13.6f, 0.44f, HudOrder - 1);
+        w.Label(hint, "KeyHint", sensorMode ? SensorHint : KeyboardHint, 16, DamArt.Paper, TextAnchor.MiddleCenter, 0, 0, HudOrder);
     }
 
-    static void Bar(Scene s, Transform parent, string name, float x, Sprite lit, Sprite icon)
+    static void Bar(WorldUi w, Transform parent, string name, float x, Sprite lit, Sprite icon)
     {
-        const float bottom = 1.75f;
-        Sprite(Node(s, name + "Track", parent, x, bottom), DamArt.BarTrack, HudOrder);
-        var fill = Sprite(Node(s, name + "Lit", parent, x, bottom), lit, HudOrder + 1);
-        var bar = Node(s, name, parent, x, bottom);
+        // From the bottom of the bars' glass (its centre is 2.98 above the view's middle, the bars start at 1.75).
+        const float bottom = 1.75f - 2.98f;
+        WorldUi.Sprite(w.Node(name + "Track", parent, x, bottom), DamArt.BarTrack, HudOrder);
+        var fill = WorldUi.Sprite(w.Node(name + "Lit", parent, x, bottom), lit, HudOrder + 1);
+        var bar = w.Node(name, parent, x, bottom);
         var mask = bar.AddComponent<SpriteMask>();
         mask.Sprite = DamArt.BarMask;
         // Full height at creation: the manager takes one fourteenth of it as the segment height.
         bar.Transform.LocalScale = new Vector3(DamArt.BarWidth, DamArt.BarHeight, 1);
         fill.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         fill.Mask = mask;
-        Sprite(Node(s, name + "Icon", parent, x, bottom - 0.3f), icon, HudOrder);
+        WorldUi.Sprite(w.Node(name + "Icon", parent, x, bottom - 0.3f), icon, HudOrder);
     }
 
-    static void Caption(Scene s, Transform parent, string name, string text, float x)
-        => Label(s, parent, name, text, 15, DamArt.Muted, TextAnchor.MiddleCenter, x, 4.5f, HudOrder);
+    static void Caption(WorldUi w, Transform parent, string name, string text, float x)
+        => w.Label(parent, name, text, 15, DamArt.Muted, TextAnchor.MiddleCenter, x, 0.3f, HudOrder);
 
-    static void Value(Scene s, Transform parent, string name, float x, Color color)
-        => Label(s, parent, name, "", 34, color, TextAnchor.MiddleCenter, x, 4.06f, HudOrder);
+    static void Value(WorldUi w, Transform parent, string name, float x, Color color)
+        => w.Label(parent, name, "", 34, color, TextAnchor.MiddleCenter, x, -0.14f, HudOrder);
 
     // ================================================================ menu
 
-    public static void MenuPanel(Scene s)
+    public static void MenuPanel(WorldUi w, Transform overlay)
     {
-        var menu = Node(s, "MenuPanel", null, 0, 0.1f).Transform;
+        var s = w.Scene;
+        var menu = w.Node("MenuPanel", overlay, 0, 0.1f).Transform;
         Glass(s, menu, "Glass", 0, 0, 7.6f, 5.7f, MenuOrder);
         Label(s, menu, "Title", "The Dam", 60, DamArt.Paper, TextAnchor.MiddleCenter, 0, 2.1f, MenuOrder + 2);
         Label(s, menu, "Subtitle", "Fill the lake, build the town, keep it dry.", 21, DamArt.Muted, TextAnchor.MiddleCenter, 0, 1.45f, MenuOrder + 2);
@@ -102,9 +119,10 @@ static class DamScreens
 
     // ================================================================ score
 
-    public static void ScorePanel(Scene s)
+    public static void ScorePanel(WorldUi w, Transform overlay)
     {
-        var panel = Node(s, "ScorePanel", null, 0, 0.35f).Transform;
+        var s = w.Scene;
+        var panel = w.Node("ScorePanel", overlay, 0, 0.35f).Transform;
         Glass(s, panel, "Glass", 0, 0, 6.6f, 4.1f, ScoreOrder);
         Label(s, panel, "SP_TownText", "", 50, DamArt.Paper, TextAnchor.MiddleCenter, 0, 1.25f, ScoreOrder + 2);
         Label(s, panel, "Caption", "SCORE", 17, DamArt.Muted, TextAnchor.MiddleCenter, 0, 0.45f, ScoreOrder + 2);
@@ -144,9 +162,10 @@ static class DamScreens
 
     // ================================================================ sensor notice
 
-    public static void SensorNotice(Scene s)
+    public static void SensorNotice(WorldUi w, Transform overlay)
     {
-        var root = Node(s, "SensorNotice", null, 1.75f, -0.2f);
+        var s = w.Scene;
+        var root = w.Node("SensorNotice", overlay, 0, -0.2f);
         var notice = Node(s, "Notice", root.Transform);
         Glass(s, notice.Transform, "Glass", 0, 0, 7.4f, 0.9f, ScoreOrder + 10);
         Label(s, notice.Transform, "Text", NoSignalText, 26, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11);
@@ -155,27 +174,18 @@ static class DamScreens
 
     // ================================================================ pieces
 
-    static void Glass(Scene s, Transform parent, string name, float x, float y, float w, float h, int order)
-        => Sliced(Node(s, name, parent, x, y), DamArt.Panel, new Vector2(w, h), order);
+    static WorldUi? builder;
 
-    static SpriteRenderer Sliced(GameObject go, Sprite sprite, Vector2 size, int order)
-    {
-        var r = Sprite(go, sprite, order);
-        r.DrawMode = SpriteDrawMode.Sliced;
-        r.Size = size;
-        return r;
-    }
+    /// <summary>The builder for the scene being built (the pieces below take their scene from it).</summary>
+    public static WorldUi For(Scene scene) => builder = new WorldUi(scene, Theme, UnitsPerPixel);
+
+    static void Glass(Scene s, Transform parent, string name, float x, float y, float w, float h, int order)
+        => Builder(s).Glass(Builder(s).Node(name, parent, x, y), w, h, order);
+
+    static SpriteRenderer Sliced(GameObject go, Sprite sprite, Vector2 size, int order) => WorldUi.Sliced(go, sprite, size, order);
 
     static TextMesh Label(Scene s, Transform parent, string name, string text, float px, Color color, TextAnchor anchor, float x, float y, int order)
-    {
-        var t = Node(s, name, parent, x, y).AddComponent<TextMesh>();
-        t.Text = text;
-        t.FontSize = px;
-        t.CharacterSize = UnitsPerPixel;
-        t.Anchor = anchor;
-        t.Alignment = anchor == TextAnchor.MiddleLeft ? TextAlignment.Left : TextAlignment.Center;
-        t.Color = color;
-        t.SortingOrder = order;
-        return t;
-    }
+        => Builder(s).Label(parent, name, text, px, color, anchor, x, y, order);
+
+    static WorldUi Builder(Scene s) => builder != null && builder.Scene == s ? builder : For(s);
 }
