@@ -11,6 +11,8 @@ public class SoundBankTests
         "FX_Birds", "FX_Thunder", "FX_Water", "FX_Bubble", "FX_AirMove", "FX_LockOn", "FX_Flying", "FX_Radio",
         "FX_Splash", "FX_Splash_Dive", "FX_UnderWater", "Laser", "AirExplosion", "GroundExplosion", "Reload", "Flames",
         "Flip_OK", "Flip_NOK", "MovingTo", "LockOn", "Victory", "End_Good", "End_Bad", "End_Time", "Sea",
+        // Brought by the game modules.
+        "FX_HouseFall",
     ];
 
     static readonly string[] MusicNames =
