@@ -83,6 +83,15 @@ internal static class FlowUi
         return t;
     }
 
+    /// <summary>A line of text across the parent's width less the margins, at a height measured down from its top; long text wraps.</summary>
+    public static UiText Band(Transform parent, string name, string text, float top, float height, float fontSize, Color color, float margin = 40)
+    {
+        var t = Ui.Text(parent, name, text, fontSize, color, Alignment.UpperLeft);
+        t.Wrap = true;
+        Ui.Band(t.RectTransform, margin, top, margin, height);
+        return t;
+    }
+
     /// <summary>A text that fills its parent (a line of a card laid out by a group).</summary>
     public static UiText TextIn(Transform parent, string name, string text, float fontSize = 18, Color? color = null,
         Alignment align = Alignment.MiddleLeft, bool wrap = false)

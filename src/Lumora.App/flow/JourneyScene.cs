@@ -56,8 +56,7 @@ public static class JourneyScene
         bar.RaycastTarget = false;
         Text(c, "Brand", "LUMORA  ·  TRAINING", TopLeft, new Vector2(40, -26), new Vector2(400, 22), T.Small + 1, Accent);
         Text(c, "Title", "Journeys", TopLeft, new Vector2(40, -48), new Vector2(400, 44), T.Title);
-        Text(c, "Subtitle", "Choose a journey, then one of its missions.   Keys: 1 to 3 open, G / L strip or list, Esc back.",
-            TopLeft, new Vector2(40, -94), new Vector2(760, 24), T.Small + 1, Muted);
+        Band(c, "Subtitle", "Choose a journey, then a mission.   Keys: 1 to 3 open, G / L strip or list, Esc back.", 94, 24, T.Small + 1, Muted);
 
         menu.GradeButtonImg = LayoutButton(c, "GradeButton", -288, menu.GradeGroupLayout);
         menu.ListButtonImg = LayoutButton(c, "ListButton", -232, menu.ListGroupLayout);

@@ -13,7 +13,7 @@ namespace Lumora;
 /// </summary>
 public static class MissionScene
 {
-    const float HeaderHeight = 150, ItemHeight = 96;
+    const float HeaderHeight = 166, ItemHeight = 96;
 
     public static void Build(Scene scene)
     {
@@ -27,9 +27,8 @@ public static class MissionScene
 
         Text(c, "Brand", "LUMORA  ·  MISSIONS", TopLeft, new Vector2(40, -26), new Vector2(400, 22), T.Small + 1, Accent);
         menu.LabelMission = Text(c, "LabelMission", "", TopLeft, new Vector2(40, -48), new Vector2(900, 44), 36);
-        Text(c, "Subtitle", "Tap a mission to start it: a short countdown, then its game.   Keys: 1 to 9 choose, Enter the selected one, Esc back.",
-            TopLeft, new Vector2(40, -94), new Vector2(1000, 24), T.Small + 1, Muted);
-        menu.StatusText = Text(c, "StatusText", "", TopLeft, new Vector2(40, -120), new Vector2(1000, 24), 16, Warm);
+        Band(c, "Subtitle", "Tap a mission: a countdown, then its game.   Keys: 1 to 9, Enter, Esc back.", 94, 24, T.Small + 1, Muted);
+        menu.StatusText = Band(c, "StatusText", "", 120, 44, T.Small + 1, Warm);
         Button(c, "BackButton", "Back", TopRight, new Vector2(-36, -34), new Vector2(84, 44), () => menu.GoToScene(FlowScenes.MenuJourney), Calm, T.Body);
 
         // The list: a centred column that scrolls when the journey has more missions than fit.
@@ -78,8 +77,8 @@ public static class MissionScene
         mark.RaycastTarget = false;
         view.MissionSku = Text(t, "MissionSku", "", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(300, 40), 26);
         view.MissionSku.RectTransform.Pivot = new Vector2(0, 0.5f);
-        Text(t, "TimeCaption", "time", new Vector2(1, 0.5f), new Vector2(-200, 18), new Vector2(140, 18), 13, Muted);
-        view.MissionStatus = Text(t, "MissionStatus", "", new Vector2(1, 0.5f), new Vector2(-200, -6), new Vector2(140, 32), 24);
+        Text(t, "TimeCaption", "time", new Vector2(1, 0.5f), new Vector2(-330, 18), new Vector2(140, 18), T.Caption, Muted);
+        view.MissionStatus = Text(t, "MissionStatus", "", new Vector2(1, 0.5f), new Vector2(-330, -6), new Vector2(140, 32), 24);
         view.MissionPoints = Text(t, "MissionPoints", "", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 32), 22, Accent, Alignment.MiddleRight);
         foreach (var rt in new[] { view.MissionStatus.RectTransform, t.Find("TimeCaption")!.GameObject.GetComponent<RectTransform>()!, view.MissionPoints.RectTransform })
             rt.Pivot = new Vector2(rt == view.MissionPoints.RectTransform ? 1 : 0, 0.5f);

@@ -15,7 +15,7 @@ public static class RankingScene
         var c = Screen(scene);
         Text(c, "Brand", "LUMORA  ·  RANKING", TopLeft, new Vector2(40, -26), new Vector2(400, 22), T.Small + 1, Accent);
         Text(c, "Title", "Ranking", TopLeft, new Vector2(40, -48), new Vector2(400, 44), T.Title);
-        Text(c, "Subtitle", "Points, time and sessions of each user (sample figures).   Esc: back", TopLeft, new Vector2(40, -94), new Vector2(760, 24), T.Small + 1, Muted);
+        Band(c, "Subtitle", "Points, time and sessions of each user (sample figures).   Esc: back", 94, 24, T.Small + 1, Muted);
 
         var card = Box(c, "ChartCard", Middle, Vector2.Zero, Vector2.Zero, Card, 18);
         card.RectTransform.Stretch(40, 40, 40, 150);
