@@ -11,9 +11,9 @@ public abstract class PuzzlesSceneTest : AppTest, IDisposable
     protected HeadlessHost Host = null!;
     protected GameManager Gm = null!;
 
-    protected void Open(string scene, Action<SceneRegistry>? more = null)
+    protected void Open(string scene, Action<SceneRegistry>? more = null, string inputMode = "keyboard")
     {
-        AppSettings.Current = new AppSettings { InputMode = "keyboard" };
+        AppSettings.Current = new AppSettings { InputMode = inputMode };
         var registry = LumoraScenes.Create();
         more?.Invoke(registry);
         Host = new HeadlessHost(registry, frameTime: 0.02f, dataPath: Folder);

@@ -1,9 +1,13 @@
 using Global;
+using Lumora;
 using Lumora.Engine;
 
 namespace Puzzles;
 
-/// <summary>The puzzles game's link to the application: menu events and the way to the mission end.</summary>
+/// <summary>
+/// The puzzles game's link to the application: menu events, the way to the mission end, and in
+/// sensor play the attention value, the score and the sample count, copied every frame.
+/// </summary>
 public class GameInterface : Component
 {
     public bool sensorMode;
@@ -24,6 +28,13 @@ public class GameInterface : Component
 
     protected override void OnUpdate()
     {
+        var state = AppProtocol.Instance;
+        if (state != null)
+        {
+            inputIndex = state.InputIndex;
+            inputProgress = state.InputProgress;
+            inputAI = state.InputAI;
+        }
         if (Input.GetKeyDown(Key.Backspace)) exitGameTrigger.Invoke();
         if (GameBridge.TwoFingers(Input)) exitGameTrigger.Invoke();
     }
