@@ -256,13 +256,18 @@ public sealed class Animator : Component, IClipEventSink
     void TryTransition()
     {
         var c = controller!;
-        foreach (var t in c.AnyStateTransitions)
+        // Indexed loops: this runs every frame for every animator, and a foreach over the
+        // read-only lists would box an enumerator each time.
+        var any = c.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination.Index == current && !t.CanTransitionToSelf) continue;
             if (Holds(t)) { Take(t); return; }
         }
-        foreach (var t in c.States[current].Transitions)
-            if (Holds(t)) { Take(t); return; }
+        var own = c.States[current].Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Holds(own[i])) { Take(own[i]); return; }
     }
 
     bool Holds(AnimatorTransition t)

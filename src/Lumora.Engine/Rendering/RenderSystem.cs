@@ -283,8 +283,11 @@ public sealed partial class RenderSystem
             if (own != null && Usable(own)) return own;
             var parent = t.Parent;
             if (parent == null) break;
-            foreach (var sibling in parent.Children)
+            // Indexed: a masked renderer is resolved every frame, and a foreach would box an enumerator.
+            var siblings = parent.Children;
+            for (int i = 0; i < siblings.Count; i++)
             {
+                var sibling = siblings[i];
                 if (sibling == t) continue;
                 var m = sibling.GameObject.GetComponent<SpriteMask>();
                 if (m != null && Usable(m)) return m;

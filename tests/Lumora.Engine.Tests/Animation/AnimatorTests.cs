@@ -301,6 +301,13 @@ public class AnimatorTests
             var go = s.CreateObject("Actor");
             counter = go.AddComponent<Counter>();
             go.AddComponent<Animator>().Controller = OneState(clip);
+            // Waiting on its transitions (a trigger from any state, one at the end of its state) costs nothing either.
+            var waiting = new AnimatorController("Waiting").AddTrigger("Go");
+            var idle = waiting.AddState("Idle", new AnimationClip("Sway", 1f, loop: true).SetLocalPosition("", (0, Vector3.Zero), (1f, Vector3.One)));
+            var gone = waiting.AddState("Gone", null);
+            waiting.AddAnyStateTransition(gone).When("Go");
+            idle.AddTransition(gone).AfterExitTime(5f);
+            s.CreateObject("Waiter").AddComponent<Animator>().Controller = waiting;
             timeline = s.CreateObject("Timeline").AddComponent<TimelinePlayer>();
             timeline.WrapMode = TimelineWrapMode.Loop;
             timeline.AddTrack("t", go).AddAnimation(0, clip, 2);

@@ -24,6 +24,12 @@ public class AllocationTests
             var inside = s.CreateObject("Inside").AddComponent<SpriteRenderer>();
             inside.Sprite = shared;
             inside.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+            // A mask found through the renderer's siblings, the way a meter fills inside its ring.
+            var ring = s.CreateObject("Ring");
+            s.CreateObject("RingMask", ring.Transform).AddComponent<SpriteMask>().Sprite = mask;
+            var fill = s.CreateObject("RingFill", ring.Transform).AddComponent<SpriteRenderer>();
+            fill.Sprite = shared;
+            fill.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
             var sliced = s.CreateObject("Panel").AddComponent<SpriteRenderer>();
             sliced.Sprite = mask; sliced.DrawMode = SpriteDrawMode.Sliced; sliced.Size = new Vector2(3, 1);
             var line = s.CreateObject("Line").AddComponent<LineRenderer>();
