@@ -67,6 +67,8 @@ public class GameManager : Component
 
     TextMesh? counterText;
     float lastSampleIndex = float.NaN, sinceSample;
+    float shownPoints = float.NaN;
+    int shownSecond = int.MinValue;
 
     protected override void OnCreate()
     {
@@ -261,8 +263,19 @@ public class GameManager : Component
         // spend game time, or time out the game behind the next piece's back.
         if (countDown) ScoreUPD();
         if (countDown) TimeManager();
-        GameStats?.SetScore(points);
-        GameStats?.SetTime(gameTime);
+        // The panel's texts change only with the points or the whole second shown; writing them
+        // only then keeps a step from building two strings for nothing.
+        if (points != shownPoints)
+        {
+            shownPoints = points;
+            GameStats?.SetScore(points);
+        }
+        int second = (int)MathF.Floor(MathF.Max(gameTime, 0f));
+        if (second != shownSecond)
+        {
+            shownSecond = second;
+            GameStats?.SetTime(gameTime);
+        }
     }
 
     /// <summary>One reading every <see cref="updateTime"/> seconds: the piece's average attention against the goal.</summary>

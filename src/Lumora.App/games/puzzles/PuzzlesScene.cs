@@ -20,8 +20,8 @@ public static class PuzzlesScene
     public static readonly string[] ChallengeValues = ["Easy", "Medium", "Hard"];
     public static readonly string[] Sounds = ["MovingTo", "LockOn", "Flip_OK", "Flip_NOK", "Victory", "Theme01", "Theme02", "Theme03", "Theme04"];
 
-    public const string KeyHint = "Keys: 1-4 attention level · E solve · Q fail · C complete the side · Backspace leave";
-    public const string SensorHint = "Sensor play: hold your attention on the piece in the selector";
+    public const string KeyHint = "Keys: 1-4 attention · E solve · Q fail · C finish the side · P pause";
+    public const string SensorHint = "Sensor play: hold your attention on the selected piece";
 
     // Drawing order of the world; the kit's points (800) and iris (900) lie above.
     const int WallOrder = -200, MatOrder = -100, TileOrder = 0, FrameOrder = 50, SelectorOrder = 100, TitleOrder = 60, ScoreOrder = 700;
@@ -77,8 +77,9 @@ public static class PuzzlesScene
         // ---- overlays
         var ui = Ui.Canvas(scene, "PuzzleCanvas", 25);
         OpenStatus(scene, ui);
-        var hint = Ui.Text(ui, "KeyHint", keyboard ? KeyHint : SensorHint, 17, PuzzlesArt.Paper.WithAlpha(0.75f), Alignment.MiddleCenter);
-        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(760, 26));
+        var hint = Ui.Text(ui, "KeyHint", keyboard ? KeyHint : SensorHint, 17, PuzzlesArt.Paper.WithAlpha(0.75f), Alignment.MiddleLeft);
+        // Bottom left, clear of the pause control above and the status panel in the middle below.
+        hint.RectTransform.Place(new Vector2(0f, 0f), new Vector2(24, 12), new Vector2(520, 26));
         var noSignal = Ui.Text(ui, "NoSignal", GameManager.NoSignalText, 30, KitArt.Amber, Alignment.MiddleCenter);
         noSignal.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 44));
         noSignal.GameObject.SetActive(false);
