@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Lumora.Engine;
 
@@ -6,8 +8,9 @@ namespace Lumora;
 
 /// <summary>
 /// The user's settings, kept as one JSON file ("settings.json") in the persistent data folder.
-/// A missing or unreadable file gives the defaults and one warning; values out of range fall back
-/// to their defaults one by one, so one bad entry does not throw away the rest.
+/// A missing or unreadable file gives the defaults and one warning; a value that does not read or is
+/// out of range falls back to its default on its own, so one bad entry does not throw away the rest,
+/// and what could not be read is written back unchanged by the next save.
 /// </summary>
 public sealed class AppSettings
 {
@@ -70,7 +73,39 @@ public sealed class AppSettings
     /// <summary>Where the settings of a data folder are kept.</summary>
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
-    /// <summary>Reads the settings of a folder; never throws.</summary>
+    /// <summary>A settings file larger than this is not one; it is refused unread (and kept aside at the next save).</summary>
+    public const int MaxFileBytes = 64 * 1024;
+    /// <summary>Longest host name (DNS allows 253 characters).</summary>
+    public const int MaxHostLength = 253;
+    /// <summary>Longest text of any setting (a path, a web address).</summary>
+    public const int MaxTextLength = 4096;
+
+    static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 16,
+    };
+
+    /// <summary>
+    /// Values the file holds that this program could not use, as written (name, JSON text, the default
+    /// used instead), and entries it does not know: written back as they were unless changed, so a save
+    /// never replaces what the user wrote with a default.
+    /// </summary>
+    readonly List<(string Name, string Raw, object? Fallback)> keptValues = new();
+    readonly List<(string Name, string Raw)> unknownEntries = new();
+    /// <summary>The file could not be read at all; it is kept aside before a save replaces it.</summary>
+    string? unreadableFile;
+
+    static readonly System.Reflection.PropertyInfo[] Settable = typeof(AppSettings)
+        .GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+        .Where(p => p.CanRead && p.CanWrite)
+        .ToArray();
+
+    /// <summary>
+    /// Reads the settings of a folder; never throws. Each entry is read on its own: one that does not
+    /// read ("TcpPort": "seven") or is out of range falls back to its default alone.
+    /// </summary>
     public static AppSettings Load(string folder)
     {
         var path = PathIn(folder);
@@ -79,25 +114,102 @@ public sealed class AppSettings
             Log.Warning($"No settings file at {path}; using the defaults.");
             return new AppSettings();
         }
-        AppSettings? read;
+        JsonDocument document;
         try
         {
-            read = JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path), Json);
+            if (RecordingFile.WhyNotRegular(path) is { } why) throw new IOException(why);
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes) throw new IOException($"it holds {length.ToString(CultureInfo.InvariantCulture)} bytes, more than settings can");
+            document = JsonDocument.Parse(File.ReadAllBytes(path), DocumentOptions);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Warning($"The settings file {path} cannot be read ({e.Message}); using the defaults.");
-            return new AppSettings();
+            return new AppSettings { unreadableFile = path };
         }
-        if (read == null)
+        using (document)
         {
-            Log.Warning($"The settings file {path} holds no settings; using the defaults.");
-            return new AppSettings();
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"The settings file {path} holds no settings; using the defaults.");
+                return new AppSettings { unreadableFile = path };
+            }
+            var read = new AppSettings();
+            var bad = read.ReadEntries(document.RootElement);
+            if (bad.Count > 0)
+                Log.Warning($"The settings file {path} has unusable values for {string.Join(", ", bad)}; those use the defaults.");
+            return read;
         }
-        var bad = read.Repair();
-        if (bad.Count > 0)
-            Log.Warning($"The settings file {path} has unusable values for {string.Join(", ", bad)}; those use the defaults.");
-        return read;
+    }
+
+    List<string> ReadEntries(JsonElement root)
+    {
+        var unreadable = new List<(System.Reflection.PropertyInfo Property, string Raw)>();
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var entry in root.EnumerateObject())
+        {
+            var property = Array.Find(Settable, p => string.Equals(p.Name, entry.Name, StringComparison.OrdinalIgnoreCase));
+            if (property == null)
+            {
+                unknownEntries.Add((entry.Name, entry.Value.GetRawText()));
+                continue;
+            }
+            if (!seen.Add(property.Name)) continue;
+            if (TryRead(entry.Value, property.PropertyType, out var value)) property.SetValue(this, value);
+            else unreadable.Add((property, entry.Value.GetRawText()));
+        }
+        var raw = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (property, text) in unreadable) raw[property.Name] = text;
+        foreach (var entry in root.EnumerateObject())
+        {
+            var property = Array.Find(Settable, p => string.Equals(p.Name, entry.Name, StringComparison.OrdinalIgnoreCase));
+            if (property != null) raw.TryAdd(property.Name, entry.Value.GetRawText());
+        }
+        var bad = unreadable.Select(u => u.Property.Name).ToList();
+        foreach (var name in Repair()) if (!bad.Contains(name)) bad.Add(name);
+        // Everything that fell back keeps what the file said, for the next save.
+        foreach (var name in bad)
+        {
+            var property = Array.Find(Settable, p => p.Name == name)!;
+            if (raw.TryGetValue(name, out var text)) keptValues.Add((name, text, property.GetValue(this)));
+        }
+        return bad;
+    }
+
+    static bool TryRead(JsonElement value, Type type, out object? result)
+    {
+        result = null;
+        var inv = CultureInfo.InvariantCulture;
+        if (type == typeof(string))
+        {
+            if (value.ValueKind != JsonValueKind.String) return false;
+            var text = value.GetString()!;
+            if (text.Length > MaxTextLength) return false;
+            result = text;
+            return true;
+        }
+        if (type == typeof(int))
+        {
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n)) { result = n; return true; }
+            if (value.ValueKind == JsonValueKind.String && int.TryParse(value.GetString(), NumberStyles.Integer, inv, out n)) { result = n; return true; }
+            return false;
+        }
+        if (type == typeof(float))
+        {
+            float f = float.NaN;
+            bool ok = value.ValueKind == JsonValueKind.Number ? value.TryGetSingle(out f)
+                : value.ValueKind == JsonValueKind.String && float.TryParse(value.GetString(), NumberStyles.Float, inv, out f);
+            if (!ok || !float.IsFinite(f)) return false;
+            result = f;
+            return true;
+        }
+        if (type == typeof(bool))
+        {
+            if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+            result = value.GetBoolean();
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Writes the settings to the data folder in use; a failure is logged, never thrown.</summary>
@@ -109,9 +221,17 @@ public sealed class AppSettings
         try
         {
             Directory.CreateDirectory(folder);
+            if (unreadableFile != null && File.Exists(path))
+            {
+                // A file that could not be read is not replaced without a copy.
+                var keep = path + ".damaged-" + Clock.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+                File.Move(path, keep, overwrite: false);
+                Log.Warning($"The unreadable settings file is kept as {keep}");
+            }
+            unreadableFile = null;
             // Written beside the file and moved over it, so a crash mid-write keeps the old settings.
             var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(temp, ToJson());
             File.Move(temp, path, overwrite: true);
             return true;
         }
@@ -122,12 +242,26 @@ public sealed class AppSettings
         }
     }
 
+    /// <summary>The settings as JSON, with what could not be read written back as it was (unless changed since).</summary>
+    string ToJson()
+    {
+        var node = (JsonObject)JsonSerializer.SerializeToNode(this, Json)!;
+        foreach (var (name, raw, fallback) in keptValues)
+        {
+            var property = Array.Find(Settable, p => p.Name == name)!;
+            if (Equals(property.GetValue(this), fallback)) node[name] = JsonNode.Parse(raw);
+        }
+        foreach (var (name, raw) in unknownEntries)
+            if (!node.ContainsKey(name)) node[name] = JsonNode.Parse(raw);
+        return node.ToJsonString(Json);
+    }
+
     /// <summary>Puts every value that cannot be used back to its default; returns their names.</summary>
     List<string> Repair()
     {
         var d = new AppSettings();
         var bad = new List<string>();
-        if (string.IsNullOrWhiteSpace(TcpHost)) { TcpHost = d.TcpHost; bad.Add(nameof(TcpHost)); }
+        if (string.IsNullOrWhiteSpace(TcpHost) || TcpHost.Trim().Length > MaxHostLength) { TcpHost = d.TcpHost; bad.Add(nameof(TcpHost)); }
         else TcpHost = TcpHost.Trim();
         if (TcpPort is < 1 or > 65535) { TcpPort = d.TcpPort; bad.Add(nameof(TcpPort)); }
         SerialPort = SerialPort?.Trim() ?? "";

@@ -67,7 +67,8 @@ internal sealed unsafe class FontFace : IDisposable
     {
         if (font.Path != null)
         {
-            if (File.Exists(font.Path))
+            // The native loader trusts the file: a damaged one would end the program.
+            if (File.Exists(font.Path) && FontFile.Check(font.Path) == null)
             {
                 var face = new FontFace(owner, font.Name, font.Path);
                 if (face.Loaded) return face;

@@ -18,14 +18,17 @@ public static class FontLocator
     {
         if (!string.IsNullOrWhiteSpace(overridePath))
         {
-            if (IsLoadable(overridePath)) return FromFile(overridePath);
-            Log.Warning($"The font \"{overridePath}\" from the settings is not a readable .ttf or .otf file; using the system font.");
+            if (!IsLoadable(overridePath))
+                Log.Warning($"The font \"{overridePath}\" from the settings is not a readable .ttf or .otf file; using the system font.");
+            else if (FontFile.Check(overridePath) is { } problem)
+                Log.Warning($"The font \"{overridePath}\" from the settings is damaged ({problem}); using the system font.");
+            else return FromFile(overridePath);
         }
         // Ask for a TrueType face first: some systems answer plain "sans-serif" with a Type 1 font.
         foreach (var pattern in (ReadOnlySpan<string>)["sans-serif:fontformat=TrueType", "sans-serif"])
         {
             var path = Query(fcMatch, pattern);
-            if (path != null && IsLoadable(path)) return FromFile(path);
+            if (path != null && IsLoadable(path) && FontFile.Check(path) == null) return FromFile(path);
         }
         Log.Info("No system TrueType font was found; texts use the built-in font.");
         return new Font("builtin", null);

@@ -49,6 +49,56 @@ public sealed class SettingsAndHealthTests : SensorTest
     }
 
     [Fact]
+    public void A_value_that_does_not_read_falls_back_alone_and_is_written_back_as_it_was()
+    {
+        File.WriteAllText(SettingsPath, """
+            { "TcpHost": "tool.lan", "TcpPort": "seven", "MasterVolume": "loud", "EffectsVolume": 0.5,
+              "WindowWidth": 1e10, "FontPath": 12, "Theme": { "dark": true } }
+            """);
+        using var log = Log.Capture();
+
+        var s = AppSettings.Current;
+
+        Assert.Equal(("tool.lan", 7492, 1f, 0.5f, 1280, ""), (s.TcpHost, s.TcpPort, s.MasterVolume, s.EffectsVolume, s.WindowWidth, s.FontPath));
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.EndsWith("has unusable values for TcpPort, MasterVolume, WindowWidth, FontPath; those use the defaults.", warning.Message);
+
+        // The panel saves a new host: what the program could not read stays as the user wrote it.
+        s.TcpHost = "10.0.0.9";
+        s.MasterVolume = 0.25f;
+        Assert.True(s.Save());
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsPath));
+        var root = saved.RootElement;
+        Assert.Equal("10.0.0.9", root.GetProperty("TcpHost").GetString());
+        Assert.Equal("seven", root.GetProperty("TcpPort").GetString());
+        Assert.Equal(0.25, root.GetProperty("MasterVolume").GetDouble());
+        Assert.Equal("1e10", root.GetProperty("WindowWidth").GetRawText());
+        Assert.Equal(12, root.GetProperty("FontPath").GetInt32());
+        Assert.True(root.GetProperty("Theme").GetProperty("dark").GetBoolean());
+    }
+
+    [Theory]
+    [InlineData(300, true)]
+    [InlineData(1 << 20, false)]
+    public void Long_texts_and_big_files_are_refused(int hostLength, bool fileReads)
+    {
+        string text = "{ \"TcpHost\": \"" + new string('h', hostLength) + "\", \"TcpPort\": 9000 }";
+        File.WriteAllText(SettingsPath, text);
+
+        var s = AppSettings.Current;
+
+        Assert.Equal("localhost", s.TcpHost);
+        Assert.Equal(fileReads ? 9000 : 7492, s.TcpPort);
+        s.SerialPort = "/dev/ttyUSB3";
+        Assert.True(s.Save());
+        var kept = Directory.GetFiles(Host.DataPath, AppSettings.FileName + ".damaged-*");
+        if (fileReads) Assert.Empty(kept);
+        else Assert.Equal(text, File.ReadAllText(Assert.Single(kept)));
+        AppSettings.ResetForTests();
+        Assert.Equal("/dev/ttyUSB3", AppSettings.Current.SerialPort);
+    }
+
+    [Fact]
     public void Saved_settings_come_back()
     {
         var s = AppSettings.Current;

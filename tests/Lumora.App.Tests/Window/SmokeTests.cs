@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Lumora.Engine;
 
 namespace Lumora.App.Tests.Window;
 
@@ -45,6 +46,29 @@ public sealed class SmokeTests(WindowDisplay display) : IDisposable
 
         Assert.True(code == 0, $"After the close request the program ended with {code}.\n{output}");
         Assert.DoesNotContain("unexpected error", output);
+    }
+
+    [WindowFact]
+    public void A_damaged_font_in_the_settings_is_refused_and_the_program_draws_with_another()
+    {
+        // The system's font with its outline table moved past the end of the file.
+        var source = FontLocator.Query("fc-match", "sans-serif:fontformat=TrueType");
+        Assert.True(source != null, "no TrueType font is installed");
+        var bytes = File.ReadAllBytes(source!);
+        int tables = bytes[4] << 8 | bytes[5];
+        int record = Enumerable.Range(0, tables).Select(i => 12 + 16 * i).Single(r => System.Text.Encoding.ASCII.GetString(bytes, r, 4) == "glyf");
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(record + 8), (uint)bytes.Length - 16);
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var font = Path.Combine(dir, "Broken.ttf");
+        File.WriteAllBytes(font, bytes);
+        File.WriteAllText(Path.Combine(data, "settings.json"), System.Text.Json.JsonSerializer.Serialize(new { FontPath = font }));
+
+        using var program = Start("--frames", "10", "--data-dir", data);
+        var (code, output) = program.WaitForExit(Patience);
+
+        Assert.True(code == 0, $"The program ended with {code}.\n{output}");
+        Assert.Contains($"The font \"{font}\" from the settings is damaged (its table 'glyf' lies outside the file); using the system font.", output);
     }
 
     RunningProgram Start(params string[] args) => RunningProgram.Start(dir, display.Name, args);

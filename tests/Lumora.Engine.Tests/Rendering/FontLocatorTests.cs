@@ -13,7 +13,7 @@ public sealed class FontLocatorTests : IDisposable
     string FontFile(string name)
     {
         var path = Path.Combine(dir, name);
-        File.WriteAllBytes(path, [0, 1, 0, 0]);
+        File.WriteAllBytes(path, TinyFont.Bytes());
         return path;
     }
 
