@@ -1,0 +1,65 @@
+namespace Lumora.Engine.Tests.Core;
+
+/// <summary>The debug log file: outside texts made safe, a bounded size, and a disk that fills up.</summary>
+public sealed class LogTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("lumora-log-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Theory]
+    [InlineData("98.5|1|0|2", "98.5|1|0|2")]
+    [InlineData("a\nb", "a\\nb")]
+    [InlineData("a\r\n2026-12-20 15:04:05.000 Error       forged", "a\\r\\n2026-12-20 15:04:05.000 Error       forged")]
+    [InlineData("tab\there\0end", "tab\\there\\u0000end")]
+    [InlineData("line\u2028separator\u0085", "line\\u2028separator\\u0085")]
+    [InlineData("", "")]
+    public void Outside_texts_keep_to_one_line(string text, string expected)
+        => Assert.Equal(expected, LogText.Outside(text));
+
+    [Fact]
+    public void Long_outside_texts_are_cut_and_counted()
+    {
+        var text = new string('x', 1000);
+        Assert.Equal(new string('x', 200) + "... (800 more characters)", LogText.Outside(text));
+        Assert.Equal("xxxxx... (995 more characters)", LogText.Outside(text, 5));
+    }
+
+    [Fact]
+    public void The_file_rotates_and_keeps_three()
+    {
+        var path = Path.Combine(dir, "lumora.log");
+        using (var sink = new FileLogSink(path, maxBytes: 4096, keep: 3))
+            for (int i = 0; i < 1000; i++) sink.Write(LogLevel.Information, $"line {i:D4} " + new string('.', 80));
+
+        Assert.Equal(["lumora.log", "lumora.log.1", "lumora.log.2"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        // A file is turned over at the first line that finds it full: it ends within a line of the size.
+        Assert.All(new[] { path + ".1", path + ".2" }, f => Assert.InRange(new FileInfo(f).Length, 4096, 4096 + 130));
+        Assert.InRange(new FileInfo(path).Length, 1, 4096 + 130);
+        Assert.EndsWith("line 0999 " + new string('.', 80), File.ReadAllLines(path)[^1]);
+    }
+
+    [Fact]
+    public void A_message_of_several_lines_continues_indented()
+    {
+        var path = Path.Combine(dir, "lumora.log");
+        using (var sink = new FileLogSink(path))
+            sink.Write(LogLevel.Error, "stopped: boom\n   at Somewhere()\r\n   at Elsewhere()\n");
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Error       stopped: boom$", lines[0]);
+        Assert.Equal(["    |    at Somewhere()", "    |    at Elsewhere()"], lines[1..]);
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_made_or_written_is_turned_off_without_a_throw()
+    {
+        // A folder in place of the file's folder: nothing can be opened there.
+        var blocked = Path.Combine(dir, "file");
+        File.WriteAllText(blocked, "");
+        using var sink = new FileLogSink(Path.Combine(blocked, "lumora.log"));
+        sink.Write(LogLevel.Warning, "goes nowhere");
+        Assert.NotNull(sink.Problem);
+    }
+}
