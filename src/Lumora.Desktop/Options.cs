@@ -7,6 +7,7 @@ public sealed class Options
 {
     public string? DataDir;
     public string? Scene;
+    public string? Script;
     public int? Frames;
     public bool Headless;
     public string? Screenshot;
@@ -24,6 +25,8 @@ public sealed class Options
 
         Options:
           --scene NAME        start in this scene instead of the sensor panel
+          --script NAME       play a game's script in its scene (watch it in the window; headless
+                              the program ends with the script, 1 when a step failed)
           --frames N          run N frames, then exit
           --headless          run without a window (tests, servers)
           --data-dir DIR      keep progress, sample logs, settings and the log in DIR
@@ -50,6 +53,7 @@ public sealed class Options
             {
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--script": o.Script = Value(); break;
                 case "--frames":
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)

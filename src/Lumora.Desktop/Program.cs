@@ -43,14 +43,26 @@ public static class Program
         try
         {
             var registry = LumoraScenes.Create();
-            string start = options.Scene ?? LumoraScenes.SensorPanel;
+            SceneScript? script = null;
+            if (options.Script != null)
+            {
+                script = ScriptRun.Find(options.Script);
+                if (script == null) return 2;
+                if (options.Scene != null && options.Scene != script.Scene)
+                {
+                    Log.Error($"Script \"{script.Name}\" plays in \"{script.Scene}\", not in \"{options.Scene}\"; leave --scene out.");
+                    return 2;
+                }
+                options.Input ??= script.InputMode;
+            }
+            string start = script?.Scene ?? options.Scene ?? LumoraScenes.SensorPanel;
             if (!registry.Contains(start))
             {
                 Log.Error($"There is no scene \"{start}\". Scenes: {string.Join(", ", registry.Names.Order())}.");
                 return 2;
             }
             Log.Info($"Lumora starting in \"{start}\"; data folder {DataFolder.Path}");
-            return options.Headless ? RunHeadless(registry, start, options) : RunWindow(registry, start, options);
+            return options.Headless ? RunHeadless(registry, start, options, script) : RunWindow(registry, start, options, script);
         }
         catch (Exception e)
         {
@@ -68,11 +80,13 @@ public static class Program
     }
 
     /// <summary>No window: frames at 60 per second of game time, as fast as the machine goes when counted.</summary>
-    static int RunHeadless(SceneRegistry registry, string start, Options options)
+    static int RunHeadless(SceneRegistry registry, string start, Options options, SceneScript? script)
     {
-        var host = new EngineHost(registry, new Platform());
+        var input = new ScriptedInput();
+        var host = new EngineHost(registry, new Platform { Input = input });
         Configure(host, options);
         host.LoadScene(start);
+        var run = script != null ? new ScriptRun(script, host, input) : null;
         const float frame = 1f / 60f;
         var clock = Stopwatch.StartNew();
         long n = 0;
@@ -80,9 +94,12 @@ public static class Program
         {
             while (!host.QuitRequested && (options.Frames is not { } max || n < max))
             {
+                run?.BeforeFrame();
+                // A script alone decides how long the run lasts: it ends with the script.
+                if (run is { Over: true } && options.Frames == null) break;
                 host.RunFrame(frame);
                 n++;
-                if (options.Frames == null)
+                if (options.Frames == null && run == null)
                 {
                     // Running for real: keep to the wall clock rather than spinning.
                     var ahead = TimeSpan.FromSeconds(n * frame) - clock.Elapsed;
@@ -96,13 +113,17 @@ public static class Program
             AppShutdown();
         }
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; headless runs draw nothing.");
+        if (run is { Failed: true }) return 1;
+        if (run is { Over: false }) Log.Warning($"Script \"{script!.Name}\" was still playing when the run ended.");
         return host.ExitCode ?? 0;
     }
 
     static bool fontLocated;
 
-    static int RunWindow(SceneRegistry registry, string start, Options options)
+    static int RunWindow(SceneRegistry registry, string start, Options options, SceneScript? script)
     {
+        var scripted = new ScriptedInput();
+        ScriptRun? run = null;
         var settings = AppSettings.Current;
         // The font is rasterised while the window opens and the first scene is built.
         Font.Default = FontLocator.Locate(string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath);
@@ -113,11 +134,22 @@ public static class Program
             Width = settings.WindowWidth,
             Height = settings.WindowHeight,
             OpenAudio = () => RaylibAudioOutput.TryOpen(),
-            ConfigureHost = host => Configure(host, options),
+            ConfigureHost = host =>
+            {
+                Configure(host, options);
+                if (script != null) run = new ScriptRun(script, host, scripted);
+            },
+            // The script's keys and clicks come on top of the person's, who watches and can still act.
+            WrapInput = script != null ? own => new MergedInput(own, scripted) : null,
+            BeforeFrame = script != null ? _ => run?.BeforeFrame() : null,
             FirstFrameShown = () => Log.Info(
                 $"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms from launch"),
         });
-        try { return runner.Run(start, options.Frames, options.Screenshot); }
+        try
+        {
+            int code = runner.Run(start, options.Frames, options.Screenshot);
+            return code == 0 && run is { Failed: true } ? 1 : code;
+        }
         finally { AppShutdown(); }
     }
 

@@ -41,6 +41,10 @@ public sealed class WindowOptions
     public Func<IAudioOutput?>? OpenAudio { get; set; }
     /// <summary>Called once, right after the first frame is on the screen.</summary>
     public Action? FirstFrameShown { get; set; }
+    /// <summary>Puts another input source in front of the window's own (a script's input merged with it).</summary>
+    public Func<IInputSource, IInputSource>? WrapInput { get; set; }
+    /// <summary>Called before every frame of the loop (a script player's step).</summary>
+    public Action<EngineHost>? BeforeFrame { get; set; }
     /// <summary>Called with the new host before the start scene loads (settings, services, input mode).</summary>
     public Action<EngineHost>? ConfigureHost { get; set; }
 }

@@ -55,7 +55,8 @@ public sealed class WindowRunner
             var audio = options.OpenAudio?.Invoke();
             // A still screen is not drawn again: on a software renderer that is most of an idle window's cost.
             var recorder = options.SkipUnchangedFrames ? new FrameRecorder(renderer) : null;
-            var host = new EngineHost(registry, new Platform { Input = input, Renderer = (IRenderBackend?)recorder ?? renderer, Window = window, AudioOutput = audio });
+            IInputSource source = options.WrapInput?.Invoke(input) ?? input;
+            var host = new EngineHost(registry, new Platform { Input = source, Renderer = (IRenderBackend?)recorder ?? renderer, Window = window, AudioOutput = audio });
             this.recorder = recorder;
             input.WindowToCanvas = host.Screen.WindowToCanvas;
             bool shotOk = true;
@@ -63,7 +64,7 @@ public sealed class WindowRunner
             {
                 options.ConfigureHost?.Invoke(host);
                 host.LoadScene(startScene);
-                Loop(host, window, renderer, frames);
+                Loop(host, input, window, renderer, frames);
                 if (screenshotPath != null)
                 {
                     shotOk = renderer.SaveScreenshot(screenshotPath);
@@ -80,14 +81,13 @@ public sealed class WindowRunner
         }
     }
 
-    void Loop(EngineHost host, RaylibWindow window, RaylibRenderBackend renderer, int? frames)
+    void Loop(EngineHost host, RaylibInput input, RaylibWindow window, RaylibRenderBackend renderer, int? frames)
     {
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         bool first = true;
         var pace = new FramePacer(FrameRate(window));
         FrameRateCap = pace.Fps;
-        var input = (RaylibInput)host.Platform.Input;
         void Listen()
         {
             RL.PollInputEvents();
@@ -115,6 +115,7 @@ public sealed class WindowRunner
             }
 
             if (RL.IsWindowResized()) recorder?.Invalidate();
+            options.BeforeFrame?.Invoke(host);
             host.RunFrame(dt);
             if (host.Input.GetKeyDown(Key.F11)) window.Fullscreen = !window.Fullscreen;
             if (recorder == null || recorder.Drew) renderer.Present();

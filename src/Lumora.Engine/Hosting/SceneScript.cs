@@ -185,3 +185,41 @@ public sealed class ScriptPlayer
         if (Failure != null) throw Failure;
     }
 }
+
+/// <summary>
+/// A script's input over a person's: keys are down when either holds them, typed text and dropped
+/// files come from both, and the pointer follows the script while it presses or moves it, the
+/// person's otherwise. A person can watch a script play in the window and still use the keyboard.
+/// </summary>
+public sealed class MergedInput(IInputSource person, ScriptedInput script) : IInputSource
+{
+    readonly InputSnapshot own = new(), scripted = new();
+    Vector2 lastScript, lastOwn;
+    bool scriptHasPointer;
+
+    public ScriptedInput Script => script;
+
+    public void Poll(InputSnapshot state)
+    {
+        person.Poll(own);
+        script.Poll(scripted);
+        for (int i = 0; i < state.KeysDown.Length; i++) state.KeysDown[i] = own.KeysDown[i] || scripted.KeysDown[i];
+        // Whoever last pressed or moved the pointer has it.
+        if (scripted.PointerDown || scripted.PointerPosition != lastScript) scriptHasPointer = true;
+        else if (own.PointerDown || own.PointerPosition != lastOwn) scriptHasPointer = false;
+        lastScript = scripted.PointerPosition;
+        lastOwn = own.PointerPosition;
+        bool useScript = scripted.PointerDown || (scriptHasPointer && !own.PointerDown);
+        state.PointerDown = own.PointerDown || scripted.PointerDown;
+        state.PointerPosition = useScript ? scripted.PointerPosition : own.PointerPosition;
+        state.WheelDelta = own.WheelDelta + scripted.WheelDelta;
+        state.TouchCount = Math.Max(own.TouchCount, scripted.TouchCount);
+        state.Typed.AddRange(own.Typed);
+        state.Typed.AddRange(scripted.Typed);
+        state.DroppedFiles.AddRange(own.DroppedFiles);
+        state.DroppedFiles.AddRange(scripted.DroppedFiles);
+        state.Clipboard = own.Clipboard ?? scripted.Clipboard;
+        own.ClearFrameEvents();
+        scripted.ClearFrameEvents();
+    }
+}

@@ -72,3 +72,41 @@ public class ScriptPlayerTests
         Assert.Throws<ArgumentException>(() => new ScriptPlayer(script, new ScriptDriver(host.Engine, host.Input)).RunAll(host.Engine, host.FrameTime, "third"));
     }
 }
+
+public class MergedInputTests
+{
+    /// <summary>A person's input as a backend would report it.</summary>
+    sealed class Person : IInputSource
+    {
+        public readonly ScriptedInput State = new();
+        public void Poll(InputSnapshot state) => State.Poll(state);
+    }
+
+    [Fact]
+    public void Keys_come_from_both_and_the_pointer_from_whoever_last_pressed_or_moved_it()
+    {
+        var person = new Person();
+        var script = new ScriptedInput();
+        var merged = new MergedInput(person, script);
+        var frame = new InputSnapshot();
+
+        person.State.Press(Key.Left);
+        person.State.PointerPosition = new(10, 10);
+        script.Tap(Key.Return);
+        merged.Poll(frame);
+        Assert.True(frame.KeysDown[(int)Key.Left] && frame.KeysDown[(int)Key.Return]);
+        Assert.Equal(new(10, 10), frame.PointerPosition);
+
+        script.Click(new(300, 200));
+        merged.Poll(frame);
+        Assert.False(frame.KeysDown[(int)Key.Return]);   // the tap is over
+        Assert.Equal((true, new System.Numerics.Vector2(300, 200)), (frame.PointerDown, frame.PointerPosition));
+
+        merged.Poll(frame);                               // the click comes up; the script still has the pointer
+        Assert.Equal((false, new System.Numerics.Vector2(300, 200)), (frame.PointerDown, frame.PointerPosition));
+
+        person.State.PointerPosition = new(50, 60);       // the person moves the mouse: it is theirs again
+        merged.Poll(frame);
+        Assert.Equal(new(50, 60), frame.PointerPosition);
+    }
+}
