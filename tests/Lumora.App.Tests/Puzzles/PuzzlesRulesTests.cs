@@ -66,6 +66,22 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
         Assert.Equal(0f, Gm.OpenStatus!.Transform.LocalScale.X);
     }
 
+    [Fact]
+    public void The_test_entry_skips_the_menu_straight_onto_the_first_side()
+    {
+        Open("Puzzles");
+        Gm.TestSkip();
+        Assert.False(Gm.GameMenu!.GameObject.ActiveSelf);
+        Assert.Equal(70f, Gm.AIGoal);
+        Assert.Equal(new Vector3(-11, 0, -10), Camera.Main(Host.Engine)!.Transform.Position);
+        Assert.Equal(5.6f, Camera.Main(Host.Engine)!.OrthographicSize);
+        Assert.Equal(Vector3.One, Gm.SideFrame!.Transform.LocalScale);
+        Host.RunFrame();
+        Assert.True(Gm.GameShow!.FocusAnimator!.IsInState("Closing"));
+        WaitForPiece();
+        Assert.Contains(Gm.selectedPiece, Host.Find("Puzzle")!.GetComponentsInChildren<Piece>()[..5]);
+    }
+
     [Theory]
     [InlineData(1f, 70f)]
     [InlineData(2f, 80f)]

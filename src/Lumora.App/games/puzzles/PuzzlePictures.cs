@@ -104,7 +104,15 @@ public static class PuzzlePictures
         p.FillCircle(nest + new Vector2(21, -23), 2.2f, Color.Hex("#2a2438"));
         p.Line(nest + new Vector2(-34, 4), nest + new Vector2(34, 4), 5, Color.Hex("#6b4a3a"));
 
-        // Summer: the great tree in full leaf with its apples, rabbits below.
+        // Summer: the great tree in full leaf with its apples, rabbits below. The crown's body first,
+        // so the branches show through its gaps and the twigs' leaves round it off.
+        var crown = new Random(10);
+        for (int i = 0; i < 26; i++)
+        {
+            var c = At(-2.4f + (float)crown.NextDouble() * 6.2f, 0.9f + (float)crown.NextDouble() * 2.3f);
+            float r = 30 + (float)crown.NextDouble() * 26;
+            p.FillCircle(c, r, Brush.Radial(Color.Hex("#4fae58"), Color.Hex("#2f7f3f"), new Vector2(0.4f, 0.35f), 0.6f));
+        }
         p.Tree(At(0.6f, -2.2f), 90, 96, 22, 6, Color.Hex("#5a3d2e"), new Random(8), (tip, _) =>
         {
             p.FillCircle(tip, 26, Color.Hex("#2f7f3f").WithAlpha(0.9f));
@@ -460,9 +468,17 @@ public static class PuzzlePictures
         // Claws on the tower tops, either side of the head.
         foreach (float d in new[] { -1f, 1f })
         {
-            var claw = head + new Vector2(d * 190, 170);
-            p.Blob(claw, 34, 22, hide);
-            for (int k = 0; k < 3; k++) p.FillPolygon([claw + new Vector2(-20 + k * 16, 12), claw + new Vector2(-16 + k * 16, 34), claw + new Vector2(-10 + k * 16, 12)], Color.Hex("#e8dcc0"));
+            // An arm reaching down from the shoulder to a hand gripping a tower top.
+            var shoulder = head + new Vector2(d * 95, 110);
+            var claw = head + new Vector2(d * 190, 165);
+            p.Line(shoulder, claw, 36, hide);
+            p.Line(shoulder, claw, 12, hide.Light(0.12f));
+            p.Blob(claw, 30, 20, hide, 0, 3f);
+            for (int k = 0; k < 4; k++)
+            {
+                var root = claw + new Vector2(-24 + k * 16, 10);
+                p.FillPolygon([root + new Vector2(-6, 0), root + new Vector2(d * 3, 26), root + new Vector2(6, 0)], Shade(Color.Hex("#e8dcc0")));
+            }
         }
         p.FillRect(new Rect(0, 452, W, H - 452), Brush.Vertical(Color.Hex("#2a2050"), Color.Hex("#120d24")));
         var waves = new Random(3);
@@ -514,6 +530,25 @@ public static class PuzzlePictures
             for (int k = 0; k < 4; k++) p.FillCircle(f + new Vector2(-12 + k * 8, -k * 14), 18 - k * 3, Color.Hex("#888099").WithAlpha(0.35f));
             p.FillPolygon([f + new Vector2(-14, 10), f + new Vector2(0, -30), f + new Vector2(14, 10)], Color.Hex("#ffb347"));
             p.FillPolygon([f + new Vector2(-7, 10), f + new Vector2(0, -14), f + new Vector2(7, 10)], Color.Hex("#fff0a0"));
+        }
+        // Smoke climbing into the sky, and helicopters with their lights on the menace.
+        var smoke = new Random(43);
+        for (int i = 0; i < 22; i++)
+        {
+            var c = At(6.4f + (float)smoke.NextDouble() * 2.2f + i * 0.05f, -0.6f + i * 0.16f);
+            p.FillCircle(c, 14 + i * 1.3f, Color.Hex("#5c5470").WithAlpha(0.16f));
+        }
+        foreach (var (x, y, d) in new[] { (9.8f, 2.7f, -1f), (14.6f, 2.1f, -1f) })
+        {
+            var heli = At(x, y);
+            var beamEnd = heli + new Vector2(d * 120, 150);
+            p.FillPolygon([heli + new Vector2(0, 8), beamEnd + new Vector2(-40, 0), beamEnd + new Vector2(40, 0)], Color.Hex("#fff6c8").WithAlpha(0.14f));
+            p.FillEllipse(new Rect(heli.X - 20, heli.Y - 9, 40, 20), Shade(Color.Hex("#3a3550")));
+            p.Line(heli + new Vector2(-d * 16, -2), heli + new Vector2(-d * 46, -6), 5, Color.Hex("#3a3550"));
+            p.Line(heli + new Vector2(-32, -14), heli + new Vector2(32, -14), 3, Color.Hex("#2a2438"));
+            p.Line(heli + new Vector2(0, -9), heli + new Vector2(0, -14), 3, Color.Hex("#2a2438"));
+            p.FillEllipse(new Rect(heli.X + d * 6 - 7, heli.Y - 6, 14, 9), Color.Hex("#9fd8ff"));
+            p.Glow(heli + new Vector2(-d * 46, -6), 7, Color.Hex("#ff5a5a").WithAlpha(0.9f));
         }
         var boat = At(8.8f, -3.5f);
         p.FillPolygon([boat + new Vector2(-40, 0), boat + new Vector2(40, 0), boat + new Vector2(30, 14), boat + new Vector2(-30, 14)], Color.Hex("#d9483b"));

@@ -18,7 +18,8 @@ public sealed class PuzzlesModule : GameModule
 
     /// <summary>
     /// Puzzle 2 from its own scene: the menu, Return, one side solved on full attention (key 4),
-    /// the next side's pieces failed one by one (Q), the last side completed (C), and the end panel.
+    /// the next side's pieces failed one by one (Q), the last side completed (C), and the end panel;
+    /// and "Puzzles" opened directly.
     /// </summary>
     public override IEnumerable<SceneScript> Scripts
     {
@@ -34,15 +35,29 @@ public sealed class PuzzlesModule : GameModule
                 int step = i;
                 s.Step("fail " + step, d => d.Tap(Key.Q), d => Manager(d)!.puzzleStep == 2 ? Manager(d)!.countDown : Manager(d)!.countDown && Played(d) == step + 1 + 5, 900);
             }
-            return
-            [
-                s.Step("complete the side", d => d.Tap(Key.C), d => Manager(d)!.gameOver, 900)
-                 .WaitFor("end", d => Manager(d)!.Score?.BarsDone == true, 900),
-            ];
+            s.Step("complete the side", d => d.Tap(Key.C), d => Manager(d)!.gameOver, 900)
+             .WaitFor("end", d => Manager(d)!.Score?.BarsDone == true, 900);
+
+            // Opened directly, the fourth puzzle with the close selector: pieces charged on a lot of
+            // attention (key 3), then each side finished with C.
+            var direct = new SceneScript("puzzles direct", PuzzlesScene.Name) { PlayStep = "play" }
+                .WaitFor("menu", d => Manager(d)?.GameMenu?.GameObject.ActiveSelf == true, 120)
+                .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.countDown, 900)
+                .Hold("play", 600, d => d.Tap(Key.Alpha3))
+                // C acts on a piece in play: no attention, so none is solved under the key, and a piece
+                // with time to spare.
+                .Step("attention off", d => d.Tap(Key.Alpha1), InPlay, 900)
+                .Step("first side", d => d.Tap(Key.C), d => Manager(d)!.puzzleStep == 1 && InPlay(d), 900)
+                .Step("second side", d => d.Tap(Key.C), d => Manager(d)!.puzzleStep == 2 && InPlay(d), 900)
+                .Step("last side", d => d.Tap(Key.C), d => Manager(d)!.gameOver, 900)
+                .WaitFor("end", d => Manager(d)!.Score?.BarsDone == true, 900);
+            return [s, direct];
         }
     }
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(GameManager.ObjectName);
+
+    static bool InPlay(ScriptDriver d) => Manager(d)!.countDown && Manager(d)!.selectedPiece!.time > 1f;
 
     /// <summary>How many pieces have been drawn so far, the one in play included.</summary>
     static int Played(ScriptDriver d)
