@@ -14,7 +14,7 @@ static class ReportBench
 {
     public const string Usage = "  report [--sessions N] [--minutes M] [--runs R]   lumora report over N generated sensor sessions of M minutes\n" +
                                 "                                   (default 100 of 10): rows per second on all cores and on one, peak memory\n" +
-                                "  report make DIR [--sessions N] [--minutes M]      writes such sessions into DIR (for screenshots)";
+                                "  report make DIR [--sessions N] [--minutes M]      writes such sessions into DIR (for screenshots)\n" + HistoryBench.Usage;
     const string Child = "--child";
     const string PeakPrefix = "peak working set bytes: ";
     const string RowsPrefix = "rows: ";
@@ -23,6 +23,7 @@ static class ReportBench
     {
         if (args.Length == 3 && args[0] == Child) return RunChild(args[1], args[2]);
         if (args.Length >= 2 && args[0] == "make") return Make(args[1], args[2..]);
+        if (args.Length >= 2 && args[0] == "shots") return HistoryBench.Run(args);
         int sessions = 100, runs = 5;
         double minutes = 10;
         for (int i = 0; i < args.Length; i++)
@@ -81,11 +82,30 @@ static class ReportBench
                 Console.WriteLine(FormattableString.Invariant($"  one core run {run}:  {single[^1],12:N0} rows/s"));
             }
 
+            string linked = HistoryBench.LinkedFolder(folder, 500);
+            var firsts = new List<double>();
+            var reads = new List<double>();
+            try
+            {
+                for (int run = 1; run <= runs; run++)
+                {
+                    var (first, allRead) = HistoryBench.TimeScreen(linked);
+                    firsts.Add(first);
+                    reads.Add(allRead);
+                    Console.WriteLine(FormattableString.Invariant($"  history with 500 logs, run {run}: first frame {first * 1000,6:F0} ms, every card read {allRead,5:F2} s"));
+                }
+            }
+            finally
+            {
+                try { Directory.Delete(linked, true); } catch (IOException) { }
+            }
+
             double all = Median(rates), one = Median(single);
             Console.WriteLine(FormattableString.Invariant($"median rows per second, all {Environment.ProcessorCount} cores: {all,12:N0} (bar 1,000,000)"));
             Console.WriteLine(FormattableString.Invariant($"median rows per second, one core:     {one,12:N0}"));
             Console.WriteLine(FormattableString.Invariant($"ratio to one core: {all / one:F1}"));
             Console.WriteLine(FormattableString.Invariant($"median peak memory of the report: {Median(peaks):F1} MiB (bar 150 MB = 143.1 MiB)"));
+            Console.WriteLine(FormattableString.Invariant($"median history first frame with 500 logs: {Median(firsts) * 1000:F0} ms (bar 500 ms); every card read after {Median(reads):F2} s"));
             return 0;
         }
         finally

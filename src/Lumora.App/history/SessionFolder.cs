@@ -39,10 +39,11 @@ public static class SessionFolder
         return results;
     }
 
-    /// <summary>Newest first (a file without rows by the time in its name or of the file), then by name.</summary>
+    /// <summary>Sessions newest first, then the files without figures (by the time in their name or of the file).</summary>
     public static void Sort(SessionSummary[] sessions)
         => Array.Sort(sessions, (a, b) =>
         {
+            if (a.HasFigures != b.HasFigures) return a.HasFigures ? -1 : 1;
             int c = b.Start.CompareTo(a.Start);
             return c != 0 ? c : string.CompareOrdinal(b.Path, a.Path);
         });

@@ -36,6 +36,8 @@ public static class SensorPanelScene
         // The way into training: the journeys, at the top-right corner whatever the window's shape.
         AtEdge(Button(c, "JourneysButton", "Journeys", 0, 0, 160, 44, () => Manager?.LoadJOURNEY(), T.Calm, T.Body).GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin, -34), new Vector2(160, 44));
+        AtEdge(Button(c, "HistoryButton", "History", 0, 0, 140, 44, () => Lumora.History.HistoryManager.OpenFrom(scene.Host, LumoraScenes.SensorPanel), T.Calm, T.Body).GetComponent<RectTransform>()!,
+            Edge.TopRight, new Vector2(-Margin - 172, -34), new Vector2(140, 44));
 
         var panelGo = scene.CreateObject("SensorMenuPanel");
         var panel = panelGo.AddComponent<SensorMenuPanel>();

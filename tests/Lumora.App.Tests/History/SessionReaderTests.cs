@@ -155,7 +155,7 @@ public class SessionReaderTests : AppTest
         var sessions = SessionFolder.Summarise(SessionFolder.LogFiles(Folder), done: (_, n) => { lock (seen) seen.Add(n); });
         SessionMissions.Attach(game, sessions);
 
-        Assert.Equal(["GAME_2026-12-20--03_04_05.csv", "GAME_2026-12-20--01_04_05.csv"], sessions.Where(s => s.HasFigures).Select(s => s.FileName));
+        Assert.Equal(["GAME_2026-12-20--03_04_05.csv", "GAME_2026-12-20--01_04_05.csv", "notes.csv"], sessions.Select(s => s.FileName));
         Assert.Equal(SessionStatus.NotASampleLog, sessions.Single(s => s.FileName == "notes.csv").Status);
         Assert.Equal([1, 2, 3], seen.Order());
         var mission = sessions.Single(s => s.FileName == "GAME_2026-12-20--03_04_05.csv").Mission;

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Global;
+using Lumora.Engine;
+using Lumora.Engine.UI;
+
+namespace Lumora.History;
+
+/// <summary>
+/// Mean score and time above 0 of each session in date order, for all sessions or for those of one
+/// journey (as far as the progress record names their missions).
+/// </summary>
+public sealed class TrendView : Component
+{
+    static readonly Theme T = Theme.Panel;
+    public const string AllSessions = "All sessions";
+
+    public FramedChart Score = null!, Above = null!;
+    public UiText Caption = null!, FirstDate = null!, LastDate = null!, Note = null!;
+    public Transform Filters = null!;
+    readonly List<Button> filterButtons = new();
+    SessionSummary[] sessions = [];
+    string filter = AllSessions;
+
+    public bool IsShown => GameObject.ActiveSelf;
+    public string Filter => filter;
+    /// <summary>The sessions drawn, oldest first.</summary>
+    public IReadOnlyList<SessionSummary> Shown { get; private set; } = [];
+
+    public void Show(bool on)
+    {
+        GameObject.SetActive(on);
+        if (on) Draw();
+    }
+
+    public void SetSessions(SessionSummary[] all)
+    {
+        sessions = all.Where(s => s.HasFigures).OrderBy(s => s.Start).ToArray();
+        foreach (var b in filterButtons) Destroy(b.GameObject);
+        filterButtons.Clear();
+        var names = new List<string> { AllSessions };
+        names.AddRange(sessions.Where(s => s.Mission != null).Select(s => s.Mission!.Journey).Distinct(StringComparer.Ordinal));
+        for (int i = 0; i < names.Count; i++)
+        {
+            string name = names[i];
+            var b = Ui.Button(Filters, "Filter" + i.ToString(CultureInfo.InvariantCulture), name, i * 196, 0, 184, 38, () => Choose(name), T.Calm, T.Small);
+            filterButtons.Add(b);
+        }
+        Note.Text = names.Count == 1 ? "Sessions are tied to a journey when they were started from its mission screen." : "";
+        if (IsShown) Draw();
+    }
+
+    public void Choose(string journey)
+    {
+        filter = journey;
+        Draw();
+    }
+
+    void Draw()
+    {
+        var list = filter == AllSessions ? sessions : sessions.Where(s => s.Mission?.Journey == filter).ToArray();
+        Shown = list;
+        for (int i = 0; i < filterButtons.Count; i++)
+        {
+            var img = filterButtons[i].GetComponent<UiImage>();
+            if (img != null) img.Color = filterButtons[i].GetComponent<UiTextHolder>()?.Label?.Text == filter ? T.AccentDeep : T.Calm;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        Caption.Text = string.Format(inv, "{0} {1} in date order: mean score (above), time above 0 (below)", list.Length, list.Length == 1 ? "session" : "sessions");
+        FirstDate.Text = list.Length > 0 ? list[0].Start.ToString("yyyy-MM-dd", inv) : "";
+        LastDate.Text = list.Length > 0 ? list[^1].Start.ToString("yyyy-MM-dd", inv) : "";
+        var mean = list.Select(s => (float)s.MeanScore).ToArray();
+        var above = list.Select(s => (float)s.ShareAboveZero).ToArray();
+        // A line needs two points: one session is drawn level across.
+        if (mean.Length == 1) { mean = [mean[0], mean[0]]; above = [above[0], above[0]]; }
+        if (mean.Length == 0) { mean = [0, 0]; above = [0, 0]; }
+        Score.Chart.UpdateData(mean);
+        Above.Chart.UpdateData(above);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using Lumora.Engine;
+using Lumora.History;
+using Lumora.Scenes;
+using static Lumora.App.Tests.History.SampleLogFixture;
+
+namespace Lumora.App.Tests.History;
+
+public sealed class HistorySceneTests : AppTest
+{
+    HeadlessHost Open()
+    {
+        var host = new HeadlessHost(LumoraScenes.Create(), dataPath: Folder);
+        host.Load(HistoryManager.SceneName);
+        return host;
+    }
+
+    /// <summary>Frames until the condition holds; the files are read on the thread pool, so this waits on the real clock.</summary>
+    static void Until(HeadlessHost host, Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "timed out waiting for " + what);
+            host.RunFrame();
+            Thread.Yield();
+        }
+    }
+
+    static HistoryManager Manager(HeadlessHost host) => host.Get<HistoryManager>("HistoryManager");
+
+    [Fact]
+    public void The_list_shows_every_log_newest_first_and_the_keys_open_a_report_that_rescores()
+    {
+        Tool(Folder, Start.AddDays(-1), "GAME_2026-12-19--03_04_05.csv");
+        Tool(Folder, Start);
+        File.WriteAllText(Path.Combine(Folder, "GAME_2026-12-18--01_00_00.csv"), "");
+        using var host = Open();
+        host.RunFrame();
+        var history = Manager(host);
+        Assert.Equal(3, history.Total); // listed before anything is read
+        Until(host, () => history.Scanned, "the folder to be read");
+        host.RunFrame();
+
+        Assert.Equal("2 sessions, newest first  ·  1 file skipped", history.Status.Text);
+        var first = history.Pool[0];
+        Assert.Equal("Sun 2026-12-20  15:04", first.When.Text);
+        Assert.Equal("2:00 min  ·  desktop tool  ·  5 samples", first.Facts.Text);
+        Assert.Equal("mean score   +0.250", first.Mean.Text);
+        Assert.Equal("time above 0   50 %", first.Above.Text);
+        Assert.Equal("ratio gain   +25.0 %", first.Gain.Text);
+        Assert.Equal("empty, skipped", history.Pool[2].Mission.Text);
+
+        host.Input.Tap(Key.Down);
+        host.RunFrame();
+        host.Input.Tap(Key.Return);
+        host.RunFrames(2);
+        Assert.Equal(SessionReport.SceneName, host.Engine.ActiveSceneName);
+        var report = host.Get<SessionReport>("SessionReport");
+        Until(host, () => report.Summary != null && report.Rescore != null && !report.Busy, "the report and its first re-score");
+        Assert.Equal("Saturday 2026-12-19  15:04", report.Title.Text);
+        Assert.StartsWith("mean score +0.250", report.Figures.Text);
+
+        host.Input.Tap(Key.Right);
+        host.RunFrame();
+        Until(host, () => !report.Busy, "the re-score");
+        host.RunFrame();
+        Assert.Equal(0.35, report.Multiplier, 9);
+        Assert.Equal(0.35, report.Rescore!.Multiplier!.Value, 9);
+        Assert.StartsWith("re-scored x0.35:", report.RescoreText.Text);
+        // The recorded score and the re-score each have their chart.
+        Assert.True(report.Score.Chart.GetComponent<MeshFilter>()!.Mesh!.VertexCount > 0);
+        Assert.True(report.RescoreLine.GameObject.ActiveSelf);
+        Assert.Equal(5, report.RescoreLinePoints.Count);
+
+        host.Input.Tap(Key.Escape);
+        host.RunFrames(2);
+        Assert.Equal(HistoryManager.SceneName, host.Engine.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_trend_can_be_narrowed_to_the_journey_the_progress_record_names()
+    {
+        StartUp();
+        var game = Game.Current!;
+        game.Jorney = 1;
+        game.Mission = 0;
+        game.Timestamp = Start.Ticks / TimeSpan.TicksPerMillisecond;
+        Tool(Folder, Start.AddDays(-2), "GAME_2026-12-18--03_04_05.csv");
+        Tool(Folder, Start);
+        using var host = Open();
+        host.RunFrame();
+        var history = Manager(host);
+        Until(host, () => history.Scanned, "the folder to be read");
+        host.Input.Tap(Key.T);
+        host.RunFrame();
+
+        var trend = history.Trend;
+        Assert.True(trend.IsShown);
+        Assert.Equal(2, trend.Shown.Count);
+        string journey = (string)game.Journeys[1]!;
+        Assert.Equal(journey, history.Sessions[0]!.Mission!.Journey);
+        trend.Choose(journey);
+        Assert.Equal(["GAME_2026-12-20--03_04_05.csv"], trend.Shown.Select(s => s.FileName));
+        Assert.Equal("1 session in date order: mean score (above), time above 0 (below)", trend.Caption.Text);
+
+        host.Input.Tap(Key.Escape);
+        host.RunFrame();
+        Assert.False(trend.IsShown);
+    }
+
+    [Fact]
+    public void An_empty_folder_says_where_logs_come_from()
+    {
+        using var host = Open();
+        host.RunFrames(2);
+        var history = Manager(host);
+        Assert.True(history.Scanned);
+        Assert.True(history.EmptyText.GameObject.ActiveSelf);
+        Assert.Equal("0 sessions, newest first", history.Status.Text);
+    }
+}
