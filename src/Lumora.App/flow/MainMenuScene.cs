@@ -15,7 +15,7 @@ public static class MainMenuScene
         var menu = scene.CreateObject("MenuMain").AddComponent<MenuMain>();
         menu.GameObject.AddComponent<MainMenuKeys>().Menu = menu;
 
-        var column = Node(c, "Column", Middle, Vector2.Zero, new Vector2(560, 560));
+        var column = Node(c, "Column", Middle, Vector2.Zero, new Vector2(560, 664));
         column.AddComponent<FlowColumn>().MaxWidth = 560;
         var t = column.Transform;
         Text(t, "Brand", "LUMORA", Top, Vector2.Zero, new Vector2(500, 24), T.Small + 1, Accent, Alignment.MiddleCenter);
@@ -24,7 +24,8 @@ public static class MainMenuScene
         Choice(t, "Journeys", "Journeys", "J", 0, () => menu.GoToScene(FlowScenes.MenuJourney), AccentDeep);
         Choice(t, "SensorPanel", "Sensor panel", "S", 1, () => menu.GoToScene(FlowScenes.SensorPanel), Calm);
         Choice(t, "Ranking", "Ranking", "R", 2, () => menu.GoToScene(FlowScenes.Ranking), Calm);
-        Text(t, "Hint", "J, S, R choose     Esc: sensor panel", Top, new Vector2(0, -470), new Vector2(540, 24), T.Small, Faint, Alignment.MiddleCenter);
+        Choice(t, "History", "History", "H", 3, () => History.HistoryManager.OpenFrom(scene.Host, FlowScenes.MainMenu), Calm);
+        Text(t, "Hint", "J, S, R, H choose     Esc: sensor panel", Top, new Vector2(0, -574), new Vector2(540, 24), T.Small, Faint, Alignment.MiddleCenter);
     }
 
     static void Choice(Transform column, string name, string label, string key, int i, Action press, Color color)
@@ -50,5 +51,6 @@ internal sealed class MainMenuKeys : Component
         if (input.GetKeyDown(Key.J)) Menu.GoToScene(FlowScenes.MenuJourney);
         else if (input.GetKeyDown(Key.S)) Menu.GoToScene(FlowScenes.SensorPanel);
         else if (input.GetKeyDown(Key.R)) Menu.GoToScene(FlowScenes.Ranking);
+        else if (input.GetKeyDown(Key.H)) History.HistoryManager.OpenFrom(Host, FlowScenes.MainMenu);
     }
 }
