@@ -103,7 +103,8 @@ public static class LifeBench
         gm.LifeMenu!.PressEnter();
         for (int i = 0; i < 600 && gm.gameState != "run"; i++) host.RunFrame(dt);
         if (gm.gameState != "run") throw new InvalidOperationException("The Life game did not start.");
-        for (int i = 0; i < 300; i++) host.RunFrame(dt);   // animals, labels and trail under way; JIT warm
+        // Animals, labels and trail under way, their pools grown to what play needs; JIT warm.
+        for (int i = 0; i < 1800; i++) host.RunFrame(dt);
         GC.Collect();
         GC.WaitForPendingFinalizers();
 

@@ -318,7 +318,12 @@ public sealed class Animator : Component, IClipEventSink
         if (!KeepStateOnDisable)
         {
             Restart();
-            if (controller != null) values = Defaults(controller);
+            if (controller != null)
+            {
+                var ps = controller.Parameters;
+                if (values.Length != ps.Count) values = Defaults(controller);
+                else for (int i = 0; i < ps.Count; i++) values[ps[i].Index] = ps[i].DefaultValue;
+            }
         }
     }
 

@@ -355,23 +355,34 @@ public sealed partial class EngineHost
 
     internal void ObjectActiveChanged(GameObject go, bool active)
     {
-        if (active)
+        // A copy, as the calls may add or remove components; rented, as pooled objects change state
+        // in steady play and a fresh array each time would be garbage.
+        int n = go.components.Count;
+        var list = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, n));
+        go.components.CopyTo(list);
+        try
         {
-            foreach (var c in go.components.ToArray())
+            for (int i = 0; i < n; i++)
             {
-                if (c.Destroyed) continue;
-                if (buildDepth > 0 && !c.Created) { if (!pendingCreate.Contains(c)) pendingCreate.Add(c); continue; }
-                CreateAndEnable(c);
+                var c = list[i];
+                if (active)
+                {
+                    if (c.Destroyed) continue;
+                    if (buildDepth > 0 && !c.Created) { if (!pendingCreate.Contains(c)) pendingCreate.Add(c); continue; }
+                    CreateAndEnable(c);
+                }
+                else
+                {
+                    // Routines belong to their object's life: deactivation ends them.
+                    Routines.StopAll(c);
+                    if (c.EnabledCalled) { c.EnabledCalled = false; Safe(c, static x => x.OnDisable()); }
+                }
             }
         }
-        else
+        finally
         {
-            foreach (var c in go.components.ToArray())
-            {
-                // Routines belong to their object's life: deactivation ends them.
-                Routines.StopAll(c);
-                if (c.EnabledCalled) { c.EnabledCalled = false; Safe(c, static x => x.OnDisable()); }
-            }
+            Array.Clear(list, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(list);
         }
     }
 

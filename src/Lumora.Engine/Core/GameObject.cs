@@ -19,6 +19,9 @@ public sealed class GameObject
     public int Layer { get; set; }
     internal bool PendingDestroy, Destroyed;
 
+    /// <summary>The pool this object was made by and goes back to, or null.</summary>
+    public TemplatePool? Pool { get; internal set; }
+
     /// <summary>Creates an object in the scene of <paramref name="parent"/>, or in <paramref name="scene"/> at the root.</summary>
     public GameObject(string name, Scene scene, Transform? parent = null)
     {

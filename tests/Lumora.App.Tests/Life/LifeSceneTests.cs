@@ -120,8 +120,8 @@ public sealed class LifeSceneTests : LifeSceneTest
         for (int i = 0; i < 300; i++)
         {
             Host.RunFrame();
-            most = Math.Max(most, bubbles.ChildCount);
-            foreach (var b in bubbles.Children) Assert.True(b.Position.Y < 0);
+            most = Math.Max(most, bubbles.Children.Count(b => b.GameObject.ActiveSelf));
+            foreach (var b in bubbles.Children) Assert.True(!b.GameObject.ActiveSelf || b.Position.Y < 0);
         }
         Assert.True(most > 0, "no bubble rose in six seconds under water");
     }
@@ -271,19 +271,30 @@ public sealed class LifeSceneTests : LifeSceneTest
         Host.RunFrames(30);
         Assert.Equal(0f, picture.GetFloat(Renderer.FlashAmount));
 
-        // Every label removes itself when its rise ends; a new one comes with each scoring reading.
-        var labels = Host.Scene!.RootObjects.Where(r => r.Name == "Points").ToList();
+        // Every label is put away when its rise ends (and used again); a new one shows with each scoring reading.
+        var labels = Host.Scene!.RootObjects.Where(r => r.Name == "Points" && r.ActiveSelf).ToList();
         Assert.NotEmpty(labels);
-        var first = labels[0];
-        Host.RunFrames(55);
-        Assert.True(first.IsDestroyed);
+        // The first label's rise ends within its second: it is put away, and perhaps taken again for a
+        // later reading, whose rise then starts from the beginning.
+        var rise = labels[0].GetComponentInChildren<Animator>()!;
+        bool ended = false;
+        float lastTime = rise.StateTime;
+        for (int i = 0; i < 55; i++)
+        {
+            Host.RunFrame();
+            ended |= !labels[0].ActiveSelf || rise.StateTime < lastTime;
+            lastTime = rise.StateTime;
+        }
+        Assert.True(ended, "the first label was still rising after 1.1 s");
         Host.RunFrames(150);
         Assert.True(title.Color.A < 0.01f);
-        Assert.InRange(Host.Scene.RootObjects.Count(r => r.Name == "Points"), 1, 3);
+        Assert.InRange(Host.Scene.RootObjects.Count(r => r.Name == "Points" && r.ActiveSelf), 1, 3);
+        // A handful of labels serve the whole run.
+        Assert.InRange(Host.Scene.RootObjects.Count(r => r.Name == "Points"), 1, 4);
 
         // Animals leave once they drift past the left of the view.
         Host.RunFrames(600);
-        Assert.All(Gm.Animals.Transform.Children, c => Assert.True(c.Position.X >= -15.1f));
+        Assert.All(Gm.Animals.Transform.Children.Where(c => c.GameObject.ActiveSelf), c => Assert.True(c.Position.X >= -15.1f));
     }
 }
 

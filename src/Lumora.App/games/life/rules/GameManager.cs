@@ -447,16 +447,28 @@ public class GameManager : Component
         Avatar?.GoToPosition(direction, levelProgress);
         if (gamePoint > 0 && PointsTemplate != null)
         {
-            var label = Host.Instantiate(PointsTemplate, null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, Scene);
+            pointsPool ??= new TemplatePool(Host, PointsTemplate);
+            var label = pointsPool.Get(null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, Scene);
             var text = label.Transform.Find("PointsText");
             if (text != null)
             {
                 text.LocalPosition = gameAvatar is 3 or 4 ? new System.Numerics.Vector3(1.0f, 0.8f, 0) : new System.Numerics.Vector3(0.8f, 0.6f, 0);
                 var mesh = text.GameObject.GetComponent<TextMesh>();
-                if (mesh != null) mesh.Text = MathF.Round(gamePoint, MidpointRounding.ToEven).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (mesh != null) mesh.Text = PointsLabel(MathF.Round(gamePoint, MidpointRounding.ToEven));
             }
         }
         if (AIEventPoint) CreateLife();
+    }
+
+    // Labels and creatures come and go every reading; they are used again rather than made anew.
+    TemplatePool? pointsPool, animalPool;
+    readonly Dictionary<float, string> pointsLabels = new();
+
+    string PointsLabel(float points)
+    {
+        if (!pointsLabels.TryGetValue(points, out var text))
+            pointsLabels[points] = text = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text;
     }
 
     public void CreateLife()
@@ -466,7 +478,8 @@ public class GameManager : Component
         var pos = Avatar.Transform.Position;
         bool onTrainedSide = direction > 0 && pos.Y > 0 || direction < 0 && pos.Y < 0;
         if (!onTrainedSide || AnimalTemplate == null) return;
-        var animal = Host.Instantiate(AnimalTemplate, Animals?.Transform,
+        animalPool ??= new TemplatePool(Host, AnimalTemplate);
+        var animal = animalPool.Get(Animals?.Transform,
             new System.Numerics.Vector3(pos.X - 0.6f, pos.Y + direction * 0.6f, 0), System.Numerics.Quaternion.Identity, Scene);
         var a = animal.GetComponent<Animal>();
         if (a != null) a.index = LifeRules.AnimalIndex(levelProgress, direction);

@@ -26,8 +26,13 @@ public static partial class LifeScene
         glint.Mask = mask;
         Kinematic(go);
         go.AddComponent<Animal>().animal = LifeCreatures.Animals;
-        go.AddComponent<Animator>().Controller = LifeAnimations.AnimalLife();
+        go.AddComponent<Animator>().Controller = AnimalController.Value;
     });
+
+    // One controller each for every copy: a pool that grows mid-game then makes no clips.
+    static readonly Lazy<AnimatorController> AnimalController = new(LifeAnimations.AnimalLife);
+    static readonly Lazy<AnimatorController> BubbleController = new(LifeAnimations.BubbleWobble);
+    static readonly Lazy<AnimatorController> PointsController = new(LifeAnimations.PointsRise);
 
     static Template BubblesTemplate() => new("Bubbles", go =>
     {
@@ -42,7 +47,7 @@ public static partial class LifeScene
         }
         Kinematic(go);
         go.AddComponent<Bubbles>();
-        go.AddComponent<Animator>().Controller = LifeAnimations.BubbleWobble();
+        go.AddComponent<Animator>().Controller = BubbleController.Value;
     });
 
     static Template L4ElementTemplate() => new("L4Element", go =>
@@ -67,6 +72,6 @@ public static partial class LifeScene
         Echo(text, PointsOrder - 1);
         text.AddComponent<Points>();
         text.AddComponent<LabelLift>();
-        text.AddComponent<Animator>().Controller = LifeAnimations.PointsRise();
+        text.AddComponent<Animator>().Controller = PointsController.Value;
     });
 }

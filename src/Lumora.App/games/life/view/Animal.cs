@@ -5,7 +5,7 @@ using Lumora.Engine;
 namespace LifeGame;
 
 /// <summary>A created creature: flashes in, drifts left with the world, leaves off screen.</summary>
-public class Animal : LifeElement
+public class Animal : LifeElement, IPoolable
 {
     public Sprite[] animal = [];
     public float index;
@@ -26,6 +26,13 @@ public class Animal : LifeElement
 
     protected override void OnStart() => render?.SetFloat("_FlashAmount", 1);
 
+    public void OnTakenAgain()
+    {
+        index = 0;
+        time = 0;
+        render?.SetFloat("_FlashAmount", 1);
+    }
+
     protected override void OnFixedUpdate()
     {
         if (Running && render != null && animal.Length > 0)
@@ -37,6 +44,6 @@ public class Animal : LifeElement
         render?.SetFloat("_FlashAmount", 1 - MathF.Min(time, 1));
         time += Time.DeltaTime * 3;
         Drift(this, rb, new Vector2(-MasterSpeed, 0));
-        if (Transform.Position.X < -15) Destroy(GameObject);
+        if (Transform.Position.X < -15) Host.Recycle(GameObject);
     }
 }

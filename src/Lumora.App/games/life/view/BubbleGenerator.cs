@@ -10,6 +10,7 @@ public class BubbleGenerator : LifeElement
     public float updateTime, bubbleStartTime, nextBubbleTime;
     public AudioManager? Audio;
     public Random random = new();
+    TemplatePool? pool;
 
     protected override void OnCreate()
     {
@@ -39,7 +40,10 @@ public class BubbleGenerator : LifeElement
             bubbleStartTime = updateTime;
             nextBubbleTime = 1.5f + (float)random.NextDouble() * 2.5f;
             if (GameManager!.BubblesTemplate != null)
-                Host.Instantiate(GameManager.BubblesTemplate, Transform, new Vector3(a.X + 0.55f, a.Y + 0.8f, 0), Quaternion.Identity);
+            {
+                pool ??= new TemplatePool(Host, GameManager.BubblesTemplate);
+                pool.Get(Transform, new Vector3(a.X + 0.55f, a.Y + 0.8f, 0), Quaternion.Identity);
+            }
             Audio?.Play("FX_UnderWater");
         }
     }

@@ -18,6 +18,6 @@ public class Bubbles : LifeElement
     protected override void OnUpdate()
     {
         Drift(this, rb, new Vector2(-0.8f * MasterSpeed, 0.6f));
-        if (Transform.Position.Y >= 0) Destroy(GameObject);
+        if (Transform.Position.Y >= 0) Host.Recycle(GameObject);
     }
 }

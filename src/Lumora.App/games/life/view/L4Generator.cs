@@ -13,6 +13,7 @@ public class L4Generator : LifeElement
     public float nextBGTime, posY, scale;
     public Vector2 newPosition;
     public Random random = new();
+    TemplatePool? pool;
 
     float Uniform(float a, float b) => a + (float)random.NextDouble() * (b - a);
 
@@ -41,7 +42,8 @@ public class L4Generator : LifeElement
     void Spawn(Vector2 at)
     {
         newPosition = at;
-        var go = Host.Instantiate(elementTemplate!, Transform, new Vector3(at, 0), Quaternion.Identity);
+        pool ??= new TemplatePool(Host, elementTemplate!);
+        var go = pool.Get(Transform, new Vector3(at, 0), Quaternion.Identity);
         go.GetComponent<L4Element>()?.SetImage(chosenImage!);
         var s = go.Transform.LocalScale;
         go.Transform.LocalScale = new Vector3(s.X * scale, s.Y * scale, 0);

@@ -8,10 +8,13 @@ namespace LifeGame;
 /// Lifts a label above the place its owner put it: the offset set before the first lift is kept, and
 /// the animation adds its height on top of it.
 /// </summary>
-public sealed class LabelLift : Component
+public sealed class LabelLift : Component, IPoolable
 {
     Vector3 origin;
     bool captured;
+
+    /// <summary>Used again: the owner places it afresh before its next lift.</summary>
+    public void OnTakenAgain() => captured = false;
 
     public float Lift
     {

@@ -17,6 +17,6 @@ public class Points : LifeElement
 
     public void AnimationEvents(string message)
     {
-        if (message == "Destroy") Destroy((Transform.Parent ?? Transform).GameObject);
+        if (message == "Destroy") Host.Recycle((Transform.Parent ?? Transform).GameObject);
     }
 }
