@@ -4,7 +4,7 @@ const string Usage = """
     usage: Lumora.Bench <benchmark> [options]
       pipeline [--lines N] [--runs R]   sensor lines per second through both parsers with the sample log
                                         written, and peak memory of a replay of an N-line sample log
-    """ + "\n" + EngineBench.Usage + "\n" + LifeBench.Usage + "\n" + DesktopBench.Usage + "\n" + FlowBench.Usage + "\n" + PuzzlesBench.Usage + "\n" + ReportBench.Usage + "\n" + DamBench.Usage;
+    """ + "\n" + EngineBench.Usage + "\n" + LifeBench.Usage + "\n" + DesktopBench.Usage + "\n" + FlowBench.Usage + "\n" + PuzzlesBench.Usage + "\n" + ReportBench.Usage + "\n" + DamBench.Usage + "\n" + PlaneZoomBench.Usage;
 
 if (args.Length == 0)
 {
@@ -30,6 +30,8 @@ switch (args[0])
         return FlowBench.Run(args[1..]);
     case "puzzles":
         return PuzzlesBench.Run(args[1..]);
+    case "plane" or "zoom":
+        return PlaneZoomBench.Run(args[0], args[1..]);
     case "report":
         return ReportBench.Run(args[1..]);
     case "dam":
