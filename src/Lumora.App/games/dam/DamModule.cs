@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 using Lumora.Scenes;
 
@@ -29,7 +30,7 @@ public sealed class DamModule : GameModule
             .Step("back to menu", d => d.Tap(Key.Return), d => Manager(d)!.gameState == GameManager.MenuState && d.Find("MenuPanel") != null, 120),
     ];
 
-    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>("GameManager");
+    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);
 
     static AudioClip HouseFall() => new SynthRecipe(Global.SoundBank.SampleRate)
         .Add(new Tone { Wave = Waveform.Saw, Frequency = 320, EndFrequency = 210, Duration = 0.12f, LowPass = 1400, Envelope = new(0.01f, 0.06f, 0.5f, 0.05f), Volume = 0.35f })

@@ -64,7 +64,7 @@ public class GameInterface : Component
     /// <summary>The lowest layer the water leaves dry that still has room; the top layer when none has.</summary>
     int FreeLayer()
     {
-        manager ??= Host.Find("GameManager")?.GetComponent<GameManager>();
+        manager ??= Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
         if (manager == null) return 1;
         for (int layer = manager.destructionLevel + 1; layer <= DamRules.Layers; layer++)
             if (manager.TotalHousesOnLevel[layer] < DamRules.SlotsPerLayer) return layer;

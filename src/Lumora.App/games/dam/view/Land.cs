@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 
 namespace DamGame;
@@ -11,7 +12,7 @@ public class Land : Component
     protected override void OnCreate()
     {
         overlay = GetComponent<SpriteRenderer>();
-        GameManager = Host.Find("GameManager")?.GetComponent<GameManager>();
+        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
     }
 
     protected override void OnUpdate()

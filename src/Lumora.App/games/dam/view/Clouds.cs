@@ -1,4 +1,5 @@
 using System.Numerics;
+using Global;
 using Lumora.Engine;
 
 namespace DamGame;
@@ -17,7 +18,7 @@ public class Clouds : Component
 
     protected override void OnCreate()
     {
-        GameManager = Host.Find("GameManager")?.GetComponent<GameManager>();
+        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
         cloud1 = Transform.GetChild(0).GameObject;
         cloud2 = Transform.GetChild(1).GameObject;
         sprite1Rain = Sprite(cloud1, 0);

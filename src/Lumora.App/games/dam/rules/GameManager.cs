@@ -96,7 +96,7 @@ public class GameManager : Component
         timeHud = Need("TimeHUD");
         litFrame1 = Need("LitFrame1");
         litFrame2 = Need("LitFrame2");
-        audio = Need("GameAudio").GetComponent<AudioManager>()!;
+        audio = Need(ObjectNames.GameAudio).GetComponent<AudioManager>()!;
         bridge = Need(GameBridge.ObjectName).GetComponent<GameInterface>()!;
 
         barSegment = barBuild.LocalScale.Y / DamRules.BarSegments;

@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 
 namespace DamGame;
@@ -17,7 +18,7 @@ public class Rain : Component
     protected override void OnCreate()
     {
         particles = GetComponent<ParticleSystem>()!;
-        GameManager = Host.Find("GameManager")?.GetComponent<GameManager>();
+        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
     }
 
     /// <summary>No drops in the air and a fresh timer.</summary>

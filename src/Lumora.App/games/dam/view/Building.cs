@@ -32,8 +32,8 @@ public class Building : Component
         sun = Child(2);
         flash = Child(3);
         sound = GetComponent<AudioSource>();
-        Audio = Host.Find("GameAudio")?.GetComponent<AudioManager>();
-        GameManager = Host.Find("GameManager")?.GetComponent<GameManager>();
+        Audio = Host.Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
+        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
         startPosition = Transform.LocalPosition;
         float height = sun.Bounds.Height;
         endPosition = new Vector3(startPosition.X, startPosition.Y - height, 0);
