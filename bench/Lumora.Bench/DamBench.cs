@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
 using DamGame;
 using Lumora.Engine;
 using Lumora.Engine.Raylib;
@@ -13,15 +15,117 @@ namespace Lumora.Bench;
 /// </summary>
 public static class DamBench
 {
-    public const string Usage = "  dam shots DIR                     screenshots of the Dam scene: menu, sunny, storm, completed, flooded, timeup";
+    public const string Usage = "  dam [--runs R] [--no-window]      frame cost of the Dam scene headless while its script plays (water and\n" +
+                                "                                    building held), and frames per second of a busy game in the window\n" +
+                                "  dam shots DIR                     screenshots of the Dam scene: menu, sunny, storm, completed, flooded, timeup";
 
     public static readonly string[] ShotStates = ["menu", "sunny", "storm", "completed", "flooded", "timeup"];
 
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "shots") return Shots(args.Length > 1 ? args[1] : "dam-shots", args.Length > 2 ? args[2..] : ShotStates);
-        Console.Error.WriteLine(Usage);
-        return 2;
+        int runs = 5;
+        bool window = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs" when i + 1 < args.Length: runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+                case "--no-window": window = false; break;
+                default: Console.Error.WriteLine($"Unknown option {args[i]}\n{Usage}"); return 2;
+            }
+        }
+        Log.MuteConsole();
+        UseKeyboardMode();
+        var medians = new List<double>();
+        var p99s = new List<double>();
+        var bytes = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            var (median, p99, b) = Headless();
+            medians.Add(median); p99s.Add(p99); bytes.Add(b);
+        }
+        Console.WriteLine("Dam scene, the module's script in play (water and building held, 0.02 s frames, the 900 frames of its play step):");
+        Console.WriteLine($"headless: median frame {Median(medians):0.000} ms, 99th percentile {Median(p99s):0.000} ms, " +
+                          $"median {Median(bytes):0} bytes allocated a frame (median of {runs} runs; medians {string.Join(", ", medians.Select(m => m.ToString("0.000", CultureInfo.InvariantCulture)))} ms)");
+        if (!window) return 0;
+        VirtualDisplay display;
+        try { display = VirtualDisplay.Acquire(); }
+        catch (InvalidOperationException e)
+        {
+            Console.WriteLine($"window: not measured: no DISPLAY and {e.Message}");
+            return 1;
+        }
+        using (display)
+        {
+            if (display.Owned) display.UseInThisProcess();
+            var fps = new List<double>();
+            for (int r = 0; r < Math.Min(runs, 3); r++)
+            {
+                var demo = new Demo.Settings { State = "bench" };
+                var runner = new WindowRunner(LumoraScenes.Create(), new WindowOptions { VSync = false, MaxFps = 0, ConfigureHost = host => Attach(host, demo) });
+                if (runner.Run(DamScene.Name, 200000) != 0 || !demo.Reached) { Console.WriteLine("window: the game did not run."); return 1; }
+                fps.Add(demo.FramesPerSecond);
+            }
+            Console.WriteLine($"window ({(display.Owned ? "Xvfb " : "display ")}{display.Name}, 1280x720, vsync off): {Median(fps):N0} frames/s " +
+                              $"(median of {fps.Count}; {string.Join(", ", fps.Select(f => f.ToString("N0", CultureInfo.InvariantCulture)))})");
+        }
+        return 0;
+    }
+
+    static void UseKeyboardMode()
+    {
+        DataFolder.Path = Path.Combine(Path.GetTempPath(), "lumora-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(DataFolder.Path);
+        AppSettings.Current = new AppSettings { InputMode = "keyboard" };
+    }
+
+    /// <summary>Runs the module's script headless and times each frame of its play step.</summary>
+    static (double Median, double P99, double Bytes) Headless()
+    {
+        var script = new DamModule().Scripts.First();
+        var input = new ScriptedInput();
+        var host = new EngineHost(LumoraScenes.Create(), new Platform { Input = input, Renderer = new NullRenderBackend(), Window = new HeadlessWindow() });
+        host.LoadScene(script.Scene);
+        var player = new ScriptPlayer(script, new ScriptDriver(host, input));
+        var times = new List<double>();
+        var allocated = new List<double>();
+        bool inPlay = false;
+        player.StepCompleted += step =>
+        {
+            if (step.Name == "start") { inPlay = true; GC.Collect(); }
+            if (step.Name == script.PlayStep) inPlay = false;
+        };
+        while (player.BeforeFrame())
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.RunFrame(0.02f);
+            if (!inPlay) continue;
+            times.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
+        }
+        if (player.Failure != null) throw player.Failure;
+        host.Shutdown();
+        times.Sort();
+        // A steady frame allocates nothing; the frames that put up or take a house make its score pop-up.
+        Console.WriteLine($"  run: mean {allocated.Average():0} bytes a frame, {allocated.Count(b => b > 0)} of {allocated.Count} frames allocated");
+        return (times[times.Count / 2], times[(int)(times.Count * 0.99)], Median(allocated));
+    }
+
+    static double Median(List<double> xs)
+    {
+        var s = xs.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    static void Attach(EngineHost host, Demo.Settings demo)
+    {
+        Font.Default = FontLocator.Locate(null);
+        host.SceneLoaded += scene =>
+        {
+            if (scene.Name == DamScene.Name) scene.CreateObject("DamDemo").AddComponent<Demo>().settings = demo;
+        };
     }
 
     static int Shots(string folder, string[] states)
@@ -45,17 +149,7 @@ public static class DamBench
             {
                 var demo = new Demo.Settings { State = state };
                 var path = Path.Combine(folder, $"dam-{state}.png");
-                var runner = new WindowRunner(LumoraScenes.Create(), new WindowOptions
-                {
-                    ConfigureHost = host =>
-                    {
-                        Font.Default = FontLocator.Locate(null);
-                        host.SceneLoaded += scene =>
-                        {
-                            if (scene.Name == DamScene.Name) scene.CreateObject("DamDemo").AddComponent<Demo>().settings = demo;
-                        };
-                    },
-                });
+                var runner = new WindowRunner(LumoraScenes.Create(), new WindowOptions { ConfigureHost = host => Attach(host, demo) });
                 int code = runner.Run(DamScene.Name, 60 * 240, path);
                 Console.WriteLine(code == 0 && demo.Reached ? $"{state}: {path}" : $"{state}: not reached (exit {code})");
             }
@@ -70,6 +164,7 @@ public static class DamBench
         {
             public string State = "menu";
             public bool Reached;
+            public double FramesPerSecond;
         }
 
         public Settings settings = new();
@@ -137,19 +232,31 @@ public static class DamBench
                     yield return new WaitUntil(() => Host.Find("ScorePanel") != null);
                     yield return new WaitForSecondsRealtime(0.3f);
                     break;
+                case "bench":
+                    // Water and building both held: the dam fills, the storm comes, houses go up and down.
+                    gm.StartGame();
+                    gm.damWaterLevel = 0.95f;
+                    StartRoutine(HoldWater(gm, () => false, build: true));
+                    yield return new WaitForSecondsRealtime(2f);
+                    const int measured = 600;
+                    long t0 = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < measured; i++) yield return null;
+                    settings.FramesPerSecond = measured * (double)Stopwatch.Frequency / (Stopwatch.GetTimestamp() - t0);
+                    break;
             }
             settings.Reached = true;
             Host.Quit();
         }
 
         /// <summary>Keeps the water signal on until the condition holds, as the desktop tool would send it.</summary>
-        IEnumerator HoldWater(GameManager gm, Func<bool> until)
+        IEnumerator HoldWater(GameManager gm, Func<bool> until, bool build = false)
         {
             var bridge = Host.Find("GameInterface")!.GetComponent<GameInterface>()!;
             var p = AppProtocol.Instance!;
             bridge.sensorMode = true;
             p.IsSocket = true;
             p.WaterTrigger = 1;
+            p.BuildTrigger = build ? 1 : 0;
             p.TownPavement = gm.buildLayer;
             while (!until())
             {
