@@ -16,7 +16,8 @@ namespace Lumora.Bench;
 /// </summary>
 public static class PuzzlesBench
 {
-    public const string Usage = "  puzzles [--frames N] [--runs R]   median frame cost of the puzzles game headless while pieces are played\n" +
+    public const string Usage = "  puzzles [--frames N] [--runs R] [--no-window]  median frame cost of the puzzles game headless while\n" +
+                                "                                    pieces are played, and frames per second of it in the window\n" +
                                 "  puzzles shots DIR [STATE...]      screenshots: menu, close, open, tiles, whole1..whole4, score";
 
     public static readonly string[] ShotStates = ["menu", "close", "open", "tiles", "whole1", "whole2", "whole3", "whole4", "score"];
@@ -25,6 +26,7 @@ public static class PuzzlesBench
     {
         if (args.Length > 0 && args[0] == "shots") return Shots(args.Length > 1 ? args[1] : "puzzles-shots", args.Length > 2 ? args[2..] : ShotStates);
         int frames = 3000, runs = 5;
+        bool window = true;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -32,22 +34,52 @@ public static class PuzzlesBench
             {
                 case "--frames": frames = Math.Max(100, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                 case "--runs": runs = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                case "--no-window": window = false; break;
                 default: Console.Error.WriteLine($"Unknown option {args[i]}\n{Usage}"); return 2;
             }
         }
         Log.MuteConsole();
         UseKeyboardMode();
+        string? windowLine = null;
+        if (window)
+        {
+            VirtualDisplay display;
+            try { display = VirtualDisplay.Acquire(); }
+            catch (InvalidOperationException e)
+            {
+                Console.WriteLine($"window: not measured: no DISPLAY and {e.Message}");
+                return 1;
+            }
+            using (display)
+            {
+                if (display.Owned) display.UseInThisProcess();
+                var fps = new List<double>();
+                for (int r = 0; r < Math.Min(runs, 3); r++)
+                {
+                    var demo = new DemoSettings { State = "bench", MeasuredFrames = 600 };
+                    var runner = new WindowRunner(LumoraScenes.Create(), new WindowOptions { VSync = false, MaxFps = 0, ConfigureHost = host => Attach(host, demo) });
+                    int code = runner.Run("Puzzle_03", 1_000_000);
+                    if (code != 0 || demo.FramesPerSecond <= 0) { Console.WriteLine($"window: the window did not open or the game did not start (exit {code}, {demo.FramesPerSecond} frames/s)."); return 1; }
+                    fps.Add(demo.FramesPerSecond);
+                }
+                string where = display.Owned ? $"Xvfb {display.Name}" : $"display {display.Name}";
+                windowLine = $"window ({where}, 1280x720, vsync off): {Median(fps):N0} frames/s ({1000 / Median(fps):0.00} ms a frame; median of {fps.Count}; {List(fps, "N0")})";
+            }
+        }
         var medians = new List<double>();
         var p99s = new List<double>();
         var bytes = new List<double>();
+        var clean = new List<double>();
         for (int r = 0; r < runs; r++)
         {
-            var (median, p99, b) = Headless(frames);
-            medians.Add(median); p99s.Add(p99); bytes.Add(b);
+            var (median, p99, b, c) = Headless(frames);
+            medians.Add(median); p99s.Add(p99); bytes.Add(b); clean.Add(c);
         }
         Console.WriteLine($"Puzzles (Puzzle_03, pieces in play, keyboard mode, 1/60 s frames, {frames:N0} frames a run):");
         Console.WriteLine($"headless: median frame {Median(medians):0.000} ms (99th percentile {Median(p99s):0.000} ms), " +
-                          $"{Median(bytes):0} bytes allocated a frame (median of {runs}; medians {List(medians, "0.000")} ms)");
+                          $"{Median(bytes):0} bytes allocated a frame, {Median(clean) * 100 / frames:0.0} % of frames allocating nothing " +
+                          $"(median of {runs}; medians {List(medians, "0.000")} ms)");
+        if (windowLine != null) Console.WriteLine(windowLine);
         return 0;
     }
 
@@ -58,7 +90,7 @@ public static class PuzzlesBench
         AppSettings.Current = new AppSettings { InputMode = "keyboard" };
     }
 
-    static (double Median, double P99, double Bytes) Headless(int frames)
+    static (double Median, double P99, double Bytes, int Clean) Headless(int frames)
     {
         var host = new EngineHost(LumoraScenes.Create());
         host.LoadScene("Puzzle_03");
@@ -73,16 +105,19 @@ public static class PuzzlesBench
         GC.WaitForPendingFinalizers();
         var times = new double[frames];
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int clean = 0;
         for (int i = 0; i < frames; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame(dt);
             times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            if (GC.GetAllocatedBytesForCurrentThread() == a0) clean++;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         host.Shutdown();
         Array.Sort(times);
-        return (times[frames / 2], times[(int)(frames * 0.99)], bytes / (double)frames);
+        return (times[frames / 2], times[(int)(frames * 0.99)], bytes / (double)frames, clean);
     }
 
     // ---------------------------------------------------------------- screenshots
@@ -127,6 +162,8 @@ public static class PuzzlesBench
     {
         public string State = "menu";
         public bool Reached;
+        public int MeasuredFrames;
+        public double FramesPerSecond;
     }
 
     static void Attach(EngineHost host, DemoSettings settings)
@@ -193,6 +230,14 @@ public static class PuzzlesBench
                     yield return new WaitUntil(() => gm.Score!.BarsDone);
                     Time.TimeScale = 1;
                     yield return new WaitForSeconds(0.3f);
+                    break;
+                case "bench":
+                    gm!.MenuStartPress();
+                    yield return new WaitUntil(() => gm.countDown);
+                    yield return new WaitForSeconds(2f);
+                    long t0 = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < Settings.MeasuredFrames; i++) yield return null;
+                    Settings.FramesPerSecond = Settings.MeasuredFrames * (double)Stopwatch.Frequency / (Stopwatch.GetTimestamp() - t0);
                     break;
                 default:
                     gm!.MenuStartPress();
