@@ -269,8 +269,11 @@ public static class PuzzlesScene
             var fr = Sprite(fill, PuzzlesArt.BarFill, ScoreOrder + 2);
             fr.DrawMode = SpriteDrawMode.Sliced;
             fr.Size = new Vector2(length, 0.62f);
-            WorldText(s, bar.Transform, "Value", "", 56, PuzzlesArt.Paper, 0, -1.1f);
+            WorldText(s, bar.Transform, "Value", "", 56, PuzzlesArt.Paper, 0, -1.0f);
         }
+        // The game ends here; the way on is the bridge's back key or the pause panel's close.
+        var next = WorldText(s, score.Transform, "Next", "Backspace: on to the mission end", 22, PuzzlesArt.Paper.WithAlpha(0.7f), 0, -1.75f);
+        next.Transform.LocalPosition = new Vector3(0, -1.72f, 0);
         var control = score.AddComponent<ScoreControl>();
         control.showPosition = ScoreShown;
         control.maxPoint = BestSide;
