@@ -230,11 +230,9 @@ public sealed class RecordingStream : IDisposable
     /// <summary>Waits (bounded) for the reading thread to end; for tests and benchmarks.</summary>
     internal bool WaitForReaderEnd(TimeSpan timeout) => thread.Join(timeout);
 
-    public void Dispose()
-    {
-        cancel.Cancel();
-        thread.Join(TimeSpan.FromSeconds(2));
-        cancel.Dispose();
-        queue.Dispose();
-    }
+    /// <summary>
+    /// Stops the reading thread without waiting for it (a frame must not wait on a disk); it closes
+    /// the file as it ends, at once when it waits for room and after its current read otherwise.
+    /// </summary>
+    public void Dispose() => cancel.Cancel();
 }
