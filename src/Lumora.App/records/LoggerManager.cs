@@ -113,7 +113,7 @@ public class LoggerManager
                 unreadableProgress = path;
                 damagedCopyPath = path + ".damaged-" + Clock.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
                 if (Game.Current == null)
-                    notice = $"Your progress file could not be read ({e.Message}), so progress starts afresh. The old file is kept as {Path.GetFileName(damagedCopyPath)} in the data folder.";
+                    notice = $"Your progress file could not be read, so progress starts afresh. The old file is kept as {Path.GetFileName(damagedCopyPath)} in the data folder.";
             }
         }
 

@@ -130,8 +130,10 @@ public static class SensorPanelScene
         var status = Ui.Item(play, "GameStatusRow", height: 26);
         panel.GameStatusText = Text(status, "GameStatus", "", 0, 0, 0, 0, T.Small, T.Warm, Alignment.MiddleCenter);
         panel.GameStatusText.RectTransform.Stretch();
-        var notice = Ui.Item(play, "NoticeRow", height: 44);
-        panel.NoticeText = Text(notice, "Notice", "", 0, 0, 0, 0, T.Small - 1, T.Warm, Alignment.MiddleCenter);
+        // What the user must know about their data, under the sources.
+        var notice = Ui.Item(sources, "NoticeRow", height: 64);
+        panel.NoticeText = Text(notice, "Notice", "", 0, 0, 0, 0, T.Small, T.Warm, Alignment.UpperLeft);
+        panel.NoticeText.Wrap = true;
         panel.NoticeText.RectTransform.Stretch();
     }
 

@@ -161,7 +161,10 @@ public class SensorMenuPanel : Component
         if (progressNotice != null) Notices.Add(progressNotice);
         if (DataFolder.Problem is { } folder) Notices.Add(folder);
         else if (shownLogProblem != null) Notices.Add($"The sample log could not be written ({shownLogProblem}); samples are not recorded until a source is switched on again.");
-        if (NoticeText != null) NoticeText.Text = string.Join("\n", Notices);
+        if (NoticeText == null) return;
+        NoticeText.Text = string.Join("\n", Notices);
+        // The row takes room only while there is something to say.
+        NoticeText.Transform.Parent?.GameObject.SetActive(Notices.Count > 0);
     }
 
     public void GoToGameMenu()

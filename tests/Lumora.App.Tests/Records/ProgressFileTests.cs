@@ -211,9 +211,7 @@ public class ProgressFileTests : AppTest
         var manager = LoggerManager.Instance!;
         var notice = manager.TakeNotice();
 
-        Assert.NotNull(notice);
-        Assert.StartsWith("Your progress file could not be read (", notice);
-        Assert.EndsWith($"so progress starts afresh. The old file is kept as {DamagedCopy} in the data folder.", notice);
+        Assert.Equal($"Your progress file could not be read, so progress starts afresh. The old file is kept as {DamagedCopy} in the data folder.", notice);
         Assert.Null(manager.TakeNotice());
         // Nothing is moved before a save would replace the file.
         Assert.Equal(damaged, File.ReadAllBytes(ProgressPath));
