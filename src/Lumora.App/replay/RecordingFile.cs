@@ -163,16 +163,32 @@ public sealed class RecordingStream : IDisposable
     long position;
     long taken;
 
+    /// <summary>Lines taken at once, from the block the check has read already: the replay never waits for the thread to start.</summary>
+    const int FirstLines = 64;
+
     RecordingStream(string path, RecordingFile.RecordingReader reader)
     {
         Name = Path.GetFileName(path);
         this.reader = reader;
+        for (int i = 0; i < FirstLines && reader.ReadLine() is { } line; i++) queue.Add((line, reader.Position));
         thread = new Thread(ReadLoop) { IsBackground = true, Name = "Recording " + Name };
         thread.Start();
     }
 
     /// <summary>Opens and checks the file (its first 64 KB, at once), then streams the rest. Throws as <see cref="RecordingFile.Open"/>.</summary>
-    public static RecordingStream Open(string path) => new(path, RecordingFile.Open(path, MaxLineLength));
+    public static RecordingStream Open(string path)
+    {
+        var reader = RecordingFile.Open(path, MaxLineLength);
+        try
+        {
+            return new RecordingStream(path, reader);
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+    }
 
     public string Name { get; }
     /// <summary>Lines handed to the replay so far.</summary>
