@@ -21,7 +21,7 @@ public static class LifeBench
                                 "                                    and frames per second of it in the window\n" +
                                 "  life shots DIR                    screenshots of the Life scene: menu, climb, splash, dive, level 4, score";
 
-    public static readonly string[] ShotStates = ["menu", "climb", "splash", "dive", "level4", "score"];
+    public static readonly string[] ShotStates = ["menu", "climb", "timed", "splash", "dive", "level4", "score"];
 
     public static int Run(string[] args)
     {
@@ -200,6 +200,14 @@ public static class LifeBench
                 case "title":
                     yield return Start(menu, gm, avatar: 2, route: 0);
                     yield return new WaitForSeconds(0.6f);
+                    break;
+                case "timed":
+                    // A timed run shows the clock beside the level badge; the range warning beside the bar.
+                    menu.options[2].index = 2;
+                    yield return Start(menu, gm, avatar: 0, route: 0);
+                    yield return new WaitForSeconds(2.5f);
+                    gm.LifeStats!.ShowAlert();
+                    yield return new WaitForSeconds(1.0f);
                     break;
                 case "focus":
                     menu.PressEnter();

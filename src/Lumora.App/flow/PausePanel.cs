@@ -140,6 +140,11 @@ public sealed class PauseControl : Component
 {
     public MenuPause? Panel;
     public Key Key = Key.P;
+    /// <summary>
+    /// When set, the control shows and the key opens the panel only while this says so (a game with
+    /// its own menu and score screens offers the pause only in play).
+    /// </summary>
+    public Func<bool>? Available;
 
     protected override void OnCreate() => MenuPause.StandAloneStart();
 
@@ -147,6 +152,9 @@ public sealed class PauseControl : Component
     {
         var panel = Panel;
         if (panel == null || panel.IsDestroyed || panel.GameObject.ActiveSelf) return;
+        bool available = Available?.Invoke() ?? true;
+        if (panel.PauseButton is { } control && control.GameObject.ActiveSelf != available) control.GameObject.SetActive(available);
+        if (!available) return;
         if (Host.Ui.IsEditingText || Time.FrameCount == panel.ToggledFrame) return;
         if (Input.GetKeyDown(Key)) panel.Open();
     }

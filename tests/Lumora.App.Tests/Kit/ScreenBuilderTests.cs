@@ -78,7 +78,8 @@ public sealed class ScreenBuilderTests : AppTest
             host.Engine.Screen.Orientation = ScreenOrientation.Landscape;
             host.RunFrames(2);
             Assert.Equal(8.15f, host.Get("Arrow").Transform.LocalPosition.X, 4);
-            Assert.Equal(-8.25f, host.Get("Logo").Transform.LocalPosition.X, 4);
+            // The end control sits 0.22 units in from its old place, clear of the frame's rounded corner.
+            Assert.Equal(-8.03f, host.Get("Logo").Transform.LocalPosition.X, 4);
         }
         finally { AppSettings.ResetForTests(); }
     }

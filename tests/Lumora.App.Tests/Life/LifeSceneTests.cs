@@ -100,7 +100,7 @@ public sealed class LifeSceneTests : LifeSceneTest
 
         // The overlays ride on the camera: the logo keeps its place on the screen.
         var logo = Host.Get("Logo").Transform;
-        Assert.Equal(4.15f, logo.Position.Y - CameraY, 3);
+        Assert.Equal(4.05f, logo.Position.Y - CameraY, 3);
 
         Avatar.GoToPosition(1, -10);
         Assert.Equal(-1.85f, Avatar.toPosition.Y, 4);
@@ -288,7 +288,7 @@ public sealed class LifeSceneTests : LifeSceneTest
         Assert.True(ended, "the first label was still rising after 1.1 s");
         Host.RunFrames(150);
         Assert.True(title.Color.A < 0.01f);
-        Assert.InRange(Host.Scene.RootObjects.Count(r => r.Name == "Points" && r.ActiveSelf), 1, 3);
+        Assert.Equal(1, Host.Scene.RootObjects.Count(r => r.Name == "Points" && r.ActiveSelf));
         // A handful of labels serve the whole run.
         Assert.InRange(Host.Scene.RootObjects.Count(r => r.Name == "Points"), 1, 4);
 

@@ -149,6 +149,8 @@ public static partial class LifeScene
         stats.OnLogoPress.AddListener(gm.MenuLogoPress);
         stats.OnArrowPress.AddListener(gm.ManualRouteChange);
         score.OnPressStart.AddListener(gm.ScoreStartPress);
-        PausePanel.Add(scene);
+        // The pause belongs to play: the menu and the score screen have their own ways on.
+        var pause = PausePanel.Add(scene);
+        pause.Transform.Parent!.GameObject.GetComponent<PauseControl>()!.Available = () => gm.gameState == GameStates.Run;
     }
 }

@@ -114,12 +114,16 @@ static class LifeAnimations
         var hidden = new AnimationClip("AlertHidden", 0.1f);
         hidden.SetAlpha<SpriteRenderer>("Icon", r => r.Color, (r, c) => r.Color = c, AnimationCurve.Constant(0));
         hidden.SetAlpha<SpriteRenderer>("Glow", r => r.Color, (r, c) => r.Color = c, AnimationCurve.Constant(0));
-        var alert = new AnimationClip("Alert", 1.5f);
-        var pulse = new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Linear(0.1f, 1), Keyframe.Linear(0.35f, 0.35f), Keyframe.Linear(0.5f, 1),
-            Keyframe.Linear(0.75f, 0.35f), Keyframe.Linear(0.9f, 1), Keyframe.Linear(1.2f, 1), Keyframe.Linear(1.5f, 0));
+        hidden.SetAlpha<TextMesh>("Caption", t => t.Color, (t, c) => t.Color = c, AnimationCurve.Constant(0));
+        // Three pulses, then held a moment, so a player whose eyes are on the avatar still sees it.
+        var alert = new AnimationClip("Alert", 2.4f);
+        var pulse = new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Linear(0.1f, 1), Keyframe.Linear(0.35f, 0.45f), Keyframe.Linear(0.5f, 1),
+            Keyframe.Linear(0.75f, 0.45f), Keyframe.Linear(0.9f, 1), Keyframe.Linear(2.0f, 1), Keyframe.Linear(2.4f, 0));
+        var words = new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Linear(0.15f, 1), Keyframe.Linear(2.0f, 1), Keyframe.Linear(2.4f, 0));
         alert.SetAlpha<SpriteRenderer>("Icon", r => r.Color, (r, c) => r.Color = c, pulse);
         alert.SetAlpha<SpriteRenderer>("Glow", r => r.Color, (r, c) => r.Color = c, pulse);
-        alert.SetLocalScale("Icon", (0f, new Vector3(0.6f, 0.6f, 1)), (0.12f, new Vector3(1.15f, 1.15f, 1)), (0.3f, Vector3.One), (1.5f, Vector3.One));
+        alert.SetAlpha<TextMesh>("Caption", t => t.Color, (t, c) => t.Color = c, words);
+        alert.SetLocalScale("Icon", (0f, new Vector3(0.6f, 0.6f, 1)), (0.12f, new Vector3(1.15f, 1.15f, 1)), (0.3f, Vector3.One), (2.4f, Vector3.One));
         alert.SetCurve("Icon", AnimatedProperty.LocalRotationZ, new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Linear(0.1f, 8), Keyframe.Linear(0.2f, -8), Keyframe.Linear(0.3f, 5), Keyframe.Linear(0.4f, 0)));
         var c = new AnimatorController("Alert").AddTrigger("goAlert");
         var sHidden = c.AddState("Hidden", hidden);

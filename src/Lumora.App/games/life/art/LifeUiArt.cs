@@ -21,7 +21,8 @@ static class LifeUiArt
 
     static Lazy<Sprite> L(Func<Sprite> f) => new(f, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    static readonly Lazy<Sprite> panel = L(() => Art.RoundedRect(192, 192, 56, Glass, 3f, GlassLine, 100f, "life-panel"));
+    // Nearly opaque: the scenery behind the menu would otherwise show through its rows.
+    static readonly Lazy<Sprite> panel = L(() => Art.RoundedRect(192, 192, 56, Color.Hex("#0d1a33f8"), 3f, GlassLine, 100f, "life-panel"));
     static readonly Lazy<Sprite> card = L(() => Art.RoundedRect(128, 128, 36, Color.Hex("#ffffff16"), 2f, Color.Hex("#ffffff30"), 100f, "life-card"));
     static readonly Lazy<Sprite> rowBack = L(() => Art.RoundedRect(128, 96, 40, Brush.Horizontal(Color.Hex("#7ee0d240"), Color.Hex("#7ee0d210")), 0f, default, 100f, "life-row-back"));
     static readonly Lazy<Sprite> rowFrame = L(() => Art.RoundedRect(128, 96, 40, Color.Clear, 2f, Color.Hex("#ffffff40"), 100f, "life-row-frame"));

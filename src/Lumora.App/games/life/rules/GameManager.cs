@@ -447,12 +447,19 @@ public class GameManager : Component
         Avatar?.GoToPosition(direction, levelProgress);
         if (gamePoint > 0 && PointsTemplate != null)
         {
+            // One label at a time: the last reading's label gives way to this one instead of
+            // rising beside it as a second copy of the same number.
+            if (lastLabel is { IsDestroyed: false, ActiveSelf: true }) Host.Recycle(lastLabel);
             pointsPool ??= new TemplatePool(Host, PointsTemplate);
-            var label = pointsPool.Get(null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, Scene);
+            var label = lastLabel = pointsPool.Get(null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, Scene);
             var text = label.Transform.Find("PointsText");
             if (text != null)
             {
-                text.LocalPosition = gameAvatar is 3 or 4 ? new System.Numerics.Vector3(1.0f, 0.8f, 0) : new System.Numerics.Vector3(0.8f, 0.6f, 0);
+                var offset = gameAvatar is 3 or 4 ? new System.Numerics.Vector3(1.0f, 0.8f, 0) : new System.Numerics.Vector3(0.8f, 0.6f, 0);
+                // While the level title shows, a label that would rise into it goes below the avatar.
+                if (TitleShowing(out float titleY) && Avatar != null && Avatar.Transform.Position.Y + offset.Y + 1.6f > titleY - 0.6f)
+                    offset = new System.Numerics.Vector3(offset.X, -offset.Y - 0.4f, 0);
+                text.LocalPosition = offset;
                 var mesh = text.GameObject.GetComponent<TextMesh>();
                 if (mesh != null) mesh.Text = PointsLabel(MathF.Round(gamePoint, MidpointRounding.ToEven));
             }
@@ -462,6 +469,15 @@ public class GameManager : Component
 
     // Labels and creatures come and go every reading; they are used again rather than made anew.
     TemplatePool? pointsPool, animalPool;
+    GameObject? lastLabel;
+    TextMesh? levelTitle;
+
+    bool TitleShowing(out float y)
+    {
+        levelTitle ??= Host.Find("LevelStartTitle")?.GetComponent<TextMesh>();
+        y = levelTitle?.Transform.Position.Y ?? 0;
+        return levelTitle is { Color.A: > 0.05f };
+    }
     readonly Dictionary<float, string> pointsLabels = new();
 
     string PointsLabel(float points)

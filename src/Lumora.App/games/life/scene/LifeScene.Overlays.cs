@@ -13,7 +13,9 @@ public static partial class LifeScene
     {
         var t = s.Theme;
         var root = s.Overlay(camera, "LifeStats");
-        const float barY = 4.15f, glassH = 1.05f, rightX = 8.15f;
+        // The corner groups stay clear of the window frame's rounded corners, and the time glass
+        // ends before the level glass begins.
+        const float barY = 4.05f, glassH = 1.05f, rightX = 8.15f, inset = 0.22f;
 
         var title = s.Node("LevelStartTitle", root.Transform, Edge.Top, 0, 2.55f);
         var titleText = s.Text(title, "", 66, t.Ink, TextAnchor.MiddleCenter, HudOrder + 5);
@@ -25,20 +27,20 @@ public static partial class LifeScene
         // Glass behind every group, so the stats read as well on a bright noon sky as in the night sea.
         // The end control sits in the top-left corner, time and level in the top-right one, the
         // progress bar and the turn control down the right edge, the key hint along the bottom.
-        s.Glass(s.Node("LogoGlass", root.Transform, Edge.TopLeft, -7.72f, barY), 2.1f, glassH, HudOrder - 1);
-        var logo = s.Node("Logo", root.Transform, Edge.TopLeft, -8.25f, barY);
+        s.Glass(s.Node("LogoGlass", root.Transform, Edge.TopLeft, -7.72f + inset, barY), 2.1f, glassH, HudOrder - 1);
+        var logo = s.Node("Logo", root.Transform, Edge.TopLeft, -8.25f + inset, barY);
         logo.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
         Sprite(logo, LifeUiArt.Logo, HudOrder);
         logo.AddComponent<CircleCollider2D>().Radius = 0.6f;
-        s.Label(root.Transform, "LogoHint", "End", 22, t.Ink, TextAnchor.MiddleLeft, Edge.TopLeft, -7.7f, barY, HudOrder);
+        s.Label(root.Transform, "LogoHint", "End", 22, t.Ink, TextAnchor.MiddleLeft, Edge.TopLeft, -7.7f + inset, barY, HudOrder);
 
-        s.Glass(s.Node("LevelGlass", root.Transform, Edge.TopRight, 7.8f, barY), 1.85f, glassH, HudOrder - 1);
-        var time = s.Node("Time", root.Transform, Edge.TopRight, 5.35f, barY);
+        s.Glass(s.Node("LevelGlass", root.Transform, Edge.TopRight, 7.8f - inset, barY), 1.85f, glassH, HudOrder - 1);
+        var time = s.Node("Time", root.Transform, Edge.TopRight, 5.35f - inset - 0.2f, barY);
         s.Glass(s.Node("TimeGlass", time.Transform, 0.55f, 0), 2.2f, glassH, HudOrder - 1);
         Sprite(s.Node("ClockIcon", time.Transform, -0.3f, 0), LifeUiArt.ClockIcon, HudOrder).Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
         s.Label(time.Transform, "TimeText", "", 36, t.Ink, TextAnchor.MiddleLeft, 0.05f, 0, HudOrder);
-        s.Label(root.Transform, "LevelCaption", "LEVEL", 17, t.Muted, TextAnchor.MiddleRight, Edge.TopRight, 7.72f, barY, HudOrder);
-        var badge = s.Node("LevelBadge", root.Transform, Edge.TopRight, 8.2f, barY);
+        s.Label(root.Transform, "LevelCaption", "LEVEL", 17, t.Muted, TextAnchor.MiddleRight, Edge.TopRight, 7.72f - inset, barY, HudOrder);
+        var badge = s.Node("LevelBadge", root.Transform, Edge.TopRight, 8.2f - inset, barY);
         badge.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         Sprite(badge, LifeUiArt.Badge, HudOrder);
         s.Label(badge.Transform, "LevelText", "", 36, t.OnAccent, TextAnchor.MiddleCenter, 0, 0.02f, HudOrder + 1);
@@ -55,12 +57,18 @@ public static partial class LifeScene
         arrow.AddComponent<CircleCollider2D>().Radius = 0.48f;
         s.Label(root.Transform, "ArrowHint", "turn", 16, t.Ink, TextAnchor.MiddleCenter, Edge.Right, rightX, -4.45f, HudOrder);
 
-        var alert = s.Node("ArtifactArrow", root.Transform, Edge.Right, 7.0f, -0.85f);
+        // The range warning: a large pulsing sign beside the bar, with words, hard to miss in play.
+        var alert = s.Node("ArtifactArrow", root.Transform, Edge.Right, 6.3f, -0.85f);
+        alert.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
         var glow = s.Node("Glow", alert.Transform);
-        glow.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        glow.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
         Sprite(glow, LifeUiArt.Glow, HudOrder + 2, t.Warm.WithAlpha(0));
         var icon = s.Node("Icon", alert.Transform);
         Sprite(icon, LifeUiArt.Warning, HudOrder + 3, Color.White.WithAlpha(0));
+        var words = s.Label(alert.Transform, "Caption", "Signal out of range", 22, t.Ink, TextAnchor.MiddleCenter, 0, -0.62f, HudOrder + 3);
+        words.Transform.LocalScale = new Vector3(1 / 1.6f, 1 / 1.6f, 1);
+        words.Color = words.Color.WithAlpha(0);
+        Echo(words.GameObject, HudOrder + 2);
         alert.AddComponent<Animator>().Controller = LifeAnimations.Alert();
 
         if (keyboard)
@@ -125,7 +133,7 @@ public static partial class LifeScene
         s.Node("GraphTags", area.Transform);
         foreach (var (text, y) in new[] { ("100 %", half), ("0", 0f), ("-100 %", -half) })
             s.Label(root.Transform, "Axis" + text, text, 15, LifeUiArt.Muted, TextAnchor.MiddleRight, left - 0.15f, zero + y, ScoreOrder + 10);
-        s.Label(root.Transform, "Legend", "Each arrow starts a level: blue ended at or above its start, red below it.",
+        s.Label(root.Transform, "Legend", "Each arrow starts a level: violet if it ended at or above its start, rose if below it.",
             16, LifeUiArt.Muted, TextAnchor.MiddleLeft, left, -4.0f, ScoreOrder + 10);
 
         var enter = s.Node("ScoreEnter", root.Transform, 5.2f, -3.98f);
