@@ -34,6 +34,11 @@ public sealed class AppSettings
     public int WindowHeight { get; set; } = 720;
     /// <summary>"sensor" plays the games with the sensor, "keyboard" with keys.</summary>
     public string InputMode { get; set; } = "sensor";
+    /// <summary>The Life menu's last choices (positions in its rows: avatar, challenge, time, route).</summary>
+    public int LifeAvatar { get; set; }
+    public int LifeChallenge { get; set; }
+    public int LifeTime { get; set; }
+    public int LifeRoute { get; set; }
 
     static readonly JsonSerializerOptions Json = new()
     {

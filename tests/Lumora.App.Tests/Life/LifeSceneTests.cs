@@ -352,3 +352,26 @@ public sealed class LifeSensorModeTests : LifeSceneTest
         Assert.Equal(1.2f, Gm.levelProgress, 4);
     }
 }
+
+public sealed class LifeMenuMemoryTests : LifeSceneTest
+{
+    [Fact]
+    public void The_menu_opens_on_the_choices_of_the_last_start_also_in_a_new_session()
+    {
+        var menu = Gm.LifeMenu!;
+        menu.options[0].index = 2;   // Turtle
+        menu.options[1].index = 1;   // Medium
+        menu.options[2].index = 3;   // 3 min
+        menu.options[3].index = 2;   // Up, then down
+        StartFromMenu();
+
+        // A new session: the settings come from the file again.
+        AppSettings.ResetForTests();
+        using var next = new HeadlessHost(LumoraScenes.Create(), frameTime: 0.02f, dataPath: Folder);
+        next.Load(LifeScene.Name);
+        next.RunFrames(2);
+        var rows = next.Get<GameManager>("GameManager").LifeMenu!.options;
+        Assert.Equal(["Turtle", "Medium", "3 min", "Up, then down"], rows.Select(r => r.ValueText!.Text));
+        Assert.Equal(3, next.Get<GameManager>("GameManager").LifeMenu!.gameAvatar);
+    }
+}

@@ -26,9 +26,32 @@ public class LifeMenu : Component
         soundON = Host.Find("SoundON");
         soundOFF = Host.Find("SoundOFF");
         Audio = Host.Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
+        Restore();
     }
 
     protected override void OnStart() => Show();
+
+    /// <summary>The rows open on the choices of the last start, kept in the settings file.</summary>
+    void Restore()
+    {
+        if (options.Length < 4) return;
+        var s = Lumora.AppSettings.Current;
+        int[] saved = [s.LifeAvatar, s.LifeChallenge, s.LifeTime, s.LifeRoute];
+        for (int i = 0; i < 4; i++)
+            options[i].startingIndex = options[i].allValues.Length == 0 ? 0 : Math.Clamp(saved[i], 0, options[i].allValues.Length - 1);
+        unlimitedTime = options[2].startingIndex == 0;
+        // The two-segment routes need a time.
+        if (unlimitedTime && options[3].startingIndex > 1) options[3].startingIndex = 0;
+        gameAvatar = options[0].startingIndex + 1;
+    }
+
+    void Remember()
+    {
+        if (options.Length < 4) return;
+        var s = Lumora.AppSettings.Current;
+        (s.LifeAvatar, s.LifeChallenge, s.LifeTime, s.LifeRoute) = (options[0].index, options[1].index, options[2].index, options[3].index);
+        s.Save();
+    }
 
     public void Show()
     {
@@ -85,6 +108,7 @@ public class LifeMenu : Component
             gameChallenge = options[1].index + 1;
             gameTime = LifeRules.TimeOf(options[2].index);
             gameRoute = options[3].index + 1;
+            Remember();
         }
         OnPressStart.Invoke();
     }
