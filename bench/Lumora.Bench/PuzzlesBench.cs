@@ -18,12 +18,14 @@ public static class PuzzlesBench
 {
     public const string Usage = "  puzzles [--frames N] [--runs R] [--no-window]  median frame cost of the puzzles game headless while\n" +
                                 "                                    pieces are played, and frames per second of it in the window\n" +
-                                "  puzzles shots DIR [STATE...]      screenshots: menu, close, open, tiles, whole1..whole4, score";
+                                "  puzzles shots DIR [STATE...]      screenshots: menu, close, open, tiles, whole1..whole4, score\n" +
+                                "  puzzles paint [--runs R]          time to paint each picture and cut it into its tile sheet";
 
     public static readonly string[] ShotStates = ["menu", "close", "open", "tiles", "whole1", "whole2", "whole3", "whole4", "score"];
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "paint") return Paint(args.Length > 2 && args[1] == "--runs" ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3);
         if (args.Length > 0 && args[0] == "shots") return Shots(args.Length > 1 ? args[1] : "puzzles-shots", args.Length > 2 ? args[2..] : ShotStates);
         int frames = 3000, runs = 5;
         bool window = true;
@@ -118,6 +120,27 @@ public static class PuzzlesBench
         host.Shutdown();
         Array.Sort(times);
         return (times[frames / 2], times[(int)(frames * 0.99)], bytes / (double)frames, clean);
+    }
+
+    static int Paint(int runs)
+    {
+        for (int n = 1; n <= 4; n++)
+        {
+            var paint = new List<double>();
+            var cut = new List<double>();
+            for (int r = 0; r < runs; r++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                var board = PuzzlePictures.Board(n);
+                long t1 = Stopwatch.GetTimestamp();
+                PuzzleBoard.Sheet(board, "bench");
+                long t2 = Stopwatch.GetTimestamp();
+                paint.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                cut.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+            }
+            Console.WriteLine($"picture {n}: painted in {Median(paint):0} ms, cut in {Median(cut):0} ms (median of {runs}; {List(paint, "0")} ms)");
+        }
+        return 0;
     }
 
     // ---------------------------------------------------------------- screenshots

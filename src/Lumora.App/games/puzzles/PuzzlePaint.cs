@@ -52,19 +52,47 @@ static class PuzzlePaint
         return p;
     }
 
-    /// <summary>Rolling ground from <paramref name="x0"/> to <paramref name="x1"/>: a sum of waves around a base line, filled down to the bottom.</summary>
-    public static Painter Hills(this Painter p, float x0, float x1, float baseY, float amp, int seed, Brush fill)
+    /// <summary>
+    /// Rolling ground from <paramref name="x0"/> to <paramref name="x1"/>: a sum of waves around a base
+    /// line, filled down to the bottom, coloured by <paramref name="colour"/> at (fraction across, fraction
+    /// down from the highest crest). Filled column by column with a soft top edge: a polygon of the
+    /// same outline would test every edge at every pixel of the picture's width.
+    /// </summary>
+    public static Painter Hills(this Painter p, float x0, float x1, float baseY, float amp, int seed, Func<float, float, Color> colour)
     {
         var rng = new Random(seed);
         float f1 = 0.004f + (float)rng.NextDouble() * 0.003f, f2 = 0.011f + (float)rng.NextDouble() * 0.006f;
         float o1 = (float)rng.NextDouble() * 10, o2 = (float)rng.NextDouble() * 10;
-        var pts = new List<Vector2>();
-        for (float x = x0; x <= x1 + 8; x += 8)
-            pts.Add(new Vector2(x, baseY - amp * (0.7f * MathF.Sin(x * f1 + o1) + 0.3f * MathF.Sin(x * f2 + o2))));
-        pts.Add(new Vector2(x1 + 8, H + 2));
-        pts.Add(new Vector2(x0, H + 2));
-        p.FillPolygon(pts.ToArray(), fill);
+        float crest = baseY - amp, depth = MathF.Max(1f, H - crest);
+        int from = Math.Max(0, (int)MathF.Floor(x0)), to = Math.Min(p.Width, (int)MathF.Ceiling(x1));
+        for (int x = from; x < to; x++)
+        {
+            float cx = x + 0.5f;
+            float top = baseY - amp * (0.7f * MathF.Sin(cx * f1 + o1) + 0.3f * MathF.Sin(cx * f2 + o2));
+            float tx = x1 > x0 ? (cx - x0) / (x1 - x0) : 0f;
+            for (int y = Math.Max(0, (int)MathF.Floor(top)); y < p.Height; y++)
+            {
+                float cover = Math.Clamp(y + 1 - top, 0f, 1f);
+                if (cover <= 0) continue;
+                var c = colour(tx, (y + 0.5f - crest) / depth);
+                p.SetPixel(x, y, Over(c.WithAlpha(c.A * cover), p.GetPixel(x, y)));
+            }
+        }
         return p;
+    }
+
+    /// <summary>A colour running from <paramref name="left"/> to <paramref name="right"/> across the ground.</summary>
+    public static Func<float, float, Color> Across(Color left, Color right) => (tx, _) => Color.Lerp(left, right, tx);
+
+    /// <summary>A colour running from <paramref name="top"/> at the crests to <paramref name="bottom"/> at the foot of the picture.</summary>
+    public static Func<float, float, Color> Down(Color top, Color bottom) => (_, ty) => Color.Lerp(top, bottom, Math.Clamp(ty, 0f, 1f));
+
+    static Color Over(Color s, Color d)
+    {
+        float a = s.A + d.A * (1 - s.A);
+        if (a <= 0) return Color.Clear;
+        float wd = d.A * (1 - s.A);
+        return new Color((s.R * s.A + d.R * wd) / a, (s.G * s.A + d.G * wd) / a, (s.B * s.A + d.B * wd) / a, a);
     }
 
     /// <summary>A branching tree; <paramref name="tip"/> is called at every twig end with its thickness.</summary>

@@ -73,12 +73,12 @@ public static class PuzzlePictures
         }
 
         Color spring = Color.Hex("#93d47a"), summer = Color.Hex("#3f9a4c"), winter = Color.Hex("#dfe7f3");
-        p.Hills(0, mid + 8, 300, 38, 5, Brush.Horizontal(Color.Hex("#a9d9a4"), Color.Hex("#5a9f79")));
-        p.Hills(mid - 8, W, 300, 38, 5, Brush.Horizontal(Color.Hex("#5a9f79"), Color.Hex("#7d86b3")));
-        p.Hills(0, mid + 8, 372, 24, 9, Brush.Horizontal(spring, summer));
-        p.Hills(mid - 8, W, 372, 24, 9, Brush.Horizontal(summer, Color.Hex("#c78a3c")));
+        p.Hills(0, mid + 8, 300, 38, 5, Across(Color.Hex("#a9d9a4"), Color.Hex("#5a9f79")));
+        p.Hills(mid - 8, W, 300, 38, 5, Across(Color.Hex("#5a9f79"), Color.Hex("#7d86b3")));
+        p.Hills(0, mid + 8, 372, 24, 9, Across(spring, summer));
+        p.Hills(mid - 8, W, 372, 24, 9, Across(summer, Color.Hex("#c78a3c")));
         // Snow settles over the autumn ground towards the far right.
-        p.Hills(Cx(2) - 160, W, 392, 16, 13, Brush.Horizontal(winter.WithAlpha(0), winter));
+        p.Hills(Cx(2) - 160, W, 392, 16, 13, Across(winter.WithAlpha(0), winter));
 
         // Spring: a young tree in blossom, flowers and butterflies.
         var rng = new Random(21);
@@ -183,7 +183,7 @@ public static class PuzzlePictures
             p.Cloud(At(x, y), s, Color.White);
 
         // A house and its hedge far behind, then the garden fence.
-        p.Hills(0, W, 262, 14, 2, Brush.Vertical(Color.Hex("#4f9d57"), Color.Hex("#3c7f47")));
+        p.Hills(0, W, 262, 14, 2, Down(Color.Hex("#4f9d57"), Color.Hex("#3c7f47")));
         var house = At(8.6f, 1.1f);
         p.FillRect(new Rect(house.X - 120, house.Y, 240, 130), Shade(Color.Hex("#f4e3c1")));
         p.FillPolygon([house + new Vector2(-140, 4), house + new Vector2(0, -96), house + new Vector2(140, 4)], Shade(Color.Hex("#c9553f")));
@@ -292,7 +292,7 @@ public static class PuzzlePictures
         p.FillPolygon(surface.ToArray(), Color.Hex("#bdf4f0").WithAlpha(0.7f));
 
         // The sea bed with corals, weed, rocks and a starfish.
-        p.Hills(0, W, 440, 18, 4, Brush.Vertical(Color.Hex("#e9cf94"), Color.Hex("#b8955e")));
+        p.Hills(0, W, 440, 18, 4, Down(Color.Hex("#e9cf94"), Color.Hex("#b8955e")));
         var reef = new Random(6);
         for (int i = 0; i < 11; i++)
         {
@@ -347,6 +347,17 @@ public static class PuzzlePictures
                 prev = next;
             }
         }
+        // A sea turtle gliding above, and little fish scattering from the hunters.
+        var turtle = At(-2.4f, 2.5f);
+        foreach (var (fx, fy, a) in new[] { (-34f, -22f, -35f), (-34f, 22f, 35f), (30f, -20f, 30f), (30f, 20f, -30f) })
+            p.Blob(turtle + new Vector2(fx, fy), 24, 9, Color.Hex("#6fb58a"), a, 2f);
+        p.Blob(turtle + new Vector2(-58, 0), 16, 12, Color.Hex("#7cc495"));
+        p.Eye(turtle + new Vector2(-64, -3), 4, new Vector2(-1, 0));
+        p.Blob(turtle, 48, 32, Color.Hex("#8a6a3e"), 0, 3f);
+        for (int i = 0; i < 3; i++) p.FillRegularPolygon(turtle + new Vector2(-26 + i * 26, -4), 10, 6, 0, Color.Hex("#b08a50"));
+        var scatter = new Random(15);
+        for (int i = 0; i < 7; i++)
+            p.Fish(At(-4.6f + (float)scatter.NextDouble() * 2.4f, -2.6f + (float)scatter.NextDouble() * 1.6f), 26, Color.Hex("#ffd84d"), true);
         p.Fish(At(-3.2f, -0.2f), 30, Color.Hex("#ffd84d"), true);
         p.Fish(At(-4f, 0.8f), 30, Color.Hex("#ffd84d"), true);
         p.Fish(At(-1.2f, 0.3f), 90, Color.Hex("#4d8df2"), true, Color.Hex("#1d3f8f"), hungry: true);
@@ -410,7 +421,7 @@ public static class PuzzlePictures
         p.FillCircle(moon + new Vector2(14, 12), 6, Color.Hex("#e8c98f"));
 
         // Far mountains, then the monster rising behind the city.
-        p.Hills(0, W, 270, 50, 8, Color.Hex("#4a2f63"));
+        p.Hills(0, W, 270, 50, 8, Across(Color.Hex("#4a2f63"), Color.Hex("#4a2f63")));
         var head = At(0.4f, 1.3f);
         Color hide = Color.Hex("#3f6b4f"), belly = Color.Hex("#8fbf6a");
         // Wings spread over the middle of the sky.
