@@ -99,7 +99,7 @@ public static class DamScene
 
         Sprite(Node(s, "Basin", null, -8.1f, 1.95f), DamArt.Basin, BasinOrder);
         Sprite(Node(s, "Water_Dam", null, -7.6f, DamRules.WaterHeight(0.3f)), DamArt.LakeWater, LakeOrder);
-        Sprite(Node(s, "DamWall", null, -6.75f, 1.7f), DamArt.Dam, DamOrder);
+        Sprite(Node(s, "DamWall", null, -6.75f, 1.7f + DamArt.DamTop / DamArt.Ppu), DamArt.Dam, DamOrder);
         var overflow = Node(s, "Overflow", null, -5.95f, 1.52f);
         overflow.Transform.LocalEulerAngles = new Vector3(0, 0, 10.7f);
         Sprite(overflow, DamArt.Overflow, OverflowOrder);

@@ -203,11 +203,26 @@ static class DamArt
         const int w = 200, h = 340;
         var p = new Painter(w, h);
         p.Fill(Brush.Noise(Rock, Rock.Light(0.15f), 22, 4));
-        var rnd = new Random(8);
-        for (int i = 0; i < 30; i++)
+        p.FillRect(new Rect(0, 0, w, h), Brush.Horizontal(Color.Hex("#00000000"), RockDark.WithAlpha(0.35f)));
+        // Tilted strata, then boulders and clinging shrubs.
+        for (int band = 0; band < 12; band++)
         {
-            float x = (float)rnd.NextDouble() * w, y = (float)rnd.NextDouble() * h;
-            p.FillEllipse(Box(x, y, 8 + (float)rnd.NextDouble() * 14, 5 + (float)rnd.NextDouble() * 8), RockDark.WithAlpha(0.35f));
+            float y0 = 30 + band * 27;
+            var line = new List<Vector2>();
+            for (int x = 0; x <= w; x += 10) line.Add(V(x, y0 + x * 0.12f + 3 * MathF.Sin(x / 17f + band)));
+            for (int i = 1; i < line.Count; i++) p.Line(line[i - 1], line[i], 2f, RockDark.WithAlpha(0.4f));
+        }
+        var rnd = new Random(8);
+        for (int i = 0; i < 22; i++)
+        {
+            float x = (float)rnd.NextDouble() * w, y = 20 + (float)rnd.NextDouble() * (h - 20);
+            float r = 5 + (float)rnd.NextDouble() * 9;
+            p.FillEllipse(Box(x, y, r * 1.3f, r), Brush.Vertical(Rock.Light(0.2f), RockDark));
+        }
+        for (int i = 0; i < 16; i++)
+        {
+            float x = (float)rnd.NextDouble() * w, y = 20 + (float)rnd.NextDouble() * 140;
+            p.FillEllipse(Box(x, y, 7, 4), Leaf.WithAlpha(0.8f));
         }
         // A grassy lip on top with a few pines.
         p.FillRect(new Rect(0, 0, w, 14), Brush.Vertical(Grass, GrassDark));
@@ -215,19 +230,47 @@ static class DamArt
         return p.ToSprite("dam-basin", Ppu, new Vector2(0.5f, 1f));
     }
 
-    /// <summary>The dam wall: a tapering concrete face with panel joints, a walkway and railings.</summary>
+    /// <summary>Pixels above the crest in the dam's picture, where its control house and lamps stand.</summary>
+    public const int DamTop = 24;
+
+    /// <summary>
+    /// The dam wall: a tapering concrete face in lifts and blocks, lit from the left, a spillway chute
+    /// down its face, the crest road with railing and lamps, and the control house on top.
+    /// </summary>
     static Sprite PaintDam()
     {
-        const int w = 90, h = 330;
+        const int w = 90, h = 330 + DamTop, crest = DamTop + 10;
         var p = new Painter(w, h);
-        var face = new List<Vector2> { V(4, 10), V(34, 10), V(86, h), V(0, h) };
-        Poly(p, face, Brush.Horizontal(Concrete.Light(0.15f), ConcreteDark));
-        for (int y = 40; y < h; y += 34) p.Line(V(4, y), V(34 + (y - 10) * 52f / (h - 10), y), 1.5f, ConcreteDark.WithAlpha(0.6f));
-        p.FillRect(new Rect(0, 4, 40, 10), Concrete.Light(0.25f));
-        p.Line(V(0, 4), V(40, 4), 2f, Color.Hex("#6d6a63"));
-        for (int x = 2; x < 40; x += 7) p.Line(V(x, 0), V(x, 5), 1.4f, Color.Hex("#6d6a63"));
-        // Spillway gates near the crest.
-        for (int i = 0; i < 2; i++) p.FillRoundedRect(new Rect(10 + i * 12, 18, 8, 14), 2, Color.Hex("#5b6f80"));
+        var face = new List<Vector2> { V(4, crest), V(34, crest), V(86, h), V(0, h) };
+        Poly(p, face, Brush.Horizontal(Concrete.Light(0.3f), ConcreteDark.Dark(0.05f)));
+        float Right(float y) => 34 + (y - crest) * 52f / (h - crest);
+        // Lifts and staggered block joints.
+        for (int y = crest + 22, row = 0; y < h; y += 22, row++)
+        {
+            p.Line(V(2, y), V(Right(y) - 1, y), 1.2f, ConcreteDark.Dark(0.2f).WithAlpha(0.45f));
+            for (float x = 6 + (row % 2) * 9; x < Right(y) - 4; x += 18)
+                p.Line(V(x, y - 21), V(x, y), 1f, ConcreteDark.Dark(0.2f).WithAlpha(0.25f));
+        }
+        // The spillway chute along the downstream face, in shade.
+        var chute = new List<Vector2> { V(24, crest), V(34, crest), V(Right(h) - 2, h), V(Right(h) - 18, h) };
+        Poly(p, chute, ConcreteDark.Dark(0.12f).WithAlpha(0.55f));
+        // Gallery windows.
+        foreach (var y in new[] { 110f, 200f, 290f }) p.FillRoundedRect(new Rect(Right(y) - 22, y, 6, 8), 1.5f, Color.Hex("#4b5a66"));
+        // Crest road, railing and lamps.
+        p.FillRect(new Rect(0, crest - 6, 40, 7), Concrete.Light(0.35f));
+        p.Line(V(0, crest - 6), V(40, crest - 6), 1.6f, Color.Hex("#6d6a63"));
+        for (int x = 2; x < 40; x += 6) p.Line(V(x, crest - 11), V(x, crest - 6), 1.2f, Color.Hex("#6d6a63"));
+        p.Line(V(0, crest - 11), V(40, crest - 11), 1.2f, Color.Hex("#6d6a63"));
+        foreach (var x in new[] { 30f, 38f })
+        {
+            p.Line(V(x, crest - 6), V(x, crest - 22), 1.4f, Color.Hex("#55606a"));
+            p.FillCircle(V(x, crest - 22), 2.2f, Color.Hex("#ffe6a0"));
+        }
+        // The control house.
+        p.FillRect(new Rect(5, crest - 20, 18, 14), Brush.Vertical(Color.Hex("#efe7d6"), Color.Hex("#cfc4ad")));
+        Poly(p, [V(3, crest - 20), V(14, crest - 27), V(25, crest - 20)], Color.Hex("#b5523b"));
+        p.FillRect(new Rect(9, crest - 16, 5, 5), Color.Hex("#7fb6d8"));
+        p.FillRect(new Rect(16, crest - 15, 4, 9), Color.Hex("#8a6a4a"));
         return p.ToSprite("dam-wall", Ppu, new Vector2(0f, 1f));
     }
 
