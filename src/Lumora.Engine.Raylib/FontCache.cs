@@ -155,9 +155,23 @@ internal sealed unsafe class FontFace : IDisposable
         RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
         RL.ImageAlphaPremultiply(ref atlas);
         // Mipmaps made here too, so text drawn smaller than its size stays clean without the driver
-        // building them on the main thread (slow on software OpenGL).
-        RL.ImageMipmaps(ref atlas);
+        // building them on the main thread (slow on software OpenGL). A plain two-by-two average: the
+        // library's own resize rings around sharp glyph edges and leaves a speckled halo.
+        WithMipmaps(ref atlas);
         return new Prepared { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length, Size = size, Padding = GlyphPadding };
+    }
+
+    static void WithMipmaps(ref Image image)
+    {
+        int w = image.Width, h = image.Height, levels = RaylibRenderBackend.MipLevels(w, h);
+        var level0 = new byte[w * h * 4];
+        new ReadOnlySpan<byte>(image.Data, level0.Length).CopyTo(level0);
+        var chain = RaylibRenderBackend.BoxMipChain(level0, w, h, levels, null);
+        var data = (byte*)RL.MemAlloc((uint)chain.Length);
+        chain.AsSpan().CopyTo(new Span<byte>(data, chain.Length));
+        RL.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
     }
 
     Atlas? LoadSize(int slot)

@@ -355,11 +355,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// </summary>
     internal byte[] MipChain(byte[] level0, int width, int height, int levels)
     {
+        var chain = BoxMipChain(level0, width, height, levels, mipScratch);
+        if (chain != level0) mipScratch = chain;
+        return chain;
+    }
+
+    /// <summary>The mip chain in <paramref name="scratch"/> when it is large enough, else in a new array.</summary>
+    internal static byte[] BoxMipChain(byte[] level0, int width, int height, int levels, byte[]? scratch)
+    {
         if (levels <= 1) return level0;
         long total = 0;
         for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
-        if (mipScratch.Length < total) mipScratch = new byte[total];
-        var dst = mipScratch;
+        var dst = scratch != null && scratch.Length >= total ? scratch : new byte[total];
         Buffer.BlockCopy(level0, 0, dst, 0, width * height * 4);
         int srcAt = 0, sw = width, sh = height;
         int at = width * height * 4;

@@ -307,3 +307,27 @@ public sealed class RenderBackendTests : IClassFixture<BackendWindow>, IDisposab
 
     static (int, int, int) Rgb(Raylib_cs.Color c) => (c.R, c.G, c.B);
 }
+
+public sealed class MipChainTests
+{
+    [Fact]
+    public void Each_level_averages_the_two_by_two_block_above_it_and_levels_run_down_to_one_pixel()
+    {
+        // 4x2, one channel pattern repeated in RGBA: row 0 = 0, 40, 80, 120; row 1 = 200, 240, 160, 255.
+        byte[] row0 = [0, 40, 80, 120], row1 = [200, 240, 160, 255];
+        var level0 = new byte[4 * 2 * 4];
+        for (int x = 0; x < 4; x++)
+            for (int k = 0; k < 4; k++) { level0[x * 4 + k] = row0[x]; level0[(4 + x) * 4 + k] = row1[x]; }
+
+        Assert.Equal(3, RaylibRenderBackend.MipLevels(4, 2));
+        var chain = RaylibRenderBackend.BoxMipChain(level0, 4, 2, 3, null);
+
+        Assert.Equal((4 * 2 + 2 * 1 + 1) * 4, chain.Length);
+        // Level 1: (0+40+200+240)/4 = 120, (80+120+160+255)/4 = 153.75 -> 154 (rounded half up).
+        Assert.Equal(120, chain[32]);
+        Assert.Equal(154, chain[36]);
+        // Level 2 from level 1's two pixels (the edge row clamps): (120+154+120+154)/4 = 137.
+        Assert.Equal(137, chain[40]);
+        Assert.Equal(level0, chain[..32]);
+    }
+}
