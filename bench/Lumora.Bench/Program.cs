@@ -4,7 +4,7 @@ const string Usage = """
     usage: Lumora.Bench <benchmark> [options]
       pipeline [--lines N] [--runs R]   sensor lines per second through both parsers with the sample log
                                         written, and peak memory of a replay of an N-line sample log
-    """ + "\n" + EngineBench.Usage + "\n" + LifeBench.Usage + "\n" + DesktopBench.Usage + "\n" + FlowBench.Usage + "\n" + PuzzlesBench.Usage + "\n" + ReportBench.Usage + "\n" + DamBench.Usage + "\n" + PlaneZoomBench.Usage + "\n" + LoadBench.Usage;
+    """ + "\n" + EngineBench.Usage + "\n" + LifeBench.Usage + "\n" + AsteroidBench.Usage + "\n" + DesktopBench.Usage + "\n" + FlowBench.Usage + "\n" + PuzzlesBench.Usage + "\n" + ReportBench.Usage + "\n" + DamBench.Usage + "\n" + PlaneZoomBench.Usage + "\n" + LoadBench.Usage;
 
 if (args.Length == 0)
 {
@@ -20,6 +20,8 @@ switch (args[0])
         return EngineBench.Run(args[1..]);
     case "life":
         return LifeBench.Run(args[1..]);
+    case "asteroid":
+        return AsteroidBench.Run(args[1..]);
     case "latency":
         return DesktopBench.Latency(args[1..]);
     case "cpu":

@@ -1,9 +1,13 @@
 using Global;
+using Lumora;
 using Lumora.Engine;
 
 namespace Asteroid;
 
-/// <summary>The asteroid game's link to the application: the back key and the way back out.</summary>
+/// <summary>
+/// The asteroid game's link to the application: every frame it copies the sample count, the
+/// progress score and the attention value from the feedback state; the back key leads out.
+/// </summary>
 public class GameInterface : Component
 {
     public bool sensorMode;
@@ -16,6 +20,13 @@ public class GameInterface : Component
 
     protected override void OnUpdate()
     {
+        var state = AppProtocol.Instance;
+        if (state != null)
+        {
+            inputIndex = state.InputIndex;
+            inputProgress = state.InputProgress;
+            inputAI = state.InputAI;
+        }
         if (Input.GetKeyDown(Key.Backspace)) endGameTrigger.Invoke();
         if (GameBridge.TwoFingers(Input)) endGameTrigger.Invoke();
     }

@@ -1,0 +1,32 @@
+using Lumora.Engine;
+using Lumora.Scenes;
+
+namespace Asteroid;
+
+/// <summary>The asteroid-belt game: one scene, its pictures painted in the background at start-up.</summary>
+public sealed class AsteroidModule : GameModule
+{
+    public override string Name => "Asteroid belt";
+
+    public override IEnumerable<(string Name, Action<Scene> Build)> Scenes => [(AsteroidScene.Name, AsteroidScene.Build)];
+
+    public override void Preload() => AsteroidScene.Preload();
+
+    /// <summary>
+    /// Menu; a one-minute game on the easy challenge; three asteroids shot at attention level 4, then
+    /// level 1 until the clock runs out; the summary; Return back to the menu.
+    /// </summary>
+    public override IEnumerable<SceneScript> Scripts =>
+    [
+        new SceneScript("asteroid", AsteroidScene.Name) { PlayStep = "play" }
+            .WaitFor("menu", d => Manager(d)?.gameState == GameManager.StateMenu && d.Find("GameMenu") != null, 120)
+            .Step("one minute", d => { d.Tap(Key.Down); }, d => true, 2)
+            .Step("time row", d => d.Tap(Key.Right), d => Manager(d)!.GameMenu!.options[1].optionIndex == 1, 10)
+            .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.gameState == GameManager.StateSeek, 600)
+            .Step("play", d => d.Tap(Key.Alpha4), d => Manager(d)!.gameAsteroids >= 3, 1500)
+            .Step("level 1", d => d.Tap(Key.Alpha1), d => Manager(d)!.Score!.IsShown, 6000)
+            .Step("back to menu", d => d.Tap(Key.Return), d => d.Find("GameMenu") != null && !Manager(d)!.Score!.IsShown, 600),
+    ];
+
+    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(GameManager.ObjectName);
+}

@@ -1,0 +1,414 @@
+using System.Globalization;
+using System.Numerics;
+using Global;
+using Lumora.Engine;
+
+namespace Asteroid;
+
+/// <summary>
+/// The one controller of the asteroid game: its state, the cycle of each asteroid (drop, seek,
+/// lock, countdown, shot or ground hit, reload), the readings and the points, the clock and the
+/// summary. Rules run in fixed steps, in the order camera, readings, countdown, clock.
+/// </summary>
+public class GameManager : Component
+{
+    public const string ObjectName = "GameManager";
+
+    // The states of a game. The empty state is the pause of an asteroid that explodes or falls on.
+    public const string StateMenu = "menu", StateSeek = "seek", StateCountdown = "countdown", StateIdle = "",
+        StateReload = "reload", StateTimeOver = "timeover";
+
+    /// <summary>Seconds without a new sample after which sensor play stops taking readings.</summary>
+    public const float SignalTimeout = 3f;
+
+    // Set by the scene.
+    public GameMenu? GameMenu;
+    public GameStats? GameStats;
+    public Score? Score;
+    public Global.Clock? Clock;
+    public Focus? Focus;
+    public FlashScreen? FlashScreen;
+    public Template? PointsTemplate;
+    public Template? AsteroidTemplate;
+    /// <summary>Parent of the points pop-ups: its scale sets their size in the world.</summary>
+    public Transform? PointsParent;
+    /// <summary>Shown over the play field while sensor play has no samples.</summary>
+    public GameObject? NoSignal;
+
+    public Asteroid? asteroidInstance;
+    public int focusLevel = 2;
+    public float inputProgress, inputAI;
+    public float gameChallenge = 1;
+    public float gameTime;
+    public string gameState = StateMenu;
+    public float totalAsteroids;
+    public float gameAsteroids;
+    public float gamePoints;
+    public float AISum, SlopeSum;
+    public float asteroidAI, asteroidSlope;
+    public float gameAISum, gameSlopeSum;
+    public float miraTotalTime;
+    public float miraTime1 = 9, miraTime2 = 7, miraTime3 = 5;
+    public float targetAI = 80;
+    public float updateTime = 0.1f;
+    public float nextReadingTime;
+    public int activeLandscape;
+    public bool soundtrack = true;
+
+    // Found by name when created.
+    public GameObject? Universe, City, Farm, Forest;
+    public Mira? Mira;
+    public Kamera? Kamera;
+    public Animator? GunLeft, GunRight;
+    public AudioManager? Audio;
+    public GameInterface? GameInterface;
+
+    /// <summary>Random source of the landscapes, the simulated readings and the asteroids' sides; tests seed it.</summary>
+    public Random random = new();
+
+    // Sensor play: the sample count last seen and how long it has stood still.
+    float lastSampleIndex = float.NaN;
+    float signalAge;
+
+    protected override void OnCreate()
+    {
+        Universe = Find("Universe");
+        City = Find("City");
+        Farm = Find("Farm");
+        Forest = Find("Forest");
+        Mira = Find("Mira")?.GetComponent<Mira>();
+        Kamera = Find("Main Camera")?.GetComponent<Kamera>();
+        GunLeft = Find("GunLeft")?.GetComponent<Animator>();
+        GunRight = Find("GunRight")?.GetComponent<Animator>();
+        Audio = Find("GameAudio")?.GetComponent<AudioManager>();
+        GameInterface = Find(GameBridge.ObjectName)?.GetComponent<GameInterface>();
+    }
+
+    protected override void OnStart()
+    {
+        nextReadingTime = updateTime;
+        PickLandscape();
+    }
+
+    bool SensorMode => GameInterface != null && GameInterface.sensorMode;
+
+    /// <summary>True while sensor play has had no new sample for <see cref="SignalTimeout"/> seconds.</summary>
+    public bool NoSignalNow => SensorMode && signalAge >= SignalTimeout;
+
+    protected override void OnUpdate()
+    {
+        if (SensorMode) return;
+        if (Input.GetKeyDown(Key.Alpha1)) focusLevel = 1;
+        if (Input.GetKeyDown(Key.Alpha2)) focusLevel = 2;
+        if (Input.GetKeyDown(Key.Alpha3)) focusLevel = 3;
+        if (Input.GetKeyDown(Key.Alpha4)) focusLevel = 4;
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        WatchSignal();
+        KameraUPD();
+        ScoreUPD();
+        MiraUPD();
+        TimeUPD();
+    }
+
+    // ------------------------------------------------------------------ menu and start
+
+    public void MenuStartPress() => Require(FlashScreen, "FlashScreen").MenuFade(StartGame);
+
+    public void StartGame()
+    {
+        GameMenu?.Hide();
+        PickGameLandscape();
+        gameChallenge = OptionIndex(0) + 1;
+        gameAISum = gameSlopeSum = SlopeSum = 0;
+        totalAsteroids = gameAsteroids = gamePoints = 0;
+        AISum = 0;
+        gameTime = AsteroidRules.GameTime(OptionIndex(1));
+        Require(Focus, "Focus").Close(StartTheme, 0);
+    }
+
+    int OptionIndex(int option)
+    {
+        var options = GameMenu?.options;
+        return options != null && option < options.Count ? options[option].optionIndex : 0;
+    }
+
+    public void StartTheme()
+    {
+        if (soundtrack) Audio?.Play("Theme");
+        else Audio?.Stop("Theme");
+        GameStats?.Show();
+        Mira?.Show();
+        StartAction();
+    }
+
+    public void StartAction()
+    {
+        var template = Require(AsteroidTemplate, "asteroid template");
+        var go = Host.Instantiate(template, Universe?.Transform, new Vector3(0, 10, 0), Quaternion.Identity);
+        asteroidInstance = go.GetComponent<Asteroid>();
+        Audio?.Play("FX_AirMove");
+        gameState = StateSeek;
+    }
+
+    /// <summary>The landscape of the last game played (0 before the first).</summary>
+    public int lastGameLandscape;
+
+    /// <summary>
+    /// Draws a landscape other than the one on screen and other than the last game's, and shows it
+    /// alone. The menu between two games shows a drawn landscape too, so without the second rule a
+    /// game could get the landscape of the game before it back.
+    /// </summary>
+    public void PickLandscape()
+    {
+        int drawn;
+        do drawn = random.Next(1, 4);
+        while (drawn == activeLandscape || drawn == lastGameLandscape);
+        activeLandscape = drawn;
+        City?.SetActive(drawn == 1);
+        Farm?.SetActive(drawn == 2);
+        Forest?.SetActive(drawn == 3);
+    }
+
+    /// <summary>The landscape of a game about to start.</summary>
+    public void PickGameLandscape()
+    {
+        PickLandscape();
+        lastGameLandscape = activeLandscape;
+    }
+
+    public void MenuPressSound() => soundtrack = !soundtrack;
+
+    public void MenuPressSensor()
+    {
+        if (!SensorMode) Log.Info("Sensor call");
+    }
+
+    // ------------------------------------------------------------------ fixed-step rules
+
+    public void KameraUPD()
+    {
+        if (Kamera == null) return;
+        switch (gameState)
+        {
+            case StateSeek:
+            case StateCountdown:
+                Kamera.Seek(AsteroidExists ? asteroidInstance!.GameObject : null);
+                Mira?.SetScale(Kamera.zoomFactor);
+                if (gameState == StateSeek && Kamera.ready) Lock();
+                break;
+            case StateReload:
+                Kamera.Seek(null);
+                Mira?.SetScale(Kamera.zoomFactor);
+                if (Kamera.ready)
+                {
+                    gameState = StateIdle;
+                    Invoke(nameof(StartAction), 0.5f);
+                }
+                break;
+            case StateTimeOver:
+                Kamera.Seek(null);
+                Mira?.SetScale(Kamera.zoomFactor);
+                break;
+        }
+    }
+
+    void Lock()
+    {
+        Audio?.Play("FX_LockOn");
+        miraTotalTime = gameChallenge == 3 ? miraTime3 : gameChallenge == 2 ? miraTime2 : miraTime1;
+        if (Mira != null)
+        {
+            Mira.time = miraTotalTime;
+            Mira.hideNumber = false;
+        }
+        nextReadingTime = 0.1f;
+        totalAsteroids += 1;
+        gameState = StateCountdown;
+    }
+
+    public void ScoreUPD()
+    {
+        if (gameState != StateCountdown) return;
+        if (nextReadingTime <= 0)
+        {
+            nextReadingTime = 0.1f;
+            if (!NoSignalNow) Reading();
+        }
+        nextReadingTime -= Time.FixedDeltaTime;
+    }
+
+    void Reading()
+    {
+        if (SensorMode)
+        {
+            inputAI = GameInterface!.inputAI;
+            inputProgress = GameInterface.inputProgress;
+        }
+        else (inputAI, inputProgress) = AsteroidRules.KeyboardReading(focusLevel, random);
+
+        float sightTime = Mira?.time ?? 0;
+        float elapsed = miraTotalTime - sightTime;
+        SlopeSum += 0.1f * inputProgress;
+        AISum += inputAI * 100f * updateTime;
+        asteroidAI = AISum / elapsed;
+        asteroidSlope = SlopeSum / elapsed;
+        float energy = MathF.Min(asteroidAI / targetAI, 1f);
+        Mira?.SetEnergy(energy);
+
+        // An asteroid that has already struck the ground is past saving: it cannot be shot any more.
+        if (energy == 1 && AsteroidExists && asteroidInstance!.intact) Shoot(sightTime);
+    }
+
+    void Shoot(float sightTime)
+    {
+        gameState = StateIdle;
+        Audio?.Play("Laser");
+        Audio?.Play("AirExplosion");
+        GunLeft?.SetTrigger("Fire");
+        GunRight?.SetTrigger("Fire");
+        if (Mira != null) Mira.hideNumber = true;
+        asteroidInstance!.Explode(Asteroid.Air);
+        float points = AsteroidRules.Points(sightTime, miraTotalTime, asteroidAI, asteroidSlope);
+        ShowPoints(points);
+        gameAsteroids += 1;
+        gamePoints += points;
+    }
+
+    void ShowPoints(float points)
+    {
+        if (PointsTemplate == null) return;
+        var at = Mira != null ? Mira.Transform.Position : Vector3.Zero;
+        var go = Host.Instantiate(PointsTemplate, PointsParent, new Vector3(at.X, at.Y, 0), Quaternion.Identity);
+        go.GetComponent<RisingPoints>()?.SetPoints(points);
+    }
+
+    public void MiraUPD()
+    {
+        if (gameState != StateCountdown || Mira == null) return;
+        Mira.time -= Time.FixedDeltaTime;
+        if (Mira.time <= 0)
+        {
+            gameState = StateIdle;
+            Mira.time = 0;
+        }
+    }
+
+    public void TimeUPD()
+    {
+        if (gameState == StateMenu) return;
+        ShowStats();
+        if (gameTime == AsteroidRules.Unlimited) return;
+        if (gameState is not (StateSeek or StateCountdown or StateReload)) return;
+        gameTime = MathF.Max(gameTime - Time.FixedDeltaTime, 0);
+        if (gameTime > 0) return;
+        if (gameState == StateCountdown)
+        {
+            gameAISum += asteroidAI;
+            gameSlopeSum += asteroidSlope;
+        }
+        gameState = StateTimeOver;
+        if (AsteroidExists) asteroidInstance!.Remove();
+        Audio?.Stop("Theme");
+        Mira?.Hide();
+        Require(Clock, "Clock").Blink(ShowScore);
+    }
+
+    // The texts last written to the stats overlay: it is rewritten only when they would change, so
+    // a steady frame makes no new strings.
+    float shownPoints = float.NaN;
+    int shownSecond = -1;
+
+    /// <summary>The points and (when the game has a limit) the time left on the stats overlay, as of before this step.</summary>
+    void ShowStats()
+    {
+        if (GameStats == null) return;
+        bool scoreHidden = GameStats.GameStats_Score != null && !GameStats.GameStats_Score.ActiveSelf;
+        if (gamePoints != shownPoints || scoreHidden)
+        {
+            GameStats.SetScore(gamePoints);
+            shownPoints = gamePoints;
+        }
+        if (gameTime == AsteroidRules.Unlimited) return;
+        int second = (int)MathF.Floor(MathF.Max(gameTime, 0));
+        bool timeHidden = GameStats.GameStats_Time != null && !GameStats.GameStats_Time.ActiveSelf;
+        if (second != shownSecond || timeHidden)
+        {
+            GameStats.SetTime(gameTime);
+            shownSecond = second;
+        }
+    }
+
+    // ------------------------------------------------------------------ after each asteroid
+
+    public void AfterGroundRemove()
+    {
+        gameAISum += asteroidAI;
+        gameSlopeSum += asteroidSlope;
+        AISum = SlopeSum = 0;
+        gameState = StateReload;
+    }
+
+    public void AfterAirRemove()
+    {
+        AfterGroundRemove();
+        Mira?.SetEnergy(0);
+        Audio?.Play("Reload");
+    }
+
+    bool AsteroidExists => asteroidInstance != null && !asteroidInstance.GameObject.IsDestroyed;
+
+    // ------------------------------------------------------------------ summary and restart
+
+    public void ShowScore()
+    {
+        GameStats?.Hide();
+        Require(Score, "Score").Show(
+            KitFormat.Number(gameAsteroids) + " / " + KitFormat.Number(totalAsteroids),
+            KitFormat.Number(gamePoints),
+            Percent(AsteroidRules.MeanPercent(gameAISum, totalAsteroids)),
+            Percent(AsteroidRules.MeanPercent(gameSlopeSum, totalAsteroids, 100f)));
+    }
+
+    static string Percent(float value)
+    {
+        // A mean that rounds to zero from below reads "0%", never "-0%".
+        if (value == 0) value = 0;
+        return value.ToString("0", CultureInfo.InvariantCulture) + "%";
+    }
+
+    public void FlashToRestart() => Require(FlashScreen, "FlashScreen").Flash(RandomStartGame);
+
+    public void RandomStartGame()
+    {
+        PickLandscape();
+        GameMenu?.Show();
+    }
+
+    // ------------------------------------------------------------------ sensor signal
+
+    /// <summary>Counts the time since the bridge last brought a new sample.</summary>
+    void WatchSignal()
+    {
+        if (!SensorMode)
+        {
+            signalAge = 0;
+            if (NoSignal != null && NoSignal.ActiveSelf) NoSignal.SetActive(false);
+            return;
+        }
+        float index = GameInterface!.inputIndex;
+        if (index != lastSampleIndex)
+        {
+            lastSampleIndex = index;
+            signalAge = 0;
+        }
+        else signalAge += Time.FixedDeltaTime;
+        bool show = NoSignalNow && gameState != StateMenu && gameState != StateTimeOver;
+        if (NoSignal != null && NoSignal.ActiveSelf != show) NoSignal.SetActive(show);
+    }
+
+    T Require<T>(T? part, string name) where T : class
+        => part ?? throw new InvalidOperationException($"{GameObject.Name}: the asteroid game has no {name}.");
+}
