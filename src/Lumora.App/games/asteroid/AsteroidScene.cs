@@ -69,6 +69,8 @@ public static class AsteroidScene
         var bridge = scene.CreateObject(GameBridge.ObjectName).AddComponent<GameInterface>();
         bridge.sensorMode = SensorPlay();
         var (hint, noSignal) = Hud(scene);
+        // P or the control at the top pauses the game; it does not read P itself.
+        PausePanel.Add(scene);
 
         var gm = scene.CreateObject(GameManager.ObjectName).AddComponent<GameManager>();
         gm.GameMenu = menu;
