@@ -7,7 +7,7 @@ namespace Lumora.App.Tests.PuzzlesGame;
 public sealed class PuzzlesJourneyTests : PuzzlesSceneTest
 {
     [Fact]
-    public void Puzzle_2_one_side_solved_one_failed_one_completed_then_victory_and_the_score_bars()
+    public void Puzzle_2_one_side_solved_one_failed_one_completed_then_victory_the_score_bars_and_the_mission_end()
     {
         using var culture = Culture("sv-SE");
         Open("Puzzle_02");
@@ -61,5 +61,9 @@ public sealed class PuzzlesJourneyTests : PuzzlesSceneTest
         Assert.Equal("0", Value("Bar_Left"));
         Assert.Equal("0", Value("Bar_Center"));
         Assert.Equal(won / PuzzlesScene.BestSide, Host.Get("Bar_Right/Bar").Transform.LocalScale.X, 0.0001f);
+
+        // The way on, as the end panel says.
+        Press(Key.Backspace);
+        Assert.Equal("MissionOver", Host.Engine.ActiveSceneName);
     }
 }
