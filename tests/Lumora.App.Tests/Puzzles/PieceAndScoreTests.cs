@@ -106,6 +106,18 @@ public sealed class PieceAndScoreTests : PuzzlesSceneTest
         Assert.Equal("2195", Text(left, "Value"));
     }
 
+    [Theory]
+    [InlineData(600f, 0f)]
+    [InlineData(620.5f, 0.5f)]
+    [InlineData(641f, 1f)]
+    public void The_open_mode_meter_fills_as_the_status_panel_swells(float width, float filled)
+    {
+        Open("Puzzle_01");
+        Gm.OpenStatus_inner!.SizeDelta = new Vector2(width, 325f);
+        Host.RunFrame();
+        Assert.Equal(filled, Host.Get("OpenStatus/inner/Meter/Fill").Transform.LocalScale.X, 0.001f);
+    }
+
     static float Bar(GameObject bar) => bar.Transform.Find("Bar")!.LocalScale.X;
     static string Text(GameObject bar, string child) => bar.Transform.Find(child)!.GameObject.GetComponent<TextMesh>()!.Text;
 }

@@ -246,7 +246,24 @@ public static class PuzzlesScene
         color.RaycastTarget = false;
         color.RectTransform.Stretch();
         var caption = Ui.Text(inner.Transform, "Caption", "FOCUS", 110, PuzzlesArt.Paper, Alignment.MiddleCenter);
-        caption.RectTransform.Stretch();
+        caption.RectTransform.Stretch(0, 110, 0, 10);
+        var track = s.CreateObject("Meter", inner.Transform).AddComponent<UiImage>();
+        track.Color = Color.Hex("#ffffff24");
+        track.CornerRadius = 26;
+        track.RaycastTarget = false;
+        track.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        track.RectTransform.Pivot = new Vector2(0.5f, 0);
+        track.RectTransform.AnchoredPosition = new Vector2(0, 56);
+        track.RectTransform.SizeDelta = new Vector2(-110, 56);
+        var fill = s.CreateObject("Fill", track.Transform).AddComponent<UiImage>();
+        fill.Color = PuzzlesArt.Teal;
+        fill.CornerRadius = 26;
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch();
+        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
+        var meter = status.AddComponent<StatusMeter>();
+        meter.inner = inner.RectTransform;
+        meter.fill = fill.Transform;
     }
 
     static void Score(Scene s)
