@@ -142,8 +142,11 @@ public static class Program
             // The script's keys and clicks come on top of the person's, who watches and can still act.
             WrapInput = script != null ? own => new MergedInput(own, scripted) : null,
             BeforeFrame = script != null ? _ => run?.BeforeFrame() : null,
-            FirstFrameShown = () => Log.Info(
-                $"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms from launch"),
+            FirstFrameShown = () =>
+            {
+                Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms from launch");
+                StartPreload();
+            },
         });
         try
         {
@@ -151,6 +154,15 @@ public static class Program
             return code == 0 && run is { Failed: true } ? 1 : code;
         }
         finally { AppShutdown(); }
+    }
+
+    static int preloading;
+
+    static void StartPreload()
+    {
+        if (Interlocked.Exchange(ref preloading, 1) != 0) return;
+        _ = Task.Run(SoundBank.Preload);
+        _ = GameModules.PreloadAll();
     }
 
     static volatile EngineHost? activeHost;
@@ -176,9 +188,10 @@ public static class Program
         // The window keeps the shape its user gives it; a request to turn the screen is only recorded.
         host.Screen.RequestsTurnCanvas = false;
         if (options.Input != null) settings.InputMode = options.Input;
-        // Making the sounds takes a moment; doing it beside the first frames keeps scene loads smooth.
-        _ = Task.Run(SoundBank.Preload);
-        _ = GameModules.PreloadAll();
+        // Making the sounds and pictures takes a moment; doing it beside the first frames keeps scene
+        // loads smooth. In the window it starts once the first frame shows, so its allocations and
+        // threads do not hold up that frame.
+        if (host.Platform.Renderer is NullRenderBackend) StartPreload();
         if (options.Replay is { } replay) SensorManager.ReplayWhenPanelOpens(System.IO.Path.GetFullPath(replay));
     }
 
