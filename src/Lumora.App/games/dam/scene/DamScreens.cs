@@ -85,34 +85,33 @@ static class DamScreens
 
     public static void MenuPanel(WorldUi w, Transform overlay)
     {
-        var s = w.Scene;
         var menu = w.Node("MenuPanel", overlay, 0, 0.1f).Transform;
-        Glass(s, menu, "Glass", 0, 0, 7.6f, 5.7f, MenuOrder);
-        Label(s, menu, "Title", "The Dam", 60, DamArt.Paper, TextAnchor.MiddleCenter, 0, 2.1f, MenuOrder + 2);
-        Label(s, menu, "Subtitle", "Fill the lake, build the town, keep it dry.", 21, DamArt.Muted, TextAnchor.MiddleCenter, 0, 1.45f, MenuOrder + 2);
-        Row(s, menu, 1, "Time", "SetaTime", "MP_TimeText", 0.5f);
-        Row(s, menu, 2, "Challenge", "SetaLevel", "MP_ThresholdText", -0.45f);
+        Glass(w, menu, "Glass", 0, 0, 7.6f, 5.7f, MenuOrder);
+        Label(w, menu, "Title", "The Dam", 60, DamArt.Paper, TextAnchor.MiddleCenter, 0, 2.1f, MenuOrder + 2);
+        Label(w, menu, "Subtitle", "Fill the lake, build the town, keep it dry.", 21, DamArt.Muted, TextAnchor.MiddleCenter, 0, 1.45f, MenuOrder + 2);
+        Row(w, menu, 1, "Time", "SetaTime", "MP_TimeText", 0.5f);
+        Row(w, menu, 2, "Challenge", "SetaLevel", "MP_ThresholdText", -0.45f);
 
-        var start = Node(s, "TStart1", menu, 0, -1.55f);
+        var start = w.Node("TStart1", menu, 0, -1.55f);
         Sliced(start, DamArt.Button, new Vector2(2.8f, 0.86f), MenuOrder + 1);
-        Label(s, start.Transform, "Caption", "Start", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, MenuOrder + 2);
+        Label(w, start.Transform, "Caption", "Start", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, MenuOrder + 2);
         start.AddComponent<BoxCollider2D>().Size = new Vector2(2.8f, 0.86f);
-        Label(s, menu, "Hint", "Up and Down pick a row,   Left and Right change it,   Return starts", 16, DamArt.Muted, TextAnchor.MiddleCenter, 0, -2.4f, MenuOrder + 2);
+        Label(w, menu, "Hint", "Up and Down pick a row,   Left and Right change it,   Return starts", 16, DamArt.Muted, TextAnchor.MiddleCenter, 0, -2.4f, MenuOrder + 2);
     }
 
     /// <summary>A menu row: its highlight ("LitFrame" + row), caption, value text and the two tappable arrows.</summary>
-    static void Row(Scene s, Transform menu, int row, string caption, string arrows, string valueName, float y)
+    static void Row(WorldUi w, Transform menu, int row, string caption, string arrows, string valueName, float y)
     {
-        Sliced(Node(s, "LitFrame" + Digit(row), menu, 0, y), DamArt.RowLit, new Vector2(6.8f, 0.84f), MenuOrder + 1);
-        Label(s, menu, "Row" + Digit(row), caption, 26, DamArt.Paper, TextAnchor.MiddleLeft, -3.05f, y, MenuOrder + 2);
-        Arrow(s, menu, arrows + "-", 0.15f, y, flip: true);
-        Label(s, menu, valueName, "", 28, DamArt.Paper, TextAnchor.MiddleCenter, 1.55f, y, MenuOrder + 2);
-        Arrow(s, menu, arrows + "+", 2.95f, y, flip: false);
+        Sliced(w.Node("LitFrame" + Digit(row), menu, 0, y), DamArt.RowLit, new Vector2(6.8f, 0.84f), MenuOrder + 1);
+        Label(w, menu, "Row" + Digit(row), caption, 26, DamArt.Paper, TextAnchor.MiddleLeft, -3.05f, y, MenuOrder + 2);
+        Arrow(w, menu, arrows + "-", 0.15f, y, flip: true);
+        Label(w, menu, valueName, "", 28, DamArt.Paper, TextAnchor.MiddleCenter, 1.55f, y, MenuOrder + 2);
+        Arrow(w, menu, arrows + "+", 2.95f, y, flip: false);
     }
 
-    static void Arrow(Scene s, Transform parent, string name, float x, float y, bool flip)
+    static void Arrow(WorldUi w, Transform parent, string name, float x, float y, bool flip)
     {
-        var go = Node(s, name, parent, x, y);
+        var go = w.Node(name, parent, x, y);
         Sprite(go, DamArt.Arrow, MenuOrder + 2).FlipX = flip;
         go.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f, 0.7f);
     }
@@ -121,17 +120,16 @@ static class DamScreens
 
     public static void ScorePanel(WorldUi w, Transform overlay)
     {
-        var s = w.Scene;
         var panel = w.Node("ScorePanel", overlay, 0, 0.35f).Transform;
-        Glass(s, panel, "Glass", 0, 0, 6.6f, 4.1f, ScoreOrder);
-        Label(s, panel, "SP_TownText", "", 50, DamArt.Paper, TextAnchor.MiddleCenter, 0, 1.25f, ScoreOrder + 2);
-        Label(s, panel, "Caption", "SCORE", 17, DamArt.Muted, TextAnchor.MiddleCenter, 0, 0.45f, ScoreOrder + 2);
-        Label(s, panel, "SP_ScoreText", "", 64, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, -0.15f, ScoreOrder + 2);
-        var back = Node(s, "TStart2", panel, 0, -1.15f);
+        Glass(w, panel, "Glass", 0, 0, 6.6f, 4.1f, ScoreOrder);
+        Label(w, panel, "SP_TownText", "", 50, DamArt.Paper, TextAnchor.MiddleCenter, 0, 1.25f, ScoreOrder + 2);
+        Label(w, panel, "Caption", "SCORE", 17, DamArt.Muted, TextAnchor.MiddleCenter, 0, 0.45f, ScoreOrder + 2);
+        Label(w, panel, "SP_ScoreText", "", 64, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, -0.15f, ScoreOrder + 2);
+        var back = w.Node("TStart2", panel, 0, -1.15f);
         Sliced(back, DamArt.Button, new Vector2(2.8f, 0.86f), ScoreOrder + 1);
-        Label(s, back.Transform, "Caption", "Menu", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 2);
+        Label(w, back.Transform, "Caption", "Menu", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 2);
         back.AddComponent<BoxCollider2D>().Size = new Vector2(2.8f, 0.86f);
-        Label(s, panel, "Hint", "Return: back to the menu", 16, DamArt.Muted, TextAnchor.MiddleCenter, 0, -1.82f, ScoreOrder + 2);
+        Label(w, panel, "Hint", "Return: back to the menu", 16, DamArt.Muted, TextAnchor.MiddleCenter, 0, -1.82f, ScoreOrder + 2);
     }
 
     // ================================================================ endings
@@ -164,28 +162,23 @@ static class DamScreens
 
     public static void SensorNotice(WorldUi w, Transform overlay)
     {
-        var s = w.Scene;
         var root = w.Node("SensorNotice", overlay, 0, -0.2f);
-        var notice = Node(s, "Notice", root.Transform);
-        Glass(s, notice.Transform, "Glass", 0, 0, 7.4f, 0.9f, ScoreOrder + 10);
-        Label(s, notice.Transform, "Text", NoSignalText, 26, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11);
+        var notice = w.Node("Notice", root.Transform);
+        Glass(w, notice.Transform, "Glass", 0, 0, 7.4f, 0.9f, ScoreOrder + 10);
+        Label(w, notice.Transform, "Text", NoSignalText, 26, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11);
         root.AddComponent<SensorNotice>().notice = notice;
     }
 
     // ================================================================ pieces
 
-    static WorldUi? builder;
+    /// <summary>The overlay builder of a scene, in the game's theme.</summary>
+    public static WorldUi For(Scene scene) => new(scene, Theme, UnitsPerPixel);
 
-    /// <summary>The builder for the scene being built (the pieces below take their scene from it).</summary>
-    public static WorldUi For(Scene scene) => builder = new WorldUi(scene, Theme, UnitsPerPixel);
-
-    static void Glass(Scene s, Transform parent, string name, float x, float y, float w, float h, int order)
-        => Builder(s).Glass(Builder(s).Node(name, parent, x, y), w, h, order);
+    static void Glass(WorldUi w, Transform parent, string name, float x, float y, float width, float height, int order)
+        => w.Glass(w.Node(name, parent, x, y), width, height, order);
 
     static SpriteRenderer Sliced(GameObject go, Sprite sprite, Vector2 size, int order) => WorldUi.Sliced(go, sprite, size, order);
 
-    static TextMesh Label(Scene s, Transform parent, string name, string text, float px, Color color, TextAnchor anchor, float x, float y, int order)
-        => Builder(s).Label(parent, name, text, px, color, anchor, x, y, order);
-
-    static WorldUi Builder(Scene s) => builder != null && builder.Scene == s ? builder : For(s);
+    static TextMesh Label(WorldUi w, Transform parent, string name, string text, float px, Color color, TextAnchor anchor, float x, float y, int order)
+        => w.Label(parent, name, text, px, color, anchor, x, y, order);
 }
