@@ -23,6 +23,7 @@ public sealed class DamEndingTests : DamSceneTest
         // A full layer passes the build on, so the held key fills the town top to bottom.
         ReachesScore("Town Completed", 2600);
         Assert.Equal([12, 12, 12, 12, 12], Standing());
+        Assert.Equal("3240", Text("SP_ScoreText"));
         Assert.Equal(1f, Host.Get<SpriteRenderer>("Completed1").Color.A);
         Assert.Equal(1f, Host.Get<SpriteRenderer>("Completed2").Color.A);
         Assert.Equal(new System.Numerics.Vector3(0, -10, 0), Host.Get("RainbowMask").Transform.LocalPosition);

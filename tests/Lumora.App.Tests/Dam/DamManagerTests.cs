@@ -18,7 +18,7 @@ public sealed class DamManagerTests : DamSceneTest
         Assert.Equal("beginner", Text("MP_ThresholdText"));
         Assert.Equal(0.3f, Gm.damWaterLevel);
         Assert.Equal([0, 0, 0, 0, 0], Standing());
-        Assert.Equal(-4.7f + 0.3f * 6.2f, Host.Get("Water_Dam").Transform.Position.Y, 5);
+        Assert.Equal(-2.84f, Host.Get("Water_Dam").Transform.Position.Y, 5);
         Assert.Equal(1f, Host.Time.TimeScale);
         StartGame();
         Assert.True(Shown("GameInfo"));
