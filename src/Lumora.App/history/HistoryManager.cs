@@ -157,8 +157,15 @@ public sealed class HistoryManager : Component
         Trend.SetSessions(done);
     }
 
+    int shownRead = -1;
+    bool shownScanned;
+
+    /// <summary>The status line and the bar, written again only when the count changes (no text made per frame).</summary>
     void ShowProgress()
     {
+        if (read == shownRead && Scanned == shownScanned) return;
+        shownRead = read;
+        shownScanned = Scanned;
         var inv = CultureInfo.InvariantCulture;
         if (!Scanned)
         {

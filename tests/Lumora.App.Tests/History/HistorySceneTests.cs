@@ -110,6 +110,19 @@ public sealed class HistorySceneTests : AppTest
     }
 
     [Fact]
+    public void A_read_list_draws_its_frames_without_allocating()
+    {
+        for (int i = 0; i < 30; i++) Tool(Folder, Start.AddDays(-i), "GAME_2026-11-" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "--03_04_05.csv");
+        using var host = Open();
+        host.RunFrame();
+        Until(host, () => Manager(host).Scanned, "the folder to be read");
+        host.RunFrames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void An_empty_folder_says_where_logs_come_from()
     {
         using var host = Open();
