@@ -21,7 +21,7 @@ static class ReportBench
 
     public static int Run(string[] args)
     {
-        if (args.Length == 3 && args[0] == Child) return RunChild(args[1], args[2]);
+        if (args.Length == 4 && args[0] == Child) return RunChild(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
         if (args.Length >= 2 && args[0] == "make") return Make(args[1], args[2..]);
         if (args.Length >= 2 && args[0] == "shots") return HistoryBench.Run(args);
         int sessions = 100, runs = 5;
@@ -70,16 +70,13 @@ static class ReportBench
                 Console.WriteLine(FormattableString.Invariant($"  all cores in this process, run {run}: {warm[^1],12:N0} rows/s"));
             }
 
+            // One core, the same way: a command of its own reading the folder on one thread.
             var single = new List<double>();
             for (int run = 1; run <= Math.Min(3, runs); run++)
             {
-                var clock = Stopwatch.StartNew();
-                var result = SessionFolder.Summarise(files, maxThreads: 1);
-                double seconds = clock.Elapsed.TotalSeconds;
-                long read = result.Sum(s => (long)s.Rows);
-                if (read != rows) throw new InvalidOperationException(FormattableString.Invariant($"the one-core run read {read} rows of {rows}: {string.Join(", ", result.Where(s => s.Status != SessionStatus.Read).Select(s => s.FileName + " " + s.StatusText))}"));
-                single.Add(rows / seconds);
-                Console.WriteLine(FormattableString.Invariant($"  one core run {run}:  {single[^1],12:N0} rows/s"));
+                var (rate, _) = ReportInChild(folder, Path.Combine(folder, "out"), threads: 1);
+                single.Add(rate);
+                Console.WriteLine(FormattableString.Invariant($"  one core run {run}:  {rate,12:N0} rows/s"));
             }
 
             string linked = HistoryBench.LinkedFolder(folder, 500);
@@ -101,9 +98,9 @@ static class ReportBench
             }
 
             double all = Median(rates), one = Median(single);
-            Console.WriteLine(FormattableString.Invariant($"median rows per second, all {Environment.ProcessorCount} cores: {all,12:N0} (bar 1,000,000)"));
+            Console.WriteLine(FormattableString.Invariant($"median rows per second, all {Environment.ProcessorCount} cores: {all,12:N0} (bar 1,000,000); in a warm process {Median(warm),12:N0}"));
             Console.WriteLine(FormattableString.Invariant($"median rows per second, one core:     {one,12:N0}"));
-            Console.WriteLine(FormattableString.Invariant($"ratio to one core: {all / one:F1}"));
+            Console.WriteLine(FormattableString.Invariant($"ratio to one core: {all / one:F1}   (load average at the end: {LoadAverage()})"));
             Console.WriteLine(FormattableString.Invariant($"median peak memory of the report: {Median(peaks):F1} MiB (bar 150 MB = 143.1 MiB)"));
             Console.WriteLine(FormattableString.Invariant($"median history first frame with 500 logs: {Median(firsts) * 1000:F0} ms (bar 500 ms); every card read after {Median(reads):F2} s"));
             return 0;
@@ -179,12 +176,12 @@ static class ReportBench
         return 0;
     }
 
-    static (double Rate, long Peak) ReportInChild(string folder, string outDir)
+    static (double Rate, long Peak) ReportInChild(string folder, string outDir, int threads = 0)
     {
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ReportBench).Assembly.Location);
-        foreach (string a in new[] { "report", Child, folder, outDir }) start.ArgumentList.Add(a);
+        foreach (string a in new[] { "report", Child, folder, outDir, threads.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the report could not be started");
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
@@ -204,8 +201,9 @@ static class ReportBench
         return (rate, peak);
     }
 
-    static int RunChild(string folder, string outDir)
+    static int RunChild(string folder, string outDir, int threads)
     {
+        ReportCommand.MaxThreads = threads;
         Log.MinLevel = LogLevel.Warning;
         Log.MuteConsole();
         int code = ReportCommand.Run([folder, "--no-png", "--out", outDir], Console.Out);
@@ -213,6 +211,13 @@ static class ReportBench
         self.Refresh();
         Console.WriteLine(PeakPrefix + self.PeakWorkingSet64.ToString(CultureInfo.InvariantCulture));
         return code;
+    }
+
+    /// <summary>The machine's one-minute load, which these figures depend on (other work competes for the cores).</summary>
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unknown"; }
     }
 
     static double Median(List<double> values)

@@ -20,6 +20,9 @@ public static class ReportCommand
     /// <summary>The columns of sessions.csv.</summary>
     public const string CsvHeader = "file,status,start,duration_s,source,samples,mean_score,time_above_0_pct,ratio_gain_pct,multiplier,journey,mission,points";
 
+    /// <summary>Threads a folder is read on; 0 for one per core (benchmarks set 1 to compare).</summary>
+    internal static int MaxThreads;
+
     /// <summary>Folders with more files than this get progress lines.</summary>
     const int ProgressFrom = 20;
 
@@ -96,10 +99,10 @@ public static class ReportCommand
         if (level < LogLevel.Warning) Log.MinLevel = LogLevel.Warning;
         try
         {
-            if (pictureFolder == null) return SessionFolder.Summarise(files, multiplier, (_, n) => progress.Done(n));
+            if (pictureFolder == null) return SessionFolder.Summarise(files, multiplier, (_, n) => progress.Done(n), maxThreads: MaxThreads);
             var results = new SessionSummary[files.Length];
             int finished = 0;
-            Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+            Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = MaxThreads > 0 ? MaxThreads : Environment.ProcessorCount }, i =>
             {
                 var series = new SessionSeries();
                 var s = SessionReader.Read(files[i], multiplier, series);

@@ -98,7 +98,7 @@ public static class SessionReader
             return p;
         }
 
-        /// <summary>Takes one row; a row that does not read as 12 fields of numbers is counted and skipped.</summary>
+        /// <summary>Takes one row; a row that does not read (not 12 fields, or a number that is not one) is counted and skipped.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Add(ReadOnlySpan<byte> line)
         {
@@ -196,7 +196,7 @@ public static class SessionReader
         public readonly double Ir = ir, Ratio = ratio, Baseline = baseline, Scores = scores, Lowpass = lowpass;
     }
 
-    /// <summary>A row of 12 fields whose numbers all read; the RATIO field's text comes back for the re-score.</summary>
+    /// <summary>A row of 12 fields whose time stamp and used numbers read; the RATIO field's text comes back for the re-score.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool TryParse(ReadOnlySpan<byte> s, out Row row, out ReadOnlySpan<byte> ratioText)
     {
@@ -219,10 +219,13 @@ public static class SessionReader
         if (count != Columns) return false;
         var inv = CultureInfo.InvariantCulture;
         if (!long.TryParse(s[f[1]], NumberStyles.Integer, inv, out long ts)) return false;
-        Span<double> v = stackalloc double[Columns];
-        for (int i = 2; i < Columns; i++)
-            if (!double.TryParse(s[f[i]], NumberStyles.Float, inv, out v[i])) return false;
-        row = new Row(ts, v[4], v[5], v[6], v[7], v[11]);
+        // Only the columns the figures use are read; the others need only be there.
+        if (!double.TryParse(s[f[4]], NumberStyles.Float, inv, out double ir)
+            || !double.TryParse(s[f[5]], NumberStyles.Float, inv, out double ratio)
+            || !double.TryParse(s[f[6]], NumberStyles.Float, inv, out double baseline)
+            || !double.TryParse(s[f[7]], NumberStyles.Float, inv, out double scores)
+            || !double.TryParse(s[f[11]], NumberStyles.Float, inv, out double lowpass)) return false;
+        row = new Row(ts, ir, ratio, baseline, scores, lowpass);
         ratioText = s[f[5]];
         return true;
     }
