@@ -1,5 +1,6 @@
 using System.Numerics;
 using Asteroid;
+using Lumora;
 using Global;
 using Lumora.Engine;
 using Lumora.Engine.UI;
@@ -297,6 +298,24 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         }
         Assert.All(games.Zip(games.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
         Assert.Equal(3, games.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_pause_key_stops_the_countdown_in_play_and_does_nothing_in_the_menu()
+    {
+        var panel = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+        Press(Key.P);
+        Assert.False(panel.GameObject.ActiveSelf);
+        StartGame(challenge: 1, timeOption: 1);
+        RunUntil(() => Gm.gameState == GameManager.StateCountdown, 1000, "no lock");
+        Press(Key.P);
+        Assert.True(panel.GameObject.ActiveSelf);
+        float left = Mira.time, clock = Gm.gameTime;
+        Host.RunFrames(50);
+        Assert.Equal((left, clock), (Mira.time, Gm.gameTime));
+        Press(Key.P);
+        Host.RunFrames(10);
+        Assert.True(Mira.time < left);
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public static class AsteroidScene
         bridge.sensorMode = SensorPlay();
         var (hint, noSignal) = Hud(scene);
         // P or the control at the top pauses the game; it does not read P itself.
-        PausePanel.Add(scene);
+        var pause = PausePanel.Add(scene);
 
         var gm = scene.CreateObject(GameManager.ObjectName).AddComponent<GameManager>();
         gm.GameMenu = menu;
@@ -85,6 +85,9 @@ public static class AsteroidScene
         gm.NoSignal = noSignal;
         hint.manager = gm;
         hint.bridge = bridge;
+        // The menu and the summary have nothing to pause: the control and the key work only in play.
+        pause.Transform.Parent!.GameObject.GetComponent<PauseControl>()!.Available =
+            () => gm.gameState is not (GameManager.StateMenu or GameManager.StateTimeOver);
 
         menu.OnPressStart.AddListener(gm.MenuStartPress);
         menu.OnPressSound.AddListener(gm.MenuPressSound);
