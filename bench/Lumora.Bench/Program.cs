@@ -4,7 +4,7 @@ const string Usage = """
     usage: Lumora.Bench <benchmark> [options]
       pipeline [--lines N] [--runs R]   sensor lines per second through both parsers with the sample log
                                         written, and peak memory of a replay of an N-line sample log
-    """ + "\n" + EngineBench.Usage + "\n" + LifeBench.Usage + "\n" + AsteroidBench.Usage + "\n" + DesktopBench.Usage + "\n" + FlowBench.Usage + "\n" + PuzzlesBench.Usage + "\n" + ReportBench.Usage + "\n" + DamBench.Usage + "\n" + PlaneZoomBench.Usage + "\n" + LoadBench.Usage;
+    """ + "\n" + EngineBench.Usage + "\n" + LifeBench.Usage + "\n" + AsteroidBench.Usage + "\n" + DesktopBench.Usage + "\n" + FlowBench.Usage + "\n" + PuzzlesBench.Usage + "\n" + ReportBench.Usage + "\n" + DamBench.Usage + "\n" + PlaneZoomBench.Usage + "\n" + LoadBench.Usage + "\n" + PanelBench.Usage;
 
 if (args.Length == 0)
 {
@@ -40,6 +40,8 @@ switch (args[0])
         return DamBench.Run(args[1..]);
     case "load":
         return LoadBench.Run(args[1..]);
+    case "panel":
+        return PanelBench.Run(args[1..]);
     default:
         Console.Error.WriteLine(Usage);
         return 2;
