@@ -19,7 +19,10 @@ public sealed class FilePickerOptions
 {
     public string Title { get; init; } = "Open";
     public string ConfirmText { get; init; } = "Open";
+    /// <summary>What the name field holds when the picker opens.</summary>
     public string InitialFileName { get; init; } = "";
+    /// <summary>A prompt shown dimmed in the name field while it is empty; never taken as a name.</summary>
+    public string FileNameHint { get; init; } = "";
     /// <summary>The folder shown first; empty starts where recordings are kept, else the home folder.</summary>
     public string? InitialFolder { get; init; }
     /// <summary>The caller's filters; the picker adds its own "All Files" after them.</summary>
@@ -193,7 +196,7 @@ public sealed class FilePickerModel
             return Accept(e.FullPath);
         }
         var typed = FileName.Trim();
-        if (typed.Length == 0 || typed == options.InitialFileName)
+        if (typed.Length == 0)
         {
             Problem = "Choose a file from the list or type its name";
             return null;

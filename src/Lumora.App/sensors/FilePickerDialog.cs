@@ -92,7 +92,7 @@ public sealed class FilePickerDialog : Component
         listScroll.Content = listContent;
 
         Ui.Text(w, "NameLabel", "File name", 28, 452, 110, 36, 17, Theme.Panel.Muted);
-        nameField = Ui.Input(w, "FileName", options.InitialFileName, 140, 452, W - 168, 36);
+        nameField = Ui.Input(w, "FileName", options.InitialFileName, 140, 452, W - 168, 36, placeholder: options.FileNameHint);
         nameField.OnEndEdit.AddListener(_ => { if (Input.GetKeyDown(Key.Return)) Confirm(); });
         problemText = Ui.Text(w, "Problem", "", 28, 496, W - 330, 40, 15, Theme.Panel.Warm, wrap: true);
         Ui.Button(w, "Cancel", "Cancel", W - 28 - 260, H - 28 - 40, 120, 40, Cancel);

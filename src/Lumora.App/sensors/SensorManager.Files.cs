@@ -19,7 +19,8 @@ public partial class SensorManager
         {
             Title = "Load",
             ConfirmText = "Select",
-            InitialFileName = "Load File",
+            // A prompt, not a name: text in the field itself would have to be deleted before typing.
+            FileNameHint = "Load File",
             InitialFolder = null,
             Filters = [new FileFilter("Text Files", ".txt", ".csv")],
             ExcludedExtensions = [".lnk", ".tmp", ".zip", ".rar", ".exe"],

@@ -4,7 +4,7 @@ public sealed class FilePickerTests : SensorTest
 {
     FilePickerModel Model(string folder) => new(new FilePickerOptions
     {
-        InitialFileName = "Load File",
+        FileNameHint = "Load File",
         InitialFolder = folder,
         Filters = [new FileFilter("Text Files", ".txt", ".csv")],
         ExcludedExtensions = [".lnk", ".tmp", ".zip", ".rar", ".exe"],
@@ -38,7 +38,7 @@ public sealed class FilePickerTests : SensorTest
     {
         var root = MakeFolder();
         var m = Model(root);
-        Assert.Equal("Load File", m.FileName);
+        Assert.Equal("", m.FileName);
         Assert.Null(m.Choose());
         Assert.NotNull(m.Problem);
 
@@ -70,7 +70,7 @@ public sealed class FilePickerTests : SensorTest
         Assert.Equal(expected, FilePickerOptions.UsersFolder());
         var m = SensorManagerPicker();
         Assert.Equal(("Users", expected), (m.QuickLinks.Single().Name, m.QuickLinks.Single().Folder));
-        Assert.Equal(("Load", "Select", "Load File"), (m.Title, m.ConfirmText, m.InitialFileName));
+        Assert.Equal(("Load", "Select", "", "Load File"), (m.Title, m.ConfirmText, m.InitialFileName, m.FileNameHint));
         Assert.Equal([".lnk", ".tmp", ".zip", ".rar", ".exe"], m.ExcludedExtensions);
     }
 

@@ -186,6 +186,9 @@ public sealed class FileSourceTests : SensorTest
         Host.RunFrame();
         var dialog = Host.Engine.FindComponent<FilePickerDialog>();
         Assert.NotNull(dialog);
+        // The name field opens empty, its prompt dimmed behind it, so typing needs no deleting first.
+        var name = Host.Get<Lumora.Engine.UI.InputField>("FilePicker/Window/FileName");
+        Assert.Equal(("", "Load File", true), (name.Text, name.Placeholder!.Text, name.Placeholder.Visible));
 
         dialog!.Cancel();
         Host.RunFrames(2);
