@@ -42,14 +42,14 @@ public static class KitGalleryScene
         helpBack.Color = KitArt.Panel;
         helpBack.CornerRadius = 18;
         helpBack.RaycastTarget = false;
-        helpBack.RectTransform.PlaceTopLeft(12, 116, 440, 330);
+        helpBack.RectTransform.PlaceTopLeft(12, 116, KitGallery.KeysW, KitGallery.KeysH);
         var statusBack = scene.CreateObject("StatusPanel", ui.Transform).AddComponent<UiImage>();
         statusBack.Color = KitArt.Panel;
         statusBack.CornerRadius = 18;
         statusBack.RaycastTarget = false;
         statusBack.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(760, 84));
         var help = Ui.Text(ui.Transform, "Keys", KitGallery.KeyList, 17, KitArt.Paper, Alignment.UpperLeft);
-        help.RectTransform.PlaceTopLeft(26, 126, 420, 380);
+        help.RectTransform.PlaceTopLeft(26, 126, KitGallery.KeysW - 20, KitGallery.KeysH + 50);
         help.LineSpacing = 1.15f;
         var status = Ui.Text(ui.Transform, "Status", "", 20, KitArt.Amber, Alignment.MiddleCenter);
         status.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(740, 30));
@@ -102,6 +102,19 @@ public class KitGallery : Component
         "PgUp / PgDn  choose   Space  play   S  stop\n" +
         "Arrows and Return drive the menu";
 
+    /// <summary>
+    /// What the key panel says while the start menu is open: the full list would cover the menu's
+    /// left side, so it gives way to the keys that work the menu.
+    /// </summary>
+    public const string MenuKeyList =
+        "START MENU\n" +
+        "Up / Down  choose a row\n" +
+        "Left / Right  change it\n" +
+        "Return  press START\n" +
+        "M  close the menu";
+
+    public const float KeysW = 440, KeysH = 330, MenuKeysW = 300, MenuKeysH = 124;
+
     Tools tools = null!;
     GameShow show = null!;
     Global.Focus focus = null!;
@@ -110,7 +123,9 @@ public class KitGallery : Component
     GamePoints points = null!;
     GameMenu menu = null!;
     GameObject card = null!;
-    UiText status = null!, soundName = null!;
+    UiText status = null!, soundName = null!, keyList = null!;
+    RectTransform keysPanel = null!;
+    bool keysForMenu;
     AudioSource jukebox = null!;
     readonly Template rising = KitPrefabs.RisingPointsTemplate();
     readonly Template pointsTemplate = KitPrefabs.PointsTemplate();
@@ -133,6 +148,8 @@ public class KitGallery : Component
         card = Find("Card")!;
         status = Find("Status")!.GetComponent<UiText>()!;
         soundName = Find("SoundName")!.GetComponent<UiText>()!;
+        keyList = Find("Keys")!.GetComponent<UiText>()!;
+        keysPanel = Find("KeysPanel")!.GetComponent<RectTransform>()!;
         jukebox = GetComponent<AudioSource>()!;
         menu.OnPressStart.AddListener(() => Say("menu: start pressed"));
         menu.OnPressSound.AddListener(() => Say("menu: sound button"));
@@ -194,6 +211,7 @@ public class KitGallery : Component
             if (touring) { touring = false; StopRoutine(tour); }
             Run(k);
         }
+        ShowKeys(menu.GameObject.ActiveSelf);
         timeLeft = MathF.Max(0, timeLeft - Time.DeltaTime);
         stats.SetTime(timeLeft);
         stats.SetScore(score);
@@ -281,6 +299,14 @@ public class KitGallery : Component
                 }
             case Key.S: jukebox.Stop(); ShowSound(); break;
         }
+    }
+
+    void ShowKeys(bool forMenu)
+    {
+        if (forMenu == keysForMenu) return;
+        keysForMenu = forMenu;
+        keyList.Text = forMenu ? MenuKeyList : KeyList;
+        keysPanel.PlaceTopLeft(12, 116, forMenu ? MenuKeysW : KeysW, forMenu ? MenuKeysH : KeysH);
     }
 
     void ShowSound()

@@ -46,4 +46,29 @@ public class GalleryTests
         Assert.Contains(seen, t => t.StartsWith("focus open, 2 s wait", StringComparison.Ordinal));
         Assert.Contains("sound 1/", host.Get<UiText>("SoundName").Text);
     }
+
+    [Fact]
+    public void The_key_panel_gives_way_to_the_start_menu_and_comes_back_when_it_closes()
+    {
+        using var host = new HeadlessHost(LumoraScenes.Create());
+        DataFolder.Path = host.DataPath;
+        host.Load(KitGalleryScene.Name);
+        host.RunFrames(2);
+        Rect Of(string path) => host.Get<RectTransform>(path).CanvasRect;
+        var keys = host.Get<UiText>("Keys");
+        string full = keys.Text;
+        Assert.Contains("EFFECTS", full);
+
+        host.Input.Tap(Key.M);
+        host.RunFrames(3);
+        Assert.True(host.Find("GameMenu")!.ActiveSelf);
+        Assert.False(Of("KeysPanel").Overlaps(Of("GameMenu")), $"{Of("KeysPanel")} covers the menu at {Of("GameMenu")}");
+        Assert.Contains("M  close the menu", keys.Text);
+        Assert.True(keys.ContentSize.Y <= Of("KeysPanel").Height, "the menu's keys fit their panel");
+
+        host.Input.Tap(Key.M);
+        host.RunFrames(3);
+        Assert.Equal(full, keys.Text);
+        Assert.Equal(440, Of("KeysPanel").Width);
+    }
 }
