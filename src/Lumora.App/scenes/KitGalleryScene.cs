@@ -113,7 +113,7 @@ public class KitGallery : Component
         "Return  press START\n" +
         "M  close the menu";
 
-    public const float KeysW = 440, KeysH = 330, MenuKeysW = 300, MenuKeysH = 124;
+    public const float KeysW = 440, KeysH = 330, MenuKeysW = 250, MenuKeysH = 124;
 
     Tools tools = null!;
     GameShow show = null!;

@@ -120,7 +120,15 @@ public static class SensorPanelScene
 
         var multiplier = Ui.Card(settings, "InputPointsMultiplier", 74, RightW - SitesW - CardGap);
         multiplier.CornerRadius = 12;
-        Text(multiplier.Transform, "MultiplierLabel", "Score multiplier", 16, 8, 190, 22, T.Small, T.Muted);
+        panel.MultiplierLabel = Text(multiplier.Transform, "MultiplierLabel", SensorMenuPanel.MultiplierCaption, 16, 8, RightW - SitesW - CardGap - 24, 22, T.Small, T.Muted);
+        panel.MultiplierLabel.BestFit = true;
+        panel.MultiplierLabel.MinFontSize = T.Caption - 1;
+        // A ring round the field, shown while its text is not a multiplier the score can use.
+        var mark = Ui.Box(multiplier.Transform, "MultiplierMark", 0, 0, 0, 0, T.Alarm, T.FieldRadius + 2);
+        Ui.Band(mark.RectTransform, 14, 30, 14, 36);
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        panel.MultiplierMark = mark.GameObject;
         var field = Input(multiplier.Transform, "MultiplierField", "", 0, 0, 0, 0, InputContentType.Standard, T.Small + 1);
         Ui.Band(field.RectTransform, 16, 32, 16, 32);
         panel.InputPointsMultiplier = multiplier.GameObject;

@@ -36,6 +36,12 @@ public class SensorMenuPanel : Component
     /// <summary>The notices shown, newest last.</summary>
     public readonly List<string> Notices = new();
     public InputField? HostField, PortField;
+    /// <summary>The multiplier's caption, which says what the field takes while its text is unusable, and the ring that marks the field then.</summary>
+    public UiText? MultiplierLabel;
+    public GameObject? MultiplierMark;
+    public const string MultiplierCaption = "Score multiplier";
+    public const string MultiplierNotANumber = "Type a number, like 0.3";
+    public const string MultiplierZero = "0 is not used; try 0.3";
     public readonly Dictionary<string, (UiText Status, UiText Health)> LinkTexts = new();
 
     InputField? multiplierField;
@@ -137,11 +143,26 @@ public class SensorMenuPanel : Component
             // Reported when the text changes, not on every frame it stays unreadable.
             if (text != lastUnreadable) Log.Info(string.Format(CultureInfo.InvariantCulture, "Unable to parse '{0}'.", LogText.Outside(text)));
             lastUnreadable = text;
+            MarkMultiplier(MultiplierNotANumber);
             return;
         }
         lastUnreadable = null;
-        if (v == 0) return;
+        if (v == 0)
+        {
+            MarkMultiplier(MultiplierZero);
+            return;
+        }
+        MarkMultiplier(null);
         P.inputPointsMultiplier = v;
+    }
+
+    /// <summary>Rings the field and says what it takes, or (null) shows the plain caption again.</summary>
+    void MarkMultiplier(string? problem)
+    {
+        if (MultiplierMark != null && MultiplierMark.ActiveSelf != (problem != null)) MultiplierMark.SetActive(problem != null);
+        if (MultiplierLabel == null) return;
+        Set(MultiplierLabel, problem ?? MultiplierCaption);
+        MultiplierLabel.Color = problem != null ? Global.Theme.Panel.Alarm : Global.Theme.Panel.Muted;
     }
 
     string? progressNotice, shownLogProblem;

@@ -87,23 +87,28 @@ public sealed class PanelTests : SensorTest
     }
 
     [Fact]
-    public void The_multiplier_takes_decimal_commas_and_ignores_text_and_zero()
+    public void The_multiplier_takes_decimal_commas_and_marks_text_and_zero_it_ignores()
     {
         Boot();
         var field = "InputPointsMultiplier/MultiplierField";
         Assert.Equal("0.3", Host.Get<InputField>(field).Text);
         using var log = Log.Capture();
+        (bool Marked, string Caption) Shown() => (Host.Find("InputPointsMultiplier/MultiplierMark") != null, Host.Get<UiText>("MultiplierLabel").Text);
 
         Type(field, "0,5");
         Assert.Equal(0.5, P.inputPointsMultiplier);
+        Assert.Equal((false, "Score multiplier"), Shown());
         Type(field, "abc");
         Host.RunFrames(10);
         Assert.Equal(0.5, P.inputPointsMultiplier);
         Assert.Equal(1, log.Count(x => x == "Unable to parse 'abc'."));
+        Assert.Equal((true, "Type a number, like 0.3"), Shown());
         Type(field, "0");
         Assert.Equal(0.5, P.inputPointsMultiplier);
+        Assert.Equal((true, "0 is not used; try 0.3"), Shown());
         Type(field, "-1.25");
         Assert.Equal(-1.25, P.inputPointsMultiplier);
+        Assert.Equal((false, "Score multiplier"), Shown());
     }
 
     [Fact]
