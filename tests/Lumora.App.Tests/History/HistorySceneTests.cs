@@ -76,6 +76,18 @@ public sealed class HistorySceneTests : AppTest
         host.Input.Tap(Key.Escape);
         host.RunFrames(2);
         Assert.Equal(HistoryManager.SceneName, host.Engine.ActiveSceneName);
+
+        // A click on a card opens its report; the card of an empty file opens nothing.
+        var again = Manager(host);
+        Until(host, () => again.Scanned, "the list again");
+        host.RunFrame();
+        host.Input.Click(again.Pool[2].GetComponent<Lumora.Engine.UI.RectTransform>()!.CanvasRect.Center);
+        host.RunFrames(3);
+        Assert.Equal(HistoryManager.SceneName, host.Engine.ActiveSceneName);
+        host.Input.Click(again.Pool[0].GetComponent<Lumora.Engine.UI.RectTransform>()!.CanvasRect.Center);
+        host.RunFrames(3);
+        Assert.Equal(SessionReport.SceneName, host.Engine.ActiveSceneName);
+        Assert.Equal(Path.Combine(Folder, "GAME_2026-12-20--03_04_05.csv"), HistoryManager.Selected);
     }
 
     [Fact]
@@ -120,6 +132,27 @@ public sealed class HistorySceneTests : AppTest
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Down past the window's edge scrolls; the chosen session is on a card that is in view.
+        var history = Manager(host);
+        for (int i = 0; i < 12; i++)
+        {
+            host.Input.Tap(Key.Down);
+            host.RunFrames(2);
+        }
+        var card = history.Pool.Single(c => c.GameObject.ActiveSelf && c.Index == 12);
+        var viewport = history.Scroll.Viewport.CanvasRect;
+        var shown = card.GetComponent<Lumora.Engine.UI.RectTransform>()!.CanvasRect;
+        Assert.True(shown.YMin >= viewport.YMin - 0.5f && shown.YMax <= viewport.YMax + 0.5f, $"card at {shown.YMin}..{shown.YMax}, view {viewport.YMin}..{viewport.YMax}");
+        Assert.Equal(history.Sessions[12]!.Start.ToString("ddd yyyy-MM-dd  HH:mm", System.Globalization.CultureInfo.InvariantCulture), card.When.Text);
+
+        // The wheel moves the list too, and the cards follow.
+        float offset = history.Content.AnchoredPosition.Y;
+        host.Input.PointerPosition = viewport.Center;
+        host.Input.Wheel(3);
+        host.RunFrames(3);
+        Assert.NotEqual(offset, history.Content.AnchoredPosition.Y);
+        Assert.Contains(history.Pool, c => c.GameObject.ActiveSelf && c.Index == (int)(history.Content.AnchoredPosition.Y / (HistoryManager.CardHeight + HistoryManager.CardGap)));
     }
 
     [Fact]

@@ -72,6 +72,24 @@ public class ReportCommandTests : AppTest
     }
 
     [Fact]
+    public void A_long_folder_reports_its_progress_and_a_single_file_its_own_folder()
+    {
+        for (int i = 0; i < 25; i++) Tool(Folder, Start.AddDays(-i), "GAME_2026-11-" + (i + 1).ToString("00", CultureInfo.InvariantCulture) + "--03_04_05.csv");
+        var (code, output) = Report(Folder, "--no-png");
+        Assert.Equal(0, code);
+        Assert.Contains("read 25 of 25 files", output);
+        Assert.Equal(26, File.ReadAllLines(Path.Combine(Folder, "report", "sessions.csv")).Length);
+
+        string one = Path.Combine(Folder, "GAME_2026-11-01--03_04_05.csv");
+        string outDir = Path.Combine(Folder, "single");
+        (code, output) = Report(one, "--out", outDir);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("read 1 of 1", output);
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(outDir, "sessions.csv")).Length);
+        Assert.True(File.Exists(Path.Combine(outDir, "GAME_2026-11-01--03_04_05.png")));
+    }
+
+    [Fact]
     public void The_rescore_of_a_sensor_log_is_what_the_replay_gives_with_the_same_multiplier()
     {
         var live = StartUp();
