@@ -15,7 +15,7 @@ namespace Puzzles;
 /// </summary>
 public class GameManager : Component
 {
-    public const string ObjectName = "GameManager";
+    public const string ObjectName = ObjectNames.GameManager;
     public const string NoSignalText = "No sensor data: check the sensor panel";
     /// <summary>Seconds without a new sample after which sensor play stops taking readings.</summary>
     public const float NoSignalSeconds = 3f;
@@ -72,21 +72,21 @@ public class GameManager : Component
 
     protected override void OnCreate()
     {
-        Score = Find("Score")?.GetComponent<ScoreControl>();
+        Score = Find(PuzzleNames.Score)?.GetComponent<ScoreControl>();
         GamePoints = Find("GamePoints")?.GetComponent<GamePoints>();
-        CloseSelector = Find("CloseSelector");
-        CloseSelector_energy = CloseSelector?.Transform.Find("mask/energy")?.GameObject;
-        CloseSelector_counter = CloseSelector?.Transform.Find("counter")?.GameObject;
+        CloseSelector = Find(PuzzleNames.CloseSelector);
+        CloseSelector_energy = CloseSelector?.Transform.Find(PuzzleNames.CloseSelectorMask + "/" + PuzzleNames.CloseSelectorEnergy)?.GameObject;
+        CloseSelector_counter = CloseSelector?.Transform.Find(PuzzleNames.CloseSelectorCounter)?.GameObject;
         counterText = CloseSelector_counter?.GetComponent<TextMesh>();
-        OpenSelector = Find("OpenSelector");
-        OpenStatus = Find("OpenStatus");
+        OpenSelector = Find(PuzzleNames.OpenSelector);
+        OpenStatus = Find(PuzzleNames.OpenStatus);
         OpenStatus_inner = OpenStatus != null && OpenStatus.Transform.ChildCount > 0
             ? OpenStatus.Transform.GetChild(0).GameObject.GetComponent<RectTransform>() : null;
-        OpenStatus_color = OpenStatus?.Transform.Find("inner/color")?.GameObject;
-        SideFrame = Find("SideFrame");
-        SideFrame_color = SideFrame?.Transform.Find("color")?.GameObject;
-        Tools = Find("Tools")?.GetComponent<Tools>();
-        Audio = Find("GameAudio")?.GetComponent<AudioManager>();
+        OpenStatus_color = OpenStatus?.Transform.Find(PuzzleNames.OpenStatusInner + "/" + PuzzleNames.OpenStatusColor)?.GameObject;
+        SideFrame = Find(PuzzleNames.SideFrame);
+        SideFrame_color = SideFrame?.Transform.Find(PuzzleNames.SideFrameColor)?.GameObject;
+        Tools = Find(ObjectNames.Tools)?.GetComponent<Tools>();
+        Audio = Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
         GameInterface = Find(GameBridge.ObjectName)?.GetComponent<GameInterface>();
         // A puzzle scene brings this scene in on top of itself; its name says which puzzle to play.
         if (Find(PuzzleLoader.ObjectName) != null) puzzleNumber = PuzzleRules.NumberFromSceneName(Host.ActiveSceneName);
@@ -127,7 +127,7 @@ public class GameManager : Component
 
     public void InitPuzzleLists()
     {
-        var root = Find("Puzzle");
+        var root = Find(PuzzleNames.Puzzle);
         if (root == null) return;
         var pieces = root.GetComponentsInChildren<Piece>();
         for (int i = 0; i < pieces.Length; i++)
@@ -228,13 +228,13 @@ public class GameManager : Component
             SideOver();
             return;
         }
-        Audio?.Play("MovingTo");
+        Audio?.Play(PuzzleNames.MovingTo);
         RequireTools().Delay(PlayLockOn, 0.55f);
         if (focusMode == PuzzleRules.CloseMode) SetCloseSelector(true, 0.6f);
         else SetOpenSeletor(true, 0.6f);
     }
 
-    void PlayLockOn() => Audio?.Play("LockOn");
+    void PlayLockOn() => Audio?.Play(PuzzleNames.LockOn);
 
     /// <summary>
     /// A random covered piece of the side, taken out of the list. The draw leaves out the last
@@ -407,7 +407,7 @@ public class GameManager : Component
     public void ShowScore()
     {
         Log.Info("ShowScore!");
-        Audio?.Play("Victory");
+        Audio?.Play(PuzzleNames.Victory);
         Score?.Show(sidePoints[0], sidePoints[1], sidePoints[2]);
     }
 

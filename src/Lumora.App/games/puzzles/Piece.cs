@@ -34,7 +34,7 @@ public class Piece : Component
         renderer = GetComponent<SpriteRenderer>();
         originalScale = Transform.LocalScale;
         puzzle = puzzle_2;
-        Audio = Find("GameAudio")?.GetComponent<AudioManager>();
+        Audio = Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
         Tools = Host.FindComponent<Tools>();
     }
 
@@ -57,7 +57,7 @@ public class Piece : Component
     public void Flip()
     {
         status = Solved;
-        Audio?.Play("Flip_OK");
+        Audio?.Play(PuzzleNames.FlipOk);
         RequireTools().Flip_Horizontal(GameObject, FlipTime, FlipAction);
     }
 
@@ -71,7 +71,7 @@ public class Piece : Component
     public void Blink()
     {
         status = Failed;
-        Audio?.Play("Flip_NOK");
+        Audio?.Play(PuzzleNames.FlipNok);
         RequireTools().Blink(GameObject, BlinkTime, BlinkAction);
     }
 

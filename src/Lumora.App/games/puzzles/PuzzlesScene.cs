@@ -18,7 +18,7 @@ public static class PuzzlesScene
     public static readonly string[] PuzzleScenes = ["Puzzle_01", "Puzzle_02", "Puzzle_03", "Puzzle_04"];
 
     public static readonly string[] ChallengeValues = ["Easy", "Medium", "Hard"];
-    public static readonly string[] Sounds = ["MovingTo", "LockOn", "Flip_OK", "Flip_NOK", "Victory", "Theme01", "Theme02", "Theme03", "Theme04"];
+    public static readonly string[] Sounds = [PuzzleNames.MovingTo, PuzzleNames.LockOn, PuzzleNames.FlipOk, PuzzleNames.FlipNok, PuzzleNames.Victory, "Theme01", "Theme02", "Theme03", "Theme04"];
 
     public const string KeyHint = "Keys: 1-4 attention · E solve · Q fail · C finish the side · P pause";
     public const string SensorHint = "Sensor play: hold your attention on the selected piece";
@@ -71,7 +71,7 @@ public static class PuzzlesScene
         // The back key (or a two-finger touch) leaves the game for the mission end, or the sensor
         // panel where the application has no mission screens.
         bridge.exitGameTrigger.AddListener(() => Leave(scene.Host));
-        KitPrefabs.AudioObject(scene, "GameAudio", Sounds);
+        KitPrefabs.AudioObject(scene, ObjectNames.GameAudio, Sounds);
         KitPrefabs.ToolsObject(scene);
 
         // ---- overlays
@@ -145,7 +145,7 @@ public static class PuzzlesScene
 
     static void Pieces(Scene s)
     {
-        var root = s.CreateObject("Puzzle");
+        var root = s.CreateObject(PuzzleNames.Puzzle);
         var sprite = PuzzlesArt.Tile;
         var size = sprite.WorldSize;
         for (int id = 0; id < 15; id++)
@@ -183,9 +183,9 @@ public static class PuzzlesScene
     /// <summary>On the camera, so it frames whatever side the camera comes to; it closes in from wider than the view.</summary>
     static void SideFrame(Scene s, Transform camera)
     {
-        var frame = Node(s, "SideFrame", camera);
+        var frame = Node(s, PuzzleNames.SideFrame, camera);
         frame.Transform.LocalPosition = new Vector3(0, 0, 10);
-        var color = Node(s, "color", frame.Transform);
+        var color = Node(s, PuzzleNames.SideFrameColor, frame.Transform);
         var r = Sprite(color, PuzzlesArt.Frame, FrameOrder, Color.White.WithAlpha(0));
         r.DrawMode = SpriteDrawMode.Sliced;
         r.Size = new Vector2(PuzzleBoard.SideWidth + 0.7f, PuzzleBoard.SideHeight + 0.7f);
@@ -193,19 +193,19 @@ public static class PuzzlesScene
 
     static void CloseSelector(Scene s)
     {
-        var sel = Node(s, "CloseSelector", null);
+        var sel = Node(s, PuzzleNames.CloseSelector, null);
         sel.AddComponent<CanvasGroup>();
         sel.AddComponent<WorldGroup>();
         Sprite(Node(s, "ring", sel.Transform), PuzzlesArt.Ring, SelectorOrder + 2);
-        var mask = Node(s, "mask", sel.Transform);
+        var mask = Node(s, PuzzleNames.CloseSelectorMask, sel.Transform);
         mask.AddComponent<SpriteMask>().Sprite = PuzzlesArt.Disc;
-        var energy = Node(s, "energy", mask.Transform, 0, -1.3f);
+        var energy = Node(s, PuzzleNames.CloseSelectorEnergy, mask.Transform, 0, -1.3f);
         energy.Transform.LocalScale = new Vector3(1, 0, 1);
         var fill = Sprite(energy, PuzzlesArt.Energy, SelectorOrder);
         fill.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         var dim = Sprite(Node(s, "shade", mask.Transform), PuzzlesArt.Disc, SelectorOrder - 1, KitArt.Ink.WithAlpha(0.45f));
         dim.MaskInteraction = SpriteMaskInteraction.None;
-        var counter = Node(s, "counter", sel.Transform).AddComponent<TextMesh>();
+        var counter = Node(s, PuzzleNames.CloseSelectorCounter, sel.Transform).AddComponent<TextMesh>();
         counter.FontSize = 72;
         counter.CharacterSize = 0.016f;
         counter.Anchor = TextAnchor.MiddleCenter;
@@ -216,7 +216,7 @@ public static class PuzzlesScene
 
     static void OpenSelector(Scene s)
     {
-        var sel = Node(s, "OpenSelector", null);
+        var sel = Node(s, PuzzleNames.OpenSelector, null);
         sel.AddComponent<CanvasGroup>();
         sel.AddComponent<WorldGroup>();
         Sprite(Node(s, "corners", sel.Transform), PuzzlesArt.Bracket, SelectorOrder);
@@ -232,15 +232,15 @@ public static class PuzzlesScene
         // Under the side, between its bottom row and the key line: the panel keeps the tiles clear.
         holder.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(700, 420));
         holder.Transform.LocalScale = new Vector3(0.24f, 0.24f, 1);
-        var status = s.CreateObject("OpenStatus", holder.Transform);
+        var status = s.CreateObject(PuzzleNames.OpenStatus, holder.Transform);
         status.AddComponent<RectTransform>().Stretch();
         status.AddComponent<CanvasGroup>();
-        var inner = s.CreateObject("inner", status.Transform).AddComponent<UiImage>();
+        var inner = s.CreateObject(PuzzleNames.OpenStatusInner, status.Transform).AddComponent<UiImage>();
         inner.Color = KitArt.Panel;
         inner.CornerRadius = 60;
         inner.RaycastTarget = false;
         inner.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 325));
-        var color = s.CreateObject("color", inner.Transform).AddComponent<UiImage>();
+        var color = s.CreateObject(PuzzleNames.OpenStatusColor, inner.Transform).AddComponent<UiImage>();
         color.Color = PuzzlesArt.Teal.WithAlpha(0.15f);
         color.CornerRadius = 60;
         color.RaycastTarget = false;
@@ -268,7 +268,7 @@ public static class PuzzlesScene
 
     static void Score(Scene s)
     {
-        var score = Node(s, "Score", null, ScoreHidden.X, ScoreHidden.Y);
+        var score = Node(s, PuzzleNames.Score, null, ScoreHidden.X, ScoreHidden.Y);
         var back = Sprite(Node(s, "Back", score.Transform), PuzzlesArt.Panel, ScoreOrder);
         back.DrawMode = SpriteDrawMode.Sliced;
         back.Size = new Vector2(PuzzleBoard.Width + 0.6f, 4.0f);

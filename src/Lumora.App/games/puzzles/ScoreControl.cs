@@ -37,8 +37,8 @@ public class ScoreControl : Component
             var bar = Find(name) ?? throw new InvalidOperationException($"Score: no \"{name}\" in the scene.");
             scoreBars.Add(bar);
         }
-        Audio = Find("GameAudio")?.GetComponent<AudioManager>();
-        GameManager = Find("GameManager")?.GetComponent<GameManager>();
+        Audio = Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
+        GameManager = Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
         Tools = Host.FindComponent<Tools>();
     }
 
@@ -48,7 +48,7 @@ public class ScoreControl : Component
         ResetBars();
         IsShown = true;
         BarsDone = false;
-        Audio?.Play("Victory");
+        Audio?.Play(PuzzleNames.Victory);
         var tools = Tools ?? throw new InvalidOperationException("Score: the scene has no tween toolkit.");
         tools.MoveToPosition(GameObject, showPosition, () => StartRoutine(PointsRoutine()));
     }
