@@ -166,7 +166,7 @@ public static class DesktopBench
         {
             if (display.Owned) display.UseInThisProcess();
             Console.WriteLine($"CPU share of the program's process with its window ({(display.Owned ? "Xvfb " : "display ")}{display.Name}, default frame cap), " +
-                              $"{seconds:0} s after 3 s of warm-up; 100 % is one core:");
+                              $"{seconds:0} s after the background painting and 3 s of warm-up; 100 % is one core:");
             foreach (var (what, scene) in new[] { ("idle sensor panel", LumoraScenes.SensorPanel), ("Life game in play", LifeScene.Name) })
             {
                 var probe = new CpuProbe { Warm = 3, Seconds = seconds };
@@ -176,7 +176,7 @@ public static class DesktopBench
                     {
                         Font.Default = FontLocator.Locate(null);
                         host.RunInBackground = true;
-                        _ = GameModules.PreloadAll();
+                        probe.Preload = Task.WhenAll(GameModules.PreloadAll(), Task.Run(Global.SoundBank.Preload));
                         host.SceneLoaded += s =>
                         {
                             if (s.Name == scene) s.CreateObject("CpuProbe").AddComponent<CpuProbeDriver>().Probe = probe;
@@ -193,6 +193,8 @@ public static class DesktopBench
 
     sealed class CpuProbe
     {
+        /// <summary>The program paints every game's pictures and makes the sounds in the background after start; measured once that is done.</summary>
+        public Task Preload = Task.CompletedTask;
         public double Warm, Seconds;
         public double Share = -1, Fps;
     }
@@ -211,6 +213,7 @@ public static class DesktopBench
                 yield return new WaitForSecondsRealtime(0.5f);
                 gm.LifeMenu!.PressEnter();
             }
+            yield return new WaitUntil(() => Probe.Preload.IsCompleted);
             yield return new WaitForSecondsRealtime((float)Probe.Warm);
             var process = Process.GetCurrentProcess();
             process.Refresh();
