@@ -92,3 +92,23 @@ public sealed class DamSensorTests : DamSceneTest
         Assert.True(Gm.runBuildBar);
     }
 }
+
+/// <summary>Which way the Dam is played, from the input mode and the sources running as it opens.</summary>
+public sealed class DamInputModeTests : AppTest
+{
+    [Theory]
+    [InlineData("keyboard", false, false)]
+    [InlineData("sensor", false, true)]
+    [InlineData("auto", false, false)]
+    [InlineData("auto", true, true)]
+    public void Keyboard_sensor_or_auto_by_a_running_source(string mode, bool sourceRunning, bool sensor)
+    {
+        AppSettings.Current = new AppSettings { InputMode = mode };
+        try
+        {
+            StartUp().IsSocket = sourceRunning;
+            Assert.Equal(sensor, DamScene.SensorPlay());
+        }
+        finally { AppSettings.ResetForTests(); }
+    }
+}
