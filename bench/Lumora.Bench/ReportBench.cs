@@ -17,6 +17,7 @@ static class ReportBench
                                 "  report make DIR [--sessions N] [--minutes M]      writes such sessions into DIR (for screenshots)\n" + HistoryBench.Usage;
     const string Child = "--child";
     const string PeakPrefix = "peak working set bytes: ";
+    const string CpuPrefix = "processor seconds: ";
     const string RowsPrefix = "rows: ";
 
     public static int Run(string[] args)
@@ -55,10 +56,10 @@ static class ReportBench
             var peaks = new List<double>();
             for (int run = 1; run <= runs; run++)
             {
-                var (rate, peak) = ReportInChild(folder, Path.Combine(folder, "out"));
+                var (rate, peak, cpu) = ReportInChildWithCpu(folder, Path.Combine(folder, "out"));
                 rates.Add(rate);
                 peaks.Add(peak / (1024.0 * 1024.0));
-                Console.WriteLine(FormattableString.Invariant($"  all cores run {run}: {rate,12:N0} rows/s, peak working set {peaks[^1],6:F1} MiB"));
+                Console.WriteLine(FormattableString.Invariant($"  all cores run {run}: {rate,12:N0} rows/s, peak working set {peaks[^1],6:F1} MiB, {cpu:F2} processor seconds (the reading alone takes {rows / rate:F2} s of wall time)"));
             }
 
             var warm = new List<double>();
@@ -178,6 +179,13 @@ static class ReportBench
 
     static (double Rate, long Peak) ReportInChild(string folder, string outDir, int threads = 0)
     {
+        var (rate, peak, _) = ReportInChildWithCpu(folder, outDir, threads);
+        return (rate, peak);
+    }
+
+    /// <summary>Also the processor seconds the child used in all (start-up included), against which the wall time shows how many cores it kept busy.</summary>
+    static (double Rate, long Peak, double Cpu) ReportInChildWithCpu(string folder, string outDir, int threads = 0)
+    {
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ReportBench).Assembly.Location);
@@ -187,10 +195,11 @@ static class ReportBench
         child.WaitForExit();
         if (child.ExitCode != 0) throw new InvalidOperationException("the report failed:\n" + output);
         long peak = 0;
-        double rate = 0;
+        double rate = 0, cpu = 0;
         foreach (string line in output.Split('\n'))
         {
             if (line.StartsWith(PeakPrefix, StringComparison.Ordinal)) peak = long.Parse(line[PeakPrefix.Length..], CultureInfo.InvariantCulture);
+            if (line.StartsWith(CpuPrefix, StringComparison.Ordinal)) cpu = double.Parse(line[CpuPrefix.Length..], CultureInfo.InvariantCulture);
             // "rows: N in S s (R rows per second)"
             if (line.StartsWith(RowsPrefix, StringComparison.Ordinal))
             {
@@ -198,7 +207,7 @@ static class ReportBench
                 rate = double.Parse(line[(open + 1)..space], CultureInfo.InvariantCulture);
             }
         }
-        return (rate, peak);
+        return (rate, peak, cpu);
     }
 
     static int RunChild(string folder, string outDir, int threads)
@@ -210,6 +219,7 @@ static class ReportBench
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         Console.WriteLine(PeakPrefix + self.PeakWorkingSet64.ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine(CpuPrefix + self.TotalProcessorTime.TotalSeconds.ToString(CultureInfo.InvariantCulture));
         return code;
     }
 
