@@ -80,6 +80,7 @@ public static class SensorPanelScene
         Text(usb, "PortLabel", "Port", 16, 72, 44, 28, T.Small, T.Muted);
         var ports = Dropdown(usb, "DropdownAvaliablePorts", 60, 70, 300, 30, T.Small + 1);
         panel.DropdownAvaliablePorts = ports.GameObject;
+        if (ports.CaptionText != null) ports.CaptionText.Ellipsis = true;
         Button(usb, "RefreshPorts", "Refresh", 372, 70, 90, 30, () => panel.RefreshPorts(), size: T.Small);
         panel.PortHint = Text(usb, "PortHint", "", 474, 72, 112, 28, T.Caption, T.Faint);
 
@@ -164,8 +165,14 @@ public static class SensorPanelScene
         var icon = dot.GameObject.AddComponent<MenuConnection>();
         icon.ConnectIcon = dot;
 
-        var status = Text(t, "Status", "Off", 234, StatusTop, ColumnW - 250, StatusH, T.Body - 1, T.Ink);
-        var health = Text(t, "Health", "", 234, 38, ColumnW - 250, 22, T.Small - 1, T.Muted);
+        // A link's words (a refused connection, a port's error) take two lines and a smaller size
+        // before they are shortened; the panel writes a shortened one to the log in full.
+        var status = Text(t, "Status", "Off", 234, StatusTop, ColumnW - 250, StatusH, T.Body - 1, T.Ink, wrap: true);
+        status.BestFit = true;
+        status.MinFontSize = T.Small - 1;
+        status.Ellipsis = true;
+        var health = Text(t, "Health", "", 234, HealthTop, ColumnW - 250, 20, T.Small - 1, T.Muted);
+        health.Ellipsis = true;
         var statusOwner = card.GameObject.AddComponent<LinkBinding>();
         statusOwner.Bind = link;
         statusOwner.Icon = icon;
@@ -177,7 +184,7 @@ public static class SensorPanelScene
     }
 
     /// <summary>The status line sits above the health line, or level with the switch and its dot when there is no health to show.</summary>
-    internal const float StatusTop = 12, StatusLevel = 24, StatusH = 26;
+    internal const float StatusTop = 6, StatusLevel = 20, StatusH = 34, HealthTop = 42;
 
     static readonly Dictionary<string, string> linkNames = new()
     {

@@ -319,8 +319,33 @@ public class SensorMenuPanel : Component
     void Show(LinkStatus link, double now)
     {
         if (!LinkTexts.TryGetValue(link.Name, out var t)) return;
-        Set(t.Status, link.Text);
+        if (t.Status != null && !string.Equals(t.Status.Text, link.Text, StringComparison.Ordinal))
+        {
+            t.Status.Text = link.Text;
+            if (t.Status.Truncated) LogShortened(link);
+        }
         Set(t.Health, link.State == LinkState.Off ? "" : link.Health.Describe(now));
+    }
+
+    readonly Dictionary<string, string> shortenedLogged = new();
+
+    /// <summary>
+    /// A status too long for its card is shortened there; the log gets it whole. A text that differs
+    /// only in its counts (lines played, the next retry) is not written again.
+    /// </summary>
+    void LogShortened(LinkStatus link)
+    {
+        var shape = WithoutDigits(link.Text);
+        if (shortenedLogged.TryGetValue(link.Name, out var last) && last == shape) return;
+        shortenedLogged[link.Name] = shape;
+        Log.Info($"{link.Name}: {LogText.Outside(link.Text, 1000)}");
+    }
+
+    static string WithoutDigits(string s)
+    {
+        var sb = new System.Text.StringBuilder(s.Length);
+        foreach (char c in s) if (!char.IsAsciiDigit(c)) sb.Append(c);
+        return sb.ToString();
     }
 
     static void Set(UiText? t, string text)

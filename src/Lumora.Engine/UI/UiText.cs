@@ -4,7 +4,8 @@ namespace Lumora.Engine.UI;
 
 /// <summary>
 /// A text in its rectangle: aligned, wrapped at word boundaries when <see cref="Wrap"/> is set
-/// (explicit '\n' breaks lines always), optionally shrunk to fit (<see cref="BestFit"/>).
+/// (explicit '\n' breaks lines always), optionally shrunk to fit (<see cref="BestFit"/>) and, when it
+/// still does not fit, shortened with an ellipsis (<see cref="Ellipsis"/>).
 /// Sizes are in reference pixels. Text does not catch the pointer unless asked to, so a label never
 /// hides its button or the world behind it.
 /// </summary>
@@ -18,7 +19,7 @@ public sealed class UiText : Graphic, ILayoutSource
     string? cachedText;
     Font? cachedFont;
     float cachedSize = -1, cachedSpacing, cachedLineSpacing, cachedWidth, cachedHeight, cachedMinSize;
-    bool cachedWrap, cachedBestFit;
+    bool cachedWrap, cachedBestFit, cachedEllipsis, truncated;
     float renderedSize, contentHeight;
     // Unwrapped width, for the preferred width.
     string? measuredText;
@@ -45,6 +46,14 @@ public sealed class UiText : Graphic, ILayoutSource
     /// <summary>Shrinks the text (down to <see cref="MinFontSize"/>) until it fits its rectangle.</summary>
     public bool BestFit { get; set; }
     public float MinFontSize { get; set; } = 8;
+    /// <summary>
+    /// Keeps the text inside its rectangle: lines below the last one that fits are left out, and a
+    /// line that is cut (or wider than the rectangle) ends in "…".
+    /// </summary>
+    public bool Ellipsis { get; set; }
+
+    /// <summary>Whether <see cref="Ellipsis"/> had to shorten the text to fit its rectangle.</summary>
+    public bool Truncated { get { Layout(); return truncated; } }
 
     /// <summary>The size the text is drawn at (smaller than <see cref="FontSize"/> when best fit shrank it).</summary>
     public float RenderedFontSize { get { Layout(); return renderedSize; } }
@@ -116,7 +125,7 @@ public sealed class UiText : Graphic, ILayoutSource
         var font = EffectiveFont;
         if (string.Equals(cachedText, text, StringComparison.Ordinal) && cachedFont == font && cachedSize == FontSize && cachedSpacing == CharacterSpacing
             && cachedLineSpacing == LineSpacing && cachedWrap == Wrap && cachedBestFit == BestFit && cachedMinSize == MinFontSize
-            && cachedWidth == r.Width && cachedHeight == r.Height)
+            && cachedEllipsis == Ellipsis && cachedWidth == r.Width && cachedHeight == r.Height)
             return;
         float width = Wrap ? r.Width : 0;
         float size = FontSize;
@@ -129,7 +138,9 @@ public sealed class UiText : Graphic, ILayoutSource
                 LayoutLines(size, width);
             }
         }
+        truncated = Ellipsis && !Fits(r) && Shorten(r, size);
         renderedSize = size;
+        cachedEllipsis = Ellipsis;
         cachedText = text; cachedFont = font; cachedSize = FontSize; cachedSpacing = CharacterSpacing; cachedLineSpacing = LineSpacing;
         cachedWrap = Wrap; cachedBestFit = BestFit; cachedMinSize = MinFontSize; cachedWidth = r.Width; cachedHeight = r.Height;
     }
@@ -138,6 +149,32 @@ public sealed class UiText : Graphic, ILayoutSource
     {
         if (contentHeight > r.Height + 0.01f) return false;
         foreach (var w in lineWidths) if (w > r.Width + 0.01f) return false;
+        return true;
+    }
+
+    const string EllipsisMark = "\u2026";
+
+    /// <summary>Drops the lines below the rectangle and ends each cut or too wide line in an ellipsis.</summary>
+    bool Shorten(Rect r, float size)
+    {
+        float lh = size * LineSpacing;
+        int keep = Math.Clamp((int)MathF.Floor((r.Height + 0.01f) / lh), 1, lines.Count);
+        bool cut = keep < lines.Count;
+        if (cut)
+        {
+            lines.RemoveRange(keep, lines.Count - keep);
+            lineWidths.RemoveRange(keep, lineWidths.Count - keep);
+        }
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (!(cut && i == lines.Count - 1) && lineWidths[i] <= r.Width + 0.01f) continue;
+            var s = lines[i];
+            int n = s.Length;
+            while (n > 0 && Measure(s[..n].TrimEnd() + EllipsisMark, size) > r.Width + 0.01f) n--;
+            lines[i] = s[..n].TrimEnd() + EllipsisMark;
+            lineWidths[i] = Measure(lines[i], size);
+        }
+        contentHeight = lines.Count * lh;
         return true;
     }
 

@@ -70,6 +70,40 @@ public sealed class PanelTests : SensorTest
         Assert.True((Y("Status") - Y("ConnectIcon")) * (Y("Health") - Y("ConnectIcon")) < 0, "status and health on either side of the dot");
     }
 
+    public static TheoryData<string, string, string, bool> LongStatuses => new()
+    {
+        { "BoxSocket", "TCP", "Cannot connect to localhost:7492: Connection refused; retry 3 in 2 s", false },
+        { "BoxFile", "File", "evening-session-2026-12-20-left.csv replayed (12000 lines); idle until stopped", false },
+        { "BoxUSB", "Serial", "Cannot open port /tmp/lumora/ttyLUMORA-not-a-port: Access to the port '/tmp/lumora/ttyLUMORA-not-a-port' is denied.; retry 2 in 1 s", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongStatuses))]
+    public void A_long_status_stays_inside_its_card_and_a_shortened_one_is_logged_whole(string box, string link, string text, bool shortened)
+    {
+        var m = Boot();
+        using var log = Log.Capture();
+        var status = new[] { m.SocketLink, m.FileLink, m.SerialLink }.Single(l => l.Name == link);
+        status.Set(LinkState.Problem, text);
+        Host.RunFrame();
+
+        var shown = Host.Get<UiText>(box + "/Status");
+        Rect card = Host.Get<RectTransform>(box).CanvasRect, rect = shown.RectTransform.CanvasRect;
+        Assert.True(card.Contains(rect.Min) && card.Contains(rect.Max), $"{rect} outside {card}");
+        Assert.InRange(shown.ContentSize.X, 1, rect.Width);
+        Assert.InRange(shown.ContentSize.Y, 1, rect.Height);
+        // Nothing of the row below (the address fields, the port list, the hint) is covered.
+        foreach (var below in Host.Find(box)!.Transform.Children.Where(c => c.GameObject.Name is "Host" or "DropdownAvaliablePorts" or "Hint"))
+            Assert.False(rect.Overlaps(below.GameObject.GetComponent<RectTransform>()!.CanvasRect), below.GameObject.Name);
+        Assert.Equal(shortened, shown.Truncated);
+        Assert.Equal(shortened ? 1 : 0, log.Count(x => x == $"{link}: {text}"));
+
+        // The next retry's count changes only digits: the card shows it, the log is not written again.
+        status.Set(LinkState.Problem, text.Replace("retry 2 in 1 s", "retry 3 in 2 s"));
+        Host.RunFrame();
+        Assert.Equal(shortened ? 1 : 0, log.Count(x => x.StartsWith(link + ": ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Scores_are_clamped_and_a_score_that_is_not_a_number_is_left_out()
     {

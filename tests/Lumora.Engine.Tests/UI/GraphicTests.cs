@@ -199,3 +199,26 @@ public class ImageShapeAndFitTests
         Assert.Equal(36, rec.Texts.Single().Size);
     }
 }
+
+public class EllipsisTests
+{
+    // Headless glyphs are 0.55 em: at 20 px, 11 px each, so a 110 x 40 box holds two lines of ten.
+    [Theory]
+    [InlineData("short", true, false, new[] { "short" })]
+    [InlineData("alpha beta gamma delta", true, true, new[] { "alpha beta", "gamma\u2026" })]
+    [InlineData("abcdefghijklmnop", false, true, new[] { "abcdefghi\u2026" })]
+    public void A_text_that_does_not_fit_its_box_is_cut_at_its_last_line_with_an_ellipsis(string text, bool wrap, bool cut, string[] drawn)
+    {
+        UiText label = null!;
+        using var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            label = UiFactory.Text(canvas.Transform, "Label", text, 20).At(100, 100, 110, 40);
+            label.Wrap = wrap;
+            label.Ellipsis = true;
+        });
+        var rec = new RecordingBackend().Draw(host);
+        Assert.Equal(drawn, rec.Texts.Select(t => t.Text));
+        Assert.Equal(cut, label.Truncated);
+    }
+}
