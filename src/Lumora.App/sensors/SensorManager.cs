@@ -34,6 +34,8 @@ public partial class SensorManager : Component
     public readonly LinkStatus SerialLink = new("Serial");
     public readonly LinkStatus BluetoothLink = new("Bluetooth LE");
     public readonly LinkStatus WifiLink = new("WiFi");
+    /// <summary>Counts the sessions begun: a source switched on while none was reading starts one.</summary>
+    public int Session { get; private set; }
     /// <summary>Why the last game could not start, or empty.</summary>
     public string GameStatus { get; internal set; } = "";
 
@@ -200,6 +202,21 @@ public partial class SensorManager : Component
 
     // ------------------------------------------------------------------ protocol
 
+    /// <summary>
+    /// A source switched on while none reads begins a new session: the windows, queues and the count of
+    /// the last one are emptied, so the new log's first samples are not filtered with the old source's
+    /// readings and the panel starts a clean chart. Lines already queued for replay are kept.
+    /// </summary>
+    void BeginSession()
+    {
+        var p = P;
+        if (p.IsSensorStarted) return;
+        var queued = p.SavedLogFile.Count > 0 ? p.SavedLogFile.ToArray() : null;
+        p.Clear();
+        if (queued != null) foreach (var line in queued) p.SavedLogFile.Enqueue(line);
+        Session++;
+    }
+
     /// <summary>Opens a new sample log.</summary>
     public void StartProtocol() => LoggerManager.Instance?.CreateLogFile();
 
@@ -227,6 +244,7 @@ public partial class SensorManager : Component
 
     public void StartSimulation()
     {
+        BeginSession();
         P.IsSensorStarted = true;
         P.IsSimulation = true;
         FillSimulation();
@@ -274,6 +292,7 @@ public partial class SensorManager : Component
 
     public void StartFile()
     {
+        BeginSession();
         StartProtocol();
         P.IsSensorStarted = true;
         P.IsFile = true;
@@ -301,6 +320,7 @@ public partial class SensorManager : Component
 
     public void StartSocket()
     {
+        BeginSession();
         StartProtocol();
         P.IsSensorStarted = true;
         P.IsSocket = true;
@@ -333,6 +353,7 @@ public partial class SensorManager : Component
 
     public void StartBluetooth()
     {
+        BeginSession();
         StartProtocol();
         P.IsSensorStarted = true;
         BleControl.Start();
@@ -355,6 +376,7 @@ public partial class SensorManager : Component
 
     public void StartSerial()
     {
+        BeginSession();
         StartProtocol();
         P.IsSensorStarted = true;
         P.IsUSB = true;
@@ -471,6 +493,7 @@ public partial class SensorManager : Component
 
     public void StartWifi()
     {
+        BeginSession();
         StartProtocol();
         P.IsSensorStarted = true;
         WifiControl.Start();

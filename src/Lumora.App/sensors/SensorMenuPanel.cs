@@ -39,6 +39,8 @@ public class SensorMenuPanel : Component
     /// <summary>The multiplier's caption, which says what the field takes while its text is unusable, and the ring that marks the field then.</summary>
     public UiText? MultiplierLabel;
     public GameObject? MultiplierMark;
+    /// <summary>A readout with nothing read yet in this session.</summary>
+    public const string NoValue = "\u2013";
     public const string MultiplierCaption = "Score multiplier";
     public const string MultiplierNotANumber = "Type a number, like 0.3";
     public const string MultiplierZero = "0 is not used; try 0.3";
@@ -48,6 +50,7 @@ public class SensorMenuPanel : Component
     Dropdown? portList;
     string? lastUnreadable;
     int shownPortIndex = -1;
+    int shownSession = -1;
 
     static AppProtocol P => AppProtocol.Instance ??= new AppProtocol();
     static SensorManager? Manager => SensorManager.instance is { IsDestroyed: false } m ? m : null;
@@ -310,9 +313,18 @@ public class SensorMenuPanel : Component
             Show(m.WifiLink, now);
             Set(GameStatusText, m.GameStatus);
         }
+        if (m != null && m.Session != shownSession)
+        {
+            // A new session draws from a clean chart, not joined to the last one's line.
+            if (shownSession >= 0) GraphRatio?.ClearCategory(ChartCategory);
+            shownSession = m.Session;
+        }
         Set(StartLabel, "Start " + p.CurrentGameSceneName);
-        Set(ScoreText, p.InputProgress.ToString("0.00", CultureInfo.InvariantCulture));
-        Set(RatioText, p.Ratio.ToString("0.0", CultureInfo.InvariantCulture));
+        // The score and ratio keep their last values between sessions; until this one has read a
+        // line they belong to another, so the readouts show none.
+        bool fresh = p.dataCounts > 0;
+        Set(ScoreText, fresh ? p.InputProgress.ToString("0.00", CultureInfo.InvariantCulture) : NoValue);
+        Set(RatioText, fresh ? p.Ratio.ToString("0.0", CultureInfo.InvariantCulture) : NoValue);
         Set(SamplesText, p.dataCounts.ToString(CultureInfo.InvariantCulture));
     }
 

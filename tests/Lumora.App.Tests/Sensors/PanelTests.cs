@@ -174,6 +174,40 @@ public sealed class PanelTests : SensorTest
         Host.RunSeconds(0.5);
         Assert.Equal(0, ChartPoints);
         Assert.Empty(P.SavedLogFile);
+        // The last game's score and ratio are not shown as if they were this session's.
+        Assert.Equal(("\u2013", "\u2013", "0"), Readouts());
+    }
+
+    (string Score, string Ratio, string Samples) Readouts()
+        => (Host.Get<UiText>("ScoreValue").Text, Host.Get<UiText>("RatioValue").Text, Host.Get<UiText>("SamplesValue").Text);
+
+    [Fact]
+    public void A_source_switched_on_after_another_starts_a_clean_chart_and_counts_from_zero()
+    {
+        var m = Boot();
+        m.ToogleSimulation();
+        Host.RunSeconds(2);
+        Assert.True(ChartPoints > 10);
+        m.ToogleSimulation();
+        Host.RunFrame();
+        int kept = ChartPoints;
+        Assert.True(kept > 10, "stopping alone keeps the picture");
+
+        m.ReadPath(WriteValues(200));
+        Host.RunFrame();
+        Assert.True(ChartPoints < kept, "the old line is gone once the file plays");
+        Host.RunSeconds(1);
+        // Every sample on the chart is the file's: its lines are 95 and up, each the first ten only fill the window.
+        long taken = m.Recording!.Taken;
+        Assert.Equal(taken.ToString(System.Globalization.CultureInfo.InvariantCulture), Readouts().Samples);
+        Assert.Equal(taken - 10, ChartPoints);
+
+        // A second source beside a running one joins its session: nothing is cleared.
+        int before = ChartPoints;
+        m.ToogleSocket();
+        Host.RunFrame();
+        Assert.True(ChartPoints >= before);
+        m.ToogleSocket();
     }
 
     string WriteValues(int n)
