@@ -32,6 +32,8 @@ public sealed class AppSettings
     public float EffectsVolume { get; set; } = 1f;
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
+    /// <summary>The simulation starts its trace again at the end instead of idling there.</summary>
+    public bool LoopSimulation { get; set; }
     /// <summary>"sensor" plays the games with the sensor, "keyboard" with keys.</summary>
     public string InputMode { get; set; } = "sensor";
     /// <summary>The Life menu's last choices (positions in its rows: avatar, challenge, time, route).</summary>

@@ -51,7 +51,10 @@ public static class SensorPanelScene
         // cards: a platform shows one pair, and the column closes up over the hidden one.
         panel.BoxSimulation = SourceCard(sources, panel, "BoxSimulation", "Simulation", "LabelToogleSimul", () => Manager?.ToogleSimulation(),
             m => m.SimulationLink, out panel.LabelToogleSimul);
-        Hint(panel.BoxSimulation, "Replays a recorded training trace, about 50 seconds long.");
+        Hint(panel.BoxSimulation, "Replays a recorded training trace, about 50 seconds long.", LoopW + 12);
+        var loop = Button(panel.BoxSimulation.Transform, "LoopSimulation", "", ColumnW - 16 - LoopW, 70, LoopW, 30, () => panel.ToggleLoop(), size: T.Small);
+        panel.LoopButton = loop.GetComponent<UiImage>();
+        panel.LoopLabel = loop.GetComponent<UiTextHolder>()!.Label;
 
         panel.BoxFile = SourceCard(sources, panel, "BoxFile", "Recorded file", "LabelToogleFile", () => Manager?.ToogleFile(),
             m => m.FileLink, out panel.LabelToogleFile);
@@ -196,7 +199,10 @@ public static class SensorPanelScene
         ["BoxToogleWifi"] = "WiFi",
     };
 
-    static void Hint(GameObject card, string text) => Text(card.Transform, "Hint", text, 16, 74, ColumnW - 32, 26, T.Small - 1, T.Faint);
+    const float LoopW = 110;
+
+    static void Hint(GameObject card, string text, float right = 0)
+        => Text(card.Transform, "Hint", text, 16, 74, ColumnW - 32 - right, 26, T.Small - 1, T.Faint).Ellipsis = true;
 
     /// <summary>A readout card sharing its row evenly with the others.</summary>
     static UiText Readout(Transform row, string name, string title)

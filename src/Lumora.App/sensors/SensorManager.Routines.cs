@@ -20,7 +20,8 @@ public partial class SensorManager
     /// </summary>
     internal static bool IsBioeraLine(string line) => line.StartsWith("0|", StringComparison.Ordinal);
 
-    IEnumerator FileRoutine(LinkStatus link, string endText, Func<int, string>? progress = null)
+    /// <summary>The file routine; at the queue's end <paramref name="refill"/> may queue the lines again (a looped simulation).</summary>
+    IEnumerator FileRoutine(LinkStatus link, string endText, Func<int, string>? progress = null, Func<bool>? refill = null)
     {
         var wait = new Cadence(Host.Time, StreamInterval);
         bool announcedEnd = false;
@@ -29,6 +30,7 @@ public partial class SensorManager
         {
             var p = P;
             if (!p.IsSensorStarted) yield break;
+            if (p.SavedLogFile.Count == 0 && refill != null && refill()) step = 0;
             if (p.SavedLogFile.Count > 0)
             {
                 var line = p.SavedLogFile.Dequeue();

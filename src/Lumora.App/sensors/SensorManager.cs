@@ -250,9 +250,19 @@ public partial class SensorManager : Component
         FillSimulation();
         SimulationLink.Health.Reset(Now);
         int total = P.SavedLogFile.Count;
+        int pass = 1;
         SimulationLink.Set(LinkState.Receiving, $"Simulation running: {total} lines to play");
-        routineSimulation = StartRoutine(FileRoutine(SimulationLink, "Simulation played to its end; idle until stopped",
-            left => $"Simulation running: {left} of {total} lines left"));
+        string seconds = (total * StreamInterval).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        routineSimulation = StartRoutine(FileRoutine(SimulationLink, $"Simulation ended: its {seconds} s trace played through. Loop plays it again",
+            left => pass == 1 ? $"Simulation running: {left} of {total} lines left" : $"Simulation looping, pass {pass}: {left} of {total} lines left",
+            // Asked at the trace's end, and again while it idles there, so switching Loop on then plays it again.
+            () =>
+            {
+                if (!AppSettings.Current.LoopSimulation) return false;
+                FillSimulation();
+                pass++;
+                return true;
+            }));
     }
 
     public void StopSimulation()

@@ -39,6 +39,19 @@ public class SensorMenuPanel : Component
     /// <summary>The multiplier's caption, which says what the field takes while its text is unusable, and the ring that marks the field then.</summary>
     public UiText? MultiplierLabel;
     public GameObject? MultiplierMark;
+    /// <summary>The simulation's loop switch (a setting): its caption says whether the trace starts again at its end.</summary>
+    public UiText? LoopLabel;
+    public UiImage? LoopButton;
+
+    /// <summary>Switches the simulation's looping on or off and keeps the choice in the settings.</summary>
+    public void ToggleLoop()
+    {
+        var settings = AppSettings.Current;
+        settings.LoopSimulation = !settings.LoopSimulation;
+        settings.Save();
+        Log.Info(settings.LoopSimulation ? "The simulation loops" : "The simulation plays once");
+    }
+
     /// <summary>A readout with nothing read yet in this session.</summary>
     public const string NoValue = "\u2013";
     public const string MultiplierCaption = "Score multiplier";
@@ -320,6 +333,9 @@ public class SensorMenuPanel : Component
             shownSession = m.Session;
         }
         Set(StartLabel, "Start " + p.CurrentGameSceneName);
+        bool loop = AppSettings.Current.LoopSimulation;
+        Set(LoopLabel, loop ? "Loop: on" : "Loop: off");
+        if (LoopButton != null) LoopButton.Color = loop ? Global.Theme.Panel.AccentDeep : Global.Theme.Panel.Calm;
         // The score and ratio keep their last values between sessions; until this one has read a
         // line they belong to another, so the readouts show none.
         bool fresh = p.dataCounts > 0;

@@ -57,6 +57,34 @@ public sealed class PanelTests : SensorTest
     }
 
     [Fact]
+    public void The_simulation_says_when_its_trace_ended_and_plays_it_again_once_loop_is_switched_on()
+    {
+        var m = Boot();
+        Assert.Equal("Loop: off", Host.Get<UiText>("BoxSimulation/LoopSimulation/Button Text").Text);
+        Click("BoxSimulation/LabelToogleSimul");
+        // 999 lines, one each 0.05 s.
+        Host.RunSeconds(49);
+        Assert.StartsWith("Simulation running: ", m.SimulationLink.Text);
+        Host.RunSeconds(2);
+        Assert.Equal((LinkState.Waiting, "Simulation ended: its 50 s trace played through. Loop plays it again"), (m.SimulationLink.State, m.SimulationLink.Text));
+        Assert.Equal(m.SimulationLink.Text, Host.Get<UiText>("BoxSimulation/Status").Text);
+        Assert.Empty(P.SavedLogFile);
+
+        Click("BoxSimulation/LoopSimulation");
+        Host.RunSeconds(1);
+        Assert.Equal("Loop: on", Host.Get<UiText>("BoxSimulation/LoopSimulation/Button Text").Text);
+        Assert.Equal(LinkState.Receiving, m.SimulationLink.State);
+        Assert.StartsWith("Simulation looping, pass 2: ", m.SimulationLink.Text);
+        Assert.InRange(P.SavedLogFile.Count, 999 - 21, 999 - 19);
+        AppSettings.ResetForTests();
+        Assert.True(AppSettings.Current.LoopSimulation, "the choice is kept in the settings file");
+
+        // Looping, the trace's end goes straight on into the next pass.
+        Host.RunSeconds(50);
+        Assert.StartsWith("Simulation looping, pass 3: ", m.SimulationLink.Text);
+    }
+
+    [Fact]
     public void A_lone_status_sits_level_with_the_dot_and_rises_above_it_when_health_shows()
     {
         Boot();
