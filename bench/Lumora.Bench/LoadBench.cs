@@ -9,8 +9,9 @@ namespace Lumora.Bench;
 /// Loading a big recording into the file source, as a dropped file or <c>--replay</c> does: the
 /// application runs headless at 60 frames a second with the debug log in its file, the recording
 /// is handed to the source, and the frames go on for a while. Measured per run in a child process of
-/// its own: the load (the call and its frame, code run for the first time included), the worst and
-/// the median frame after it, and the process's peak memory before and after.
+/// its own: the load (the call and its frame, code run for the first time included), the time until
+/// the first line of the file is parsed (the file is opened and checked beside the frames), the worst
+/// and the median frame after the load, and the process's peak memory before and after.
 /// </summary>
 internal static class LoadBench
 {
@@ -43,7 +44,7 @@ internal static class LoadBench
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"load: {runs} runs per size, {seconds:0} s of frames at 60 per second after the load; medians (worst run in brackets)"));
-            Console.WriteLine("  size     lines        load ms         worst frame after ms   median frame ms   peak MB before   peak MB during   lines played");
+            Console.WriteLine("  size     lines        load frame ms   first line ms   worst frame after ms   median frame ms   peak MB before   peak MB during   lines played");
             foreach (int mb in sizes)
             {
                 string file = Path.Combine(folder, $"recording-{mb}MB.txt");
@@ -53,7 +54,7 @@ internal static class LoadBench
                 double Med(Func<Result, double> f) => Median(results.Select(f));
                 double Max(Func<Result, double> f) => results.Max(f);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {mb,4} MB {lines,10:N0}  {Med(x => x.LoadMs),9:0.0} ({Max(x => x.LoadMs):0.0})  {Med(x => x.WorstFrameMs),9:0.0} ({Max(x => x.WorstFrameMs):0.0})  {Med(x => x.MedianFrameMs),12:0.00}  {Med(x => x.PeakBefore) / 1048576,14:0}  {Med(x => x.PeakAfter) / 1048576,10:0} ({Max(x => x.PeakAfter) / 1048576:0})  {Med(x => x.Played),10:0}"));
+                    $"  {mb,4} MB {lines,10:N0}  {Med(x => x.LoadMs),9:0.0} ({Max(x => x.LoadMs):0.0})  {Med(x => x.FirstLineMs),9:0.0} ({Max(x => x.FirstLineMs):0.0})  {Med(x => x.WorstFrameMs),9:0.0} ({Max(x => x.WorstFrameMs):0.0})  {Med(x => x.MedianFrameMs),12:0.00}  {Med(x => x.PeakBefore) / 1048576,14:0}  {Med(x => x.PeakAfter) / 1048576,10:0} ({Max(x => x.PeakAfter) / 1048576:0})  {Med(x => x.Played),10:0}"));
                 File.Delete(file);
             }
             return 0;
@@ -82,7 +83,7 @@ internal static class LoadBench
         return lines;
     }
 
-    readonly record struct Result(double LoadMs, double WorstFrameMs, double MedianFrameMs, double PeakBefore, double PeakAfter, double Played);
+    readonly record struct Result(double LoadMs, double FirstLineMs, double WorstFrameMs, double MedianFrameMs, double PeakBefore, double PeakAfter, double Played);
 
     static Result RunInChild(string file, double seconds)
     {
@@ -97,7 +98,7 @@ internal static class LoadBench
         var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split(' ', 2)).Where(p => p.Length == 2)
             .ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
-        return new Result(values["load_ms"], values["worst_frame_ms"], values["median_frame_ms"], values["peak_before"], values["peak_after"], values["played"]);
+        return new Result(values["load_ms"], values["first_line_ms"], values["worst_frame_ms"], values["median_frame_ms"], values["peak_before"], values["peak_after"], values["played"]);
     }
 
     static int RunChild(string file, double seconds)
@@ -115,24 +116,33 @@ internal static class LoadBench
         self.Refresh();
         long peakBefore = self.PeakWorkingSet64;
 
+        var protocol = AppProtocol.Instance!;
+        int before = protocol.dataCounts;
         var clock = Stopwatch.StartNew();
         manager.ReadPath(file);
         host.RunFrame();
         double loadMs = clock.Elapsed.TotalMilliseconds;
 
+        // Frames go on at their pace while the file is opened and checked beside them.
         var frames = new List<double>();
+        double firstLineMs = double.NaN;
         int count = (int)Math.Ceiling(seconds * 60);
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count || double.IsNaN(firstLineMs); i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
             frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (double.IsNaN(firstLineMs) && protocol.dataCounts > before) firstLineMs = clock.Elapsed.TotalMilliseconds;
+            if (i > 100_000) throw new InvalidOperationException("the recording never started");
+            // Headless frames take far less than 1/60 s; a short sleep lets the opening thread be seen at a real pace.
+            if (double.IsNaN(firstLineMs)) Thread.Sleep(1);
         }
         self.Refresh();
         long played = manager.Recording?.Taken ?? 0;
         Log.RemoveSink(fileLog);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("load_ms " + loadMs.ToString("R", inv));
+        Console.WriteLine("first_line_ms " + firstLineMs.ToString("R", inv));
         Console.WriteLine("worst_frame_ms " + frames.Max().ToString("R", inv));
         Console.WriteLine("median_frame_ms " + Median(frames).ToString("R", inv));
         Console.WriteLine("peak_before " + peakBefore.ToString(inv));

@@ -145,7 +145,8 @@ public static class RecordingFile
 
 /// <summary>
 /// A recording streamed from its file on a background thread, a few hundred lines ahead of the
-/// replay, so a file of any size costs the same small memory and the frames never wait for the disk.
+/// replay, so a file of any size costs the same small memory and the frames never wait for the disk:
+/// the thread also opens the file and checks it (<see cref="Opening"/>, <see cref="OpenProblem"/>).
 /// </summary>
 public sealed class RecordingStream : IDisposable
 {
@@ -153,44 +154,38 @@ public sealed class RecordingStream : IDisposable
     public const int ReadAhead = 512;
     /// <summary>No sensor line or sample-log row is longer; longer lines are skipped.</summary>
     public const int MaxLineLength = 4096;
+    /// <summary>Lines read before the opening is reported done, so the replay's first steps find lines waiting.</summary>
+    const int FirstLines = 64;
 
     readonly BlockingCollection<(string Line, long Position)> queue = new(ReadAhead);
     readonly CancellationTokenSource cancel = new();
-    readonly RecordingFile.RecordingReader reader;
+    readonly string path;
     readonly Thread thread;
+    RecordingFile.RecordingReader? reader;
+    volatile bool opening = true;
+    volatile string? openProblem;
     volatile bool readAll;
     volatile string? problem;
+    long length;
     long position;
     long taken;
 
-    /// <summary>Lines taken at once, from the block the check has read already: the replay never waits for the thread to start.</summary>
-    const int FirstLines = 64;
-
-    RecordingStream(string path, RecordingFile.RecordingReader reader)
+    RecordingStream(string path)
     {
+        this.path = path;
         Name = Path.GetFileName(path);
-        this.reader = reader;
-        for (int i = 0; i < FirstLines && reader.ReadLine() is { } line; i++) queue.Add((line, reader.Position));
         thread = new Thread(ReadLoop) { IsBackground = true, Name = "Recording " + Name };
         thread.Start();
     }
 
-    /// <summary>Opens and checks the file (its first 64 KB, at once), then streams the rest. Throws as <see cref="RecordingFile.Open"/>.</summary>
-    public static RecordingStream Open(string path)
-    {
-        var reader = RecordingFile.Open(path, MaxLineLength);
-        try
-        {
-            return new RecordingStream(path, reader);
-        }
-        catch
-        {
-            reader.Dispose();
-            throw;
-        }
-    }
+    /// <summary>Starts opening, checking and streaming the file; never throws (see <see cref="OpenProblem"/>).</summary>
+    public static RecordingStream Start(string path) => new(path);
 
     public string Name { get; }
+    /// <summary>The file is still being opened and checked.</summary>
+    public bool Opening => opening;
+    /// <summary>Once opened: why the file cannot be replayed ("NAME is not a sample log", "Cannot read NAME: ..."), or null.</summary>
+    public string? OpenProblem => openProblem;
     /// <summary>Lines handed to the replay so far.</summary>
     public long Taken => Interlocked.Read(ref taken);
     /// <summary>Why reading stopped early (the file went away, a read failed), or null.</summary>
@@ -198,7 +193,14 @@ public sealed class RecordingStream : IDisposable
     /// <summary>Every line was read and taken: the replay is at its end.</summary>
     public bool Ended => readAll && queue.Count == 0;
     /// <summary>Share of the file replayed, 0 to 1.</summary>
-    public double Progress => reader.Length <= 0 ? 1 : Math.Clamp((double)Interlocked.Read(ref position) / reader.Length, 0, 1);
+    public double Progress
+    {
+        get
+        {
+            long size = Interlocked.Read(ref length);
+            return size <= 0 ? 0 : Math.Clamp((double)Interlocked.Read(ref position) / size, 0, 1);
+        }
+    }
 
     /// <summary>Lines read from the file and not yet replayed; never more than <see cref="ReadAhead"/>.</summary>
     public int Buffered => queue.Count;
@@ -221,8 +223,13 @@ public sealed class RecordingStream : IDisposable
     {
         try
         {
-            while (!cancel.IsCancellationRequested && reader.ReadLine() is { } line)
-                queue.Add((line, reader.Position), cancel.Token);
+            if (!OpenFile()) return;
+            var r = reader!;
+            for (int i = 0; i < FirstLines && !cancel.IsCancellationRequested && r.ReadLine() is { } first; i++)
+                queue.Add((first, r.Position), cancel.Token);
+            opening = false;
+            while (!cancel.IsCancellationRequested && r.ReadLine() is { } line)
+                queue.Add((line, r.Position), cancel.Token);
         }
         catch (OperationCanceledException) { }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or DecoderFallbackException)
@@ -239,8 +246,30 @@ public sealed class RecordingStream : IDisposable
         finally
         {
             readAll = true;
-            try { reader.Dispose(); } catch (IOException) { }
+            opening = false;
+            try { reader?.Dispose(); } catch (IOException) { }
         }
+    }
+
+    bool OpenFile()
+    {
+        string name = LogText.Outside(Name, 80);
+        try
+        {
+            reader = RecordingFile.Open(path, MaxLineLength);
+            Interlocked.Exchange(ref length, reader.Length);
+            return true;
+        }
+        catch (NotARecordingException e)
+        {
+            openProblem = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            openProblem = $"Cannot read {name}: {e.Message}";
+        }
+        Log.Warning($"Read PATH failed: {LogText.Outside(path)}: {openProblem}");
+        return false;
     }
 
     /// <summary>Waits (bounded) for the reading thread to end; for tests and benchmarks.</summary>

@@ -58,39 +58,44 @@ public partial class SensorManager
     }
 
     /// <summary>
-    /// Replays a recorded file with the file source. The file is checked at once (a regular file whose
-    /// first 64 KB hold a readable line) and then streamed from the disk on a background thread at the
-    /// source's pace, so a recording of any size starts at once and costs little memory. The first line
-    /// is a header. A row with commas (a sample log) becomes a device line of its fields from the third on
-    /// (TIMEDIFF|RED|IR|...); a line of one value v becomes the Bioera line "0" and ten copies of v.
+    /// Replays a recorded file with the file source. The file is opened, checked (a regular file whose
+    /// first 64 KB hold a readable line) and streamed on a background thread at the source's pace, so a
+    /// recording of any size starts at once, costs little memory and never holds up a frame; the source
+    /// starts when the check has passed. The first line is a header. A row with commas (a sample log)
+    /// becomes a device line of its fields from the third on (TIMEDIFF|RED|IR|...); a line of one value v
+    /// becomes the Bioera line "0" and ten copies of v.
     /// </summary>
     public void ReadPath(string path)
     {
         Log.Info("Read PATH " + LogText.Outside(path));
         if (string.IsNullOrEmpty(path)) return;
         var m = instance ?? this;
-        string name = LogText.Outside(Path.GetFileName(path), 80);
-        RecordingStream recording;
-        try
-        {
-            recording = RecordingStream.Open(path);
-        }
-        catch (NotARecordingException e)
-        {
-            Log.Warning($"Read PATH failed: {LogText.Outside(path)}: {e.Message}");
-            m.FileLink.Set(LinkState.Problem, e.Message);
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
-        {
-            Log.Warning($"Read PATH failed: {LogText.Outside(path)}: {e.Message}");
-            m.FileLink.Set(LinkState.Problem, $"Cannot read {name}: {e.Message}");
-            return;
-        }
         m.CloseRecording();
+        var recording = RecordingStream.Start(path);
         m.Recording = recording;
-        m.FileLink.Set(LinkState.Receiving, $"Replaying {name}");
-        m.StartFile();
+        m.FileLink.Set(LinkState.Waiting, OpeningText + LogText.Outside(recording.Name, 80));
+        m.StartRoutine(m.OpenRecordingRoutine(recording));
+    }
+
+    /// <summary>The file source's status while a recording is opened and checked.</summary>
+    public const string OpeningText = "Opening ";
+
+    IEnumerator OpenRecordingRoutine(RecordingStream recording)
+    {
+        while (recording.Opening)
+        {
+            if (Recording != recording) yield break;
+            yield return null;
+        }
+        if (Recording != recording) yield break;
+        if (recording.OpenProblem is { } why)
+        {
+            Recording = null;
+            FileLink.Set(LinkState.Problem, why);
+            yield break;
+        }
+        FileLink.Set(LinkState.Receiving, "Replaying " + recording.Name);
+        StartFile();
     }
 
     void CloseRecording()

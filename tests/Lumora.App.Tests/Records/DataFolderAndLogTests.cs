@@ -66,6 +66,7 @@ public sealed class DataFolderAndLogTests(ITestOutputHelper output) : SensorTest
 
         Assert.StartsWith("Recording is off: the data folder ", Host.Get<UiText>("Notice").Text);
         m.ReadPath(Values(40));
+        Assert.True(FileOpened(m));
         Host.RunSeconds(1);
         Assert.Equal(98.5, P.Ratio);
         Assert.Null(LoggerManager.Instance!.LogFilePath);

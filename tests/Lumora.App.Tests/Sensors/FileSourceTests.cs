@@ -36,6 +36,7 @@ public sealed class FileSourceTests : SensorTest
         Clock.Advance(TimeSpan.FromMinutes(1));
         P.Clear();
         m.ReadPath(first);
+        Assert.True(FileOpened(m));
         var replay = LoggerManager.Instance.LogFilePath!;
         Assert.NotEqual(first, replay);
         Assert.True(P.IsFile);
@@ -66,6 +67,7 @@ public sealed class FileSourceTests : SensorTest
     {
         var m = Boot();
         m.ReadPath(WriteFile("values.txt", "VALUE\n98.5\n"));
+        Assert.True(FileOpened(m));
         Host.RunSeconds(0.2);
         Assert.Equal(98.5, P.Ratio);
         Assert.Equal(98.5, P.BuildTrigger);
@@ -74,6 +76,7 @@ public sealed class FileSourceTests : SensorTest
 
         // TIMEDIFF 0.5 ms: the row still carries red 1000 and infrared 2000, not a ratio of 1000.
         m.ReadPath(WriteFile("fast.csv", "HEADER\nx,y,0.5,1000,2000,3,4\n"));
+        Assert.True(FileOpened(m));
         Host.RunSeconds(0.2);
         Assert.Equal(1000, P.queueRed.Last());
         Assert.Equal(98.5, P.BuildTrigger);
@@ -92,6 +95,7 @@ public sealed class FileSourceTests : SensorTest
         using var log = Log.Capture();
 
         m.ReadPath(path);
+        Assert.True(FileOpened(m));
         Host.RunSeconds(1);
 
         var r = m.Recording!;
@@ -148,6 +152,7 @@ public sealed class FileSourceTests : SensorTest
         using var log = Log.Capture();
 
         m.ReadPath(path);
+        Assert.True(FileOpened(m));
         Host.RunSeconds(0.3);
 
         Assert.Equal(starts, P.IsFile);
@@ -210,6 +215,7 @@ public sealed class FileSourceTests : SensorTest
         var dialog = Host.Engine.FindComponent<FilePickerDialog>()!;
 
         dialog.Choose(path);
+        Assert.True(FileOpened(m));
         Host.RunSeconds(0.3);
 
         Assert.True(P.IsFile);

@@ -180,6 +180,7 @@ public sealed class PanelTests : SensorTest
         var m = Boot();
         P.IsFile = true;
         m.ReadPath(WriteValues(200));
+        Assert.True(FileOpened(m));
         m.ToogleSimulation();
         Host.RunSeconds(2);
         Assert.True(ChartPoints > 0);
@@ -312,8 +313,8 @@ public sealed class PanelTests : SensorTest
     {
         var m = Boot();
         Host.Input.Drop(WriteValues(30));
+        Assert.True(FramesUntil(() => P.IsFile));
         Host.RunFrame();
-        Assert.True(P.IsFile);
         Assert.Matches(@"^Replaying values\.txt: 1 line, \d%$", Host.Get<UiText>("BoxFile/Status").Text);
     }
 
@@ -322,8 +323,7 @@ public sealed class PanelTests : SensorTest
     {
         SensorManager.ReplayWhenPanelOpens(WriteValues(40));
         Host.Load("SensorPanel");
-        Host.RunFrames(2);
-        Assert.True(P.IsFile);
+        Assert.True(FramesUntil(() => P.IsFile));
         Host.RunSeconds(1);
         Assert.InRange(SensorManager.instance!.Recording!.Taken, 19, 23);
         Assert.NotNull(SensorManager.instance);

@@ -55,6 +55,10 @@ public abstract class SensorTest : AppTest, IDisposable
         return condition();
     }
 
+    /// <summary>Runs frames until the file source has opened and checked the file it was given (on its own thread).</summary>
+    protected bool FileOpened(SensorManager m)
+        => FramesUntil(() => !m.FileLink.Text.StartsWith(SensorManager.OpeningText, StringComparison.Ordinal));
+
     /// <summary>Waits (real time, no frames) for something another thread does.</summary>
     protected static bool Eventually(Func<bool> condition, double seconds = 5)
     {
