@@ -34,8 +34,11 @@ public sealed class AppSettings
     public int WindowHeight { get; set; } = 720;
     /// <summary>The simulation starts its trace again at the end instead of idling there.</summary>
     public bool LoopSimulation { get; set; }
-    /// <summary>"sensor" plays the games with the sensor, "keyboard" with keys.</summary>
-    public string InputMode { get; set; } = "sensor";
+    /// <summary>
+    /// "sensor" plays the games with the sensor, "keyboard" with keys, "auto" with the sensor when a
+    /// source is running as a game starts and with keys otherwise.
+    /// </summary>
+    public string InputMode { get; set; } = Global.InputModes.Auto;
     /// <summary>The Life menu's last choices (positions in its rows: avatar, challenge, time, route).</summary>
     public int LifeAvatar { get; set; }
     public int LifeChallenge { get; set; }
@@ -280,7 +283,7 @@ public sealed class AppSettings
         if (WindowWidth is < 320 or > 16384) { WindowWidth = d.WindowWidth; bad.Add(nameof(WindowWidth)); }
         if (WindowHeight is < 240 or > 16384) { WindowHeight = d.WindowHeight; bad.Add(nameof(WindowHeight)); }
         var mode = InputMode?.Trim().ToLowerInvariant();
-        if (mode is "sensor" or "keyboard") InputMode = mode;
+        if (Global.InputModes.IsKnown(mode)) InputMode = mode!;
         else { InputMode = d.InputMode; bad.Add(nameof(InputMode)); }
         return bad;
     }

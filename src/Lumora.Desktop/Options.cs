@@ -32,7 +32,8 @@ public sealed class Options
           --data-dir DIR      keep progress, sample logs, settings and the log in DIR
           --screenshot PATH   save a PNG of the last frame (with --frames)
           --replay FILE       load a recorded sample log into the file source at start
-          --input MODE        "keyboard" plays the games with keys, "sensor" with the sensor
+          --input MODE        "keyboard" plays the games with keys, "sensor" with the sensor, "auto" (the
+                              default) with the sensor when a source runs as a game starts
           --verbose           also print every sample and every received chunk on the console
           --help              show this text
         The data folder can also be set with the LUMORA_DATA_DIR environment variable.
@@ -65,8 +66,8 @@ public sealed class Options
                 case "--replay": o.Replay = Value(); break;
                 case "--input":
                     o.Input = Value();
-                    if (o.Input is not ("keyboard" or "sensor"))
-                        throw new OptionException($"--input is \"keyboard\" or \"sensor\", not \"{o.Input}\".");
+                    if (!Global.InputModes.IsKnown(o.Input))
+                        throw new OptionException($"--input is \"auto\", \"keyboard\" or \"sensor\", not \"{o.Input}\".");
                     break;
                 case "-h" or "--help": o.Help = true; break;
                 case "--verbose": o.Verbose = true; break;

@@ -22,7 +22,7 @@ public sealed class SettingsAndHealthTests : SensorTest
         Assert.Equal("localhost", s.TcpHost);
         Assert.Equal(7492, s.TcpPort);
         Assert.Equal("", s.PingHost);
-        Assert.Equal("sensor", s.InputMode);
+        Assert.Equal("auto", s.InputMode);
         Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 

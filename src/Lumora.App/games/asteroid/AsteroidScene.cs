@@ -102,14 +102,7 @@ public static class AsteroidScene
     /// Sensor play when the setting asks for it, or, with "auto", when a source runs as the game
     /// starts; keyboard play otherwise.
     /// </summary>
-    public static bool SensorPlay()
-    {
-        var mode = AppSettings.Current.InputMode;
-        if (string.Equals(mode, "keyboard", StringComparison.OrdinalIgnoreCase)) return false;
-        if (!string.Equals(mode, "auto", StringComparison.OrdinalIgnoreCase)) return true;
-        var s = AppProtocol.Instance;
-        return s != null && (s.IsSensorStarted || s.IsSimulation || s.IsFile || s.IsSocket || s.IsBL || s.IsUSB || s.IsWifi);
-    }
+    public static bool SensorPlay() => Global.InputModes.SensorPlay();
 
     // ================================================================ sky and land
 

@@ -42,14 +42,7 @@ public static class DamScene
     /// Keyboard in keyboard mode; with "auto", the sensor when a source runs as the game opens;
     /// otherwise the sensor.
     /// </summary>
-    public static bool SensorPlay()
-    {
-        var mode = AppSettings.Current.InputMode;
-        if (string.Equals(mode, "keyboard", StringComparison.OrdinalIgnoreCase)) return false;
-        if (!string.Equals(mode, "auto", StringComparison.OrdinalIgnoreCase)) return true;
-        var p = AppProtocol.Instance;
-        return p != null && (p.IsSocket || p.IsSimulation || p.IsFile || p.IsUSB || p.IsBL || p.IsWifi);
-    }
+    public static bool SensorPlay() => Global.InputModes.SensorPlay();
 
     public static void Build(Scene scene)
     {

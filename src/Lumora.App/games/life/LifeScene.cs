@@ -60,7 +60,7 @@ public static partial class LifeScene
 
     public static void Build(Scene scene)
     {
-        bool keyboard = string.Equals(AppSettings.Current.InputMode, "keyboard", StringComparison.OrdinalIgnoreCase);
+        bool keyboard = !Global.InputModes.SensorPlay();
         var w = new WorldUi(scene, Look, UnitsPerPixel);
 
         var camera = scene.CreateObject("Main Camera");

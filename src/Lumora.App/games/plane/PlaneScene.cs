@@ -27,7 +27,7 @@ public static class PlaneScene
 
     public static void Build(Scene scene)
     {
-        bool keyboard = string.Equals(AppSettings.Current.InputMode, "keyboard", StringComparison.OrdinalIgnoreCase);
+        bool keyboard = !Global.InputModes.SensorPlay();
 
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 0, -10);
