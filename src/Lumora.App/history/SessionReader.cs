@@ -220,11 +220,11 @@ public static class SessionReader
         var inv = CultureInfo.InvariantCulture;
         if (!long.TryParse(s[f[1]], NumberStyles.Integer, inv, out long ts)) return false;
         // Only the columns the figures use are read; the others need only be there.
-        if (!double.TryParse(s[f[4]], NumberStyles.Float, inv, out double ir)
-            || !double.TryParse(s[f[5]], NumberStyles.Float, inv, out double ratio)
-            || !double.TryParse(s[f[6]], NumberStyles.Float, inv, out double baseline)
-            || !double.TryParse(s[f[7]], NumberStyles.Float, inv, out double scores)
-            || !double.TryParse(s[f[11]], NumberStyles.Float, inv, out double lowpass)) return false;
+        if (!FastNumber.TryParse(s[f[4]], out double ir)
+            || !FastNumber.TryParse(s[f[5]], out double ratio)
+            || !FastNumber.TryParse(s[f[6]], out double baseline)
+            || !FastNumber.TryParse(s[f[7]], out double scores)
+            || !FastNumber.TryParse(s[f[11]], out double lowpass)) return false;
         row = new Row(ts, ir, ratio, baseline, scores, lowpass);
         ratioText = s[f[5]];
         return true;
