@@ -34,7 +34,8 @@ public static class KitGalleryScene
         var cardArt = card.AddComponent<SpriteRenderer>();
         cardArt.Sprite = Art.RoundedRect(160, 220, 24, Brush.Vertical(KitArt.Teal, Color.Hex("#2f7f8c")), 6, KitArt.Paper, 100f, "gallery-card");
         cardArt.SortingOrder = 10;
-        card.Transform.Position = new Vector3(-1.6f, -2.2f, 0);
+        // Right of the start menu, so the menu never opens over it.
+        card.Transform.Position = new Vector3(5.4f, -1.0f, 0);
 
         var ui = scene.CreateObject("GalleryCanvas");
         ui.AddComponent<Canvas>().SortOrder = 40;
