@@ -207,16 +207,28 @@ public sealed class UiText : Graphic, ILayoutSource
         {
             var candidate = current.Length == 0 ? word : current + " " + word;
             if (Measure(candidate, size) <= width) { current = candidate; continue; }
-            if (current.Length > 0) AddLine(current, size);
-            current = "";
-            if (Measure(word, size) <= width) { current = word; continue; }
-            // A word longer than the line is broken between characters.
+            if (Measure(word, size) <= width)
+            {
+                if (current.Length > 0) AddLine(current, size);
+                current = word;
+                continue;
+            }
+            // A word longer than a whole line (a path, a long file name) is broken between characters,
+            // starting on the line in hand, so what follows it is not pushed a line further down.
+            string head = current.Length > 0 ? current + " " : "";
             int from = 0;
             while (from < word.Length)
             {
-                int to = from + 1;
-                while (to < word.Length && Measure(word.Substring(from, to + 1 - from), size) <= width) to++;
-                var piece = word.Substring(from, to - from);
+                int to = from;
+                while (to < word.Length && Measure(head + word.Substring(from, to + 1 - from), size) <= width) to++;
+                if (to == from)
+                {
+                    // Not even one more character fits beside the head: the head makes its own line.
+                    if (head.Length > 0) { AddLine(head.TrimEnd(), size); head = ""; continue; }
+                    to = from + 1;
+                }
+                var piece = head + word.Substring(from, to - from);
+                head = "";
                 from = to;
                 if (from < word.Length) AddLine(piece, size);
                 else current = piece;

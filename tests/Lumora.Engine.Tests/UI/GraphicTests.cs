@@ -207,6 +207,8 @@ public class EllipsisTests
     [InlineData("short", true, false, new[] { "short" })]
     [InlineData("alpha beta gamma delta", true, true, new[] { "alpha beta", "gamma\u2026" })]
     [InlineData("abcdefghijklmnop", false, true, new[] { "abcdefghi\u2026" })]
+    // A word longer than a line starts beside the words before it rather than on a line of its own.
+    [InlineData("see /a/very/long/path/name here", true, true, new[] { "see /a/ver", "y/long/pa\u2026" })]
     public void A_text_that_does_not_fit_its_box_is_cut_at_its_last_line_with_an_ellipsis(string text, bool wrap, bool cut, string[] drawn)
     {
         UiText label = null!;
