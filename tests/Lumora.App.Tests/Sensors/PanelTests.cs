@@ -223,10 +223,12 @@ public sealed class PanelTests : SensorTest
         Assert.True(kept > 10, "stopping alone keeps the picture");
 
         m.ReadPath(WriteValues(200));
+        // The file is checked on its reading thread; the source starts once it has been.
+        Assert.True(FramesUntil(() => P.IsFile));
         Host.RunFrame();
         Assert.True(ChartPoints < kept, "the old line is gone once the file plays");
         Host.RunSeconds(1);
-        // Every sample on the chart is the file's: its lines are 95 and up, each the first ten only fill the window.
+        // Every sample on the chart is the file's: the first ten of its lines only fill the window.
         long taken = m.Recording!.Taken;
         Assert.Equal(taken.ToString(System.Globalization.CultureInfo.InvariantCulture), Readouts().Samples);
         Assert.Equal(taken - 10, ChartPoints);
