@@ -319,6 +319,23 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
     }
 
     [Fact]
+    public void A_tap_on_the_summary_closes_it_and_the_back_key_leaves_for_the_mission_end()
+    {
+        StartGame(challenge: 1, timeOption: 1);
+        Gm.gameTime = 0.1f;
+        RunUntil(() => Gm.Score!.IsShown, 300, "no summary");
+        Host.RunFrame();
+        var plate = Host.Get<RectTransform>("Score_Continue");
+        Host.Click(plate.CanvasRect.Center);
+        Host.RunFrames(2);
+        RunUntil(() => !Gm.Score!.IsShown && Host.Find("GameMenu")?.ActiveSelf == true, 200, "the tap did not close the summary");
+
+        Press(Key.Backspace);
+        Host.RunFrame();
+        Assert.Equal("MissionOver", Host.Engine.ActiveSceneName);
+    }
+
+    [Fact]
     public void The_sound_button_silences_the_next_game_and_the_sensor_button_only_notes_the_press()
     {
         Log.MinLevel = LogLevel.Information;
