@@ -86,6 +86,7 @@ public static class AsteroidAnimations
         clip.SetActive("Rock", (0, false));
         clip.SetActive("Flames", (0, false));
         clip.SetActive("Core", (0, false));
+        clip.SetActive("Embers", (0, false));
     }
 
     /// <summary>Shards flung out along <see cref="ShardDirections"/>; <paramref name="lift"/> throws them upward as from the ground.</summary>

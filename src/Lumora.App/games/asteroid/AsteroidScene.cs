@@ -159,6 +159,21 @@ public static class AsteroidScene
         groundGlow.Color = AsteroidArt.Fire.WithAlpha(0);
         groundGlow.SortingOrder = GroundGlowOrder;
 
+        var embers = new GameObject("Embers", go.Transform);
+        var sparks = embers.AddComponent<ParticleSystem>();
+        sparks.SimulationSpace = ParticleSpace.World;
+        sparks.EmissionRate = 40;
+        sparks.StartLifetime = new FloatRange(0.5f, 1.1f);
+        sparks.Direction = System.Numerics.Vector2.UnitY;
+        sparks.SpreadAngle = 40;
+        sparks.StartColor = AsteroidArt.FireHot;
+        sparks.ColorOverLifetimeStart = Color.White;
+        sparks.ColorOverLifetimeEnd = AsteroidArt.Ember.WithAlpha(0);
+        sparks.SizeOverLifetimeEnd = 0.3f;
+        sparks.MaxParticles = 80;
+        sparks.SortingOrder = RockOrder - 1;
+        embers.AddComponent<EmberTrail>();
+
         var flames = Child(go, "Flames", AsteroidArt.Flames, RockOrder);
         flames.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var core = Child(go, "Core", AsteroidArt.Glow, RockOrder + 1, AsteroidArt.FireHot.WithAlpha(0.8f));
