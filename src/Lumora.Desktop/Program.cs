@@ -118,7 +118,7 @@ public static class Program
         return host.ExitCode ?? 0;
     }
 
-    static bool fontLocated;
+    static Task<Font>? locatedFont;
 
     static int RunWindow(SceneRegistry registry, string start, Options options, SceneScript? script)
     {
@@ -126,9 +126,14 @@ public static class Program
         ScriptRun? run = null;
         var settings = AppSettings.Current;
         // The font is rasterised while the window opens and the first scene is built.
-        Font.Default = FontLocator.Locate(string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath);
-        RaylibRenderBackend.PrepareFont(Font.Default);
-        fontLocated = true;
+        // Found and rasterised beside the window's opening (asking fontconfig starts a process).
+        var fontPath = string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath;
+        locatedFont = Task.Run(() =>
+        {
+            var font = FontLocator.Locate(fontPath);
+            RaylibRenderBackend.PrepareFont(font);
+            return font;
+        });
         var runner = new WindowRunner(registry, new WindowOptions
         {
             Width = settings.WindowWidth,
@@ -181,8 +186,8 @@ public static class Program
     {
         activeHost = host;
         var settings = AppSettings.Current;
-        if (!fontLocated) Font.Default = FontLocator.Locate(string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath);
-        fontLocated = true;
+        Font.Default = locatedFont?.GetAwaiter().GetResult()
+                       ?? FontLocator.Locate(string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath);
         host.Audio.MasterVolume = settings.MasterVolume;
         host.RunInBackground = true;
         // The window keeps the shape its user gives it; a request to turn the screen is only recorded.

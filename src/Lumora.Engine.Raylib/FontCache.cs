@@ -46,17 +46,31 @@ internal sealed unsafe class FontFace : IDisposable
         Name = name;
         this.path = path;
         atlases = new Atlas?[path == null ? 1 : Sizes.Length];
-        var reference = path == null ? LoadBuiltIn() : LoadSize(Array.IndexOf(Sizes, ReferenceSize));
-        if (reference == null) return;
-        Loaded = true;
-        var f = reference.Font;
-        advance = new float[f.GlyphCount];
-        Array.Fill(asciiIndex, -1);
-        for (int i = 0; i < f.GlyphCount; i++)
+        if (path == null)
         {
-            var g = f.Glyphs[i];
-            float adv = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
-            advance[i] = adv / reference.BaseSize;
+            var builtIn = LoadBuiltIn();
+            ReadMetrics(builtIn.Font.Glyphs, builtIn.Font.Recs, builtIn.Font.GlyphCount, builtIn.BaseSize);
+        }
+        else
+        {
+            // The metrics come from the rasterised reference size; its atlas is uploaded only when
+            // text is drawn that large, so a first screen of small text does not wait for it.
+            var reference = PreparedFor(path, ReferenceSize).Value;
+            if (reference == null) return;
+            ReadMetrics(reference.Glyphs, reference.Recs, reference.Count, reference.Size);
+        }
+        Loaded = true;
+    }
+
+    void ReadMetrics(GlyphInfo* glyphs, Rectangle* recs, int count, int baseSize)
+    {
+        advance = new float[count];
+        Array.Fill(asciiIndex, -1);
+        for (int i = 0; i < count; i++)
+        {
+            var g = glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : recs[i].Width;
+            advance[i] = adv / baseSize;
             glyphIndex.TryAdd(g.Value, i);
             if (g.Value >= 0 && g.Value < 128 && asciiIndex[g.Value] < 0) asciiIndex[g.Value] = i;
         }
@@ -259,8 +273,13 @@ internal sealed unsafe class FontFace : IDisposable
         int slot = Sizes.Length - 1;
         for (int i = 0; i < Sizes.Length; i++)
             if (Sizes[i] >= pixelSize) { slot = i; break; }
+        if (atlases[slot] is { } ready) return ready;
         // A size that fails to load is served by the reference size from then on, without retrying.
-        return atlases[slot] ??= LoadSize(slot) ?? atlases[Array.IndexOf(Sizes, ReferenceSize)]!;
+        int reference = Array.IndexOf(Sizes, ReferenceSize);
+        var atlas = LoadSize(slot) ?? (atlases[reference] ??= LoadSize(reference))
+                    ?? Array.Find(atlases, a => a != null)
+                    ?? throw new InvalidOperationException($"No size of the font \"{Name}\" could be loaded into a texture.");
+        return atlases[slot] = atlas;
     }
 
     static int NextCodepoint(string text, ref int i)
