@@ -33,7 +33,7 @@ public class Asteroid : Component
         luz = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<SpotLight>() : null;
         baseLight = Transform.ChildCount > 1 ? Transform.GetChild(1).GameObject : null;
         baseLightColor = baseLight?.GetComponent<SpriteRenderer>();
-        Audio = Find("GameAudio")?.GetComponent<AudioManager>();
+        Audio = Find(AsteroidNames.GameAudio)?.GetComponent<AudioManager>();
         GameManager = Find(GameManager.ObjectName)?.GetComponent<GameManager>();
     }
 
@@ -46,7 +46,7 @@ public class Asteroid : Component
         Transform.Position += new Vector3(startX, 0, 0);
         Transform.EulerAngles = new Vector3(0, 0, startX * -2.2f);
         rb?.AddForce(Down * 90f);
-        Audio?.Play("Flames");
+        Audio?.Play(AsteroidNames.FlamesSound);
         intact = true;
     }
 
@@ -61,7 +61,7 @@ public class Asteroid : Component
         scale = (rb?.Velocity.Y ?? 0) * -0.0015f * 2f;
         Transform.LocalScale += new Vector3(scale, scale, 0);
 
-        Audio?.SetParameter("Flames", "FlamesVolume", AsteroidRules.FlamesLevel(scale));
+        Audio?.SetParameter(AsteroidNames.FlamesSound, AsteroidNames.FlamesVolume, AsteroidRules.FlamesLevel(scale));
 
         float size = Transform.LocalScale.X;
         if (luz != null) luz.SpotAngle = size * 4f;
@@ -88,7 +88,7 @@ public class Asteroid : Component
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (intact && other.GameObject.Name == "Universe") Explode(Ground);
+        if (intact && other.GameObject.Name == AsteroidNames.Universe) Explode(Ground);
     }
 
     public void Explode(string place)
@@ -100,17 +100,17 @@ public class Asteroid : Component
             rb.AngularVelocity = 0;
         }
         Transform.Rotation = Quaternion.Identity;
-        Audio?.Stop("Flames");
+        Audio?.Stop(AsteroidNames.FlamesSound);
         if (luz != null) Destroy(luz.GameObject);
         if (baseLight != null) Destroy(baseLight);
         if (place == Air)
         {
-            Audio?.Play("AirExplosion");
+            Audio?.Play(AsteroidNames.AirExplosion);
             animator?.SetTrigger("ExplodeOnAir");
         }
         else if (place == Ground)
         {
-            Audio?.Play("GroundExplosion");
+            Audio?.Play(AsteroidNames.GroundExplosion);
             animator?.SetTrigger("ExplodeOnGround");
         }
     }
@@ -133,7 +133,7 @@ public class Asteroid : Component
     public void Remove()
     {
         if (GameObject.IsDestroyed) return;
-        Audio?.Stop("Flames");
+        Audio?.Stop(AsteroidNames.FlamesSound);
         Destroy(GameObject);
     }
 }

@@ -31,9 +31,9 @@ public static class AsteroidAnimations
     static AnimatorController AsteroidController()
     {
         var burn = new AnimationClip(BurnState, 2.4f, loop: true);
-        burn.SetCurve("Flames", AnimatedProperty.LocalScaleX, Curve((0, 1f), (0.3f, 0.88f), (0.6f, 1.08f), (0.9f, 0.94f), (1.2f, 1.1f), (1.5f, 0.9f), (1.8f, 1.05f), (2.1f, 0.92f), (2.4f, 1f)));
-        burn.SetCurve("Flames", AnimatedProperty.LocalScaleY, Curve((0, 1f), (0.2f, 1.15f), (0.5f, 0.9f), (0.8f, 1.12f), (1.1f, 0.95f), (1.4f, 1.18f), (1.7f, 0.92f), (2.0f, 1.1f), (2.4f, 1f)));
-        burn.SetAlpha("Flames", Curve((0, 0.95f), (0.4f, 0.8f), (0.8f, 1f), (1.3f, 0.85f), (1.8f, 1f), (2.4f, 0.95f)));
+        burn.SetCurve(AsteroidNames.Flames, AnimatedProperty.LocalScaleX, Curve((0, 1f), (0.3f, 0.88f), (0.6f, 1.08f), (0.9f, 0.94f), (1.2f, 1.1f), (1.5f, 0.9f), (1.8f, 1.05f), (2.1f, 0.92f), (2.4f, 1f)));
+        burn.SetCurve(AsteroidNames.Flames, AnimatedProperty.LocalScaleY, Curve((0, 1f), (0.2f, 1.15f), (0.5f, 0.9f), (0.8f, 1.12f), (1.1f, 0.95f), (1.4f, 1.18f), (1.7f, 0.92f), (2.0f, 1.1f), (2.4f, 1f)));
+        burn.SetAlpha(AsteroidNames.Flames, Curve((0, 0.95f), (0.4f, 0.8f), (0.8f, 1f), (1.3f, 0.85f), (1.8f, 1f), (2.4f, 0.95f)));
         burn.SetCurve("Core", AnimatedProperty.LocalScaleX, Curve((0, 2.1f), (0.6f, 2.45f), (1.2f, 2.0f), (1.8f, 2.5f), (2.4f, 2.1f)));
         burn.SetCurve("Core", AnimatedProperty.LocalScaleY, Curve((0, 2.1f), (0.6f, 2.45f), (1.2f, 2.0f), (1.8f, 2.5f), (2.4f, 2.1f)));
         burn.SetCurve("Rock", AnimatedProperty.LocalRotationZ, Lines((0, 0), (2.4f, -120)));
@@ -84,7 +84,7 @@ public static class AsteroidAnimations
     static void Vanish(AnimationClip clip)
     {
         clip.SetActive("Rock", (0, false));
-        clip.SetActive("Flames", (0, false));
+        clip.SetActive(AsteroidNames.Flames, (0, false));
         clip.SetActive("Core", (0, false));
         clip.SetActive("Embers", (0, false));
     }

@@ -39,7 +39,7 @@ public static class AsteroidScene
 
         var sky = Sky(scene);
         Landscapes(scene);
-        var universe = scene.CreateObject("Universe");
+        var universe = scene.CreateObject(AsteroidNames.Universe);
         universe.Transform.Position = new Vector3(0, 0, 1);
         var ground = universe.AddComponent<BoxCollider2D>();
         ground.IsTrigger = true;
@@ -47,8 +47,8 @@ public static class AsteroidScene
         ground.Size = new Vector2(400, 24);
 
         Sight(scene, camera.Transform);
-        Gun(scene, camera.Transform, "GunLeft", -1);
-        Gun(scene, camera.Transform, "GunRight", 1);
+        Gun(scene, camera.Transform, AsteroidNames.GunLeft, -1);
+        Gun(scene, camera.Transform, AsteroidNames.GunRight, 1);
         var clockHolder = Anchored(scene, camera.Transform, "ClockHolder", new Vector2(0, 0.2f), 5f);
         var clock = KitPrefabs.Clock(scene, clockHolder.Transform);
         var pointsLayer = scene.CreateObject("PointsLayer");
@@ -130,7 +130,7 @@ public static class AsteroidScene
     {
         var root = s.CreateObject("Landscapes");
         float top = GroundY + AsteroidArt.GroundRow / AsteroidArt.LandPixelsPerUnit;
-        foreach (var (name, art) in new[] { ("City", AsteroidArt.City), ("Farm", AsteroidArt.Farm), ("Forest", AsteroidArt.Forest) })
+        foreach (var (name, art) in new[] { (AsteroidNames.City, AsteroidArt.City), (AsteroidNames.Farm, AsteroidArt.Farm), (AsteroidNames.Forest, AsteroidArt.Forest) })
             Sprite(Node(s, name, root.Transform, 0, top), art, LandOrder);
     }
 
@@ -174,7 +174,7 @@ public static class AsteroidScene
         sparks.SortingOrder = RockOrder - 1;
         embers.AddComponent<EmberTrail>();
 
-        var flames = Child(go, "Flames", AsteroidArt.Flames, RockOrder);
+        var flames = Child(go, AsteroidNames.Flames, AsteroidArt.Flames, RockOrder);
         flames.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var core = Child(go, "Core", AsteroidArt.Glow, RockOrder + 1, AsteroidArt.FireHot.WithAlpha(0.8f));
         core.Transform.LocalScale = new Vector3(2.1f, 2.1f, 1);
@@ -279,15 +279,15 @@ public static class AsteroidScene
         var mixer = new AudioMixer("Asteroid");
         var music = mixer.AddGroup("Music");
         var effects = mixer.AddGroup("Effects");
-        var fire = mixer.AddGroup("Flames", effects);
-        mixer.ExposeVolume("FlamesVolume", fire);
+        var fire = mixer.AddGroup(AsteroidNames.Flames, effects);
+        mixer.ExposeVolume(AsteroidNames.FlamesVolume, fire);
         music.VolumeDb = Decibels.FromGain(settings.MusicVolume);
         effects.VolumeDb = Decibels.FromGain(settings.EffectsVolume);
         Sound Fx(string name) => new(SoundBank.Get(name), effects);
-        AudioManager.Add(s.CreateObject("GameAudio"),
-            new Sound(SoundBank.Get("Theme"), music, loop: true),
-            Fx("FX_AirMove"), Fx("FX_LockOn"), Fx("Laser"), Fx("AirExplosion"), Fx("GroundExplosion"), Fx("Reload"),
-            new Sound(SoundBank.Get("Flames"), fire, loop: true));
+        AudioManager.Add(s.CreateObject(AsteroidNames.GameAudio),
+            new Sound(SoundBank.Get(AsteroidNames.Theme), music, loop: true),
+            Fx(AsteroidNames.AirMove), Fx(AsteroidNames.LockOn), Fx(AsteroidNames.Laser), Fx(AsteroidNames.AirExplosion), Fx(AsteroidNames.GroundExplosion), Fx(AsteroidNames.Reload),
+            new Sound(SoundBank.Get(AsteroidNames.FlamesSound), fire, loop: true));
     }
 
     // ================================================================ screens

@@ -72,15 +72,15 @@ public class GameManager : Component
 
     protected override void OnCreate()
     {
-        Universe = Find("Universe");
-        City = Find("City");
-        Farm = Find("Farm");
-        Forest = Find("Forest");
-        Mira = Find("Mira")?.GetComponent<Mira>();
-        Kamera = Find("Main Camera")?.GetComponent<Kamera>();
-        GunLeft = Find("GunLeft")?.GetComponent<Animator>();
-        GunRight = Find("GunRight")?.GetComponent<Animator>();
-        Audio = Find("GameAudio")?.GetComponent<AudioManager>();
+        Universe = Find(AsteroidNames.Universe);
+        City = Find(AsteroidNames.City);
+        Farm = Find(AsteroidNames.Farm);
+        Forest = Find(AsteroidNames.Forest);
+        Mira = Find(Mira.ObjectName)?.GetComponent<Mira>();
+        Kamera = Find(Kamera.ObjectName)?.GetComponent<Kamera>();
+        GunLeft = Find(AsteroidNames.GunLeft)?.GetComponent<Animator>();
+        GunRight = Find(AsteroidNames.GunRight)?.GetComponent<Animator>();
+        Audio = Find(AsteroidNames.GameAudio)?.GetComponent<AudioManager>();
         GameInterface = Find(GameBridge.ObjectName)?.GetComponent<GameInterface>();
     }
 
@@ -137,8 +137,8 @@ public class GameManager : Component
 
     public void StartTheme()
     {
-        if (soundtrack) Audio?.Play("Theme");
-        else Audio?.Stop("Theme");
+        if (soundtrack) Audio?.Play(AsteroidNames.Theme);
+        else Audio?.Stop(AsteroidNames.Theme);
         GameStats?.Show();
         Mira?.Show();
         StartAction();
@@ -149,7 +149,7 @@ public class GameManager : Component
         var template = Require(AsteroidTemplate, "asteroid template");
         var go = Host.Instantiate(template, Universe?.Transform, new Vector3(0, 10, 0), Quaternion.Identity);
         asteroidInstance = go.GetComponent<Asteroid>();
-        Audio?.Play("FX_AirMove");
+        Audio?.Play(AsteroidNames.AirMove);
         gameState = StateSeek;
     }
 
@@ -217,7 +217,7 @@ public class GameManager : Component
 
     void Lock()
     {
-        Audio?.Play("FX_LockOn");
+        Audio?.Play(AsteroidNames.LockOn);
         miraTotalTime = gameChallenge == 3 ? miraTime3 : gameChallenge == 2 ? miraTime2 : miraTime1;
         if (Mira != null)
         {
@@ -265,8 +265,8 @@ public class GameManager : Component
     void Shoot(float sightTime)
     {
         gameState = StateIdle;
-        Audio?.Play("Laser");
-        Audio?.Play("AirExplosion");
+        Audio?.Play(AsteroidNames.Laser);
+        Audio?.Play(AsteroidNames.AirExplosion);
         GunLeft?.SetTrigger("Fire");
         GunRight?.SetTrigger("Fire");
         if (Mira != null) Mira.hideNumber = true;
@@ -311,7 +311,7 @@ public class GameManager : Component
         }
         gameState = StateTimeOver;
         if (AsteroidExists) asteroidInstance!.Remove();
-        Audio?.Stop("Theme");
+        Audio?.Stop(AsteroidNames.Theme);
         Mira?.Hide();
         Require(Clock, "Clock").Blink(ShowScore);
     }
@@ -355,7 +355,7 @@ public class GameManager : Component
     {
         AfterGroundRemove();
         Mira?.SetEnergy(0);
-        Audio?.Play("Reload");
+        Audio?.Play(AsteroidNames.Reload);
     }
 
     bool AsteroidExists => asteroidInstance != null && !asteroidInstance.GameObject.IsDestroyed;
