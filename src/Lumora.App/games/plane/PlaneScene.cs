@@ -103,7 +103,7 @@ public static class PlaneScene
         Element(s, bg.Transform, "Raft", 5.5f, -4.3f, PlaneArt.Raft, RaftOrder);
 
         Clouds(s, bg.Transform, "Clouds 1", [7, 8, 9], 0, [-6.5f, 0.5f, 6.8f], [4.2f, 3.7f, 4.4f], FarCloudOrder, 0.85f);
-        Element(s, bg.Transform, "Baloon", 2.8f, 2.4f, PlaneArt.Balloon, BalloonOrder, 0.9f);
+        Element(s, bg.Transform, "Baloon", 2.8f, 0.9f, PlaneArt.Balloon, BalloonOrder, 0.9f);
         Clouds(s, bg.Transform, "Clouds 2", [4, 5, 6], 1, [-4f, 3.5f, 10.5f], [3.1f, 2.6f, 3.4f], MidCloudOrder, 0.92f);
         Clouds(s, bg.Transform, "Clouds 3", [1, 2, 3], 2, [-7f, 5f, 16f], [1.7f, 2.9f, 1.2f], NearCloudOrder, 0.95f);
 

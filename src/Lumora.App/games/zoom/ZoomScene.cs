@@ -45,7 +45,7 @@ public static class ZoomScene
         }
 
         var hud = Ui.Canvas(scene, "ZoomHud", 20);
-        var captions = Captions(hud);
+        var captions = Captions(hud, out var echoes);
         var speed = Ui.Glass(hud, "SpeedPanel", Theme.Game, 16);
         Ui.AtEdge(speed.RectTransform, Edge.TopRight, new Vector2(-20, -18), new Vector2(170, 44));
         var speedText = Ui.Text(speed.Transform, "SpeedText", "", 22, Theme.Game.Ink, Alignment.MiddleCenter);
@@ -62,7 +62,7 @@ public static class ZoomScene
 
         var timeline = scene.CreateObject(GameManager.TimelineName);
         var director = timeline.AddComponent<TimelinePlayer>();
-        Sequence(director, levels, captions);
+        Sequence(director, levels, captions, echoes);
         timeline.AddComponent<TimelineController>().director = director;
 
         var menu = KitPrefabs.Menu(scene, "Zoom", "Into a valley in spring, and deeper");
@@ -81,7 +81,7 @@ public static class ZoomScene
     /// The timeline: one track zooms (each picture's size, and which are on screen), and one track per
     /// picture shows its name while it is in focus, fading at both ends.
     /// </summary>
-    static void Sequence(TimelinePlayer director, GameObject[] levels, UiText[] captions)
+    static void Sequence(TimelinePlayer director, GameObject[] levels, UiText[] captions, UiText[] echoes)
     {
         director.Duration = ZoomRules.Duration;
         director.WrapMode = TimelineWrapMode.Hold;
@@ -102,24 +102,32 @@ public static class ZoomScene
                 // Full while the picture is near its own size, gone a third of a step either side.
                 float a = Math.Clamp(1.6f - 4.5f * (float)Math.Abs(depth - i), 0f, 1f);
                 captions[i].Color = captions[i].Color.WithAlpha(a);
+                echoes[i].Color = echoes[i].Color.WithAlpha(a * 0.6f);
             }
         });
         for (int i = 0; i < captions.Length; i++)
         {
             double from = i == 0 ? 0 : ZoomRules.TimeOf(i - 0.36);
             double to = i == captions.Length - 1 ? ZoomRules.Duration : ZoomRules.TimeOf(i + 0.36);
-            director.AddTrack("Caption " + i, captions[i].GameObject).AddActivation(from, to - from);
+            director.AddTrack("Caption " + i, captions[i].Transform.Parent!.GameObject).AddActivation(from, to - from);
         }
     }
 
-    static UiText[] Captions(Transform hud)
+    /// <summary>Each picture's name, with a dark echo under it so it reads on the bright valley as on the deep red.</summary>
+    static UiText[] Captions(Transform hud, out UiText[] echoes)
     {
         var captions = new UiText[ZoomArt.Titles.Length];
+        echoes = new UiText[captions.Length];
         for (int i = 0; i < captions.Length; i++)
         {
-            var t = Ui.Text(hud, "Caption_" + i, ZoomArt.Titles[i], 40, Theme.Game.Ink, Alignment.MiddleCenter);
-            Ui.AtEdge(t.RectTransform, Edge.Bottom, new Vector2(0, 78), new Vector2(900, 56));
+            var holder = Ui.Node(hud, "Caption_" + i, 0, 0, 900, 56).GetComponent<RectTransform>()!;
+            Ui.AtEdge(holder, Edge.Bottom, new Vector2(0, 78), new Vector2(900, 56));
+            var echo = Ui.Text(holder.Transform, "Echo", ZoomArt.Titles[i], 40, KitArt.Ink, Alignment.MiddleCenter);
+            echo.RectTransform.Stretch(3, -3, -3, 3);
+            var t = Ui.Text(holder.Transform, "Title", ZoomArt.Titles[i], 40, Theme.Game.Ink, Alignment.MiddleCenter);
+            t.RectTransform.Stretch();
             captions[i] = t;
+            echoes[i] = echo;
         }
         return captions;
     }
