@@ -50,9 +50,9 @@ public static class PlaneScene
         var flash = scene.CreateObject("FlashScreen").AddComponent<FlashScreen>();
 
         Landscape(scene, universe.Transform);
-        var plane = PlaneObject(scene);
+        PlaneObject(scene);
 
-        var hud = Hud(scene, keyboard, out var noSignal);
+        var noSignal = Hud(scene, keyboard);
         var menu = KitPrefabs.Menu(scene, "Seaplane", "Fly from the harbour to the island town",
             ("Flight time", [.. GameManager.FlightMinutes.Select(m => m + " min")]));
 
@@ -66,8 +66,6 @@ public static class PlaneScene
         sensor.bridge = bridge;
         sensor.noSignal = noSignal;
         gm.SensorPlay = sensor;
-        _ = hud;
-        _ = plane;
 
         menu.OnPressStart.AddListener(gm.MenuStartPress);
         menu.OnPressSound.AddListener(gm.MenuPressSound);
@@ -135,7 +133,7 @@ public static class PlaneScene
 
     // ================================================================ the plane
 
-    static GameObject PlaneObject(Scene s)
+    static void PlaneObject(Scene s)
     {
         var shadow = Node(s, "Plane Shadow", null, -7.5f, -2.45f);
         Sprite(shadow, PlaneArt.Shadow, ShadowOrder, Color.White.WithAlpha(0.4f));
@@ -152,7 +150,6 @@ public static class PlaneScene
         Sprite(splash, PlaneArt.Splash, PlaneOrder + 1, Color.White.WithAlpha(0));
         go.AddComponent<Animator>().Controller = CrashController();
         go.AddComponent<Plane>();
-        return go;
     }
 
     /// <summary>
@@ -183,8 +180,8 @@ public static class PlaneScene
 
     // ================================================================ overlays
 
-    /// <summary>The key or sensor hints along the bottom, and the no-signal notice (hidden until needed).</summary>
-    static GameObject Hud(Scene s, bool keyboard, out GameObject noSignal)
+    /// <summary>The key or sensor hints along the bottom; returns the no-signal notice (hidden until needed).</summary>
+    static GameObject Hud(Scene s, bool keyboard)
     {
         var canvas = Ui.Canvas(s, "PlaneHud", 20);
         string hint = keyboard
@@ -197,8 +194,7 @@ public static class PlaneScene
         var panel = Ui.Glass(canvas, "NoSignal", Theme.Game, 20);
         Ui.AtEdge(panel.RectTransform, Edge.Center, new Vector2(0, 120), new Vector2(640, 70));
         Ui.Text(panel.Transform, "NoSignalText", PlaneSensorPlay.NoSignalText, 26, Theme.Game.Warm, Alignment.MiddleCenter).RectTransform.Stretch();
-        noSignal = panel.GameObject;
-        return canvas.GameObject;
+        return panel.GameObject;
     }
 
     // ================================================================ small builders
