@@ -118,6 +118,25 @@ public sealed class PieceAndScoreTests : PuzzlesSceneTest
         Assert.Equal(filled, Host.Get("OpenStatus/inner/Meter/Fill").Transform.LocalScale.X, 0.001f);
     }
 
+    [Fact]
+    public void In_open_mode_the_status_colour_pulses_once_a_second_a_piece_is_played()
+    {
+        Open("Puzzle_01");
+        StartFromMenu();
+        var color = Host.Get<Lumora.Engine.UI.UiImage>("OpenStatus/inner/color");
+        var alphas = new List<float>();
+        for (int i = 0; i < 105; i++)   // 2.1 s of the piece
+        {
+            Host.RunFrame();
+            alphas.Add(color.Color.A);
+        }
+        // Up to 0.3 within 0.1 s, down to 0.15 within the next 0.5 s; again at 1 s and at 2 s.
+        Assert.Equal(0.3f, alphas.Take(8).Max(), 0.0001f);
+        Assert.Equal(0.15f, alphas[35], 0.0001f);
+        int peaks = alphas.Where((a, i) => a == 0.3f && (i == 0 || alphas[i - 1] != 0.3f)).Count();
+        Assert.Equal(3, peaks);
+    }
+
     static float Bar(GameObject bar) => bar.Transform.Find("Bar")!.LocalScale.X;
     static string Text(GameObject bar, string child) => bar.Transform.Find(child)!.GameObject.GetComponent<TextMesh>()!.Text;
 }

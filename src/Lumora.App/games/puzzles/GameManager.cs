@@ -66,6 +66,7 @@ public class GameManager : Component
     public TextMesh? TitleText;
 
     TextMesh? counterText;
+    StatusPulse? pulse;
     float lastSampleIndex = float.NaN, sinceSample;
     float shownPoints = float.NaN;
     int shownSecond = int.MinValue;
@@ -83,6 +84,7 @@ public class GameManager : Component
         OpenStatus_inner = OpenStatus != null && OpenStatus.Transform.ChildCount > 0
             ? OpenStatus.Transform.GetChild(0).GameObject.GetComponent<RectTransform>() : null;
         OpenStatus_color = OpenStatus?.Transform.Find(PuzzleNames.OpenStatusInner + "/" + PuzzleNames.OpenStatusColor)?.GameObject;
+        pulse = OpenStatus_color?.GetComponent<StatusPulse>();
         SideFrame = Find(PuzzleNames.SideFrame);
         SideFrame_color = SideFrame?.Transform.Find(PuzzleNames.SideFrameColor)?.GameObject;
         Tools = Find(ObjectNames.Tools)?.GetComponent<Tools>();
@@ -340,13 +342,8 @@ public class GameManager : Component
         return s >= 0 && s < wholeSeconds.Length ? wholeSeconds[s] : s.ToString(CultureInfo.InvariantCulture);
     }
 
-    void PulseStatus()
-    {
-        if (OpenStatus_color == null) return;
-        var tools = RequireTools();
-        var color = OpenStatus_color;
-        tools.Fade(color, 0.3f, 0.1f, () => tools.Fade(color, 0.15f, 0.5f, null, "ease_out"), "ease_in");
-    }
+    /// <summary>Fade to 0.3 over 0.1 s easing in, then to 0.15 over 0.5 s easing out (see <see cref="StatusPulse"/>).</summary>
+    void PulseStatus() => pulse?.Play();
 
     public void SolvePiece(string status, float point)
     {

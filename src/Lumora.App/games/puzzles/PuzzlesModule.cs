@@ -17,7 +17,8 @@ public sealed class PuzzlesModule : GameModule
     public override void Preload() => PuzzlesScene.Preload();
 
     /// <summary>
-    /// Puzzle 2 from its own scene: the menu, Return, one side solved on full attention (key 4),
+    /// Puzzle 2 from its own scene: the menu, Return, a piece in play on a little attention (the
+    /// benchmark's play step), one side solved on full attention (key 4),
     /// the next side's pieces failed one by one (Q), the last side completed (C), and the end panel;
     /// and "Puzzles" opened directly.
     /// </summary>
@@ -28,7 +29,9 @@ public sealed class PuzzlesModule : GameModule
             var s = new SceneScript("puzzles", "Puzzle_02") { PlayStep = "play" }
                 .WaitFor("menu", d => Manager(d)?.GameMenu?.GameObject.ActiveSelf == true, 120)
                 .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.countDown, 900)
-                .Step("play", d => d.Tap(Key.Alpha4), d => Manager(d)!.puzzleStep == 1, 1500)
+                // In play: a piece charged on a little attention (the default), which never reaches the goal.
+                .Step("play", d => d.Tap(Key.Alpha2), d => Manager(d)!.countDown, 60)
+                .Step("full attention", d => d.Tap(Key.Alpha4), d => Manager(d)!.puzzleStep == 1, 1500)
                 .Step("attention off", d => d.Tap(Key.Alpha1), d => Manager(d)!.countDown, 900);
             for (int i = 1; i <= 5; i++)
             {
@@ -43,7 +46,8 @@ public sealed class PuzzlesModule : GameModule
             var direct = new SceneScript("puzzles direct", PuzzlesScene.Name) { PlayStep = "play" }
                 .WaitFor("menu", d => Manager(d)?.GameMenu?.GameObject.ActiveSelf == true, 120)
                 .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.countDown, 900)
-                .Hold("play", 600, d => d.Tap(Key.Alpha3))
+                .Step("play", d => d.Tap(Key.Alpha2), d => Manager(d)!.countDown, 60)
+                .Hold("charge", 600, d => d.Tap(Key.Alpha3))
                 // C acts on a piece in play: no attention, so none is solved under the key, and a piece
                 // with time to spare.
                 .Step("attention off", d => d.Tap(Key.Alpha1), InPlay, 900)

@@ -245,6 +245,7 @@ public static class PuzzlesScene
         color.CornerRadius = 60;
         color.RaycastTarget = false;
         color.RectTransform.Stretch();
+        color.GameObject.AddComponent<StatusPulse>();
         var caption = Ui.Text(inner.Transform, "Caption", "FOCUS", 110, PuzzlesArt.Paper, Alignment.MiddleCenter);
         caption.RectTransform.Stretch(0, 110, 0, 10);
         var track = s.CreateObject("Meter", inner.Transform).AddComponent<UiImage>();
