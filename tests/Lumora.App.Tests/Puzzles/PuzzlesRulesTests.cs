@@ -177,6 +177,28 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
         Assert.Equal(Piece.Covered, piece.status);
     }
 
+    [Fact]
+    public void A_piece_solved_in_the_last_step_of_the_game_leaves_no_piece_in_play_after_the_end()
+    {
+        Open("Puzzles");
+        Press(Key.Alpha4);
+        Gm.gameTime = 0.01f;
+        StartFromMenu();
+        Host.RunFrame();
+        // Solved at the first reading: the step that solved it spent none of the game's time.
+        Assert.Equal(439f, Gm.points);
+        Assert.Equal(0.01f, Gm.gameTime);
+        bool ranOut = false;
+        for (int i = 0; i < 800 && !Gm.gameOver; i++)
+        {
+            Host.RunFrame();
+            if (ranOut) Assert.False(Gm.countDown, "a piece came into play after the time ran out");
+            ranOut |= Gm.gameTime == 0;
+        }
+        Assert.True(Gm.gameOver, "the game did not end");
+        Assert.Equal(439f, Gm.points);
+    }
+
     [Theory]
     [InlineData(15, 0.8f)]
     [InlineData(14, -0.8f)]
