@@ -8,7 +8,7 @@ const string Usage = """
 
 if (args.Length == 0)
 {
-    Console.Error.WriteLine(Usage);
+    Console.Error.WriteLine(Usage + "\n" + ScenesBench.Usage);
     return 2;
 }
 
@@ -30,6 +30,8 @@ switch (args[0])
         return DesktopBench.Startup(args[1..]);
     case "flow":
         return FlowBench.Run(args[1..]);
+    case "scenes":
+        return ScenesBench.Run(args[1..]);
     case "puzzles":
         return PuzzlesBench.Run(args[1..]);
     case "plane" or "zoom":
@@ -43,6 +45,6 @@ switch (args[0])
     case "panel":
         return PanelBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine(Usage);
+        Console.Error.WriteLine(Usage + "\n" + ScenesBench.Usage);
         return 2;
 }

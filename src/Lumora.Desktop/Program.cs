@@ -134,7 +134,7 @@ public static class Program
             RaylibRenderBackend.PrepareFont(font);
             return font;
         });
-        var runner = new WindowRunner(registry, new WindowOptions
+        var windowOptions = new WindowOptions
         {
             Width = settings.WindowWidth,
             Height = settings.WindowHeight,
@@ -152,7 +152,9 @@ public static class Program
                 Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms from launch");
                 StartPreload();
             },
-        });
+        };
+        AdjustWindow?.Invoke(windowOptions);
+        var runner = new WindowRunner(registry, windowOptions);
         try
         {
             int code = runner.Run(start, options.Frames, options.Screenshot);
@@ -160,6 +162,9 @@ public static class Program
         }
         finally { AppShutdown(); }
     }
+
+    /// <summary>Changes the window's options just before it opens (the frame benchmark measures the program's own window this way).</summary>
+    public static Action<WindowOptions>? AdjustWindow { get; set; }
 
     static int preloading;
 
@@ -182,7 +187,7 @@ public static class Program
     }
 
     /// <summary>What every host of the program gets before its first scene: font, volume, input mode, replay file.</summary>
-    static void Configure(EngineHost host, Options options)
+    public static void Configure(EngineHost host, Options options)
     {
         activeHost = host;
         var settings = AppSettings.Current;
