@@ -20,6 +20,8 @@ public static class SensorPanelScene
 
     public static void Build(Scene scene)
     {
+        // The panel lays itself out for the window's shape: two columns when it is wide, one when it is tall.
+        scene.Host.Screen.FitsWindow = true;
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
         cam.Background = T.Backdrop;
 

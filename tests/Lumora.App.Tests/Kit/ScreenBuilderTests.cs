@@ -13,7 +13,9 @@ public sealed class ScreenBuilderTests : AppTest
     static HeadlessHost Open(string scene, ScreenOrientation orientation)
     {
         var host = new HeadlessHost(LumoraScenes.Create());
+        // A game asks for the shape; a screen that fits the window takes the window's.
         host.Engine.Screen.Orientation = orientation;
+        host.Window.Size = orientation == ScreenOrientation.Portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
         host.Load(scene);
         host.RunFrames(2);
         return host;
