@@ -180,7 +180,7 @@ public sealed partial class EngineHost
         if (!anchored && nameOrPath.IndexOf('/') < 0) return FindByName(nameOrPath);
         var parts = nameOrPath.Trim('/').Split('/');
         var last = parts[^1];
-        foreach (var s in AllScenes)
+        foreach (var s in Searched)
         {
             foreach (var go in s.all)
             {
@@ -208,7 +208,7 @@ public sealed partial class EngineHost
     GameObject? FindByName(string name)
     {
         GameObject? found = null;
-        foreach (var s in AllScenes)
+        foreach (var s in Searched)
             foreach (var go in s.all)
             {
                 if (go.Name != name || !go.ActiveInHierarchy || go.IsDestroyed) continue;
@@ -223,7 +223,7 @@ public sealed partial class EngineHost
     /// <summary>The first active, enabled component of a type in any loaded scene.</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var s in AllScenes)
+        foreach (var s in Searched)
             foreach (var go in s.all)
                 if (go.ActiveInHierarchy && !go.IsDestroyed)
                     foreach (var c in go.components)
@@ -234,12 +234,34 @@ public sealed partial class EngineHost
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var s in AllScenes)
+        foreach (var s in Searched)
             foreach (var go in s.all)
                 if ((includeInactive || go.ActiveInHierarchy) && !go.IsDestroyed)
                     foreach (var c in go.components)
                         if (c is T t && !c.Destroyed) list.Add(t);
         return list;
+    }
+
+    /// <summary>The loaded scenes, then the kept objects, walked without an allocation (lookups run every frame).</summary>
+    SearchOrder Searched => new(this);
+
+    readonly struct SearchOrder(EngineHost host)
+    {
+        public Enumerator GetEnumerator() => new(host);
+
+        public struct Enumerator(EngineHost host)
+        {
+            int index = -1;
+            public Scene Current { get; private set; } = null!;
+
+            public bool MoveNext()
+            {
+                index++;
+                if (index < host.scenes.Count) { Current = host.scenes[index]; return true; }
+                if (index == host.scenes.Count) { Current = host.kept; return true; }
+                return false;
+            }
+        }
     }
 
     // ---------------------------------------------------------------- destroy
