@@ -58,6 +58,7 @@ public static class ScenesBench
         {
             Console.WriteLine($"Scenes in play ({runs} headless runs each after a warm-up, 1/60 s frames; medians of the runs):");
             Console.WriteLine("bars: median <= 0.5 ms, p99 <= 4 ms, 0 bytes per steady frame, >= 60 frames/s in the window");
+            Console.WriteLine("(in the window, as in the program, a frame that would look like the last one is not drawn: a still screen counts high)");
             int over = 0;
             foreach (var e in scenes)
             {
@@ -69,7 +70,7 @@ public static class ScenesBench
                 string what = e.Script != null ? $"script \"{e.Script.Name}\", step \"{e.Script.PlayStep ?? "(after the last)"}\"" : "no script: idle";
                 string win = display == null ? "window not measured" : $"{r.Fps:0} frames/s in the window";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{e.Scene,-14} {r.Median,6:0.000} ms median, {r.P99,6:0.000} ms p99, {r.SteadyBytes,6:0} B/steady frame ({r.PlayBytes:0} B/frame in the step), {win}  {(ok ? "ok" : "OVER A BAR")}  [{e.Module}, {what}, {r.Frames} frames]"));
+                    $"{e.Scene,-14} {r.Median,6:0.000} ms median, {r.P99,6:0.000} ms p99, {r.SteadyBytes,6:0.#} B/steady frame ({r.PlayBytes:0.#} B/frame in the step), {win}  {(ok ? "ok" : "OVER A BAR")}  [{e.Module}, {what}, {r.Frames} frames]"));
             }
             return over == 0 ? 0 : 1;
         }
@@ -108,7 +109,8 @@ public static class ScenesBench
             else Console.WriteLine("  " + line);
         }
         p.WaitForExit();
-        var e = err.Result.Trim();
+        // The sound library's complaints about a machine without a sound card are left out.
+        var e = string.Join("\n", err.Result.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("ALSA lib", StringComparison.Ordinal)));
         if (result == null || p.ExitCode != 0) Console.WriteLine($"  {scene}: exit {p.ExitCode} {e}");
         return p.ExitCode == 0 ? result : null;
     }
@@ -139,7 +141,7 @@ public static class ScenesBench
             for (int r = 0; r < 3; r++)
             {
                 double f = Windowed(entry, options);
-                if (f <= 0) { Console.Error.WriteLine("the window did not open or the script did not reach its play step"); return 1; }
+                if (f <= 0) { Console.Error.WriteLine($"the window did not open or the script did not reach its play step{(lastFailure != null ? ": " + lastFailure : "")}"); return 1; }
                 measured.Add(f);
             }
             fps = Median(measured);
@@ -223,6 +225,8 @@ public static class ScenesBench
 
     enum Phase { Approach, Step, After }
 
+    static string? lastFailure;
+
     /// <summary>Frames per second in the window over the play step and the frames after it; 0 when it did not get there.</summary>
     static double Windowed(Entry entry, Options options)
     {
@@ -245,12 +249,18 @@ public static class ScenesBench
             player = new ScriptPlayer(script, new ScriptDriver(host, scripted));
             player.StopAfter = play > 0 ? script.Steps[play - 1].Name : script.PlayStep;
         };
+        var pace = Stopwatch.StartNew();
+        int approached = 0;
         windowOptions.BeforeFrame = host =>
         {
             if (phase == Phase.Approach)
             {
+                // On the way to the play step the frames keep the program's 60 a second, so the script's
+                // frame limits mean what they mean there; only the frames measured run unpaced.
+                var due = TimeSpan.FromSeconds(approached++ * (double)Dt) - pace.Elapsed;
+                if (due > TimeSpan.Zero) Thread.Sleep(due);
                 if (player != null ? player.BeforeFrame() : warm-- > 0) return;
-                if (player?.Failure != null) { host.Quit(1); return; }
+                if (player?.Failure != null) { lastFailure = player.Failure.Message; host.Quit(1); return; }
                 if (player != null) player.StopAfter = script!.PlayStep;
                 phase = Phase.Step;
             }
@@ -258,8 +268,9 @@ public static class ScenesBench
             // Counted: the first frames of the play step, then of the game left running.
             if (counted < WindowFrames && phase == Phase.Step)
             {
+                // Unpaced, a step's own frame limit may run out before its condition holds; the game
+                // plays on either way, and that is what is measured.
                 if (player != null && player.BeforeFrame()) { counted++; return; }
-                if (player?.Failure != null) { host.Quit(1); return; }
                 phase = Phase.After;
             }
             if (counted < WindowFrames) { counted++; return; }
