@@ -238,20 +238,27 @@ public static class ScenesBench
         int warm = IdleWarmup, counted = 0;
         var clock = new Stopwatch();
         double fps = 0;
-        var windowOptions = Lumora.Desktop.Program.WindowOptions(options);
-        windowOptions.VSync = false;
-        windowOptions.MaxFps = 0;
-        windowOptions.WrapInput = own => new MergedInput(own, scripted);
-        windowOptions.ConfigureHost = host =>
+        // The program's own window, changed only where measuring needs it: no vsync, no frame cap, the
+        // script's input beside the window's, and a look at every frame.
+        Action<EngineHost>? beforeFrame = null;
+        Lumora.Desktop.Program.AdjustWindow = windowOptions =>
         {
-            Lumora.Desktop.Program.Configure(host, options);
-            if (script == null) return;
-            player = new ScriptPlayer(script, new ScriptDriver(host, scripted));
-            player.StopAfter = play > 0 ? script.Steps[play - 1].Name : script.PlayStep;
+            windowOptions.VSync = false;
+            windowOptions.MaxFps = 0;
+            windowOptions.WrapInput = own => new MergedInput(own, scripted);
+            var configure = windowOptions.ConfigureHost;
+            windowOptions.ConfigureHost = host =>
+            {
+                configure?.Invoke(host);
+                if (script == null) return;
+                player = new ScriptPlayer(script, new ScriptDriver(host, scripted));
+                player.StopAfter = play > 0 ? script.Steps[play - 1].Name : script.PlayStep;
+            };
+            windowOptions.BeforeFrame = host => beforeFrame?.Invoke(host);
         };
         var pace = Stopwatch.StartNew();
         int approached = 0;
-        windowOptions.BeforeFrame = host =>
+        beforeFrame = host =>
         {
             if (phase == Phase.Approach)
             {
@@ -277,7 +284,8 @@ public static class ScenesBench
             fps = counted / clock.Elapsed.TotalSeconds;
             host.Quit(0);
         };
-        int code = new WindowRunner(LumoraScenes.Create(), windowOptions).Run(entry.Scene, 200_000);
+        int code = Lumora.Desktop.Program.Main(["--scene", entry.Scene, "--input", options.Input!, "--data-dir", DataFolder.Path, "--frames", "200000"]);
+        Lumora.Desktop.Program.AdjustWindow = null;
         return code == 0 ? fps : 0;
     }
 
