@@ -25,6 +25,8 @@ namespace Global;
 /// <see cref="Input"/>, <see cref="Dropdown"/>, <see cref="Image"/>, <see cref="Icon"/>, <see cref="TapButton"/>.
 /// Edge placement of any element: <see cref="AtEdge"/>. Colours and sizes: pass a <see cref="Theme"/>
 /// (default <see cref="Theme.Panel"/>); text sizes come from its type scale (<c>theme.Body</c>, ...).
+/// A screen that lays out for either shape sets <c>scene.Host.Screen.FitsWindow = true</c> in its
+/// builder: its canvas then takes the window's shape, and a tall window stacks its flows.
 ///
 /// World overlays (children of the camera, so they stay on screen while it moves):
 /// <code>
