@@ -332,17 +332,31 @@ public class SensorMenuPanel : Component
             if (shownSession >= 0) GraphRatio?.ClearCategory(ChartCategory);
             shownSession = m.Session;
         }
-        Set(StartLabel, "Start " + p.CurrentGameSceneName);
+        if (!string.Equals(startFor, p.CurrentGameSceneName, StringComparison.Ordinal))
+        {
+            startFor = p.CurrentGameSceneName;
+            Set(StartLabel, "Start " + startFor);
+        }
         bool loop = AppSettings.Current.LoopSimulation;
         Set(LoopLabel, loop ? "Loop: on" : "Loop: off");
         if (LoopButton != null) LoopButton.Color = loop ? Global.Theme.Panel.AccentDeep : Global.Theme.Panel.Calm;
         // The score and ratio keep their last values between sessions; until this one has read a
         // line they belong to another, so the readouts show none.
         bool fresh = p.dataCounts > 0;
-        Set(ScoreText, fresh ? p.InputProgress.ToString("0.00", CultureInfo.InvariantCulture) : NoValue);
-        Set(RatioText, fresh ? p.Ratio.ToString("0.0", CultureInfo.InvariantCulture) : NoValue);
-        Set(SamplesText, p.dataCounts.ToString(CultureInfo.InvariantCulture));
+        // Texts are made only when what they show changes: an idle panel allocates nothing a frame.
+        if (fresh != shownFresh || p.InputProgress != shownScore || p.Ratio != shownRatio || p.dataCounts != shownCount)
+        {
+            (shownFresh, shownScore, shownRatio, shownCount) = (fresh, p.InputProgress, p.Ratio, p.dataCounts);
+            Set(ScoreText, fresh ? p.InputProgress.ToString("0.00", CultureInfo.InvariantCulture) : NoValue);
+            Set(RatioText, fresh ? p.Ratio.ToString("0.0", CultureInfo.InvariantCulture) : NoValue);
+            Set(SamplesText, p.dataCounts.ToString(CultureInfo.InvariantCulture));
+        }
     }
+
+    string? startFor;
+    bool shownFresh = true;
+    double shownScore = double.NaN, shownRatio = double.NaN;
+    long shownCount = -1;
 
     void Show(LinkStatus link, double now)
     {
