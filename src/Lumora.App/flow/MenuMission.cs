@@ -69,9 +69,10 @@ public class MenuMission : Component
         var items = Items().ToList();
         for (int i = 0; i < items.Count && i < 9; i++)
             if (input.GetKeyDown(Key.Alpha1 + i) || input.GetKeyDown(Key.Keypad1 + i)) { MissionItemClicked(items[i].GameObject); return; }
-        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter)) && Game.Current is { } g
-            && items.FirstOrDefault(i => i.MissionId == g.Mission) is { } chosen)
-            MissionItemClicked(chosen.GameObject);
+        // A plain loop: a lambda capturing the selection would be allocated at every frame's call.
+        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter)) && Game.Current is { } g)
+            foreach (var item in items)
+                if (item.MissionId == g.Mission) { MissionItemClicked(item.GameObject); return; }
     }
 
     /// <summary>One card per mission of the chosen journey; the stored selection shows pressed.</summary>
