@@ -1,3 +1,4 @@
+using static Lumora.Bench.BenchSupport;
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
@@ -91,13 +92,7 @@ public static class AsteroidBench
         Log.MuteConsole();
         UseKeyboardMode();
         Directory.CreateDirectory(folder);
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"no screenshots: no DISPLAY and {e.Message}");
-            return 1;
-        }
+        if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display)) return 1;
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();
@@ -198,11 +193,5 @@ public static class AsteroidBench
             gm.GameMenu.PressEnter();
             yield return new WaitUntil(() => gm.gameState == GameManager.StateSeek);
         }
-    }
-
-    static double Median(List<double> xs)
-    {
-        var s = xs.Order().ToArray();
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 }

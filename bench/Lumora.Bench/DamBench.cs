@@ -1,3 +1,4 @@
+using static Lumora.Bench.BenchSupport;
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
@@ -49,13 +50,7 @@ public static class DamBench
         Console.WriteLine($"headless: median frame {Median(medians):0.000} ms, 99th percentile {Median(p99s):0.000} ms, " +
                           $"median {Median(bytes):0} bytes allocated a frame (median of {runs} runs; medians {string.Join(", ", medians.Select(m => m.ToString("0.000", CultureInfo.InvariantCulture)))} ms)");
         if (!window) return 0;
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"window: not measured: no DISPLAY and {e.Message}");
-            return 1;
-        }
+        if (!BenchSupport.TryAcquireDisplay("window: not measured", out var display)) return 1;
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();
@@ -113,12 +108,6 @@ public static class DamBench
         return (times[times.Count / 2], times[(int)(times.Count * 0.99)], Median(allocated));
     }
 
-    static double Median(List<double> xs)
-    {
-        var s = xs.Order().ToArray();
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
-
     static void Attach(EngineHost host, Demo.Settings demo)
     {
         Font.Default = FontLocator.Locate(null);
@@ -135,13 +124,7 @@ public static class DamBench
         Directory.CreateDirectory(DataFolder.Path);
         AppSettings.Current = new AppSettings { InputMode = "keyboard" };
         Directory.CreateDirectory(folder);
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"no screenshots: no DISPLAY and {e.Message}");
-            return 1;
-        }
+        if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display)) return 1;
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();

@@ -1,3 +1,4 @@
+using static Lumora.Bench.BenchSupport;
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
@@ -155,13 +156,7 @@ public static class DesktopBench
         Log.MuteConsole();
         UseTempData();
         AppSettings.Current = new AppSettings { InputMode = "keyboard" };
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"cpu: not measured: no DISPLAY and {e.Message}");
-            return 1;
-        }
+        if (!BenchSupport.TryAcquireDisplay("cpu: not measured", out var display)) return 1;
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();
@@ -241,13 +236,7 @@ public static class DesktopBench
             Console.WriteLine($"startup: the program is not beside the benchmark ({program}).");
             return 1;
         }
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"startup: not measured: no DISPLAY and {e.Message}");
-            return 1;
-        }
+        if (!BenchSupport.TryAcquireDisplay("startup: not measured", out var display)) return 1;
         using (display)
         {
             var times = new List<double>();

@@ -1,3 +1,4 @@
+using static Lumora.Bench.BenchSupport;
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
@@ -58,13 +59,7 @@ public static class EngineBench
         }
 
         if (!window) return 0;
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"window: not measured: no DISPLAY and {e.Message}");
-            return 1;
-        }
+        if (!BenchSupport.TryAcquireDisplay("window: not measured", out var display)) return 1;
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();
@@ -148,14 +143,6 @@ public static class EngineBench
         });
         return reg;
     }
-
-    static double Median(List<double> xs)
-    {
-        var s = xs.Order().ToArray();
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
-
-    static string List(List<double> xs, string format) => string.Join(", ", xs.Select(x => x.ToString(format, CultureInfo.InvariantCulture)));
 
     sealed class Spinner : Component
     {

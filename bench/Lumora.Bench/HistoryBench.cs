@@ -71,13 +71,7 @@ static class HistoryBench
             ReportBench.Generate(data, sessions, 10 * 60 * 20);
             File.WriteAllText(Path.Combine(data, "notes.csv"), "name;value\n");
             DataFolder.Path = data;
-            VirtualDisplay display;
-            try { display = VirtualDisplay.Acquire(); }
-            catch (InvalidOperationException e)
-            {
-                Console.WriteLine($"no screenshots: no DISPLAY and {e.Message}");
-                return 1;
-            }
+            if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display)) return 1;
             using (display)
             {
                 if (display.Owned) display.UseInThisProcess();

@@ -1,3 +1,4 @@
+using static Lumora.Bench.BenchSupport;
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
@@ -47,13 +48,7 @@ public static class LifeBench
         string? windowLine = null;
         if (window)
         {
-            VirtualDisplay display;
-            try { display = VirtualDisplay.Acquire(); }
-            catch (InvalidOperationException e)
-            {
-                Console.WriteLine($"window: not measured: no DISPLAY and {e.Message}");
-                return 1;
-            }
+            if (!BenchSupport.TryAcquireDisplay("window: not measured", out var display)) return 1;
             using (display)
             {
                 if (display.Owned) display.UseInThisProcess();
@@ -138,13 +133,7 @@ public static class LifeBench
         Log.MuteConsole();
         UseKeyboardMode();
         Directory.CreateDirectory(folder);
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"no screenshots: no DISPLAY and {e.Message}");
-            return 1;
-        }
+        if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display)) return 1;
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();
@@ -296,12 +285,4 @@ public static class LifeBench
             yield return new WaitUntil(() => gm.gameState == "run");
         }
     }
-
-    static double Median(List<double> xs)
-    {
-        var s = xs.Order().ToArray();
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
-
-    static string List(List<double> xs, string format) => string.Join(", ", xs.Select(x => x.ToString(format, CultureInfo.InvariantCulture)));
 }

@@ -1,3 +1,4 @@
+using static Lumora.Bench.BenchSupport;
 using System.Diagnostics;
 using System.Globalization;
 using Lumora.Engine;
@@ -150,12 +151,5 @@ internal static class LoadBench
         Console.WriteLine("played " + played.ToString(inv));
         manager.StopAll();
         return 0;
-    }
-
-    static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        int mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

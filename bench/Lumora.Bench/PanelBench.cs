@@ -35,13 +35,7 @@ public static class PanelBench
         var data = Path.Combine(Path.GetTempPath(), "lumora-panel-shots-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(data);
         DataFolder.Path = data;
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"no screenshots: no DISPLAY and {e.Message}");
-            return 1;
-        }
+        if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display)) return 1;
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();

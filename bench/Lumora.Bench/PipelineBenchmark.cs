@@ -1,3 +1,4 @@
+using static Lumora.Bench.BenchSupport;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -180,12 +181,5 @@ internal static class PipelineBenchmark
         self.Refresh();
         Console.WriteLine(PeakPrefix + self.PeakWorkingSet64.ToString(CultureInfo.InvariantCulture));
         return code;
-    }
-
-    static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        int mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

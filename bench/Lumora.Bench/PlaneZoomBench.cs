@@ -1,3 +1,4 @@
+using static Lumora.Bench.BenchSupport;
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
@@ -107,13 +108,7 @@ public static class PlaneZoomBench
         Log.MuteConsole();
         UseKeyboardMode();
         Directory.CreateDirectory(folder);
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"no screenshots: no DISPLAY and {e.Message}");
-            return 1;
-        }
+        if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display)) return 1;
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();

@@ -1,3 +1,4 @@
+using static Lumora.Bench.BenchSupport;
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
@@ -45,13 +46,7 @@ public static class PuzzlesBench
         string? windowLine = null;
         if (window)
         {
-            VirtualDisplay display;
-            try { display = VirtualDisplay.Acquire(); }
-            catch (InvalidOperationException e)
-            {
-                Console.WriteLine($"window: not measured: no DISPLAY and {e.Message}");
-                return 1;
-            }
+            if (!BenchSupport.TryAcquireDisplay("window: not measured", out var display)) return 1;
             using (display)
             {
                 if (display.Owned) display.UseInThisProcess();
@@ -150,13 +145,7 @@ public static class PuzzlesBench
         Log.MuteConsole();
         UseKeyboardMode();
         Directory.CreateDirectory(folder);
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"no screenshots: no DISPLAY and {e.Message}");
-            return 1;
-        }
+        if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display)) return 1;
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();
@@ -278,12 +267,4 @@ public static class PuzzlesBench
             Host.Quit();
         }
     }
-
-    static double Median(List<double> xs)
-    {
-        var s = xs.Order().ToArray();
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
-
-    static string List(List<double> xs, string format) => string.Join(", ", xs.Select(x => x.ToString(format, CultureInfo.InvariantCulture)));
 }

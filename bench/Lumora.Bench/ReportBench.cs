@@ -1,3 +1,4 @@
+using static Lumora.Bench.BenchSupport;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -228,12 +229,5 @@ static class ReportBench
     {
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unknown"; }
-    }
-
-    static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        int mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }
