@@ -234,11 +234,7 @@ public static class ReportCommand
                     outDir = value;
                     continue;
                 }
-                if (!NumberText.TryParse(value, out double m) || !double.IsFinite(m) || m <= 0)
-                {
-                    problem = "the multiplier must be a number above 0: " + value;
-                    return false;
-                }
+                if (!ReplayCommand.TryMultiplier(value, out double m, out problem)) return false;
                 multiplier = m;
             }
             else if (arg.StartsWith("--", StringComparison.Ordinal))

@@ -142,6 +142,15 @@ public static class ReplayCommand
         }
     }
 
+    /// <summary>A score multiplier given on a command line: a finite number above 0 (a decimal comma reads too).</summary>
+    internal static bool TryMultiplier(string value, out double multiplier, out string? problem)
+    {
+        problem = NumberText.TryParse(value, out multiplier) && double.IsFinite(multiplier) && multiplier > 0
+            ? null
+            : "the multiplier must be a number above 0: " + value;
+        return problem == null;
+    }
+
     static bool TryParse(string[] args, out string input, out double? multiplier, out string? outPath, out string? problem)
     {
         input = "";
@@ -164,11 +173,7 @@ public static class ReplayCommand
                     outPath = value;
                     continue;
                 }
-                if (!NumberText.TryParse(value, out double m) || !double.IsFinite(m) || m <= 0)
-                {
-                    problem = "the multiplier must be a number above 0: " + value;
-                    return false;
-                }
+                if (!TryMultiplier(value, out double m, out problem)) return false;
                 multiplier = m;
             }
             else if (arg.StartsWith("--", StringComparison.Ordinal))
