@@ -88,12 +88,13 @@ public sealed class WindowRunner
         bool first = true;
         var pace = new FramePacer(FrameRate(window));
         FrameRateCap = pace.Fps;
-        void Listen()
+        // Made once: a delegate made in the loop would be garbage every frame.
+        Action listen = () =>
         {
             RL.PollInputEvents();
             window.NoteCloseRequest();
             input.Sample();
-        }
+        };
         while (!window.CloseRequested && !host.QuitRequested && (frames is not { } max || FramesRun < max))
         {
 
@@ -126,7 +127,7 @@ public sealed class WindowRunner
             Elapsed = clock.Elapsed;
             // Unseen, the sources still read (their routines keep their own pace at any frame rate) but
             // only a few frames a second are drawn.
-            pace.Wait(clock.Elapsed, unseen ? Math.Max(1, options.HiddenFps) : 0, Listen, () => clock.Elapsed);
+            pace.Wait(clock, unseen ? Math.Max(1, options.HiddenFps) : 0, listen);
         }
     }
 
@@ -158,29 +159,23 @@ internal sealed class FramePacer(int fps)
 
     /// <summary>
     /// Sleeps until the next frame is due at <paramref name="fpsOverride"/> (0: the pacer's own rate;
-    /// no rate: returns at once), waking every few milliseconds to <paramref name="listen"/> for input.
+    /// no rate: at once), waking every few milliseconds to <paramref name="listen"/> for input.
     /// </summary>
-    public TimeSpan Wait(TimeSpan now, int fpsOverride = 0, Action? listen = null, Func<TimeSpan>? clock = null)
+    public void Wait(Stopwatch clock, int fpsOverride, Action listen)
     {
         int rate = fpsOverride > 0 ? fpsOverride : Fps;
-        if (rate <= 0) { listen?.Invoke(); return TimeSpan.Zero; }
+        if (rate <= 0) { listen(); return; }
+        var now = clock.Elapsed;
         var period = TimeSpan.FromSeconds(1.0 / rate);
         if (next == TimeSpan.Zero || now - next > period * 2 || next - now > period) next = now;
         next += period;
-        var wait = next - now;
-        if (listen == null || clock == null)
-        {
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-            return wait;
-        }
         while (true)
         {
             listen();
-            var left = next - clock();
+            var left = next - clock.Elapsed;
             if (left <= TimeSpan.Zero) break;
             Thread.Sleep(left < Slice ? left : Slice);
         }
-        return wait;
     }
 
     /// <summary>How often a waiting frame looks at the input: shorter than any press a hand makes.</summary>
