@@ -14,6 +14,12 @@ public class ChartFrame : Component
 
     /// <summary>Half the thickness of a line.</summary>
     public float mThickness = 0.01f;
+    /// <summary>
+    /// Half the thickness of the lines up when it differs from <see cref="mThickness"/> (negative: the
+    /// same). The square is stretched over a wide area, so lines up of the same thickness in square
+    /// units come out many pixels wide; a chart sets both to one pixel of its area.
+    /// </summary>
+    public float mThicknessUp = -1;
     public int row_max = 4;
     public int col_max = 4;
     public bool UpdateForEditor = false;
@@ -56,7 +62,7 @@ public class ChartFrame : Component
         meshFrame = Chart.TakeMesh(this, out var filter);
         meshFilterFrame = filter;
         int R = Math.Max(0, row_max), C = Math.Max(0, col_max);
-        float t = mThickness;
+        float t = mThickness, tu = mThicknessUp >= 0 ? mThicknessUp : mThickness;
         int lines = R + C + 2;
         verticesFrame = new Vector3[4 * lines];
         mColorFrame = new Color[4 * lines];
@@ -80,10 +86,10 @@ public class ChartFrame : Component
             int e = C + 1 + i;
             int q = 4 * e;
             float x = R > 0 ? mHeight * i / R : 0;
-            verticesFrame[q] = new Vector3(x - t, -MarginBottom, 0);
-            verticesFrame[q + 1] = new Vector3(x + t, -MarginBottom, 0);
-            verticesFrame[q + 2] = new Vector3(x - t, 1 + MarginTop, 0);
-            verticesFrame[q + 3] = new Vector3(x + t, 1 + MarginTop, 0);
+            verticesFrame[q] = new Vector3(x - tu, -MarginBottom, 0);
+            verticesFrame[q + 1] = new Vector3(x + tu, -MarginBottom, 0);
+            verticesFrame[q + 2] = new Vector3(x - tu, 1 + MarginTop, 0);
+            verticesFrame[q + 3] = new Vector3(x + tu, 1 + MarginTop, 0);
             Quad(6 * e, q, q + 2, q + 1, q + 1, q + 2, q + 3);
             Line(q, i);
         }

@@ -27,9 +27,10 @@ public sealed class FramedChart
         frame.LineColor = lines;
         frame.row_max = rows;
         frame.col_max = columns;
-        // The frame's thickness is in units of the square: one pixel across; the lines up come out as
-        // wide as the area is wider than high, so they are drawn faint.
+        // Thicknesses are in units of the square, which the area stretches: half a pixel each side
+        // of a line, across and up alike.
         frame.mThickness = 0.5f / Math.Max(1, h);
+        frame.mThicknessUp = 0.5f / Math.Max(1, w);
         frame.Alpha = 0.45f;
         // The lines up are spaced by the chart's width setting and across by its height: keep both on the square.
         frame.MarginLeft = frame.MarginRight = frame.MarginTop = frame.MarginBottom = 0;

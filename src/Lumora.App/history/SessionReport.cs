@@ -21,6 +21,8 @@ public sealed class SessionReport : Component
 
     public UiText Title = null!, Facts = null!, Figures = null!, Mission = null!, MultiplierText = null!, RescoreText = null!, Status = null!;
     public FramedChart Ratio = null!, Score = null!;
+    /// <summary>The charts and the re-score controls: empty charts under a message would look like data.</summary>
+    public GameObject Body = null!;
     public Charts.LineChart RescoreLine = null!;
     public UiText[] TimeLabels = [];
     public UiText RatioHigh = null!, RatioLow = null!;
@@ -44,7 +46,8 @@ public sealed class SessionReport : Component
         path = HistoryManager.Selected ?? "";
         if (path.Length == 0)
         {
-            Status.Text = "No session chosen.";
+            Status.Text = "No session chosen: pick one in the training history (Esc goes back to it).";
+            Body.SetActive(false);
             return;
         }
         Status.Text = "Reading " + Path.GetFileName(path) + "…";
@@ -63,7 +66,11 @@ public sealed class SessionReport : Component
         {
             loading = null;
             if (l.IsCompletedSuccessfully) Loaded(l.Result.Item1, l.Result.Item2);
-            else Status.Text = "The log could not be read.";
+            else
+            {
+                Status.Text = "The log could not be read.";
+                Body.SetActive(false);
+            }
         }
         if (rescoring is { IsCompleted: true } r)
         {
@@ -113,6 +120,7 @@ public sealed class SessionReport : Component
         if (!s.HasFigures)
         {
             Status.Text = s.FileName + ": " + s.StatusText;
+            Body.SetActive(false);
             return;
         }
         Status.Text = "";

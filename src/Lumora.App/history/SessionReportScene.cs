@@ -31,19 +31,25 @@ public static class SessionReportScene
         AtEdge(Button(c, "BackButton", "Back", 0, 0, 110, 44, report.Back, T.Calm, T.Body).GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin, -30), new Vector2(110, 44));
 
-        // The ratio above, the score below, one time axis in minutes under both.
-        Legend(c, "LegendRatio", "ratio", RatioColour, ChartX, RatioTop - 30);
-        Legend(c, "LegendFiltered", "filtered ratio", FilteredColour, ChartX + 110, RatioTop - 30);
-        report.Ratio = FramedChart.Add(c, "RatioChart", ChartX, RatioTop, ChartW, RatioH, T.Faint, rows: 10, columns: 4, thickness: 0.012f);
-        report.Ratio.Chart.mBaseColor = [RatioColour, FilteredColour];
-        report.RatioHigh = Text(c, "RatioHigh", "", ChartX - 100, RatioTop - 10, 90, 20, T.Small, T.Muted, Alignment.MiddleRight);
-        report.RatioLow = Text(c, "RatioLow", "", ChartX - 100, RatioTop + RatioH - 10, 90, 20, T.Small, T.Muted, Alignment.MiddleRight);
+        // The charts and the re-score controls, hidden when there is no session to show.
+        var body = new GameObject("ReportBody", c);
+        body.AddComponent<RectTransform>().Stretch();
+        report.Body = body;
+        var b = body.Transform;
 
-        Legend(c, "LegendScore", "score", T.Warm, ChartX, ScoreTop - 30);
-        Legend(c, "LegendRescore", "re-score", RescoreColour, ChartX + 110, ScoreTop - 30);
+        // The ratio above, the score below, one time axis in minutes under both.
+        Legend(b, "LegendRatio", "ratio", RatioColour, ChartX, RatioTop - 30);
+        Legend(b, "LegendFiltered", "filtered ratio", FilteredColour, ChartX + 110, RatioTop - 30);
+        report.Ratio = FramedChart.Add(b, "RatioChart", ChartX, RatioTop, ChartW, RatioH, T.Faint, rows: 10, columns: 4, thickness: 0.012f);
+        report.Ratio.Chart.mBaseColor = [RatioColour, FilteredColour];
+        report.RatioHigh = Text(b, "RatioHigh", "", ChartX - 100, RatioTop - 10, 90, 20, T.Small, T.Muted, Alignment.MiddleRight);
+        report.RatioLow = Text(b, "RatioLow", "", ChartX - 100, RatioTop + RatioH - 10, 90, 20, T.Small, T.Muted, Alignment.MiddleRight);
+
+        Legend(b, "LegendScore", "score", T.Warm, ChartX, ScoreTop - 30);
+        Legend(b, "LegendRescore", "re-score", RescoreColour, ChartX + 110, ScoreTop - 30);
         // The recorded score as an area from -1, the re-score as a line over it: steep stretches of a
         // thin band all but vanish, an area keeps them.
-        report.Score = FramedChart.Add(c, "ScoreChart", ChartX, ScoreTop, ChartW, ScoreH, T.Faint, rows: 10, columns: 4, thickness: 0.012f);
+        report.Score = FramedChart.Add(b, "ScoreChart", ChartX, ScoreTop, ChartW, ScoreH, T.Faint, rows: 10, columns: 4, thickness: 0.012f);
         report.Score.Chart.mMin = -1;
         report.Score.Chart.mMax = 1;
         report.Score.Chart.Fill = true;
@@ -53,7 +59,7 @@ public static class SessionReportScene
         report.RescoreLine.mMin = -1;
         report.RescoreLine.mMax = 1;
         report.RescoreLine.mBaseColor = [RescoreColour];
-        HistoryScene.AxisLabels(c, "Score", ScoreTop, ScoreH, "+1", "0", "-1");
+        HistoryScene.AxisLabels(b, "Score", ScoreTop, ScoreH, "+1", "0", "-1");
         report.ChartWidth = ChartW;
         report.ScoreHeight = ScoreH;
         var labels = new UiText[40];
@@ -63,15 +69,15 @@ public static class SessionReportScene
             labels[i].GameObject.SetActive(false);
         }
         report.TimeLabels = labels;
-        Text(c, "MinutesUnit", "min", ChartX + ChartW - 40, ScoreTop + ScoreH + 28, 40, 20, T.Caption, T.Muted, Alignment.MiddleRight);
+        Text(b, "MinutesUnit", "min", ChartX + ChartW - 40, ScoreTop + ScoreH + 28, 40, 20, T.Caption, T.Muted, Alignment.MiddleRight);
 
         // The re-score: the multiplier steps, the new figures beside it.
         float y = ScoreTop + ScoreH + 54;
-        Text(c, "MultiplierLabel", "Re-score with multiplier", ChartX, y, 240, 36, T.Body);
-        Button(c, "Less", "−", ChartX + 240, y, 44, 36, () => report.Change(-SessionReport.Step), T.Calm, T.Heading);
-        report.MultiplierText = Text(c, "Multiplier", "", ChartX + 290, y, 80, 36, T.Heading, T.Ink, Alignment.MiddleCenter);
-        Button(c, "More", "+", ChartX + 376, y, 44, 36, () => report.Change(+SessionReport.Step), T.Calm, T.Heading);
-        report.RescoreText = Text(c, "Rescore", "", ChartX + 440, y, 700, 36, T.Small + 1, RescoreColour);
+        Text(b, "MultiplierLabel", "Re-score with multiplier", ChartX, y, 240, 36, T.Body);
+        Button(b, "Less", "−", ChartX + 240, y, 44, 36, () => report.Change(-SessionReport.Step), T.Calm, T.Heading);
+        report.MultiplierText = Text(b, "Multiplier", "", ChartX + 290, y, 80, 36, T.Heading, T.Ink, Alignment.MiddleCenter);
+        Button(b, "More", "+", ChartX + 376, y, 44, 36, () => report.Change(+SessionReport.Step), T.Calm, T.Heading);
+        report.RescoreText = Text(b, "Rescore", "", ChartX + 440, y, 700, 36, T.Small + 1, RescoreColour);
     }
 
     static void Legend(Transform c, string name, string text, Color colour, float x, float y)

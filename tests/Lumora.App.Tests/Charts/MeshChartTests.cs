@@ -179,6 +179,14 @@ public sealed class MeshChartTests : IDisposable
         Assert.Equal(4 * 7, MeshOf().VertexCount);
         Near(0.4f, MeshOf().Colors[0].A, "line colour alpha times the frame alpha");
         Near(0.25f, MeshOf().Colors[4].A, "half times the frame alpha");
+
+        // Lines up of their own thickness: a wide area would otherwise widen them.
+        frame.mThicknessUp = 0.002f;
+        host.RunFrames(2);
+        p = MeshOf().Vertices;
+        Assert.Equal(new Vector3(-0.1f, -0.01f, 0), p[0]);
+        Assert.Equal(new Vector3(-0.002f, -0.1f, 0), p[16]);
+        Assert.Equal(new Vector3(1.002f, 1.1f, 0), p[27]);
     }
 
     [Fact]

@@ -165,4 +165,27 @@ public sealed class HistorySceneTests : AppTest
         Assert.True(history.EmptyText.GameObject.ActiveSelf);
         Assert.Equal("0 sessions, newest first", history.Status.Text);
     }
+
+    [Theory]
+    [InlineData(null, "No session chosen: pick one in the training history (Esc goes back to it).")]
+    [InlineData("GAME_2026-12-18--01_00_00.csv", "GAME_2026-12-18--01_00_00.csv: empty")]
+    public void A_report_with_nothing_to_show_says_why_and_draws_no_charts(string? file, string status)
+    {
+        string? path = file == null ? null : Path.Combine(Folder, file);
+        if (path != null) File.WriteAllText(path, "");
+        HistoryManager.Selected = path;
+        try
+        {
+            using var host = new HeadlessHost(LumoraScenes.Create(), dataPath: Folder);
+            host.Load(SessionReport.SceneName);
+            var report = host.Get<SessionReport>("SessionReport");
+            host.RunFrames(2);
+            Until(host, () => !report.Busy, "the report to settle");
+            host.RunFrame();
+            Assert.Equal(status, report.Status.Text);
+            Assert.False(report.Body.ActiveInHierarchy);
+            Assert.True(host.Find("BackButton")!.ActiveInHierarchy);
+        }
+        finally { HistoryManager.Selected = null; }
+    }
 }
