@@ -29,7 +29,11 @@ public sealed class TextMesh : Renderer
             value ??= "";
             if (value == text) return;
             text = value;
-            lines = value.Split('\n');
+            // Most texts are one line and many change every second (scores, clocks): the one-line
+            // case keeps its array rather than making one per change.
+            if (value.Contains('\n')) lines = value.Split('\n');
+            else if (lines.Length == 1) lines[0] = value;
+            else lines = [value];
         }
     }
 

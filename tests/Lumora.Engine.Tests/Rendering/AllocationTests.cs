@@ -63,4 +63,18 @@ public class AllocationTests
         }
         finally { host.Shutdown(); }
     }
+
+    [Fact]
+    public void Changing_a_one_line_world_text_allocates_nothing()
+    {
+        using var f = new RenderFixture();
+        var tm = f.Object("Score").AddComponent<TextMesh>();
+        string[] scores = ["15", "30", "45"];
+        tm.Text = "0";
+        f.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in scores) tm.Text = s;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("45", tm.Text);
+    }
 }

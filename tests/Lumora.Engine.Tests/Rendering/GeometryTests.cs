@@ -170,4 +170,30 @@ public class GeometryTests
         Near.Equal(new Vector2(640, 360), a.Position);
         Near.Equal(new Vector2(640 + 72, 360), b.Position); // turned a quarter left, the next line is to the right
     }
+
+    [Fact]
+    public void A_text_changed_between_one_and_several_lines_draws_only_its_latest_lines()
+    {
+        using var f = new RenderFixture();
+        var tm = f.Object("Label").AddComponent<TextMesh>();
+        tm.FontSize = 10; tm.CharacterSize = 0.1f;
+        tm.Anchor = TextAnchor.UpperLeft;
+        string Drawn()
+        {
+            f.Frame();
+            return string.Join("|", f.Backend.Texts.Select(t => t.Text));
+        }
+        tm.Text = "AB\nCD\nEF";
+        Assert.Equal("AB|CD|EF", Drawn());
+        tm.Text = "ABCD";
+        Assert.Equal("ABCD", Drawn());
+        // 4 characters of 0.55 × 72 px: 158.4 px, 2.2 units wide and one line (one unit) high.
+        Near.Equal(new Vector2(2.2f, 1f), tm.Bounds.Size);
+        tm.Text = "X";
+        Assert.Equal("X", Drawn());
+        Near.Equal(new Vector2(0.55f, 1f), tm.Bounds.Size);
+        tm.Text = "12\n3";
+        Assert.Equal("12|3", Drawn());
+        Near.Equal(new Vector2(1.1f, 2f), tm.Bounds.Size);
+    }
 }
