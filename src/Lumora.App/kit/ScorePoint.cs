@@ -2,7 +2,7 @@ using Lumora.Engine;
 
 /// <summary>
 /// The Dam game's score pop-up, on the first child of its template: gains and zero show green,
-/// losses red, and the animation's "Destroy" event removes the whole copy.
+/// losses red, and the animation's "Destroy" event removes the whole copy (or puts it back in its pool).
 /// </summary>
 public class ScorePoint : Component
 {
@@ -34,6 +34,7 @@ public class ScorePoint : Component
     public void AnimationEvents(string message)
     {
         if (message != "Destroy") return;
-        Destroy(Transform.Parent?.GameObject ?? GameObject);
+        // A copy from a pool goes back to it; any other copy is destroyed.
+        Host.Recycle(Transform.Parent?.GameObject ?? GameObject);
     }
 }
