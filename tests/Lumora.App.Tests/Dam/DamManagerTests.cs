@@ -201,6 +201,30 @@ public sealed class DamManagerTests : DamSceneTest
     }
 
     [Fact]
+    public void A_risen_pop_up_is_put_away_and_the_next_house_uses_it_again_from_the_start()
+    {
+        StartGame();
+        Build(2, 1);
+        var first = Host.Engine.FindComponents<ScorePoint>().Single();
+        // The rise lasts 1.2 s.
+        Host.RunFrames(80);
+        Assert.Empty(Host.Engine.FindComponents<ScorePoint>());
+        Assert.False(first.GameObject.IsDestroyed);
+
+        var house = Enumerable.Range(1, 12).Select(s => Host.Get<Building>(GameManager.HouseName(2, s))).Single(b => b.active);
+        Gm.DestroyHouseOnLevel(2);
+        Host.RunFrame();
+        var again = Host.Engine.FindComponents<ScorePoint>().Single();
+        Assert.Same(first, again);
+        Assert.Equal("-30", again.PointsText!.Text);
+        Assert.Equal(again.red.WithAlpha(0), again.PointsText.Color.WithAlpha(0));
+        // Over the lost house, and at the start of its rise rather than where the last one ended.
+        Assert.Equal(house.scorePosition, again.Transform.Parent!.Position);
+        Assert.True(again.Transform.LocalPosition.Y < 0.1f, $"the rise went on from {again.Transform.LocalPosition.Y}");
+        Assert.True(again.PointsText.Color.A < 0.5f, $"it popped in at alpha {again.PointsText.Color.A}");
+    }
+
+    [Fact]
     public void The_sixtieth_house_ends_the_game_when_its_flash_has_faded()
     {
         StartGame();

@@ -27,6 +27,9 @@ public class DamRulesTests
     [InlineData(59.9f, "59")]
     [InlineData(7f, "7")]
     [InlineData(0f, "0")]
+    [InlineData(601.5f, "10:01")]
+    [InlineData(602f, "10:02")]
+    [InlineData(3725f, "62:05")]
     public void The_clock_shows_seconds_alone_under_a_minute_and_m_ss_above(float gameTime, string text)
         => Assert.Equal(text, DamRules.TimeText(gameTime));
 
@@ -75,6 +78,18 @@ public class DamRulesTests
     [InlineData(6, 0)]
     public void Layers_are_worth_more_the_higher_they_are(int layer, int points)
         => Assert.Equal(points, DamRules.LevelPoints(layer));
+
+    [Theory]
+    [InlineData(-101f, "-101")]
+    [InlineData(-100f, "-100")]
+    [InlineData(0f, "0")]
+    [InlineData(-0f, "-0")]
+    [InlineData(3240f, "3240")]
+    [InlineData(3241f, "3241")]
+    [InlineData(1000000f, "1000000")]
+    [InlineData(75.5f, "75.5")]
+    public void Numbers_print_as_their_shortest_text_inside_and_outside_the_scores_a_town_can_reach(float value, string text)
+        => Assert.Equal(text, DamRules.Number(value));
 
     [Fact]
     public void Numbers_print_the_same_under_a_decimal_comma()

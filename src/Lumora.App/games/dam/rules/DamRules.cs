@@ -59,12 +59,39 @@ public static class DamRules
     {
         int m = (int)MathF.Floor(gameTime / 60f);
         int s = (int)MathF.Floor(gameTime % 60f);
+        int whole = m * 60 + s;
+        if (s >= 0 && whole >= 0 && whole < timeTexts.Length) return timeTexts[whole];
+        return FormatTime(m, s);
+    }
+
+    static string FormatTime(int m, int s)
+    {
         if (m == 0) return s.ToString(CultureInfo.InvariantCulture);
         return m.ToString(CultureInfo.InvariantCulture) + ":" + (s <= 9 ? "0" : "") + s.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A number as the game prints it (score, points, minutes): shortest round-trip text, invariant.</summary>
-    public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    public static string Number(float value)
+    {
+        // Scores and points are whole numbers in a small range and change many times a minute in
+        // play; their texts are made once rather than on every change.
+        if (value >= LowestNumber && value <= HighestNumber && value == MathF.Floor(value) && !(value == 0 && float.IsNegative(value)))
+            return wholeNumbers[(int)value - LowestNumber];
+        return value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Every score a town can reach (all houses standing is the most) and every house's loss below zero.
+    const int LowestNumber = -100, HighestNumber = 3240;
+    static readonly string[] wholeNumbers = Texts(HighestNumber - LowestNumber + 1, i => (i + LowestNumber).ToString(CultureInfo.InvariantCulture));
+    // The longest game: ten minutes and the extra second it starts with.
+    static readonly string[] timeTexts = Texts(10 * 60 + 2, i => FormatTime(i / 60, i % 60));
+
+    static string[] Texts(int count, Func<int, string> text)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = text(i);
+        return texts;
+    }
 
     /// <summary>
     /// The rain of one fixed step for a storm strength: seconds between bursts, drops per burst and

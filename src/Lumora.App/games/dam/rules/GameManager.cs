@@ -61,6 +61,11 @@ public class GameManager : Component
     AudioManager audio = null!;
     GameInterface bridge = null!;
 
+    // Every house built or lost pops up its points: the pop-ups are used again rather than made anew.
+    TemplatePool? pointsPool;
+    /// <summary>Pop-ups made with the scene: more than a flood and a build ever show at once.</summary>
+    public const int PointsMadeAhead = 16;
+
     // What the texts show now, so a step that changes nothing formats nothing.
     float shownScore = float.NaN;
     int shownSeconds = -1, shownLayer = int.MinValue;
@@ -108,6 +113,17 @@ public class GameManager : Component
             destructionTimer[layer] = 0;
         }
         damWaterLevel = minDamWaterLevel;
+        if (ScorePoint != null) pointsPool = WarmPool(ScorePoint);
+    }
+
+    TemplatePool WarmPool(Template template)
+    {
+        var pool = new TemplatePool(Host, template);
+        var made = new GameObject[PointsMadeAhead];
+        for (int i = 0; i < made.Length; i++) made[i] = pool.Get(null, Vector3.Zero, Quaternion.Identity, Scene);
+        // Put away last to first, so they are handed out again in the order they were made.
+        for (int i = made.Length - 1; i >= 0; i--) pool.Release(made[i]);
+        return pool;
     }
 
     // The scene is built with every one of these objects; a missing one is a broken build, said plainly.
@@ -539,7 +555,8 @@ public class GameManager : Component
     public void ShowPoint(float value, Vector3 position)
     {
         if (ScorePoint == null) return;
-        var copy = Host.Instantiate(ScorePoint, null, position, Quaternion.Identity);
+        pointsPool ??= WarmPool(ScorePoint);
+        var copy = pointsPool.Get(null, position, Quaternion.Identity, Scene);
         var point = copy.Transform.GetChild(0).GameObject.GetComponent<ScorePoint>();
         if (point == null) return;
         if (value >= 0) point.SetGreen();
