@@ -12,6 +12,7 @@ public sealed class Options
     public bool Headless;
     public string? Screenshot;
     public string? Replay;
+    public bool Simulation;
     public string? Input;
     public bool Help;
     public bool Verbose;
@@ -32,6 +33,7 @@ public sealed class Options
           --data-dir DIR      keep progress, sample logs, settings and the log in DIR
           --screenshot PATH   save a PNG of the last frame (with --frames)
           --replay FILE       load a recorded sample log into the file source at start
+          --simulation        start the built-in simulation when the sensor panel opens
           --input MODE        "keyboard" plays the games with keys, "sensor" with the sensor, "auto" (the
                               default) with the sensor when a source runs as a game starts
           --verbose           also print every sample and every received chunk on the console
@@ -64,6 +66,7 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--replay": o.Replay = Value(); break;
+                case "--simulation": o.Simulation = true; break;
                 case "--input":
                     o.Input = Value();
                     if (!Global.InputModes.IsKnown(o.Input))

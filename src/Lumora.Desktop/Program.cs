@@ -203,6 +203,7 @@ public static class Program
         // threads do not hold up that frame.
         if (host.Platform.Renderer is NullRenderBackend) StartPreload();
         if (options.Replay is { } replay) SensorManager.ReplayWhenPanelOpens(System.IO.Path.GetFullPath(replay));
+        if (options.Simulation) SensorManager.SimulateWhenPanelOpens();
     }
 
     /// <summary>When the program ends a running mission is saved and the open sample log closed (the sources stop with their scene), so its last rows reach the disk.</summary>

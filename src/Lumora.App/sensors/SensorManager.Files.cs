@@ -116,9 +116,19 @@ public partial class SensorManager
     /// </summary>
     public static void ReplayWhenPanelOpens(string path) => pendingReplays.Add(path);
 
-    /// <summary>Loads the files waiting for the panel; called by the panel once it has started.</summary>
+    static bool pendingSimulation;
+
+    /// <summary>Starts the built-in simulation once the sensor panel has opened (the program's simulation option).</summary>
+    public static void SimulateWhenPanelOpens() => pendingSimulation = true;
+
+    /// <summary>Starts what waits for the panel (the simulation, then the files); called by the panel once it has started.</summary>
     internal void TakePendingReplays()
     {
+        if (pendingSimulation)
+        {
+            pendingSimulation = false;
+            if (!P.IsSimulation) StartSimulation();
+        }
         if (pendingReplays.Count == 0) return;
         var paths = pendingReplays.ToArray();
         pendingReplays.Clear();

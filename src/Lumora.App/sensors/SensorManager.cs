@@ -665,5 +665,6 @@ public partial class SensorManager : Component
     {
         instance = null;
         pendingReplays.Clear();
+        pendingSimulation = false;
     }
 }

@@ -334,4 +334,19 @@ public sealed class PanelTests : SensorTest
         Click("BoxSimulation/LabelToogleSimul");
         Assert.True(P.IsSimulation);
     }
+
+    [Fact]
+    public void The_simulation_asked_for_at_start_runs_once_the_panel_opens_and_a_second_opening_leaves_it_alone()
+    {
+        SensorManager.SimulateWhenPanelOpens();
+        Host.Load("SensorPanel");
+        Assert.True(FramesUntil(() => P.IsSimulation));
+        Host.RunSeconds(1);
+        Assert.Matches(@"^Simulation running: 9[6-9]\d of 999 lines left$", Host.Get<UiText>("BoxSimulation/Status").Text);
+        Click("BoxSimulation/LabelToogleSimul");
+        Assert.False(P.IsSimulation);
+        Host.Load("SensorPanel");
+        Host.RunFrames(5);
+        Assert.False(P.IsSimulation);
+    }
 }
