@@ -285,59 +285,62 @@ public static class KitPrefabs
         canvas.AddComponent<Canvas>().SortOrder = 30;
         var panel = Ui.Glass(canvas.Transform, "GameMenu", t, 28);
         var menu = panel.GameObject;
-        float height = 250 + rows.Length * RowPitch;
+        float height = 250 + rows.Length * (RowH + RowGap);
         Ui.AtEdge(panel.RectTransform, Edge.Center, Vector2.Zero, new Vector2(MenuW, height));
 
-        Ui.Text(menu.Transform, "Label", title, t.Display, t.Ink, Alignment.MiddleCenter).RectTransform.PlaceTopLeft(0, 22, MenuW, 50);
-        Ui.Text(menu.Transform, "SubLabel", subtitle, 22, t.Accent, Alignment.MiddleCenter).RectTransform.PlaceTopLeft(0, 74, MenuW, 30);
+        Ui.Band(Ui.Text(menu.Transform, "Label", title, t.Display, t.Ink, Alignment.MiddleCenter).RectTransform, 0, 22, 0, 50);
+        Ui.Band(Ui.Text(menu.Transform, "SubLabel", subtitle, 22, t.Accent, Alignment.MiddleCenter).RectTransform, 0, 74, 0, 30);
 
-        var list = scene.CreateObject("Menu_Options", menu.Transform);
-        list.AddComponent<RectTransform>().PlaceTopLeft(40, 120, MenuW - 80, rows.Length * RowPitch);
-        for (int i = 0; i < rows.Length; i++) Row(scene, list.Transform, i, rows[i].Caption, rows[i].Values);
+        // The rows stack in a column between the titles and the buttons.
+        var list = Ui.Column(menu.Transform, "Menu_Options", spacing: RowGap);
+        Ui.Band(list.GameObject.GetComponent<RectTransform>()!, 40, 120, 40, rows.Length * (RowH + RowGap));
+        for (int i = 0; i < rows.Length; i++) Row(list, i, rows[i].Caption, rows[i].Values);
 
         // The start button in the middle of the bottom line, the sound and sensor buttons at its ends.
         var start = Ui.TapButton(menu.Transform, "Menu_Start", t.Accent, t.ControlRadius);
-        start.RectTransform.PlaceTopLeft((MenuW - 240) / 2, height - 100, 240, 64);
+        Ui.AtEdge(start.RectTransform, Edge.Bottom, new Vector2(0, ButtonsBottom), new Vector2(240, ButtonH));
         Ui.Text(start.Transform, "Caption", "START", 30, t.OnAccent, Alignment.MiddleCenter).RectTransform.Stretch();
 
         var sound = Ui.TapButton(menu.Transform, "Menu_Sound", t.Calm, t.ControlRadius);
-        sound.RectTransform.PlaceTopLeft(48, height - 100, 64, 64);
+        Ui.AtEdge(sound.RectTransform, Edge.BottomLeft, new Vector2(48, ButtonsBottom), new Vector2(ButtonH, ButtonH));
         Ui.Icon(sound.Transform, "SoundON", KitArt.SpeakerOn).Enabled = true;
         Ui.Icon(sound.Transform, "SoundOFF", KitArt.SpeakerOff).Enabled = false;
 
         var sensor = Ui.TapButton(menu.Transform, "Menu_Sensor", t.Calm, t.ControlRadius);
-        sensor.RectTransform.PlaceTopLeft(MenuW - 48 - 64, height - 100, 64, 64);
+        Ui.AtEdge(sensor.RectTransform, Edge.BottomRight, new Vector2(-48, ButtonsBottom), new Vector2(ButtonH, ButtonH));
         Ui.Icon(sensor.Transform, "SensorIcon", KitArt.Sensor);
 
         return menu.AddComponent<GameMenu>();
     }
 
-    const float MenuW = 560, RowPitch = 86;
+    const float MenuW = 560, RowH = 74, RowGap = 12, ButtonH = 64, ButtonsBottom = 36;
 
-    static GameOption Row(Scene scene, Transform list, int index, string caption, string[] values)
+    /// <summary>One option of the menu: its caption, its value between the two arrows, and the plates that light it.</summary>
+    static GameOption Row(Transform list, int index, string caption, string[] values)
     {
-        var row = scene.CreateObject("Option" + index, list);
+        var row = Ui.Item(list, "Option" + index, height: RowH).GameObject;
         row.AddComponent<Canvas>();
-        row.AddComponent<RectTransform>().PlaceTopLeft(0, index * 86, 480, 74);
 
         Ui.Image(row.Transform, "BG", KitArt.RowBack, Color.White).RectTransform.Stretch();
         Ui.Image(row.Transform, "Frame_OFF", KitArt.RowFrame, Color.White).RectTransform.Stretch();
         Ui.Image(row.Transform, "Lit", KitArt.RowLit, Color.White).RectTransform.Stretch();
-        Ui.Image(row.Transform, "Icon", KitArt.Dot, KitArt.Amber).RectTransform.PlaceTopLeft(16, 29, 16, 16);
-        Ui.Text(row.Transform, "Name", caption, 24, Color.White, Alignment.MiddleLeft).RectTransform.PlaceTopLeft(44, 0, 180, 74);
-        Ui.Text(row.Transform, "Value", values.Length > 0 ? values[0] : "", 26, Color.White, Alignment.MiddleCenter).RectTransform.PlaceTopLeft(270, 0, 150, 74);
+        Ui.AtEdge(Ui.Image(row.Transform, "Icon", KitArt.Dot, KitArt.Amber).RectTransform, Edge.Left, new Vector2(16, 0), new Vector2(16, 16));
+        Ui.Text(row.Transform, "Name", caption, 44, 0, 180, RowH, 24, Color.White);
+        Ui.Text(row.Transform, "Value", values.Length > 0 ? values[0] : "", 270, 0, 150, RowH, 26, Color.White, Alignment.MiddleCenter);
 
         var minus = Ui.Image(row.Transform, "Control-", KitArt.Triangle, Color.White);
-        minus.RectTransform.PlaceTopLeft(228, 17, 40, 40);
+        Ui.AtEdge(minus.RectTransform, Edge.Left, new Vector2(228, 0), new Vector2(ArrowSize, ArrowSize));
         minus.Transform.LocalScale = new Vector3(-1, 1, 1);
         TapArea.On(minus.GameObject);
         var plus = Ui.Image(row.Transform, "Control+", KitArt.Triangle, Color.White);
-        plus.RectTransform.PlaceTopLeft(424, 17, 40, 40);
+        Ui.AtEdge(plus.RectTransform, Edge.Right, new Vector2(-16, 0), new Vector2(ArrowSize, ArrowSize));
         TapArea.On(plus.GameObject);
 
         var option = row.AddComponent<GameOption>();
         option.allValues = values;
         return option;
     }
+
+    const float ArrowSize = 40;
 
 }

@@ -19,11 +19,11 @@ namespace Global;
 /// Ui.Button(left, "StartButton", "Start", 60, Start, Theme.Panel.AccentDeep, 24); // full width of its column
 /// </code>
 /// Layout containers: <see cref="Flow"/> (row or column by orientation), <see cref="Column"/>,
-/// <see cref="Row"/>; items placed in them: <see cref="Card"/>, <see cref="Item"/>, and
+/// <see cref="Row"/>; items placed in them: <see cref="Card"/>, <see cref="Panel"/> (a card as tall as its content), <see cref="Item"/>, and
 /// <see cref="Button(Transform, string, string, float, Action, Color?, float)"/>. Fixed elements inside a
 /// card or a dialog: <see cref="Node"/>, <see cref="Box"/>, <see cref="Text"/>, <see cref="Button(Transform, string, string, float, float, float, float, Action, Color?, float)"/>,
 /// <see cref="Input"/>, <see cref="Dropdown"/>, <see cref="Image"/>, <see cref="Icon"/>, <see cref="TapButton"/>.
-/// Edge placement of any element: <see cref="AtEdge"/>. Colours and sizes: pass a <see cref="Theme"/>
+/// Edge placement of any element: <see cref="AtEdge"/>, <see cref="Band"/>, <see cref="BandAtBottom"/>. Colours and sizes: pass a <see cref="Theme"/>
 /// (default <see cref="Theme.Panel"/>); text sizes come from its type scale (<c>theme.Body</c>, ...).
 /// A screen that lays out for either shape sets <c>scene.Host.Screen.FitsWindow = true</c> in its
 /// builder: its canvas then takes the window's shape, and a tall window stacks its flows.
@@ -107,14 +107,45 @@ public static class Ui
         return go.Transform;
     }
 
-    /// <summary>A rounded card for a layout group; its children are placed from its top-left corner.</summary>
-    public static UiImage Card(Transform parent, string name, float height, float width = -1, bool flexible = false, Theme? theme = null, Color? color = null)
+    /// <summary>
+    /// A rounded card for a layout group; its children are placed from its top-left corner. With a
+    /// <paramref name="minWidth"/> below its width, a group short of room narrows it down to that.
+    /// </summary>
+    public static UiImage Card(Transform parent, string name, float height, float width = -1, bool flexible = false, Theme? theme = null, Color? color = null,
+        float minWidth = -1)
     {
         theme ??= Theme.Panel;
-        var img = Item(parent, name, width, height, flexible).GameObject.AddComponent<UiImage>();
+        var item = Item(parent, name, width, height, flexible);
+        if (minWidth >= 0) item.GameObject.GetComponent<LayoutElement>()!.MinWidth = minWidth;
+        var img = item.GameObject.AddComponent<UiImage>();
         img.Color = color ?? theme.Card;
         img.CornerRadius = theme.CardRadius;
         return img;
+    }
+
+    /// <summary>
+    /// A card as tall as what it holds: its children stack inside the padding at their preferred
+    /// heights (a text as tall as its lines), so a longer or shorter text resizes the card. It lets the
+    /// pointer through; <paramref name="width"/> is what it asks of a row (it fills a column).
+    /// </summary>
+    public static UiImage Panel(Transform parent, string name, float width, Padding padding, float spacing = 0, Theme? theme = null)
+    {
+        theme ??= Theme.Panel;
+        var column = Column(parent, name, width, spacing);
+        column.GameObject.GetComponent<VerticalLayoutGroup>()!.Padding = padding;
+        var img = column.GameObject.AddComponent<UiImage>();
+        img.Color = theme.Card;
+        img.CornerRadius = theme.CardRadius;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>Changes the width an element asks of its layout group (a column, card or item made here).</summary>
+    public static void AskWidth(Transform item, float width)
+    {
+        var le = item.GameObject.GetComponent<LayoutElement>() ?? throw new InvalidOperationException($"{item.GameObject.Name} is no layout item.");
+        le.PreferredWidth = width;
+        le.MinWidth = width;
     }
 
     static void Wish(GameObject go, float width, float height, float flexibleWidth = 0)
@@ -137,6 +168,16 @@ public static class Ui
         rt.Pivot = new Vector2(0, 1);
         rt.OffsetMin = new Vector2(left, -top - height);
         rt.OffsetMax = new Vector2(-right, -top);
+        return rt;
+    }
+
+    /// <summary>Fills the parent's width less the insets, at a fixed height measured up from the parent's bottom.</summary>
+    public static RectTransform BandAtBottom(RectTransform rt, float left, float bottom, float right, float height)
+    {
+        rt.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        rt.Pivot = new Vector2(0, 0);
+        rt.OffsetMin = new Vector2(left, bottom);
+        rt.OffsetMax = new Vector2(-right, bottom + height);
         return rt;
     }
 

@@ -13,8 +13,13 @@ public static class KitGalleryScene
 {
     public const string Name = "KitGallery";
 
+    /// <summary>Top of the gallery's panels: just below the score and time panels.</summary>
+    const float Top = 116, Margin = 12;
+
     public static void Build(Scene scene)
     {
+        // The gallery shows the kit in a wide and in a tall window alike.
+        scene.Host.Screen.FitsWindow = true;
         var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.Background = Color.Hex("#1b2a3a");
@@ -25,7 +30,7 @@ public static class KitGalleryScene
         KitPrefabs.AudioObject(scene, "FocusAudio", "FX_Focus");
         KitPrefabs.GameShow(scene);
         KitPrefabs.Focus(scene).Transform.Position = new Vector3(0, 0, -1);
-        KitPrefabs.Clock(scene).Transform.Position = new Vector3(5.5f, 2.2f, 0);
+        KitPrefabs.Clock(scene);
         KitPrefabs.GameStats(scene);
         KitPrefabs.GamePoints(scene);
         KitPrefabs.Menu(scene, "Kit Gallery", "a start menu", ("Level", ["1", "2", "3", "4"]), ("Time", ["1 min", "3 min", "5 min", "free"]));
@@ -34,33 +39,31 @@ public static class KitGalleryScene
         var cardArt = card.AddComponent<SpriteRenderer>();
         cardArt.Sprite = Art.RoundedRect(160, 220, 24, Brush.Vertical(KitArt.Teal, Color.Hex("#2f7f8c")), 6, KitArt.Paper, 100f, "gallery-card");
         cardArt.SortingOrder = 10;
-        // Right of the start menu, so the menu never opens over it.
-        card.Transform.Position = new Vector3(5.4f, -1.0f, 0);
 
-        var ui = scene.CreateObject("GalleryCanvas");
-        ui.AddComponent<Canvas>().SortOrder = 40;
-        var helpBack = scene.CreateObject("KeysPanel", ui.Transform).AddComponent<UiImage>();
-        helpBack.Color = KitArt.Panel;
-        helpBack.CornerRadius = 18;
-        helpBack.RaycastTarget = false;
-        helpBack.RectTransform.PlaceTopLeft(12, 116, KitGallery.KeysW, KitGallery.KeysH);
-        var statusBack = scene.CreateObject("StatusPanel", ui.Transform).AddComponent<UiImage>();
-        statusBack.Color = KitArt.Panel;
-        statusBack.CornerRadius = 18;
+        var t = Theme.Game;
+        var ui = Ui.Canvas(scene, "GalleryCanvas", 40);
+        // The key list under the score panel: at the left of a wide window, across the top of a tall one.
+        var body = Ui.Flow(ui, "Body", Top, Margin);
+        var keysPanel = Ui.Panel(body, "KeysPanel", KitGallery.KeysW, new Padding(14, 6, 10, 10), theme: t);
+        var keys = Ui.Text(keysPanel.Transform, "Keys", KitGallery.KeyList, t.Body, t.Ink, Alignment.UpperLeft);
+        keys.LineSpacing = 1.15f;
+
+        // What was called back and the sound chosen, centred along the bottom edge; a narrow window narrows it.
+        var footer = Ui.Row(ui, "StatusBar", StatusH, align: Alignment.MiddleCenter);
+        Ui.BandAtBottom(footer.GameObject.GetComponent<RectTransform>()!, Margin, 14, Margin, StatusH);
+        var statusBack = Ui.Card(footer, "StatusPanel", StatusH, StatusW, theme: t, minWidth: 0);
         statusBack.RaycastTarget = false;
-        statusBack.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(760, 84));
-        var help = Ui.Text(ui.Transform, "Keys", KitGallery.KeyList, 17, KitArt.Paper, Alignment.UpperLeft);
-        help.RectTransform.PlaceTopLeft(26, 126, KitGallery.KeysW - 20, KitGallery.KeysH + 50);
-        help.LineSpacing = 1.15f;
-        var status = Ui.Text(ui.Transform, "Status", "", 20, KitArt.Amber, Alignment.MiddleCenter);
-        status.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(740, 30));
-        var sound = Ui.Text(ui.Transform, "SoundName", "", 20, KitArt.Teal, Alignment.MiddleCenter);
-        sound.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(740, 30));
+        var sound = Ui.Text(statusBack.Transform, "SoundName", "", t.Heading, t.Accent, Alignment.MiddleCenter);
+        Ui.Band(sound.RectTransform, 10, 12, 10, 30);
+        var status = Ui.Text(statusBack.Transform, "Status", "", t.Heading, t.Warm, Alignment.MiddleCenter);
+        Ui.Band(status.RectTransform, 10, 46, 10, 30);
 
         var gallery = scene.CreateObject("Gallery");
         gallery.AddComponent<AudioSource>();
         gallery.AddComponent<KitGallery>();
     }
+
+    const float StatusW = 760, StatusH = 84;
 
     /// <summary>A calm landscape to watch the overlays against: sky, sun, hills and a lake.</summary>
     static void Backdrop(Scene scene)
@@ -114,7 +117,12 @@ public class KitGallery : Component
         "Return  press START\n" +
         "M  close the menu";
 
-    public const float KeysW = 440, KeysH = 330, MenuKeysW = 250, MenuKeysH = 124;
+    public const float KeysW = 440, MenuKeysW = 250;
+
+    // Where the card and the stand-alone clock stand: right of the start menu in a wide view, below it
+    // in a tall one, so the menu never opens over them and the key list never covers them.
+    static readonly Vector3 CardWide = new(5.4f, -1.0f, 0), ClockWide = new(5.5f, 2.2f, 0);
+    static readonly Vector3 CardTall = new(1.5f, -2.8f, 0), ClockTall = new(-1.3f, -2.8f, 0);
 
     Tools tools = null!;
     GameShow show = null!;
@@ -125,8 +133,11 @@ public class KitGallery : Component
     GameMenu menu = null!;
     GameObject card = null!;
     UiText status = null!, soundName = null!, keyList = null!;
-    RectTransform keysPanel = null!;
+    Transform keysPanel = null!;
     bool keysForMenu;
+    Vector2 placedFor;
+    bool tall;
+    float halfViewWidth = 5f * 16 / 9;
     AudioSource jukebox = null!;
     readonly Template rising = KitPrefabs.RisingPointsTemplate();
     readonly Template pointsTemplate = KitPrefabs.PointsTemplate();
@@ -150,7 +161,7 @@ public class KitGallery : Component
         status = Find("Status")!.GetComponent<UiText>()!;
         soundName = Find("SoundName")!.GetComponent<UiText>()!;
         keyList = Find("Keys")!.GetComponent<UiText>()!;
-        keysPanel = Find("KeysPanel")!.GetComponent<RectTransform>()!;
+        keysPanel = Find("KeysPanel")!.Transform;
         jukebox = GetComponent<AudioSource>()!;
         menu.OnPressStart.AddListener(() => Say("menu: start pressed"));
         menu.OnPressSound.AddListener(() => Say("menu: sound button"));
@@ -159,6 +170,7 @@ public class KitGallery : Component
 
     protected override void OnStart()
     {
+        PlaceForView();
         menu.Hide();
         stats.Show();
         ShowSound();
@@ -213,13 +225,32 @@ public class KitGallery : Component
             Run(k);
         }
         ShowKeys(menu.GameObject.ActiveSelf);
+        PlaceForView();
         timeLeft = MathF.Max(0, timeLeft - Time.DeltaTime);
         stats.SetTime(timeLeft);
         stats.SetScore(score);
     }
 
+    /// <summary>A point for a pop-up: right of the key list in a wide view, below it in a tall one (it rises a unit).</summary>
     Vector3 SomewhereInView()
-        => new((float)(random.NextDouble() * 8 - 2), (float)(random.NextDouble() * 4 - 2), 0);
+    {
+        float right = MathF.Min(6, halfViewWidth - 0.8f);
+        float x = (float)(random.NextDouble() * (right + 2) - 2);
+        float y = (float)random.NextDouble();
+        return new(x, tall ? y * 3 - 3.2f : y * 4 - 2, 0);
+    }
+
+    /// <summary>Puts the card and the clock where the view's shape has room for them, when that shape changes.</summary>
+    void PlaceForView()
+    {
+        var size = Host.Screen.Size;
+        if (size == placedFor) return;
+        placedFor = size;
+        halfViewWidth = 5f * size.X / size.Y;
+        tall = size.Y > size.X;
+        card.Transform.Position = tall ? CardTall : CardWide;
+        clock.Transform.Position = tall ? ClockTall : ClockWide;
+    }
 
     void Run(Key k)
     {
@@ -278,7 +309,7 @@ public class KitGallery : Component
                 {
                     var done = Timed("seek");
                     var p = SomewhereInView();
-                    tools.MoveToPosition(card, new Vector2(p.X - 3, p.Y), () => done());
+                    tools.MoveToPosition(card, new Vector2(MathF.Max(p.X - 3, 0.8f - halfViewWidth), p.Y), () => done());
                     break;
                 }
             case Key.F4:
@@ -307,7 +338,7 @@ public class KitGallery : Component
         if (forMenu == keysForMenu) return;
         keysForMenu = forMenu;
         keyList.Text = forMenu ? MenuKeyList : KeyList;
-        keysPanel.PlaceTopLeft(12, 116, forMenu ? MenuKeysW : KeysW, forMenu ? MenuKeysH : KeysH);
+        Ui.AskWidth(keysPanel, forMenu ? MenuKeysW : KeysW);
     }
 
     void ShowSound()

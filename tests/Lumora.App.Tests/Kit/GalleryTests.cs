@@ -47,28 +47,55 @@ public class GalleryTests
         Assert.Contains("sound 1/", host.Get<UiText>("SoundName").Text);
     }
 
-    [Fact]
-    public void The_key_panel_gives_way_to_the_start_menu_and_comes_back_when_it_closes()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Nothing_covers_anything_else_in_a_wide_or_a_tall_window_with_the_start_menu_shut_or_open(int width, int height)
     {
         using var host = new HeadlessHost(LumoraScenes.Create());
         DataFolder.Path = host.DataPath;
+        host.Window.Size = new(width, height);
         host.Load(KitGalleryScene.Name);
         host.RunFrames(2);
+        var camera = Camera.Main(host.Engine)!;
+        var screen = new Rect(0, 0, width, height);
         Rect Of(string path) => host.Get<RectTransform>(path).CanvasRect;
+        // A world picture as it lands on the canvas (y down).
+        Rect Seen(string path)
+        {
+            var b = host.Get<SpriteRenderer>(path).Bounds;
+            var a = camera.WorldToCanvas(new System.Numerics.Vector3(b.XMin, b.YMax, 0));
+            var c = camera.WorldToCanvas(new System.Numerics.Vector3(b.XMax, b.YMin, 0));
+            return Rect.FromMinMax(a, c);
+        }
+        void NoneOverlap(params string[] parts)
+        {
+            var rects = parts.Select(p => p is "Card" or "/Clock" ? Seen(p) : Of(p)).ToArray();
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var r = rects[i];
+                Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= width && r.YMax <= height, $"{parts[i]} {r} leaves the {screen}");
+                for (int j = i + 1; j < parts.Length; j++)
+                    Assert.False(r.Overlaps(rects[j]), $"{parts[i]} {r} covers {parts[j]} {rects[j]}");
+            }
+        }
         var keys = host.Get<UiText>("Keys");
         string full = keys.Text;
         Assert.Contains("EFFECTS", full);
+        Assert.True(keys.ContentSize.Y <= Of("KeysPanel").Height, "the full key list fits its panel");
+        NoneOverlap("GameStats_Score", "GameStats_Time", "KeysPanel", "StatusPanel", "Card", "/Clock");
 
         host.Input.Tap(Key.M);
         host.RunFrames(3);
         Assert.True(host.Find("GameMenu")!.ActiveSelf);
-        Assert.False(Of("KeysPanel").Overlaps(Of("GameMenu")), $"{Of("KeysPanel")} covers the menu at {Of("GameMenu")}");
         Assert.Contains("M  close the menu", keys.Text);
         Assert.True(keys.ContentSize.Y <= Of("KeysPanel").Height, "the menu's keys fit their panel");
+        NoneOverlap("GameStats_Score", "GameStats_Time", "KeysPanel", "GameMenu", "StatusPanel", "Card", "/Clock");
 
         host.Input.Tap(Key.M);
         host.RunFrames(3);
         Assert.Equal(full, keys.Text);
-        Assert.Equal(440, Of("KeysPanel").Width);
+        // The list goes back to its width at the left of a wide window; a tall one it spans, less the margins.
+        Assert.Equal(width > height ? 440 : width - 24, Of("KeysPanel").Width);
     }
 }
