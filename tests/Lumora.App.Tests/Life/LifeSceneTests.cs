@@ -2,6 +2,7 @@ using System.Numerics;
 using Global;
 using LifeGame;
 using Lumora.Engine;
+using Lumora.Engine.UI;
 using Lumora.Scenes;
 
 namespace Lumora.App.Tests.Life;
@@ -350,6 +351,26 @@ public sealed class LifeSensorModeTests : LifeSceneTest
         Assert.True(Read());
         // The sensor's 0.5, not a simulated 1: 0.5 x 1.25 rounds to 0.6, doubled at the easiest challenge.
         Assert.Equal(1.2f, Gm.levelProgress, 4);
+    }
+
+    [Fact]
+    public void Three_quiet_seconds_in_play_bring_the_no_data_notice_and_a_new_sample_takes_it_away()
+    {
+        var state = AppProtocol.Instance!;
+        var notice = Host.Get<SignalNotice>("SignalCanvas");
+        Host.RunFrames(200);
+        Assert.False(notice.Panel!.ActiveSelf, "the menu is not play");
+        StartFromMenu();
+        Assert.StartsWith("Sensor play:", Host.Get<TextMesh>("KeyHint").Text);
+        // 0.02 s frames: 145 quiet frames are 2.9 s, 10 more pass the 3 s.
+        Host.RunFrames(145);
+        Assert.False(notice.Panel.ActiveSelf);
+        Host.RunFrames(10);
+        Assert.True(notice.Panel.ActiveSelf);
+        Assert.Equal("No sensor data: check the sensor panel", Host.Get<UiText>("SignalCanvas/NoSignal/NoSignalText").Text);
+        state.InputIndex += 1;
+        Host.RunFrames(2);
+        Assert.False(notice.Panel.ActiveSelf);
     }
 }
 

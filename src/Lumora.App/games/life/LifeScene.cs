@@ -152,5 +152,7 @@ public static partial class LifeScene
         // The pause belongs to play: the menu and the score screen have their own ways on.
         var pause = PausePanel.Add(scene);
         pause.Transform.Parent!.GameObject.GetComponent<PauseControl>()!.Available = () => gm.gameState == GameStates.Run;
+        // The manager takes readings only from new samples; the notice says why nothing moves.
+        SignalNotice.Add(scene, Theme.Game, () => bridge.sensorMode && gm.gameState == GameStates.Run, () => bridge.inputIndex);
     }
 }

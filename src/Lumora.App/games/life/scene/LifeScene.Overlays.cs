@@ -9,6 +9,9 @@ namespace LifeGame;
 /// <summary>The in-game stats and the score screen, overlays that ride on the camera.</summary>
 public static partial class LifeScene
 {
+    public const string KeyboardHint = "Keyboard play:  keys 1 to 4 set the simulated score,  0 tests the range warning,  Space turns,  Esc ends";
+    public const string SensorHint = "Sensor play:  a rising score flies up, a falling one dives,  Space turns,  Esc ends";
+
     static LifeStats Stats(WorldUi s, Transform camera, bool keyboard)
     {
         var t = s.Theme;
@@ -71,14 +74,11 @@ public static partial class LifeScene
         Echo(words.GameObject, HudOrder + 2);
         alert.AddComponent<Animator>().Controller = LifeAnimations.Alert();
 
-        if (keyboard)
-        {
-            const float hintWidth = 13.6f;
-            s.Glass(s.Node("KeyGlass", root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth), hintWidth, 0.56f, HudOrder - 1);
-            s.Text(s.Node("KeyHint", root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth),
-                "Keyboard play:  keys 1 to 4 set the simulated score,  0 tests the range warning,  Space turns,  Esc ends",
-                16, t.Ink.WithAlpha(0.85f), TextAnchor.MiddleCenter, HudOrder);
-        }
+        // The line at the bottom says which mode the game plays in and what the keys do.
+        const float hintWidth = 13.6f;
+        s.Glass(s.Node("KeyGlass", root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth), hintWidth, 0.56f, HudOrder - 1);
+        s.Text(s.Node("KeyHint", root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth),
+            keyboard ? KeyboardHint : SensorHint, 16, t.Ink.WithAlpha(0.85f), TextAnchor.MiddleCenter, HudOrder);
 
         return root.AddComponent<LifeStats>();
     }
