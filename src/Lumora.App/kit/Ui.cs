@@ -40,6 +40,20 @@ namespace Global;
 /// camera): an element given an <see cref="Edge"/> keeps its distance to that edge of the real view
 /// (<see cref="CameraEdge"/>), so a 720x1280 window moves it in instead of cutting it off. World text
 /// sizes are canvas pixels; <see cref="WorldUi.UnitsPerPixel"/> turns them into world units.
+///
+/// World panels are described as structure: a panel is a <see cref="WorldBox"/>; a <see cref="WorldStack"/>
+/// takes bands from a box's top down (padding and spacing from the theme), a <see cref="WorldRow"/> takes
+/// items from a box's left or right end or splits it in equal parts; labels, buttons and nodes go into
+/// boxes, placed by their alignment.
+/// <code>
+/// var panel = w.Panel(menu.Transform, "Panel", new Vector2(8, 9), Edge.Left, -4, 0, order: 50); // shrinks and centres in a narrow view
+/// var rows = w.Stack(panel);
+/// w.Label(rows.Next(w.Units(w.Theme.Display)), "Title", "Game", w.Theme.Display, w.Theme.Ink, TextAnchor.MiddleCenter, 52);
+/// var row = rows.Row("Option_Level", 0.9f);                              // a node at the band's centre
+/// var across = w.Row(row);
+/// w.Label(across.Left(3), "Name", "Level", w.Theme.Body, w.Theme.Ink, TextAnchor.MiddleLeft, 52);
+/// w.Button(w.Row(rows.Last(1)).Right(2.5f), "Start", MyArt.Pill, 53, "START"); // sprite, collider, caption
+/// </code>
 /// </summary>
 public static class Ui
 {
@@ -355,6 +369,10 @@ public sealed record Theme
     public float Small { get; init; } = 15;
     public float Caption { get; init; } = 13;
 
+    /// <summary>Room between the items of a group and inside a panel's edge, in canvas pixels.</summary>
+    public float Spacing { get; init; } = 12;
+    public float Padding { get; init; } = 24;
+
     public float CardRadius { get; init; } = 14;
     public float ControlRadius { get; init; } = 8;
     public float FieldRadius { get; init; } = 6;
@@ -424,6 +442,11 @@ public sealed class CameraEdge : Component
     public Vector2 DesignHalfView;
     /// <summary>World width the element needs; a narrower view scales it down (0: never).</summary>
     public float FitWidth;
+    /// <summary>
+    /// Where the element goes instead in a view taller than wide: an edge of that view and the offset
+    /// from it (null: its own edge keeps it). For what would sit beside a panel that now fills the width.
+    /// </summary>
+    public (Vector2 Anchor, Vector2 Offset)? Tall;
     float baseScaleX = 1, baseScaleY = 1;
     Vector2 lastView;
     Camera? camera;
@@ -451,6 +474,8 @@ public sealed class CameraEdge : Component
     {
         var design = DesignHalfView;
         float scale = FitWidth > 0 && halfView.X * 2 < FitWidth ? halfView.X * 2 / FitWidth : 1f;
+        if (Tall is { } tall && halfView.Y > halfView.X)
+            return ((tall.Anchor * 2 - Vector2.One) * halfView + tall.Offset, scale);
         var designEdge = (Anchor * 2 - Vector2.One) * design;
         var edge = (Anchor * 2 - Vector2.One) * halfView;
         return (edge + (DesignPosition - designEdge) * scale, scale);
@@ -558,4 +583,176 @@ public sealed class WorldUi
     /// <summary>A label held against an edge of the camera's view.</summary>
     public TextMesh Label(Transform parent, string name, string text, float px, Color color, TextAnchor anchor, Vector2 edge, float x, float y, int order)
         => Text(Node(name, parent, edge, x, y), text, px, color, anchor, order);
+
+    // ------------------------------------------------------------------ panels laid out by structure
+
+    /// <summary>World units of <paramref name="px"/> canvas pixels (a band for one line of text is its size high).</summary>
+    public float Units(float px) => px * UnitsPerPixel;
+
+    /// <summary>
+    /// A panel of <paramref name="size"/> world units, its centre at a design position against an edge of
+    /// the view, drawn in the theme's world glass (or <paramref name="look"/>, sliced). In a view too narrow
+    /// for it and its design margin on both sides it shrinks to fit and stands centred.
+    /// </summary>
+    public WorldBox Panel(Transform parent, string name, Vector2 size, Vector2 edge, float x, float y, int order, Sprite? look = null)
+    {
+        float halfView = DesignHalfWidth(parent);
+        // The margin it keeps to the edge it holds to; a panel held by neither side edge keeps the padding.
+        float margin = edge.X == 0 ? x - size.X / 2 + halfView
+                     : edge.X == 1 ? halfView - x - size.X / 2
+                     : Units(Theme.Padding);
+        var go = Node(name, parent, edge, x, y, fitWidth: size.X + 2 * MathF.Max(margin, 0));
+        if (look != null) Sliced(go, look, size, order);
+        else Glass(go, size.X, size.Y, order);
+        return new WorldBox(go.Transform, Vector2.Zero, size);
+    }
+
+    static float DesignHalfWidth(Transform t)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<Camera>() is { } c) return c.OrthographicSize * 16f / 9f;
+        throw new InvalidOperationException("A world panel belongs under the camera.");
+    }
+
+    /// <summary>Bands of <paramref name="box"/> from its top down; padding and spacing in canvas pixels (negative: the theme's).</summary>
+    public WorldStack Stack(WorldBox box, float padding = -1, float spacing = -1)
+        => new(this, box, Units(padding < 0 ? Theme.Padding : padding), Units(spacing < 0 ? Theme.Spacing : spacing));
+
+    /// <summary>Items of <paramref name="box"/> side by side; inset and spacing in canvas pixels (negative spacing: the theme's).</summary>
+    public WorldRow Row(WorldBox box, float inset = 0, float spacing = -1)
+        => new(box, Units(inset), Units(spacing < 0 ? Theme.Spacing : spacing));
+
+    /// <summary>An empty object at the centre of <paramref name="box"/>.</summary>
+    public GameObject Node(string name, WorldBox box, float z = 0) => Node(name, box.Transform, box.Center.X, box.Center.Y, z);
+
+    /// <summary>
+    /// A label in <paramref name="box"/>, placed as it is anchored: its left, centre or right (the side
+    /// ones <paramref name="inset"/> canvas pixels in), and its top, middle or bottom.
+    /// </summary>
+    public TextMesh Label(WorldBox box, string name, string text, float px, Color color, TextAnchor anchor, int order, float inset = 0)
+    {
+        float i = Units(inset);
+        float x = anchor is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft ? box.Left + i
+                : anchor is TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight ? box.Right - i : box.Center.X;
+        float y = anchor is TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight ? box.Top
+                : anchor is TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight ? box.Bottom : box.Center.Y;
+        return Text(Node(name, box.Transform, x, y), text, px, color, anchor, order);
+    }
+
+    /// <summary>
+    /// A button at the centre of <paramref name="box"/>: its sprite (sliced to <paramref name="size"/> when
+    /// given), a collider of the sprite's size (a circle across its width when <paramref name="round"/>) and
+    /// its caption, centred on it in the theme's text-on-accent ("Caption", one order up), or with
+    /// <paramref name="captionBelow"/> a small muted label under it (a sibling named after the button and "Label").
+    /// </summary>
+    public GameObject Button(WorldBox box, string name, Sprite sprite, int order, string caption = "", float px = 0,
+        bool round = false, bool captionBelow = false, Vector2 size = default)
+    {
+        var go = Node(name, box);
+        if (size == default) { size = sprite.WorldSize; Sprite(go, sprite, order); }
+        else Sliced(go, sprite, size, order);
+        if (round) go.AddComponent<CircleCollider2D>().Radius = size.X / 2;
+        else go.AddComponent<BoxCollider2D>().Size = size;
+        if (caption.Length == 0) return go;
+        if (captionBelow)
+        {
+            var under = new WorldBox(box.Transform, box.Center - new Vector2(0, size.Y / 2 + Units(Theme.Spacing) / 2), Vector2.Zero);
+            Label(under, name + "Label", caption, px > 0 ? px : Theme.Caption, Theme.Muted, TextAnchor.UpperCenter, order);
+        }
+        else Label(new WorldBox(go.Transform, Vector2.Zero, size), "Caption", caption, px > 0 ? px : Theme.Heading, Theme.OnAccent, TextAnchor.MiddleCenter, order + 1);
+        return go;
+    }
+}
+
+/// <summary>
+/// A rectangle of a world overlay: its centre in <see cref="Transform"/>'s local units and its size. What
+/// is placed in it becomes a child of that transform.
+/// </summary>
+public readonly record struct WorldBox(Transform Transform, Vector2 Center, Vector2 Size)
+{
+    public float Left => Center.X - Size.X / 2;
+    public float Right => Center.X + Size.X / 2;
+    public float Top => Center.Y + Size.Y / 2;
+    public float Bottom => Center.Y - Size.Y / 2;
+
+    /// <summary>The box around the same centre at another width.</summary>
+    public WorldBox Width(float width) => this with { Size = new Vector2(width, Size.Y) };
+}
+
+/// <summary>
+/// Takes bands off a box from its top down: as wide as the box less its padding, the first one the
+/// padding below the top, each next one the spacing below the last.
+/// </summary>
+public sealed class WorldStack(WorldUi ui, WorldBox box, float padding, float spacing)
+{
+    float cursor = box.Top - padding;
+    bool started;
+
+    /// <summary>The next band, <paramref name="height"/> world units high.</summary>
+    public WorldBox Next(float height)
+    {
+        if (started) cursor -= spacing;
+        started = true;
+        var band = new WorldBox(box.Transform, new Vector2(box.Center.X, cursor - height / 2), new Vector2(box.Size.X - 2 * padding, height));
+        cursor -= height;
+        return band;
+    }
+
+    /// <summary>The next band as an object of its own: what goes in the row becomes its child.</summary>
+    public WorldBox Row(string name, float height)
+    {
+        var band = Next(height);
+        return new WorldBox(ui.Node(name, band).Transform, Vector2.Zero, band.Size);
+    }
+
+    /// <summary>Leaves extra room before the next band.</summary>
+    public WorldStack Space(float height)
+    {
+        cursor -= height;
+        return this;
+    }
+
+    /// <summary>A band that ends the padding above the box's bottom, whatever the bands above took.</summary>
+    public WorldBox Last(float height)
+        => new(box.Transform, new Vector2(box.Center.X, box.Bottom + padding + height / 2), new Vector2(box.Size.X - 2 * padding, height));
+}
+
+/// <summary>
+/// Takes items off a box side by side: from its left end or its right end, the spacing between
+/// neighbours; what is left between them is <see cref="Rest"/>.
+/// </summary>
+public sealed class WorldRow(WorldBox box, float inset, float spacing)
+{
+    float left = box.Left + inset, right = box.Right - inset;
+    bool anyLeft, anyRight;
+
+    public WorldBox Left(float width)
+    {
+        if (anyLeft) left += spacing;
+        anyLeft = true;
+        left += width;
+        return Item(left - width, width);
+    }
+
+    public WorldBox Right(float width)
+    {
+        if (anyRight) right -= spacing;
+        anyRight = true;
+        right -= width;
+        return Item(right, width);
+    }
+
+    /// <summary>The room still free between the items taken.</summary>
+    public WorldBox Rest => Item(left, right - left);
+
+    /// <summary>The free room in <paramref name="count"/> equal items, left to right.</summary>
+    public WorldBox[] Split(int count)
+    {
+        float width = (right - left - spacing * (count - 1)) / count;
+        var items = new WorldBox[count];
+        for (int i = 0; i < count; i++) items[i] = Item(left + i * (width + spacing), width);
+        return items;
+    }
+
+    WorldBox Item(float x, float width) => new(box.Transform, new Vector2(x + width / 2, box.Center.Y), new Vector2(width, box.Size.Y));
 }
