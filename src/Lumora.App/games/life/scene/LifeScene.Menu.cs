@@ -18,41 +18,53 @@ public static partial class LifeScene
     public static string[] TimeValues()
         => [.. Enumerable.Range(0, MaxMinutes + 1).Select(m => m == 0 ? "Unlimited" : m + " min")];
 
+    /// <summary>The menu's and the score screen's type scale and room, in the game's colours.</summary>
+    static readonly Theme Screens = Look with { Display = 62, Title = 42, Heading = 30, Body = 27, Small = 17, Caption = 15, Spacing = 13 };
 
-    static LifeMenu Menu(WorldUi s, Transform camera)
+    // The menu panel stands left of the preview avatar; in a portrait view it fills the width and the
+    // preview flies above it.
+    static readonly Vector2 MenuSize = new(8.9f, 9.3f);
+    const float MenuX = -3.75f, OptionHeight = 0.94f;
+    static readonly Vector2 PreviewAt = new(4.3f, 0.5f), PreviewTallOffset = new(0, -1.25f);
+
+    static LifeMenu Menu(WorldUi world, Transform camera)
     {
-        var root = s.Node("LifeMenu", camera, 0, 0, 10);
-        const float cx = -3.75f;
-        Sliced(s.Node("Panel", root.Transform, cx, 0), LifeUiArt.Panel, new Vector2(8.9f, 9.3f), MenuOrder);
-        s.Label(root.Transform, "Title", "Life", 62, LifeUiArt.Paper, TextAnchor.MiddleCenter, cx, 3.85f, MenuOrder + 2);
-        s.Label(root.Transform, "Subtitle", "Fly up with a rising score, dive with a falling one", 19, LifeUiArt.Muted, TextAnchor.MiddleCenter, cx, 3.2f, MenuOrder + 2);
+        var s = new WorldUi(world.Scene, Screens, world.UnitsPerPixel);
+        var t = s.Theme;
+        var root = s.Overlay(camera, "LifeMenu");
+        var panel = s.Panel(root.Transform, "Panel", MenuSize, Edge.Left, MenuX, 0, MenuOrder, LifeUiArt.Panel);
+        var stack = s.Stack(panel);
+        s.Label(stack.Next(s.Units(t.Display)), "Title", "Life", t.Display, t.Ink, TextAnchor.MiddleCenter, MenuOrder + 2);
+        s.Label(stack.Next(s.Units(t.Small)), "Subtitle", "Fly up with a rising score, dive with a falling one", t.Small, t.Muted, TextAnchor.MiddleCenter, MenuOrder + 2);
+        stack.Space(s.Units(t.Spacing));
 
         string[][] values = [LifeCreatures.SkinNames, ChallengeValues, TimeValues(), RouteValues];
         var rows = new MenuOption[4];
-        for (int i = 0; i < 4; i++) rows[i] = Row(s, root.Transform, i, cx, 2.15f - i * 1.12f, values[i]);
+        for (int i = 0; i < 4; i++) rows[i] = Option(s, stack.Row("Option_" + RowNames[i], OptionHeight), i, values[i]);
 
-        var start = s.Node("Menu_Start", root.Transform, cx + 1.35f, -2.65f);
-        Sprite(start, LifeUiArt.Pill, MenuTopOrder);
-        s.Label(start.Transform, "Caption", "START", 34, LifeUiArt.Ink, TextAnchor.MiddleCenter, 0, 0, MenuTopOrder + 1);
-        start.AddComponent<BoxCollider2D>().Size = new Vector2(2.56f, 0.96f);
-        start.AddComponent<Animator>().Controller = LifeAnimations.Breathe();
-
-        var sound = RoundButton(s, root.Transform, "SoundOption", cx - 2.85f, -2.65f, "Sound");
+        // Sound and sensor on the left, start on the right, under the rows.
+        var bar = s.Row(stack.Space(s.Units(t.Padding)).Next(LifeUiArt.Pill.WorldSize.Y), inset: t.Padding);
+        float round = LifeUiArt.RoundButton.WorldSize.X;
+        var sound = s.Button(bar.Left(round), "SoundOption", LifeUiArt.RoundButton, MenuTopOrder, "Sound", round: true, captionBelow: true);
         Sprite(s.Node("SoundON", sound.Transform), LifeUiArt.SoundOn, MenuTopOrder + 1);
         var off = s.Node("SoundOFF", sound.Transform);
         Sprite(off, LifeUiArt.SoundOff, MenuTopOrder + 1);
         off.AddComponent<HideOnStart>();
-        var sensor = RoundButton(s, root.Transform, "Menu_Sensor", cx - 1.55f, -2.65f, "Sensor");
+        var sensor = s.Button(bar.Left(round), "Menu_Sensor", LifeUiArt.RoundButton, MenuTopOrder, "Sensor", round: true, captionBelow: true);
         Sprite(s.Node("SensorIcon", sensor.Transform), LifeUiArt.Sensor, MenuTopOrder + 1);
+        var start = s.Button(bar.Right(LifeUiArt.Pill.WorldSize.X), "Menu_Start", LifeUiArt.Pill, MenuTopOrder, "START");
+        start.AddComponent<Animator>().Controller = LifeAnimations.Breathe();
 
-        s.Label(root.Transform, "Hint", "Up / Down: row     Left / Right: value     Return: start", 17, LifeUiArt.Muted, TextAnchor.MiddleCenter, cx, -4.15f, MenuOrder + 2);
+        s.Label(stack.Last(s.Units(t.Small)), "Hint", "Up / Down: row     Left / Right: value     Return: start", t.Small, t.Muted, TextAnchor.MiddleCenter, MenuOrder + 2);
 
-        // The preview avatar flies beside the menu in the chosen skin.
-        var stage = s.Node("PreviewGlow", root.Transform, 4.3f, 0.5f);
+        // The preview avatar flies beside the menu in the chosen skin; its glow stays behind the panel.
+        var preview = s.Node("Preview", root.Transform, Edge.Right, PreviewAt.X, PreviewAt.Y, fitWidth: MenuSize.X);
+        preview.GetComponent<CameraEdge>()!.Tall = (Edge.Top, PreviewTallOffset);
+        var stage = s.Node("PreviewGlow", preview.Transform);
         stage.Transform.LocalScale = new Vector3(5.5f, 5.5f, 1);
-        Sprite(stage, LifeUiArt.Glow, MenuOrder, Color.White.WithAlpha(0.28f));
-        var pick = AvatarObject(s, "AvatarPick", root.Transform, MenuTopOrder + 5);
-        pick.Transform.LocalPosition = new Vector3(4.3f, 0.6f, 0);
+        Sprite(stage, LifeUiArt.Glow, MenuOrder - 1, Color.White.WithAlpha(0.28f));
+        var pick = AvatarObject(s, "AvatarPick", preview.Transform, MenuTopOrder + 5);
+        pick.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         pick.Transform.LocalScale = new Vector3(2.3f, 2.3f, 1);
         pick.GetComponent<Avatar>()!.moveCamera = false;
 
@@ -72,44 +84,41 @@ public static partial class LifeScene
     /// One menu row: its look (BG, Frame_OFF, Lit, Icon), caption and value, minus and plus controls.
     /// A touch anywhere on the row hits the caption's wide collider; the controls sit in front of it.
     /// </summary>
-    static MenuOption Row(WorldUi s, Transform parent, int index, float x, float y, string[] values)
+    static MenuOption Option(WorldUi s, WorldBox row, int index, string[] values)
     {
-        const float w = 8.0f, h = 0.94f;
-        var row = s.Node("Option_" + RowNames[index], parent, x, y);
+        const float iconWidth = 1.0f, controlWidth = 0.8f, valueWidth = 3.0f;
+        var t = s.Theme;
         // Base orders inside a row; the row adds 100 or 200 for its look.
-        Sliced(s.Node("BG", row.Transform), LifeUiArt.RowBack, new Vector2(w, h), 0);
-        Sliced(s.Node("Frame_OFF", row.Transform), LifeUiArt.RowFrame, new Vector2(w, h), 1);
-        Sliced(s.Node("Lit", row.Transform), LifeUiArt.RowLit, new Vector2(w, h), 2);
-        var icon = s.Node("Icon", row.Transform, -w / 2 + 0.5f, 0);
+        Sliced(s.Node("BG", row), LifeUiArt.RowBack, row.Size, 0);
+        Sliced(s.Node("Frame_OFF", row), LifeUiArt.RowFrame, row.Size, 1);
+        Sliced(s.Node("Lit", row), LifeUiArt.RowLit, row.Size, 2);
+        var across = s.Row(row, spacing: 0);
+        var icon = s.Node("Icon", across.Left(iconWidth));
         icon.Transform.LocalScale = new Vector3(0.58f, 0.58f, 1);
         Sprite(icon, LifeUiArt.RowIcon(index), 3, LifeUiArt.SeaGreen);
-        var name = s.Label(row.Transform, "Name", RowNames[index], 27, Color.White, TextAnchor.MiddleLeft, -w / 2 + 0.95f, 0, 4);
+        var plus = across.Right(controlWidth);
+        var value = across.Right(valueWidth);
+        var minus = across.Right(controlWidth);
+        var name = s.Label(across.Rest, "Name", RowNames[index], t.Body, Color.White, TextAnchor.MiddleLeft, 4);
         var hit = name.GameObject.AddComponent<BoxCollider2D>();
-        hit.Size = new Vector2(w, h);
-        hit.Offset = new Vector2(w / 2 - 0.95f, 0);
-        s.Label(row.Transform, "Value", values[0], 29, Color.White, TextAnchor.MiddleCenter, 1.95f, 0, 5);
-        Control(s, row.Transform, "Control-", 0.3f, true, 6);
-        Control(s, row.Transform, "Control+", 3.6f, false, 7);
-        var option = row.AddComponent<MenuOption>();
+        hit.Size = row.Size;
+        var at = name.Transform.LocalPosition;
+        hit.Offset = row.Center - new Vector2(at.X, at.Y);
+        s.Label(value, "Value", values[0], t.Heading, Color.White, TextAnchor.MiddleCenter, 5);
+        Control(s, minus, "Control-", true, 6);
+        Control(s, plus, "Control+", false, 7);
+        var option = row.Transform.GameObject.AddComponent<MenuOption>();
         option.allValues = values;
         return option;
     }
 
-    static void Control(WorldUi s, Transform row, string name, float x, bool left, int order)
+    /// <summary>A chevron whose whole slot takes the press, in front of the row's own collider.</summary>
+    static void Control(WorldUi s, WorldBox slot, string name, bool left, int order)
     {
-        // In front of the row's own collider, so a press on it is the control's.
-        var go = s.Node(name, row, x, 0, -0.1f);
-        go.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1);
+        const float glyph = 0.62f;
+        var go = s.Node(name, slot, z: -0.1f);
+        go.Transform.LocalScale = new Vector3(glyph, glyph, 1);
         Sprite(go, LifeUiArt.Chevron, order).FlipX = left;
-        go.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.4f);
-    }
-
-    static GameObject RoundButton(WorldUi s, Transform parent, string name, float x, float y, string caption)
-    {
-        var go = s.Node(name, parent, x, y);
-        Sprite(go, LifeUiArt.RoundButton, MenuTopOrder);
-        go.AddComponent<CircleCollider2D>().Radius = 0.5f;
-        s.Label(parent, name + "Label", caption, 15, LifeUiArt.Muted, TextAnchor.UpperCenter, x, y - 0.58f, MenuTopOrder);
-        return go;
+        go.AddComponent<BoxCollider2D>().Size = slot.Size / glyph;
     }
 }

@@ -91,28 +91,38 @@ public static partial class LifeScene
         ("PointsMinuteText", "Points / min"), ("UpDownRangeText", "Range"),
     ];
 
-    static LifeScore Score(WorldUi s, Transform camera)
+    static readonly Vector2 ScoreSize = new(16.6f, 9.4f), ContinueSize = new(2.43f, 0.77f);
+
+    static LifeScore Score(WorldUi world, Transform camera)
     {
-        var root = s.Node("LifeScore", camera, 0, 0, 10);
+        var s = new WorldUi(world.Scene, Screens, world.UnitsPerPixel);
+        var t = s.Theme;
+        var root = s.Overlay(camera, "LifeScore");
         var shade = s.Node("Shade", root.Transform);
         shade.Transform.LocalScale = new Vector3(19, 11, 1);
         Sprite(shade, LifeArt.Pixel, ScoreOrder, Color.Hex("#050c1a80"));
-        Sliced(s.Node("Panel", root.Transform), LifeUiArt.Panel, new Vector2(16.6f, 9.4f), ScoreOrder + 1);
-        s.Label(root.Transform, "Title", "Your run", 44, LifeUiArt.Paper, TextAnchor.MiddleCenter, 0, 4.0f, ScoreOrder + 10);
+        var panel = s.Panel(root.Transform, "Panel", ScoreSize, Edge.Center, 0, 0, ScoreOrder + 1, LifeUiArt.Panel);
+        var stack = s.Stack(panel);
+        s.Label(stack.Next(s.Units(t.Title)), "Title", "Your run", t.Title, t.Ink, TextAnchor.MiddleCenter, ScoreOrder + 10);
 
+        // The five results, each a card with its figure over its caption.
+        float cardHeight = s.Units(t.Title + t.Small + t.Spacing * 3);
+        var cards = s.Row(stack.Next(cardHeight), inset: t.Padding, spacing: t.Padding / 2).Split(ScoreTexts.Length);
         for (int i = 0; i < ScoreTexts.Length; i++)
         {
-            float x = -6.24f + i * 3.12f;
-            Sliced(s.Node("Card_" + i, root.Transform, x, 2.78f), LifeUiArt.Card, new Vector2(2.92f, 1.45f), ScoreOrder + 2);
-            s.Label(root.Transform, ScoreTexts[i].Name, "0", 42, LifeUiArt.Paper, TextAnchor.MiddleCenter, x, 2.98f, ScoreOrder + 10);
-            s.Label(root.Transform, ScoreTexts[i].Name + "Label", ScoreTexts[i].Caption, 17, LifeUiArt.Muted, TextAnchor.MiddleCenter, x, 2.35f, ScoreOrder + 10);
+            Sliced(s.Node("Card_" + i, cards[i]), LifeUiArt.Card, cards[i].Size, ScoreOrder + 2);
+            var lines = s.Stack(cards[i], padding: t.Spacing);
+            s.Label(lines.Next(s.Units(t.Title)), ScoreTexts[i].Name, "0", t.Title, t.Ink, TextAnchor.MiddleCenter, ScoreOrder + 10);
+            s.Label(lines.Next(s.Units(t.Small)), ScoreTexts[i].Name + "Label", ScoreTexts[i].Caption, t.Small, t.Muted, TextAnchor.MiddleCenter, ScoreOrder + 10);
         }
 
-        // The graph: its own units (4354 across, 7.6 per percent) under a scaled parent.
-        const float left = -6.4f, zero = -1.0f;
-        float half = 760 * GraphScale;
-        Sliced(s.Node("GraphFrame", root.Transform, 0, zero), LifeUiArt.Card, new Vector2(GraphWidth + 0.9f, half * 2 + 0.7f), ScoreOrder + 2);
-        var area = s.Node("GraphArea", root.Transform, left, zero);
+        // The graph: its own units (4354 across, 7.6 per percent) under a scaled parent, framed with
+        // room for the level tags that stand on its top line and for the axis figures ("-100 %") beside it.
+        float half = 760 * GraphScale, marginX = s.Units(t.Caption * 3 + t.Spacing * 2), marginY = s.Units(t.Spacing * 2);
+        var frame = stack.Space(s.Units(t.Padding)).Next(half * 2 + marginY * 2).Width(GraphWidth + marginX * 2);
+        Sliced(s.Node("GraphFrame", frame), LifeUiArt.Card, frame.Size, ScoreOrder + 2);
+        var plot = frame.Width(GraphWidth);
+        var area = s.Node("GraphArea", panel.Transform, plot.Left, plot.Center.Y);
         area.Transform.LocalScale = new Vector3(GraphScale, GraphScale, 1);
         foreach (var (name, level, alpha) in new[] { ("Grid100", 760f, 0.22f), ("Grid50", 380f, 0.12f), ("Grid0", 0f, 0.35f), ("Grid-50", -380f, 0.12f), ("Grid-100", -760f, 0.22f) })
         {
@@ -131,16 +141,16 @@ public static partial class LifeScene
         graph.SortingOrder = ScoreOrder + 6;
         graph.PositionCount = 0;
         s.Node("GraphTags", area.Transform);
+        // The axis figures stand right-aligned in the frame's margin, left of the plot.
+        var axis = s.Row(frame).Left(marginX);
         foreach (var (text, y) in new[] { ("100 %", half), ("0", 0f), ("-100 %", -half) })
-            s.Label(root.Transform, "Axis" + text, text, 15, LifeUiArt.Muted, TextAnchor.MiddleRight, left - 0.15f, zero + y, ScoreOrder + 10);
-        s.Label(root.Transform, "Legend", "Each arrow starts a level: violet if it ended at or above its start, rose if below it.",
-            16, LifeUiArt.Muted, TextAnchor.MiddleLeft, left, -4.0f, ScoreOrder + 10);
+            s.Label(axis with { Center = axis.Center + new Vector2(0, y) }, "Axis" + text, text, t.Caption, t.Muted, TextAnchor.MiddleRight, ScoreOrder + 10, inset: t.Spacing);
 
-        var enter = s.Node("ScoreEnter", root.Transform, 5.2f, -3.98f);
-        Sprite(enter, LifeUiArt.Pill, ScoreOrder + 10);
-        enter.Transform.LocalScale = new Vector3(0.95f, 0.8f, 1);
-        s.Label(enter.Transform, "Caption", "CONTINUE", 30, LifeUiArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11).Transform.LocalScale = new Vector3(1 / 0.95f, 1 / 0.8f, 1);
-        enter.AddComponent<BoxCollider2D>().Size = new Vector2(2.56f, 0.96f);
+        // Under the graph and as wide as its plot: the legend on the left, continue on the right.
+        var foot = s.Row(stack.Last(ContinueSize.Y).Width(GraphWidth));
+        s.Button(foot.Right(ContinueSize.X), "ScoreEnter", LifeUiArt.Pill, ScoreOrder + 10, "CONTINUE", size: ContinueSize);
+        s.Label(foot.Rest, "Legend", "Each arrow starts a level: violet if it ended at or above its start, rose if below it.",
+            t.Caption, t.Muted, TextAnchor.MiddleLeft, ScoreOrder + 10);
 
         var scoreComponent = root.AddComponent<LifeScore>();
         scoreComponent.TagTemplate = TagTemplate();
