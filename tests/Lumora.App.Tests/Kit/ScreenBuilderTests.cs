@@ -85,4 +85,74 @@ public sealed class ScreenBuilderTests : AppTest
         }
         finally { AppSettings.ResetForTests(); }
     }
+
+    /// <summary>What a renderer covers, in canvas pixels (y down).</summary>
+    static Rect OnCanvas(HeadlessHost host, Renderer r)
+    {
+        var cam = Camera.Main(host.Engine)!;
+        var b = r.Bounds;
+        var topLeft = cam.WorldToCanvas(new Vector3(b.XMin, b.YMax, 0));
+        var bottomRight = cam.WorldToCanvas(new Vector3(b.XMax, b.YMin, 0));
+        return Rect.FromMinMax(topLeft, bottomRight);
+    }
+
+    static void Inside(Rect outer, Rect inner, string what)
+        => Assert.True(inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f,
+            $"{what} {inner} is not inside {outer}");
+
+    // Landscape: 72 pixels a unit, the menu panel (8.9 x 9.3) centred 3.75 units left of the middle, the score
+    // panel (16.6 x 9.4) in the middle. Portrait: 128 pixels a unit on a view 5.625 units across; the menu
+    // panel with its 0.689 design margin on both sides needs 10.278 units and shrinks by 5.625 / 10.278, the
+    // score panel with a third of a unit either side needs 17.267 and shrinks by 5.625 / 17.267; both centred.
+    [Theory]
+    [InlineData(ScreenOrientation.Landscape, 49.6f, 25.2f, 640.8f, 669.6f, 42.4f, 21.6f, 1195.2f, 676.8f)]
+    [InlineData(ScreenOrientation.Portrait, 48.25f, 314.25f, 623.5f, 651.5f, 13.9f, 444.0f, 692.2f, 392.0f)]
+    public void The_life_menu_and_score_panels_fit_the_view_and_hold_their_parts_in_order(ScreenOrientation orientation,
+        float menuX, float menuY, float menuW, float menuH, float scoreX, float scoreY, float scoreW, float scoreH)
+    {
+        AppSettings.Current = new AppSettings { InputMode = "keyboard" };
+        try
+        {
+            using var host = Open(LifeScene.Name, orientation);
+            var panel = OnCanvas(host, host.Get<SpriteRenderer>("LifeMenu/Panel"));
+            Assert.Equal((menuX, menuY, menuW, menuH), (panel.X, panel.Y, panel.Width, panel.Height), Near);
+
+            // The rows go down the panel one under the other, then the buttons under the last row, then the hint.
+            float last = panel.YMin;
+            foreach (var row in LifeScene.RowNames)
+            {
+                var r = OnCanvas(host, host.Get<SpriteRenderer>($"Option_{row}/Frame_OFF"));
+                Inside(panel, r, row);
+                Assert.True(r.YMin > last, $"{row} starts at {r.YMin}, above the end of the row before it ({last})");
+                last = r.YMax;
+            }
+            float buttonsEnd = last;
+            foreach (var name in new[] { "SoundOption", "Menu_Sensor", "Menu_Start" })
+            {
+                var r = OnCanvas(host, host.Get<SpriteRenderer>(name));
+                Inside(panel, r, name);
+                Assert.True(r.YMin > last, $"{name} overlaps the rows");
+                buttonsEnd = MathF.Max(buttonsEnd, r.YMax);
+            }
+            Assert.True(OnCanvas(host, host.Get<TextMesh>("LifeMenu/Panel/Hint")).YMin > buttonsEnd, "the hint overlaps the buttons");
+            // The preview avatar flies beside the panel, or above it in a portrait view, never over it.
+            var pick = Camera.Main(host.Engine)!.WorldToCanvas(host.Get("AvatarPick").Transform.Position);
+            var screen = host.Engine.Screen.Size;
+            Assert.True(pick.X > panel.XMax || pick.Y < panel.YMin, $"the preview at {pick} is over the panel {panel}");
+            Assert.True(pick.X < screen.X && pick.Y > 0, $"the preview at {pick} is off screen");
+
+            host.Get<GameManager>(ObjectNames.GameManager).TestScore();
+            Assert.True(host.RunUntil(() => host.Engine.Find("ScoreEnter") != null, 400));
+            var score = OnCanvas(host, host.Get<SpriteRenderer>("LifeScore/Panel"));
+            Assert.Equal((scoreX, scoreY, scoreW, scoreH), (score.X, score.Y, score.Width, score.Height), Near);
+            foreach (var r in host.Get("LifeScore/Panel").GetComponentsInChildren<Renderer>().Where(r => r is TextMesh or SpriteRenderer))
+                Inside(score, OnCanvas(host, r), r.GameObject.Name);
+        }
+        finally { AppSettings.ResetForTests(); }
+    }
+
+    // Within a pixel: the expectations are worked to a tenth of one.
+    static readonly IEqualityComparer<(float, float, float, float)> Near = EqualityComparer<(float, float, float, float)>.Create(
+        (a, b) => MathF.Abs(a.Item1 - b.Item1) <= 1 && MathF.Abs(a.Item2 - b.Item2) <= 1 && MathF.Abs(a.Item3 - b.Item3) <= 1 && MathF.Abs(a.Item4 - b.Item4) <= 1,
+        _ => 0);
 }
