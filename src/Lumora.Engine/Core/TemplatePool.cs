@@ -43,6 +43,23 @@ public sealed class TemplatePool(EngineHost host, Template template)
         return made;
     }
 
+    /// <summary>
+    /// Makes objects until the pool holds <paramref name="count"/>, each put away at once under
+    /// <paramref name="parent"/>: a game warms its pools while a level is laid out, so play that
+    /// needs no more than that many at a time allocates nothing when it takes them.
+    /// </summary>
+    public void Warm(int count, Transform? parent = null, Scene? scene = null)
+    {
+        while (Made < count)
+        {
+            var made = host.Instantiate(template, parent, parent?.Position ?? Vector3.Zero, Quaternion.Identity, scene);
+            made.Pool = this;
+            Made++;
+            made.SetActive(false);
+            free.Push(made);
+        }
+    }
+
     /// <summary>Puts an object of this pool away (deactivated where it is); one from elsewhere is destroyed.</summary>
     public void Release(GameObject go)
     {

@@ -114,15 +114,21 @@ public sealed class Transform
     /// <summary>Finds a descendant by path of names separated by '/', active or not.</summary>
     public Transform? Find(string path)
     {
+        // Walked piece by piece in place: games look parts up in play (a pooled label finds its
+        // text each time it is taken), and splitting the path would leave garbage every call.
         var t = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
+            int end = path.IndexOf('/', start);
+            var part = end < 0 ? path.AsSpan(start) : path.AsSpan(start, end - start);
             Transform? next = null;
-            foreach (var c in t.children) if (c.GameObject.Name == part) { next = c; break; }
+            foreach (var c in t.children) if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (end < 0) return t;
+            start = end + 1;
         }
-        return t;
     }
 
     public int SiblingIndex => parent?.children.IndexOf(this) ?? GameObject.Scene.RootIndex(GameObject);
