@@ -90,4 +90,11 @@ public static class PoolExtensions
         if (go.Pool is { } pool) pool.Release(go);
         else host.Destroy(go);
     }
+
+    /// <summary>Recycles every child of <paramref name="parent"/>: a level's creatures put back at once.</summary>
+    public static void RecycleChildren(this EngineHost host, Transform parent)
+    {
+        // Backwards, as destroying one outside a frame takes it out of the list at once.
+        for (int i = parent.ChildCount - 1; i >= 0; i--) host.Recycle(parent.GetChild(i).GameObject);
+    }
 }
