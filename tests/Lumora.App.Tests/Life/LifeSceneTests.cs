@@ -299,6 +299,50 @@ public sealed class LifeSceneTests : LifeSceneTest
     }
 }
 
+public sealed class LifePoolTests : LifeSceneTest
+{
+    int Made(string name) => Host.Scene!.AllObjects.Count(o => o.Name == name && !o.IsDestroyed);
+    int InPlay(GameObject holder) => holder.Transform.Children.Count(c => c.GameObject.ActiveSelf);
+
+    [Fact]
+    public void Creatures_labels_and_bubbles_are_made_with_the_scene_and_a_new_level_takes_back_the_same_ones()
+    {
+        // One creature a reading (half a second) drifting 2 units a second from 0.6 behind the avatar
+        // to x -15 is at most 15 at once, plus one; bubbles rise 0.6 a second from as deep as 24, one
+        // every 1.5 s at most: 27, plus one. One points label at a time.
+        Assert.Equal((16, 28, 1), (Made("Animal"), Made("Bubbles"), Made("Points")));
+        int decorations = Made("L4Element");
+        Assert.True(decorations > 0);
+        var warmed = Host.Scene!.AllObjects.Where(o => o.Name == "Animal").ToHashSet();
+
+        StartFromMenu();
+        Assert.True(Host.RunUntil(() => InPlay(Gm.Animals!) >= 10, 1500));
+        Assert.True(Host.RunUntil(() => Gm.gameLevel == 2 && Gm.gameState == GameStates.Run, 2000));
+        Assert.Equal(0, InPlay(Gm.Animals!));
+        Assert.True(Host.RunUntil(() => InPlay(Gm.Animals!) >= 10, 1500));
+        // The second level's creatures are the first level's, none destroyed, none new.
+        Assert.All(Gm.Animals!.Transform.Children, c => Assert.Contains(c.GameObject, warmed));
+        Assert.DoesNotContain(warmed, o => o.IsDestroyed);
+        Assert.Equal((16, 28, 1, decorations), (Made("Animal"), Made("Bubbles"), Made("Points"), Made("L4Element")));
+    }
+
+    [Fact]
+    public void Timed_play_through_a_level_change_allocates_nothing_once_the_first_level_has_run()
+    {
+        Press(Key.Down); Press(Key.Down); Press(Key.Right); Press(Key.Right);   // two minutes
+        StartFromMenu();
+        Assert.True(Host.RunUntil(() => Gm.gameLevel == 2 && Gm.gameState == GameStates.Run, 2000));
+        Func<bool> levelThree = () => Gm.gameLevel == 3 && Gm.gameState == GameStates.Run;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Readings, labels, creatures, the clock's seconds, then the flash into level 3 and its start.
+        Assert.True(Host.RunUntil(levelThree, 2000));
+        Host.RunFrames(100);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Gm.gameTime is > 0 and < 120);
+        Assert.Equal(0, bytes);
+    }
+}
+
 public sealed class LifeSensorModeTests : LifeSceneTest
 {
     public LifeSensorModeTests() : base(keyboard: false) { }

@@ -7,6 +7,9 @@ namespace LifeGame;
 /// <summary>The game's sounds: the four level themes on the music group, the effects on theirs, both at the user's volumes.</summary>
 public static class LifeSounds
 {
+    /// <summary>The music of each level, level 1 first.</summary>
+    public static readonly string[] Themes = ["Theme01", "Theme02", "Theme03", "Theme04"];
+
     public static void AddGameAudio(Scene s)
     {
         var settings = AppSettings.Current;
@@ -16,7 +19,7 @@ public static class LifeSounds
         music.VolumeDb = ToDb(settings.MusicVolume);
         effects.VolumeDb = ToDb(settings.EffectsVolume);
         var table = new List<Sound>();
-        foreach (var theme in new[] { "Theme01", "Theme02", "Theme03", "Theme04" })
+        foreach (var theme in Themes)
             table.Add(new Sound(SoundBank.Get(theme), music, loop: true));
         table.Add(new Sound(SoundBank.Get("FX_Good"), effects));
         table.Add(new Sound(SoundBank.Get("FX_Splash_Dive"), effects));

@@ -94,7 +94,27 @@ public class GameManager : Component
         GameInterface = Host.Find("GameInterface")?.GetComponent<GameInterface>();
     }
 
-    protected override void OnStart() => Init();
+    // Made once: level changes hand these on, and a method group is a new delegate at every use.
+    readonly Tools.Callback prepareGame, prepareGameFocus;
+    readonly GameShow.Callback preRun;
+    readonly Callback moveAvatar;
+
+    public GameManager()
+    {
+        prepareGame = PrepareGame;
+        prepareGameFocus = PrepareGameFocus;
+        preRun = PreRun;
+        moveAvatar = MoveAvatar;
+    }
+
+    protected override void OnStart()
+    {
+        Init();
+        WarmPools();
+        // Every label the game can show, made before play rather than at the first reading of each.
+        for (int level = 1; level <= 4; level++)
+            for (int quarter = 1; quarter <= 5; quarter++) PointsLabel(LifeRules.Points(level, quarter * 25f));
+    }
 
     protected override void OnFixedUpdate()
     {
@@ -148,8 +168,23 @@ public class GameManager : Component
         LifeMenu?.Hide();
         GetMenuValues();
         ResetPoints();
+        ReserveGraph();
         Avatar?.SetSkin(gameAvatar - 1);
         GetRoute(false, null);
+    }
+
+    /// <summary>
+    /// Room for every reading of the run, so the graph never grows in play: two a second over each
+    /// segment (an unlimited one counted as an hour), plus the level tags, which a level's dozens of
+    /// readings keep to a few.
+    /// </summary>
+    void ReserveGraph()
+    {
+        float seconds = gameTime == Unlimited ? 3600 : gameTime;
+        int readings = routes.Count * ((int)(seconds / updateTime) + 1);
+        graphData.EnsureCapacity(readings + readings / 16 + 8);
+        graphTags.EnsureCapacity(readings / 16 + 8);
+        LifeStats?.PrepareClock(gameTime == Unlimited ? 0 : gameTime);
     }
 
     public void ResetPoints()
@@ -249,15 +284,15 @@ public class GameManager : Component
             graphTags.Add(graphData.Count - 1);
         }
         LifeStats?.Show(direction);
-        if (focus && flash) Flash(PrepareGameFocus);
+        if (focus && flash) Flash(prepareGameFocus);
         else if (focus) PrepareGameFocus();
-        else if (flash) Flash(PrepareGame);
+        else if (flash) Flash(prepareGame);
         else PrepareGame();
     }
 
-    void Flash(Global.GameShow.Callback next)
+    void Flash(Tools.Callback next)
     {
-        if (GameShow != null) GameShow.Flash(() => next());
+        if (GameShow != null) GameShow.Flash(next);
         else next();
     }
 
@@ -268,8 +303,8 @@ public class GameManager : Component
         Avatar?.Idle();
         Avatar?.TeleportToStart(direction);
         if (GameShow == null) { PreRun(); return; }
-        if (direction == 1) GameShow.FocusClose(PreRun);
-        else GameShow.FocusOpen(PreRun);
+        if (direction == 1) GameShow.FocusClose(preRun);
+        else GameShow.FocusOpen(preRun);
     }
 
     public void PrepareGame()
@@ -291,7 +326,7 @@ public class GameManager : Component
     {
         Audio?.Stop(music);
         if (!soundtrack) return;
-        music = "Theme0" + gameLevel;
+        music = gameLevel >= 1 && gameLevel <= LifeSounds.Themes.Length ? LifeSounds.Themes[gameLevel - 1] : "Theme0" + gameLevel;
         Audio?.Play(music);
     }
 
@@ -330,11 +365,10 @@ public class GameManager : Component
         Splash?.SetColor(gameLevel);
     }
 
+    /// <summary>Puts the level's creatures, bubbles and decorations back into their pools.</summary>
     public void ClearElements()
     {
-        if (Animals != null)
-            foreach (var child in Animals.Transform.Children.ToArray())
-                if (child.GameObject.GetComponent<Animal>() != null) Host.Destroy(child.GameObject);
+        if (Animals != null) Host.RecycleChildren(Animals.Transform);
         Lines?.Clear();
         Bubbles?.Clear();
         L4Generator?.Clear();
@@ -419,15 +453,7 @@ public class GameManager : Component
         nextReadingTime -= Time.DeltaTime;
     }
 
-    public float GeneratePoint()
-    {
-        int L = gameLevel;
-        float p = levelProgress;
-        float baseValue = 0;
-        for (int i = 0; i < L; i++) baseValue += 60 * i;
-        float result = p > 100 ? 800 : p <= 0 ? 0 : baseValue + MathF.Ceiling(p / 25f) * 15 * L;
-        return MathF.Round(result, MidpointRounding.ToEven);
-    }
+    public float GeneratePoint() => LifeRules.Points(gameLevel, levelProgress);
 
     public void InGameActions()
     {
@@ -435,7 +461,7 @@ public class GameManager : Component
         if (p > 100)
         {
             if (gameLevel < 4) LoadLevel(gameLevel + 1, false, true);
-            else GetRoute(true, MoveAvatar);
+            else GetRoute(true, moveAvatar);
         }
         else if (p >= -100) MoveAvatar();
         else if (gameLevel > 1) LoadLevel(gameLevel - 1, false, true);
@@ -469,6 +495,25 @@ public class GameManager : Component
 
     // Labels and creatures come and go every reading; they are used again rather than made anew.
     TemplatePool? pointsPool, animalPool;
+
+    /// <summary>
+    /// Creatures alive at once: one a reading, drifting left at full speed from just behind the avatar
+    /// until they leave the view.
+    /// </summary>
+    int AnimalsAtOnce => (int)MathF.Ceiling(((Avatar?.upStartPosition.X ?? 0) - AnimalBehind - Animal.LeaveX) / (masterSpeedMAX * updateTime)) + 1;
+
+    /// <summary>How far behind (and above or below) the avatar a creature appears.</summary>
+    const float AnimalBehind = 0.6f;
+
+    /// <summary>Grows the pools to what any level needs as the scene is built, so play only takes and gives back.</summary>
+    void WarmPools()
+    {
+        // Put-away copies wait at the root, not under their holders, which hold what is in play.
+        if (PointsTemplate != null) (pointsPool ??= new TemplatePool(Host, PointsTemplate)).Warm(1, null, Scene);
+        if (AnimalTemplate != null) (animalPool ??= new TemplatePool(Host, AnimalTemplate)).Warm(AnimalsAtOnce, null, Scene);
+        Bubbles?.Warm();
+        L4Generator?.Warm();
+    }
     GameObject? lastLabel;
     TextMesh? levelTitle;
 
@@ -496,7 +541,7 @@ public class GameManager : Component
         if (!onTrainedSide || AnimalTemplate == null) return;
         animalPool ??= new TemplatePool(Host, AnimalTemplate);
         var animal = animalPool.Get(Animals?.Transform,
-            new System.Numerics.Vector3(pos.X - 0.6f, pos.Y + direction * 0.6f, 0), System.Numerics.Quaternion.Identity, Scene);
+            new System.Numerics.Vector3(pos.X - AnimalBehind, pos.Y + direction * AnimalBehind, 0), System.Numerics.Quaternion.Identity, Scene);
         var a = animal.GetComponent<Animal>();
         if (a != null) a.index = LifeRules.AnimalIndex(levelProgress, direction);
     }

@@ -12,6 +12,18 @@ public static class LifeRules
     public static float AnimalIndex(float levelProgress, int direction)
         => MathF.Min(MathF.Ceiling(levelProgress / 25f), 4) + (direction < 0 ? 5 : 0);
 
+    /// <summary>
+    /// Points of a scoring reading: what the levels below are worth, plus a step per quarter of the
+    /// level climbed; a reading past the top is worth 800, one at or below the start nothing.
+    /// </summary>
+    public static float Points(int level, float progress)
+    {
+        float baseValue = 0;
+        for (int i = 0; i < level; i++) baseValue += 60 * i;
+        float result = progress > 100 ? 800 : progress <= 0 ? 0 : baseValue + MathF.Ceiling(progress / 25f) * 15 * level;
+        return MathF.Round(result, MidpointRounding.ToEven);
+    }
+
     /// <summary>Readings to whole percent of the largest magnitude (at least 100); tags stay.</summary>
     public static void RescaleGraph(List<float> graph, ISet<int> tags)
     {

@@ -13,6 +13,8 @@ public class Animal : LifeElement, IPoolable
     public SpriteMask? mask;
     public Rigidbody2D? rb;
     public float time;
+    /// <summary>Past this x a creature has left the view and goes back to its pool.</summary>
+    public const float LeaveX = -15;
 
     protected override void OnCreate()
     {
@@ -44,6 +46,6 @@ public class Animal : LifeElement, IPoolable
         render?.SetFloat("_FlashAmount", 1 - MathF.Min(time, 1));
         time += Time.DeltaTime * 3;
         Drift(this, rb, new Vector2(-MasterSpeed, 0));
-        if (Transform.Position.X < -15) Host.Recycle(GameObject);
+        if (Transform.Position.X < LeaveX) Host.Recycle(GameObject);
     }
 }

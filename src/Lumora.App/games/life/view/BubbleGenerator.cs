@@ -21,12 +21,25 @@ public class BubbleGenerator : LifeElement
     protected override void OnStart()
     {
         updateTime = bubbleStartTime = (float)Time.SinceStart;
-        nextBubbleTime = 1.5f + (float)random.NextDouble() * 2.5f;
+        nextBubbleTime = ShortestWait + (float)random.NextDouble() * 2.5f;
     }
 
-    public void Clear()
+    public void Clear() => Host.RecycleChildren(Transform);
+
+    /// <summary>Shortest wait between two bubbles, in seconds of play.</summary>
+    public const float ShortestWait = 1.5f;
+
+    /// <summary>
+    /// Grows the pool to the bubbles that can rise at once from the lowest point of levels 1 to 3:
+    /// one per shortest wait over the longest rise to the surface (level 4 has no floor, so a long
+    /// dive there may still add a few).
+    /// </summary>
+    public void Warm()
     {
-        foreach (var c in Transform.Children.ToArray()) Host.Destroy(c.GameObject);
+        if (GameManager?.BubblesTemplate == null) return;
+        float depth = (GameManager.Avatar?.maxLevelHeight ?? 23.5f) + 0.5f;
+        int most = (int)MathF.Ceiling(depth / Bubbles.RiseSpeed / ShortestWait) + 1;
+        (pool ??= new TemplatePool(Host, GameManager.BubblesTemplate)).Warm(most, null, Scene);
     }
 
     protected override void OnUpdate()
@@ -38,7 +51,7 @@ public class BubbleGenerator : LifeElement
         if (a.Y < -1 && updateTime - bubbleStartTime > nextBubbleTime)
         {
             bubbleStartTime = updateTime;
-            nextBubbleTime = 1.5f + (float)random.NextDouble() * 2.5f;
+            nextBubbleTime = ShortestWait + (float)random.NextDouble() * 2.5f;
             if (GameManager!.BubblesTemplate != null)
             {
                 pool ??= new TemplatePool(Host, GameManager.BubblesTemplate);

@@ -8,6 +8,8 @@ namespace LifeGame;
 public class Bubbles : LifeElement
 {
     public Rigidbody2D? rb;
+    /// <summary>Rise in world units a second.</summary>
+    public const float RiseSpeed = 0.6f;
 
     protected override void OnCreate()
     {
@@ -17,7 +19,7 @@ public class Bubbles : LifeElement
 
     protected override void OnUpdate()
     {
-        Drift(this, rb, new Vector2(-0.8f * MasterSpeed, 0.6f));
+        Drift(this, rb, new Vector2(-0.8f * MasterSpeed, RiseSpeed));
         if (Transform.Position.Y >= 0) Host.Recycle(GameObject);
     }
 }

@@ -21,10 +21,16 @@ public class LevelStartTitle : Component
         GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
     }
 
+    // The four levels' texts, made once rather than at every level start.
+    static readonly string[] Numbers = ["1", "2", "3", "4"];
+    static readonly string[] Titles = [.. Numbers.Select(n => "LEVEL  " + n)];
+
     public void Show()
     {
-        level = (GameManager?.gameLevel ?? 1).ToString(CultureInfo.InvariantCulture);
-        if (Title != null) Title.Text = "LEVEL  " + level;
+        int n = GameManager?.gameLevel ?? 1;
+        bool known = n >= 1 && n <= Numbers.Length;
+        level = known ? Numbers[n - 1] : n.ToString(CultureInfo.InvariantCulture);
+        if (Title != null) Title.Text = known ? Titles[n - 1] : "LEVEL  " + level;
         animator?.SetTrigger("goFade");
     }
 }

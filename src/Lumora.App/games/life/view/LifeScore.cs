@@ -63,7 +63,7 @@ public class LifeScore : Component
     void SetShown(bool value)
     {
         shown = value;
-        foreach (var c in Transform.Children) c.GameObject.SetActive(value);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(value);
     }
 
     /// <summary>Hides the screen; a graph still being drawn stops with it.</summary>

@@ -38,13 +38,14 @@ public class LifeStats : Component
     {
         shown = value;
         // The stats' own input stays alive while hidden, so only its children are switched.
-        foreach (var c in Transform.Children) c.GameObject.SetActive(value);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(value);
     }
 
     public void Show(int direction)
     {
         TimeHolder?.SetActive(false);
         if (TimeText != null) TimeText.Text = "";
+        shownSecond = -1;
         if (LevelText != null) LevelText.Text = "";
         if (Arrow != null)
         {
@@ -72,7 +73,25 @@ public class LifeStats : Component
     {
         if (!shown) return;
         if (TimeHolder != null && !TimeHolder.ActiveSelf) TimeHolder.SetActive(true);
-        if (TimeText != null) TimeText.Text = LifeRules.TimeText(time);
+        if (TimeText == null) return;
+        // The clock shows whole seconds: its text changes once a second, from texts made before play.
+        int second = (int)MathF.Floor(time);
+        if (second == shownSecond) return;
+        shownSecond = second;
+        TimeText.Text = second >= 0 && second < clockTexts.Length ? clockTexts[second] : LifeRules.TimeText(time);
+    }
+
+    string[] clockTexts = [];
+    int shownSecond = -1;
+
+    /// <summary>Makes the clock's text of every whole second up to <paramref name="seconds"/> (kept for later runs).</summary>
+    public void PrepareClock(float seconds)
+    {
+        int n = (int)MathF.Floor(seconds) + 1;
+        if (n <= clockTexts.Length) return;
+        var texts = new string[n];
+        for (int i = 0; i < n; i++) texts[i] = i < clockTexts.Length ? clockTexts[i] : LifeRules.TimeText(i);
+        clockTexts = texts;
     }
 
     public void SetProgress(float fraction)
