@@ -93,7 +93,7 @@ public abstract class Component
 internal sealed class ComponentHooks
 {
     static readonly ConcurrentDictionary<Type, ComponentHooks> cache = new();
-    static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> methods = new();
+    static readonly ConcurrentDictionary<(Type Type, string Name, bool StringArg, Type? Returns), MethodInfo?> methods = new();
 
     public bool Update, FixedUpdate, LateUpdate;
 
@@ -112,16 +112,18 @@ internal sealed class ComponentHooks
 
     /// <summary>A method by name taking no parameters, or one string parameter when <paramref name="stringArg"/> is set.</summary>
     public static MethodInfo? FindMethod(Type t, string name, Type? returns = null, bool stringArg = false)
-        => methods.GetOrAdd((t, name + (stringArg ? "(string)" : "()"), returns), key =>
+        // Keyed by the parts themselves and found by a static lambda: a lookup that hits (every
+        // delayed call and message) then makes no string and no closure.
+        => methods.GetOrAdd((t, name, stringArg, returns), static key =>
         {
-            for (var type = key.Item1; type != null && type != typeof(object); type = type.BaseType)
+            for (var type = key.Type; type != null && type != typeof(object); type = type.BaseType)
             {
                 foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (m.Name != name) continue;
+                    if (m.Name != key.Name) continue;
                     var ps = m.GetParameters();
-                    bool shape = stringArg ? ps.Length == 1 && ps[0].ParameterType == typeof(string) : ps.Length == 0;
-                    if (shape && (key.Item3 == null || key.Item3.IsAssignableFrom(m.ReturnType))) return m;
+                    bool shape = key.StringArg ? ps.Length == 1 && ps[0].ParameterType == typeof(string) : ps.Length == 0;
+                    if (shape && (key.Returns == null || key.Returns.IsAssignableFrom(m.ReturnType))) return m;
                 }
             }
             return null;

@@ -241,10 +241,15 @@ internal sealed class DelayedCalls
         public double At;
         public float Repeat;
         public bool Cancelled;
+        /// <summary>Made once per call record, which is used again: a delayed call then allocates nothing.</summary>
+        public readonly Action<Component> Run;
+
+        public Call() => Run = x => Info.Invoke(x, null);
     }
 
     readonly EngineHost host;
     readonly List<Call> calls = new();
+    readonly Stack<Call> spare = new();
 
     public DelayedCalls(EngineHost host) => this.host = host;
 
@@ -252,7 +257,10 @@ internal sealed class DelayedCalls
     {
         var info = ComponentHooks.FindMethod(target.GetType(), method)
             ?? throw new MissingMethodException($"{target.GetType().Name} has no parameterless method \"{method}\" to call.");
-        calls.Add(new Call { Target = target, Method = method, Info = info, At = host.Time.SinceStart + Math.Max(0, delay), Repeat = repeat });
+        var call = spare.Count > 0 ? spare.Pop() : new Call();
+        call.Target = target; call.Method = method; call.Info = info;
+        call.At = host.Time.SinceStart + Math.Max(0, delay); call.Repeat = repeat; call.Cancelled = false;
+        calls.Add(call);
     }
 
     public void Cancel(Component target, string? method)
@@ -279,8 +287,17 @@ internal sealed class DelayedCalls
             if (now < c.At - Routines.TimeEpsilon) continue;
             if (c.Repeat > 0) c.At += c.Repeat; else c.Cancelled = true;
             // A disabled or inactive component still gets its delayed call, as users of Invoke expect.
-            host.Safe(c.Target, x => c.Info.Invoke(x, null));
+            host.Safe(c.Target, c.Run);
         }
-        calls.RemoveAll(static c => c.Cancelled);
+        // Done and cancelled calls leave in order; their records wait for the next Invoke.
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Cancelled) { calls[kept++] = c; continue; }
+            c.Target = null!; c.Info = null!;
+            spare.Push(c);
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 }

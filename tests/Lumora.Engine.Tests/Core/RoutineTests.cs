@@ -140,6 +140,25 @@ public class RoutineTests
         Assert.Throws<MissingMethodException>(() => d.Invoke("Pnig", 0));
     }
 
+    [Fact]
+    public void A_delayed_call_made_again_and_again_allocates_nothing_once_warm()
+    {
+        Delayed d = null!;
+        using var host = TestScenes.Host(s => d = s.CreateObject("D").AddComponent<Delayed>(), 0.02f);
+        void Round()
+        {
+            d.Invoke("Ping", 0.05f);
+            d.Invoke("Ping", 0.01f);
+            host.RunFrames(4);
+        }
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Each record used again still runs its own call once: two a round.
+        Assert.Equal(22, d.Pings);
+    }
+
     sealed class Delayed : Component
     {
         public int Pings;
