@@ -50,6 +50,7 @@ public class RisingPoints : Component
 
     public void AnimationEvents(string message)
     {
-        if (message == "Destroy") Destroy(GameObject);
+        // A copy from a pool goes back to it; any other copy is destroyed.
+        if (message == "Destroy") Host.Recycle(GameObject);
     }
 }

@@ -22,6 +22,8 @@ public class EffectsTests
     [InlineData(5f, "5")]
     [InlineData(600f, "10:00")]
     [InlineData(-0.01f, "0")]
+    [InlineData(3601f, "60:01")]
+    [InlineData(7325.5f, "122:05")]
     public void Time_text(float seconds, string shown)
     {
         using var host = Open(s => KitPrefabs.GameStats(s));
@@ -29,6 +31,16 @@ public class EffectsTests
         stats.SetTime(seconds);
         Assert.Equal(shown, stats.TimeText!.Text);
     }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(-0f, "-0")]
+    [InlineData(9999f, "9999")]
+    [InlineData(10000f, "10000")]
+    [InlineData(-15f, "-15")]
+    [InlineData(850.5f, "850.5")]
+    [InlineData(12345678f, "1.234568E+07")]
+    public void Number_text(float value, string shown) => Assert.Equal(shown, KitFormat.Number(value));
 
     [Fact]
     public void Stats_start_hidden_and_each_value_reveals_only_its_half()

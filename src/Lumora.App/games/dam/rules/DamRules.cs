@@ -82,16 +82,9 @@ public static class DamRules
 
     // Every score a town can reach (all houses standing is the most) and every house's loss below zero.
     const int LowestNumber = -100, HighestNumber = 3240;
-    static readonly string[] wholeNumbers = Texts(HighestNumber - LowestNumber + 1, i => (i + LowestNumber).ToString(CultureInfo.InvariantCulture));
+    static readonly string[] wholeNumbers = Global.KitFormat.Table(HighestNumber - LowestNumber + 1, static i => (i + LowestNumber).ToString(CultureInfo.InvariantCulture));
     // The longest game: ten minutes and the extra second it starts with.
-    static readonly string[] timeTexts = Texts(10 * 60 + 2, i => FormatTime(i / 60, i % 60));
-
-    static string[] Texts(int count, Func<int, string> text)
-    {
-        var texts = new string[count];
-        for (int i = 0; i < count; i++) texts[i] = text(i);
-        return texts;
-    }
+    static readonly string[] timeTexts = Global.KitFormat.Table(10 * 60 + 2, static i => FormatTime(i / 60, i % 60));
 
     /// <summary>
     /// The rain of one fixed step for a storm strength: seconds between bursts, drops per burst and
