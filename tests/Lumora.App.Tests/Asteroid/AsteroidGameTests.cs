@@ -108,11 +108,43 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
             Host.RunFrame();
             Assert.True(rock.animator!.IsInState(AsteroidAnimations.GroundState));
             RunUntil(() => Gm.gameState == GameManager.StateReload, 200, "the ground explosion did not end");
-            Assert.True(rock.GameObject.IsDestroyed);
+            // Put away for the next rock.
+            Assert.False(rock.GameObject.ActiveSelf);
         }
         Assert.Equal(0f, Gm.gameAsteroids);
         Assert.Equal(2f, Gm.totalAsteroids);
     }
+
+    [Fact]
+    public void The_next_rock_is_the_last_one_put_away_falling_again_as_made()
+    {
+        StartGame(challenge: 1, timeOption: 3);
+        Press(Key.Alpha1);
+        RunUntil(() => Gm.gameState == GameManager.StateCountdown, 1000, "no lock");
+        var rock = Gm.asteroidInstance!;
+        RunUntil(() => Gm.gameState == GameManager.StateReload, 1000, "the rock did not explode on the ground");
+        RunUntil(() => Gm.gameState == GameManager.StateSeek, 200, "no next rock");
+
+        Assert.Same(rock, Gm.asteroidInstance);
+        var t = rock.Transform;
+        Assert.True(rock.intact && rock.GameObject.ActiveSelf);
+        // Launched from the top on one side, small, tilted towards the centre.
+        Assert.Equal((13f, 10f), (MathF.Abs(t.Position.X), t.Position.Y));
+        Assert.Equal(new Vector3(0.2f, 0.2f, 1), t.LocalScale);
+        Assert.Equal(t.Position.X * -2.2f, NearZero(t.EulerAngles.Z), 3);
+        // The burning parts and both lights back, the blast hidden again with its fireball where it
+        // was made (the ground explosion had lifted it).
+        bool Active(string path) => t.Find(path)!.GameObject.ActiveSelf;
+        Assert.True(Active("Luz") && Active("BaseLight") && Active("Rock") && Active(AsteroidNames.Flames) && Active("Core") && Active("Embers"));
+        Assert.False(Active("Blast"));
+        Assert.Equal(Vector3.Zero, t.Find("Blast/Fireball")!.LocalPosition);
+
+        Host.RunFrames(30);
+        Assert.True(rock.animator!.IsInState(AsteroidAnimations.BurnState));
+        Assert.True(rock.intact && t.Position.Y < 10f, "the rock does not fall");
+    }
+
+    static float NearZero(float degrees) => degrees > 180 ? degrees - 360 : degrees;
 
     [Theory]
     [InlineData(GameManager.StateCountdown)]
@@ -147,7 +179,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         if (state != GameManager.StateReload)
         {
             // Removed at once: no explosion played and no callback moved the state on.
-            Assert.True(rock.GameObject.IsDestroyed);
+            Assert.False(rock.GameObject.ActiveSelf);
             Assert.True(rock.intact);
             Assert.False(Sound("GroundExplosion").IsPlaying);
         }

@@ -24,21 +24,22 @@ public sealed class AsteroidJourneyTests : AsteroidSceneTest
         Assert.False(Host.Find("GameMenu")?.ActiveSelf ?? false);
         Assert.True(Sound("Theme").IsPlaying);
 
-        // Every lock the player sees, and every points pop-up.
+        // Every lock the player sees, and every points pop-up (one that was not up the frame before;
+        // a pop-up that has risen is used again for a later hit).
         int locks = 0;
         var shown = new List<float>();
+        var up = new HashSet<RisingPoints>();
         string last = Gm.gameState;
         void Frame()
         {
             Host.RunFrame();
             if (Gm.gameState == GameManager.StateCountdown && last != GameManager.StateCountdown) locks++;
             last = Gm.gameState;
-            foreach (var p in Host.Engine.FindComponents<RisingPoints>())
-                if (p.PointsText!.Text.Length > 0 && p.GameObject.Name != "seen")
-                {
+            var now = Host.Engine.FindComponents<RisingPoints>();
+            foreach (var p in now)
+                if (p.PointsText!.Text.Length > 0 && !up.Contains(p))
                     shown.Add(float.Parse(p.PointsText.Text, CultureInfo.InvariantCulture));
-                    p.GameObject.Name = "seen";
-                }
+            up = [.. now];
         }
 
         Press(Key.Alpha4);

@@ -8,9 +8,10 @@ namespace Asteroid;
 /// The falling asteroid: enters from one side tilted towards the centre, is pushed down harder on
 /// harder challenges, swells as it falls faster (coming towards the viewer), burns with a glow and a
 /// sound that grow with it, lights the ground below, and explodes in the air when shot or on the
-/// ground when it lands. Its explosion clips end with "AirRemove" or "GroundRemove".
+/// ground when it lands. Its explosion clips end with "AirRemove" or "GroundRemove". One rock falls
+/// after another all game, so a removed rock goes back to its pool and falls again as made.
 /// </summary>
-public class Asteroid : Component
+public class Asteroid : Component, IPoolable
 {
     public const string Air = "air", Ground = "ground";
     public const string GroundRemove = "GroundRemove", AirRemove = "AirRemove";
@@ -26,6 +27,12 @@ public class Asteroid : Component
     public AudioManager? Audio;
     public GameManager? GameManager;
 
+    bool started;
+    // Every part as the template made it: the explosion moves, hides and fades them.
+    (Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale, bool Active, SpriteRenderer? Sprite, Color Color)[] made = [];
+    float madeSpotAngle;
+    ParticleSystem? sparks;
+
     protected override void OnCreate()
     {
         rb = GetComponent<Rigidbody2D>();
@@ -35,9 +42,57 @@ public class Asteroid : Component
         baseLightColor = baseLight?.GetComponent<SpriteRenderer>();
         Audio = Find(AsteroidNames.GameAudio)?.GetComponent<AudioManager>();
         GameManager = Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        var parts = new List<Transform>();
+        Parts(Transform, parts);
+        made = new (Transform, Vector3, Quaternion, Vector3, bool, SpriteRenderer?, Color)[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var t = parts[i];
+            var sprite = t.GameObject.GetComponent<SpriteRenderer>();
+            sparks ??= t.GameObject.GetComponent<ParticleSystem>();
+            made[i] = (t, t.LocalPosition, t.LocalRotation, t.LocalScale, t.GameObject.ActiveSelf, sprite, sprite?.Color ?? Color.White);
+        }
+        madeSpotAngle = luz?.SpotAngle ?? 0;
+    }
+
+    static void Parts(Transform t, List<Transform> into)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            into.Add(t.GetChild(i));
+            Parts(t.GetChild(i), into);
+        }
     }
 
     protected override void OnStart()
+    {
+        started = true;
+        Launch();
+    }
+
+    /// <summary>Taken from the pool: every part back as made, no sparks in the air, and it falls anew.</summary>
+    public void OnTakenAgain()
+    {
+        foreach (var (part, position, rotation, partScale, active, sprite, color) in made)
+        {
+            part.LocalPosition = position;
+            part.LocalRotation = rotation;
+            part.LocalScale = partScale;
+            part.GameObject.SetActive(active);
+            if (sprite != null) sprite.Color = color;
+        }
+        if (luz != null) luz.SpotAngle = madeSpotAngle;
+        sparks?.Clear();
+        if (rb != null)
+        {
+            rb.Velocity = Vector2.Zero;
+            rb.AngularVelocity = 0;
+        }
+        // One never started (put away in the frame it was made) still starts as a new one does.
+        if (started) Launch();
+    }
+
+    void Launch()
     {
         scale = 0.2f;
         Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
@@ -101,8 +156,8 @@ public class Asteroid : Component
         }
         Transform.Rotation = Quaternion.Identity;
         Audio?.Stop(AsteroidNames.FlamesSound);
-        if (luz != null) Destroy(luz.GameObject);
-        if (baseLight != null) Destroy(baseLight);
+        luz?.GameObject.SetActive(false);
+        baseLight?.SetActive(false);
         if (place == Air)
         {
             Audio?.Play(AsteroidNames.AirExplosion);
@@ -130,10 +185,14 @@ public class Asteroid : Component
         }
     }
 
+    /// <summary>Out of play: back to its pool (destroyed when it came from none).</summary>
     public void Remove()
     {
-        if (GameObject.IsDestroyed) return;
+        if (GameObject.IsDestroyed || !GameObject.ActiveSelf) return;
         Audio?.Stop(AsteroidNames.FlamesSound);
-        Destroy(GameObject);
+        Host.Recycle(GameObject);
     }
+
+    /// <summary>True while the rock is in play: made, not removed.</summary>
+    public bool InPlay => !GameObject.IsDestroyed && GameObject.ActiveSelf;
 }

@@ -82,6 +82,21 @@ public class GameManager : Component
         GunRight = Find(AsteroidNames.GunRight)?.GetComponent<Animator>();
         Audio = Find(AsteroidNames.GameAudio)?.GetComponent<AudioManager>();
         GameInterface = Find(GameBridge.ObjectName)?.GetComponent<GameInterface>();
+        // One rock and one pop-up at a time, each used again: made with the scene, so even the
+        // first of a game costs nothing.
+        if (AsteroidTemplate != null) asteroidPool = Warm(AsteroidTemplate, Universe?.Transform, 1);
+        if (PointsTemplate != null) pointsPool = Warm(PointsTemplate, PointsParent, 2);
+    }
+
+    TemplatePool? asteroidPool, pointsPool;
+
+    TemplatePool Warm(Template template, Transform? parent, int count)
+    {
+        var pool = new TemplatePool(Host, template);
+        var made = new GameObject[count];
+        for (int i = 0; i < count; i++) made[i] = pool.Get(parent, Vector3.Zero, Quaternion.Identity, Scene);
+        for (int i = count - 1; i >= 0; i--) pool.Release(made[i]);
+        return pool;
     }
 
     protected override void OnStart()
@@ -147,7 +162,8 @@ public class GameManager : Component
     public void StartAction()
     {
         var template = Require(AsteroidTemplate, "asteroid template");
-        var go = Host.Instantiate(template, Universe?.Transform, new Vector3(0, 10, 0), Quaternion.Identity);
+        asteroidPool ??= new TemplatePool(Host, template);
+        var go = asteroidPool.Get(Universe?.Transform, new Vector3(0, 10, 0), Quaternion.Identity, Scene);
         asteroidInstance = go.GetComponent<Asteroid>();
         Audio?.Play(AsteroidNames.AirMove);
         gameState = StateSeek;
@@ -281,7 +297,8 @@ public class GameManager : Component
     {
         if (PointsTemplate == null) return;
         var at = Mira != null ? Mira.Transform.Position : Vector3.Zero;
-        var go = Host.Instantiate(PointsTemplate, PointsParent, new Vector3(at.X, at.Y, 0), Quaternion.Identity);
+        pointsPool ??= new TemplatePool(Host, PointsTemplate);
+        var go = pointsPool.Get(PointsParent, new Vector3(at.X, at.Y, 0), Quaternion.Identity, Scene);
         go.GetComponent<RisingPoints>()?.SetPoints(points);
     }
 
@@ -358,7 +375,7 @@ public class GameManager : Component
         Audio?.Play(AsteroidNames.Reload);
     }
 
-    bool AsteroidExists => asteroidInstance != null && !asteroidInstance.GameObject.IsDestroyed;
+    bool AsteroidExists => asteroidInstance != null && asteroidInstance.InPlay;
 
     // ------------------------------------------------------------------ summary and restart
 
