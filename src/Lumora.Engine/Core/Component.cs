@@ -62,6 +62,11 @@ public abstract class Component
 
     /// <summary>Starts a routine; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator body) => Host.Routines.Start(this, body);
+    /// <summary>
+    /// Starts a routine without a handle (it runs to its end, or until this component stops or goes
+    /// away); its bookkeeping is reused afterwards, so frequent short routines allocate nothing for it.
+    /// </summary>
+    public void StartUnheldRoutine(IEnumerator body) => Host.Routines.StartUnheld(this, body);
     public void StopRoutine(Routine? routine) { if (routine != null) Host.Routines.Stop(routine); }
     public void StopAllRoutines() => Host.Routines.StopAll(this);
 

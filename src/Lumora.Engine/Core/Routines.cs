@@ -47,6 +47,8 @@ public sealed class Routine
     internal Routine? Parent;
     // Where it last yielded: a wait for the next frame or fixed step never ends in the same one.
     internal long YieldFrame, YieldFixedStep;
+    // Started without a handle: nothing outside the scheduler refers to it, so it is reused once it ends.
+    internal bool Reusable;
 
     internal Routine(IEnumerator body) => Body = body;
 
@@ -57,7 +59,9 @@ public sealed class Routine
 public sealed class Routines
 {
     readonly EngineHost host;
-    readonly List<Routine> running = new();
+    // Room for what a busy scene runs at once, so the lists do not grow in the middle of play.
+    readonly List<Routine> running = new(64);
+    readonly Stack<Routine> spare = new(64);
 
     internal Routines(EngineHost host) => this.host = host;
 
@@ -81,6 +85,30 @@ public sealed class Routines
         running.Add(r);
         Step(r);
         return r;
+    }
+
+    /// <summary>
+    /// Starts a routine nobody will hold, stop or wait on: its record comes from those of routines
+    /// that ended, so a game that starts many short ones (tweens, delays) allocates none once warm.
+    /// </summary>
+    internal void StartUnheld(Component owner, IEnumerator body)
+    {
+        if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"{owner}: a routine cannot start on an inactive or destroyed object; it was not started.");
+            return;
+        }
+        Routine r;
+        if (spare.Count > 0)
+        {
+            r = spare.Pop();
+            r.Body = body;
+            r.Kind = Routine.Wait.Frame;
+        }
+        else r = new Routine(body) { Reusable = true };
+        r.Owner = owner;
+        running.Add(r);
+        Step(r);
     }
 
     /// <summary>A routine owned by an object rather than a component (delayed destroys).</summary>
@@ -227,7 +255,29 @@ public sealed class Routines
         return true;
     }
 
-    internal void Compact() => running.RemoveAll(static r => r.Kind == Routine.Wait.Done);
+    internal void Compact()
+    {
+        int w = 0, n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = running[i];
+            if (r.Kind != Routine.Wait.Done) { running[w++] = r; continue; }
+            if (r.Reusable) Recycle(r);
+        }
+        if (w < n) running.RemoveRange(w, n - w);
+    }
+
+    void Recycle(Routine r)
+    {
+        r.Body = null!;
+        r.Owner = null;
+        r.OwnerObject = null;
+        r.Condition = null;
+        r.Child = null;
+        r.Parent = null;
+        r.WakeAt = 0;
+        spare.Push(r);
+    }
 }
 
 /// <summary>Delayed calls of a component method by name.</summary>

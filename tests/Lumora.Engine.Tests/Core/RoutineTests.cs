@@ -210,6 +210,45 @@ public class RoutineTests
         Assert.True(log.Contains("cannot start"));
     }
 
+    /// <summary>A body that can be run again: counts its steps, a frame apart, then ends.</summary>
+    sealed class Rerunnable(int steps) : IEnumerator
+    {
+        public int Done;
+        public object? Current => null;
+        public bool MoveNext() => ++Done <= steps;
+        public void Reset() => Done = 0;
+    }
+
+    [Fact]
+    public void A_routine_without_a_handle_runs_like_any_and_its_record_is_reused_once_it_ended()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var body = new Rerunnable(2);
+        owner.StartUnheldRoutine(body);
+        Assert.Equal(1, body.Done);   // the first step inside the call
+        host.RunFrames(3);
+        Assert.Equal(3, body.Done);
+        Assert.Equal(0, host.Engine.Routines.RunningCount);
+
+        // Ended and compacted: the next start takes that record instead of a new one.
+        body.Reset();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        owner.StartUnheldRoutine(body);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, host.Engine.Routines.RunningCount);
+        host.RunFrames(3);
+        Assert.Equal(3, body.Done);
+
+        // Refused on an inactive object, as a held routine is.
+        owner.GameObject.SetActive(false);
+        using var log = Log.Capture();
+        body.Reset();
+        owner.StartUnheldRoutine(body);
+        Assert.Equal(0, body.Done);
+        Assert.True(log.Contains("cannot start"));
+    }
+
     [Fact]
     public void Routine_by_name()
     {
