@@ -11,18 +11,16 @@ public partial class Tools
     /// <summary>Tints the sprite (else the UI image) to <paramref name="rgb"/>, keeping its alpha; nothing without either.</summary>
     public void Colorize(GameObject obj, Vector3 rgb, float duration, Callback? callback = null, string? smoothType = null)
     {
-        var holder = ColorHolder.Tintable(obj);
-        if (holder == null) return;
-        var now = holder.Value.Get();
-        StartRoutine(ColorLerp(obj, holder.Value, new Color(rgb.X, rgb.Y, rgb.Z, now.A), duration, callback, smoothType));
+        if (ColorTarget.Tintable(obj) is not { } holder) return;
+        var now = holder.Get();
+        StartUnheldRoutine(NewTween(obj, TweenProperty.Color, duration, callback, smoothType).To(holder, new Color(rgb.X, rgb.Y, rgb.Z, now.A)));
     }
 
     /// <summary>Fades the first colour holder (sprite, UI image, UI text, world text) to <paramref name="alpha"/>, keeping its RGB.</summary>
     public void Fade(GameObject obj, float alpha, float duration, Callback? callback = null, string? smoothType = null)
     {
-        var holder = ColorHolder.Fadable(obj);
-        if (holder == null) return;
-        StartRoutine(ColorLerp(obj, holder.Value, holder.Value.Get().WithAlpha(alpha), duration, callback, smoothType));
+        if (ColorTarget.Fadable(obj) is not { } holder) return;
+        StartUnheldRoutine(NewTween(obj, TweenProperty.Color, duration, callback, smoothType).To(holder, holder.Get().WithAlpha(alpha)));
     }
 
     public void Show(GameObject obj, Callback? callback) => Fade(obj, 1f, 0f, callback, "ease_all");
@@ -36,11 +34,9 @@ public partial class Tools
     public void Flash(GameObject obj, Vector3 rgb, float duration, Callback? callback)
     {
         Colorize(obj, rgb, 0f, null, "ease_all");
-        Fade(obj, 1f, duration * 0.5f, () =>
-        {
-            callback?.Invoke();
-            Fade(obj, 0f, duration * 0.5f, null, "ease_all");
-        }, "ease_all");
+        if (ColorTarget.Fadable(obj) is not { } holder) return;
+        StartUnheldRoutine(NewTween(obj, TweenProperty.Color, duration * 0.5f, callback, "ease_all").To(holder, holder.Get().WithAlpha(1f))
+            .ThenFade(0f, duration * 0.5f, "ease_all"));
     }
 
     /// <summary>Tweens the alpha of a canvas group (a whole UI subtree); nothing without one.</summary>
@@ -52,54 +48,26 @@ public partial class Tools
             Log.Warning($"Tools: {obj.Name} has no canvas group to fade.");
             return;
         }
-        StartRoutine(GroupAlphaLerp(group, alpha, duration, callback, smoothType));
+        StartUnheldRoutine(NewTween(obj, TweenProperty.GroupAlpha, duration, callback, smoothType).To(group, alpha));
     }
 
     public IEnumerator ColorSpriteLerp(GameObject obj, Color color, float duration, Callback? callback = null, string? smoothType = null)
-        => ColorLerp(obj, ColorHolder.Of(obj.GetComponent<SpriteRenderer>() ?? throw Missing(obj, "sprite renderer")), color, duration, callback, smoothType);
+        => OwnTween(obj, TweenProperty.Color, duration, callback, smoothType).To(ColorTarget.Of(obj.GetComponent<SpriteRenderer>() ?? throw Missing(obj, "sprite renderer")), color);
 
     public IEnumerator ColorImageLerp(GameObject obj, Color color, float duration, Callback? callback = null, string? smoothType = null)
-        => ColorLerp(obj, ColorHolder.Of(obj.GetComponent<UiImage>() ?? throw Missing(obj, "UI image")), color, duration, callback, smoothType);
+        => OwnTween(obj, TweenProperty.Color, duration, callback, smoothType).To(ColorTarget.Of(obj.GetComponent<UiImage>() ?? throw Missing(obj, "UI image")), color);
 
     public IEnumerator ColorUITextLerp(GameObject obj, Color color, float duration, Callback? callback = null, string? smoothType = null)
-        => ColorLerp(obj, ColorHolder.Of(obj.GetComponent<UiText>() ?? throw Missing(obj, "UI text")), color, duration, callback, smoothType);
+        => OwnTween(obj, TweenProperty.Color, duration, callback, smoothType).To(ColorTarget.Of(obj.GetComponent<UiText>() ?? throw Missing(obj, "UI text")), color);
 
     public IEnumerator ColorWorldTextLerp(GameObject obj, Color color, float duration, Callback? callback = null, string? smoothType = null)
-        => ColorLerp(obj, ColorHolder.Of(obj.GetComponent<TextMesh>() ?? throw Missing(obj, "world text")), color, duration, callback, smoothType);
+        => OwnTween(obj, TweenProperty.Color, duration, callback, smoothType).To(ColorTarget.Of(obj.GetComponent<TextMesh>() ?? throw Missing(obj, "world text")), color);
 
     public IEnumerator GroupAlphaLerp(CanvasGroup cg, float alpha, float duration, Callback? callback = null, string? smoothType = null)
-        => Tween(cg.GameObject, () => cg.Alpha, v => cg.Alpha = v, Lerp, alpha, duration, callback, smoothType);
+        => OwnTween(cg.GameObject, TweenProperty.GroupAlpha, duration, callback, smoothType).To(cg, alpha);
 
     static InvalidOperationException Missing(GameObject obj, string what) => new($"Tools: {obj.Name} has no {what}.");
 
-    IEnumerator ColorLerp(GameObject obj, ColorHolder holder, Color target, float duration, Callback? callback, string? smoothType)
-        => Tween(obj, holder.Get, holder.Set, Color.Lerp, target, duration, callback, smoothType);
-}
-
-/// <summary>Reads and writes the colour of whichever component of an object carries one.</summary>
-readonly struct ColorHolder(Func<Color> get, Action<Color> set)
-{
-    public readonly Func<Color> Get = get;
-    public readonly Action<Color> Set = set;
-
-    public static ColorHolder Of(Renderer r) => new(() => r.Color, c => r.Color = c);
-    public static ColorHolder Of(Graphic g) => new(() => g.Color, c => g.Color = c);
-
-    /// <summary>What a tint changes: the sprite, else the UI image.</summary>
-    public static ColorHolder? Tintable(GameObject obj)
-    {
-        if (obj.GetComponent<SpriteRenderer>() is { } sprite) return Of(sprite);
-        if (obj.GetComponent<UiImage>() is { } image) return Of(image);
-        return null;
-    }
-
-    /// <summary>What a fade changes: the sprite, else the UI image, else the UI text, else the world text.</summary>
-    public static ColorHolder? Fadable(GameObject obj)
-    {
-        if (obj.GetComponent<SpriteRenderer>() is { } sprite) return Of(sprite);
-        if (obj.GetComponent<UiImage>() is { } image) return Of(image);
-        if (obj.GetComponent<UiText>() is { } text) return Of(text);
-        if (obj.GetComponent<TextMesh>() is { } world) return Of(world);
-        return null;
-    }
+    TweenRun OwnTween(GameObject target, TweenProperty property, float duration, Callback? callback, string? smoothType)
+        => new TweenRun(this, reusable: false).Begin(target, property, duration, callback, smoothType);
 }

@@ -35,28 +35,31 @@ public partial class Tools : Component
     // ------------------------------------------------------------------ timed tweens
 
     public void Move(GameObject obj, Vector3 target, float duration, Callback? callback = null, string? smoothType = null)
-        => StartRoutine(MoveLerp(obj, target, duration, callback, smoothType));
+        => StartUnheldRoutine(NewTween(obj, TweenProperty.Position, duration, callback, smoothType).To(target));
 
     /// <summary>Moves to <paramref name="offset"/> taken in the object's own frame, as it is at the call.</summary>
     public void Shift(GameObject obj, Vector3 offset, float duration, Callback? callback = null, string? smoothType = null)
-        => StartRoutine(MoveLerp(obj, obj.Transform.TransformPoint(offset), duration, callback, smoothType));
+        => Move(obj, obj.Transform.TransformPoint(offset), duration, callback, smoothType);
 
     /// <summary>Scales the present local scale by <paramref name="factor"/>, per component.</summary>
     public void Scale(GameObject obj, Vector3 factor, float duration, Callback? callback = null, string? smoothType = null)
-        => StartRoutine(ScaleLerp(obj, obj.Transform.LocalScale * factor, duration, callback, smoothType));
+        => ScaleAbs(obj, obj.Transform.LocalScale * factor, duration, callback, smoothType);
 
     public void ScaleAbs(GameObject obj, Vector3 target, float duration, Callback? callback = null, string? smoothType = null)
-        => StartRoutine(ScaleLerp(obj, target, duration, callback, smoothType));
+        => StartUnheldRoutine(NewTween(obj, TweenProperty.LocalScale, duration, callback, smoothType).To(target));
 
     /// <summary>Turns to the world rotation of the Euler angles <paramref name="euler"/> (degrees).</summary>
     public void Rotate(GameObject obj, Vector3 euler, float duration, Callback? callback = null, string? smoothType = null)
-        => StartRoutine(RotateLerp(obj, MathUtil.FromEuler(euler), duration, callback, smoothType));
+        => StartUnheldRoutine(NewTween(obj, TweenProperty.Rotation, duration, callback, smoothType).To(MathUtil.FromEuler(euler)));
 
     public void CameraMove(Vector3 target, float duration, Callback? callback = null, string? smoothType = null)
-        => StartRoutine(MoveLerp(MainCamera().GameObject, target, duration, callback, smoothType));
+        => Move(MainCamera().GameObject, target, duration, callback, smoothType);
 
     public void CameraZoom(float size, float duration, Callback? callback = null, string? smoothType = null)
-        => StartRoutine(ZoomLerp(MainCamera(), size, duration, callback, smoothType));
+    {
+        var cam = MainCamera();
+        StartUnheldRoutine(NewTween(cam.GameObject, TweenProperty.Zoom, duration, callback, smoothType).To(cam, size));
+    }
 
     Camera MainCamera() => Camera.Main(Host) ?? throw new InvalidOperationException("Tools: the scene has no camera.");
 
@@ -79,16 +82,13 @@ public partial class Tools : Component
 
     // The scale recorded at the call is restored, whatever else changed the scale meanwhile.
     void HalfAndBack(GameObject obj, Vector3 middle, Vector3 original, float duration, Callback? callback)
-        => ScaleAbs(obj, middle, duration * 0.5f, () =>
-        {
-            callback?.Invoke();
-            ScaleAbs(obj, original, duration * 0.5f, null, "ease_out");
-        }, "ease_in");
+        => StartUnheldRoutine(NewTween(obj, TweenProperty.LocalScale, duration * 0.5f, callback, "ease_in").To(middle)
+            .ThenScale(original, duration * 0.5f, "ease_out"));
 
     public void Delay(Callback callback, float duration)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        StartRoutine(DelayRoutine(callback, duration));
+        StartDelay(callback, duration);
     }
 
     // ------------------------------------------------------------------ target-seeking moves
@@ -149,48 +149,20 @@ public partial class Tools : Component
 
     // ------------------------------------------------------------------ routine makers
 
+    // The makers below hand out a routine of their own (never reused) for a caller to start or step.
+
     public IEnumerator MoveLerp(GameObject obj, Vector3 target, float duration, Callback? callback = null, string? smoothType = null)
-        => Tween(obj, () => obj.Transform.Position, v => obj.Transform.Position = v, Vector3.Lerp, target, duration, callback, smoothType);
+        => OwnTween(obj, TweenProperty.Position, duration, callback, smoothType).To(target);
 
     public IEnumerator ScaleLerp(GameObject obj, Vector3 target, float duration, Callback? callback = null, string? smoothType = null)
-        => Tween(obj, () => obj.Transform.LocalScale, v => obj.Transform.LocalScale = v, Vector3.Lerp, target, duration, callback, smoothType);
+        => OwnTween(obj, TweenProperty.LocalScale, duration, callback, smoothType).To(target);
 
     public IEnumerator RotateLerp(GameObject obj, Quaternion rotation, float duration, Callback? callback = null, string? smoothType = null)
-        => Tween(obj, () => obj.Transform.Rotation, v => obj.Transform.Rotation = v, Quaternion.Lerp, rotation, duration, callback, smoothType);
+        => OwnTween(obj, TweenProperty.Rotation, duration, callback, smoothType).To(rotation);
 
     public IEnumerator ZoomLerp(Camera camera, float size, float duration, Callback? callback = null, string? smoothType = null)
-        => Tween(camera.GameObject, () => camera.OrthographicSize, v => camera.OrthographicSize = v, Lerp, size, duration, callback, smoothType);
+        => OwnTween(camera.GameObject, TweenProperty.Zoom, duration, callback, smoothType).To(camera, size);
 
     /// <summary>Waits <paramref name="duration"/> seconds of scaled game time, then calls back.</summary>
-    public IEnumerator DelayRoutine(Callback callback, float duration)
-    {
-        yield return new WaitForSeconds(duration);
-        callback();
-    }
-
-    static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    /// <summary>
-    /// The one tween routine behind every timed tween: the start value is read at the first step
-    /// (inside the starting call); each step writes the eased value, then advances the elapsed
-    /// time by the step of this moment and waits for the next fixed step.
-    /// </summary>
-    IEnumerator Tween<T>(GameObject target, Func<T> read, Action<T> write, Func<T, T, float, T> lerp,
-                         T end, float duration, Callback? callback, string? smoothType)
-    {
-        float time = 0f;
-        T start = read();
-        while (time < duration)
-        {
-            // A tween on an object that went away ends quietly, without its callback.
-            if (target.IsDestroyed) yield break;
-            float e = SmoothValue(time / duration, smoothType);
-            write(lerp(start, end, Math.Clamp(e, 0f, 1f)));
-            time += Time.DeltaTime;
-            yield return WaitForFixedStep.Instance;
-        }
-        if (target.IsDestroyed) yield break;
-        write(end);
-        callback?.Invoke();
-    }
+    public IEnumerator DelayRoutine(Callback callback, float duration) => new DelayRun(this, reusable: false).Begin(callback, duration);
 }

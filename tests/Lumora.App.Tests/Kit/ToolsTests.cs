@@ -268,4 +268,68 @@ public class ToolsTests
         host.RunSeconds(1);
         Assert.Equal(1, calls);
     }
+
+    /// <summary>
+    /// One round as a game plays it for every piece: a delay whose callback moves, scales and blinks
+    /// an object and fades a sprite, the move's callback starting the next delay. Callbacks are made
+    /// once, as the games keep them.
+    /// </summary>
+    sealed class Rounds
+    {
+        readonly Tools tools;
+        readonly GameObject box, sprite;
+        readonly Tools.Callback round, moved, blinked;
+        public int Played, Moved, Blinked;
+
+        public Rounds(Tools tools, GameObject box, GameObject sprite)
+        {
+            (this.tools, this.box, this.sprite) = (tools, box, sprite);
+            round = Round;
+            moved = () => { Moved++; if (Played < 5) tools.Delay(round, 0.1f); };
+            blinked = () => Blinked++;
+        }
+
+        public void Start() => tools.Delay(round, 0.1f);
+
+        void Round()
+        {
+            Played++;
+            float x = Played;
+            tools.Move(box, new Vector3(x, 0, 0), 0.1f, moved, "ease_all");
+            tools.ScaleAbs(box, new Vector3(x, x, 1), 0.1f, null, "linear");
+            tools.Blink(sprite, 0.1f, blinked);
+            tools.Fade(sprite, Played % 2, 0.1f, null, "ease_in");
+        }
+    }
+
+    [Fact]
+    public void Tweens_and_delays_started_round_after_round_reuse_their_runs_and_allocate_nothing()
+    {
+        using var host = KitScene.Open(s =>
+        {
+            s.CreateObject("Box");
+            s.CreateObject("Sprite").AddComponent<SpriteRenderer>();
+        });
+        var rounds = new Rounds(host.Tools(), host.Get("Box"), host.Get("Sprite"));
+        rounds.Start();
+        Assert.True(host.RunUntil(() => rounds.Moved == 1, 60));
+        host.RunFrames(10);
+
+        // Two rounds at a time: the runtime's own work (its compiler's helper thread starting) may
+        // land on this thread once, an allocation of every round shows in both measures.
+        long Rounds(int until)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120 && rounds.Moved < until; i++) host.RunFrame();
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long third = Rounds(3), fifth = Rounds(5);
+
+        Assert.Equal((5, 5, 5), (rounds.Played, rounds.Moved, rounds.Blinked));
+        Assert.Equal(new Vector3(5, 0, 0), host.Get("Box").Transform.Position);
+        Assert.Equal(new Vector3(5, 5, 1), host.Get("Box").Transform.LocalScale);
+        Assert.Equal(1f, host.Get("Sprite").GetComponent<SpriteRenderer>()!.Color.A);
+        Assert.Equal(0, Math.Min(third, fifth));
+    }
 }
