@@ -70,6 +70,16 @@ public class GameManager : Component
     float lastSampleIndex = float.NaN, sinceSample;
     float shownPoints = float.NaN;
     int shownSecond = int.MinValue;
+    // The callbacks of every piece's tweens and delays, made once: a method group handed on makes a
+    // new delegate at each call.
+    readonly Tools.Callback selectPiece, playLockOn, startCountDown;
+
+    public GameManager()
+    {
+        selectPiece = SelectPiece;
+        playLockOn = PlayLockOn;
+        startCountDown = StartCountDown;
+    }
 
     protected override void OnCreate()
     {
@@ -231,7 +241,7 @@ public class GameManager : Component
             return;
         }
         Audio?.Play(PuzzleNames.MovingTo);
-        RequireTools().Delay(PlayLockOn, 0.55f);
+        RequireTools().Delay(playLockOn, 0.55f);
         if (focusMode == PuzzleRules.CloseMode) SetCloseSelector(true, 0.6f);
         else SetOpenSeletor(true, 0.6f);
     }
@@ -355,7 +365,7 @@ public class GameManager : Component
         ShowPoint(point);
         points += point;
         if (CurrentSide is string side) sidePoints[SideIndex(side)] += point;
-        RequireTools().Delay(SelectPiece, 1f);
+        RequireTools().Delay(selectPiece, 1f);
     }
 
     public void ShowPoint(float value)
@@ -446,7 +456,7 @@ public class GameManager : Component
             // A fresh piece starts with an empty bar, not with the last piece's charge.
             if (CloseSelector_energy != null) CloseSelector_energy.Transform.LocalScale = new Vector3(1f, 0f, 1f);
             tools.ScaleAbs(CloseSelector, Vector3.One, duration, null, "ease_all");
-            tools.Move(CloseSelector, selectedPiece!.Transform.Position, duration, StartCountDown, "ease_all");
+            tools.Move(CloseSelector, selectedPiece!.Transform.Position, duration, startCountDown, "ease_all");
         }
         else
         {
@@ -467,7 +477,7 @@ public class GameManager : Component
             tools.SetGroupAlpha(OpenSelector, 1f, duration * 0.5f, null, "ease_all");
             tools.SetGroupAlpha(OpenStatus, 1f, duration * 0.5f, null, "ease_all");
             if (OpenStatus_inner != null) OpenStatus_inner.SizeDelta = new Vector2(600f, 325f);
-            tools.ScaleAbs(OpenStatus, Vector3.One, duration, StartCountDown, "ease_all");
+            tools.ScaleAbs(OpenStatus, Vector3.One, duration, startCountDown, "ease_all");
         }
         else
         {

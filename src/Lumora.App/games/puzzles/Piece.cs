@@ -28,6 +28,14 @@ public class Piece : Component
     public Vector3 originalScale;
     public AudioManager? Audio;
     public Tools? Tools;
+    // Made once rather than at every flip or blink.
+    readonly Tools.Callback flipAction, blinkAction;
+
+    public Piece()
+    {
+        flipAction = FlipAction;
+        blinkAction = BlinkAction;
+    }
 
     protected override void OnCreate()
     {
@@ -58,7 +66,7 @@ public class Piece : Component
     {
         status = Solved;
         Audio?.Play(PuzzleNames.FlipOk);
-        RequireTools().Flip_Horizontal(GameObject, FlipTime, FlipAction);
+        RequireTools().Flip_Horizontal(GameObject, FlipTime, flipAction);
     }
 
     /// <summary>Halfway through the flip, edge-on: the picture takes the cover's place.</summary>
@@ -72,7 +80,7 @@ public class Piece : Component
     {
         status = Failed;
         Audio?.Play(PuzzleNames.FlipNok);
-        RequireTools().Blink(GameObject, BlinkTime, BlinkAction);
+        RequireTools().Blink(GameObject, BlinkTime, blinkAction);
     }
 
     public void BlinkAction()
