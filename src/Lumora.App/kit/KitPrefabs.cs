@@ -221,22 +221,25 @@ public static class KitPrefabs
         return points;
     }
 
+    // Each template builds its animations once, with the template: every copy's animator plays the
+    // same controller and keeps its own state, so making a copy builds no clip.
+
     /// <summary>The asteroid game's hit points: rises, grows a little and fades, then "Destroy".</summary>
-    public static Template RisingPointsTemplate() => new("RisingPoints", go =>
+    public static Template RisingPointsTemplate()
     {
-        PointsLabel(new GameObject("Text", go.Transform));
-        go.AddComponent<RisingPoints>();
         var c = new AnimatorController("RisingPoints");
         c.AddState("Rise", RiseClip("Rise", "Text", 1.1f));
-        go.AddComponent<Animator>().Controller = c;
-    });
+        return new("RisingPoints", go =>
+        {
+            PointsLabel(new GameObject("Text", go.Transform));
+            go.AddComponent<RisingPoints>();
+            go.AddComponent<Animator>().Controller = c;
+        });
+    }
 
     /// <summary>A points label that rises or zooms on its triggers, then "Destroy".</summary>
-    public static Template PointsTemplate() => new("Points", go =>
+    public static Template PointsTemplate()
     {
-        var text = PointsLabel(new GameObject("Text", go.Transform));
-        text.Color = text.Color.WithAlpha(0f);
-        go.AddComponent<Points>();
         var zoom = new AnimationClip("Zoom", 1.0f);
         zoom.SetLocalScale("Text", (0f, new Vector3(0.2f, 0.2f, 1f)), (0.25f, new Vector3(1.6f, 1.6f, 1f)), (0.45f, new Vector3(1.2f, 1.2f, 1f)), (1f, new Vector3(2f, 2f, 1f)));
         zoom.SetAlpha<TextMesh>("Text", static t => t.Color, static (t, c) => t.Color = c,
@@ -246,19 +249,28 @@ public static class KitPrefabs
         c.AddState("Idle", null);
         c.AddAnyStateTransition(c.AddState("Rise", RiseClip("Rise", "Text", 1.0f))).When("Rise");
         c.AddAnyStateTransition(c.AddState("Zoom", zoom)).When("Zoom");
-        go.AddComponent<Animator>().Controller = c;
-    });
+        return new("Points", go =>
+        {
+            var text = PointsLabel(new GameObject("Text", go.Transform));
+            text.Color = text.Color.WithAlpha(0f);
+            go.AddComponent<Points>();
+            go.AddComponent<Animator>().Controller = c;
+        });
+    }
 
     /// <summary>The Dam game's score pop-up: the first child carries the text, the score point and its animation.</summary>
-    public static Template ScorePointTemplate() => new("ScorePoint", go =>
+    public static Template ScorePointTemplate()
     {
-        var child = new GameObject("Points", go.Transform);
-        PointsLabel(child);
-        child.AddComponent<ScorePoint>();
         var c = new AnimatorController("ScorePoint");
         c.AddState("Rise", RiseClip("Rise", "", 1.2f));
-        child.AddComponent<Animator>().Controller = c;
-    });
+        return new("ScorePoint", go =>
+        {
+            var child = new GameObject("Points", go.Transform);
+            PointsLabel(child);
+            child.AddComponent<ScorePoint>();
+            child.AddComponent<Animator>().Controller = c;
+        });
+    }
 
     /// <summary>Rises one unit while it pops in and fades out; "AnimationEvents"("Destroy") at its end.</summary>
     static AnimationClip RiseClip(string name, string path, float length)
