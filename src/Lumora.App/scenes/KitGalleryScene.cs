@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 using Global;
 using Lumora.Engine;
@@ -141,12 +143,32 @@ public class KitGallery : Component
     AudioSource jukebox = null!;
     readonly Template rising = KitPrefabs.RisingPointsTemplate();
     readonly Template pointsTemplate = KitPrefabs.PointsTemplate();
-    readonly Template scorePoint = KitPrefabs.ScorePointTemplate();
+    TemplatePool scorePoints = null!;
     readonly Random random = new(7);
     int soundIndex;
-    float score, timeLeft = 90f;
+    float score, timeLeft = FullTime;
     bool touring = true, zoomed;
     Routine? tour;
+
+    const float FullTime = 90f;
+    /// <summary>Score pop-ups made with the scene: more than the tour or quick keys show at once.</summary>
+    const int ScorePointsMadeAhead = 6;
+
+    // The texts the panels show again and again, made once for the program: the time left for every
+    // whole second, the score pop-ups' gains and losses, and each score and effect report as it is
+    // first written (up to a bound, past which a text is made each time it shows).
+    static readonly string[] TimeTexts = [.. Enumerable.Range(0, (int)FullTime + 1).Select(s => KitFormat.Time(s))];
+    static readonly string[] Gains = [.. Enumerable.Range(0, 10).Select(n => "+" + n.ToString(CultureInfo.InvariantCulture))];
+    static readonly string[] Losses = [.. Enumerable.Range(0, 10).Select(n => "-" + n.ToString(CultureInfo.InvariantCulture))];
+    static readonly ConcurrentDictionary<float, string> ScoreTexts = new();
+    static readonly ConcurrentDictionary<(string What, long Hundredths), string> Reports = new();
+    const int MaxKeptTexts = 4096;
+
+    int shownSeconds = -1;
+    float shownScore = float.NaN;
+
+    Timing irisClosing = null!, irisOpening = null!, showClock = null!, flash = null!, fade = null!, focusClose = null!, focusOpen = null!,
+        clockBlink = null!, flip = null!, blink = null!, seek = null!, zoomIn = null!, zoomOut = null!, tint = null!;
 
     protected override void OnCreate()
     {
@@ -166,6 +188,20 @@ public class KitGallery : Component
         menu.OnPressStart.AddListener(() => Say("menu: start pressed"));
         menu.OnPressSound.AddListener(() => Say("menu: sound button"));
         menu.OnPressSensor.AddListener(() => Say("menu: sensor event, after its tick"));
+        irisClosing = new(this, "iris closing");
+        irisOpening = new(this, "iris opening");
+        showClock = new(this, "clock");
+        flash = new(this, "flash (at its peak)");
+        fade = new(this, "fade (at its peak)");
+        focusClose = new(this, "focus close, no wait");
+        focusOpen = new(this, "focus open, 2 s wait");
+        clockBlink = new(this, "stand-alone clock");
+        flip = new(this, "flip (at zero width)");
+        blink = new(this, "blink (at zero size)");
+        seek = new(this, "seek");
+        zoomIn = new(this, "camera zoom in");
+        zoomOut = new(this, "camera zoom out");
+        tint = new(this, "tint flash");
     }
 
     protected override void OnStart()
@@ -173,6 +209,7 @@ public class KitGallery : Component
         PlaceForView();
         menu.Hide();
         stats.Show();
+        scorePoints = WarmPool(KitPrefabs.ScorePointTemplate(), ScorePointsMadeAhead);
         ShowSound();
         Say("a tour of the kit runs until the first key");
         tour = StartRoutine(Tour());
@@ -180,32 +217,85 @@ public class KitGallery : Component
 
     void Say(string text) => status.Text = text;
 
-    /// <summary>Reports when the effect called back, counted from the key.</summary>
-    Action Timed(string what)
+    TemplatePool WarmPool(Template template, int count)
     {
-        double start = Time.SinceStart;
-        Say(what + "...");
-        return () => Say(FormattableString.Invariant($"{what}: called back after {Time.SinceStart - start:0.00} s"));
+        var pool = new TemplatePool(Host, template);
+        var made = new GameObject[count];
+        for (int i = 0; i < count; i++) made[i] = pool.Get(null, Vector3.Zero, Quaternion.Identity, Scene);
+        for (int i = count - 1; i >= 0; i--) pool.Release(made[i]);
+        return pool;
+    }
+
+    /// <summary>
+    /// An effect on a key and what the status says of it: "what..." while it runs, then when it called
+    /// back, counted from the latest key. Its callbacks are made once, and a report once written is
+    /// kept, so an effect played again makes no new delegate or text.
+    /// </summary>
+    sealed class Timing
+    {
+        readonly KitGallery gallery;
+        readonly string running, calledBack;
+        double start;
+
+        public readonly GameShow.Callback Show;
+        public readonly Tools.Callback Tool;
+        public readonly Global.Focus.Callback Focus;
+        public readonly Global.Clock.Callback Clock;
+        public readonly Tools.DelegateFunction Move;
+
+        public Timing(KitGallery gallery, string what)
+        {
+            this.gallery = gallery;
+            running = what + "...";
+            calledBack = what + ": called back after ";
+            Show = Report;
+            Tool = Report;
+            Focus = Report;
+            Clock = Report;
+            Move = Report;
+        }
+
+        public Timing Begin()
+        {
+            start = gallery.Time.SinceStart;
+            gallery.Say(running);
+            return this;
+        }
+
+        void Report()
+        {
+            long hundredths = (long)Math.Round((gallery.Time.SinceStart - start) * 100, MidpointRounding.AwayFromZero);
+            gallery.Say(Kept(Reports, (calledBack, hundredths), Write));
+        }
+
+        static string Write((string CalledBack, long Hundredths) r)
+            => r.CalledBack + (r.Hundredths / 100.0).ToString("0.00", CultureInfo.InvariantCulture) + " s";
     }
 
     System.Collections.IEnumerator Tour()
     {
-        var wait = new WaitForSeconds(0.5f);
+        // One wait of each length, used every round.
+        var half = new WaitForSeconds(0.5f);
+        var one = new WaitForSeconds(1.0f);
+        var oneAndHalf = new WaitForSeconds(1.5f);
+        var oneEight = new WaitForSeconds(1.8f);
+        var two = new WaitForSeconds(2.0f);
+        var twoAndHalf = new WaitForSeconds(2.5f);
         while (true)
         {
-            yield return wait;
+            yield return half;
             Run(Key.Alpha1);
-            yield return new WaitForSeconds(2.0f);
+            yield return two;
             Run(Key.Alpha4);
-            yield return new WaitForSeconds(1.0f);
+            yield return one;
             Run(Key.Alpha9); Run(Key.Alpha9); Run(Key.R); Run(Key.P); Run(Key.G);
-            yield return new WaitForSeconds(1.5f);
+            yield return oneAndHalf;
             Run(Key.Alpha3);
-            yield return new WaitForSeconds(2.5f);
+            yield return twoAndHalf;
             Run(Key.Alpha2);
-            yield return new WaitForSeconds(1.8f);
+            yield return oneEight;
             Run(Key.Alpha5);
-            yield return new WaitForSeconds(1.5f);
+            yield return oneAndHalf;
         }
     }
 
@@ -227,8 +317,37 @@ public class KitGallery : Component
         ShowKeys(menu.GameObject.ActiveSelf);
         PlaceForView();
         timeLeft = MathF.Max(0, timeLeft - Time.DeltaTime);
-        stats.SetTime(timeLeft);
-        stats.SetScore(score);
+        ShowStats();
+    }
+
+    /// <summary>A text kept from the last time it was made, or made now (and kept while there is room).</summary>
+    static string Kept<TKey>(ConcurrentDictionary<TKey, string> texts, TKey key, Func<TKey, string> make) where TKey : notnull
+    {
+        if (texts.TryGetValue(key, out var text)) return text;
+        text = make(key);
+        if (texts.Count < MaxKeptTexts) texts.TryAdd(key, text);
+        return text;
+    }
+
+    /// <summary>The time and the score on their panel, written only when what they show changes.</summary>
+    void ShowStats()
+    {
+        if (!stats.GameObject.ActiveSelf) return;
+        // Showing the panel again leaves its halves hidden until they are set.
+        int seconds = Math.Clamp((int)MathF.Floor(timeLeft), 0, TimeTexts.Length - 1);
+        if (seconds != shownSeconds || stats.GameStats_Time is { ActiveSelf: false })
+        {
+            shownSeconds = seconds;
+            stats.GameStats_Time?.SetActive(true);
+            if (stats.TimeText != null) stats.TimeText.Text = TimeTexts[seconds];
+        }
+        if (score != shownScore || stats.GameStats_Score is { ActiveSelf: false })
+        {
+            shownScore = score;
+            var text = Kept(ScoreTexts, score, KitFormat.Number);
+            stats.GameStats_Score?.SetActive(true);
+            if (stats.ScoreText != null) stats.ScoreText.Text = text;
+        }
     }
 
     /// <summary>A point for a pop-up: right of the key list in a wide view, below it in a tall one (it rises a unit).</summary>
@@ -256,14 +375,14 @@ public class KitGallery : Component
     {
         switch (k)
         {
-            case Key.Alpha1: { var done = Timed("iris closing"); show.FocusClose(() => done()); break; }
-            case Key.Alpha2: { var done = Timed("iris opening"); show.FocusOpen(() => done()); break; }
-            case Key.Alpha3: { var done = Timed("clock"); show.Clock(() => done()); break; }
-            case Key.Alpha4: { var done = Timed("flash (at its peak)"); show.Flash(() => done()); break; }
-            case Key.Alpha5: { var done = Timed("fade (at its peak)"); show.Fade(() => done()); break; }
-            case Key.Alpha6: { var done = Timed("focus close, no wait"); focus.Close(() => done(), 0); break; }
-            case Key.Alpha7: { var done = Timed("focus open, 2 s wait"); focus.Open(() => done(), 2); break; }
-            case Key.Alpha8: { var done = Timed("stand-alone clock"); clock.Blink(() => done()); break; }
+            case Key.Alpha1: show.FocusClose(irisClosing.Begin().Show); break;
+            case Key.Alpha2: show.FocusOpen(irisOpening.Begin().Show); break;
+            case Key.Alpha3: show.Clock(showClock.Begin().Show); break;
+            case Key.Alpha4: show.Flash(flash.Begin().Tool); break;
+            case Key.Alpha5: show.Fade(fade.Begin().Tool); break;
+            case Key.Alpha6: focus.Close(focusClose.Begin().Focus, 0); break;
+            case Key.Alpha7: focus.Open(focusOpen.Begin().Focus, 2); break;
+            case Key.Alpha8: clock.Blink(clockBlink.Begin().Clock); break;
             case Key.Alpha9 or Key.Alpha0:
                 {
                     float value = random.Next(1, 40) * 10;
@@ -290,33 +409,33 @@ public class KitGallery : Component
                 }
             case Key.G or Key.B:
                 {
-                    var copy = Host.Instantiate(scorePoint, null, SomewhereInView(), Quaternion.Identity);
+                    var copy = scorePoints.Get(null, SomewhereInView(), Quaternion.Identity, Scene);
                     var sp = copy.Transform.GetChild(0).GameObject.GetComponent<ScorePoint>()!;
-                    if (k == Key.G) { sp.SetText("+" + random.Next(1, 9)); sp.SetGreen(); }
-                    else { sp.SetText("-" + random.Next(1, 9)); sp.SetRed(); }
+                    if (k == Key.G) { sp.SetText(Gains[random.Next(1, 9)]); sp.SetGreen(); }
+                    else { sp.SetText(Losses[random.Next(1, 9)]); sp.SetRed(); }
                     Say("score pop-up");
                     break;
                 }
             case Key.T:
-                if (stats.GameObject.ActiveSelf) stats.Hide(); else { stats.Show(); timeLeft = 90f; }
+                if (stats.GameObject.ActiveSelf) stats.Hide(); else { stats.Show(); timeLeft = FullTime; }
                 break;
             case Key.M:
                 if (menu.GameObject.ActiveSelf) menu.Hide(); else menu.Show();
                 break;
-            case Key.F1: { var done = Timed("flip (at zero width)"); tools.Flip_Horizontal(card, 0.6f, () => done()); break; }
-            case Key.F2: { var done = Timed("blink (at zero size)"); tools.Blink(card, 0.6f, () => done()); break; }
+            case Key.F1: tools.Flip_Horizontal(card, 0.6f, flip.Begin().Tool); break;
+            case Key.F2: tools.Blink(card, 0.6f, blink.Begin().Tool); break;
             case Key.F3:
                 {
-                    var done = Timed("seek");
+                    var done = seek.Begin().Move;
                     var p = SomewhereInView();
-                    tools.MoveToPosition(card, new Vector2(MathF.Max(p.X - 3, 0.8f - halfViewWidth), p.Y), () => done());
+                    tools.MoveToPosition(card, new Vector2(MathF.Max(p.X - 3, 0.8f - halfViewWidth), p.Y), done);
                     break;
                 }
             case Key.F4:
                 zoomed = !zoomed;
-                { var done = Timed(zoomed ? "camera zoom in" : "camera zoom out"); tools.CameraZoom(zoomed ? 3.5f : 5f, 0.8f, () => done(), "ease_inout"); }
+                tools.CameraZoom(zoomed ? 3.5f : 5f, 0.8f, (zoomed ? zoomIn : zoomOut).Begin().Tool, "ease_inout");
                 break;
-            case Key.F5: { var done = Timed("tint flash"); tools.Flash(card, new Vector3(KitArt.Amber.R, KitArt.Amber.G, KitArt.Amber.B), 0.6f, () => done()); break; }
+            case Key.F5: tools.Flash(card, new Vector3(KitArt.Amber.R, KitArt.Amber.G, KitArt.Amber.B), 0.6f, tint.Begin().Tool); break;
             case Key.PageUp: soundIndex = (soundIndex + SoundBank.Names.Count - 1) % SoundBank.Names.Count; ShowSound(); break;
             case Key.PageDown: soundIndex = (soundIndex + 1) % SoundBank.Names.Count; ShowSound(); break;
             case Key.Space:

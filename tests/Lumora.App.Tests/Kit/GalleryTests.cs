@@ -47,6 +47,31 @@ public class GalleryTests
         Assert.Contains("sound 1/", host.Get<UiText>("SoundName").Text);
     }
 
+    [Fact]
+    public void The_time_counts_down_and_T_hides_the_panel_then_shows_both_halves_again_from_the_full_time()
+    {
+        using var host = new HeadlessHost(LumoraScenes.Create());
+        DataFolder.Path = host.DataPath;
+        host.Load(KitGalleryScene.Name);
+        host.RunFrames(2);
+        var time = host.Get<UiText>("TimeText");
+        var score = host.Get<UiText>("ScoreText");
+        var panel = host.Get("GameStats");
+        Assert.Equal(("1:29", "0"), (time.Text, score.Text));
+        host.RunSeconds(30);
+        Assert.Equal("59", time.Text);
+        string scored = score.Text;
+        Assert.NotEqual("0", scored);   // the tour's points count
+
+        host.Input.Tap(Key.T);
+        host.RunFrames(2);
+        Assert.False(panel.ActiveSelf);
+        host.Input.Tap(Key.T);
+        host.RunFrames(2);
+        Assert.True(time.GameObject.ActiveInHierarchy && score.GameObject.ActiveInHierarchy, "both halves show again");
+        Assert.Equal(("1:29", scored), (time.Text, score.Text));
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
