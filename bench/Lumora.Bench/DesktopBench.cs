@@ -19,21 +19,20 @@ namespace Lumora.Bench;
 /// </summary>
 public static class DesktopBench
 {
-    public const string Usage =
+    const string LatencyUsage =
         "  latency [--seconds S]             line arrival (loopback TCP peer, 20 lines/s) to the point at the sensor panel\n" +
-        "                                    chart's right edge: median and 99th percentile\n" +
-        "  cpu [--seconds S]                 the process's CPU share with the window on the idle sensor panel and in a Life game\n" +
-        "  startup [--launches N]            launch to first frame of the real program in a window, median of N launches";
-
-    static string Next(string[] args, ref int i) => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+        "                                    chart's right edge: median and 99th percentile";
+    const string CpuUsage = "  cpu [--seconds S]                 the process's CPU share with the window on the idle sensor panel and in a Life game";
+    const string StartupUsage = "  startup [--launches N]            launch to first frame of the real program in a window, median of N launches";
+    public const string Usage = LatencyUsage + "\n" + CpuUsage + "\n" + StartupUsage;
 
     // ------------------------------------------------------------------ latency
 
     public static int Latency(string[] args)
     {
-        double seconds = 20;
-        for (int i = 0; i < args.Length; i++)
-            if (args[i] == "--seconds") seconds = double.Parse(Next(args, ref i), CultureInfo.InvariantCulture);
+        var a = new BenchArgs(args, LatencyUsage);
+        double seconds = a.Number("--seconds", 20, least: 1);
+        if (a.Finish() is { } code) return code;
         Log.MuteConsole();
         UseTempData();
         using var peer = new Peer();
@@ -150,17 +149,16 @@ public static class DesktopBench
 
     public static int Cpu(string[] args)
     {
-        double seconds = 10;
-        for (int i = 0; i < args.Length; i++)
-            if (args[i] == "--seconds") seconds = double.Parse(Next(args, ref i), CultureInfo.InvariantCulture);
+        var a = new BenchArgs(args, CpuUsage);
+        double seconds = a.Number("--seconds", 10, least: 1);
+        if (a.Finish() is { } exit) return exit;
         Log.MuteConsole();
-        UseTempData();
-        AppSettings.Current = new AppSettings { InputMode = "keyboard" };
+        UseKeyboardMode();
         if (!BenchSupport.TryAcquireDisplay("cpu: not measured", out var display)) return 1;
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();
-            Console.WriteLine($"CPU share of the program's process with its window ({(display.Owned ? "Xvfb " : "display ")}{display.Name}, default frame cap), " +
+            Console.WriteLine($"CPU share of the program's process with its window ({Where(display)}, default frame cap), " +
                               $"{seconds:0} s after the background painting and 3 s of warm-up; 100 % is one core:");
             foreach (var (what, scene) in new[] { ("idle sensor panel", LumoraScenes.SensorPanel), ("Life game in play", LifeScene.Name) })
             {
@@ -227,9 +225,9 @@ public static class DesktopBench
 
     public static int Startup(string[] args)
     {
-        int launches = 10;
-        for (int i = 0; i < args.Length; i++)
-            if (args[i] == "--launches") launches = int.Parse(Next(args, ref i), CultureInfo.InvariantCulture);
+        var a = new BenchArgs(args, StartupUsage);
+        int launches = a.Int("--launches", 10);
+        if (a.Finish() is { } code) return code;
         var program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "lumora.exe" : "lumora");
         if (!File.Exists(program))
         {
@@ -244,7 +242,7 @@ public static class DesktopBench
             {
                 var data = Directory.CreateTempSubdirectory("lumora-startup-").FullName;
                 var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { "--frames", "3", "--data-dir", data }) psi.ArgumentList.Add(a);
+                foreach (var arg in new[] { "--frames", "3", "--data-dir", data }) psi.ArgumentList.Add(arg);
                 psi.Environment["DISPLAY"] = display.Name;
                 using var p = Process.Start(psi)!;
                 var err = p.StandardError.ReadToEndAsync();
@@ -260,16 +258,10 @@ public static class DesktopBench
                 times.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
             }
             var sorted = times.Order().ToList();
-            Console.WriteLine($"Launch to first frame of the sensor panel in a window ({(display.Owned ? "Xvfb " : "display ")}{display.Name}), {launches} launches:");
+            Console.WriteLine($"Launch to first frame of the sensor panel in a window ({Where(display)}), {launches} launches:");
             Console.WriteLine($"median {Pct(sorted, 0.5):0} ms (fastest {sorted[0]:0}, slowest {sorted[^1]:0}; bar 500 ms); " +
                               $"all: {string.Join(", ", times.Select(t => t.ToString("0", CultureInfo.InvariantCulture)))}");
         }
         return 0;
-    }
-
-    static void UseTempData()
-    {
-        DataFolder.Path = Path.Combine(Path.GetTempPath(), "lumora-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(DataFolder.Path);
     }
 }

@@ -24,21 +24,12 @@ public static class EngineBench
 
     public static int Run(string[] args)
     {
-        int runs = 5, windowFrames = 600;
-        double seconds = 2;
-        bool window = true;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--runs": runs = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                case "--seconds": seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--window-frames": windowFrames = Math.Max(10, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                case "--no-window": window = false; break;
-                default: Console.Error.WriteLine($"Unknown option {args[i]}\n{Usage}"); return 2;
-            }
-        }
+        var a = new BenchArgs(args, Usage);
+        int runs = a.Runs();
+        double seconds = a.Number("--seconds", 2, least: 0.1);
+        int windowFrames = a.Int("--window-frames", 600, least: 10);
+        bool window = a.Window;
+        if (a.Finish() is { } code) return code;
         Log.MuteConsole();
         Console.WriteLine($"Stress scene: {Objects:N0} objects with a frame call, {Routines} routines (frames and seconds), " +
                           $"{Movers} routines moving objects every fixed step; frame time 1/60 s.");

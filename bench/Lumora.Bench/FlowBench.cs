@@ -20,50 +20,35 @@ public static class FlowBench
 
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || args[0] != "shots")
-        {
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
-        string folder = args.Length > 1 ? args[1] : "flow-shots";
-        var states = args.Length > 2 ? args[2..] : ShotStates;
-        Log.MuteConsole();
+        if (Screenshots.ShotsOnly(args, Usage) is { } refused) return refused;
+        if (Screenshots.Arguments(args[1..], Usage, "flow-shots", ShotStates, out var folder, out var states) is { } code) return code;
         AppSettings.Current = new AppSettings { InputMode = "keyboard" };
-        Directory.CreateDirectory(folder);
         DataFolder.Path = Path.Combine(Path.GetTempPath(), "lumora-flow-shots");
         Directory.CreateDirectory(DataFolder.Path);
-        VirtualDisplay display;
-        try { display = VirtualDisplay.Acquire(1280, 1280); }
-        catch (InvalidOperationException e)
-        {
-            Console.WriteLine($"no screenshots: no DISPLAY and {e.Message}");
-            return 1;
-        }
-        using (display)
-        {
-            if (display.Owned) display.UseInThisProcess();
-            foreach (var (w, h) in new[] { (1280, 720), (720, 1280) })
-                foreach (var state in states)
+        return Screenshots.Take(folder, Shots(states), 1280, 1280);
+    }
+
+    static IEnumerable<Shot> Shots(string[] states)
+    {
+        foreach (var (w, h) in new[] { (1280, 720), (720, 1280) })
+            foreach (var state in states)
+            {
+                Sample();
+                string scene = SceneOf(state);
+                var shot = Shot.Driven<FlowDemo>($"{state} {w}x{h}", $"flow-{state}-{w}x{h}.png", scene, state);
+                // The window keeps its shape: a screen that asks to turn is shown as it is laid out.
+                yield return shot with
                 {
-                    Sample();
-                    var demo = new Demo { State = state };
-                    var path = Path.Combine(folder, $"flow-{state}-{w}x{h}.png");
-                    var runner = new WindowRunner(LumoraScenes.Create(), new WindowOptions
+                    Width = w,
+                    Height = h,
+                    Frames = 60 * 60,
+                    Attach = host =>
                     {
-                        Width = w,
-                        Height = h,
-                        ConfigureHost = host =>
-                        {
-                            Font.Default = FontLocator.Locate(null);
-                            host.Screen.RequestsTurnCanvas = false;
-                            host.SceneLoaded += scene => { if (scene.Name == demo.Scene) scene.CreateObject("FlowDemo").AddComponent<FlowDemo>().Settings = demo; };
-                        },
-                    });
-                    int code = runner.Run(demo.Scene, 60 * 60, path);
-                    Console.WriteLine(code == 0 && demo.Reached ? $"{state} {w}x{h}: {path}" : $"{state} {w}x{h}: not reached (exit {code})");
-                }
-        }
-        return 0;
+                        host.Screen.RequestsTurnCanvas = false;
+                        shot.Attach(host);
+                    },
+                };
+            }
     }
 
     /// <summary>A progress record with some history, so the screens show times, points and completed missions.</summary>
@@ -88,31 +73,22 @@ public static class FlowBench
         g.Mission = 0;
     }
 
-    sealed class Demo
+    static string SceneOf(string state) => state switch
     {
-        public string State = "";
-        public bool Reached;
-        public string Scene => State switch
-        {
-            "journeys" or "journeys-grade" => FlowScenes.MenuJourney,
-            "missions" or "countdown" => FlowScenes.MenuMission,
-            "mission-end" => FlowScenes.MissionOver,
-            "pause" => LifeScene.Name,
-            "menu" => FlowScenes.MainMenu,
-            _ => FlowScenes.Ranking,
-        };
-    }
+        "journeys" or "journeys-grade" => FlowScenes.MenuJourney,
+        "missions" or "countdown" => FlowScenes.MenuMission,
+        "mission-end" => FlowScenes.MissionOver,
+        "pause" => LifeScene.Name,
+        "menu" => FlowScenes.MainMenu,
+        _ => FlowScenes.Ranking,
+    };
 
-    sealed class FlowDemo : Component
+    sealed class FlowDemo : ShotDriver
     {
-        public Demo Settings = new();
-
-        protected internal override void OnStart() => StartRoutine(Drive());
-
-        IEnumerator Drive()
+        protected override IEnumerator Drive()
         {
             yield return new WaitForSecondsRealtime(0.6f);
-            switch (Settings.State)
+            switch (State)
             {
                 case "journeys-grade":
                     Host.FindComponent<MenuJourney>()!.GradeGroupLayout();
@@ -146,8 +122,6 @@ public static class FlowBench
                     yield return new WaitForSecondsRealtime(0.4f);
                     break;
             }
-            Settings.Reached = true;
-            Host.Quit();
         }
     }
 }

@@ -15,15 +15,17 @@ static class HistoryBench
 {
     public const string Usage = "  report shots DIR [--sessions N]                   screenshots of the history list, the trend and a session report with a re-score";
 
+    /// <summary>"shots DIR [--sessions N]".</summary>
     public static int Run(string[] args)
     {
-        if (args.Length >= 2 && args[0] == "shots")
+        if (args.Length < 2 || args[0] != "shots" || args[1].StartsWith("--", StringComparison.Ordinal))
         {
-            int sessions = args.Length >= 4 && args[2] == "--sessions" ? int.Parse(args[3], CultureInfo.InvariantCulture) : 24;
-            return Shots(args[1], sessions);
+            Console.Error.WriteLine(Usage);
+            return 2;
         }
-        Console.Error.WriteLine(Usage);
-        return 2;
+        var a = new BenchArgs(args[2..], Usage);
+        int sessions = a.Int("--sessions", 24);
+        return a.Finish() ?? Shots(args[1], sessions);
     }
 
     /// <summary>
@@ -63,7 +65,6 @@ static class HistoryBench
     static int Shots(string folder, int sessions)
     {
         Log.MinLevel = LogLevel.Warning;
-        Directory.CreateDirectory(folder);
         string data = Path.Combine(Path.GetTempPath(), "lumora-history-shots-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
         try
@@ -71,22 +72,25 @@ static class HistoryBench
             ReportBench.Generate(data, sessions, 10 * 60 * 20);
             File.WriteAllText(Path.Combine(data, "notes.csv"), "name;value\n");
             DataFolder.Path = data;
-            if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display)) return 1;
-            using (display)
-            {
-                if (display.Owned) display.UseInThisProcess();
-                Shot(folder, "history-list", HistoryManager.SceneName, null);
-                Shot(folder, "history-trend", HistoryManager.SceneName, h => h.Find("HistoryManager")?.GetComponent<HistoryManager>() is { Scanned: true } m && Show(m));
-                HistoryManager.Selected = SessionFolder.LogFiles(data).First(f => Path.GetFileName(f).StartsWith("GAME_", StringComparison.Ordinal));
-                Shot(folder, "history-report", SessionReport.SceneName, h => h.Find("SessionReport")?.GetComponent<SessionReport>() is { } r && Rescore(r));
-            }
-            return 0;
+            return Screenshots.Take(folder, HistoryShots(data));
         }
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    static IEnumerable<Shot> HistoryShots(string data)
+    {
+        yield return HistoryShot("history-list", HistoryManager.SceneName, null);
+        yield return HistoryShot("history-trend", HistoryManager.SceneName, h => h.Find("HistoryManager")?.GetComponent<HistoryManager>() is { Scanned: true } m && Show(m));
+        HistoryManager.Selected = SessionFolder.LogFiles(data).First(f => Path.GetFileName(f).StartsWith("GAME_", StringComparison.Ordinal));
+        yield return HistoryShot("history-report", SessionReport.SceneName, h => h.Find("SessionReport")?.GetComponent<SessionReport>() is { } r && Rescore(r));
+    }
+
+    /// <summary>A shot of <paramref name="scene"/> after 240 frames, <paramref name="until"/> run every frame so it may act.</summary>
+    static Shot HistoryShot(string name, string scene, Func<EngineHost, bool>? until)
+        => new(name, name + ".png", scene, host => host.SceneLoaded += s => s.CreateObject("ShotDriver").AddComponent<Driver>().Until = until) { Frames = 240 };
 
     static bool Show(HistoryManager m)
     {
@@ -99,21 +103,6 @@ static class HistoryBench
         if (r.Summary == null) return false;
         if (Math.Abs(r.Multiplier - 0.6) > 1e-9 && !r.Busy) r.Change(0.6 - r.Multiplier);
         return r.Rescore != null && !r.Busy && Math.Abs(r.Multiplier - 0.6) < 1e-9;
-    }
-
-    static void Shot(string folder, string name, string scene, Func<EngineHost, bool>? until)
-    {
-        string path = Path.Combine(folder, name + ".png");
-        var runner = new WindowRunner(LumoraScenes.Create(), new WindowOptions
-        {
-            ConfigureHost = host =>
-            {
-                Font.Default = FontLocator.Locate(null);
-                host.SceneLoaded += s => s.CreateObject("ShotDriver").AddComponent<Driver>().Until = until;
-            },
-        });
-        int code = runner.Run(scene, 240, path);
-        Console.WriteLine(code == 0 ? $"{name}: {path}" : $"{name}: exit {code}");
     }
 
     /// <summary>Runs the condition every frame (it may act), so the last frame shows the state it reaches.</summary>

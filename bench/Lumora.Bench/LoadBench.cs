@@ -23,21 +23,11 @@ internal static class LoadBench
     {
         if (args.Length >= 3 && args[0] == Child) return RunChild(args[1], double.Parse(args[2], CultureInfo.InvariantCulture));
 
-        int[] sizes = [25, 200];
-        int runs = 3;
-        double seconds = 10;
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--sizes": sizes = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
-                case "--runs": runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--seconds": seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                default:
-                    Console.Error.WriteLine("load: unknown option " + args[i]);
-                    return 2;
-            }
-        }
+        var a = new BenchArgs(args, Usage);
+        int[] sizes = a.Ints("--sizes", [25, 200]);
+        int runs = a.Runs(3);
+        double seconds = a.Number("--seconds", 10, least: 0.1);
+        if (a.Finish() is { } code) return code;
 
         string folder = Path.Combine(Path.GetTempPath(), "lumora-load-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
@@ -88,10 +78,7 @@ internal static class LoadBench
 
     static Result RunInChild(string file, double seconds)
     {
-        string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(LoadBench).Assembly.Location);
-        foreach (string a in new[] { "load", Child, file, seconds.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        var start = Self("load", Child, file, seconds.ToString(CultureInfo.InvariantCulture));
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the load could not be started");
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();

@@ -23,64 +23,56 @@ public static class PanelBench
 
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || args[0] != "shots")
-        {
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
-        string folder = Path.GetFullPath(args.Length > 1 ? args[1] : "panel-shots");
-        var states = args.Length > 2 ? args[2..] : ShotStates;
-        Log.MuteConsole();
-        Directory.CreateDirectory(folder);
+        if (Screenshots.ShotsOnly(args, Usage) is { } refused) return refused;
+        if (Screenshots.Arguments(args[1..], Usage, "panel-shots", ShotStates, out var folder, out var states) is { } code) return code;
         var data = Path.Combine(Path.GetTempPath(), "lumora-panel-shots-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(data);
         DataFolder.Path = data;
-        if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display)) return 1;
-        using (display)
-        {
-            if (display.Owned) display.UseInThisProcess();
-            foreach (var (w, h) in new[] { (1280, 720), (960, 540) })
-                foreach (var state in states)
+        return Screenshots.Take(Path.GetFullPath(folder), Shots(states, data));
+    }
+
+    static IEnumerable<Shot> Shots(string[] states, string data)
+    {
+        foreach (var (w, h) in new[] { (1280, 720), (960, 540) })
+            foreach (var state in states)
+            {
+                // A serial port the system lists as a file but that is no port: opening it fails with the system's words.
+                var notAPort = Path.Combine(data, "ttyLUMORA-not-a-port");
+                File.WriteAllText(notAPort, "");
+                AppSettings.Current = new AppSettings
                 {
-                    // A serial port the system lists as a file but that is no port: opening it fails with the system's words.
-                    var notAPort = Path.Combine(data, "ttyLUMORA-not-a-port");
-                    File.WriteAllText(notAPort, "");
-                    AppSettings.Current = new AppSettings
+                    InputMode = "keyboard",
+                    TcpHost = "localhost",
+                    TcpPort = ClosedPort(),
+                    SerialPort = state == "serial" ? notAPort : "",
+                };
+                SensorManager.instance = null;
+                AppProtocol.Instance = null;
+                LoggerManager.Instance = null;
+                var shown = new ShotState(state);
+                var keys = new ScriptedInput();
+                yield return new Shot($"{state} {w}x{h}", $"panel-{state}-{w}x{h}.png", state == "kit-menu" ? KitGalleryScene.Name : LumoraScenes.SensorPanel,
+                    host =>
                     {
-                        InputMode = "keyboard",
-                        TcpHost = "localhost",
-                        TcpPort = ClosedPort(),
-                        SerialPort = state == "serial" ? notAPort : "",
-                    };
-                    SensorManager.instance = null;
-                    AppProtocol.Instance = null;
-                    LoggerManager.Instance = null;
-                    var demo = new Demo { State = state, Data = data };
-                    var keys = new ScriptedInput();
-                    var path = Path.Combine(folder, $"panel-{state}-{w}x{h}.png");
-                    var runner = new WindowRunner(LumoraScenes.Create(), new WindowOptions
-                    {
-                        Width = w,
-                        Height = h,
-                        WrapInput = own => new MergedInput(own, keys),
-                        ConfigureHost = host =>
+                        // Kept across scenes: some states go on from the panel to a game.
+                        bool started = false;
+                        host.SceneLoaded += scene =>
                         {
-                            Font.Default = FontLocator.Locate(null);
-                            host.SceneLoaded += scene =>
-                            {
-                                if (demo.Started) return;
-                                demo.Started = true;
-                                var driver = new GameObject("PanelDemo", host.KeptScene).AddComponent<PanelDemo>();
-                                driver.Settings = demo;
-                                driver.Keys = keys;
-                            };
-                        },
-                    });
-                    int code = runner.Run(state == "kit-menu" ? KitGalleryScene.Name : LumoraScenes.SensorPanel, 60 * 120, path);
-                    Console.WriteLine(code == 0 && demo.Reached ? $"{state} {w}x{h}: {path}" : $"{state} {w}x{h}: not reached (exit {code})");
-                }
-        }
-        return 0;
+                            if (started) return;
+                            started = true;
+                            var driver = new GameObject("PanelDemo", host.KeptScene).AddComponent<PanelDemo>();
+                            driver.Shot = shown;
+                            driver.Keys = keys;
+                            driver.Data = data;
+                        };
+                    }, () => shown.Reached)
+                {
+                    Width = w,
+                    Height = h,
+                    Frames = 60 * 120,
+                    WrapInput = own => new MergedInput(own, keys),
+                };
+            }
     }
 
     /// <summary>A loopback port nothing listens on: the TCP link is refused at once, as when the tool is not running.</summary>
@@ -93,26 +85,17 @@ public static class PanelBench
         return port;
     }
 
-    sealed class Demo
+    sealed class PanelDemo : ShotDriver
     {
-        public string State = "idle";
-        public string Data = "";
-        public bool Started, Reached;
-    }
-
-    sealed class PanelDemo : Component
-    {
-        public Demo Settings = new();
         public ScriptedInput Keys = new();
-
-        protected internal override void OnStart() => StartRoutine(Drive());
+        public string Data = "";
 
         static SensorManager M => SensorManager.instance!;
 
-        IEnumerator Drive()
+        protected override IEnumerator Drive()
         {
             yield return new WaitForSecondsRealtime(0.6f);
-            switch (Settings.State)
+            switch (State)
             {
                 case "idle":
                     break;
@@ -121,7 +104,7 @@ public static class PanelBench
                     yield return new WaitForSecondsRealtime(1.6f);
                     break;
                 case "file":
-                    var file = Path.Combine(Settings.Data, "session-2026-12-20-evening-left-site-long-name.csv");
+                    var file = Path.Combine(Data, "session-2026-12-20-evening-left-site-long-name.csv");
                     File.WriteAllLines(file, ["VALUE", .. Enumerable.Range(0, 4000).Select(i => (95 + 3 * Math.Sin(i / 40.0)).ToString("0.000", CultureInfo.InvariantCulture))]);
                     M.ReadPath(file);
                     yield return new WaitForSecondsRealtime(2.5f);
@@ -151,7 +134,7 @@ public static class PanelBench
                     M.ToogleSimulation();
                     yield return new WaitForSecondsRealtime(6f);
                     M.ToogleSimulation();
-                    var values = Path.Combine(Settings.Data, "values.txt");
+                    var values = Path.Combine(Data, "values.txt");
                     File.WriteAllLines(values, ["VALUE", .. Enumerable.Range(0, 4000).Select(i => (90 + 0.02 * i).ToString("0.000", CultureInfo.InvariantCulture))]);
                     yield return new WaitForSecondsRealtime(1f);
                     M.ReadPath(values);
@@ -170,8 +153,6 @@ public static class PanelBench
                     yield return new WaitForSecondsRealtime(1.2f);
                     break;
             }
-            Settings.Reached = true;
-            Host.Quit();
         }
     }
 }

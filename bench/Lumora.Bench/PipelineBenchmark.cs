@@ -13,6 +13,8 @@ namespace Lumora.Bench;
 /// </summary>
 internal static class PipelineBenchmark
 {
+    public const string Usage = "  pipeline [--lines N] [--runs R]   sensor lines per second through both parsers with the sample log\n" +
+                                "                                    written, and peak memory of a replay of an N-line sample log";
     const string ReplayChild = "--replay-child";
     const string PeakPrefix = "peak working set bytes: ";
 
@@ -20,17 +22,10 @@ internal static class PipelineBenchmark
     {
         if (args.Length >= 2 && args[0] == ReplayChild) return RunReplayChild(args[1], args[2]);
 
-        int lines = 1_000_000, runs = 5;
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            if (args[i] == "--lines") lines = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else if (args[i] == "--runs") runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else
-            {
-                Console.Error.WriteLine("pipeline: unknown option " + args[i]);
-                return 2;
-            }
-        }
+        var a = new BenchArgs(args, Usage);
+        int lines = a.Int("--lines", 1_000_000, least: 1000);
+        int runs = a.Runs();
+        if (a.Finish() is { } code) return code;
 
         string folder = Path.Combine(Path.GetTempPath(), "lumora-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
@@ -152,10 +147,7 @@ internal static class PipelineBenchmark
 
     static (long Peak, double Rate) ReplayInChild(string recorded, string replayed)
     {
-        string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(PipelineBenchmark).Assembly.Location);
-        foreach (string a in new[] { "pipeline", ReplayChild, recorded, replayed }) start.ArgumentList.Add(a);
+        var start = Self("pipeline", ReplayChild, recorded, replayed);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the replay could not be started");
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();

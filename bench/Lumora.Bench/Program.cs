@@ -1,50 +1,36 @@
 using Lumora.Bench;
 
-const string Usage = """
-    usage: Lumora.Bench <benchmark> [options]
-      pipeline [--lines N] [--runs R]   sensor lines per second through both parsers with the sample log
-                                        written, and peak memory of a replay of an N-line sample log
-    """ + "\n" + EngineBench.Usage + "\n" + LifeBench.Usage + "\n" + AsteroidBench.Usage + "\n" + DesktopBench.Usage + "\n" + FlowBench.Usage + "\n" + PuzzlesBench.Usage + "\n" + ReportBench.Usage + "\n" + DamBench.Usage + "\n" + PlaneZoomBench.Usage + "\n" + LoadBench.Usage + "\n" + PanelBench.Usage;
-
-if (args.Length == 0)
+// Each benchmark by the name it is called by; the usage lists them in this order.
+var benchmarks = new (string Name, Func<string[], int> Run, string? Usage)[]
 {
-    Console.Error.WriteLine(Usage + "\n" + ScenesBench.Usage);
-    return 2;
-}
+    ("scenes", ScenesBench.Run, ScenesBench.Usage),
+    ("engine", EngineBench.Run, EngineBench.Usage),
+    ("pipeline", PipelineBenchmark.Run, PipelineBenchmark.Usage),
+    ("load", LoadBench.Run, LoadBench.Usage),
+    ("latency", DesktopBench.Latency, DesktopBench.Usage),
+    ("cpu", DesktopBench.Cpu, null),
+    ("startup", DesktopBench.Startup, null),
+    ("life", LifeBench.Run, LifeBench.Usage),
+    ("asteroid", AsteroidBench.Run, AsteroidBench.Usage),
+    ("dam", DamBench.Run, DamBench.Usage),
+    ("plane", a => PlaneZoomBench.Run("plane", a), PlaneZoomBench.Usage),
+    ("zoom", a => PlaneZoomBench.Run("zoom", a), null),
+    ("puzzles", PuzzlesBench.Run, PuzzlesBench.Usage),
+    ("flow", FlowBench.Run, FlowBench.Usage),
+    ("panel", PanelBench.Run, PanelBench.Usage),
+    ("report", ReportBench.Run, ReportBench.Usage),
+};
 
-switch (args[0])
+string usage = "usage: Lumora.Bench <benchmark> [options]   (--help after a benchmark: its own options)\n"
+               + string.Join("\n", benchmarks.Where(b => b.Usage != null).Select(b => b.Usage));
+
+if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
 {
-    case "pipeline":
-        return PipelineBenchmark.Run(args[1..]);
-    case "engine":
-        return EngineBench.Run(args[1..]);
-    case "life":
-        return LifeBench.Run(args[1..]);
-    case "asteroid":
-        return AsteroidBench.Run(args[1..]);
-    case "latency":
-        return DesktopBench.Latency(args[1..]);
-    case "cpu":
-        return DesktopBench.Cpu(args[1..]);
-    case "startup":
-        return DesktopBench.Startup(args[1..]);
-    case "flow":
-        return FlowBench.Run(args[1..]);
-    case "scenes":
-        return ScenesBench.Run(args[1..]);
-    case "puzzles":
-        return PuzzlesBench.Run(args[1..]);
-    case "plane" or "zoom":
-        return PlaneZoomBench.Run(args[0], args[1..]);
-    case "report":
-        return ReportBench.Run(args[1..]);
-    case "dam":
-        return DamBench.Run(args[1..]);
-    case "load":
-        return LoadBench.Run(args[1..]);
-    case "panel":
-        return PanelBench.Run(args[1..]);
-    default:
-        Console.Error.WriteLine(Usage + "\n" + ScenesBench.Usage);
-        return 2;
+    Console.WriteLine(usage);
+    return 0;
 }
+foreach (var (name, run, _) in benchmarks)
+    if (args.Length > 0 && args[0] == name) return run(args[1..]);
+if (args.Length > 0) Console.Error.WriteLine($"There is no benchmark \"{args[0]}\".");
+Console.Error.WriteLine(usage);
+return 2;

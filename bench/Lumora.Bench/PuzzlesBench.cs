@@ -1,120 +1,70 @@
-using static Lumora.Bench.BenchSupport;
 using System.Collections;
 using System.Diagnostics;
-using System.Globalization;
 using Lumora.Engine;
-using Lumora.Engine.Raylib;
-using Lumora.Scenes;
 using Puzzles;
+using static Lumora.Bench.BenchSupport;
 
 namespace Lumora.Bench;
 
 /// <summary>
-/// The puzzles game. "puzzles" reports the median cost of a frame headless while pieces are played
-/// (keyboard mode, the attention low, so every piece runs its nine seconds); "puzzles shots DIR"
-/// drives the game in the window (Xvfb when there is no display) to telling moments and saves a
-/// screenshot of each.
+/// The puzzles game: "puzzles" prints the puzzles lines of the frame benchmark and, of its own,
+/// pieces played on Puzzle_03 (keyboard mode, the attention low, so every piece runs its nine
+/// seconds), headless and in the window; "puzzles paint" times the pictures; "puzzles shots DIR"
+/// drives the game in the window to telling moments and saves a screenshot of each.
 /// </summary>
 public static class PuzzlesBench
 {
-    public const string Usage = "  puzzles [--frames N] [--runs R] [--no-window]  median frame cost of the puzzles game headless while\n" +
-                                "                                    pieces are played, and frames per second of it in the window\n" +
+    public const string Usage = "  puzzles [--frames N] [--runs R] [--no-window]  the puzzles lines of scenes, and N frames (3,000) of\n" +
+                                "                                    pieces played on Puzzle_03: frame cost headless, frames/s in the window\n" +
                                 "  puzzles shots DIR [STATE...]      screenshots: menu, close, open, tiles, whole1..whole4, score\n" +
                                 "  puzzles paint [--runs R]          time to paint each picture and cut it into its tile sheet";
 
     public static readonly string[] ShotStates = ["menu", "close", "open", "tiles", "whole1", "whole2", "whole3", "whole4", "score"];
 
+    const string PiecesScene = "Puzzle_03";
+
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "paint") return Paint(args.Length > 2 && args[1] == "--runs" ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3);
-        if (args.Length > 0 && args[0] == "shots") return Shots(args.Length > 1 ? args[1] : "puzzles-shots", args.Length > 2 ? args[2..] : ShotStates);
-        int frames = 3000, runs = 5;
-        bool window = true;
-        for (int i = 0; i < args.Length; i++)
+        if (args.Length > 0 && args[0] == "shots") return Shots(args[1..]);
+        if (args.Length > 0 && args[0] == "paint")
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--frames": frames = Math.Max(100, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                case "--runs": runs = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                case "--no-window": window = false; break;
-                default: Console.Error.WriteLine($"Unknown option {args[i]}\n{Usage}"); return 2;
-            }
+            var p = new BenchArgs(args[1..], Usage);
+            int paintRuns = p.Runs(3);
+            return p.Finish() ?? Paint(paintRuns);
         }
-        Log.MuteConsole();
-        UseKeyboardMode();
-        string? windowLine = null;
-        if (window)
+        return ScenesBench.Game(args, Usage, "Puzzles", a =>
         {
-            if (!BenchSupport.TryAcquireDisplay("window: not measured", out var display)) return 1;
-            using (display)
-            {
-                if (display.Owned) display.UseInThisProcess();
-                var fps = new List<double>();
-                for (int r = 0; r < Math.Min(runs, 3); r++)
-                {
-                    var demo = new DemoSettings { State = "bench", MeasuredFrames = 600 };
-                    var runner = new WindowRunner(LumoraScenes.Create(), new WindowOptions { VSync = false, MaxFps = 0, ConfigureHost = host => Attach(host, demo) });
-                    int code = runner.Run("Puzzle_03", 1_000_000);
-                    if (code != 0 || demo.FramesPerSecond <= 0) { Console.WriteLine($"window: the window did not open or the game did not start (exit {code}, {demo.FramesPerSecond} frames/s)."); return 1; }
-                    fps.Add(demo.FramesPerSecond);
-                }
-                string where = display.Owned ? $"Xvfb {display.Name}" : $"display {display.Name}";
-                windowLine = $"window ({where}, 1280x720, vsync off): {Median(fps):N0} frames/s ({1000 / Median(fps):0.00} ms a frame; median of {fps.Count}; {List(fps, "N0")})";
-            }
-        }
-        var medians = new List<double>();
-        var p99s = new List<double>();
-        var bytes = new List<double>();
-        var clean = new List<double>();
-        for (int r = 0; r < runs; r++)
-        {
-            var (median, p99, b, c) = Headless(frames);
-            medians.Add(median); p99s.Add(p99); bytes.Add(b); clean.Add(c);
-        }
-        Console.WriteLine($"Puzzles (Puzzle_03, pieces in play, keyboard mode, 1/60 s frames, {frames:N0} frames a run):");
-        Console.WriteLine($"headless: median frame {Median(medians):0.000} ms (99th percentile {Median(p99s):0.000} ms), " +
-                          $"{Median(bytes):0} bytes allocated a frame, {Median(clean) * 100 / frames:0.0} % of frames allocating nothing " +
-                          $"(median of {runs}; medians {List(medians, "0.000")} ms)");
-        if (windowLine != null) Console.WriteLine(windowLine);
-        return 0;
+            int frames = a.Frames(3000);
+            return (runs, window) => SceneFrames.Report("Puzzles, pieces in play", ScenePlay.Custom(PiecesScene, host => new Pieces(host)), runs, window, frames,
+                m => FormattableString.Invariant($", {Median(m.Select(x => (double)x.QuietFrames)) * 100 / frames:0.0} % of frames allocating nothing"));
+        });
     }
 
-    static void UseKeyboardMode()
+    /// <summary>A game started from the menu, measured ten seconds into its first pieces.</summary>
+    sealed class Pieces(EngineHost host) : PlayDriver
     {
-        DataFolder.Path = Path.Combine(Path.GetTempPath(), "lumora-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(DataFolder.Path);
-        AppSettings.Current = new AppSettings { InputMode = "keyboard" };
-    }
+        const int Warm = 600;
+        int frame, warm = Warm;
+        bool started;
+        Exception? failure;
 
-    static (double Median, double P99, double Bytes, int Clean) Headless(int frames)
-    {
-        var host = new EngineHost(LumoraScenes.Create());
-        host.LoadScene("Puzzle_03");
-        const float dt = 1f / 60f;
-        host.RunFrame(dt);
-        var gm = host.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        gm.MenuStartPress();
-        for (int i = 0; i < 900 && !gm.countDown; i++) host.RunFrame(dt);
-        if (!gm.countDown) throw new InvalidOperationException("The puzzles game did not start.");
-        for (int i = 0; i < 600; i++) host.RunFrame(dt);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var times = new double[frames];
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        int clean = 0;
-        for (int i = 0; i < frames; i++)
+        public override bool Approach()
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrame(dt);
-            times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-            if (GC.GetAllocatedBytesForCurrentThread() == a0) clean++;
+            // The first frame builds the scene and its menu.
+            if (frame++ == 0) return true;
+            var gm = host.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
+            if (frame == 2) gm.MenuStartPress();
+            started |= gm.countDown;
+            if (!started)
+            {
+                if (frame < 900) return true;
+                failure = new InvalidOperationException("The puzzles game did not start.");
+                return false;
+            }
+            return warm-- > 0;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        host.Shutdown();
-        Array.Sort(times);
-        return (times[frames / 2], times[(int)(frames * 0.99)], bytes / (double)frames, clean);
+
+        public override Exception? Failure => failure;
     }
 
     static int Paint(int runs)
@@ -140,69 +90,34 @@ public static class PuzzlesBench
 
     // ---------------------------------------------------------------- screenshots
 
-    static int Shots(string folder, string[] states)
+    static int Shots(string[] args)
     {
-        Log.MuteConsole();
+        if (Screenshots.Arguments(args, Usage, "puzzles-shots", ShotStates, out var folder, out var states) is { } code) return code;
         UseKeyboardMode();
-        Directory.CreateDirectory(folder);
-        if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display)) return 1;
-        using (display)
+        return Screenshots.Take(folder, states.Select(state =>
         {
-            if (display.Owned) display.UseInThisProcess();
-            foreach (var state in states)
+            string scene = state switch
             {
-                var demo = new DemoSettings { State = state };
-                var path = Path.Combine(folder, $"puzzles-{state}.png");
-                string scene = state switch
-                {
-                    "menu" => PuzzlesScene.Name,
-                    "close" => "Puzzle_03",
-                    "open" => "Puzzle_01",
-                    "tiles" => "Puzzle_02",
-                    "score" => "Puzzle_04",
-                    _ => "Puzzle_0" + state[^1],
-                };
-                var runner = new WindowRunner(LumoraScenes.Create(), new WindowOptions { ConfigureHost = host => Attach(host, demo) });
-                int code = runner.Run(scene, 60 * 240, path);
-                Console.WriteLine(code == 0 && demo.Reached ? $"{state}: {path}" : $"{state}: not reached (exit {code})");
-            }
-        }
-        return 0;
+                "menu" => PuzzlesScene.Name,
+                "close" => PiecesScene,
+                "open" => "Puzzle_01",
+                "tiles" => "Puzzle_02",
+                "score" => "Puzzle_04",
+                _ => "Puzzle_0" + state[^1],
+            };
+            return Shot.Driven<PuzzlesDemo>(state, $"puzzles-{state}.png", scene, state);
+        }));
     }
 
-    sealed class DemoSettings
+    /// <summary>Plays the game to a chosen moment.</summary>
+    sealed class PuzzlesDemo : ShotDriver
     {
-        public string State = "menu";
-        public bool Reached;
-        public int MeasuredFrames;
-        public double FramesPerSecond;
-    }
-
-    static void Attach(EngineHost host, DemoSettings settings)
-    {
-        Font.Default = FontLocator.Locate(null);
-        bool attached = false;
-        host.SceneLoaded += scene =>
-        {
-            if (attached) return;
-            attached = true;
-            scene.CreateObject("PuzzlesDemo").AddComponent<PuzzlesDemo>().Settings = settings;
-        };
-    }
-
-    /// <summary>Plays the game to a chosen moment, then ends the program (which saves the screenshot).</summary>
-    sealed class PuzzlesDemo : Component
-    {
-        public DemoSettings Settings = new();
-
-        protected internal override void OnStart() => StartRoutine(Drive());
-
-        IEnumerator Drive()
+        protected override IEnumerator Drive()
         {
             GameManager? gm = null;
             yield return new WaitUntil(() => (gm = Host.Find(GameManager.ObjectName)?.GetComponent<GameManager>()) != null);
             yield return new WaitForSecondsRealtime(0.8f);
-            switch (Settings.State)
+            switch (State)
             {
                 case "menu":
                     gm!.GameMenu!.options[0].ChangeOption(+1);
@@ -212,7 +127,7 @@ public static class PuzzlesBench
                     gm!.MenuStartPress();
                     yield return new WaitUntil(() => gm.countDown);
                     gm.focusLevel = 2;
-                    yield return new WaitForSeconds(Settings.State == "close" ? 2.5f : 1.2f);
+                    yield return new WaitForSeconds(State == "close" ? 2.5f : 1.2f);
                     break;
                 case "tiles":
                     gm!.MenuStartPress();
@@ -243,14 +158,6 @@ public static class PuzzlesBench
                     Time.TimeScale = 1;
                     yield return new WaitForSeconds(0.3f);
                     break;
-                case "bench":
-                    gm!.MenuStartPress();
-                    yield return new WaitUntil(() => gm.countDown);
-                    yield return new WaitForSeconds(2f);
-                    long t0 = Stopwatch.GetTimestamp();
-                    for (int i = 0; i < Settings.MeasuredFrames; i++) yield return null;
-                    Settings.FramesPerSecond = Settings.MeasuredFrames * (double)Stopwatch.Frequency / (Stopwatch.GetTimestamp() - t0);
-                    break;
                 default:
                     gm!.MenuStartPress();
                     Time.TimeScale = 4;
@@ -263,8 +170,6 @@ public static class PuzzlesBench
                     yield return new WaitForSeconds(0.6f);
                     break;
             }
-            Settings.Reached = true;
-            Host.Quit();
         }
     }
 }

@@ -24,21 +24,13 @@ static class ReportBench
     public static int Run(string[] args)
     {
         if (args.Length == 4 && args[0] == Child) return RunChild(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
-        if (args.Length >= 2 && args[0] == "make") return Make(args[1], args[2..]);
-        if (args.Length >= 2 && args[0] == "shots") return HistoryBench.Run(args);
-        int sessions = 100, runs = 5;
-        double minutes = 10;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
-            switch (args[i])
-            {
-                case "--sessions": sessions = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                case "--minutes": minutes = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--runs": runs = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                default: Console.Error.WriteLine($"Unknown option {args[i]}\n{Usage}"); return 2;
-            }
-        }
+        if (args.Length >= 2 && args[0] == "make" && !args[1].StartsWith("--", StringComparison.Ordinal)) return Make(args[1], args[2..]);
+        if (args.Length > 0 && args[0] is "shots" or "make") return args[0] == "shots" ? HistoryBench.Run(args) : Missing();
+        var a = new BenchArgs(args, Usage);
+        int sessions = a.Int("--sessions", 100);
+        double minutes = a.Number("--minutes", 10, least: 0.05);
+        int runs = a.Runs();
+        if (a.Finish() is { } code) return code;
 
         Log.MinLevel = LogLevel.Warning;
         Log.MuteConsole();
@@ -113,6 +105,13 @@ static class ReportBench
         }
     }
 
+    /// <summary>"make" without its folder.</summary>
+    static int Missing()
+    {
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
     /// <summary>
     /// Sensor sessions made by the live parsers (each on its own detached feedback state), with rows
     /// 50 ms apart as a 20-per-second sensor writes them.
@@ -164,13 +163,10 @@ static class ReportBench
 
     static int Make(string folder, string[] args)
     {
-        int sessions = 12;
-        double minutes = 10;
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            if (args[i] == "--sessions") sessions = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else if (args[i] == "--minutes") minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
-        }
+        var a = new BenchArgs(args, Usage);
+        int sessions = a.Int("--sessions", 12);
+        double minutes = a.Number("--minutes", 10, least: 0.05);
+        if (a.Finish() is { } code) return code;
         Log.MinLevel = LogLevel.Warning;
         Directory.CreateDirectory(folder);
         Generate(folder, sessions, (int)(minutes * 60 * 20));
@@ -187,10 +183,7 @@ static class ReportBench
     /// <summary>Also the processor seconds the child used in all (start-up included), against which the wall time shows how many cores it kept busy.</summary>
     static (double Rate, long Peak, double Cpu) ReportInChildWithCpu(string folder, string outDir, int threads = 0)
     {
-        string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ReportBench).Assembly.Location);
-        foreach (string a in new[] { "report", Child, folder, outDir, threads.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        var start = Self("report", Child, folder, outDir, threads.ToString(CultureInfo.InvariantCulture));
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the report could not be started");
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();

@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lumora.Desktop;
+using Lumora.Scenes;
+using Lumora.Engine;
+using Lumora.Engine.Raylib;
+using static Lumora.Bench.BenchSupport;
+
+namespace Lumora.Bench;
+
+/// <summary>What one headless run of a scene measured: frame cost over the step and the frames after it, bytes allocated per frame of each.</summary>
+sealed record Measured(double Median, double P99, double SteadyBytes, double PlayBytes, int Frames, int QuietFrames);
+
+/// <summary>
+/// Measuring a scene in play as the program runs it: headless (frame cost, bytes allocated) on a host
+/// configured as the program configures its own, and in the program's own window (frames per second,
+/// vsync and the frame cap off). Every frame benchmark measures this way.
+/// </summary>
+static class SceneFrames
+{
+    public const float Dt = 1f / 60f;
+
+    /// <summary>Frames measured after the play step, the game left running.</summary>
+    public const int After = 600;
+
+    /// <summary>Frames counted in the window from the moment measured, and how many window runs the median is of.</summary>
+    public const int WindowFrames = 600, WindowRuns = 3;
+
+    /// <summary>One run: the way to the moment untimed, then the play step and <paramref name="after"/> frames each timed.</summary>
+    public static Measured Headless(ScenePlay play, int after = After)
+    {
+        var input = new ScriptedInput();
+        var host = new EngineHost(LumoraScenes.Create(), new Platform { Input = input });
+        Lumora.Desktop.Program.Configure(host, new Options { Input = play.Input, Scene = play.Scene });
+        host.LoadScene(play.Scene);
+        try
+        {
+            var driver = play.Driver(host, input);
+            while (driver.Approach()) host.RunFrame(Dt);
+            if (driver.Failure != null) throw driver.Failure;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var times = new List<double>(4096);
+            int quiet = 0;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            while (driver.Step()) times.Add(Frame(host, ref quiet));
+            if (driver.Failure != null) throw driver.Failure;
+            int inStep = times.Count;
+            quiet = 0;
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < after; i++)
+            {
+                driver.After();
+                times.Add(Frame(host, ref quiet));
+            }
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
+            var sorted = times.ToArray();
+            Array.Sort(sorted);
+            return new Measured(sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], (b2 - b1) / (double)after,
+                inStep > 0 ? (b1 - b0) / (double)inStep : 0, sorted.Length, quiet);
+        }
+        finally { host.Shutdown(); }
+    }
+
+    /// <summary>Milliseconds of one frame; <paramref name="quiet"/> counts the frames that allocated nothing.</summary>
+    static double Frame(EngineHost host, ref int quiet)
+    {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        host.RunFrame(Dt);
+        double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        if (GC.GetAllocatedBytesForCurrentThread() == a0) quiet++;
+        return ms;
+    }
+
+    /// <summary>A warm-up run (code paths compiled, pictures painted), then <paramref name="runs"/> measured ones.</summary>
+    public static List<Measured> HeadlessRuns(ScenePlay play, int runs, int after = After)
+    {
+        Headless(play, after);
+        var measured = new List<Measured>(runs);
+        for (int r = 0; r < runs; r++) measured.Add(Headless(play, after));
+        return measured;
+    }
+
+    enum Phase { Approach, Step, After }
+
+    /// <summary>
+    /// Frames per second in the program's own window over the first <see cref="WindowFrames"/> frames
+    /// from the start of the play step; 0, and why in <paramref name="failure"/>, when it did not get there.
+    /// </summary>
+    public static double Windowed(ScenePlay play, out string? failure)
+    {
+        var scripted = new ScriptedInput();
+        PlayDriver? driver = null;
+        var phase = Phase.Approach;
+        int counted = 0;
+        var clock = new Stopwatch();
+        double fps = 0;
+        string? failed = null;
+        // The program's own window, changed only where measuring needs it: no vsync, no frame cap, the
+        // driver's input beside the window's, and a look at every frame.
+        Action<EngineHost>? beforeFrame = null;
+        Lumora.Desktop.Program.AdjustWindow = windowOptions =>
+        {
+            windowOptions.VSync = false;
+            windowOptions.MaxFps = 0;
+            windowOptions.WrapInput = own => new MergedInput(own, scripted);
+            var configure = windowOptions.ConfigureHost;
+            windowOptions.ConfigureHost = host =>
+            {
+                configure?.Invoke(host);
+                driver = play.Driver(host, scripted);
+            };
+            windowOptions.BeforeFrame = host => beforeFrame?.Invoke(host);
+        };
+        var pace = Stopwatch.StartNew();
+        int approached = 0;
+        beforeFrame = host =>
+        {
+            if (phase == Phase.Approach)
+            {
+                // On the way to the play step the frames keep the program's 60 a second, so a script's
+                // frame limits mean what they mean there; only the frames measured run unpaced.
+                var due = TimeSpan.FromSeconds(approached++ * (double)Dt) - pace.Elapsed;
+                if (due > TimeSpan.Zero) Thread.Sleep(due);
+                if (driver!.Approach()) return;
+                if (driver.Failure != null) { failed = driver.Failure.Message; host.Quit(1); return; }
+                phase = Phase.Step;
+            }
+            if (!clock.IsRunning) clock.Start();
+            // Counted: the first frames of the play step, then of the game left running.
+            if (counted < WindowFrames && phase == Phase.Step)
+            {
+                // Unpaced, a step's own frame limit may run out before its condition holds; the game
+                // plays on either way, and that is what is measured.
+                if (driver!.Step()) { counted++; return; }
+                phase = Phase.After;
+            }
+            if (counted < WindowFrames)
+            {
+                driver!.After();
+                counted++;
+                return;
+            }
+            fps = counted / clock.Elapsed.TotalSeconds;
+            host.Quit(0);
+        };
+        try
+        {
+            int code = Lumora.Desktop.Program.Main(["--scene", play.Scene, "--input", play.Input, "--data-dir", DataFolder.Path, "--frames", "200000"]);
+            failure = code == 0 ? null : failed ?? $"the window did not open or the run did not get to its play step (exit {code})";
+            return code == 0 ? fps : 0;
+        }
+        finally { Lumora.Desktop.Program.AdjustWindow = null; }
+    }
+
+    /// <summary>
+    /// A game's own figure, measured the way the frame benchmark measures a scene, printed as a title,
+    /// a headless line and (with <paramref name="window"/>) a window line. 0 when all was measured.
+    /// </summary>
+    public static int Report(string title, ScenePlay play, int runs, bool window, int after = After, Func<IReadOnlyList<Measured>, string>? more = null)
+    {
+        Log.MuteConsole();
+        UseTempData();
+        var runsMeasured = HeadlessRuns(play, runs, after);
+        var medians = runsMeasured.Select(m => m.Median).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{title} ({play.Scene}, {after:N0} frames of 1/60 s a run once there, {play.Input} mode):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"headless: median frame {Median(medians):0.000} ms, 99th percentile {Median(runsMeasured.Select(m => m.P99)):0.000} ms, " +
+            $"{Median(runsMeasured.Select(m => m.SteadyBytes)):0.#} bytes allocated a frame{more?.Invoke(runsMeasured)} " +
+            $"(median of {runs} runs after a warm-up; medians {List(medians, "0.000")} ms)"));
+        if (!window) return 0;
+        if (!TryAcquireDisplay("window: not measured", out var display)) return 1;
+        using (display)
+        {
+            if (display.Owned) display.UseInThisProcess();
+            var fps = new List<double>();
+            for (int r = 0; r < WindowRuns; r++)
+            {
+                double f = Windowed(play, out var failure);
+                if (f <= 0) { Console.WriteLine($"window: {failure}"); return 1; }
+                fps.Add(f);
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"window ({Where(display)}, vsync off): {Median(fps):N0} frames/s (median of {fps.Count}; {List(fps, "N0")})"));
+        }
+        return 0;
+    }
+}
