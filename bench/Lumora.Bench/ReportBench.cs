@@ -24,8 +24,9 @@ static class ReportBench
     public static int Run(string[] args)
     {
         if (args.Length == 4 && args[0] == Child) return RunChild(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
-        if (args.Length >= 2 && args[0] == "make" && !args[1].StartsWith("--", StringComparison.Ordinal)) return Make(args[1], args[2..]);
-        if (args.Length > 0 && args[0] is "shots" or "make") return args[0] == "shots" ? HistoryBench.Run(args) : Missing();
+        if (args.Length > 0 && args[0] == "shots") return HistoryBench.Run(args);
+        if (args.Length > 0 && args[0] == "make")
+            return args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? Make(args[1], args[2..]) : BenchArgs.None(args[1..], Usage) ?? NoFolder();
         var a = new BenchArgs(args, Usage);
         int sessions = a.Int("--sessions", 100);
         double minutes = a.Number("--minutes", 10, least: 0.05);
@@ -106,7 +107,7 @@ static class ReportBench
     }
 
     /// <summary>"make" without its folder.</summary>
-    static int Missing()
+    static int NoFolder()
     {
         Console.Error.WriteLine(Usage);
         return 2;
