@@ -141,9 +141,8 @@ public class KitGallery : Component
     bool tall;
     float halfViewWidth = 5f * 16 / 9;
     AudioSource jukebox = null!;
-    readonly Template rising = KitPrefabs.RisingPointsTemplate();
     readonly Template pointsTemplate = KitPrefabs.PointsTemplate();
-    TemplatePool scorePoints = null!;
+    TemplatePool risingPoints = null!, scorePoints = null!;
     readonly Random random = new(7);
     int soundIndex;
     float score, timeLeft = FullTime;
@@ -151,21 +150,16 @@ public class KitGallery : Component
     Routine? tour;
 
     const float FullTime = 90f;
-    /// <summary>Score pop-ups made with the scene: more than the tour or quick keys show at once.</summary>
-    const int ScorePointsMadeAhead = 6;
+    /// <summary>Pop-ups of each kind made with the scene: more than the tour or quick keys show at once.</summary>
+    const int PopUpsMadeAhead = 6;
 
-    // The texts the panels show again and again, made once for the program: the time left for every
-    // whole second, the score pop-ups' gains and losses, and each score and effect report as it is
-    // first written (up to a bound, past which a text is made each time it shows).
-    static readonly string[] TimeTexts = [.. Enumerable.Range(0, (int)FullTime + 1).Select(s => KitFormat.Time(s))];
-    static readonly string[] Gains = [.. Enumerable.Range(0, 10).Select(n => "+" + n.ToString(CultureInfo.InvariantCulture))];
-    static readonly string[] Losses = [.. Enumerable.Range(0, 10).Select(n => "-" + n.ToString(CultureInfo.InvariantCulture))];
-    static readonly ConcurrentDictionary<float, string> ScoreTexts = new();
+    // Texts shown again and again, made once for the program: the score pop-ups' gains and losses,
+    // and each effect's report as it is first written (up to a bound, past which a report is made
+    // each time it shows).
+    static readonly string[] Gains = KitFormat.Table(10, static n => "+" + n.ToString(CultureInfo.InvariantCulture));
+    static readonly string[] Losses = KitFormat.Table(10, static n => "-" + n.ToString(CultureInfo.InvariantCulture));
     static readonly ConcurrentDictionary<(string What, long Hundredths), string> Reports = new();
-    const int MaxKeptTexts = 4096;
-
-    int shownSeconds = -1;
-    float shownScore = float.NaN;
+    const int MaxReports = 4096;
 
     Timing irisClosing = null!, irisOpening = null!, showClock = null!, flash = null!, fade = null!, focusClose = null!, focusOpen = null!,
         clockBlink = null!, flip = null!, blink = null!, seek = null!, zoomIn = null!, zoomOut = null!, tint = null!;
@@ -209,7 +203,8 @@ public class KitGallery : Component
         PlaceForView();
         menu.Hide();
         stats.Show();
-        scorePoints = WarmPool(KitPrefabs.ScorePointTemplate(), ScorePointsMadeAhead);
+        risingPoints = WarmPool(KitPrefabs.RisingPointsTemplate(), PopUpsMadeAhead);
+        scorePoints = WarmPool(KitPrefabs.ScorePointTemplate(), PopUpsMadeAhead);
         ShowSound();
         Say("a tour of the kit runs until the first key");
         tour = StartRoutine(Tour());
@@ -265,11 +260,14 @@ public class KitGallery : Component
         void Report()
         {
             long hundredths = (long)Math.Round((gallery.Time.SinceStart - start) * 100, MidpointRounding.AwayFromZero);
-            gallery.Say(Kept(Reports, (calledBack, hundredths), Write));
+            var key = (calledBack, hundredths);
+            if (!Reports.TryGetValue(key, out var text))
+            {
+                text = calledBack + (hundredths / 100.0).ToString("0.00", CultureInfo.InvariantCulture) + " s";
+                if (Reports.Count < MaxReports) Reports.TryAdd(key, text);
+            }
+            gallery.Say(text);
         }
-
-        static string Write((string CalledBack, long Hundredths) r)
-            => r.CalledBack + (r.Hundredths / 100.0).ToString("0.00", CultureInfo.InvariantCulture) + " s";
     }
 
     System.Collections.IEnumerator Tour()
@@ -317,37 +315,8 @@ public class KitGallery : Component
         ShowKeys(menu.GameObject.ActiveSelf);
         PlaceForView();
         timeLeft = MathF.Max(0, timeLeft - Time.DeltaTime);
-        ShowStats();
-    }
-
-    /// <summary>A text kept from the last time it was made, or made now (and kept while there is room).</summary>
-    static string Kept<TKey>(ConcurrentDictionary<TKey, string> texts, TKey key, Func<TKey, string> make) where TKey : notnull
-    {
-        if (texts.TryGetValue(key, out var text)) return text;
-        text = make(key);
-        if (texts.Count < MaxKeptTexts) texts.TryAdd(key, text);
-        return text;
-    }
-
-    /// <summary>The time and the score on their panel, written only when what they show changes.</summary>
-    void ShowStats()
-    {
-        if (!stats.GameObject.ActiveSelf) return;
-        // Showing the panel again leaves its halves hidden until they are set.
-        int seconds = Math.Clamp((int)MathF.Floor(timeLeft), 0, TimeTexts.Length - 1);
-        if (seconds != shownSeconds || stats.GameStats_Time is { ActiveSelf: false })
-        {
-            shownSeconds = seconds;
-            stats.GameStats_Time?.SetActive(true);
-            if (stats.TimeText != null) stats.TimeText.Text = TimeTexts[seconds];
-        }
-        if (score != shownScore || stats.GameStats_Score is { ActiveSelf: false })
-        {
-            shownScore = score;
-            var text = Kept(ScoreTexts, score, KitFormat.Number);
-            stats.GameStats_Score?.SetActive(true);
-            if (stats.ScoreText != null) stats.ScoreText.Text = text;
-        }
+        stats.SetTime(timeLeft);
+        stats.SetScore(score);
     }
 
     /// <summary>A point for a pop-up: right of the key list in a wide view, below it in a tall one (it rises a unit).</summary>
@@ -393,7 +362,7 @@ public class KitGallery : Component
                 }
             case Key.R:
                 {
-                    var copy = Host.Instantiate(rising, null, SomewhereInView(), Quaternion.Identity);
+                    var copy = risingPoints.Get(null, SomewhereInView(), Quaternion.Identity, Scene);
                     copy.GetComponent<RisingPoints>()!.SetPoints(random.Next(1, 9) * 25);
                     Say("rising hit points");
                     break;
