@@ -13,9 +13,10 @@ namespace Lumora.Bench;
 /// </summary>
 static class HistoryBench
 {
-    public const string Usage = "  report shots DIR [--sessions N]                   screenshots of the history list, the trend and a session report with a re-score";
+    public const string Usage = "  report shots DIR [--sessions N] [--size WxH]      screenshots of the history list, the trend and a session report with a re-score\n" +
+                                "                                                    (in a window of W by H, 1280x720 unless given)";
 
-    /// <summary>"shots DIR [--sessions N]".</summary>
+    /// <summary>"shots DIR [--sessions N] [--size WxH]".</summary>
     public static int Run(string[] args)
     {
         if (args.Length < 2 || args[0] != "shots" || args[1].StartsWith("--", StringComparison.Ordinal))
@@ -25,7 +26,14 @@ static class HistoryBench
         }
         var a = new BenchArgs(args[2..], Usage);
         int sessions = a.Int("--sessions", 24);
-        return a.Finish() ?? Shots(args[1], sessions);
+        string size = a.Text("--size") ?? "1280x720";
+        if (size.Split('x') is not [var w, var h] || !int.TryParse(w, CultureInfo.InvariantCulture, out int width) || !int.TryParse(h, CultureInfo.InvariantCulture, out int height)
+            || width < 320 || height < 320)
+        {
+            Console.Error.WriteLine($"--size wants WxH, e.g. 720x1280\n{Usage}");
+            return 2;
+        }
+        return a.Finish() ?? Shots(args[1], sessions, width, height);
     }
 
     /// <summary>
@@ -62,7 +70,7 @@ static class HistoryBench
         return folder;
     }
 
-    static int Shots(string folder, int sessions)
+    static int Shots(string folder, int sessions, int width, int height)
     {
         Log.MinLevel = LogLevel.Warning;
         string data = Path.Combine(Path.GetTempPath(), "lumora-history-shots-" + Environment.ProcessId);
@@ -72,7 +80,7 @@ static class HistoryBench
             ReportBench.Generate(data, sessions, 10 * 60 * 20);
             File.WriteAllText(Path.Combine(data, "notes.csv"), "name;value\n");
             DataFolder.Path = data;
-            return Screenshots.Take(folder, HistoryShots(data));
+            return Screenshots.Take(folder, HistoryShots(data).Select(s => s with { Width = width, Height = height }), Math.Max(1280, width), Math.Max(720, height));
         }
         finally
         {

@@ -12,10 +12,16 @@ public sealed class FramedChart
     public required ChartFrame Frame { get; init; }
     public required RectTransform Area { get; init; }
 
-    /// <summary>Two objects over the same rectangle: the frame behind, the chart in front (each with its own mesh holder).</summary>
-    public static FramedChart Add(Transform parent, string name, float x, float y, float w, float h, Color lines, int rows, int columns, float thickness)
+    /// <summary>The component that keeps the lines' pixel widths as the area changes size.</summary>
+    public required ChartFit Fit { get; init; }
+
+    /// <summary>
+    /// A chart on <paramref name="area"/> (an element a layout sizes): two objects over its rectangle,
+    /// the frame behind, the chart in front (each with its own mesh holder), the chart's line
+    /// <paramref name="linePixels"/> thick.
+    /// </summary>
+    public static FramedChart On(RectTransform area, Color lines, int rows, int columns, float linePixels)
     {
-        var area = Ui.Node(parent, name, x, y, w, h).GetComponent<RectTransform>()!;
         // No margins: the grid's outer lines are the area's edges.
         var square = new Rect(0, 0, 1, 1);
 
@@ -27,27 +33,26 @@ public sealed class FramedChart
         frame.LineColor = lines;
         frame.row_max = rows;
         frame.col_max = columns;
-        // Thicknesses are in units of the square, which the area stretches: half a pixel each side
-        // of a line, across and up alike.
-        frame.mThickness = 0.5f / Math.Max(1, h);
-        frame.mThicknessUp = 0.5f / Math.Max(1, w);
         frame.Alpha = 0.45f;
         // The lines up are spaced by the chart's width setting and across by its height: keep both on the square.
         frame.MarginLeft = frame.MarginRight = frame.MarginTop = frame.MarginBottom = 0;
 
-        var chart = AddLine(area, "LineChart", thickness);
-        return new FramedChart { Chart = chart, Frame = frame, Area = area };
+        var fit = area.GameObject.AddComponent<ChartFit>();
+        fit.Area = area;
+        fit.Frame = frame;
+        var chart = AddLine(fit, "LineChart", linePixels);
+        return new FramedChart { Chart = chart, Frame = frame, Area = area, Fit = fit };
     }
 
-    /// <summary>One more chart over the same area, drawn over the ones before it.</summary>
-    public static LineChart AddLine(RectTransform area, string name, float thickness)
+    /// <summary>One more chart over the same area, drawn over the ones before it, its line <paramref name="linePixels"/> thick.</summary>
+    public static LineChart AddLine(ChartFit area, string name, float linePixels)
     {
-        var chartGo = new GameObject(name, area.Transform);
+        var chartGo = new GameObject(name, area.Area.Transform);
         chartGo.AddComponent<RectTransform>().Stretch();
         chartGo.AddComponent<MeshFilter>();
         chartGo.AddComponent<UiMesh>().MeshArea = new Rect(0, 0, 1, 1);
         var chart = chartGo.AddComponent<LineChart>();
-        chart.mThickness = thickness;
+        area.Line(chart, linePixels);
         return chart;
     }
 

@@ -10,17 +10,23 @@ namespace Lumora.History;
 public static class HistoryScene
 {
     const float Margin = 40, Top = 128;
+    // The header's first rows end left of the two buttons at the top-right corner.
+    const float BackW = 110, TrendW = 150, ButtonGap = 12, HeaderRight = Margin + BackW + ButtonGap + TrendW + ButtonGap;
     static readonly Theme T = Theme.Panel;
 
     public static void Build(Scene scene)
     {
+        // The list and the trend fill whatever window there is, wide or tall.
+        scene.Host.Screen.FitsWindow = true;
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
         cam.Background = T.Backdrop;
         var c = Backdrop(scene);
 
-        Text(c, "Brand", "LUMORA", Margin, 26, 300, 22, T.Small + 1, T.Accent);
-        Text(c, "Title", "Training history", Margin, 46, 600, 40, T.Title);
-        var status = Text(c, "Status", "", Margin, 88, 760, 24, T.Small + 1, T.Muted);
+        Band(Text(c, "Brand", "LUMORA", T.Small + 1, T.Accent, Alignment.MiddleLeft).RectTransform, Margin, 26, HeaderRight, 22);
+        Band(Text(c, "Title", "Training history", T.Title, T.Ink, Alignment.MiddleLeft).RectTransform, Margin, 46, HeaderRight, 40);
+        var status = Text(c, "Status", "", T.Small + 1, T.Muted, Alignment.MiddleLeft);
+        Band(status.RectTransform, Margin, 88, Margin, 24);
+        status.Ellipsis = true;
         var track = Box(c, "Progress", Margin, 114, 300, 6, T.Field, 3);
         var fill = Box(track.Transform, "Fill", 0, 0, 300, 6, T.Accent, 3);
         fill.Type = ImageType.Filled;
@@ -30,10 +36,10 @@ public static class HistoryScene
 
         var managerGo = scene.CreateObject("HistoryManager");
         var manager = managerGo.AddComponent<HistoryManager>();
-        AtEdge(Button(c, "BackButton", "Back", 0, 0, 110, 44, manager.Back, T.Calm, T.Body).GetComponent<RectTransform>()!,
-            Edge.TopRight, new Vector2(-Margin, -34), new Vector2(110, 44));
-        var trendButton = Button(c, "TrendButton", "Trend  (T)", 0, 0, 150, 44, () => manager.Trend.Show(!manager.Trend.IsShown), T.AccentDeep, T.Body);
-        AtEdge(trendButton.GetComponent<RectTransform>()!, Edge.TopRight, new Vector2(-Margin - 122, -34), new Vector2(150, 44));
+        AtEdge(Button(c, "BackButton", "Back", 0, 0, BackW, 44, manager.Back, T.Calm, T.Body).GameObject.GetComponent<RectTransform>()!,
+            Edge.TopRight, new Vector2(-Margin, -34), new Vector2(BackW, 44));
+        var trendButton = Button(c, "TrendButton", "Trend  (T)", 0, 0, TrendW, 44, () => manager.Trend.Show(!manager.Trend.IsShown), T.AccentDeep, T.Body);
+        AtEdge(trendButton.GameObject.GetComponent<RectTransform>()!, Edge.TopRight, new Vector2(-Margin - BackW - ButtonGap, -34), new Vector2(TrendW, 44));
 
         // The list: a viewport that clips, content as tall as every card together, and a few cards moved along it.
         var listGo = new GameObject("SessionList", c);
@@ -51,7 +57,9 @@ public static class HistoryScene
         content.SizeDelta = Vector2.Zero;
         scroll.Content = content;
 
-        var empty = Text(c, "NoLogs", "No sample logs yet: every session with a sensor source writes one into the data folder.", Margin, Top + 40, 1000, 30, T.Body, T.Muted);
+        var empty = Text(c, "NoLogs", "No sample logs yet: every session with a sensor source writes one into the data folder.", T.Body, T.Muted, Alignment.UpperLeft);
+        Band(empty.RectTransform, Margin, Top + 40, Margin, 60);
+        empty.Wrap = true;
         empty.GameObject.SetActive(false);
 
         manager.Scroll = scroll;
@@ -79,6 +87,14 @@ public static class HistoryScene
         return c;
     }
 
+    /// <summary>Width of the value labels' column left of a chart.</summary>
+    internal const float AxisW = 54;
+
+    /// <summary>
+    /// The trend over the list's place: the journey filters, a caption, the two charts one under the
+    /// other across the panel's width (they share what height the window has), their first and last
+    /// dates and a note.
+    /// </summary>
     static TrendView BuildTrend(Transform c)
     {
         var panel = new GameObject("Trend", c);
@@ -86,31 +102,42 @@ public static class HistoryScene
         var plate = panel.AddComponent<UiImage>();
         plate.Color = T.Card;
         plate.CornerRadius = T.CardRadius;
+        var rows = panel.AddComponent<VerticalLayoutGroup>();
+        rows.Padding = new Padding(24, 24, 16, 12);
+        rows.Spacing = 8;
+        rows.ChildForceExpandWidth = true;
+        rows.ChildForceExpandHeight = false;
         var trend = panel.AddComponent<TrendView>();
         var t = panel.Transform;
-        trend.Filters = Node(t, "Filters", 24, 18, 1100, 38).Transform;
-        trend.Caption = Text(t, "Caption", "", 24, 66, 1000, 24, T.Small, T.Muted);
-        trend.Note = Text(t, "Note", "", 24, 528, 1100, 22, T.Caption, T.Faint);
-        trend.Score = FramedChart.Add(t, "MeanScore", 90, 100, 1080, 190, T.Faint, rows: 10, columns: 4, thickness: 0.02f);
+
+        trend.Filters = Row(t, "Filters", 38);
+        trend.Caption = HistoryLayout.Line(t, "Caption", 24, T.Small, T.Muted);
+        trend.Score = Chart(t, "MeanScore", 190, 120, "Score", "+1", "0", "-1", lineWidth: 3.8f);
         trend.Score.Chart.mMin = -1;
         trend.Score.Chart.mMax = 1;
         trend.Score.Chart.mBaseColor = [T.Warm];
-        trend.Above = FramedChart.Add(t, "TimeAbove0", 90, 320, 1080, 170, T.Faint, rows: 10, columns: 4, thickness: 0.02f);
+        // Room for the value labels centred on the charts' edges.
+        Ui.Item(t, "Gap", height: 16);
+        trend.Above = Chart(t, "TimeAbove0", 170, 110, "Above", "100 %", "50 %", "0 %", lineWidth: 3.4f);
         trend.Above.Chart.mMin = 0;
         trend.Above.Chart.mMax = 1;
         trend.Above.Chart.mBaseColor = [T.Accent];
-        AxisLabels(t, "Score", 100, 190, "+1", "0", "-1");
-        AxisLabels(t, "Above", 320, 170, "100 %", "50 %", "0 %");
-        trend.FirstDate = Text(t, "FirstDate", "", 90, 496, 200, 24, T.Small, T.Muted);
-        trend.LastDate = Text(t, "LastDate", "", 970, 496, 200, 24, T.Small, T.Muted, Alignment.MiddleRight);
+        var dates = Ui.Item(t, "Dates", height: 24);
+        trend.FirstDate = Text(dates, "FirstDate", "", T.Small, T.Muted, Alignment.MiddleLeft);
+        Band(trend.FirstDate.RectTransform, AxisW + 12, 0, 0, 24);
+        trend.LastDate = Text(dates, "LastDate", "", T.Small, T.Muted, Alignment.MiddleRight);
+        Band(trend.LastDate.RectTransform, AxisW + 12, 0, 0, 24);
+        trend.Note = HistoryLayout.Line(t, "Note", 22, T.Caption, T.Faint);
         panel.SetActive(false);
         return trend;
     }
 
-    internal static void AxisLabels(Transform t, string name, float top, float height, string high, string mid, string low)
+    /// <summary>A row of a chart's value labels and the chart across the rest: <paramref name="height"/> high, down to <paramref name="minHeight"/>, sharing free height.</summary>
+    static FramedChart Chart(Transform t, string name, float height, float minHeight, string axis, string high, string mid, string low, float lineWidth)
     {
-        Text(t, name + "High", high, 10, top - 10, 70, 20, T.Caption, T.Muted, Alignment.MiddleRight);
-        Text(t, name + "Mid", mid, 10, top + height / 2 - 10, 70, 20, T.Caption, T.Muted, Alignment.MiddleRight);
-        Text(t, name + "Low", low, 10, top + height - 10, 70, 20, T.Caption, T.Muted, Alignment.MiddleRight);
+        var row = HistoryLayout.Yield(Row(t, name + "Row", height), -1, minHeight: minHeight, growHigh: 1);
+        HistoryLayout.AxisLabels(Ui.Item(row, axis + "Axis", AxisW), axis, high, mid, low, T.Caption);
+        var area = HistoryLayout.Item(row, name, 0, 0, -1, grow: 1).GameObject.GetComponent<RectTransform>()!;
+        return FramedChart.On(area, T.Faint, rows: 10, columns: 4, linePixels: lineWidth);
     }
 }

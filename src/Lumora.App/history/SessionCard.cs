@@ -67,7 +67,12 @@ public sealed class SessionCard : Component
             ? string.Create(Inv, $"{(int)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00} h")
             : string.Create(Inv, $"{(int)t.TotalMinutes}:{t.Seconds:00} min");
 
-    /// <summary>A card's parts under a plate of the given height; the figures and the chart keep to the right.</summary>
+    // The card's three parts side by side: the texts take what the figures and the sketch leave;
+    // a narrow list (a tall window) squeezes all three towards their smallest widths.
+    const float Pad = 20, Gap = 16;
+    internal const float TextsWidth = 470, TextsMin = 250, FiguresWidth = 260, FiguresMin = 170, SketchWidth = 380, SketchMin = 150;
+
+    /// <summary>A card's parts under a plate of the given height: the session's texts, its figures and its score sketch.</summary>
     public static SessionCard Build(Transform parent, string name, float height, Action<SessionCard> open)
     {
         var plate = Ui.Node(parent, name, 0, 0, 100, height).AddComponent<UiImage>();
@@ -76,14 +81,25 @@ public sealed class SessionCard : Component
         var card = plate.GameObject.AddComponent<SessionCard>();
         card.Plate = plate;
         plate.GameObject.AddComponent<Button>().OnClick.AddListener(() => open(card));
+        var row = plate.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new Padding(Pad, 12, 12, 12);
+        row.Spacing = Gap;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = true;
         var t = plate.Transform;
-        card.When = Ui.Text(t, "When", "", 20, 12, 440, 28, T.Heading);
-        card.Facts = Ui.Text(t, "Facts", "", 20, 42, 440, 24, T.Small, T.Muted);
-        card.Mission = Ui.Text(t, "Mission", "", 20, 68, 470, 24, T.Small, T.Faint);
-        card.Mean = Ui.Text(t, "Mean", "", 500, 14, 260, 26, T.Body);
-        card.Above = Ui.Text(t, "Above", "", 500, 42, 260, 24, T.Small, T.Muted);
-        card.Gain = Ui.Text(t, "Gain", "", 500, 68, 260, 24, T.Small, T.Muted);
-        card.Sketch = FramedChart.Add(t, "Sketch", 780, 12, 380, height - 24, T.Faint, rows: 6, columns: 2, thickness: 0.06f);
+
+        var texts = HistoryLayout.Yield(Ui.Column(t, "Texts", TextsWidth, spacing: 0), TextsMin, grow: 1);
+        card.When = HistoryLayout.Line(texts, "When", 28, T.Heading);
+        card.Facts = HistoryLayout.Line(texts, "Facts", 24, T.Small, T.Muted);
+        card.Mission = HistoryLayout.Line(texts, "Mission", 24, T.Small, T.Faint);
+
+        var figures = HistoryLayout.Yield(Ui.Column(t, "Figures", FiguresWidth, spacing: 0), FiguresMin);
+        card.Mean = HistoryLayout.Line(figures, "Mean", 28, T.Body);
+        card.Above = HistoryLayout.Line(figures, "Above", 24, T.Small, T.Muted);
+        card.Gain = HistoryLayout.Line(figures, "Gain", 24, T.Small, T.Muted);
+
+        var sketch = HistoryLayout.Item(t, "Sketch", SketchMin, SketchWidth, -1).GameObject.GetComponent<RectTransform>()!;
+        card.Sketch = FramedChart.On(sketch, T.Faint, rows: 6, columns: 2, linePixels: 4);
         card.Sketch.Chart.mMin = -1;
         card.Sketch.Chart.mMax = 1;
         card.Sketch.Chart.mBaseColor = [T.Warm];

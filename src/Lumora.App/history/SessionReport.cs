@@ -26,7 +26,6 @@ public sealed class SessionReport : Component
     public Charts.LineChart RescoreLine = null!;
     public UiText[] TimeLabels = [];
     public UiText RatioHigh = null!, RatioLow = null!;
-    public float ChartWidth, ScoreHeight;
 
     string path = "";
     double multiplier = SessionReader.DefaultMultiplier;
@@ -179,8 +178,9 @@ public sealed class SessionReport : Component
             label.GameObject.SetActive(shown);
             if (!shown) continue;
             label.Text = t.ToString(step < 1 ? "0.#" : "0", Inv);
-            // The labels are children of the score chart's area, placed down from its top-left corner.
-            label.RectTransform.PlaceTopLeft((float)(t / minutes) * ChartWidth - 30, ScoreHeight + 6, 60, 20);
+            // The labels are children of the score chart's area, hung under its bottom edge at their
+            // share of the session, so they follow the chart's width whatever the window's shape.
+            label.RectTransform.Place(new System.Numerics.Vector2((float)(t / minutes), 0), new System.Numerics.Vector2(0, -6), new System.Numerics.Vector2(60, 20), new System.Numerics.Vector2(0.5f, 1));
         }
     }
 }

@@ -42,7 +42,8 @@ public sealed class TrendView : Component
         for (int i = 0; i < names.Count; i++)
         {
             string name = names[i];
-            var b = Ui.Button(Filters, "Filter" + i.ToString(CultureInfo.InvariantCulture), name, i * 196, 0, 184, 38, () => Choose(name), T.Calm, T.Small);
+            // A row of them; many journeys in a narrow panel share its width.
+            var b = HistoryLayout.Button(Filters, "Filter" + i.ToString(CultureInfo.InvariantCulture), name, 184, 38, () => Choose(name), T.Calm, T.Small, minWidth: 96);
             filterButtons.Add(b);
         }
         Note.Text = names.Count == 1 ? "Sessions are tied to a journey when they were started from its mission screen." : "";

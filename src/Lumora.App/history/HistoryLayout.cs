@@ -1,0 +1,101 @@
+using System.Numerics;
+using Global;
+using Lumora.Engine;
+using Lumora.Engine.UI;
+
+namespace Lumora.History;
+
+/// <summary>
+/// The few layout pieces the history screens need beyond the shared builder: items that give way
+/// between a preferred and a smallest width (so one screen fits a wide and a tall window), texts that
+/// fill such an item, fixed-width buttons in a row, and the value labels beside a chart.
+/// </summary>
+static class HistoryLayout
+{
+    static readonly Theme T = Theme.Panel;
+
+    /// <summary>
+    /// An element of a layout group: <paramref name="width"/> wide when there is room, down to
+    /// <paramref name="minWidth"/> when there is not, taking free width by <paramref name="grow"/>;
+    /// <paramref name="height"/> high, down to <paramref name="minHeight"/> (negative: never lower),
+    /// taking free height by <paramref name="growHigh"/>. Negative widths leave the width to the group.
+    /// </summary>
+    public static Transform Item(Transform parent, string name, float minWidth, float width, float height,
+        float grow = 0, float minHeight = -1, float growHigh = 0)
+    {
+        var t = Ui.Item(parent, name, width, height);
+        Yield(t, minWidth, grow, minHeight, growHigh);
+        return t;
+    }
+
+    /// <summary>Lets an item of the builder (a column, a row, an item) give way and grow as <see cref="Item"/> describes.</summary>
+    public static Transform Yield(Transform item, float minWidth, float grow = 0, float minHeight = -1, float growHigh = 0)
+    {
+        var le = item.GameObject.GetComponent<LayoutElement>() ?? throw new InvalidOperationException(item.GameObject.Name + " is no layout item.");
+        if (minWidth >= 0) le.MinWidth = minWidth;
+        if (minHeight >= 0) le.MinHeight = minHeight;
+        le.FlexibleWidth = grow;
+        le.FlexibleHeight = growHigh;
+        return item;
+    }
+
+    /// <summary>A one-line text as the whole of a layout item <paramref name="height"/> high, shortened with "…" when the item is too narrow.</summary>
+    public static UiText Line(Transform parent, string name, float height, float size, Color? color = null, Alignment align = Alignment.MiddleLeft)
+        => Line(Ui.Item(parent, name, height: height), size, color, align);
+
+    /// <summary>A one-line text on a layout item's own object, shortened with "…" when the item is too narrow.</summary>
+    public static UiText Line(Transform item, float size, Color? color = null, Alignment align = Alignment.MiddleLeft)
+    {
+        var t = item.GameObject.AddComponent<UiText>();
+        t.FontSize = size;
+        t.Color = color ?? T.Ink;
+        t.Alignment = align;
+        return FitLine(t);
+    }
+
+    static UiText FitLine(UiText t)
+    {
+        t.Wrap = false;
+        t.Ellipsis = true;
+        return t;
+    }
+
+    /// <summary>A text on its own item that wraps to as many lines as its width needs (at least one line of <paramref name="lineHeight"/>).</summary>
+    public static UiText Wrapped(Transform parent, string name, float lineHeight, float size, Color? color = null)
+    {
+        var item = Ui.Item(parent, name);
+        item.GameObject.GetComponent<LayoutElement>()!.MinHeight = lineHeight;
+        var t = item.GameObject.AddComponent<UiText>();
+        t.FontSize = size;
+        t.Color = color ?? T.Ink;
+        t.Alignment = Alignment.MiddleLeft;
+        t.Wrap = true;
+        return t;
+    }
+
+    /// <summary>A button of a row, <paramref name="width"/> wide (down to <paramref name="minWidth"/> in a crowded row).</summary>
+    public static Button Button(Transform row, string name, string label, float width, float height, Action onClick, Color color, float size, float minWidth = -1)
+    {
+        var b = Ui.Button(row, name, label, height, onClick, color, size);
+        var le = b.GetComponent<LayoutElement>()!;
+        le.PreferredWidth = width;
+        le.MinWidth = minWidth >= 0 ? minWidth : width;
+        le.FlexibleWidth = 0;
+        return b;
+    }
+
+    /// <summary>
+    /// The high, middle (unless null) and low values of a chart, right-aligned against the right edge
+    /// of <paramref name="axis"/> (the item beside the chart, as high as it), each centred on its line.
+    /// </summary>
+    public static (UiText High, UiText? Mid, UiText Low) AxisLabels(Transform axis, string name, string high, string? mid, string low, float size, float width = 70)
+    {
+        UiText Label(string part, string text, float y)
+        {
+            var t = Ui.Text(axis, name + part, text, size, T.Muted, Alignment.MiddleRight);
+            Ui.AtEdge(t.RectTransform, new Vector2(1, y), Vector2.Zero, new Vector2(width, 20)).Pivot = new Vector2(1, 0.5f);
+            return t;
+        }
+        return (Label("High", high, 1), mid == null ? null : Label("Mid", mid, 0.5f), Label("Low", low, 0));
+    }
+}
