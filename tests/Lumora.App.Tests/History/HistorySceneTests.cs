@@ -16,7 +16,7 @@ public sealed class HistorySceneTests : AppTest
     }
 
     /// <summary>Frames until the condition holds; the files are read on the thread pool, so this waits on the real clock.</summary>
-    static void Until(HeadlessHost host, Func<bool> condition, string what)
+    internal static void Until(HeadlessHost host, Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
