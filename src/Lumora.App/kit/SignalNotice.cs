@@ -18,22 +18,26 @@ public sealed class SignalWatch
     /// <summary>Whether the last <see cref="Update"/> found no new sample for the timeout.</summary>
     public bool Quiet { get; private set; }
 
-    /// <summary>Starts afresh (a new game): quiet only after a whole timeout from <paramref name="now"/>.</summary>
-    public void Restart(double now)
+    /// <summary>Starts afresh (a new game): the next <see cref="Update"/> begins the watch.</summary>
+    public void Restart()
     {
         lastIndex = float.NaN;
-        lastChange = now;
         Quiet = false;
     }
 
     /// <summary>Takes the sample count seen at <paramref name="now"/> (seconds); true while it has not changed for the timeout.</summary>
     public bool Update(float sampleIndex, double now)
     {
-        if (sampleIndex != lastIndex)
+        if (float.IsNaN(lastIndex))
         {
-            // The first count seen after a restart is where the watch begins, not a new sample.
-            if (!float.IsNaN(lastIndex)) lastChange = now;
+            // The first count seen (after a restart, or ever) is where the watch begins.
             lastIndex = sampleIndex;
+            lastChange = now;
+        }
+        else if (sampleIndex != lastIndex)
+        {
+            lastIndex = sampleIndex;
+            lastChange = now;
         }
         Quiet = now - lastChange >= Timeout;
         return Quiet;
@@ -68,7 +72,7 @@ public sealed class SignalNotice : Component
     {
         bool now = Watching?.Invoke() == true;
         double t = Time.UnscaledSinceStart;
-        if (now && !watching) Watch.Restart(t);
+        if (now && !watching) Watch.Restart();
         watching = now;
         bool show = now && SampleIndex != null && Watch.Update(SampleIndex(), t);
         if (show == shown) return;
@@ -83,13 +87,23 @@ public sealed class SignalNotice : Component
     public static SignalNotice Add(Scene scene, Theme theme, Func<bool> watching, Func<float> sampleIndex, int sortOrder = 400)
     {
         var canvas = Ui.Canvas(scene, "SignalCanvas", sortOrder);
-        var plate = Ui.Glass(canvas, ObjectName, theme);
-        Ui.AtEdge(plate.RectTransform, Edge.Center, new Vector2(0, 120), new Vector2(620, 70));
-        Ui.Text(plate.Transform, "NoSignalText", Text, theme.Title - 8, theme.Warm, Alignment.MiddleCenter).RectTransform.Stretch();
         var notice = canvas.GameObject.AddComponent<SignalNotice>();
         notice.Watching = watching;
         notice.SampleIndex = sampleIndex;
-        notice.Panel = plate.GameObject;
+        notice.Panel = Plate(canvas, theme);
         return notice;
+    }
+
+    /// <summary>
+    /// The notice's plate alone, hidden, on a canvas of the game's: for a game that watches the
+    /// samples itself with a <see cref="SignalWatch"/> because its readings follow the same clock.
+    /// </summary>
+    public static GameObject Plate(Transform canvas, Theme theme)
+    {
+        var plate = Ui.Glass(canvas, ObjectName, theme);
+        Ui.AtEdge(plate.RectTransform, Edge.Center, new Vector2(0, 120), new Vector2(640, 70));
+        Ui.Text(plate.Transform, "NoSignalText", Text, theme.Title - 8, theme.Warm, Alignment.MiddleCenter).RectTransform.Stretch();
+        plate.GameObject.SetActive(false);
+        return plate.GameObject;
     }
 }

@@ -191,10 +191,7 @@ public static class PlaneScene
         Ui.AtEdge(back.RectTransform, Edge.Bottom, new Vector2(0, 14), new Vector2(keyboard ? 860 : 1010, 40));
         Ui.Text(back.Transform, "HintText", hint, 19, Theme.Game.Ink, Alignment.MiddleCenter).RectTransform.Stretch();
 
-        var panel = Ui.Glass(canvas, "NoSignal", Theme.Game, 20);
-        Ui.AtEdge(panel.RectTransform, Edge.Center, new Vector2(0, 120), new Vector2(640, 70));
-        Ui.Text(panel.Transform, "NoSignalText", PlaneSensorPlay.NoSignalText, 26, Theme.Game.Warm, Alignment.MiddleCenter).RectTransform.Stretch();
-        return panel.GameObject;
+        return SignalNotice.Plate(canvas, Theme.Game);
     }
 
     // ================================================================ small builders

@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 
 namespace PlaneGame;
@@ -10,11 +11,10 @@ namespace PlaneGame;
 /// </summary>
 public class PlaneSensorPlay : Component
 {
-    public const string NoSignalText = "No sensor data: check the sensor panel";
+    public const string NoSignalText = SignalNotice.Text;
 
     public float flightDelay = 2f;
     public float readingInterval = 0.5f;
-    public float silenceLimit = 3f;
     /// <summary>Seconds of play before the landing starts.</summary>
     public float landingAfter = 120f;
     public GameManager? manager;
@@ -23,7 +23,8 @@ public class PlaneSensorPlay : Component
     public GameObject? noSignal;
 
     bool running, flightStarted, landingStarted, fresh;
-    double begun, lastSampleAt, lastReadingAt = double.NegativeInfinity;
+    double begun, lastReadingAt = double.NegativeInfinity;
+    readonly SignalWatch watch = new();
     float lastIndex;
 
     public bool Silent { get; private set; }
@@ -35,7 +36,8 @@ public class PlaneSensorPlay : Component
         if (bridge == null || !bridge.sensorMode) return;
         running = true;
         flightStarted = landingStarted = fresh = false;
-        begun = lastSampleAt = Time.SinceStart;
+        begun = Time.SinceStart;
+        watch.Restart();
         lastIndex = bridge.inputIndex;
     }
 
@@ -52,10 +54,9 @@ public class PlaneSensorPlay : Component
         if (bridge.inputIndex != lastIndex)
         {
             lastIndex = bridge.inputIndex;
-            lastSampleAt = now;
             fresh = true;
         }
-        bool silent = now - lastSampleAt > silenceLimit;
+        bool silent = watch.Update(bridge.inputIndex, now);
         if (silent != Silent)
         {
             Silent = silent;

@@ -16,9 +16,7 @@ namespace Puzzles;
 public class GameManager : Component
 {
     public const string ObjectName = ObjectNames.GameManager;
-    public const string NoSignalText = "No sensor data: check the sensor panel";
-    /// <summary>Seconds without a new sample after which sensor play stops taking readings.</summary>
-    public const float NoSignalSeconds = 3f;
+    public const string NoSignalText = SignalNotice.Text;
 
     public GameMenu? GameMenu;
     public GameStats? GameStats;
@@ -67,7 +65,7 @@ public class GameManager : Component
 
     TextMesh? counterText;
     StatusPulse? pulse;
-    float lastSampleIndex = float.NaN, sinceSample;
+    readonly SignalWatch watch = new();
     float shownPoints = float.NaN;
     int shownSecond = int.MinValue;
     // The callbacks of every piece's tweens and delays, made once: a method group handed on makes a
@@ -532,18 +530,11 @@ public class GameManager : Component
     /// <summary>Sensor play reads only while samples come; after a few quiet seconds it says so.</summary>
     void WatchSignal()
     {
-        float index = GameInterface!.inputIndex;
-        if (index != lastSampleIndex)
-        {
-            lastSampleIndex = index;
-            sinceSample = 0;
-        }
-        else sinceSample += Time.DeltaTime;
-        bool quiet = sinceSample >= NoSignalSeconds;
+        bool quiet = watch.Update(GameInterface!.inputIndex, Time.SinceStart);
         if (NoSignal != null && NoSignal.ActiveSelf != quiet) NoSignal.SetActive(quiet);
     }
 
-    bool SignalFlowing() => !SensorMode || sinceSample < NoSignalSeconds;
+    bool SignalFlowing() => !SensorMode || !watch.Quiet;
 
     Tools RequireTools() => Tools ?? throw new InvalidOperationException("Puzzles: the scene has no \"Tools\".");
 

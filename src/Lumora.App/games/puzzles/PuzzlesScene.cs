@@ -80,9 +80,7 @@ public static class PuzzlesScene
         var hint = Ui.Text(ui, "KeyHint", keyboard ? KeyHint : SensorHint, 17, PuzzlesArt.Paper.WithAlpha(0.75f), Alignment.MiddleLeft);
         // Bottom left, clear of the pause control above and the status panel in the middle below.
         hint.RectTransform.Place(new Vector2(0f, 0f), new Vector2(24, 12), new Vector2(520, 26));
-        var noSignal = Ui.Text(ui, "NoSignal", GameManager.NoSignalText, 30, KitArt.Amber, Alignment.MiddleCenter);
-        noSignal.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 44));
-        noSignal.GameObject.SetActive(false);
+        var noSignal = SignalNotice.Plate(ui, Theme.Game);
 
         var stats = KitPrefabs.GameStats(scene);
         var show = KitPrefabs.GameShow(scene, camera.Transform);
@@ -94,7 +92,7 @@ public static class PuzzlesScene
         gm.GameMenu = menu;
         gm.GameStats = stats;
         gm.GameShow = show;
-        gm.NoSignal = noSignal.GameObject;
+        gm.NoSignal = noSignal;
         gm.TitleText = title;
         menu.OnPressStart.AddListener(gm.MenuStartPress);
         menu.OnPressSound.AddListener(gm.MenuPressSound);

@@ -14,7 +14,7 @@ public class GameManager : Component
 {
     public const string TimelineName = "Timeline";
     public const string EndTitle = "The journey inward", EndSubtitle = "Start to zoom in once more";
-    public const string NoSignalText = "No sensor data: check the sensor panel";
+    public const string NoSignalText = SignalNotice.Text;
 
     public GameMenu? GameMenu;
     public Global.Focus? Focus;
@@ -28,12 +28,10 @@ public class GameManager : Component
     public GameObject? noSignal;
     /// <summary>Shows the playback speed.</summary>
     public UiText? speedText;
-    public float silenceLimit = 3f;
     public float menuAgainAfter = 2.5f;
 
     public bool started, ended;
-    double lastSampleAt;
-    float lastIndex;
+    readonly SignalWatch watch = new();
     bool silent;
 
     static readonly Key[] Digits = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6];
@@ -70,8 +68,7 @@ public class GameManager : Component
             ended = false;
         }
         started = true;
-        lastSampleAt = Time.SinceStart;
-        lastIndex = GameInterface?.inputIndex ?? 0;
+        watch.Restart();
         SetSpeed(SpeedOf(2));
     }
 
@@ -106,13 +103,7 @@ public class GameManager : Component
     /// <summary>True, with the notice shown, while no new sample has come for a while.</summary>
     bool Silent()
     {
-        double now = Time.SinceStart;
-        if (GameInterface!.inputIndex != lastIndex)
-        {
-            lastIndex = GameInterface.inputIndex;
-            lastSampleAt = now;
-        }
-        bool quiet = now - lastSampleAt > silenceLimit;
+        bool quiet = watch.Update(GameInterface!.inputIndex, Time.SinceStart);
         if (quiet != silent)
         {
             silent = quiet;

@@ -56,9 +56,7 @@ public static class ZoomScene
         var back = Ui.Glass(hud, "HintPanel", Theme.Game, 16);
         Ui.AtEdge(back.RectTransform, Edge.Bottom, new Vector2(0, 14), new Vector2(keyboard ? 700 : 1060, 40));
         Ui.Text(back.Transform, "HintText", hint, 19, Theme.Game.Ink, Alignment.MiddleCenter).RectTransform.Stretch();
-        var notice = Ui.Glass(hud, "NoSignal", Theme.Game, 20);
-        Ui.AtEdge(notice.RectTransform, Edge.Center, new Vector2(0, 120), new Vector2(640, 70));
-        Ui.Text(notice.Transform, "NoSignalText", GameManager.NoSignalText, 26, Theme.Game.Warm, Alignment.MiddleCenter).RectTransform.Stretch();
+        var notice = SignalNotice.Plate(hud, Theme.Game);
 
         var timeline = scene.CreateObject(GameManager.TimelineName);
         var director = timeline.AddComponent<TimelinePlayer>();
@@ -70,7 +68,7 @@ public static class ZoomScene
         var gm = scene.CreateObject(ObjectNames.GameManager).AddComponent<GameManager>();
         gm.GameMenu = menu;
         gm.FlashScreen = flash;
-        gm.noSignal = notice.GameObject;
+        gm.noSignal = notice;
         gm.speedText = speedText;
         menu.OnPressStart.AddListener(gm.MenuStartPress);
 
