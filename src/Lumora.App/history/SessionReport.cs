@@ -124,10 +124,11 @@ public sealed class SessionReport : Component
         }
         Status.Text = "";
         Title.Text = s.Start.ToString("dddd yyyy-MM-dd  HH:mm", Inv);
-        Facts.Text = string.Create(Inv, $"{SessionCard.Duration(s.Duration)}  ·  {s.LayoutText}  ·  {s.Rows:N0} samples  ·  {s.FileName}");
-        Figures.Text = FiguresText(s);
+        Parts(Facts).Set(SessionCard.Duration(s.Duration), s.LayoutText, string.Create(Inv, $"{s.Rows:N0} samples"), s.FileName);
+        Parts(Figures).Set(FiguresParts(s));
         var mission = s.Mission ?? FindMission(s);
-        Mission.Text = mission is { } m ? string.Create(Inv, $"{m.Journey}  ·  {m.Mission}  ·  {m.Points} points") : "No mission known for this session.";
+        if (mission is { } m) Parts(Mission).Set(m.Journey, m.Mission, string.Create(Inv, $"{m.Points} points"));
+        else Parts(Mission).Set("No mission known for this session.");
         Mission.Color = mission != null ? T.Accent : T.Faint;
 
         var ratio = FramedChart.Downsample(series.Ratio, Points);
@@ -147,8 +148,16 @@ public sealed class SessionReport : Component
         return s.Mission;
     }
 
-    string FiguresText(SessionSummary s)
-        => string.Create(Inv, $"mean score {s.MeanScore:+0.000;-0.000;0.000}   ·   time above 0  {s.ShareAboveZero * 100:0} %   ·   ratio gain {s.RatioGainPercent:+0.0;-0.0;0.0} %   ·   scored x{s.Multiplier ?? SessionReader.DefaultMultiplier:0.00}{(s.Layout == SessionLayout.DesktopTool ? " by the desktop tool" : "")}");
+    static string[] FiguresParts(SessionSummary s) =>
+    [
+        string.Create(Inv, $"mean score {s.MeanScore:+0.000;-0.000;0.000}"),
+        string.Create(Inv, $"time above 0  {s.ShareAboveZero * 100:0} %"),
+        string.Create(Inv, $"ratio gain {s.RatioGainPercent:+0.0;-0.0;0.0} %"),
+        string.Create(Inv, $"scored x{s.Multiplier ?? SessionReader.DefaultMultiplier:0.00}{(s.Layout == SessionLayout.DesktopTool ? " by the desktop tool" : "")}"),
+    ];
+
+    /// <summary>The header line of parts on a text (the scene puts one on each).</summary>
+    static PartsText Parts(UiText text) => text.GetComponent<PartsText>() ?? throw new InvalidOperationException(text.GameObject.Name + " holds no line of parts.");
 
     void Rescored(SessionSummary s, SessionSeries series)
     {

@@ -37,9 +37,10 @@ public static class SessionReportScene
         header.GameObject.GetComponent<VerticalLayoutGroup>()!.Padding = new Padding(0, BackW + 16, 0, 0);
         HistoryLayout.Line(header, "Brand", 22, T.Small + 1, T.Accent).Text = "LUMORA  ·  SESSION REPORT";
         report.Title = HistoryLayout.Line(header, "Title", 40, T.Title);
-        report.Facts = HistoryLayout.Wrapped(header, "Facts", 24, T.Small + 1, T.Muted);
-        report.Figures = HistoryLayout.Wrapped(header, "Figures", 26, T.Body);
-        report.Mission = HistoryLayout.Wrapped(header, "Mission", 24, T.Small + 1, T.Faint);
+        // Lines of parts: in a narrow window they break between two parts, not inside one.
+        report.Facts = Parts(HistoryLayout.Wrapped(header, "Facts", 24, T.Small + 1, T.Muted), "  ·  ");
+        report.Figures = Parts(HistoryLayout.Wrapped(header, "Figures", 26, T.Body), "   ·   ");
+        report.Mission = Parts(HistoryLayout.Wrapped(header, "Mission", 24, T.Small + 1, T.Faint), "  ·  ");
         report.Status = Text(c, "Status", "", T.Body, T.Muted, Alignment.UpperLeft);
         Band(report.Status.RectTransform, Margin, 300, Margin, 64);
         report.Status.Wrap = true;
@@ -110,6 +111,14 @@ public static class SessionReportScene
         var row = HistoryLayout.Yield(Row(body, name + "Row", height, spacing: AxisGap), -1, minHeight: minHeight, growHigh: 1);
         var axis = Ui.Item(row, name + "Axis", AxisW);
         return (axis, HistoryLayout.Item(row, area, 0, 0, -1, grow: 1).GameObject.GetComponent<RectTransform>()!);
+    }
+
+    static UiText Parts(UiText text, string separator)
+    {
+        var parts = text.GameObject.AddComponent<PartsText>();
+        parts.Text = text;
+        parts.Separator = separator;
+        return text;
     }
 
     static void Legend(Transform c, string name, string text, Color colour, float x)

@@ -113,4 +113,14 @@ public sealed class HistoryLayoutTests : AppTest
         }
         finally { HistoryManager.Selected = null; }
     }
+
+    // One unit of width per character: "aa · bbb" is 8 wide.
+    [Theory]
+    [InlineData(0f, "aa · bbb · c")]          // no width yet: one line
+    [InlineData(12f, "aa · bbb · c")]         // exactly as wide as all three
+    [InlineData(11f, "aa · bbb\nc")]          // the last part moves down, without its dot
+    [InlineData(4f, "aa\nbbb\nc")]            // each part on a line of its own
+    [InlineData(2f, "aa\nbbb\nc")]            // a part wider than the text stays whole (the text wraps it)
+    public void A_line_of_parts_breaks_between_parts_and_never_starts_with_the_separator(float width, string expected)
+        => Assert.Equal(expected, PartsText.Lines(["aa", "bbb", "c"], " · ", width, s => s.Length));
 }
