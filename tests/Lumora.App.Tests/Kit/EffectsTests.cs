@@ -128,6 +128,28 @@ public class EffectsTests
     }
 
     [Fact]
+    public void Points_from_a_pool_go_back_to_it_and_start_again_as_made()
+    {
+        using var host = Open(_ => { });
+        var pool = new TemplatePool(host.Engine, KitPrefabs.PointsTemplate());
+        var copy = pool.Get(null, Vector3.Zero, Quaternion.Identity);
+        copy.GetComponent<Points>()!.Rise(5);
+        host.RunSeconds(1.1);
+        Assert.False(copy.IsDestroyed);
+        Assert.False(copy.ActiveSelf);
+
+        // The zoom moves nothing: its label must start where the template put it, not where the rise left it.
+        var again = pool.Get(null, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(copy, again);
+        var points = again.GetComponent<Points>()!;
+        Assert.Equal(Vector3.Zero, points.pointsText!.Transform.LocalPosition);
+        Assert.Equal(0f, points.pointsText.Color.A);
+        points.Zoom(9);
+        host.RunSeconds(0.3);
+        Assert.Equal(("Zoom", "9", Vector3.Zero), (again.GetComponent<Animator>()!.CurrentStateName, points.pointsText.Text, points.pointsText.Transform.LocalPosition));
+    }
+
+    [Fact]
     public void Score_point_colours_and_takes_its_whole_copy_away()
     {
         using var host = Open(_ => { });
