@@ -4,8 +4,9 @@ using Lumora.Engine;
 namespace Global;
 
 /// <summary>
-/// Floating points: <see cref="Create"/> makes a copy of this label at a point of its own frame,
-/// which jumps and then drifts up (or down) while it fades, and destroys itself when faded.
+/// Floating points: <see cref="Create"/> puts a copy of this label at a point of its own frame,
+/// which jumps and then drifts up (or down) while it fades, and is put away when faded; the next
+/// copies are the ones put away, so points shown again and again make no new objects.
 /// </summary>
 public class GamePoints : Component
 {
@@ -13,22 +14,35 @@ public class GamePoints : Component
     public Tools? Tools;
     /// <summary>The recipe of the copies (the label with its own points component); scene data.</summary>
     public Template? template;
+    TemplatePool? copies;
+    Color madeColor;
+    /// <summary>Puts this object away at the end of its fade; made once, so a copy used again makes no new callback.</summary>
+    Tools.Callback? putAway;
 
     protected override void OnCreate()
     {
         input = GetComponent<TextMesh>();
+        madeColor = input?.Color ?? Color.White;
         Tools = Host.FindComponent<Tools>();
+        putAway = () => Host.Recycle(GameObject);
     }
 
     /// <summary>A copy showing <paramref name="value"/> at <paramref name="origin"/> in this object's frame.</summary>
     public GameObject Create(float value, string animation, Vector3 origin, float size)
     {
         var recipe = template ?? throw new InvalidOperationException($"{GameObject.Name}: the points have no label recipe.");
-        var copy = Host.Instantiate(recipe, Transform, Transform.Position, Quaternion.Identity);
+        if (copies == null || copies.Template != recipe) copies = new TemplatePool(Host, recipe);
+        var copy = copies.Get(Transform, Transform.Position, Quaternion.Identity);
         copy.Transform.LocalRotation = Quaternion.Identity;
         copy.Transform.LocalPosition = origin;
+        var own = copy.GetComponent<GamePoints>();
         var text = copy.GetComponent<TextMesh>();
-        if (text != null) text.Text = KitFormat.Number(value);
+        if (text != null)
+        {
+            text.Text = KitFormat.Number(value);
+            // A copy used again faded out last time.
+            if (own != null) text.Color = own.madeColor;
+        }
         copy.Transform.LocalScale = new Vector3(size, size, 0f);
 
         float direction;
@@ -42,7 +56,7 @@ public class GamePoints : Component
         var step = new Vector3(0f, direction, 0f);
         tools.Shift(copy, step, 0f, null, "ease_all");
         tools.Shift(copy, step, 0.54f, null, "ease_out");
-        tools.Fade(copy, 0f, 0.54f, () => Host.Destroy(copy), "ease_in");
+        tools.Fade(copy, 0f, 0.54f, own?.putAway ?? (() => Host.Recycle(copy)), "ease_in");
         return copy;
     }
 }

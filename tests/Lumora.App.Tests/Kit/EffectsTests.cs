@@ -85,10 +85,20 @@ public class EffectsTests
         Assert.False(copy.IsDestroyed);
         var last = copy.Transform.LocalPosition;
         host.RunSeconds(0.1);
-        Assert.Equal(goes, copy.IsDestroyed);
+        Assert.Equal(goes, !copy.ActiveSelf);
         if (goes) Assert.Equal(origin.Y + rise, last.Y, 1);
         if (goes) Assert.True(last.Y * Math.Sign(rise) > (origin.Y + rise * 0.9f) * Math.Sign(rise));
         else Assert.Equal(origin, copy.Transform.LocalPosition);
+        if (!goes) return;
+
+        // The faded copy is the next one, showing its new value in full colour from its new point.
+        var next = points.Create(40f, animation, Vector3.Zero, 1f);
+        Assert.Same(copy, next);
+        var label = next.GetComponent<TextMesh>()!;
+        Assert.Equal(("40", KitArt.Amber), (label.Text, label.Color));
+        Assert.Equal(rise / 2, next.Transform.LocalPosition.Y, 4);
+        host.RunSeconds(0.6);
+        Assert.False(next.ActiveSelf);
     }
 
     [Fact]
