@@ -42,11 +42,14 @@ public class GameShow : Component
 
     public void FocusOpen(Callback Call) => StartFocus(Call, "OpenFocus");
 
+    // Made once: a method group turned into a callback is a new delegate at every call.
+    Tools.Callback? playFocusFX;
+
     // The focus sound follows the call by one second, whatever the length of the iris animation.
     void StartFocus(Callback call, string trigger)
     {
         CBK = call;
-        Require(Tools, ObjectNames.Tools).Delay(PlayFocusFX, 1f);
+        Require(Tools, ObjectNames.Tools).Delay(playFocusFX ??= PlayFocusFX, 1f);
         Require(FocusAnimator, "Focus").SetTrigger(trigger);
     }
 
