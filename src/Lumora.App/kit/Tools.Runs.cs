@@ -27,6 +27,16 @@ public partial class Tools
     }
 
     internal void Release(DelayRun run) => spareDelays.Push(run);
+
+    /// <summary>
+    /// Makes runs ahead for a scene that has several tweens and delays going at once from its first
+    /// seconds, so that even its first round allocates nothing for them.
+    /// </summary>
+    public void MakeRunsAhead(int tweens, int delays)
+    {
+        while (spareTweens.Count < tweens) spareTweens.Push(new TweenRun(this, reusable: true));
+        while (spareDelays.Count < delays) spareDelays.Push(new DelayRun(this, reusable: true));
+    }
 }
 
 internal enum TweenProperty : byte { Position, LocalScale, Rotation, Zoom, GroupAlpha, Color }

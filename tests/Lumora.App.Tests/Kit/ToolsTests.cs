@@ -332,4 +332,36 @@ public class ToolsTests
         Assert.Equal(1f, host.Get("Sprite").GetComponent<SpriteRenderer>()!.Color.A);
         Assert.Equal(0, Math.Min(third, fifth));
     }
+
+    [Fact]
+    public void Runs_made_ahead_are_the_ones_a_first_round_uses()
+    {
+        Tools? cold = null, ahead = null;
+        using var host = KitScene.Open(s =>
+        {
+            s.CreateObject("Box");
+            s.CreateObject("Sprite").AddComponent<SpriteRenderer>();
+            cold = s.CreateObject("Cold").AddComponent<Tools>();
+            ahead = s.CreateObject("Ahead").AddComponent<Tools>();
+        });
+        long FirstRound(Tools tools)
+        {
+            var rounds = new Rounds(tools, host.Get("Box"), host.Get("Sprite"));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rounds.Start();
+            for (int i = 0; i < 60 && rounds.Moved < 1; i++) host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal((1, 1), (rounds.Played, rounds.Moved));
+            host.RunFrames(10);
+            return bytes;
+        }
+        // A first round anywhere compiles the code and leaves the scheduler's routine records to reuse.
+        FirstRound(host.Tools());
+        long coldFirst = FirstRound(cold!);
+        ahead!.MakeRunsAhead(8, 2);
+        long aheadFirst = FirstRound(ahead);
+        // What a toolkit's first round still makes besides its runs, it makes with or without runs ahead.
+        Assert.True(aheadFirst < coldFirst, $"runs made ahead save the first round's runs ({aheadFirst} B against {coldFirst} B)");
+        Assert.Equal(0, FirstRound(ahead));
+    }
 }
