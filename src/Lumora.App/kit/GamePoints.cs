@@ -27,12 +27,27 @@ public class GamePoints : Component
         putAway = () => Host.Recycle(GameObject);
     }
 
+    TemplatePool Copies(Template recipe)
+    {
+        if (copies == null || copies.Template != recipe) copies = new TemplatePool(Host, recipe);
+        return copies;
+    }
+
+    /// <summary>Makes copies ahead, put away until shown, so that the first points a scene shows make none.</summary>
+    public void MakeAhead(int count)
+    {
+        var pool = Copies(template ?? throw new InvalidOperationException($"{GameObject.Name}: the points have no label recipe."));
+        var made = new GameObject[count];
+        for (int i = 0; i < count; i++) made[i] = pool.Get(Transform, Transform.Position, Quaternion.Identity);
+        // Put away last to first, so they are shown in the order they were made.
+        for (int i = count - 1; i >= 0; i--) pool.Release(made[i]);
+    }
+
     /// <summary>A copy showing <paramref name="value"/> at <paramref name="origin"/> in this object's frame.</summary>
     public GameObject Create(float value, string animation, Vector3 origin, float size)
     {
         var recipe = template ?? throw new InvalidOperationException($"{GameObject.Name}: the points have no label recipe.");
-        if (copies == null || copies.Template != recipe) copies = new TemplatePool(Host, recipe);
-        var copy = copies.Get(Transform, Transform.Position, Quaternion.Identity);
+        var copy = Copies(recipe).Get(Transform, Transform.Position, Quaternion.Identity);
         copy.Transform.LocalRotation = Quaternion.Identity;
         copy.Transform.LocalPosition = origin;
         var own = copy.GetComponent<GamePoints>();
@@ -56,7 +71,10 @@ public class GamePoints : Component
         var step = new Vector3(0f, direction, 0f);
         tools.Shift(copy, step, 0f, null, "ease_all");
         tools.Shift(copy, step, 0.54f, null, "ease_out");
-        tools.Fade(copy, 0f, 0.54f, own?.putAway ?? (() => Host.Recycle(copy)), "ease_in");
+        tools.Fade(copy, 0f, 0.54f, own?.putAway ?? PutAway(copy), "ease_in");
         return copy;
     }
+
+    // Apart from Create, so that its closure is made only for a copy without a points component of its own.
+    Tools.Callback PutAway(GameObject copy) => () => Host.Recycle(copy);
 }

@@ -102,6 +102,23 @@ public class EffectsTests
     }
 
     [Fact]
+    public void Floating_points_made_ahead_are_the_ones_shown()
+    {
+        using var host = Open(s => KitPrefabs.GamePoints(s));
+        var points = host.Get<GamePoints>("GamePoints");
+        points.MakeAhead(2);
+        var made = Enumerable.Range(0, points.Transform.ChildCount).Select(i => points.Transform.GetChild(i).GameObject).ToList();
+        Assert.Equal(2, made.Count);
+        Assert.All(made, m => Assert.False(m.ActiveSelf));
+
+        var first = points.Create(10f, "riseUP", Vector3.Zero, 1f);
+        var second = points.Create(20f, "riseDOWN", Vector3.Zero, 1f);
+        Assert.Equal([made[0], made[1]], [first, second]);
+        Assert.Equal(2, points.Transform.ChildCount);
+        Assert.True(first.ActiveSelf && second.ActiveSelf);
+    }
+
+    [Fact]
     public void Rising_points_end_exactly_when_their_clip_ends()
     {
         using var host = Open(_ => { });
