@@ -141,8 +141,7 @@ public class KitGallery : Component
     bool tall;
     float halfViewWidth = 5f * 16 / 9;
     AudioSource jukebox = null!;
-    readonly Template pointsTemplate = KitPrefabs.PointsTemplate();
-    TemplatePool risingPoints = null!, scorePoints = null!;
+    TemplatePool risingPoints = null!, pointsLabels = null!, scorePoints = null!;
     readonly Random random = new(7);
     int soundIndex;
     float score, timeLeft = FullTime;
@@ -204,6 +203,10 @@ public class KitGallery : Component
         menu.Hide();
         stats.Show();
         risingPoints = WarmPool(KitPrefabs.RisingPointsTemplate(), PopUpsMadeAhead);
+        pointsLabels = WarmPool(KitPrefabs.PointsTemplate(), PopUpsMadeAhead);
+        points.MakeAhead(PopUpsMadeAhead);
+        // The tour's floating points, flashes and iris have about a dozen tweens and delays going at once.
+        tools.MakeRunsAhead(16, 4);
         scorePoints = WarmPool(KitPrefabs.ScorePointTemplate(), PopUpsMadeAhead);
         ShowSound();
         Say("a tour of the kit runs until the first key");
@@ -369,7 +372,7 @@ public class KitGallery : Component
                 }
             case Key.P or Key.Z:
                 {
-                    var copy = Host.Instantiate(pointsTemplate, null, SomewhereInView(), Quaternion.Identity);
+                    var copy = pointsLabels.Get(null, SomewhereInView(), Quaternion.Identity, Scene);
                     var p = copy.GetComponent<Points>()!;
                     p.FontSize(60);
                     if (k == Key.P) p.Rise(random.Next(1, 99)); else p.Zoom(random.Next(1, 99));
