@@ -104,6 +104,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         for (int i = 0; i < count; i++)
             if ((uint)indices[i] >= (uint)vertices.Length)
                 throw new ArgumentOutOfRangeException(nameof(indices), $"Index {indices[i]} is outside the {vertices.Length} vertices.");
+        // Blending is premultiplied, so a mesh whose every colour is zero adds nothing, whatever its
+        // texture and effect: a faded-out overlay (a game's flash at rest covers the whole screen)
+        // would otherwise cost a full screen of blending a frame in a software driver.
+        if (Invisible(vertices)) return;
         GpuTexture? gpu = texture == null ? null : Upload(texture);
         uint texId = gpu?.Texture.Id ?? Rlgl.GetTextureIdDefault();
         var fx = effectIn.IsPlain ? null : Effect();
@@ -430,6 +434,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public int UploadedTextures => uploaded.Count;
 
     // ---------------------------------------------------------------- colours
+
+    static bool Invisible(ReadOnlySpan<Vertex> vertices)
+    {
+        foreach (ref readonly var v in vertices)
+        {
+            var c = Premultiplied(v.Color);
+            if (c.A != 0 || c.R != 0 || c.G != 0 || c.B != 0) return false;
+        }
+        return true;
+    }
 
     static Color32 Premultiplied(Color c)
     {

@@ -115,6 +115,25 @@ public sealed class RenderBackendTests : IClassFixture<BackendWindow>, IDisposab
     }
 
     [WindowFact]
+    public void A_mesh_faded_to_nothing_is_skipped_and_a_faint_one_still_drawn()
+    {
+        gpu.BeginFrame(new Vector2(1280, 720), Background);
+        var flash = DrawEffect.None;
+        flash.Flash = 1;
+        // A faded-out full-screen overlay, plain and with an effect: nothing to blend.
+        Quad(null, new Rect(0, 0, 1280, 720), new Color(1, 1, 1, 0), DrawEffect.None);
+        Quad(Checker(), new Rect(0, 0, 1280, 720), new Color(1, 1, 1, 0), flash);
+        Assert.Equal(0, gpu.TrianglesThisFrame);
+        Quad(null, new Rect(100, 100, 200, 100), new Color(1, 1, 1, 0.2f), DrawEffect.None);
+        Assert.Equal(2, gpu.TrianglesThisFrame);
+        gpu.EndFrame();
+        var png = Shot("faded");
+        AssertColour(png, 640, 400, Bg, "under the faded overlays", tolerance: 0);
+        // 0.2 of white over (20, 30, 60).
+        AssertColour(png, 200, 150, (67, 75, 99), "faint white");
+    }
+
+    [WindowFact]
     public void Nested_clips_intersect_and_popping_returns_to_the_outer_clip()
     {
         var whole = new Rect(0, 0, 1280, 720);
