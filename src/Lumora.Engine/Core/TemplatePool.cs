@@ -50,13 +50,20 @@ public sealed class TemplatePool(EngineHost host, Template template)
     /// </summary>
     public void Warm(int count, Transform? parent = null, Scene? scene = null)
     {
-        while (Made < count)
+        if (Made >= count) return;
+        var made = new GameObject[count - Made];
+        for (int i = 0; i < made.Length; i++)
         {
-            var made = host.Instantiate(template, parent, parent?.Position ?? Vector3.Zero, Quaternion.Identity, scene);
-            made.Pool = this;
+            made[i] = host.Instantiate(template, parent, parent?.Position ?? Vector3.Zero, Quaternion.Identity, scene);
+            made[i].Pool = this;
             Made++;
-            made.SetActive(false);
-            free.Push(made);
+        }
+        // All made before any is put away: the engine's lists of live bodies and components grow
+        // to the pool's size now, not one by one as play takes them.
+        foreach (var go in made)
+        {
+            go.SetActive(false);
+            free.Push(go);
         }
     }
 

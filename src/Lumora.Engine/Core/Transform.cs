@@ -20,6 +20,8 @@ public sealed class Transform
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
+    /// <summary>Makes room for this many children, for a holder that pooled objects come and go under.</summary>
+    public void EnsureChildCapacity(int count) => children.EnsureCapacity(count);
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }

@@ -42,6 +42,14 @@ public sealed class LineRenderer : Renderer
 
     public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, count);
 
+    /// <summary>Makes room for this many points, and for drawing them, so a line that grows to it allocates nothing on the way.</summary>
+    public void EnsureCapacity(int points)
+    {
+        if (points > positions.Length) Array.Resize(ref positions, points);
+        int n = points + 1;   // a loop repeats its first point
+        if (canvas.Length < n) { canvas = new Vector2[n * 2]; along = new float[n * 2]; }
+    }
+
     public Vector3 GetPosition(int index)
     {
         if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));

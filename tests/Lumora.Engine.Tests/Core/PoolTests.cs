@@ -85,6 +85,33 @@ public class PoolTests
         Assert.Equal(60, drawn);
     }
 
+    [Fact]
+    public void With_room_reserved_a_holder_fills_with_pooled_labels_and_a_trail_grows_to_its_length_without_allocating()
+    {
+        var (host, pool, field, parked) = Start();
+        using var _ = host;
+        var trail = host.Scene!.CreateObject("Trail").AddComponent<LineRenderer>();
+        trail.EnsureCapacity(20);
+        trail.PositionCount = 2;
+        pool.Warm(12, parked);
+        field.EnsureChildCapacity(12);
+        host.RunFrame();
+
+        var taken = new GameObject[12];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 12; i++)
+        {
+            taken[i] = pool.Get(field, new Vector3(i * 0.5f - 3, 0, 0), Quaternion.Identity);
+            trail.AddPosition(new Vector3(i * 0.4f - 3, i % 2, 0));
+            host.RunFrame();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(12, field.ChildCount);
+        Assert.Equal(14, trail.PositionCount);
+        Assert.Equal(0, bytes);
+        foreach (var go in taken) pool.Release(go);
+    }
+
     [Theory]
     [InlineData("Text", "Text")]
     [InlineData("Text/Inner", "Inner")]
