@@ -511,6 +511,7 @@ public class GameManager : Component
         // Put-away copies wait at the root, not under their holders, which hold what is in play.
         if (PointsTemplate != null) (pointsPool ??= new TemplatePool(Host, PointsTemplate)).Warm(1, null, Scene);
         if (AnimalTemplate != null) (animalPool ??= new TemplatePool(Host, AnimalTemplate)).Warm(AnimalsAtOnce, null, Scene);
+        Animals?.Transform.EnsureChildCapacity(AnimalsAtOnce);
         Bubbles?.Warm();
         L4Generator?.Warm();
     }

@@ -40,6 +40,7 @@ public class BubbleGenerator : LifeElement
         float depth = (GameManager.Avatar?.maxLevelHeight ?? 23.5f) + 0.5f;
         int most = (int)MathF.Ceiling(depth / Bubbles.RiseSpeed / ShortestWait) + 1;
         (pool ??= new TemplatePool(Host, GameManager.BubblesTemplate)).Warm(most, null, Scene);
+        Transform.EnsureChildCapacity(most);
     }
 
     protected override void OnUpdate()

@@ -34,6 +34,7 @@ public class L4Generator : LifeElement
         float speed = GameManager?.masterSpeedMAX ?? 2f;
         int most = Math.Max(AtOnce(nebula, NebulaWait, NebulaScale, speed), AtOnce(egg, EggWait, EggScale, speed));
         (pool ??= new TemplatePool(Host, elementTemplate)).Warm(most, null, Scene);
+        Transform.EnsureChildCapacity(most);
     }
 
     static int AtOnce(Sprite? image, float wait, float scale, float speed)

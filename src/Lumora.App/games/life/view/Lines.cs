@@ -16,6 +16,8 @@ public class Lines : LifeElement
         base.OnCreate();
         rb = GetComponent<Rigidbody2D>();
         render = GetComponent<LineRenderer>();
+        // It grows a point a reading up to its longest: room for that from the start.
+        render?.EnsureCapacity(MaxPoints);
     }
 
     public void Show() => GameObject.SetActive(true);
