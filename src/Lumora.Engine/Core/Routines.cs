@@ -63,7 +63,15 @@ public sealed class Routines
     readonly List<Routine> running = new(64);
     readonly Stack<Routine> spare = new(64);
 
-    internal Routines(EngineHost host) => this.host = host;
+    // Records for routines started without a handle, made with the host: the first tweens and delays
+    // of the first scene take these instead of allocating in the middle of play.
+    const int RecordsAhead = 32;
+
+    internal Routines(EngineHost host)
+    {
+        this.host = host;
+        for (int i = 0; i < RecordsAhead; i++) spare.Push(new Routine(null!) { Reusable = true });
+    }
 
     // Frame times are floats: five frames of 0.02 s must count as the 0.1 s they stand for.
     internal const double TimeEpsilon = 1e-5;

@@ -250,6 +250,19 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_fresh_host_has_records_ready_for_the_first_routines_without_a_handle()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var bodies = Enumerable.Range(0, 20).Select(_ => new Rerunnable(2)).ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in bodies) owner.StartUnheldRoutine(b);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.RunFrames(3);
+        Assert.All(bodies, b => Assert.Equal(3, b.Done));
+    }
+
+    [Fact]
     public void Routine_by_name()
     {
         Named n = null!;
