@@ -355,13 +355,9 @@ public class ToolsTests
             host.RunFrames(10);
             return bytes;
         }
-        // A first round anywhere compiles the code and leaves the scheduler's routine records to reuse.
-        FirstRound(host.Tools());
-        long coldFirst = FirstRound(cold!);
+        FirstRound(host.Tools());   // the code paths compiled
+        Assert.True(FirstRound(cold!) > 0, "a toolkit's first round makes its runs");
         ahead!.MakeRunsAhead(8, 2);
-        long aheadFirst = FirstRound(ahead);
-        // What a toolkit's first round still makes besides its runs, it makes with or without runs ahead.
-        Assert.True(aheadFirst < coldFirst, $"runs made ahead save the first round's runs ({aheadFirst} B against {coldFirst} B)");
         Assert.Equal(0, FirstRound(ahead));
     }
 }
