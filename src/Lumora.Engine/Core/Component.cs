@@ -30,6 +30,9 @@ public abstract class Component
 
     internal void Attach(GameObject go) => gameObject = go;
 
+    /// <summary>The object, or null before the component is added to one.</summary>
+    internal GameObject? AttachedObject => gameObject;
+
     /// <summary>A disabled component gets no frame calls; its object stays as it is.</summary>
     public bool Enabled
     {

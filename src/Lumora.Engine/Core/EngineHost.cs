@@ -271,6 +271,7 @@ public sealed partial class EngineHost
     {
         if (go.PendingDestroy || go.Destroyed) return;
         go.PendingDestroy = true;
+        Ui.ElementChanged(go.Transform);
         pendingDestroy.Add(go);
         if (!inFrame) ApplyDestroys();
     }
@@ -312,6 +313,7 @@ public sealed partial class EngineHost
     void DestroyNow(GameObject go)
     {
         if (go.Destroyed) return;
+        Ui.ElementChanged(go.Transform);
         // The whole subtree is disabled first, then destroyed.
         if (go.ActiveInHierarchy) DisableSubtree(go);
         DestroySubtree(go);
@@ -349,6 +351,7 @@ public sealed partial class EngineHost
         Invokes.Cancel(c, null);
         bool wasCreated = c.Created;
         c.Destroyed = true;
+        if (c.AttachedObject != null) Ui.ElementChanged(c.AttachedObject.Transform);
         if (wasCreated) Safe(c, static x => x.OnDestroy());
     }
 
@@ -356,6 +359,7 @@ public sealed partial class EngineHost
 
     internal void ComponentAdded(Component c)
     {
+        Ui.ComponentAdded(c);
         if (buildDepth > 0) { pendingCreate.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) CreateAndEnable(c);
     }
@@ -377,6 +381,7 @@ public sealed partial class EngineHost
 
     internal void ObjectActiveChanged(GameObject go, bool active)
     {
+        Ui.ElementChanged(go.Transform);
         // A copy, as the calls may add or remove components; rented, as pooled objects change state
         // in steady play and a fresh array each time would be garbage.
         int n = go.components.Count;
@@ -410,6 +415,7 @@ public sealed partial class EngineHost
 
     internal void ComponentEnabledChanged(Component c)
     {
+        Ui.ElementChanged(c.GameObject.Transform);
         if (!c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled) CreateAndEnable(c);
         else if (c.EnabledCalled) { c.EnabledCalled = false; Safe(c, static x => x.OnDisable()); }

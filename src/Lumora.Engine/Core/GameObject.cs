@@ -73,6 +73,7 @@ public sealed class GameObject
         if (Destroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.Attach(this);
         components.Add(c);
+        if (c is UI.RectTransform rt && (Transform.rectTransform == null || Transform.rectTransform.IsDestroyed)) Transform.rectTransform = rt;
         Host.ComponentAdded(c);
         return c;
     }

@@ -13,6 +13,8 @@ public sealed class Transform
     // World matrix cache. A dirty transform has only dirty descendants, so marking stops early.
     Matrix4x4 world;
     bool dirty = true;
+    // The interface element on this object: a change of the pose or of the children lays the interface out again.
+    internal UI.RectTransform? rectTransform;
 
     public GameObject GameObject { get; }
 
@@ -26,9 +28,11 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
+    public Vector3 LocalPosition { get => localPosition; set { if (value != localPosition) PoseChanged(); localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => localRotation; set { var q = Quaternion.Normalize(value); if (q != localRotation) PoseChanged(); localRotation = q; Touch(); } }
+    public Vector3 LocalScale { get => localScale; set { if (value != localScale) PoseChanged(); localScale = value; Touch(); } }
+
+    void PoseChanged() => rectTransform?.TransformChanged();
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
@@ -97,6 +101,7 @@ public sealed class Transform
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
         GameObject.Scene.Reparent(GameObject, parent, newParent);
+        GameObject.Host.Ui.ElementChanged(this);
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -108,6 +113,7 @@ public sealed class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Touch();
+        GameObject.Host.Ui.ElementChanged(this);
         GameObject.ParentChanged();
     }
 
@@ -138,12 +144,14 @@ public sealed class Transform
     public void SetAsLastSibling()
     {
         if (parent == null) { GameObject.Scene.MoveRootToEnd(GameObject); return; }
+        GameObject.Host.Ui.ElementChanged(this);
         parent.children.Remove(this); parent.children.Add(this);
     }
 
     public void SetAsFirstSibling()
     {
         if (parent == null) { GameObject.Scene.MoveRootToStart(GameObject); return; }
+        GameObject.Host.Ui.ElementChanged(this);
         parent.children.Remove(this); parent.children.Insert(0, this);
     }
 

@@ -18,8 +18,37 @@ public abstract class UiBehaviour : Component
         }
     }
 
-    /// <summary>Called on every active element, parents first, before rectangles are computed.</summary>
+    /// <summary>
+    /// Called on every active element of a canvas before each layout, whether or not the rectangles
+    /// are then computed again: it brings parts up to date with the component's state.
+    /// </summary>
     internal virtual void BeforeLayout() { }
+
+    /// <summary>Makes the next layout compute the rectangles again.</summary>
+    protected void MarkLayoutDirty()
+    {
+        if (AttachedObject is { } go) go.Host.Ui.MarkLayoutDirty();
+    }
+
+    /// <summary>Sets a value the layout reads; a change makes the next layout compute the rectangles again.</summary>
+    protected void SetLayoutValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkLayoutDirty();
+    }
+
+    /// <summary>
+    /// Sets a value the element's content size comes from (a text, a sprite): only a fitter on the
+    /// element or a layout group above it reads that size, so only then is the layout computed again.
+    /// </summary>
+    protected void SetContentValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (AttachedObject is not { } go) return;
+        if (go.GetComponent<ContentSizeFitter>() != null || go.Transform.Parent?.GameObject.GetComponent<LayoutGroup>() != null) go.Host.Ui.MarkLayoutDirty();
+    }
 
     /// <summary>Called once this element's rectangle and matrix are known, before its children's matrices.</summary>
     internal virtual void AfterRect() { }

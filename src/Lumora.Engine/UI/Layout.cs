@@ -8,13 +8,13 @@ namespace Lumora.Engine.UI;
 /// </summary>
 public sealed class LayoutElement : UiBehaviour
 {
-    public bool IgnoreLayout { get; set; }
-    public float MinWidth { get; set; } = -1;
-    public float MinHeight { get; set; } = -1;
-    public float PreferredWidth { get; set; } = -1;
-    public float PreferredHeight { get; set; } = -1;
-    public float FlexibleWidth { get; set; } = -1;
-    public float FlexibleHeight { get; set; } = -1;
+    public bool IgnoreLayout { get; set => SetLayoutValue(ref field, value); }
+    public float MinWidth { get; set => SetLayoutValue(ref field, value); } = -1;
+    public float MinHeight { get; set => SetLayoutValue(ref field, value); } = -1;
+    public float PreferredWidth { get; set => SetLayoutValue(ref field, value); } = -1;
+    public float PreferredHeight { get; set => SetLayoutValue(ref field, value); } = -1;
+    public float FlexibleWidth { get; set => SetLayoutValue(ref field, value); } = -1;
+    public float FlexibleHeight { get; set => SetLayoutValue(ref field, value); } = -1;
 
     internal void Apply(int axis, ref float min, ref float preferred, ref float flexible)
     {
@@ -30,15 +30,16 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 /// <summary>Sizes its own element to what its content asks for (its group's or its text's size).</summary>
 public sealed class ContentSizeFitter : UiBehaviour
 {
-    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
-    public FitMode VerticalFit { get; set; } = FitMode.PreferredSize;
+    public FitMode HorizontalFit { get; set => SetLayoutValue(ref field, value); } = FitMode.Unconstrained;
+    public FitMode VerticalFit { get; set => SetLayoutValue(ref field, value); } = FitMode.PreferredSize;
 
     internal FitMode Fit(int axis) => axis == 0 ? HorizontalFit : VerticalFit;
 }
 
 /// <summary>
 /// Places and sizes its active children (those without <see cref="LayoutElement.IgnoreLayout"/>).
-/// Layouts run each frame before input and before drawing: first every width (children's wishes
+/// Layouts run before input and before drawing in every frame in which something they read changed
+/// (a setting, a size, a child added, moved or switched on or off): first every width (children's wishes
 /// gathered bottom-up, then rectangles set top-down), then every height the same way, so wrapped
 /// texts know their width before they report their height.
 /// </summary>
@@ -48,8 +49,8 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutSource
     // Totals for this group along each axis, from the latest gathering pass.
     protected Vector2 TotalMin, TotalPreferred, TotalFlexible;
 
-    public Padding Padding { get; set; }
-    public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
+    public Padding Padding { get; set => SetLayoutValue(ref field, value); }
+    public Alignment ChildAlignment { get; set => SetLayoutValue(ref field, value); } = Alignment.UpperLeft;
 
     internal void CollectChildren()
     {
@@ -119,17 +120,17 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutSource
 /// <summary>Children in a row (horizontal) or a column (vertical).</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    public float Spacing { get; set => SetLayoutValue(ref field, value); }
     /// <summary>The group sets its children's width (height) from their min/preferred/flexible wishes.</summary>
-    public bool ChildControlWidth { get; set; } = true;
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlWidth { get; set => SetLayoutValue(ref field, value); } = true;
+    public bool ChildControlHeight { get; set => SetLayoutValue(ref field, value); } = true;
     /// <summary>Children take a share of any free space, as if each were at least 1 flexible.</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandWidth { get; set => SetLayoutValue(ref field, value); } = true;
+    public bool ChildForceExpandHeight { get; set => SetLayoutValue(ref field, value); } = true;
     /// <summary>The children's local scale counts in the space they take.</summary>
-    public bool ChildScaleWidth { get; set; }
-    public bool ChildScaleHeight { get; set; }
-    public bool ReverseArrangement { get; set; }
+    public bool ChildScaleWidth { get; set => SetLayoutValue(ref field, value); }
+    public bool ChildScaleHeight { get; set => SetLayoutValue(ref field, value); }
+    public bool ReverseArrangement { get; set => SetLayoutValue(ref field, value); }
 
     protected abstract bool Vertical { get; }
 
@@ -240,11 +241,11 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// <summary>Children in cells of one size, filling rows (or columns) from the upper-left corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
-    public int ConstraintCount { get; set; } = 2;
+    public Vector2 CellSize { get; set => SetLayoutValue(ref field, value); } = new(100, 100);
+    public Vector2 Spacing { get; set => SetLayoutValue(ref field, value); }
+    public GridAxis StartAxis { get; set => SetLayoutValue(ref field, value); } = GridAxis.Horizontal;
+    public GridConstraint Constraint { get; set => SetLayoutValue(ref field, value); } = GridConstraint.Flexible;
+    public int ConstraintCount { get; set => SetLayoutValue(ref field, value); } = 2;
 
     int Columns()
     {
@@ -319,8 +320,8 @@ public sealed class GridLayoutGroup : LayoutGroup
 /// </summary>
 public sealed class OrientationLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
-    public float RowSpacing { get; set; }
-    public float ColumnSpacing { get; set; }
+    public float RowSpacing { get; set => SetLayoutValue(ref field, value); }
+    public float ColumnSpacing { get; set => SetLayoutValue(ref field, value); }
 
     protected override bool Vertical => Host.Screen.Height > Host.Screen.Width;
 

@@ -25,12 +25,14 @@ public sealed class RectTransform : Component
     internal Vector2 layoutMin, layoutPreferred, layoutFlexible;
     // The local position the layout last wrote, to notice moves made through the transform.
     internal Vector3 writtenLocalPosition;
+    // Set while the layout writes the transform itself, which is no change to lay out again for.
+    bool writingTransform;
 
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
-    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
+    public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -39,8 +41,8 @@ public sealed class RectTransform : Component
         set
         {
             var max = OffsetMax;
-            sizeDelta = max - value;
-            anchoredPosition = value + sizeDelta * pivot;
+            Set(ref sizeDelta, max - value);
+            Set(ref anchoredPosition, value + sizeDelta * pivot);
         }
     }
 
@@ -51,9 +53,27 @@ public sealed class RectTransform : Component
         set
         {
             var min = OffsetMin;
-            sizeDelta = value - min;
-            anchoredPosition = min + sizeDelta * pivot;
+            Set(ref sizeDelta, value - min);
+            Set(ref anchoredPosition, min + sizeDelta * pivot);
         }
+    }
+
+    void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        LayoutChanged();
+    }
+
+    void LayoutChanged()
+    {
+        if (AttachedObject is { } go) go.Host.Ui.MarkLayoutDirty();
+    }
+
+    /// <summary>The object's transform moved, turned or was scaled.</summary>
+    internal void TransformChanged()
+    {
+        if (!writingTransform) LayoutChanged();
     }
 
     /// <summary>The element's rectangle relative to its pivot, in rect space (y up), as of the latest layout.</summary>
@@ -88,7 +108,7 @@ public sealed class RectTransform : Component
         var sd = sizeDelta;
         if (axis == 0) sd.X = size - (anchorMax.X - anchorMin.X) * parentSize;
         else sd.Y = size - (anchorMax.Y - anchorMin.Y) * parentSize;
-        sizeDelta = sd;
+        Set(ref sizeDelta, sd);
     }
 
     // ---------------------------------------------------------------- builder helpers
@@ -96,8 +116,8 @@ public sealed class RectTransform : Component
     /// <summary>Fills the parent, inset by the margins.</summary>
     public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
+        Set(ref anchorMin, Vector2.Zero);
+        Set(ref anchorMax, Vector2.One);
         OffsetMin = new Vector2(left, bottom);
         OffsetMax = new Vector2(-right, -top);
         return this;
@@ -109,10 +129,11 @@ public sealed class RectTransform : Component
     /// </summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
-        anchorMin = anchorMax = anchor;
-        this.pivot = pivot ?? anchor;
-        anchoredPosition = position;
-        sizeDelta = size;
+        Set(ref anchorMin, anchor);
+        Set(ref anchorMax, anchor);
+        Set(ref this.pivot, pivot ?? anchor);
+        Set(ref anchoredPosition, position);
+        Set(ref sizeDelta, size);
         return this;
     }
 
@@ -122,8 +143,8 @@ public sealed class RectTransform : Component
 
     public RectTransform SetAnchors(Vector2 min, Vector2 max)
     {
-        anchorMin = min;
-        anchorMax = max;
+        Set(ref anchorMin, min);
+        Set(ref anchorMax, max);
         return this;
     }
 
@@ -145,12 +166,12 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Moves the element as a layout controller does, without touching the other axis.</summary>
-    internal void SetAxisAnchoredPosition(int axis, float value) => anchoredPosition = With(anchoredPosition, axis, value);
-    internal void SetAxisSizeDelta(int axis, float value) => sizeDelta = With(sizeDelta, axis, value);
+    internal void SetAxisAnchoredPosition(int axis, float value) => Set(ref anchoredPosition, With(anchoredPosition, axis, value));
+    internal void SetAxisSizeDelta(int axis, float value) => Set(ref sizeDelta, With(sizeDelta, axis, value));
     internal void SetAxisAnchors(int axis, float min, float max)
     {
-        anchorMin = With(anchorMin, axis, min);
-        anchorMax = With(anchorMax, axis, max);
+        Set(ref anchorMin, With(anchorMin, axis, min));
+        Set(ref anchorMax, With(anchorMax, axis, max));
     }
 
     /// <summary>Takes over a move made through the transform since the last layout.</summary>
@@ -172,7 +193,9 @@ public sealed class RectTransform : Component
         if (lp.X != pivotPosition.X || lp.Y != pivotPosition.Y)
         {
             lp = new Vector3(pivotPosition, lp.Z);
+            writingTransform = true;
             t.LocalPosition = lp;
+            writingTransform = false;
         }
         writtenLocalPosition = lp;
         localToCanvas = LocalMatrix(t, pivotPosition) * parentToCanvas;
@@ -212,9 +235,11 @@ public sealed class RectTransform : Component
         // canvas pixels measured up from the lower-left corner.
         var t = Transform;
         var pos = new Vector3(screen.X / 2, screen.Y / 2, t.LocalPosition.Z);
+        writingTransform = true;
         if (t.LocalPosition != pos) t.LocalPosition = pos;
         var sc = new Vector3(scale, scale, 1);
         if (t.LocalScale != sc) t.LocalScale = sc;
+        writingTransform = false;
         writtenLocalPosition = pos;
     }
 }

@@ -22,10 +22,10 @@ public sealed class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, I
     bool dragging;
     Vector2? pendingNormalized;
 
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content { get; set => SetLayoutValue(ref field, value); }
     public bool Horizontal { get; set; } = true;
     public bool Vertical { get; set; } = true;
-    public ScrollMovement Movement { get; set; } = ScrollMovement.Clamped;
+    public ScrollMovement Movement { get; set => SetLayoutValue(ref field, value); } = ScrollMovement.Clamped;
     /// <summary>Reference pixels moved per wheel step.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
     public UiEvent<Vector2> OnValueChanged { get; } = new();
@@ -37,6 +37,7 @@ public sealed class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, I
         set
         {
             viewport = value;
+            MarkLayoutDirty();
             EnsureClip();
         }
     }
@@ -63,7 +64,11 @@ public sealed class ScrollRect : UiBehaviour, IBeginDragHandler, IDragHandler, I
             Range(1, out float lo1, out float hi1, out float p1);
             return new Vector2(hi0 > lo0 ? (hi0 - p0) / (hi0 - lo0) : 0, hi1 > lo1 ? (hi1 - p1) / (hi1 - lo1) : 1);
         }
-        set => pendingNormalized = value;
+        set
+        {
+            pendingNormalized = value;
+            MarkLayoutDirty();
+        }
     }
 
     /// <summary>

@@ -25,11 +25,11 @@ public class UiImage : Graphic, ILayoutSource
 {
     float fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get; set => SetContentValue(ref field, value); }
     /// <summary>Shown instead of <see cref="Sprite"/> while set.</summary>
-    public Sprite? OverrideSprite { get; set; }
+    public Sprite? OverrideSprite { get; set => SetContentValue(ref field, value); }
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type { get; set => SetContentValue(ref field, value); } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Default;
     /// <summary>Radial fills turn clockwise (as seen on screen) unless cleared.</summary>
@@ -44,7 +44,7 @@ public class UiImage : Graphic, ILayoutSource
     /// <summary>Segments per rounded corner.</summary>
     public int CornerSegments { get; set; } = 6;
     /// <summary>Sliced images: reference pixels per sprite pixel of the borders is divided by this.</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float PixelsPerUnitMultiplier { get; set => SetContentValue(ref field, value); } = 1f;
 
     protected override Texture2D? MainTexture => ActiveSprite?.Texture;
 

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using Lumora.Engine.UI;
 
 namespace Lumora.Engine;
@@ -11,17 +13,52 @@ public sealed partial class UiSystem
     readonly List<long> orderKeys = new();
     int layoutDepthGuard;
 
+    // Rectangles are computed again only when something they depend on changed: a mark from a
+    // setter or from the hierarchy (layoutDirty), or a new window size, default font or canvas set.
+    // A pass clears the mark before it starts, so a change a pass makes itself (a group moving a
+    // child, a fitter resizing one) is confirmed by one more pass, as an unconditional layout would.
+    bool layoutDirty = true;
+    Vector2 laidOutScreen;
+    Font? laidOutFont;
+    readonly List<Canvas> laidOut = new();
+    int layoutPasses;
+    // Components that bring their parts up to date before every layout (a slider's fill, a
+    // field's visible text); they run whether or not the rectangles are computed.
+    readonly List<UiBehaviour> beforeLayout = new();
+    static readonly ConcurrentDictionary<Type, bool> hasBeforeLayout = new();
+
     /// <summary>Top-level canvases in the order they are drawn (the last one is on top).</summary>
     public IReadOnlyList<Canvas> Canvases => ordered;
 
-    internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); layoutDirty = true; }
+    internal void Unregister(Canvas c) { canvases.Remove(c); layoutDirty = true; }
+
+    /// <summary>How many times the rectangles were computed; a frame in which nothing changed adds none.</summary>
+    public int LayoutPassCount => layoutPasses;
+
+    /// <summary>Makes the next <see cref="UpdateLayout"/> compute every rectangle.</summary>
+    public void MarkLayoutDirty() => layoutDirty = true;
+
+    /// <summary>An object was added, moved in the hierarchy, switched on or off, or changed its components.</summary>
+    internal void ElementChanged(Transform t)
+    {
+        if (!layoutDirty && (t.rectTransform != null || t.Parent?.rectTransform != null)) layoutDirty = true;
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        ElementChanged(c.GameObject.Transform);
+        if (c is UiBehaviour ub && hasBeforeLayout.GetOrAdd(c.GetType(), static t =>
+                t.GetMethod(nameof(UiBehaviour.BeforeLayout), BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(UiBehaviour)))
+            beforeLayout.Add(ub);
+    }
 
     internal IRenderBackend Backend => host.Platform.Renderer;
 
     /// <summary>
-    /// Computes every rectangle now (the host does it before input and before drawing); call it when
-    /// code needs rectangles of elements it just made.
+    /// Brings every rectangle up to date now (the host does it before input and before drawing), computing
+    /// them only when something they depend on changed; call it when code needs rectangles of elements
+    /// it just made.
     /// </summary>
     public void UpdateLayout()
     {
@@ -30,10 +67,56 @@ public sealed partial class UiSystem
         try
         {
             SortCanvases();
+            RunBeforeLayout();
             var screen = host.Screen.Size;
+            if (IsLaidOut(screen)) return;
+            layoutDirty = false;
+            layoutPasses++;
             for (int i = 0; i < ordered.Count; i++) LayoutCanvas(ordered[i], screen);
+            laidOutScreen = screen;
+            laidOutFont = Font.Default;
+            laidOut.Clear();
+            laidOut.AddRange(ordered);
         }
         finally { layoutDepthGuard--; }
+    }
+
+    bool IsLaidOut(Vector2 screen)
+    {
+        if (layoutDirty || screen != laidOutScreen || Font.Default != laidOutFont || laidOut.Count != ordered.Count) return false;
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var c = ordered[i];
+            if (laidOut[i] != c || c.ComputeScale(screen) != c.ScaleFactor) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Each component's own preparation, for those on an element of a canvas being laid out.</summary>
+    void RunBeforeLayout()
+    {
+        int kept = 0;
+        // Parts made by a preparation (a field's caret) are prepared in the same call.
+        for (int i = 0; i < beforeLayout.Count; i++)
+        {
+            var ub = beforeLayout[i];
+            if (ub.IsDestroyed) continue;
+            beforeLayout[kept++] = ub;
+            if (ub.Enabled && ub.GameObject.ActiveInHierarchy && IsOnLaidOutCanvas(ub.GameObject)) Guard(ub, static u => u.BeforeLayout());
+        }
+        beforeLayout.RemoveRange(kept, beforeLayout.Count - kept);
+    }
+
+    bool IsOnLaidOutCanvas(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject;
+            if (g.IsDestroyed) return false;
+            var c = g.GetComponent<Canvas>();
+            if (c != null && c.Enabled && ordered.Contains(c)) return true;
+        }
+        return false;
     }
 
     void SortCanvases()
@@ -99,13 +182,10 @@ public sealed partial class UiSystem
         return rt;
     }
 
-    /// <summary>Parents first: moves made through transforms, then each component's own preparation.</summary>
+    /// <summary>Parents first: moves made through transforms since the last pass.</summary>
     void Prepare(RectTransform rt, bool root)
     {
         if (!root) rt.AbsorbTransformMove();
-        var comps = rt.GameObject.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiBehaviour ub && ub.Enabled && !ub.IsDestroyed) Guard(ub, static u => u.BeforeLayout());
         var children = rt.Transform.children;
         for (int i = 0; i < children.Count; i++)
         {

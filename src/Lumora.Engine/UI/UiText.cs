@@ -32,17 +32,17 @@ public sealed class UiText : Graphic, ILayoutSource
 
     public UiText() => RaycastTarget = false;
 
-    public string Text { get => text; set => text = value ?? ""; }
+    public string Text { get => text; set => SetContentValue(ref text, value ?? ""); }
     /// <summary>The font, or <see cref="Lumora.Engine.Font.Default"/> when unset.</summary>
-    public Font? Font { get; set; }
+    public Font? Font { get; set => SetContentValue(ref field, value); }
     public Font EffectiveFont => Font ?? Lumora.Engine.Font.Default;
-    public float FontSize { get; set; } = 24;
+    public float FontSize { get; set => SetContentValue(ref field, value); } = 24;
     /// <summary>Extra space between characters, in reference pixels.</summary>
-    public float CharacterSpacing { get; set; }
+    public float CharacterSpacing { get; set => SetContentValue(ref field, value); }
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get; set => SetContentValue(ref field, value); } = 1f;
     public Alignment Alignment { get; set; } = Alignment.UpperLeft;
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get; set => SetContentValue(ref field, value); } = true;
     /// <summary>Shrinks the text (down to <see cref="MinFontSize"/>) until it fits its rectangle.</summary>
     public bool BestFit { get; set; }
     public float MinFontSize { get; set; } = 8;

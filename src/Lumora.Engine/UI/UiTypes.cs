@@ -18,7 +18,7 @@ public static class AlignmentExtensions
 }
 
 /// <summary>Inner margins of a layout group, in reference pixels.</summary>
-public struct Padding(float left, float right, float top, float bottom)
+public struct Padding(float left, float right, float top, float bottom) : IEquatable<Padding>
 {
     public float Left = left, Right = right, Top = top, Bottom = bottom;
 
@@ -29,6 +29,12 @@ public struct Padding(float left, float right, float top, float bottom)
     /// <summary>The margin where children start along an axis (left for x, top for y).</summary>
     public readonly float Start(int axis) => axis == 0 ? Left : Top;
     public readonly float Sum(int axis) => axis == 0 ? Horizontal : Vertical;
+
+    public readonly bool Equals(Padding other) => Left == other.Left && Right == other.Right && Top == other.Top && Bottom == other.Bottom;
+    public override readonly bool Equals(object? obj) => obj is Padding p && Equals(p);
+    public override readonly int GetHashCode() => HashCode.Combine(Left, Right, Top, Bottom);
+    public static bool operator ==(Padding a, Padding b) => a.Equals(b);
+    public static bool operator !=(Padding a, Padding b) => !a.Equals(b);
 }
 
 /// <summary>A list of parameterless callbacks, called in the order they were added.</summary>
