@@ -22,6 +22,8 @@ static class SceneFrames
 
     /// <summary>Frames measured after the play step, the game left running.</summary>
     public const int After = 600;
+    /// <summary>How long the headless warm-up runs at least.</summary>
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
 
     /// <summary>Frames counted in the window from the moment measured, and how many window runs the median is of.</summary>
     public const int WindowFrames = 600, WindowRuns = 3;
@@ -73,10 +75,17 @@ static class SceneFrames
         return ms;
     }
 
-    /// <summary>A warm-up run (code paths compiled, pictures painted), then <paramref name="runs"/> measured ones.</summary>
+    /// <summary>
+    /// Warm-up runs for at least <see cref="WarmUp"/> (pictures painted, and the hot code compiled to
+    /// its optimised tier, which the runtime does only after a method has run a while), then
+    /// <paramref name="runs"/> measured ones. A single unpaced run takes a fraction of a second, too
+    /// short for that: the figures would depend on whether a window run came first.
+    /// </summary>
     public static List<Measured> HeadlessRuns(ScenePlay play, int runs, int after = After)
     {
-        Headless(play, after);
+        var warm = Stopwatch.StartNew();
+        do Headless(play, after);
+        while (warm.Elapsed < WarmUp);
         var measured = new List<Measured>(runs);
         for (int r = 0; r < runs; r++) measured.Add(Headless(play, after));
         return measured;
