@@ -28,11 +28,9 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
-    public Vector3 LocalPosition { get => localPosition; set { if (value != localPosition) PoseChanged(); localPosition = value; Touch(); } }
-    public Quaternion LocalRotation { get => localRotation; set { var q = Quaternion.Normalize(value); if (q != localRotation) PoseChanged(); localRotation = q; Touch(); } }
-    public Vector3 LocalScale { get => localScale; set { if (value != localScale) PoseChanged(); localScale = value; Touch(); } }
-
-    void PoseChanged() => rectTransform?.TransformChanged();
+    public Vector3 LocalPosition { get => localPosition; set { if (value != localPosition) rectTransform?.TransformMoved(); localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => localRotation; set { var q = Quaternion.Normalize(value); if (q != localRotation) rectTransform?.TransformTurned(false); localRotation = q; Touch(); } }
+    public Vector3 LocalScale { get => localScale; set { if (value != localScale) rectTransform?.TransformTurned(true); localScale = value; Touch(); } }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
     public Vector3 LocalEulerAngles

@@ -27,6 +27,8 @@ public sealed class RectTransform : Component
     internal Vector3 writtenLocalPosition;
     // Set while the layout writes the transform itself, which is no change to lay out again for.
     bool writingTransform;
+    // Waiting for its matrices to be computed again after a turn or a scale.
+    internal bool posePending;
 
     public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
     public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
@@ -70,10 +72,22 @@ public sealed class RectTransform : Component
         if (AttachedObject is { } go) go.Host.Ui.MarkLayoutDirty();
     }
 
-    /// <summary>The object's transform moved, turned or was scaled.</summary>
-    internal void TransformChanged()
+    /// <summary>The object's transform moved: the element moves by as much.</summary>
+    internal void TransformMoved()
     {
         if (!writingTransform) LayoutChanged();
+    }
+
+    /// <summary>
+    /// The object's transform turned or was scaled. That changes only the matrices of this element and
+    /// the ones below it, unless a layout group or a scroll view above reads the scale.
+    /// </summary>
+    internal void TransformTurned(bool scaled)
+    {
+        if (writingTransform || AttachedObject is not { } go) return;
+        var parent = go.Transform.Parent?.GameObject;
+        if (scaled && parent != null && (parent.GetComponent<LayoutGroup>() != null || parent.GetComponentInParent<ScrollRect>() != null)) LayoutChanged();
+        else go.Host.Ui.PoseChanged(this);
     }
 
     /// <summary>The element's rectangle relative to its pivot, in rect space (y up), as of the latest layout.</summary>

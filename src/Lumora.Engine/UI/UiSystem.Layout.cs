@@ -22,6 +22,8 @@ public sealed partial class UiSystem
     Font? laidOutFont;
     readonly List<Canvas> laidOut = new();
     int layoutPasses;
+    // Elements turned or scaled since the last pass: only their matrices, and those below them, change.
+    readonly List<RectTransform> posed = new();
     // Components that bring their parts up to date before every layout (a slider's fill, a
     // field's visible text); they run whether or not the rectangles are computed.
     readonly List<UiBehaviour> beforeLayout = new();
@@ -38,6 +40,13 @@ public sealed partial class UiSystem
 
     /// <summary>Makes the next <see cref="UpdateLayout"/> compute every rectangle.</summary>
     public void MarkLayoutDirty() => layoutDirty = true;
+
+    internal void PoseChanged(RectTransform rt)
+    {
+        if (layoutDirty || rt.posePending) return;
+        rt.posePending = true;
+        posed.Add(rt);
+    }
 
     /// <summary>An object was added, moved in the hierarchy, switched on or off, or changed its components.</summary>
     internal void ElementChanged(Transform t)
@@ -69,7 +78,12 @@ public sealed partial class UiSystem
             SortCanvases();
             RunBeforeLayout();
             var screen = host.Screen.Size;
-            if (IsLaidOut(screen)) return;
+            if (IsLaidOut(screen))
+            {
+                if (posed.Count > 0) UpdatePoses();
+                return;
+            }
+            ClearPoses();
             layoutDirty = false;
             layoutPasses++;
             for (int i = 0; i < ordered.Count; i++) LayoutCanvas(ordered[i], screen);
@@ -90,6 +104,31 @@ public sealed partial class UiSystem
             if (laidOut[i] != c || c.ComputeScale(screen) != c.ScaleFactor) return false;
         }
         return true;
+    }
+
+    /// <summary>The matrices of turned or scaled elements and of everything below them, from their parents' as they stand.</summary>
+    void UpdatePoses()
+    {
+        // Elements turned by the steps run here wait for the next call.
+        int n = posed.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var rt = posed[i];
+            rt.posePending = false;
+            var go = rt.GameObject;
+            var parent = go.Transform.Parent?.GameObject.GetComponent<RectTransform>();
+            // A canvas's own turn is not shown: its rectangle is the screen.
+            if (rt.IsDestroyed || parent == null || !go.ActiveInHierarchy || !IsOnLaidOutCanvas(go) || go.GetComponent<Canvas>() is { Enabled: true } c && ordered.Contains(c)) continue;
+            Finish(go.Transform, parent.localToCanvas);
+            RunAfterLayout(rt);
+        }
+        posed.RemoveRange(0, n);
+    }
+
+    void ClearPoses()
+    {
+        for (int i = 0; i < posed.Count; i++) posed[i].posePending = false;
+        posed.Clear();
     }
 
     /// <summary>Each component's own preparation, for those on an element of a canvas being laid out.</summary>

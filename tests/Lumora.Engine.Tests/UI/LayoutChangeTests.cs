@@ -11,7 +11,7 @@ public class LayoutChangeTests
 {
     /// <summary>
     /// A 400 wide column at the canvas's top-left corner, spacing 10, with children A, B, C that ask
-    /// for 50 each (so C starts at y 120), a text child T under them, a loose element Free at
+    /// for 50 each (so C starts at y 120) and count their scale, a text child T under them, a loose element Free at
     /// (500, 0) sized 100x100 by its top-left corner, and a fitted label Fit that is as wide as its text.
     /// </summary>
     public sealed class Screen
@@ -53,6 +53,7 @@ public class LayoutChangeTests
             f.Column = column.GameObject.AddComponent<VerticalLayoutGroup>();
             f.Column.Spacing = 10;
             f.Column.ChildForceExpandHeight = false;
+            f.Column.ChildScaleHeight = true;
             RectTransform Item(string name)
             {
                 var rt = UiFactory.Element(column.Transform, name);
@@ -104,6 +105,7 @@ public class LayoutChangeTests
                 n.Transform.SetAsFirstSibling();
             }, f => f.C.CanvasRect.Y, 160 },
         { "a child moves to another parent", f => f.A.Transform.SetParent(f.Free.Transform, false), f => f.C.CanvasRect.Y, 60 },
+        { "a child is scaled in a group that counts scale", f => f.A.Transform.LocalScale = new Vector3(1, 2, 1), f => f.C.CanvasRect.Y, 170 },
         { "the group's spacing", f => f.Column.Spacing = 20, f => f.C.CanvasRect.Y, 140 },
         { "the group's padding", f => f.Column.Padding = new Padding(0, 0, 15, 0), f => f.C.CanvasRect.Y, 135 },
         // 200 of content (three 50s, the text's 20, three gaps) at the bottom of 600.
@@ -112,7 +114,6 @@ public class LayoutChangeTests
         { "a text in the group gets bigger", f => f.T.FontSize = 30, f => f.T.RectTransform.CanvasRect.Height, 30 },
         { "a fitted text gets longer", f => f.Fit.Text = "abcdefgh", f => f.Fit.RectTransform.CanvasRect.Width, 88 },
         { "a loose element is moved through its transform", f => f.Free.Transform.LocalPosition += new Vector3(10, 0, 0), f => f.Free.CanvasRect.X, 510 },
-        { "a loose element is scaled", f => f.Free.Transform.LocalScale = new Vector3(2, 2, 1), f => f.Free.CanvasRect.Width, 200 },
         { "a loose element is resized", f => f.Free.SizeDelta = new Vector2(150, 100), f => f.Free.CanvasRect.Width, 150 },
         { "a loose element is stretched", f => f.Free.Stretch(), f => f.Free.CanvasRect.Width, 1280 },
     };
@@ -132,6 +133,31 @@ public class LayoutChangeTests
         int settled = f.Passes;
         f.Host.RunFrames(5);
         Assert.Equal(settled, f.Passes);
+    }
+
+    [Fact]
+    public void A_turned_element_and_its_children_follow_without_a_layout_pass()
+    {
+        var f = Build();
+        using var _ = f.Host;
+        var dot = UiFactory.Element(f.Free.Transform, "Dot").PlaceTopLeft(0, 0, 10, 10);
+        f.Host.RunFrames(2);
+        int before = f.Passes;
+        // A quarter turn clockwise about the top-left corner at (500, 0): the box now hangs to the left of it.
+        f.ChangeInFrame(s => s.Free.Transform.LocalEulerAngles = new Vector3(0, 0, -90));
+        AssertRect(new Rect(400, 0, 100, 100), f.Free.CanvasRect);
+        AssertRect(new Rect(490, 0, 10, 10), dot.CanvasRect);
+        // Twice the size, still turned.
+        f.ChangeInFrame(s => s.Free.Transform.LocalScale = new Vector3(2, 2, 1));
+        AssertRect(new Rect(300, 0, 200, 200), f.Free.CanvasRect);
+        AssertRect(new Rect(480, 0, 20, 20), dot.CanvasRect);
+        Assert.Equal(before, f.Passes);
+    }
+
+    static void AssertRect(Rect expected, Rect actual)
+    {
+        Assert.True(MathF.Abs(expected.X - actual.X) < 0.01f && MathF.Abs(expected.Y - actual.Y) < 0.01f
+            && MathF.Abs(expected.Width - actual.Width) < 0.01f && MathF.Abs(expected.Height - actual.Height) < 0.01f, $"{actual}, expected {expected}");
     }
 
     [Fact]
