@@ -98,10 +98,10 @@ public sealed class SignalNotice : Component
     /// The notice's plate alone, hidden, on a canvas of the game's: for a game that watches the
     /// samples itself with a <see cref="SignalWatch"/> because its readings follow the same clock.
     /// </summary>
-    public static GameObject Plate(Transform canvas, Theme theme)
+    public static GameObject Plate(Transform canvas, Theme theme, float aboveCentre = 120)
     {
         var plate = Ui.Glass(canvas, ObjectName, theme);
-        Ui.AtEdge(plate.RectTransform, Edge.Center, new Vector2(0, 120), new Vector2(640, 70));
+        Ui.AtEdge(plate.RectTransform, Edge.Center, new Vector2(0, aboveCentre), new Vector2(640, 70));
         Ui.Text(plate.Transform, "NoSignalText", Text, theme.Title - 8, theme.Warm, Alignment.MiddleCenter).RectTransform.Stretch();
         plate.GameObject.SetActive(false);
         return plate.GameObject;

@@ -328,11 +328,8 @@ public static class AsteroidScene
         Ui.AtEdge(hint.RectTransform, Edge.Bottom, new Vector2(0, 18), new Vector2(900, 28));
         var playHint = hint.GameObject.AddComponent<PlayHint>();
 
-        var notice = Ui.Glass(canvas, "NoSignal", theme);
-        Ui.AtEdge(notice.RectTransform, Edge.Center, new Vector2(0, 180), new Vector2(620, 70));
-        Ui.Text(notice.Transform, "NoSignalText", "No sensor data: check the sensor panel", theme.Title - 8, theme.Warm, Alignment.MiddleCenter).RectTransform.Stretch();
-        notice.GameObject.SetActive(false);
-        return (playHint, notice.GameObject);
+        // Higher than in other games: the sight sits in the middle of the sky.
+        return (playHint, SignalNotice.Plate(canvas, theme, aboveCentre: 180));
     }
 
     // ================================================================ small builders

@@ -19,7 +19,7 @@ public class GameManager : Component
         StateReload = "reload", StateTimeOver = "timeover";
 
     /// <summary>Seconds without a new sample after which sensor play stops taking readings.</summary>
-    public const float SignalTimeout = 3f;
+    public const float SignalTimeout = SignalWatch.Timeout;
 
     // Set by the scene.
     public GameMenu? GameMenu;
@@ -67,8 +67,7 @@ public class GameManager : Component
     public Random random = new();
 
     // Sensor play: the sample count last seen and how long it has stood still.
-    float lastSampleIndex = float.NaN;
-    float signalAge;
+    readonly SignalWatch signal = new();
 
     protected override void OnCreate()
     {
@@ -108,7 +107,7 @@ public class GameManager : Component
     bool SensorMode => GameInterface != null && GameInterface.sensorMode;
 
     /// <summary>True while sensor play has had no new sample for <see cref="SignalTimeout"/> seconds.</summary>
-    public bool NoSignalNow => SensorMode && signalAge >= SignalTimeout;
+    public bool NoSignalNow => SensorMode && signal.Quiet;
 
     protected override void OnUpdate()
     {
@@ -411,17 +410,11 @@ public class GameManager : Component
     {
         if (!SensorMode)
         {
-            signalAge = 0;
+            signal.Restart();
             if (NoSignal != null && NoSignal.ActiveSelf) NoSignal.SetActive(false);
             return;
         }
-        float index = GameInterface!.inputIndex;
-        if (index != lastSampleIndex)
-        {
-            lastSampleIndex = index;
-            signalAge = 0;
-        }
-        else signalAge += Time.FixedDeltaTime;
+        signal.Update(GameInterface!.inputIndex, Time.FixedTime);
         bool show = NoSignalNow && gameState != StateMenu && gameState != StateTimeOver;
         if (NoSignal != null && NoSignal.ActiveSelf != show) NoSignal.SetActive(show);
     }

@@ -10,7 +10,7 @@ public class GameInterface : Component
     /// <summary>A score above this builds, below its negative lets water in (a sensor without the tool's values).</summary>
     public const float ScoreThreshold = 0.2f;
     /// <summary>Seconds without a new sample after which a sensor game stops taking readings.</summary>
-    public const float SignalTimeout = 3f;
+    public const float SignalTimeout = SignalWatch.Timeout;
 
     public bool sensorMode;
     public bool buildTrigger;
@@ -18,8 +18,7 @@ public class GameInterface : Component
     public int townPavement;
     public GameEvent endGameTrigger = new();
 
-    float lastIndex = float.NaN;
-    double lastSampleTime;
+    readonly SignalWatch signal = new();
     GameManager? manager;
 
     /// <summary>True while no new sample has come for <see cref="SignalTimeout"/> seconds.</summary>
@@ -29,7 +28,6 @@ public class GameInterface : Component
     {
         GameBridge.EnsureSingletons();
         endGameTrigger.AddListener(GameOver);
-        lastSampleTime = Time.UnscaledSinceStart;
     }
 
     protected override void OnUpdate()
@@ -73,13 +71,7 @@ public class GameInterface : Component
 
     void WatchSamples(float index)
     {
-        double now = Time.UnscaledSinceStart;
-        if (index != lastIndex)
-        {
-            lastIndex = index;
-            lastSampleTime = now;
-        }
-        SignalLost = sensorMode && now - lastSampleTime > SignalTimeout;
+        SignalLost = signal.Update(index, Time.UnscaledSinceStart) && sensorMode;
         if (SignalLost)
         {
             buildTrigger = false;

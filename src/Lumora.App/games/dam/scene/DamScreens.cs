@@ -25,7 +25,7 @@ static class DamScreens
 
     public const string KeyboardHint = "Keyboard play:   hold Left to let water in,   hold Right to build,   1 to 5 pick the layer,   Return pauses";
     public const string SensorHint = "Sensor play:   the sensor lets water in, builds and picks the layer;   Return pauses";
-    public const string NoSignalText = "No sensor data: check the sensor panel";
+    public const string NoSignalText = SignalNotice.Text;
 
     // ================================================================ in-game head-up display
 
