@@ -30,6 +30,14 @@ public abstract class UiBehaviour : Component
         if (AttachedObject is { } go) go.Host.Ui.MarkLayoutDirty();
     }
 
+    /// <summary>Sets a value that decides what the pointer finds (a raycast target, a group that blocks); a change makes the next frame look again.</summary>
+    protected void SetHitValue(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        if (AttachedObject is { } go) go.Host.Ui.HitTargetsChanged();
+    }
+
     /// <summary>Sets a value the layout reads; a change makes the next layout compute the rectangles again.</summary>
     protected void SetLayoutValue<T>(ref T field, T value)
     {
@@ -106,10 +114,10 @@ public sealed class CanvasGroup : UiBehaviour
     float alpha = 1f;
 
     public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool Interactable { get; set => SetHitValue(ref field, value); } = true;
+    public bool BlocksRaycasts { get; set => SetHitValue(ref field, value); } = true;
     /// <summary>When set, groups above this one are not applied.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get; set => SetHitValue(ref field, value); }
 }
 
 /// <summary>Clips the element's children to its rectangle (scroll views use it on their viewport).</summary>

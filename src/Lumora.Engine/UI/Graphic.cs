@@ -18,9 +18,9 @@ public abstract class Graphic : UiBehaviour
     internal Color tint = Color.White;
 
     public Color Color { get; set; } = Color.White;
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get; set => SetHitValue(ref field, value); } = true;
     /// <summary>An invisible graphic is neither drawn nor hit; controls use it for check marks.</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible { get; set => SetHitValue(ref field, value); } = true;
     /// <summary>The colour the control on this element multiplies in (button states).</summary>
     public Color Tint => tint;
 

@@ -20,6 +20,12 @@ public sealed partial class UiSystem
     GameObject? lastClickObject;
     double lastClickTime;
     bool pressing, dragging, pressOnUi, pointerSeen;
+    // What the pointer is over is looked for again only when it moved, a button or the wheel was used,
+    // or the targets changed (a layout, a raycast target or group switched, another set of canvases).
+    bool hitDirty = true;
+    Vector2 hitPosition;
+    readonly List<Canvas> hitCanvases = new();
+    int hitTests;
 
     static readonly Action<IPointerEnterHandler, PointerEventData> EnterCall = static (h, e) => h.OnPointerEnter(e);
     static readonly Action<IPointerExitHandler, PointerEventData> ExitCall = static (h, e) => h.OnPointerExit(e);
@@ -33,6 +39,11 @@ public sealed partial class UiSystem
     static readonly Action<ISelectHandler, PointerEventData> SelectCall = static (h, _) => h.OnSelect();
     static readonly Action<IDeselectHandler, PointerEventData> DeselectCall = static (h, _) => h.OnDeselect();
     static readonly Action<IUpdateSelectedHandler, PointerEventData> UpdateSelectedCall = static (h, e) => h.OnUpdateSelected(e);
+
+    /// <summary>How many times the interface was searched for what the pointer is over; a still frame adds none.</summary>
+    public int HitTestCount => hitTests;
+
+    internal void HitTargetsChanged() => hitDirty = true;
 
     /// <summary>The pointer as of this frame's routing.</summary>
     public PointerEventData Pointer => pointer;
@@ -79,7 +90,15 @@ public sealed partial class UiSystem
         pointer.ScrollDelta = input.WheelDelta;
         if (selected != null && !Alive(selected)) selected = null;
 
-        CollectAndHit(pos, collect: true);
+        if (hitDirty || pos != hitPosition || input.GetPointerDown() || input.GetPointerUp() || input.WheelDelta != 0 || !SameCanvases())
+        {
+            hitDirty = false;
+            hitPosition = pos;
+            hitCanvases.Clear();
+            hitCanvases.AddRange(ordered);
+            hitTests++;
+            CollectAndHit(pos, collect: true);
+        }
         pointer.Hit = hit;
         UpdateHover(hit);
 
@@ -97,6 +116,13 @@ public sealed partial class UiSystem
 
         float dt = host.Time.UnscaledDeltaTime;
         for (int i = 0; i < selectables.Count; i++) Guard(selectables[i], dt, static (s, d) => s.UpdateVisual(d));
+    }
+
+    bool SameCanvases()
+    {
+        if (hitCanvases.Count != ordered.Count) return false;
+        for (int i = 0; i < ordered.Count; i++) if (hitCanvases[i] != ordered[i]) return false;
+        return true;
     }
 
     void Press(Vector2 pos)

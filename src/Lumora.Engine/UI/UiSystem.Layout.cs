@@ -86,6 +86,7 @@ public sealed partial class UiSystem
             ClearPoses();
             layoutDirty = false;
             layoutPasses++;
+            hitDirty = true;
             for (int i = 0; i < ordered.Count; i++) LayoutCanvas(ordered[i], screen);
             laidOutScreen = screen;
             laidOutFont = Font.Default;
@@ -109,6 +110,7 @@ public sealed partial class UiSystem
     /// <summary>The matrices of turned or scaled elements and of everything below them, from their parents' as they stand.</summary>
     void UpdatePoses()
     {
+        hitDirty = true;
         // Elements turned by the steps run here wait for the next call.
         int n = posed.Count;
         for (int i = 0; i < n; i++)
