@@ -191,6 +191,7 @@ public class UiImage : Graphic, ILayoutSource
     {
         float rad = MathF.Min(CornerRadius, MathF.Min(r.Width, r.Height) / 2);
         int seg = Math.Clamp(CornerSegments, 1, 32);
+        var arc = CornerArc(seg);
         var centre = r.Center;
         int c = ctx.AddVertex(centre, UvAt(r, uv, centre), Color);
         int first = -1, prev = -1;
@@ -204,11 +205,9 @@ public class UiImage : Graphic, ILayoutSource
                 2 => new Vector2(r.XMin + rad, r.YMax - rad),
                 _ => new Vector2(r.XMin + rad, r.YMin + rad),
             };
-            float a0 = -MathF.PI / 2 + corner * MathF.PI / 2;
             for (int i = 0; i <= seg; i++)
             {
-                float a = a0 + i * (MathF.PI / 2) / seg;
-                var p = cc + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
+                var p = cc + arc[corner * (seg + 1) + i] * rad;
                 int v = ctx.AddVertex(p, UvAt(r, uv, p), Color);
                 if (prev >= 0) ctx.AddTriangle(c, prev, v);
                 else first = v;
@@ -216,6 +215,28 @@ public class UiImage : Graphic, ILayoutSource
             }
         }
         ctx.AddTriangle(c, prev, first);
+    }
+
+    // Directions of the corner points for each segment count, worked out once: most of the
+    // interface is rounded boxes, drawn every frame.
+    static readonly Vector2[]?[] arcs = new Vector2[33][];
+
+    /// <summary>Unit directions of the points of the four corners, counter-clockwise from the lower right, <paramref name="seg"/> + 1 per corner.</summary>
+    static Vector2[] CornerArc(int seg)
+    {
+        var arc = arcs[seg];
+        if (arc != null) return arc;
+        arc = new Vector2[4 * (seg + 1)];
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float a0 = -MathF.PI / 2 + corner * MathF.PI / 2;
+            for (int i = 0; i <= seg; i++)
+            {
+                float a = a0 + i * (MathF.PI / 2) / seg;
+                arc[corner * (seg + 1) + i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            }
+        }
+        return arcs[seg] = arc;
     }
 
     void Sliced(UiDrawContext ctx, Rect r, Sprite s, Rect uv)

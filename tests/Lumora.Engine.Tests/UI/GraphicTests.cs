@@ -64,6 +64,32 @@ public class GraphicTests
         if (origin is FillOrigin.Default or FillOrigin.Top) Assert.Equal(new Vector2(0.5f, 0), mesh.Vertices[1].UV);
     }
 
+    public static TheoryData<int, float[]> RoundedCases => new()
+    {
+        // segments per corner, expected vertices of a 100x60 box with corners of 10 (centre first, corners
+        // counter-clockwise from the lower right; 7.071 = 10 x cos 45 degrees)
+        { 2, [0, 0, 40, -30, 47.071f, -27.071f, 50, -20, 50, 20, 47.071f, 27.071f, 40, 30,
+              -40, 30, -47.071f, 27.071f, -50, 20, -50, -20, -47.071f, -27.071f, -40, -30] },
+        { 1, [0, 0, 40, -30, 50, -20, 50, 20, 40, 30, -40, 30, -50, 20, -50, -20, -40, -30] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundedCases))]
+    public void Rounded_corners_are_fans_of_arc_points_and_stay_so_frame_after_frame(int segments, float[] xy)
+    {
+        var (host, _) = Centred(100, 60, i => { i.CornerRadius = 10; i.CornerSegments = segments; });
+        using var __ = host;
+        for (int frame = 0; frame < 2; frame++)
+        {
+            var rec = new RecordingBackend().Draw(host);
+            var v = Local(rec);
+            Assert.Equal(xy.Length / 2, v.Length);
+            for (int i = 0; i < v.Length; i++)
+                Assert.True(Vector2.Distance(v[i], new Vector2(xy[2 * i], xy[2 * i + 1])) < 0.01f, $"vertex {i}: {v[i]}, expected ({xy[2 * i]}, {xy[2 * i + 1]})");
+            Assert.Equal(3 * (v.Length - 1), rec.Meshes.Single().Indices.Length);
+        }
+    }
+
     [Fact]
     public void Empty_fill_draws_nothing_and_swapping_the_sprite_changes_the_texture()
     {
