@@ -36,6 +36,12 @@ public class GameShow : Component
     protected override void OnStart()
     {
         if (Border != null) Tools?.SetGroupAlpha(Border, 1f, 0f, null, "ease_all");
+        // The peaks' routine and records are made with the scene, so even its first flash makes none.
+        for (int i = 0; i < 2; i++) spare.Push(new PeakPlay());
+        peaks.Capacity = 4;
+        if (FlashObject?.GetComponent<UiImage>() is { } image && Tools is { IsActiveAndEnabled: true } tools
+            && FlashObject.GetComponent<SpriteRenderer>() == null)
+            peakRoutine = tools.StartRoutine(PlayPeaks(FlashObject, image));
     }
 
     public void FocusClose(Callback Call) => StartFocus(Call, "ClosedFocus");
