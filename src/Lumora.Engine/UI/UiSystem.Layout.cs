@@ -23,7 +23,8 @@ public sealed partial class UiSystem
     readonly List<Canvas> laidOut = new();
     int layoutPasses;
     // Elements turned or scaled since the last pass: only their matrices, and those below them, change.
-    readonly List<RectTransform> posed = new();
+    // Made with room to spare: the first turn after a run of full passes must not allocate in play.
+    readonly List<RectTransform> posed = new(16);
     // Components that bring their parts up to date before every layout (a slider's fill, a
     // field's visible text); they run whether or not the rectangles are computed.
     readonly List<UiBehaviour> beforeLayout = new();

@@ -72,4 +72,27 @@ public class SteadyStateTests
         Assert.True(chart.RectTransform.CanvasRect.Height == 200 && host.Renderer.MeshesThisFrame > 15 * 200, $"{chart.RectTransform.CanvasRect} {host.Renderer.MeshesThisFrame}");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_turning_spinner_allocates_nothing_even_on_its_first_turn_after_full_layouts()
+    {
+        RectTransform spinner = null!;
+        UiText status = null!;
+        using var host = UiHost.Start(s =>
+        {
+            var canvas = UiFactory.Canvas(s);
+            var column = UiFactory.Element(canvas.Transform, "Column").PlaceTopLeft(0, 0, 400, 400);
+            column.GameObject.AddComponent<VerticalLayoutGroup>();
+            status = UiFactory.Text(column.Transform, "Status", "a");
+            spinner = UiFactory.Image(canvas.Transform, "Spinner", Color.White).At(500, 100, 40, 40).RectTransform;
+        });
+        float angle = 0;
+        void Turn() { angle += 3; spinner.Transform.LocalEulerAngles = new Vector3(0, 0, angle); host.RunFrame(); }
+        // Only full layouts at first (a text in a group changing each frame), as while a screen builds.
+        string[] texts = ["a", "a\nb"];
+        for (int i = 0; i < 20; i++) { status.Text = texts[i % 2]; host.RunFrame(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Turn();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
