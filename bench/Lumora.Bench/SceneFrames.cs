@@ -113,6 +113,9 @@ static class SceneFrames
         {
             windowOptions.VSync = false;
             windowOptions.MaxFps = 0;
+            // Every frame drawn: unpaced frames pass so little game time that a game's frames look
+            // alike and would be skipped, which measured skipping, not drawing.
+            windowOptions.SkipUnchangedFrames = false;
             windowOptions.WrapInput = own => new MergedInput(own, scripted);
             var configure = windowOptions.ConfigureHost;
             windowOptions.ConfigureHost = host =>

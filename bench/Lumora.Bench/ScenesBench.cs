@@ -64,7 +64,7 @@ static class ScenesBench
         {
             Console.WriteLine($"Scenes in play ({runs} headless runs each after a warm-up, 1/60 s frames; medians of the runs):");
             Console.WriteLine("bars: median <= 0.5 ms, p99 <= 4 ms, 0 bytes per steady frame, >= 60 frames/s in the window");
-            Console.WriteLine("(in the window, as in the program, a frame that would look like the last one is not drawn: a still screen counts high)");
+            Console.WriteLine("(in the window every frame is drawn, also one that looks like the last: the program skips those, so a still screen costs less there)");
             int over = 0;
             foreach (var e in scenes)
             {
