@@ -26,14 +26,12 @@ static class HistoryBench
         }
         var a = new BenchArgs(args[2..], Usage);
         int sessions = a.Int("--sessions", 24);
-        string size = a.Text("--size") ?? "1280x720";
-        if (size.Split('x') is not [var w, var h] || !int.TryParse(w, CultureInfo.InvariantCulture, out int width) || !int.TryParse(h, CultureInfo.InvariantCulture, out int height)
-            || width < 320 || height < 320)
+        if (Screenshots.ParseSize(a.Text(Screenshots.SizeOption) ?? "1280x720") is not { } size)
         {
-            Console.Error.WriteLine($"--size wants WxH, e.g. 720x1280\n{Usage}");
+            Console.Error.WriteLine($"{Screenshots.SizeOption} wants WxH, each at least 320, e.g. 720x1280\n{Usage}");
             return 2;
         }
-        return a.Finish() ?? Shots(args[1], sessions, width, height);
+        return a.Finish() ?? Shots(args[1], sessions, size.Width, size.Height);
     }
 
     /// <summary>

@@ -78,6 +78,12 @@ static class Screenshots
     {
         Log.MuteConsole();
         Directory.CreateDirectory(folder);
+        if (windowSize is { } asked)
+        {
+            shots = shots.Select(s => s with { Width = asked.Width, Height = asked.Height });
+            displayWidth = Math.Max(displayWidth, asked.Width);
+            displayHeight = Math.Max(displayHeight, asked.Height);
+        }
         if (!BenchSupport.TryAcquireDisplay("no screenshots", out var display, displayWidth, displayHeight)) return 1;
         using (display)
         {
@@ -111,10 +117,35 @@ static class Screenshots
     /// </summary>
     public static int? Arguments(string[] args, string usage, string fallback, string[] all, out string folder, out string[] states)
     {
+        // "--size WxH" anywhere: every shot in a window of that size (a tall one lays out as portrait).
+        int at = Array.IndexOf(args, SizeOption);
+        windowSize = null;
+        if (at >= 0)
+        {
+            if (at + 1 >= args.Length || ParseSize(args[at + 1]) is not { } size)
+            {
+                folder = fallback;
+                states = all;
+                Console.Error.WriteLine($"{SizeOption} wants WxH, each at least 320, e.g. 720x1280");
+                return 2;
+            }
+            windowSize = size;
+            args = [.. args[..at], .. args[(at + 2)..]];
+        }
         folder = args.Length > 0 ? args[0] : fallback;
         states = args.Length > 1 ? args[1..] : all;
         return BenchArgs.None([.. args.Where(a => a.StartsWith('-'))], usage);
     }
+
+    public const string SizeOption = "--size";
+    static (int Width, int Height)? windowSize;
+
+    /// <summary>"WxH" with both at least 320, or null.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+        => text.Split('x') is [var w, var h]
+           && int.TryParse(w, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int width)
+           && int.TryParse(h, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int height)
+           && width >= 320 && height >= 320 ? (width, height) : null;
 
     /// <summary>For a command that only takes screenshots: null for "shots ...", otherwise the exit code, the usage printed.</summary>
     public static int? ShotsOnly(string[] args, string usage)
