@@ -209,50 +209,8 @@ public static class ReportCommand
 
     static bool TryParse(string[] args, out string input, out string? outDir, out double? multiplier, out bool pictures, out string? problem)
     {
-        input = "";
-        outDir = null;
-        multiplier = null;
-        pictures = true;
-        problem = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string arg = args[i];
-            if (arg == "--no-png")
-            {
-                pictures = false;
-            }
-            else if (arg is "--out" or "--multiplier")
-            {
-                if (i + 1 >= args.Length)
-                {
-                    problem = arg + " needs a value";
-                    return false;
-                }
-                string value = args[++i];
-                if (arg == "--out")
-                {
-                    outDir = value;
-                    continue;
-                }
-                if (!ReplayCommand.TryMultiplier(value, out double m, out problem)) return false;
-                multiplier = m;
-            }
-            else if (arg.StartsWith("--", StringComparison.Ordinal))
-            {
-                problem = "unknown option " + arg;
-                return false;
-            }
-            else if (input.Length == 0)
-            {
-                input = arg;
-            }
-            else
-            {
-                problem = "one file or folder at a time: " + arg;
-                return false;
-            }
-        }
-        if (input.Length == 0) problem = "no file or folder named";
-        return problem == null;
+        bool ok = ReplayCommand.TryInputArgs(args, "file or folder", "--no-png", out input, out outDir, out multiplier, out bool noPictures, out problem);
+        pictures = !noPictures;
+        return ok;
     }
 }

@@ -152,15 +152,28 @@ public static class ReplayCommand
     }
 
     static bool TryParse(string[] args, out string input, out double? multiplier, out string? outPath, out string? problem)
+        => TryInputArgs(args, "file", null, out input, out outPath, out multiplier, out _, out problem);
+
+    /// <summary>
+    /// The command lines of replay and report: one input (<paramref name="inputKind"/> names what it may
+    /// be in the messages), "--out X", "--multiplier X", and at most one switch of the command's own.
+    /// </summary>
+    internal static bool TryInputArgs(string[] args, string inputKind, string? switchName, out string input, out string? output,
+        out double? multiplier, out bool switchSeen, out string? problem)
     {
         input = "";
+        output = null;
         multiplier = null;
-        outPath = null;
+        switchSeen = false;
         problem = null;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
-            if (arg is "--multiplier" or "--out")
+            if (switchName != null && arg == switchName)
+            {
+                switchSeen = true;
+            }
+            else if (arg is "--multiplier" or "--out")
             {
                 if (i + 1 >= args.Length)
                 {
@@ -170,7 +183,7 @@ public static class ReplayCommand
                 string value = args[++i];
                 if (arg == "--out")
                 {
-                    outPath = value;
+                    output = value;
                     continue;
                 }
                 if (!TryMultiplier(value, out double m, out problem)) return false;
@@ -187,11 +200,11 @@ public static class ReplayCommand
             }
             else
             {
-                problem = "one file at a time: " + arg;
+                problem = $"one {inputKind} at a time: " + arg;
                 return false;
             }
         }
-        if (input.Length == 0) problem = "no file named";
+        if (input.Length == 0) problem = $"no {inputKind} named";
         return problem == null;
     }
 }
