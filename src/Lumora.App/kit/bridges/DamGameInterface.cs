@@ -9,8 +9,6 @@ public class GameInterface : Component
 {
     /// <summary>A score above this builds, below its negative lets water in (a sensor without the tool's values).</summary>
     public const float ScoreThreshold = 0.2f;
-    /// <summary>Seconds without a new sample after which a sensor game stops taking readings.</summary>
-    public const float SignalTimeout = SignalWatch.Timeout;
 
     public bool sensorMode;
     public bool buildTrigger;
@@ -21,7 +19,7 @@ public class GameInterface : Component
     readonly SignalWatch signal = new();
     GameManager? manager;
 
-    /// <summary>True while no new sample has come for <see cref="SignalTimeout"/> seconds.</summary>
+    /// <summary>True while no new sample has come for <see cref="SignalWatch.Timeout"/> seconds.</summary>
     public bool SignalLost { get; private set; }
 
     protected override void OnCreate()

@@ -18,9 +18,6 @@ public class GameManager : Component
     public const string StateMenu = "menu", StateSeek = "seek", StateCountdown = "countdown", StateIdle = "",
         StateReload = "reload", StateTimeOver = "timeover";
 
-    /// <summary>Seconds without a new sample after which sensor play stops taking readings.</summary>
-    public const float SignalTimeout = SignalWatch.Timeout;
-
     // Set by the scene.
     public GameMenu? GameMenu;
     public GameStats? GameStats;
@@ -106,7 +103,7 @@ public class GameManager : Component
 
     bool SensorMode => GameInterface != null && GameInterface.sensorMode;
 
-    /// <summary>True while sensor play has had no new sample for <see cref="SignalTimeout"/> seconds.</summary>
+    /// <summary>True while sensor play has had no new sample for <see cref="SignalWatch.Timeout"/> seconds.</summary>
     public bool NoSignalNow => SensorMode && signal.Quiet;
 
     protected override void OnUpdate()

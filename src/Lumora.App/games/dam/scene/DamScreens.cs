@@ -25,7 +25,6 @@ static class DamScreens
 
     public const string KeyboardHint = "Keyboard play:   hold Left to let water in,   hold Right to build,   1 to 5 pick the layer,   Return pauses";
     public const string SensorHint = "Sensor play:   the sensor lets water in, builds and picks the layer;   Return pauses";
-    public const string NoSignalText = SignalNotice.Text;
 
     // ================================================================ in-game head-up display
 
@@ -165,7 +164,7 @@ static class DamScreens
         var root = w.Node("SensorNotice", overlay, 0, -0.2f);
         var notice = w.Node("Notice", root.Transform);
         Glass(w, notice.Transform, "Glass", 0, 0, 7.4f, 0.9f, ScoreOrder + 10);
-        Label(w, notice.Transform, "Text", NoSignalText, 26, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11);
+        Label(w, notice.Transform, "Text", SignalNotice.Text, 26, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11);
         root.AddComponent<SensorNotice>().notice = notice;
     }
 

@@ -16,7 +16,6 @@ namespace Puzzles;
 public class GameManager : Component
 {
     public const string ObjectName = ObjectNames.GameManager;
-    public const string NoSignalText = SignalNotice.Text;
 
     public GameMenu? GameMenu;
     public GameStats? GameStats;

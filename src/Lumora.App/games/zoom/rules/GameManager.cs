@@ -14,7 +14,6 @@ public class GameManager : Component
 {
     public const string TimelineName = "Timeline";
     public const string EndTitle = "The journey inward", EndSubtitle = "Start to zoom in once more";
-    public const string NoSignalText = SignalNotice.Text;
 
     public GameMenu? GameMenu;
     public Global.Focus? Focus;
