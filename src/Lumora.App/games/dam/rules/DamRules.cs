@@ -57,11 +57,9 @@ public static class DamRules
     /// <summary>Time left as the clock shows it: seconds alone under a minute, else m:ss.</summary>
     public static string TimeText(float gameTime)
     {
-        int m = (int)MathF.Floor(gameTime / 60f);
-        int s = (int)MathF.Floor(gameTime % 60f);
-        int whole = m * 60 + s;
-        if (s >= 0 && whole >= 0 && whole < timeTexts.Length) return timeTexts[whole];
-        return FormatTime(m, s);
+        // The kit writes clocks the same way and keeps the texts of the first hour.
+        if (gameTime >= 0) return Global.KitFormat.Time(gameTime);
+        return FormatTime((int)MathF.Floor(gameTime / 60f), (int)MathF.Floor(gameTime % 60f));
     }
 
     static string FormatTime(int m, int s)
@@ -83,8 +81,6 @@ public static class DamRules
     // Every score a town can reach (all houses standing is the most) and every house's loss below zero.
     const int LowestNumber = -100, HighestNumber = 3240;
     static readonly string[] wholeNumbers = Global.KitFormat.Table(HighestNumber - LowestNumber + 1, static i => (i + LowestNumber).ToString(CultureInfo.InvariantCulture));
-    // The longest game: ten minutes and the extra second it starts with.
-    static readonly string[] timeTexts = Global.KitFormat.Table(10 * 60 + 2, static i => FormatTime(i / 60, i % 60));
 
     /// <summary>
     /// The rain of one fixed step for a storm strength: seconds between bursts, drops per burst and

@@ -41,6 +41,8 @@ public static class LifeRules
     /// <summary>Seconds as "s" under a minute, else "m:ss".</summary>
     public static string TimeText(float time)
     {
+        // The kit writes clocks the same way and keeps the texts of the first hour.
+        if (time >= 0) return Global.KitFormat.Time(time);
         float m = MathF.Floor(time / 60f);
         float s = MathF.Floor(time % 60f);
         string ss = s.ToString(CultureInfo.InvariantCulture);
