@@ -3,6 +3,8 @@ using Global;
 using Lumora;
 using Lumora.Engine;
 using Lumora.Engine.UI;
+using static Global.GameScenes;
+using static Global.WorldUi;
 
 namespace Asteroid;
 
@@ -330,23 +332,5 @@ public static class AsteroidScene
 
         // Higher than in other games: the sight sits in the middle of the sky.
         return (playHint, SignalNotice.Plate(canvas, theme, aboveCentre: 180));
-    }
-
-    // ================================================================ small builders
-
-    static GameObject Node(Scene s, string name, Transform? parent, float x = 0, float y = 0, float z = 0)
-    {
-        var go = s.CreateObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(x, y, z);
-        return go;
-    }
-
-    static SpriteRenderer Sprite(GameObject go, Sprite sprite, int order, Color? color = null)
-    {
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        if (color is { } c) r.Color = c;
-        return r;
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Global;
 using Lumora;
 using Lumora.Engine;
+using static Global.GameScenes;
+using static Global.WorldUi;
 
 namespace DamGame;
 
@@ -179,19 +181,4 @@ public static class DamScene
 
     internal static string Digit(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    internal static GameObject Node(Scene s, string name, Transform? parent, float x = 0, float y = 0)
-    {
-        var go = s.CreateObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(x, y, 0);
-        return go;
-    }
-
-    internal static SpriteRenderer Sprite(GameObject go, Sprite sprite, int order, Color? color = null)
-    {
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        if (color is { } c) r.Color = c;
-        return r;
-    }
 }

@@ -3,6 +3,8 @@ using Global;
 using Lumora;
 using Lumora.Engine;
 using Lumora.Engine.UI;
+using static Global.GameScenes;
+using static Global.WorldUi;
 
 namespace PlaneGame;
 
@@ -195,22 +197,6 @@ public static class PlaneScene
     }
 
     // ================================================================ small builders
-
-    static GameObject Node(Scene s, string name, Transform? parent, float x = 0, float y = 0)
-    {
-        var go = s.CreateObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(x, y, 0);
-        return go;
-    }
-
-    static SpriteRenderer Sprite(GameObject go, Sprite sprite, int order, Color? color = null)
-    {
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        if (color is { } c) r.Color = c;
-        return r;
-    }
 
     static void Kinematic(GameObject go)
     {

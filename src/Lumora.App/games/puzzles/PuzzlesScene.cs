@@ -3,6 +3,8 @@ using Global;
 using Lumora;
 using Lumora.Engine;
 using Lumora.Engine.UI;
+using static Global.GameScenes;
+using static Global.WorldUi;
 
 namespace Puzzles;
 
@@ -109,22 +111,6 @@ public static class PuzzlesScene
     {
         if (host.HasScene("MissionOver")) host.LoadScene("MissionOver");
         else if (host.HasScene("SensorPanel")) host.LoadScene("SensorPanel");
-    }
-
-    static SpriteRenderer Sprite(GameObject go, Sprite sprite, int order, Color? color = null)
-    {
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        if (color is Color c) r.Color = c;
-        return r;
-    }
-
-    static GameObject Node(Scene s, string name, Transform? parent, float x = 0, float y = 0)
-    {
-        var go = s.CreateObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(x, y, 0);
-        return go;
     }
 
     static void Wall(Scene s)

@@ -2,6 +2,8 @@ using System.Numerics;
 using Global;
 using Lumora.Engine;
 using static DamGame.DamScene;
+using static Global.GameScenes;
+using static Global.WorldUi;
 
 namespace DamGame;
 
