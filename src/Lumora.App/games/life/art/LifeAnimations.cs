@@ -67,6 +67,17 @@ static class LifeAnimations
         return c;
     }
 
+    /// <summary>Rests in its first state; <paramref name="trigger"/> plays the second once, then it rests again.</summary>
+    static AnimatorController OneShot(string name, string trigger, (string Name, AnimationClip Clip) rest, (string Name, AnimationClip Clip) shot)
+    {
+        var c = new AnimatorController(name).AddTrigger(trigger);
+        var sRest = c.AddState(rest.Name, rest.Clip);
+        var sShot = c.AddState(shot.Name, shot.Clip);
+        c.AddAnyStateTransition(sShot).When(trigger);
+        sShot.AddTransition(sRest).AfterExitTime(1f);
+        return c;
+    }
+
     // ---------------------------------------------------------------- splash
 
     public static AnimatorController Splash()
@@ -81,12 +92,7 @@ static class LifeAnimations
         splash.SetLocalScale("Foam", (0f, new Vector3(0.4f, 0.6f, 1)), (0.3f, new Vector3(1.3f, 1f, 1)), (0.8f, new Vector3(1.8f, 0.6f, 1)));
         splash.SetAlpha<SpriteRenderer>("Foam", r => r.Color, (r, c) => r.Color = c, new AnimationCurve(Keyframe.Linear(0, 0.9f), Keyframe.Linear(0.8f, 0)));
 
-        var c = new AnimatorController("Splash").AddTrigger("goSplash");
-        var sStill = c.AddState("Still", still);
-        var sSplash = c.AddState("Splash", splash);
-        c.AddAnyStateTransition(sSplash).When("goSplash");
-        sSplash.AddTransition(sStill).AfterExitTime(1f);
-        return c;
+        return OneShot("Splash", "goSplash", ("Still", still), ("Splash", splash));
     }
 
     // ---------------------------------------------------------------- stats
@@ -100,12 +106,7 @@ static class LifeAnimations
         fade.SetAlpha<TextMesh>("", t => t.Color, (t, c) => t.Color = c,
             new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Smooth(0.45f, 1), Keyframe.Smooth(1.9f, 1), Keyframe.Smooth(2.6f, 0)));
         fade.SetLocalScale("", (0f, new Vector3(0.8f, 0.8f, 1)), (0.45f, new Vector3(1.06f, 1.06f, 1)), (0.7f, Vector3.One), (2.6f, new Vector3(1.04f, 1.04f, 1)));
-        var c = new AnimatorController("LevelTitle").AddTrigger("goFade");
-        var sHidden = c.AddState("Hidden", hidden);
-        var sFade = c.AddState("Fade", fade);
-        c.AddAnyStateTransition(sFade).When("goFade");
-        sFade.AddTransition(sHidden).AfterExitTime(1f);
-        return c;
+        return OneShot("LevelTitle", "goFade", ("Hidden", hidden), ("Fade", fade));
     }
 
     /// <summary>The range warning: hidden until "goAlert", then three quick pulses.</summary>
@@ -125,12 +126,7 @@ static class LifeAnimations
         alert.SetAlpha<TextMesh>("Caption", t => t.Color, (t, c) => t.Color = c, words);
         alert.SetLocalScale("Icon", (0f, new Vector3(0.6f, 0.6f, 1)), (0.12f, new Vector3(1.15f, 1.15f, 1)), (0.3f, Vector3.One), (2.4f, Vector3.One));
         alert.SetCurve("Icon", AnimatedProperty.LocalRotationZ, new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Linear(0.1f, 8), Keyframe.Linear(0.2f, -8), Keyframe.Linear(0.3f, 5), Keyframe.Linear(0.4f, 0)));
-        var c = new AnimatorController("Alert").AddTrigger("goAlert");
-        var sHidden = c.AddState("Hidden", hidden);
-        var sAlert = c.AddState("Alert", alert);
-        c.AddAnyStateTransition(sAlert).When("goAlert");
-        sAlert.AddTransition(sHidden).AfterExitTime(1f);
-        return c;
+        return OneShot("Alert", "goAlert", ("Hidden", hidden), ("Alert", alert));
     }
 
     /// <summary>A slow breathing of a button's scale, to invite a press.</summary>
