@@ -184,7 +184,6 @@ public class GameManager : Component
         int readings = routes.Count * ((int)(seconds / updateTime) + 1);
         graphData.EnsureCapacity(readings + readings / 16 + 8);
         graphTags.EnsureCapacity(readings / 16 + 8);
-        LifeStats?.PrepareClock(gameTime == Unlimited ? 0 : gameTime);
     }
 
     public void ResetPoints()

@@ -74,25 +74,14 @@ public class LifeStats : Component
         if (!shown) return;
         if (TimeHolder != null && !TimeHolder.ActiveSelf) TimeHolder.SetActive(true);
         if (TimeText == null) return;
-        // The clock shows whole seconds: its text changes once a second, from texts made before play.
+        // The clock shows whole seconds: its text changes once a second, from the kit's clock texts.
         int second = (int)MathF.Floor(time);
         if (second == shownSecond) return;
         shownSecond = second;
-        TimeText.Text = second >= 0 && second < clockTexts.Length ? clockTexts[second] : LifeRules.TimeText(time);
+        TimeText.Text = LifeRules.TimeText(time);
     }
 
-    string[] clockTexts = [];
     int shownSecond = -1;
-
-    /// <summary>Makes the clock's text of every whole second up to <paramref name="seconds"/> (kept for later runs).</summary>
-    public void PrepareClock(float seconds)
-    {
-        int n = (int)MathF.Floor(seconds) + 1;
-        if (n <= clockTexts.Length) return;
-        var texts = new string[n];
-        for (int i = 0; i < n; i++) texts[i] = i < clockTexts.Length ? clockTexts[i] : LifeRules.TimeText(i);
-        clockTexts = texts;
-    }
 
     public void SetProgress(float fraction)
     {
