@@ -456,15 +456,19 @@ public sealed class CameraEdge : Component
         var s = Transform.LocalScale;
         baseScaleX = s.X;
         baseScaleY = s.Y;
-        camera = FindCamera();
+        camera = CameraAbove(Transform.Parent);
         Apply();
     }
 
     protected override void OnLateUpdate() => Apply();
 
-    Camera? FindCamera()
+    /// <summary>The shape of the view a scene is drawn for, width over height.</summary>
+    internal const float DesignAspect = 16f / 9f;
+
+    /// <summary>The nearest camera among <paramref name="t"/> and its ancestors.</summary>
+    internal static Camera? CameraAbove(Transform? t)
     {
-        for (var t = Transform.Parent; t != null; t = t.Parent)
+        for (; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<Camera>() is { } c) return c;
         return null;
     }
@@ -487,7 +491,7 @@ public sealed class CameraEdge : Component
         var screen = Host.Screen.Size;
         float hh = camera.OrthographicSize;
         var view = new Vector2(hh * screen.X / screen.Y, hh);
-        if (DesignHalfView == Vector2.Zero) DesignHalfView = new Vector2(hh * 16f / 9f, hh);
+        if (DesignHalfView == Vector2.Zero) DesignHalfView = new Vector2(hh * DesignAspect, hh);
         if (view == lastView) return;
         lastView = view;
         var (p, k) = Place(view);
@@ -608,11 +612,7 @@ public sealed class WorldUi
     }
 
     static float DesignHalfWidth(Transform t)
-    {
-        for (Transform? p = t; p != null; p = p.Parent)
-            if (p.GameObject.GetComponent<Camera>() is { } c) return c.OrthographicSize * 16f / 9f;
-        throw new InvalidOperationException("A world panel belongs under the camera.");
-    }
+        => (CameraEdge.CameraAbove(t) ?? throw new InvalidOperationException("A world panel belongs under the camera.")).OrthographicSize * CameraEdge.DesignAspect;
 
     /// <summary>Bands of <paramref name="box"/> from its top down; padding and spacing in canvas pixels (negative: the theme's).</summary>
     public WorldStack Stack(WorldBox box, float padding = -1, float spacing = -1)
