@@ -98,4 +98,15 @@ static class HistoryLayout
         }
         return (Label("High", high, 1), mid == null ? null : Label("Mid", mid, 0.5f), Label("Low", low, 0));
     }
+
+    /// <summary>
+    /// A row of a chart: the item for its value labels, <paramref name="axisWidth"/> wide, and the chart's
+    /// area across the rest, <paramref name="gap"/> beside it; <paramref name="height"/> high, down to <paramref name="minHeight"/>, sharing free height.
+    /// </summary>
+    public static (Transform Axis, RectTransform Area) ChartRow(Transform parent, string row, string axis, string area, float axisWidth, float height, float minHeight, float gap = 12)
+    {
+        var r = Yield(Ui.Row(parent, row, height, spacing: gap), -1, minHeight: minHeight, growHigh: 1);
+        var a = Ui.Item(r, axis, axisWidth);
+        return (a, Item(r, area, 0, 0, -1, grow: 1).GameObject.GetComponent<RectTransform>()!);
+    }
 }

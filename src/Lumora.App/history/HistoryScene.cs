@@ -135,9 +135,8 @@ public static class HistoryScene
     /// <summary>A row of a chart's value labels and the chart across the rest: <paramref name="height"/> high, down to <paramref name="minHeight"/>, sharing free height.</summary>
     static FramedChart Chart(Transform t, string name, float height, float minHeight, string axis, string high, string mid, string low, float lineWidth)
     {
-        var row = HistoryLayout.Yield(Row(t, name + "Row", height), -1, minHeight: minHeight, growHigh: 1);
-        HistoryLayout.AxisLabels(Ui.Item(row, axis + "Axis", AxisW), axis, high, mid, low, T.Caption);
-        var area = HistoryLayout.Item(row, name, 0, 0, -1, grow: 1).GameObject.GetComponent<RectTransform>()!;
+        var (axisItem, area) = HistoryLayout.ChartRow(t, name + "Row", axis + "Axis", name, AxisW, height, minHeight);
+        HistoryLayout.AxisLabels(axisItem, axis, high, mid, low, T.Caption);
         return FramedChart.On(area, T.Faint, rows: 10, columns: 4, linePixels: lineWidth);
     }
 }

@@ -105,13 +105,8 @@ public static class SessionReportScene
         report.RescoreText = HistoryLayout.Line(HistoryLayout.Item(rescoreGo.Transform, "Rescore", 0, 0, 36, grow: 1), T.Small + 1, RescoreColour);
     }
 
-    /// <summary>A row of a chart's value labels and the chart across the rest, <paramref name="height"/> high (down to <paramref name="minHeight"/>) and sharing free height.</summary>
     static (Transform Axis, RectTransform Area) ChartRow(Transform body, string name, string area, float height, float minHeight)
-    {
-        var row = HistoryLayout.Yield(Row(body, name + "Row", height, spacing: AxisGap), -1, minHeight: minHeight, growHigh: 1);
-        var axis = Ui.Item(row, name + "Axis", AxisW);
-        return (axis, HistoryLayout.Item(row, area, 0, 0, -1, grow: 1).GameObject.GetComponent<RectTransform>()!);
-    }
+        => HistoryLayout.ChartRow(body, name + "Row", name + "Axis", area, AxisW, height, minHeight, AxisGap);
 
     static UiText Parts(UiText text, string separator)
     {
