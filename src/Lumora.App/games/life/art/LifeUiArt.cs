@@ -19,34 +19,30 @@ static class LifeUiArt
     public static readonly Color Muted = Color.Hex("#b9c6dd");
     public static readonly Color Ink = Color.Hex("#132039");
 
-    static Lazy<Sprite> L(Func<Sprite> f) => new(f, LazyThreadSafetyMode.ExecutionAndPublication);
-
     // Nearly opaque: the scenery behind the menu would otherwise show through its rows.
-    static readonly Lazy<Sprite> panel = L(() => Art.RoundedRect(192, 192, 56, Color.Hex("#0d1a33f8"), 3f, GlassLine, 100f, "life-panel"));
-    static readonly Lazy<Sprite> card = L(() => Art.RoundedRect(128, 128, 36, Color.Hex("#ffffff16"), 2f, Color.Hex("#ffffff30"), 100f, "life-card"));
-    static readonly Lazy<Sprite> rowBack = L(() => Art.RoundedRect(128, 96, 40, Brush.Horizontal(Color.Hex("#7ee0d240"), Color.Hex("#7ee0d210")), 0f, default, 100f, "life-row-back"));
-    static readonly Lazy<Sprite> rowFrame = L(() => Art.RoundedRect(128, 96, 40, Color.Clear, 2f, Color.Hex("#ffffff40"), 100f, "life-row-frame"));
-    static readonly Lazy<Sprite> rowLit = L(() => Art.RoundedRect(128, 96, 40, Color.Clear, 4f, SeaGreen, 100f, "life-row-lit"));
-    static readonly Lazy<Sprite> pill = L(() => Art.RoundedRect(256, 96, 48, Brush.Vertical(Color.Hex("#ffd99a"), Color.Hex("#f4a35c")), 0f, default, 100f, "life-pill"));
-    static readonly Lazy<Sprite> roundButton = L(() => Art.RoundedRect(96, 96, 48, Color.Hex("#ffffff24"), 2.5f, Color.Hex("#ffffff60"), 100f, "life-round"));
-    static readonly Lazy<Sprite> chevron = L(PaintChevron);
-    static readonly Lazy<Sprite[]> rowIcons = L2(() => [PaintFeather(), PaintFlame(), PaintClock(), PaintRoute()]);
-    static readonly Lazy<Sprite> soundOn = L(() => PaintSpeaker(true));
-    static readonly Lazy<Sprite> soundOff = L(() => PaintSpeaker(false));
-    static readonly Lazy<Sprite> sensor = L(PaintSensor);
-    static readonly Lazy<Sprite> logo = L(PaintLogo);
-    static readonly Lazy<Sprite> badge = L(PaintBadge);
-    static readonly Lazy<Sprite> track = L(PaintTrack);
-    static readonly Lazy<Sprite> fill = L(PaintFill);
-    static readonly Lazy<Sprite> routeArrow = L(PaintRouteArrow);
-    static readonly Lazy<Sprite> warning = L(PaintWarning);
-    static readonly Lazy<Sprite> glow = L(() => Art.Glow(128, Color.White, 1.8f, 100f, "life-glow"));
-    static readonly Lazy<Sprite> clockSmall = L(PaintClock);
-    static readonly Lazy<Sprite> tagBody = L(PaintTagBody);
-    static readonly Lazy<Sprite> tagGlow = L(() => Art.Glow(96, Color.White, 1.6f, 100f, "life-tag-glow"));
-    static readonly Lazy<Sprite> dot = L(() => Art.Circle(32, Color.White, 100f, "life-dot"));
-
-    static Lazy<Sprite[]> L2(Func<Sprite[]> f) => new(f, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<Sprite> panel = new(() => Art.RoundedRect(192, 192, 56, Color.Hex("#0d1a33f8"), 3f, GlassLine, 100f, "life-panel"));
+    static readonly Lazy<Sprite> card = new(() => Art.RoundedRect(128, 128, 36, Color.Hex("#ffffff16"), 2f, Color.Hex("#ffffff30"), 100f, "life-card"));
+    static readonly Lazy<Sprite> rowBack = new(() => Art.RoundedRect(128, 96, 40, Brush.Horizontal(Color.Hex("#7ee0d240"), Color.Hex("#7ee0d210")), 0f, default, 100f, "life-row-back"));
+    static readonly Lazy<Sprite> rowFrame = new(() => Art.RoundedRect(128, 96, 40, Color.Clear, 2f, Color.Hex("#ffffff40"), 100f, "life-row-frame"));
+    static readonly Lazy<Sprite> rowLit = new(() => Art.RoundedRect(128, 96, 40, Color.Clear, 4f, SeaGreen, 100f, "life-row-lit"));
+    static readonly Lazy<Sprite> pill = new(() => Art.RoundedRect(256, 96, 48, Brush.Vertical(Color.Hex("#ffd99a"), Color.Hex("#f4a35c")), 0f, default, 100f, "life-pill"));
+    static readonly Lazy<Sprite> roundButton = new(() => Art.RoundedRect(96, 96, 48, Color.Hex("#ffffff24"), 2.5f, Color.Hex("#ffffff60"), 100f, "life-round"));
+    static readonly Lazy<Sprite> chevron = new(PaintChevron);
+    static readonly Lazy<Sprite[]> rowIcons = new(() => [PaintFeather(), PaintFlame(), PaintClock(), PaintRoute()]);
+    static readonly Lazy<Sprite> soundOn = new(() => PaintSpeaker(true));
+    static readonly Lazy<Sprite> soundOff = new(() => PaintSpeaker(false));
+    static readonly Lazy<Sprite> sensor = new(PaintSensor);
+    static readonly Lazy<Sprite> logo = new(PaintLogo);
+    static readonly Lazy<Sprite> badge = new(PaintBadge);
+    static readonly Lazy<Sprite> track = new(PaintTrack);
+    static readonly Lazy<Sprite> fill = new(PaintFill);
+    static readonly Lazy<Sprite> routeArrow = new(PaintRouteArrow);
+    static readonly Lazy<Sprite> warning = new(PaintWarning);
+    static readonly Lazy<Sprite> glow = new(() => Art.Glow(128, Color.White, 1.8f, 100f, "life-glow"));
+    static readonly Lazy<Sprite> clockSmall = new(PaintClock);
+    static readonly Lazy<Sprite> tagBody = new(PaintTagBody);
+    static readonly Lazy<Sprite> tagGlow = new(() => Art.Glow(96, Color.White, 1.6f, 100f, "life-tag-glow"));
+    static readonly Lazy<Sprite> dot = new(() => Art.Circle(32, Color.White, 100f, "life-dot"));
 
     public static Sprite Panel => panel.Value;
     public static Sprite Card => card.Value;

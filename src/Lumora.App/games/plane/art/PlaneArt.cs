@@ -24,28 +24,24 @@ public static class PlaneArt
     public static readonly (float Top, float Bottom)[] Bands = [(-1.0f, -1.9f), (-1.9f, -3.1f), (-3.1f, -5.2f)];
     public const float Horizon = -1.0f, StripeWidth = 6f;
 
-    static Lazy<Sprite> L(Func<Sprite> paint) => new(paint, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    static readonly Lazy<Sprite> sky = L(() => Art.LinearGradient(8, 256, SkyTop, SkyHorizon, false, 256f / 6.2f, "plane-sky"));
-    static readonly Lazy<Sprite> sun = L(() => new Painter(256, 256).Glow(new(128, 128), 128, Color.Hex("#fff6d0"), 1.6f)
+    static readonly Lazy<Sprite> sky = new(() => Art.LinearGradient(8, 256, SkyTop, SkyHorizon, false, 256f / 6.2f, "plane-sky"));
+    static readonly Lazy<Sprite> sun = new(() => new Painter(256, 256).Glow(new(128, 128), 128, Color.Hex("#fff6d0"), 1.6f)
         .FillCircle(new(128, 128), 34, Color.Hex("#fffbe8")).ToSprite("plane-sun", 100f));
-    static readonly Lazy<Sprite> seaBase = L(PaintSeaBase);
-    static readonly Lazy<Sprite[]> stripes = L2(() => [PaintStripe(0, 11), PaintStripe(1, 23), PaintStripe(2, 37)]);
-    static readonly Lazy<Sprite> plane = L(PaintPlane);
-    static readonly Lazy<Sprite> planeAir = L(PaintAir);
-    static readonly Lazy<Sprite> shadow = L(() => new Painter(360, 60).FillEllipse(new Rect(0, 0, 360, 60), Brush.Radial(Color.Hex("#0b3550"), Color.Hex("#0b355000"))).ToSprite("plane-shadow", 200f));
-    static readonly Lazy<Sprite> splash = L(PaintSplash);
-    static readonly Lazy<Sprite> ship = L(PaintShip);
-    static readonly Lazy<Sprite> island = L(PaintIsland);
-    static readonly Lazy<Sprite> boat = L(PaintBoat);
-    static readonly Lazy<Sprite> raft = L(PaintRaft);
-    static readonly Lazy<Sprite> balloon = L(PaintBalloon);
-    static readonly Lazy<Sprite[]> clouds = L2(() => [PaintCloud(220, 90, 3, 1), PaintCloud(360, 150, 4, 2), PaintCloud(560, 220, 5, 3)]);
-    static readonly Lazy<Sprite> rio = L(PaintRio);
-    static readonly Lazy<Sprite> floripa = L(PaintFloripa);
-    static readonly Lazy<Sprite> pixel = L(() => Art.Solid(4, 4, Color.White, 4f, "plane-pixel"));
-
-    static Lazy<Sprite[]> L2(Func<Sprite[]> paint) => new(paint, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<Sprite> seaBase = new(PaintSeaBase);
+    static readonly Lazy<Sprite[]> stripes = new(() => [PaintStripe(0, 11), PaintStripe(1, 23), PaintStripe(2, 37)]);
+    static readonly Lazy<Sprite> plane = new(PaintPlane);
+    static readonly Lazy<Sprite> planeAir = new(PaintAir);
+    static readonly Lazy<Sprite> shadow = new(() => new Painter(360, 60).FillEllipse(new Rect(0, 0, 360, 60), Brush.Radial(Color.Hex("#0b3550"), Color.Hex("#0b355000"))).ToSprite("plane-shadow", 200f));
+    static readonly Lazy<Sprite> splash = new(PaintSplash);
+    static readonly Lazy<Sprite> ship = new(PaintShip);
+    static readonly Lazy<Sprite> island = new(PaintIsland);
+    static readonly Lazy<Sprite> boat = new(PaintBoat);
+    static readonly Lazy<Sprite> raft = new(PaintRaft);
+    static readonly Lazy<Sprite> balloon = new(PaintBalloon);
+    static readonly Lazy<Sprite[]> clouds = new(() => [PaintCloud(220, 90, 3, 1), PaintCloud(360, 150, 4, 2), PaintCloud(560, 220, 5, 3)]);
+    static readonly Lazy<Sprite> rio = new(PaintRio);
+    static readonly Lazy<Sprite> floripa = new(PaintFloripa);
+    static readonly Lazy<Sprite> pixel = new(() => Art.Solid(4, 4, Color.White, 4f, "plane-pixel"));
 
     public static Sprite Sky => sky.Value;
     public static Sprite Sun => sun.Value;
