@@ -67,6 +67,13 @@ static class LifeAnimations
         return c;
     }
 
+    // Typed, so the renderer or text itself is keyed whatever else on the object has a colour.
+    static AnimationClip SpriteAlpha(this AnimationClip clip, string path, AnimationCurve alpha)
+        => clip.SetAlpha<SpriteRenderer>(path, r => r.Color, (r, c) => r.Color = c, alpha);
+
+    static AnimationClip TextAlpha(this AnimationClip clip, string path, AnimationCurve alpha)
+        => clip.SetAlpha<TextMesh>(path, t => t.Color, (t, c) => t.Color = c, alpha);
+
     /// <summary>Rests in its first state; <paramref name="trigger"/> plays the second once, then it rests again.</summary>
     static AnimatorController OneShot(string name, string trigger, (string Name, AnimationClip Clip) rest, (string Name, AnimationClip Clip) shot)
     {
@@ -83,14 +90,14 @@ static class LifeAnimations
     public static AnimatorController Splash()
     {
         var still = new AnimationClip("SplashStill", 0.1f);
-        still.SetAlpha<SpriteRenderer>("", r => r.Color, (r, c) => r.Color = c, AnimationCurve.Constant(0));
-        still.SetAlpha<SpriteRenderer>("Foam", r => r.Color, (r, c) => r.Color = c, AnimationCurve.Constant(0));
+        still.SpriteAlpha("", AnimationCurve.Constant(0));
+        still.SpriteAlpha("Foam", AnimationCurve.Constant(0));
 
         var splash = new AnimationClip("Splash", 0.8f);
         splash.SetLocalScale("", (0f, new Vector3(0.3f, 0.15f, 1)), (0.22f, new Vector3(1f, 1f, 1)), (0.8f, new Vector3(1.2f, 0.7f, 1)));
-        splash.SetAlpha<SpriteRenderer>("", r => r.Color, (r, c) => r.Color = c, new AnimationCurve(Keyframe.Linear(0, 1), Keyframe.Linear(0.35f, 1), Keyframe.Linear(0.8f, 0)));
+        splash.SpriteAlpha("", new AnimationCurve(Keyframe.Linear(0, 1), Keyframe.Linear(0.35f, 1), Keyframe.Linear(0.8f, 0)));
         splash.SetLocalScale("Foam", (0f, new Vector3(0.4f, 0.6f, 1)), (0.3f, new Vector3(1.3f, 1f, 1)), (0.8f, new Vector3(1.8f, 0.6f, 1)));
-        splash.SetAlpha<SpriteRenderer>("Foam", r => r.Color, (r, c) => r.Color = c, new AnimationCurve(Keyframe.Linear(0, 0.9f), Keyframe.Linear(0.8f, 0)));
+        splash.SpriteAlpha("Foam", new AnimationCurve(Keyframe.Linear(0, 0.9f), Keyframe.Linear(0.8f, 0)));
 
         return OneShot("Splash", "goSplash", ("Still", still), ("Splash", splash));
     }
@@ -101,9 +108,9 @@ static class LifeAnimations
     public static AnimatorController LevelTitle()
     {
         var hidden = new AnimationClip("TitleHidden", 0.1f);
-        hidden.SetAlpha<TextMesh>("", t => t.Color, (t, c) => t.Color = c, AnimationCurve.Constant(0));
+        hidden.TextAlpha("", AnimationCurve.Constant(0));
         var fade = new AnimationClip("TitleFade", 2.6f);
-        fade.SetAlpha<TextMesh>("", t => t.Color, (t, c) => t.Color = c,
+        fade.TextAlpha("",
             new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Smooth(0.45f, 1), Keyframe.Smooth(1.9f, 1), Keyframe.Smooth(2.6f, 0)));
         fade.SetLocalScale("", (0f, new Vector3(0.8f, 0.8f, 1)), (0.45f, new Vector3(1.06f, 1.06f, 1)), (0.7f, Vector3.One), (2.6f, new Vector3(1.04f, 1.04f, 1)));
         return OneShot("LevelTitle", "goFade", ("Hidden", hidden), ("Fade", fade));
@@ -113,17 +120,17 @@ static class LifeAnimations
     public static AnimatorController Alert()
     {
         var hidden = new AnimationClip("AlertHidden", 0.1f);
-        hidden.SetAlpha<SpriteRenderer>("Icon", r => r.Color, (r, c) => r.Color = c, AnimationCurve.Constant(0));
-        hidden.SetAlpha<SpriteRenderer>("Glow", r => r.Color, (r, c) => r.Color = c, AnimationCurve.Constant(0));
-        hidden.SetAlpha<TextMesh>("Caption", t => t.Color, (t, c) => t.Color = c, AnimationCurve.Constant(0));
+        hidden.SpriteAlpha("Icon", AnimationCurve.Constant(0));
+        hidden.SpriteAlpha("Glow", AnimationCurve.Constant(0));
+        hidden.TextAlpha("Caption", AnimationCurve.Constant(0));
         // Three pulses, then held a moment, so a player whose eyes are on the avatar still sees it.
         var alert = new AnimationClip("Alert", 2.4f);
         var pulse = new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Linear(0.1f, 1), Keyframe.Linear(0.35f, 0.45f), Keyframe.Linear(0.5f, 1),
             Keyframe.Linear(0.75f, 0.45f), Keyframe.Linear(0.9f, 1), Keyframe.Linear(2.0f, 1), Keyframe.Linear(2.4f, 0));
         var words = new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Linear(0.15f, 1), Keyframe.Linear(2.0f, 1), Keyframe.Linear(2.4f, 0));
-        alert.SetAlpha<SpriteRenderer>("Icon", r => r.Color, (r, c) => r.Color = c, pulse);
-        alert.SetAlpha<SpriteRenderer>("Glow", r => r.Color, (r, c) => r.Color = c, pulse);
-        alert.SetAlpha<TextMesh>("Caption", t => t.Color, (t, c) => t.Color = c, words);
+        alert.SpriteAlpha("Icon", pulse);
+        alert.SpriteAlpha("Glow", pulse);
+        alert.TextAlpha("Caption", words);
         alert.SetLocalScale("Icon", (0f, new Vector3(0.6f, 0.6f, 1)), (0.12f, new Vector3(1.15f, 1.15f, 1)), (0.3f, Vector3.One), (2.4f, Vector3.One));
         alert.SetCurve("Icon", AnimatedProperty.LocalRotationZ, new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Linear(0.1f, 8), Keyframe.Linear(0.2f, -8), Keyframe.Linear(0.3f, 5), Keyframe.Linear(0.4f, 0)));
         return OneShot("Alert", "goAlert", ("Hidden", hidden), ("Alert", alert));
@@ -154,7 +161,7 @@ static class LifeAnimations
         var rise = new AnimationClip("PointsRise", 1.0f);
         rise.SetCurve<LabelLift>("", (l, v) => l.Lift = v, new AnimationCurve(Keyframe.Smooth(0, 0, 0, 3.2f), Keyframe.Smooth(1.0f, 1.6f)));
         rise.SetLocalScale("", (0f, new Vector3(0.5f, 0.5f, 1)), (0.14f, new Vector3(1.2f, 1.2f, 1)), (0.28f, Vector3.One), (1.0f, new Vector3(0.9f, 0.9f, 1)));
-        rise.SetAlpha<TextMesh>("", t => t.Color, (t, c) => t.Color = c,
+        rise.TextAlpha("",
             new AnimationCurve(Keyframe.Linear(0, 0), Keyframe.Linear(0.08f, 1), Keyframe.Linear(0.5f, 1), Keyframe.Linear(1.0f, 0)));
         rise.AddEvent(rise.Length, "AnimationEvents", "Destroy");
         var c = new AnimatorController("PointsRise");
@@ -168,12 +175,12 @@ static class LifeAnimations
         var born = new AnimationClip("AnimalBorn", 0.7f);
         born.SetLocalScale("Picture", (0f, new Vector3(0.1f, 0.1f, 1)), (0.25f, new Vector3(1.2f, 1.2f, 1)), (0.45f, new Vector3(0.95f, 0.95f, 1)), (0.7f, Vector3.One));
         born.SetCurve("Shine", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0.15f, -0.9f, 0.7f, 0.9f));
-        born.SetAlpha<SpriteRenderer>("Shine", r => r.Color, (r, c) => r.Color = c, new AnimationCurve(Keyframe.Linear(0.1f, 0), Keyframe.Linear(0.25f, 0.8f), Keyframe.Linear(0.7f, 0)));
+        born.SpriteAlpha("Shine", new AnimationCurve(Keyframe.Linear(0.1f, 0), Keyframe.Linear(0.25f, 0.8f), Keyframe.Linear(0.7f, 0)));
         var live = new AnimationClip("AnimalLive", 1.8f, loop: true);
         live.SetCurve("Picture", AnimatedProperty.LocalPositionY, Wave(1.8f, 0.1f));
         live.SetCurve("Mask", AnimatedProperty.LocalPositionY, Wave(1.8f, 0.1f));
         live.SetCurve("Picture", AnimatedProperty.LocalRotationZ, Wave(1.8f, 5f, 0.25f));
-        live.SetAlpha<SpriteRenderer>("Shine", r => r.Color, (r, c) => r.Color = c, AnimationCurve.Constant(0));
+        live.SpriteAlpha("Shine", AnimationCurve.Constant(0));
         var c = new AnimatorController("Animal");
         var sBorn = c.AddState("Born", born);
         var sLive = c.AddState("Live", live);
