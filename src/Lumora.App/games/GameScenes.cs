@@ -13,4 +13,15 @@ static class GameScenes
         go.Transform.LocalPosition = new Vector3(x, y, z);
         return go;
     }
+
+    /// <summary>"Main Camera", orthographic, ten units in front of the world it looks at.</summary>
+    internal static Camera MainCamera(Scene s, float halfHeight, Color background, float y = 0)
+    {
+        var go = s.CreateObject("Main Camera");
+        go.Transform.Position = new Vector3(0, y, -10);
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = halfHeight;
+        cam.Background = background;
+        return cam;
+    }
 }

@@ -48,11 +48,8 @@ public static class DamScene
 
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = ViewHalfHeight;
-        cam.Background = DamArt.SkyLow;
+        var cam = MainCamera(scene, ViewHalfHeight, DamArt.SkyLow);
+        var camera = cam.GameObject;
 
         var effects = DamSounds.AddGameAudio(scene);
         Landscape(scene);

@@ -3,6 +3,7 @@ using Global;
 using Lumora;
 using Lumora.Engine;
 using static Global.WorldUi;
+using static Global.GameScenes;
 
 namespace LifeGame;
 
@@ -63,11 +64,8 @@ public static partial class LifeScene
         bool keyboard = !Global.InputModes.SensorPlay();
         var w = new WorldUi(scene, Look, UnitsPerPixel);
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 0.5f, -10);
-        var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = ViewHalfHeight;
-        cam.Background = LifeArt.Palettes[0].SkyTop;
+        var cam = MainCamera(scene, ViewHalfHeight, LifeArt.Palettes[0].SkyTop, y: 0.5f);
+        var camera = cam.GameObject;
         camera.AddComponent<LifeBackdrop>();
 
         // ---- the world

@@ -31,11 +31,7 @@ public static class PlaneScene
     {
         bool keyboard = !Global.InputModes.SensorPlay();
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = ViewHalfHeight;
-        cam.Background = PlaneArt.SkyHorizon;
+        var cam = MainCamera(scene, ViewHalfHeight, PlaneArt.SkyHorizon);
 
         var universe = scene.CreateObject("Universe");
         var sky = Sprite(Node(scene, "Sky", universe.Transform, 0, 2.1f), PlaneArt.Sky, SkyOrder);

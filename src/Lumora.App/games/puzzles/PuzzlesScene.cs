@@ -52,11 +52,8 @@ public static class PuzzlesScene
     {
         bool keyboard = !Global.InputModes.SensorPlay();
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = PuzzleRules.OutZoom;
-        cam.Background = PuzzlesArt.Wall;
+        var cam = MainCamera(scene, PuzzleRules.OutZoom, PuzzlesArt.Wall);
+        var camera = cam.GameObject;
 
         Wall(scene);
         Pieces(scene);

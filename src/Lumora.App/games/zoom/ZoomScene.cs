@@ -3,6 +3,7 @@ using Global;
 using Lumora;
 using Lumora.Engine;
 using Lumora.Engine.UI;
+using static Global.GameScenes;
 
 namespace Zoom;
 
@@ -22,11 +23,7 @@ public static class ZoomScene
     {
         bool keyboard = !Global.InputModes.SensorPlay();
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
-        cam.Background = Color.Hex("#0d1420");
+        var cam = MainCamera(scene, 5f, Color.Hex("#0d1420"));
 
         var bridge = scene.CreateObject(GameBridge.ObjectName).AddComponent<GameInterface>();
         bridge.sensorMode = !keyboard;
