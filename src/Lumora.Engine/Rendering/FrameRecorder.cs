@@ -58,21 +58,17 @@ public sealed class FrameRecorder : IRenderBackend
             return ref c;
         }
 
-        public int AddVertices(ReadOnlySpan<Vertex> v)
-        {
-            if (VertexCount + v.Length > Vertices.Length) Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, VertexCount + v.Length));
-            v.CopyTo(Vertices.AsSpan(VertexCount));
-            int at = VertexCount;
-            VertexCount += v.Length;
-            return at;
-        }
+        public int AddVertices(ReadOnlySpan<Vertex> v) => Append(ref Vertices, ref VertexCount, v);
 
-        public int AddIndices(ReadOnlySpan<int> i)
+        public int AddIndices(ReadOnlySpan<int> i) => Append(ref Indices, ref IndexCount, i);
+
+        // Buffers only grow, so a steady frame reuses them without allocating.
+        static int Append<T>(ref T[] buffer, ref int count, ReadOnlySpan<T> items)
         {
-            if (IndexCount + i.Length > Indices.Length) Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + i.Length));
-            i.CopyTo(Indices.AsSpan(IndexCount));
-            int at = IndexCount;
-            IndexCount += i.Length;
+            if (count + items.Length > buffer.Length) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, count + items.Length));
+            items.CopyTo(buffer.AsSpan(count));
+            int at = count;
+            count += items.Length;
             return at;
         }
     }
