@@ -138,7 +138,8 @@ public sealed class UiText : Graphic, ILayoutSource
                 LayoutLines(size, width);
             }
         }
-        truncated = Ellipsis && !Fits(r) && Shorten(r, size);
+        truncated = Ellipsis && !Fits(r);
+        if (truncated) Shorten(r, size);
         renderedSize = size;
         cachedEllipsis = Ellipsis;
         cachedText = text; cachedFont = font; cachedSize = FontSize; cachedSpacing = CharacterSpacing; cachedLineSpacing = LineSpacing;
@@ -155,7 +156,7 @@ public sealed class UiText : Graphic, ILayoutSource
     const string EllipsisMark = "\u2026";
 
     /// <summary>Drops the lines below the rectangle and ends each cut or too wide line in an ellipsis.</summary>
-    bool Shorten(Rect r, float size)
+    void Shorten(Rect r, float size)
     {
         float lh = size * LineSpacing;
         int keep = Math.Clamp((int)MathF.Floor((r.Height + 0.01f) / lh), 1, lines.Count);
@@ -175,7 +176,6 @@ public sealed class UiText : Graphic, ILayoutSource
             lineWidths[i] = Measure(lines[i], size);
         }
         contentHeight = lines.Count * lh;
-        return true;
     }
 
     void LayoutLines(float size, float width)
