@@ -90,7 +90,7 @@ public sealed partial class UiSystem
         pointer.ScrollDelta = input.WheelDelta;
         if (selected != null && !Alive(selected)) selected = null;
 
-        if (hitDirty || pos != hitPosition || input.GetPointerDown() || input.GetPointerUp() || input.WheelDelta != 0 || !SameCanvases())
+        if (hitDirty || pos != hitPosition || input.GetPointerDown() || input.GetPointerUp() || input.WheelDelta != 0 || !IsCurrentOrder(hitCanvases))
         {
             hitDirty = false;
             hitPosition = pos;
@@ -116,13 +116,6 @@ public sealed partial class UiSystem
 
         float dt = host.Time.UnscaledDeltaTime;
         for (int i = 0; i < selectables.Count; i++) Guard(selectables[i], dt, static (s, d) => s.UpdateVisual(d));
-    }
-
-    bool SameCanvases()
-    {
-        if (hitCanvases.Count != ordered.Count) return false;
-        for (int i = 0; i < ordered.Count; i++) if (hitCanvases[i] != ordered[i]) return false;
-        return true;
     }
 
     void Press(Vector2 pos)

@@ -99,12 +99,20 @@ public sealed partial class UiSystem
 
     bool IsLaidOut(Vector2 screen)
     {
-        if (layoutDirty || screen != laidOutScreen || Font.Default != laidOutFont || laidOut.Count != ordered.Count) return false;
+        if (layoutDirty || screen != laidOutScreen || Font.Default != laidOutFont || !IsCurrentOrder(laidOut)) return false;
         for (int i = 0; i < ordered.Count; i++)
         {
             var c = ordered[i];
-            if (laidOut[i] != c || c.ComputeScale(screen) != c.ScaleFactor) return false;
+            if (c.ComputeScale(screen) != c.ScaleFactor) return false;
         }
+        return true;
+    }
+
+    /// <summary>Whether the canvases drawn now are the ones <paramref name="seen"/> remembered, in the same order.</summary>
+    bool IsCurrentOrder(List<Canvas> seen)
+    {
+        if (seen.Count != ordered.Count) return false;
+        for (int i = 0; i < ordered.Count; i++) if (seen[i] != ordered[i]) return false;
         return true;
     }
 
