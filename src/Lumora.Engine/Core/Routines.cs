@@ -83,12 +83,7 @@ public sealed class Routines
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
-        {
-            // As a routine on a switched-off object would end at once anyway, it never starts.
-            Log.Warning($"{owner}: a routine cannot start on an inactive or destroyed object; it was not started.");
-            return new Routine(body) { Owner = owner, Kind = Routine.Wait.Done };
-        }
+        if (!CanStart(owner)) return new Routine(body) { Owner = owner, Kind = Routine.Wait.Done };
         var r = new Routine(body) { Owner = owner };
         running.Add(r);
         Step(r);
@@ -101,11 +96,7 @@ public sealed class Routines
     /// </summary>
     internal void StartUnheld(Component owner, IEnumerator body)
     {
-        if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
-        {
-            Log.Warning($"{owner}: a routine cannot start on an inactive or destroyed object; it was not started.");
-            return;
-        }
+        if (!CanStart(owner)) return;
         Routine r;
         if (spare.Count > 0)
         {
@@ -117,6 +108,14 @@ public sealed class Routines
         r.Owner = owner;
         running.Add(r);
         Step(r);
+    }
+
+    static bool CanStart(Component owner)
+    {
+        if (!owner.Destroyed && owner.GameObject.ActiveInHierarchy) return true;
+        // As a routine on a switched-off object would end at once anyway, it never starts.
+        Log.Warning($"{owner}: a routine cannot start on an inactive or destroyed object; it was not started.");
+        return false;
     }
 
     /// <summary>A routine owned by an object rather than a component (delayed destroys).</summary>
