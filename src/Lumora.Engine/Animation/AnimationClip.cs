@@ -186,13 +186,20 @@ public sealed class AnimationClip
         var t = go.Transform;
         return p switch
         {
-            AnimatedProperty.LocalPositionX => v => { var q = t.LocalPosition; q.X = v; t.LocalPosition = q; },
-            AnimatedProperty.LocalPositionY => v => { var q = t.LocalPosition; q.Y = v; t.LocalPosition = q; },
-            AnimatedProperty.LocalPositionZ => v => { var q = t.LocalPosition; q.Z = v; t.LocalPosition = q; },
-            AnimatedProperty.LocalScaleX => v => { var q = t.LocalScale; q.X = v; t.LocalScale = q; },
-            AnimatedProperty.LocalScaleY => v => { var q = t.LocalScale; q.Y = v; t.LocalScale = q; },
-            AnimatedProperty.LocalScaleZ => v => { var q = t.LocalScale; q.Z = v; t.LocalScale = q; },
-            AnimatedProperty.LocalRotationZ => v => { var e = t.LocalEulerAngles; t.LocalEulerAngles = new Vector3(e.X, e.Y, v); },
+            AnimatedProperty.LocalPositionX => v => { var q = t.LocalPosition; q.X = v; t.LocalPosition = q; }
+            ,
+            AnimatedProperty.LocalPositionY => v => { var q = t.LocalPosition; q.Y = v; t.LocalPosition = q; }
+            ,
+            AnimatedProperty.LocalPositionZ => v => { var q = t.LocalPosition; q.Z = v; t.LocalPosition = q; }
+            ,
+            AnimatedProperty.LocalScaleX => v => { var q = t.LocalScale; q.X = v; t.LocalScale = q; }
+            ,
+            AnimatedProperty.LocalScaleY => v => { var q = t.LocalScale; q.Y = v; t.LocalScale = q; }
+            ,
+            AnimatedProperty.LocalScaleZ => v => { var q = t.LocalScale; q.Z = v; t.LocalScale = q; }
+            ,
+            AnimatedProperty.LocalRotationZ => v => { var e = t.LocalEulerAngles; t.LocalEulerAngles = new Vector3(e.X, e.Y, v); }
+            ,
             AnimatedProperty.Active => v => go.SetActive(v >= 0.5f),
             _ => throw new ArgumentOutOfRangeException(nameof(p), p, null),
         };

@@ -158,7 +158,10 @@ public sealed partial class Physics2D
             if (!Geometry2D.Raycast(c, origin, dir, distance, out float t, out var normal)) continue;
             queryHits.Add(new RaycastHit2D
             {
-                Collider = c, Point = origin + dir * t, Normal = normal, Distance = t,
+                Collider = c,
+                Point = origin + dir * t,
+                Normal = normal,
+                Distance = t,
                 Fraction = float.IsPositiveInfinity(distance) || distance == 0 ? 0 : t / distance,
             });
         }

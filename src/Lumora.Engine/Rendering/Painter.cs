@@ -50,17 +50,17 @@ public readonly struct Brush
         {
             case Kind.Solid: return a;
             case Kind.Linear:
-            {
-                var p = new Vector2((x - box.X) / MathF.Max(box.Width, 1e-6f), (y - box.Y) / MathF.Max(box.Height, 1e-6f));
-                var d = p1 - p0;
-                float len2 = d.LengthSquared();
-                return Color.Lerp(a, b, len2 <= 0 ? 0 : Vector2.Dot(p - p0, d) / len2);
-            }
+                {
+                    var p = new Vector2((x - box.X) / MathF.Max(box.Width, 1e-6f), (y - box.Y) / MathF.Max(box.Height, 1e-6f));
+                    var d = p1 - p0;
+                    float len2 = d.LengthSquared();
+                    return Color.Lerp(a, b, len2 <= 0 ? 0 : Vector2.Dot(p - p0, d) / len2);
+                }
             case Kind.Radial:
-            {
-                float u = (x - box.X) / MathF.Max(box.Width, 1e-6f) - p0.X, v = (y - box.Y) / MathF.Max(box.Height, 1e-6f) - p0.Y;
-                return Color.Lerp(a, b, MathF.Sqrt(u * u + v * v) / MathF.Max(p1.X, 1e-6f));
-            }
+                {
+                    float u = (x - box.X) / MathF.Max(box.Width, 1e-6f) - p0.X, v = (y - box.Y) / MathF.Max(box.Height, 1e-6f) - p0.Y;
+                    return Color.Lerp(a, b, MathF.Sqrt(u * u + v * v) / MathF.Max(p1.X, 1e-6f));
+                }
             default: return Color.Lerp(a, b, ValueNoise.Fractal(x - box.X, y - box.Y, box.Width, box.Height, cell, seed, octaves));
         }
     }

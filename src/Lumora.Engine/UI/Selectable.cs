@@ -96,21 +96,21 @@ public abstract class Selectable : UiBehaviour,
         switch (Transition)
         {
             case Transition.ColorTint:
-            {
-                var c = Colors;
-                var target = c.For(state).Scaled(c.Multiplier);
-                target.A = c.For(state).A;
-                if (!tintStarted || c.FadeDuration <= 0) { currentTint = fadeFrom = fadeTo = target; fadeProgress = 1; }
-                else
                 {
-                    if (target != fadeTo) { fadeFrom = currentTint; fadeTo = target; fadeProgress = 0; }
-                    fadeProgress = MathF.Min(1, fadeProgress + unscaledDelta / c.FadeDuration);
-                    currentTint = fadeProgress >= 1 ? fadeTo : Color.Lerp(fadeFrom, fadeTo, fadeProgress);
+                    var c = Colors;
+                    var target = c.For(state).Scaled(c.Multiplier);
+                    target.A = c.For(state).A;
+                    if (!tintStarted || c.FadeDuration <= 0) { currentTint = fadeFrom = fadeTo = target; fadeProgress = 1; }
+                    else
+                    {
+                        if (target != fadeTo) { fadeFrom = currentTint; fadeTo = target; fadeProgress = 0; }
+                        fadeProgress = MathF.Min(1, fadeProgress + unscaledDelta / c.FadeDuration);
+                        currentTint = fadeProgress >= 1 ? fadeTo : Color.Lerp(fadeFrom, fadeTo, fadeProgress);
+                    }
+                    tintStarted = true;
+                    if (g != null) g.tint = currentTint;
+                    break;
                 }
-                tintStarted = true;
-                if (g != null) g.tint = currentTint;
-                break;
-            }
             case Transition.SpriteSwap:
                 if (g is UiImage img)
                 {

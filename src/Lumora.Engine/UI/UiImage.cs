@@ -254,14 +254,14 @@ public class UiImage : Graphic, ILayoutSource
         // v runs down the texture: the bottom row of the rectangle takes the bottom of the sprite.
         Span<float> vs = [uv.YMax, uv.YMax - b.Y / th, uv.YMin + b.W / th, uv.YMin];
         for (int y = 0; y < 3; y++)
-        for (int x = 0; x < 3; x++)
-        {
-            if (x == 1 && y == 1 && !FillCenter) continue;
-            var cell = Rect.FromMinMax(new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]));
-            if (cell.Width <= 0 || cell.Height <= 0) continue;
-            var cuv = Rect.FromMinMax(new Vector2(us[x], vs[y + 1]), new Vector2(us[x + 1], vs[y]));
-            ctx.AddRect(cell, cuv, Color);
-        }
+            for (int x = 0; x < 3; x++)
+            {
+                if (x == 1 && y == 1 && !FillCenter) continue;
+                var cell = Rect.FromMinMax(new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]));
+                if (cell.Width <= 0 || cell.Height <= 0) continue;
+                var cuv = Rect.FromMinMax(new Vector2(us[x], vs[y + 1]), new Vector2(us[x + 1], vs[y]));
+                ctx.AddRect(cell, cuv, Color);
+            }
     }
 }
 
@@ -286,37 +286,37 @@ public sealed class UiShape : Graphic
         switch (Shape)
         {
             case ShapeKind.Circle:
-            {
-                int c = ctx.AddVertex(r.Center, col);
-                int n = Math.Clamp(Segments, 3, 128), first = -1, prev = -1;
-                for (int i = 0; i < n; i++)
                 {
-                    float a = i * MathF.Tau / n;
-                    int v = ctx.AddVertex(r.Center + new Vector2(MathF.Cos(a) * r.Width / 2, MathF.Sin(a) * r.Height / 2), col);
-                    if (prev >= 0) ctx.AddTriangle(c, prev, v); else first = v;
-                    prev = v;
+                    int c = ctx.AddVertex(r.Center, col);
+                    int n = Math.Clamp(Segments, 3, 128), first = -1, prev = -1;
+                    for (int i = 0; i < n; i++)
+                    {
+                        float a = i * MathF.Tau / n;
+                        int v = ctx.AddVertex(r.Center + new Vector2(MathF.Cos(a) * r.Width / 2, MathF.Sin(a) * r.Height / 2), col);
+                        if (prev >= 0) ctx.AddTriangle(c, prev, v); else first = v;
+                        prev = v;
+                    }
+                    ctx.AddTriangle(c, prev, first);
+                    break;
                 }
-                ctx.AddTriangle(c, prev, first);
-                break;
-            }
             case ShapeKind.TriangleDown: Tri(ctx, P(0, 1), P(1, 1), P(0.5f, 0), col); break;
             case ShapeKind.TriangleUp: Tri(ctx, P(0, 0), P(1, 0), P(0.5f, 1), col); break;
             case ShapeKind.TriangleLeft: Tri(ctx, P(1, 0), P(1, 1), P(0, 0.5f), col); break;
             case ShapeKind.TriangleRight: Tri(ctx, P(0, 0), P(0, 1), P(1, 0.5f), col); break;
             case ShapeKind.Check:
-            {
-                float w = Thickness * MathF.Min(r.Width, r.Height);
-                ctx.AddLine(P(0.1f, 0.5f), P(0.4f, 0.15f), w, col);
-                ctx.AddLine(P(0.4f, 0.15f), P(0.9f, 0.85f), w, col);
-                break;
-            }
+                {
+                    float w = Thickness * MathF.Min(r.Width, r.Height);
+                    ctx.AddLine(P(0.1f, 0.5f), P(0.4f, 0.15f), w, col);
+                    ctx.AddLine(P(0.4f, 0.15f), P(0.9f, 0.85f), w, col);
+                    break;
+                }
             case ShapeKind.Cross:
-            {
-                float w = Thickness * MathF.Min(r.Width, r.Height);
-                ctx.AddLine(P(0.15f, 0.15f), P(0.85f, 0.85f), w, col);
-                ctx.AddLine(P(0.15f, 0.85f), P(0.85f, 0.15f), w, col);
-                break;
-            }
+                {
+                    float w = Thickness * MathF.Min(r.Width, r.Height);
+                    ctx.AddLine(P(0.15f, 0.15f), P(0.85f, 0.85f), w, col);
+                    ctx.AddLine(P(0.15f, 0.85f), P(0.85f, 0.15f), w, col);
+                    break;
+                }
         }
     }
 

@@ -105,9 +105,18 @@ public class SampleLogTests : AppTest
     {
         var record = new SensorDataStruct.DataStruct
         {
-            datetime = "d", jstimestamp = -5, timediff = TimeSpan.FromTicks(1),
-            red = double.NaN, infrared = double.PositiveInfinity, ratio = double.NegativeInfinity,
-            baseline = 0.00001, scores = 1.0 / 3, slope = 123456789012345678, aipoints = -0.0, mavg = 1e300, lowpass = 0.1 + 0.2,
+            datetime = "d",
+            jstimestamp = -5,
+            timediff = TimeSpan.FromTicks(1),
+            red = double.NaN,
+            infrared = double.PositiveInfinity,
+            ratio = double.NegativeInfinity,
+            baseline = 0.00001,
+            scores = 1.0 / 3,
+            slope = 123456789012345678,
+            aipoints = -0.0,
+            mavg = 1e300,
+            lowpass = 0.1 + 0.2,
         };
         Assert.Equal("d,-5,0.0001,NaN,Infinity,-Infinity,1E-05,0.333333333333333,1.23456789012346E+17,-0,1E+300,0.3", SampleLogRow.Format(record));
     }

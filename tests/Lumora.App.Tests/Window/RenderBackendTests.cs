@@ -170,7 +170,10 @@ public sealed class RenderBackendTests : IClassFixture<BackendWindow>, IDisposab
         mask.Apply();
         DrawEffect Masked(float left, bool inverted) => new()
         {
-            Saturation = 1, Brightness = 1, Mask = mask, MaskInverted = inverted,
+            Saturation = 1,
+            Brightness = 1,
+            Mask = mask,
+            MaskInverted = inverted,
             CanvasToMaskUv = Matrix3x2.CreateTranslation(-left, -400) * Matrix3x2.CreateScale(1 / 200f),
         };
         var cases = new (Rect Where, Color Colour, DrawEffect Fx)[]

@@ -188,7 +188,7 @@ public static class AsteroidScene
         Child(blast, "Shock", AsteroidArt.Ring, RockOrder + 5, AsteroidArt.FireHot.WithAlpha(0));
         Child(blast, "Flash", AsteroidArt.SoftGlow, RockOrder + 6, AsteroidArt.FireWhite.WithAlpha(0));
         for (int i = 0; i < AsteroidAnimations.ShardDirections.Length; i++)
-            {
+        {
             float k = 0.55f + 0.09f * (i * 7 % 5);
             Child(blast, "Shard_" + i, AsteroidArt.Shard, RockOrder + 7, Color.White.WithAlpha(0)).Transform.LocalScale = new Vector3(k, k, 1);
         }

@@ -108,7 +108,13 @@ static partial class LifeArt
         var done = jobs.AsParallel().AsOrdered().Select(j => j()).ToArray();
         return new LevelArt
         {
-            Backdrop = done[0]!, HillsFar = done[1]!, Hills = done[2]!, Surface = done[3]!, Seabed = done[4]!, Rays = done[5]!, Sky = done[6]!,
+            Backdrop = done[0]!,
+            HillsFar = done[1]!,
+            Hills = done[2]!,
+            Surface = done[3]!,
+            Seabed = done[4]!,
+            Rays = done[5]!,
+            Sky = done[6]!,
             Stars = done[7],
             Islands = [done[8]!, done[9]!, done[10]!],
             FarClouds = [done[11]!, done[12]!, done[13]!],
