@@ -155,16 +155,13 @@ public class MenuMission : Component
         StartGame();
     }
 
-    /// <summary>Loads the chosen mission's game, opens a new sample log and marks the game started and running.</summary>
+    /// <summary>Loads the chosen mission's game and starts its run: a new sample log, points from 0, the mission clock.</summary>
     public void StartGame()
     {
         var g = Game.Current;
-        if (g != null && FlowScenes.GameScene(g.Jorney, g.Mission) is { } scene)
-            FlowScenes.Load(Host, scene);
-        LoggerManager.Instance?.CreateLogFile();
-        var p = AppProtocol.Instance ??= new AppProtocol();
-        p.IsGamePaused = false;
-        p.IsGameStarted = true;
+        string? scene = g != null ? FlowScenes.GameScene(g.Jorney, g.Mission) : null;
+        if (scene != null) FlowScenes.Load(Host, scene);
+        GameRun.StartMission(Host, scene);
     }
 
     public void PlayClipClick()

@@ -149,10 +149,10 @@ public class MenuPause : Component
         GameObject.SetActive(false);
     }
 
-    /// <summary>Ends the mission here: on to the mission end, with the run flags left as they are.</summary>
+    /// <summary>Ends the game here: a mission goes on to the mission end, free play back to where it came from.</summary>
     public void CloseGame()
     {
         Resume();
-        Host.LoadScene(MissionOverScene);
+        GameRun.Leave(Host);
     }
 }

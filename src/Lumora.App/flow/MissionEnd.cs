@@ -9,13 +9,5 @@ namespace Lumora;
 public static class MissionEnd
 {
     /// <summary>Returns whether a run was there to end.</summary>
-    public static bool Finish()
-    {
-        var p = AppProtocol.Instance;
-        if (p == null || !p.IsGameStarted) return false;
-        p.IsGameStarted = false;
-        LoggerManager.Instance?.CloseLogFile();
-        LoggerManager.Instance?.SaveGame();
-        return true;
-    }
+    public static bool Finish() => GameRun.FinishMission();
 }

@@ -32,6 +32,13 @@ public class LoggerManager
 
     DateTimeOffset lastFlush;
 
+    /// <summary>
+    /// The session index entry of the open log (made when a log opens in the data folder); the run
+    /// fills in what was played, and the entry is written to the index when the log closes.
+    /// </summary>
+    public SessionEntry? Session { get; private set; }
+    DateTimeOffset sessionOpened;
+
     /// <summary>Path of the open sample log; null when none is open.</summary>
     internal string? LogFilePath { get; private set; }
     char[] row = new char[512];
@@ -213,6 +220,11 @@ public class LoggerManager
             path = stem + "-" + k.ToString(CultureInfo.InvariantCulture) + ".csv";
         Log.Info("CreateFile _filepath " + path);
         OpenLog(path, now, FileMode.CreateNew);
+        if (LoggerDataStream != null)
+        {
+            Session = new SessionEntry { File = Path.GetFileName(path), Start = now.ToString(SessionEntry.StartFormat, CultureInfo.InvariantCulture), Status = SessionSources.FreePlay };
+            sessionOpened = Clock.Provider.GetUtcNow();
+        }
     }
 
     const int MaxNameSuffix = 999;
@@ -265,7 +277,9 @@ public class LoggerManager
         while (queue.Count > 0)
         {
             var record = queue.Dequeue();
-            if (LoggerDataStream != null) WriteRow(record);
+            if (LoggerDataStream == null) continue;
+            if (Session is { Source: "" } entry) entry.Source = SessionSources.Of(protocol);
+            WriteRow(record);
         }
 
         if (LoggerDataStream == null) return;
@@ -310,6 +324,17 @@ public class LoggerManager
         LoggerDataStream = null;
         LogFilePath = null;
         try { writer?.Close(); } catch (Exception) { }
+        FinishSession();
+    }
+
+    /// <summary>The closed log's entry goes into the session index; a free session's length is the time its log was open.</summary>
+    void FinishSession()
+    {
+        if (Session is not { } entry) return;
+        Session = null;
+        if (!entry.IsMission)
+            entry.DurationMs = Math.Max(0, (long)(Clock.Provider.GetUtcNow() - sessionOpened).TotalMilliseconds);
+        SessionIndex.Put(DataFolder.Path, entry);
     }
 
     /// <summary>
@@ -332,6 +357,10 @@ public class LoggerManager
             Log.Warning("CloseLogFile failed: " + e.Message);
             LogProblem = e.Message;
             return false;
+        }
+        finally
+        {
+            FinishSession();
         }
     }
 

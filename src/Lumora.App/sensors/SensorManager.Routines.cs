@@ -126,7 +126,7 @@ public partial class SensorManager
     /// </summary>
     IEnumerator UsbRoutine()
     {
-        var wait = new WaitForSeconds(UsbInterval);
+        var wait = new WaitForSecondsRealtime(UsbInterval);
         while (true)
         {
             var p = P;
@@ -158,7 +158,7 @@ public partial class SensorManager
 
     IEnumerator WifiRoutine()
     {
-        var wait = new WaitForSeconds(WifiInterval);
+        var wait = new WaitForSecondsRealtime(WifiInterval);
         while (true)
         {
             var p = P;
@@ -176,7 +176,7 @@ public partial class SensorManager
     /// <summary>Checks the WiFi bridge until it reports a sensor; it does not depend on a running source.</summary>
     IEnumerator WifiScanRoutine()
     {
-        var wait = new WaitForSeconds(WifiControl.readTime);
+        var wait = new WaitForSecondsRealtime(WifiControl.readTime);
         while (true)
         {
             if (WifiControl.IsFound())
@@ -193,18 +193,19 @@ public partial class SensorManager
 /// <summary>
 /// The wait of a routine that should step at a steady rate: each wait ends at the next multiple of
 /// the interval, so waking up a little late (a wait ends on the first frame after it) does not add
-/// up, and 0.05 s really gives 20 steps a second at any frame rate of at least that.
+/// up, and 0.05 s really gives 20 steps a second at any frame rate of at least that. It runs on real
+/// time: a paused game stops game time only, while the sensor goes on sending and the log goes on.
 /// </summary>
 internal sealed class Cadence(Time time, float interval)
 {
-    readonly WaitForSeconds wait = new(interval);
+    readonly WaitForSecondsRealtime wait = new(interval);
     double next = double.NaN;
 
     public object? Next()
     {
-        double now = time.SinceStart;
+        double now = time.UnscaledSinceStart;
         next = double.IsNaN(next) ? now + interval : next + interval;
-        // After a long stall (a paused game, a slow frame) start afresh rather than rushing to catch up.
+        // After a long stall (a slow frame, a window being dragged) start afresh rather than rushing to catch up.
         if (next < now - 4 * interval) next = now + interval;
         double left = next - now;
         if (left <= 0) return null;

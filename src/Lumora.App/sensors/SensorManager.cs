@@ -110,11 +110,9 @@ public partial class SensorManager : Component
         if (instance == this) instance = null;
     }
 
-    protected override void OnUpdate()
-    {
-        CopyMission();
-        WatchLinks();
-    }
+    // A mission's time and points are copied into its record by the run's own clock (GameRun), which
+    // counts real time only while the game runs unpaused.
+    protected override void OnUpdate() => WatchLinks();
 
     // ------------------------------------------------------------------ scenes
 
@@ -568,22 +566,6 @@ public partial class SensorManager : Component
     }
 
     // ------------------------------------------------------------------ per frame
-
-    /// <summary>While a game runs and is not paused, copies elapsed time, duration and points into the current mission.</summary>
-    void CopyMission()
-    {
-        var g = Game.Current;
-        var p = AppProtocol.Instance;
-        if (LoggerManager.Instance == null || g == null || p == null || !p.IsGameStarted || p.IsGamePaused) return;
-        long now = Clock.LocalNow.Ticks / 10000;
-        g.Duration = now - g.Timestamp;
-        if (g.JourneyMissions == null || g.Jorney < 0 || g.Jorney >= g.JourneyMissions.Count) return;
-        if (g.JourneyMissions[g.Jorney] is not IList missions || g.Mission < 0 || g.Mission >= missions.Count) return;
-        if (missions[g.Mission] is not Mission m) return;
-        m.Time = (now - p._elapsed) / 1000;
-        m.Duration = g.Duration;
-        m.Points = p.Points;
-    }
 
     /// <summary>
     /// Brings the status texts up to date with the links that run on their own threads, and tries a

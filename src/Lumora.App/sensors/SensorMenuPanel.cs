@@ -101,11 +101,10 @@ public class SensorMenuPanel : Component
     protected override void OnStart()
     {
         var p = P;
-        if (p.IsGameStarted)
+        // Back from a mission: it is closed and saved, and its sources stop. Back from free play the
+        // progress is left alone and a running source goes on, its chart with it.
+        if (GameRun.FinishMission())
         {
-            p.IsGameStarted = false;
-            LoggerManager.Instance?.CloseLogFile();
-            LoggerManager.Instance?.SaveGame();
             Manager?.StopAll();
             GraphRatio?.ClearCategory(ChartCategory);
         }
@@ -215,7 +214,7 @@ public class SensorMenuPanel : Component
             Log.Warning($"The start control names scene \"{name}\", which this build does not have.");
             return;
         }
-        p.IsGameStarted = true;
+        GameRun.StartFreePlay(name, FlowScenes.SensorPanel);
         Host.LoadScene(name);
     }
 

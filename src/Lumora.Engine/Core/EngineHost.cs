@@ -113,6 +113,9 @@ public sealed partial class EngineHost
                 scenes.Clear();
                 Routines.Compact();
                 Screen.FitsWindow = false;
+                // A scene left while its game time stood still (a pause, a frozen ending) must not
+                // hand the stillness on: every scene starts with its time running.
+                Time.TimeScale = 1;
             }
             var scene = new Scene(this, name);
             scenes.Add(scene);

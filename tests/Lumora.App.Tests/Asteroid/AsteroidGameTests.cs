@@ -351,7 +351,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
     }
 
     [Fact]
-    public void A_tap_on_the_summary_closes_it_and_the_back_key_leaves_for_the_mission_end()
+    public void A_tap_on_the_summary_closes_it_and_the_back_key_leaves_free_play_for_the_sensor_panel()
     {
         StartGame(challenge: 1, timeOption: 1);
         Gm.gameTime = 0.1f;
@@ -364,7 +364,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
 
         Press(Key.Backspace);
         Host.RunFrame();
-        Assert.Equal("MissionOver", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
     }
 
     [Fact]

@@ -38,6 +38,17 @@ public abstract class FlowTest : AppTest, IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>
+    /// Starts a mission's run as the mission screen does at the end of its countdown (a new log, points
+    /// from 0, the mission clock), without loading its game.
+    /// </summary>
+    protected void BeginMission(int journey, int mission)
+    {
+        G.Jorney = journey;
+        G.Mission = mission;
+        GameRun.StartMission(Host.Engine, FlowScenes.GameScene(journey, mission));
+    }
+
     protected static AppProtocol P => AppProtocol.Instance!;
     protected static Game G => Game.Current!;
 

@@ -20,10 +20,8 @@ public sealed class MissionEndTests : FlowTest
     [Fact]
     public void The_screen_shows_the_chosen_mission_and_leaving_for_the_journeys_saves_the_run()
     {
-        G.Jorney = 0;
-        G.Mission = 1;
-        LoggerManager.Instance!.CreateLogFile();
-        P.IsGameStarted = true;
+        BeginMission(0, 1);
+        GameRun.End();
         MissionAt(0, 1).Duration = 62_000;
         MissionAt(0, 1).Points = 9;
         MissionAt(0, 1).Time = 62;
@@ -37,7 +35,7 @@ public sealed class MissionEndTests : FlowTest
         Tap(Key.Escape);
         Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
         Assert.False(P.IsGameStarted);
-        Assert.Null(LoggerManager.Instance.LogFilePath);
+        Assert.Null(LoggerManager.Instance!.LogFilePath);
         Assert.True(File.Exists(Path.Combine(Folder, LoggerManager.LoggerFilename)));
         // The record was read back from the file: the run is there, marked done.
         var saved = MissionAt(0, 1);
@@ -49,10 +47,8 @@ public sealed class MissionEndTests : FlowTest
     public void Next_mission_saves_the_run_selects_the_next_one_and_counts_it_down()
     {
         UseGames("Plane");
-        G.Jorney = 0;
-        G.Mission = 0;
-        LoggerManager.Instance!.CreateLogFile();
-        P.IsGameStarted = true;
+        BeginMission(0, 0);
+        GameRun.End();
         Open(FlowScenes.MissionOver);
         Tap(Key.Return);
         Host.RunFrame();
@@ -90,13 +86,11 @@ public sealed class MissionEndTests : FlowTest
     [Fact]
     public void Ending_the_program_in_a_mission_closes_its_log_and_saves_it_as_done()
     {
-        G.Jorney = 2;
-        LoggerManager.Instance!.CreateLogFile();
-        var log = LoggerManager.Instance.LogFilePath!;
-        P.IsGameStarted = true;
+        BeginMission(2, 0);
+        GameRun.ShowScore("Life", () => 12);
+        var log = LoggerManager.Instance!.LogFilePath!;
         // Enough lines for one published sample, so the log has a row to keep.
         for (int i = 0; i < 11; i++) P.SetBioeraProtocol("0|98.5|0|0|0");
-        MissionAt(2, 0).Points = 12;
         Assert.True(MissionEnd.Finish());
         Assert.False(MissionEnd.Finish());
         Assert.Null(LoggerManager.Instance.LogFilePath);

@@ -53,11 +53,10 @@ public sealed class PausePanelTests : AppTest, IDisposable
     KeyProbe Probe => host.Get<KeyProbe>("Probe");
 
     /// <summary>A mission as the mission screen starts it: log opened (start time stamped), running, not paused.</summary>
-    static void StartMission(AppProtocol p)
+    void StartMission(AppProtocol p)
     {
-        LoggerManager.Instance!.CreateLogFile();
-        p.IsGamePaused = false;
-        p.IsGameStarted = true;
+        GameRun.StartMission(host.Engine, null);
+        Assert.True(p.IsGameStarted);
     }
 
     [Theory]

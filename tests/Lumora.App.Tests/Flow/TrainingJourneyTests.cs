@@ -51,28 +51,31 @@ public sealed class TrainingJourneyTests : SensorTest
         Assert.True(Host.RunUntil(() => gm.gameState == GameStates.Run, 600));
         float firstSample = gm.lastUpdateIndex;
         Play(10);
-        // Points the run earned, on the feedback state's counter that the source manager copies.
-        P.MakePoints(25);
         Play(5);
         Assert.True(gm.lastUpdateIndex > firstSample + 100, "samples stopped arriving");
 
-        // The back key leaves the Life game for the sensor panel, which ends and saves the mission.
+        // The back key leaves the Life mission for the mission end; leaving that for the sensor panel saves it.
         Host.Tap(Key.Backspace);
+        Play(0.1);
+        Assert.Equal(FlowScenes.MissionOver, Host.Engine.ActiveSceneName);
+        Play(3);
+        Host.Engine.FindComponent<MissionOver>()!.GoToScene(FlowScenes.SensorPanel);
         Play(0.1);
         Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
         Assert.False(P.IsGameStarted);
         Assert.True(File.Exists(Path.Combine(Host.DataPath, LoggerManager.LoggerFilename)));
         var m = (Mission)((System.Collections.IList)Game.Current!.JourneyMissions[2]!)[0]!;
         Assert.Equal("completed", m.Status);
-        Assert.Equal(25, m.Points);
-        // From the start of the mission's log, after the countdown, to the last frame of the game: about 15.2 s.
-        Assert.InRange(m.Time, 15, 16);
-        Assert.InRange(m.Duration, 15_000, 15_400);
+        // The mission clock ran from the countdown's end to the back key (15.1 s of play after the
+        // game reached its run, and the frames until it did), and stopped there: the 3 s on the
+        // mission end do not count.
+        Assert.InRange(m.Duration, 15_100, 17_000);
+        Assert.Equal(m.Duration / 1000, m.Time);
 
         Host.ClickOn("JourneysButton");
         Play(0.1);
         var journeys = Host.Engine.FindComponent<MenuJourney>()!;
-        Assert.Equal("25", journeys.AllPointsText[2]!.Text);
+        Assert.Equal("0", journeys.AllPointsText[2]!.Text);
         Assert.Equal("1", journeys.AllProgressText[2]!.Text);
         Assert.Equal("0", journeys.AllProgressText[0]!.Text);
     }

@@ -22,6 +22,7 @@ public sealed class BridgeTests : IDisposable
     {
         LoggerManager.ResetForTests();
         AppProtocol.Instance = null;
+        GameRun.ResetForTests();
     }
 
     public void Dispose()
@@ -29,6 +30,7 @@ public sealed class BridgeTests : IDisposable
         GameBridge.TwoFingerExit = touchRule;
         LoggerManager.ResetForTests();
         AppProtocol.Instance = null;
+        GameRun.ResetForTests();
     }
 
     static HeadlessHost OpenGame(string bridge, out Component component)
@@ -43,15 +45,16 @@ public sealed class BridgeTests : IDisposable
     }
 
     [Theory]
-    // bridge, input, touch rule on, scene afterwards, portrait, raises of the watched event
-    [InlineData("Dam", "back", true, "MissionOver", true, 1)]
+    // bridge, input, touch rule on, scene afterwards, portrait, raises of the watched event; a game
+    // opened on its own is free play, so its way out leads back to the sensor panel
+    [InlineData("Dam", "back", true, "SensorPanel", false, 1)]
     [InlineData("Dam", "1", true, KitScene.Name, false, 0)]
-    [InlineData("Dam", "2", true, "MissionOver", true, 1)]
+    [InlineData("Dam", "2", true, "SensorPanel", false, 1)]
     [InlineData("Dam", "3", true, KitScene.Name, false, 0)]
     [InlineData("Dam", "2", false, KitScene.Name, false, 0)]
-    [InlineData("Asteroid", "back", true, "MissionOver", true, 1)]
+    [InlineData("Asteroid", "back", true, "SensorPanel", false, 1)]
     [InlineData("Asteroid", "1", true, KitScene.Name, false, 0)]
-    [InlineData("Asteroid", "2", true, "MissionOver", true, 1)]
+    [InlineData("Asteroid", "2", true, "SensorPanel", false, 1)]
     [InlineData("Asteroid", "3", true, KitScene.Name, false, 0)]
     [InlineData("Plane", "back", true, KitScene.Name, false, 0)]
     [InlineData("Plane", "2", true, KitScene.Name, false, 0)]
@@ -92,17 +95,23 @@ public sealed class BridgeTests : IDisposable
     }
 
     [Theory]
-    // bridge, scene after the hand-back, portrait, log line written
-    [InlineData("Dam", "MissionOver", true, true)]
-    [InlineData("Asteroid", "MissionOver", true, true)]
-    [InlineData("Plane", KitScene.Name, false, true)]
-    [InlineData("Zoom", KitScene.Name, false, true)]
-    [InlineData("Puzzles", "MissionOver", false, false)]
-    [InlineData("Life", "SensorPanel", false, false)]
-    public void Hand_back_to_the_application(string bridge, string sceneAfter, bool portrait, bool logged)
+    // bridge, in a mission, scene after the hand-back, portrait, log line written: a mission goes on
+    // to the mission end (turned to portrait), free play back to the sensor panel it came from
+    [InlineData("Dam", true, "MissionOver", true, true)]
+    [InlineData("Dam", false, "SensorPanel", false, true)]
+    [InlineData("Asteroid", true, "MissionOver", true, true)]
+    [InlineData("Asteroid", false, "SensorPanel", false, true)]
+    [InlineData("Plane", false, KitScene.Name, false, true)]
+    [InlineData("Zoom", false, KitScene.Name, false, true)]
+    [InlineData("Puzzles", true, "MissionOver", true, false)]
+    [InlineData("Puzzles", false, "SensorPanel", false, false)]
+    [InlineData("Life", true, "MissionOver", true, false)]
+    [InlineData("Life", false, "SensorPanel", false, false)]
+    public void Hand_back_to_the_application(string bridge, bool mission, string sceneAfter, bool portrait, bool logged)
     {
         using var log = Log.Capture();
         using var host = OpenGame(bridge, out var component);
+        if (mission) GameRun.StartMission(host.Engine, KitScene.Name);
         Bridges[bridge].HandBack(component).Invoke();
         Assert.Equal(portrait ? ScreenOrientation.Portrait : ScreenOrientation.Landscape, host.Engine.Screen.Orientation);
         host.RunFrame();

@@ -14,7 +14,7 @@ public sealed class LifeJourneyTests : SensorTest
     void Tap(string name) => Host.ClickOn(name);
 
     [Fact]
-    public void Simulated_sensor_to_a_run_its_score_and_back_to_the_panel_which_saves_the_mission()
+    public void Simulated_sensor_to_a_free_run_its_score_and_back_to_the_panel_which_leaves_the_missions_alone()
     {
         Boot();
         ClickPanel("BoxSimulation/LabelToogleSimul");
@@ -55,7 +55,8 @@ public sealed class LifeJourneyTests : SensorTest
         Host.RunFrames(2);
         Assert.False(P.IsGameStarted);
         var mission = (Mission)((System.Collections.IList)Game.Current!.JourneyMissions[0]!)[0]!;
-        Assert.Equal("completed", mission.Status);
+        Assert.Equal("incomplete", mission.Status);
+        Assert.False(File.Exists(Path.Combine(Host.DataPath, LoggerManager.LoggerFilename)));
     }
 
     [Fact]

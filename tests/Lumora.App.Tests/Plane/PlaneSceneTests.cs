@@ -207,7 +207,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     }
 
     [Fact]
-    public void The_pause_key_holds_the_flight_and_the_panel_closes_to_the_mission_end()
+    public void The_pause_key_holds_the_flight_and_the_panel_closes_free_play_back_to_the_sensor_panel()
     {
         FlyToControl();
         Press(Key.P);
@@ -221,6 +221,6 @@ public sealed class PlaneSceneTests : PlaneSceneTest
 
         pause.CloseGame();
         Host.RunFrames(2);
-        Assert.Equal(MenuPause.MissionOverScene, Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
     }
 }

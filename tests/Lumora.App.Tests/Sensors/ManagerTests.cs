@@ -5,42 +5,6 @@ namespace Lumora.App.Tests.Sensors;
 public sealed class ManagerTests : SensorTest
 {
     [Fact]
-    public void A_running_game_copies_time_duration_and_points_into_the_mission_every_frame()
-    {
-        var m = Boot();
-        Game.Current!.Jorney = 0;
-        Game.Current.Mission = 2;
-        m.StartProtocol();
-        var mission = (Mission)((System.Collections.IList)Game.Current.JourneyMissions[0]!)[2]!;
-        P.IsGameStarted = true;
-        P.IsGamePaused = false;
-
-        for (int s = 1; s <= 3; s++)
-        {
-            Clock.Advance(TimeSpan.FromMilliseconds(1000));
-            P.Points = 10 * s;
-            Host.RunFrame();
-            Assert.Equal(s, mission.Time);
-            Assert.Equal(1000L * s, mission.Duration);
-            Assert.Equal(1000L * s, Game.Current.Duration);
-            Assert.Equal(10 * s, mission.Points);
-        }
-
-        Clock.Advance(TimeSpan.FromMilliseconds(2500));
-        P.IsGamePaused = true;
-        P.Points = 99;
-        Host.RunFrame();
-        Assert.Equal(3, mission.Time);
-        Assert.Equal(30, mission.Points);
-
-        // A selection that names no mission copies nothing and breaks nothing.
-        P.IsGamePaused = false;
-        Game.Current.Mission = 40;
-        Host.RunFrame();
-        Assert.Equal(3, mission.Time);
-    }
-
-    [Fact]
     public void Stop_all_stops_every_source_and_a_stop_feeds_the_zero_line()
     {
         var m = Boot();

@@ -174,7 +174,7 @@ public sealed class PanelTests : SensorTest
     }
 
     [Fact]
-    public void Coming_back_from_a_game_closes_the_log_saves_stops_every_source_and_clears_the_chart()
+    public void Coming_back_from_free_play_leaves_the_progress_alone_and_the_sources_and_their_log_running()
     {
         RegisterLife();
         var m = Boot();
@@ -195,16 +195,15 @@ public sealed class PanelTests : SensorTest
 
         Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
         Assert.False(P.IsGameStarted);
-        Assert.Null(LoggerManager.Instance.LoggerDataStream);
-        Assert.True(File.Exists(Path.Combine(Host.DataPath, LoggerManager.LoggerFilename)));
+        // Free play is no mission: nothing is saved or marked, and what was running goes on.
+        Assert.False(File.Exists(Path.Combine(Host.DataPath, LoggerManager.LoggerFilename)));
         var mission = (Mission)((System.Collections.IList)Game.Current!.JourneyMissions[0]!)[0]!;
-        Assert.Equal("completed", mission.Status);
-        Assert.False(P.IsFile || P.IsSimulation || P.IsSensorStarted);
-        Host.RunSeconds(0.5);
-        Assert.Equal(0, ChartPoints);
-        Assert.Empty(P.SavedLogFile);
-        // The last game's score and ratio are not shown as if they were this session's.
-        Assert.Equal(("\u2013", "\u2013", "0"), Readouts());
+        Assert.Equal("incomplete", mission.Status);
+        Assert.Equal((true, true, true), (P.IsFile, P.IsSimulation, P.IsSensorStarted));
+        Assert.NotNull(LoggerManager.Instance.LoggerDataStream);
+        // The chart goes on too, once the filter's window has filled again (ten samples, half a second).
+        Host.RunSeconds(1.5);
+        Assert.True(ChartPoints > 0);
     }
 
     (string Score, string Ratio, string Samples) Readouts()

@@ -29,6 +29,7 @@ public abstract class AppTest : IDisposable
         Directory.CreateDirectory(Folder);
         LoggerManager.ResetForTests();
         AppProtocol.ResetForTests();
+        GameRun.ResetForTests();
         Lumora.Engine.Clock.Provider = Clock;
         Log.MinLevel = LogLevel.Error;
     }
@@ -63,6 +64,7 @@ public abstract class AppTest : IDisposable
     {
         LoggerManager.ResetForTests();
         AppProtocol.ResetForTests();
+        GameRun.ResetForTests();
         ProgressFile.WrapSaveStreamForTests = null;
         Lumora.Engine.Clock.Provider = TimeProvider.System;
         Log.MinLevel = level;

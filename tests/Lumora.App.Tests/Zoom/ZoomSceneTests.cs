@@ -97,7 +97,7 @@ public sealed class ZoomSceneTests : ZoomSceneTest
     }
 
     [Fact]
-    public void The_pause_key_holds_the_zoom_and_the_panel_closes_to_the_mission_end()
+    public void The_pause_key_holds_the_zoom_and_the_panel_closes_free_play_back_to_the_sensor_panel()
     {
         Press(Key.Return);
         Press(Key.Alpha6);
@@ -107,7 +107,7 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         Assert.Equal(t, Director.Time);
         Host.Engine.FindComponent<MenuPause>()!.CloseGame();
         Host.RunFrames(2);
-        Assert.Equal(MenuPause.MissionOverScene, Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
     }
 
     [Fact]

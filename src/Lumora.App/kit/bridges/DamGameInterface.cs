@@ -80,7 +80,6 @@ public class GameInterface : Component
     public void GameOver()
     {
         Log.Info(GameBridge.BackToApp);
-        Host.Screen.Orientation = ScreenOrientation.Portrait;
-        Host.LoadScene("MissionOver");
+        GameRun.Leave(Host);
     }
 }

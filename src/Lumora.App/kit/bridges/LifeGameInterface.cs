@@ -41,7 +41,7 @@ public class GameInterface : Component
         if (GameBridge.TwoFingers(Input)) exitGameTrigger.Invoke();
     }
 
-    public void LoadSensorScreen() => Host.LoadScene(Lumora.Scenes.LumoraScenes.SensorPanel);
+    public void LoadSensorScreen() => GameRun.Leave(Host);
 
     public void SetScore(float[]? data)
     {

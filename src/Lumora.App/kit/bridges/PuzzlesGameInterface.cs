@@ -39,7 +39,7 @@ public class GameInterface : Component
         if (GameBridge.TwoFingers(Input)) exitGameTrigger.Invoke();
     }
 
-    public void LoadSensorScreen() => Host.LoadScene("MissionOver");
+    public void LoadSensorScreen() => GameRun.Leave(Host);
 
     public void SetScore(float[]? data)
     {
