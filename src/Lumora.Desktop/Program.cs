@@ -15,6 +15,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "replay") return ReplayCommand.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "sounds") return SoundsCommand.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "report") return Lumora.History.ReportCommand.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "export") return Lumora.History.ExportCommand.Run(args[1..], Console.Out);
         Options options;
         try { options = Options.Parse(args); }
         catch (OptionException e)

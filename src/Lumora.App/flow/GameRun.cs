@@ -32,6 +32,8 @@ public static class GameRun
     public static int? Result { get; private set; }
 
     static Func<int>? shownScore;
+    /// <summary>When the current pause began (wall clock), or null while the game runs.</summary>
+    static DateTime? pausedAt;
     static double clockSeconds;
     static GameObject? ticker;
 
@@ -78,6 +80,7 @@ public static class GameRun
         Result = null;
         shownScore = null;
         clockSeconds = 0;
+        pausedAt = null;
     }
 
     /// <summary>
@@ -103,6 +106,7 @@ public static class GameRun
     {
         if (Ended || Kind == RunKind.None) return;
         int result = shownScore != null ? shownScore() : 0;
+        EndPause();
         Ended = true;
         Result = result;
         var p = AppProtocol.Instance;
@@ -163,9 +167,25 @@ public static class GameRun
     internal static void Tick(float unscaledSeconds)
     {
         var p = AppProtocol.Instance;
-        if (!IsMission || Ended || p == null || !p.IsGameStarted || p.IsGamePaused) return;
+        if (!IsMission || Ended || p == null || !p.IsGameStarted) return;
+        if (p.IsGamePaused)
+        {
+            pausedAt ??= Clock.LocalNow;
+            return;
+        }
+        EndPause();
         clockSeconds += unscaledSeconds;
         CopyToMission();
+    }
+
+    /// <summary>A pause that has ended goes into the open log's index entry, so an export can mark it.</summary>
+    static void EndPause()
+    {
+        if (pausedAt is not { } from) return;
+        pausedAt = null;
+        if (LoggerManager.Instance?.Session is not { } entry || entry.StartTime == default) return;
+        var now = Clock.LocalNow;
+        entry.Pauses.Add(new SessionPause { Onset = (from - entry.StartTime).TotalSeconds, Duration = Math.Max(0, (now - from).TotalSeconds) });
     }
 
     /// <summary>The run's time and points into the current mission and the progress record.</summary>

@@ -13,6 +13,11 @@ public sealed class SessionSeries
     /// <summary>The low-pass filtered ratio (LOWPASS for the sensor, BASELINE for the desktop tool).</summary>
     public List<double> Filtered { get; } = new();
     public List<double> Score { get; } = new();
+    /// <summary>The TIMESTAMP column: milliseconds since 1970 on the local wall clock.</summary>
+    public List<long> Timestamp { get; } = new();
+    /// <summary>The RED and IR columns (0 for the desktop tool).</summary>
+    public List<double> Red { get; } = new();
+    public List<double> Ir { get; } = new();
 }
 
 /// <summary>
@@ -140,6 +145,9 @@ public static class SessionReader
                 series.Ratio.Add(row.Ratio);
                 series.Filtered.Add(layout == SessionLayout.Sensor ? row.Lowpass : row.Baseline);
                 series.Score.Add(score);
+                series.Timestamp.Add(row.Timestamp);
+                series.Red.Add(Field(line, 3));
+                series.Ir.Add(row.Ir);
             }
         }
 
@@ -228,6 +236,14 @@ public static class SessionReader
         row = new Row(ts, ir, ratio, baseline, scores, lowpass);
         ratioText = s[f[5]];
         return true;
+    }
+
+    /// <summary>Field <paramref name="index"/> of a row that has already read as whole (so it is there and a number).</summary>
+    static double Field(ReadOnlySpan<byte> line, int index)
+    {
+        for (int i = 0; i < index; i++) line = line[(line.IndexOf((byte)',') + 1)..];
+        int end = line.IndexOf((byte)',');
+        return FastNumber.TryParse(end < 0 ? line : line[..end], out double v) ? v : double.NaN;
     }
 
     /// <summary>Bucket means of a series of unknown length: when the buckets run out, neighbours merge.</summary>

@@ -86,6 +86,18 @@ public sealed class SessionReport : Component
 
     public void Back() => Host.LoadScene(HistoryManager.SceneName);
 
+    /// <summary>Where the "Export" control writes: a folder of its own in the data folder, apart from the logs.</summary>
+    public static string ExportFolder => Path.Combine(DataFolder.Path, "exports");
+
+    /// <summary>Writes the session shown as an EDF+ file and says where it went, or why it could not.</summary>
+    public void Export()
+    {
+        if (path.Length == 0) return;
+        string target = Path.Combine(ExportFolder, Path.GetFileNameWithoutExtension(path) + ".edf");
+        var problem = ExportCommand.Export(path, target);
+        Status.Text = problem == null ? "Exported to " + target : "Not exported: " + Path.GetFileName(path) + " is " + problem;
+    }
+
     /// <summary>The re-score's line as drawn (bucket means of its scores), empty before the first re-score.</summary>
     public IReadOnlyList<float> RescoreLinePoints => rescoreLine;
 

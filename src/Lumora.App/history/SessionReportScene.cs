@@ -46,6 +46,8 @@ public static class SessionReportScene
         report.Status.Wrap = true;
         AtEdge(Button(c, "BackButton", "Back", 0, 0, BackW, 44, report.Back, T.Calm, T.Body).GameObject.GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin, -30), new Vector2(BackW, 44));
+        AtEdge(Button(c, "ExportButton", "Export", 0, 0, BackW, 44, report.Export, T.Calm, T.Body).GameObject.GetComponent<RectTransform>()!,
+            Edge.TopRight, new Vector2(-Margin, -30 - 44 - 10), new Vector2(BackW, 44));
 
         // The charts and the re-score controls, hidden when there is no session to show; the charts
         // take the height the header leaves.

@@ -34,6 +34,9 @@ public sealed class SessionEntry
     /// <summary>Milliseconds trained: the mission clock for a mission, the log's open time otherwise.</summary>
     public long DurationMs { get; set; }
 
+    /// <summary>The pauses of a mission, in seconds from <see cref="Start"/>.</summary>
+    public List<SessionPause> Pauses { get; set; } = [];
+
     public const string StartFormat = "yyyy-MM-dd'T'HH:mm:ss.fff";
 
     [JsonIgnore]
@@ -42,6 +45,13 @@ public sealed class SessionEntry
     /// <summary>How the kind of session reads on screen: "Quiet Start · mission 2", or "free play".</summary>
     [JsonIgnore]
     public string Kind => IsMission ? JourneyTitle + " · " + MissionName : SessionSources.FreePlay;
+}
+
+/// <summary>A pause of a mission: when it began, in seconds from the session's start, and how long it lasted.</summary>
+public sealed class SessionPause
+{
+    public double Onset { get; set; }
+    public double Duration { get; set; }
 }
 
 /// <summary>The words the index uses for the sources and for free play.</summary>

@@ -104,7 +104,7 @@ public sealed class HistoryLayoutTests : AppTest
                 ("Less", At(host.Get<Button>("Less"))), ("Multiplier", At(report.MultiplierText)),
                 ("More", At(host.Get<Button>("More"))), ("Rescore", At(report.RescoreText)),
             };
-            (string, Rect)[] all = [.. header, ("BackButton", At(host.Get<Button>("BackButton"))), ("RatioChart", ratio), ("ScoreChart", score), .. below];
+            (string, Rect)[] all = [.. header, ("BackButton", At(host.Get<Button>("BackButton"))), ("ExportButton", At(host.Get<Button>("ExportButton"))), ("RatioChart", ratio), ("ScoreChart", score), .. below];
             foreach (var (name, rect) in all) Inside(view, rect, name);
             Apart(all);
             foreach (var (name, rect) in header) Assert.True(rect.YMax <= ratio.YMin, $"{name} {rect} reaches the ratio chart at {ratio.YMin}");

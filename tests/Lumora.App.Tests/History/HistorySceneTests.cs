@@ -188,4 +188,28 @@ public sealed class HistorySceneTests : AppTest
         }
         finally { HistoryManager.Selected = null; }
     }
+
+    [Fact]
+    public void The_reports_export_control_writes_the_session_shown_as_edf_and_says_where()
+    {
+        string log = SampleLogFixture.Tool(Folder, new DateTime(2026, 12, 20, 15, 4, 5));
+        HistoryManager.Selected = log;
+        try
+        {
+            using var host = new HeadlessHost(LumoraScenes.Create(), dataPath: Folder);
+            host.Load(SessionReport.SceneName);
+            var report = host.Get<SessionReport>("SessionReport");
+            host.RunFrames(2);
+            Until(host, () => !report.Busy, "the report to settle");
+            host.ClickOn("ExportButton");
+            host.RunFrame();
+            string edf = Path.Combine(Folder, "exports", "GAME_2026-12-20--03_04_05.edf");
+            Assert.Equal("Exported to " + edf, report.Status.Text);
+            // The fixture's rows lie 30 s apart: five stretches of one record each, kept apart in time.
+            var bytes = File.ReadAllBytes(edf);
+            Assert.Equal("EDF+D", System.Text.Encoding.ASCII.GetString(bytes, 192, 5));
+            Assert.Equal("5", System.Text.Encoding.ASCII.GetString(bytes, 236, 8).Trim());
+        }
+        finally { HistoryManager.Selected = null; }
+    }
 }
