@@ -278,30 +278,42 @@ public sealed class DamManagerTests : DamSceneTest
     }
 
     [Fact]
-    public void Pause_freezes_the_game_and_resume_keeps_water_houses_and_score()
+    public void The_one_pause_is_the_pause_panel_in_play_and_Return_never_brings_the_menu_back_mid_run()
     {
+        var panel = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+        // Nothing to pause before the run: no control, and Space does nothing.
+        Assert.False(Shown(Lumora.PausePanel.ControlName));
+        Press(Key.Space);
+        Assert.False(panel.IsShown);
+
         StartGame();
         Build(2, 3);
         Gm.damWaterLevel = 0.8f;
-        Host.RunFrame();
         Press(Key.Return);
-        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal("game", Gm.gameState);
+        Assert.False(Shown("MenuPanel"));
+        Assert.True(Shown(Lumora.PausePanel.ControlName));
+
+        Press(Key.Space);
+        Assert.True(panel.IsShown);
         Assert.Equal(0f, Host.Time.TimeScale);
-        Assert.True(Shown("MenuPanel") && Shown("LitFrame2"));
-        Assert.False(Playing(GameManager.SunnyTheme));
+        Assert.Equal("game", Gm.gameState);
+        Assert.False(Shown("MenuPanel"));
         float dam = Gm.damWaterLevel;
         Host.RunFrames(20);
         Assert.Equal(dam, Gm.damWaterLevel);
-        // A challenge change in the pause menu counts at once.
-        Press(Key.Right);
-        Press(Key.Return);
-        Assert.Equal("game", Gm.gameState);
+        Press(Key.Space);
+        Assert.False(panel.IsShown);
         Assert.Equal(1f, Host.Time.TimeScale);
-        Assert.True(Playing(GameManager.SunnyTheme) && Playing(GameManager.RainyTheme));
-        Assert.Equal(90f, Gm.gameScore);
-        Assert.Equal(3, Gm.totalHousesBuilt);
+        Assert.Equal((90f, 3), (Gm.gameScore, Gm.totalHousesBuilt));
         Host.RunFrame();
-        Assert.Equal(0.07f, Gm.tickTimeUp2, 6);
+        Assert.True(Gm.damWaterLevel < dam);
+
+        // The endings have nothing to pause either.
+        Press(Key.O);
+        Assert.False(Shown(Lumora.PausePanel.ControlName));
+        Press(Key.Space);
+        Assert.False(panel.IsShown);
     }
 
     [Fact]
@@ -315,9 +327,6 @@ public sealed class DamManagerTests : DamSceneTest
         Assert.Equal("expert", Text("MP_ThresholdText"));
         Touch("TStart1");
         Assert.Equal("game", Gm.gameState);
-        Touch("TPause");
-        Assert.Equal("menu", Gm.gameState);
-        Touch("TStart1");
         Host.Tap(Key.O);
         Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 400));
         Touch("TStart2");

@@ -103,11 +103,11 @@ public sealed class DamSceneryTests : DamSceneTest
         Assert.False(Playing("FX_Birds"));
 
         // Paused, the drops hang where they are.
-        Press(Key.Return);
+        Press(DamScene.PauseKey);
         drops = rain.particles.ParticleCount;
         Host.RunFrames(10);
         Assert.Equal(drops, rain.particles.ParticleCount);
-        Press(Key.Return);
+        Press(DamScene.PauseKey);
         Host.Input.Release(Key.Left);
         Host.Tap(Key.O);
         Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 400));

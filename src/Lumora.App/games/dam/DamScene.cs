@@ -67,14 +67,17 @@ public static class DamScene
         var overlay = ui.Overlay(camera.Transform, "Overlay").Transform;
         DamScreens.GameInfo(ui, overlay, bridge.sensorMode);
         DamScreens.MenuPanel(ui, overlay);
-        DamScreens.ScorePanel(ui, overlay);
+        // Built after the mission screen has started the run (if any), so it knows which this is.
+        DamScreens.ScorePanel(ui, overlay, GameRun.IsMission && GameRun.Scene == Name);
         DamScreens.SensorNotice(ui, overlay);
-        // The mission's pause panel; P is one of the game's test keys, so Space opens it.
-        PausePanel.Add(scene, PauseKey);
+        // The one pause: P is one of the game's test keys, so Space opens it.
+        var pause = PausePanel.Add(scene, PauseKey);
 
         // ---- the manager, last: it finds everything above by name
         var gm = scene.CreateObject(ObjectNames.GameManager).AddComponent<GameManager>();
         gm.ScorePoint = KitPrefabs.ScorePointTemplate();
+        // The menu and the endings have nothing to pause: the control and the key work only in play.
+        pause.Transform.Parent!.GameObject.GetComponent<PauseControl>()!.Available = () => gm.gameState == GameManager.GameState;
     }
 
     // ================================================================ landscape

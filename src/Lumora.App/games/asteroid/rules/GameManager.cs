@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Global;
+using Lumora;
 using Lumora.Engine;
 
 namespace Asteroid;
@@ -97,6 +98,8 @@ public class GameManager : Component
 
     protected override void OnStart()
     {
+        // The run's result is the points on screen: the record reads them whenever it needs them.
+        GameRun.ShowScore(AsteroidScene.Name, () => (int)MathF.Round(gamePoints));
         nextReadingTime = updateTime;
         PickLandscape();
     }
@@ -377,6 +380,8 @@ public class GameManager : Component
 
     public void ShowScore()
     {
+        // The run ends with the summary: its points are the result and the mission clock stops.
+        GameRun.End();
         GameStats?.Hide();
         Require(Score, "Score").Show(
             KitFormat.Number(gameAsteroids) + " / " + KitFormat.Number(totalAsteroids),
@@ -392,7 +397,15 @@ public class GameManager : Component
         return value.ToString("0", CultureInfo.InvariantCulture) + "%";
     }
 
-    public void FlashToRestart() => Require(FlashScreen, "FlashScreen").Flash(RandomStartGame);
+    /// <summary>
+    /// The summary closed: in a mission its one run is over, so the game leads on to the mission end;
+    /// played freely, a flash and the menu for another game.
+    /// </summary>
+    public void FlashToRestart()
+    {
+        if (GameRun.IsMission) GameInterface?.GameOver();
+        else Require(FlashScreen, "FlashScreen").Flash(RandomStartGame);
+    }
 
     public void RandomStartGame()
     {

@@ -53,7 +53,6 @@ static class DamArt
     static readonly Lazy<Sprite> button = new(() => Art.RoundedRect(200, 96, 46, Brush.Vertical(Color.Hex("#ffe3a3"), Color.Hex("#f3a95a")), 0f, default, 100f, "dam-button"));
     static readonly Lazy<Sprite> roundButton = new(() => Art.RoundedRect(96, 96, 48, Color.Hex("#ffffff26"), 3f, Color.Hex("#ffffff70"), 100f, "dam-round"));
     static readonly Lazy<Sprite> arrow = new(PaintArrow);
-    static readonly Lazy<Sprite> pause = new(PaintPause);
     static readonly Lazy<Sprite> dropIcon = new(PaintDropIcon);
     static readonly Lazy<Sprite> houseIcon = new(PaintHouseIcon);
     static readonly Lazy<Sprite> barTrack = new(() => PaintBar(Color.Hex("#ffffff1c"), Color.Hex("#ffffff30"), "dam-bar-track"));
@@ -90,7 +89,6 @@ static class DamArt
     public static Sprite Button => button.Value;
     public static Sprite RoundButton => roundButton.Value;
     public static Sprite Arrow => arrow.Value;
-    public static Sprite Pause => pause.Value;
     public static Sprite DropIcon => dropIcon.Value;
     public static Sprite HouseIcon => houseIcon.Value;
     public static Sprite BarTrack => barTrack.Value;
@@ -119,7 +117,7 @@ static class DamArt
             () => _ = terraces.Value,
             () => _ = houses.Value,
             () => { _ = CloudSun; _ = CloudRain; _ = Drop; _ = SunGlow; },
-            () => { _ = Panel; _ = RowLit; _ = Button; _ = RoundButton; _ = Arrow; _ = Pause; _ = DropIcon; _ = HouseIcon; _ = BarTrack; _ = BarWater; _ = BarBuild; _ = BarMask; },
+            () => { _ = Panel; _ = RowLit; _ = Button; _ = RoundButton; _ = Arrow; _ = DropIcon; _ = HouseIcon; _ = BarTrack; _ = BarWater; _ = BarBuild; _ = BarMask; },
             () => { _ = Sunlight; _ = Rainbow; _ = RainbowMask; },
             () => { _ = StormVeil; _ = Wave; _ = Dusk; _ = Hourglass; });
     }
@@ -444,14 +442,6 @@ static class DamArt
         var p = new Painter(64, 64);
         Poly(p, [V(18, 8), V(54, 32), V(18, 56)], Sunlit);
         return p.ToSprite("dam-arrow", 64 / 0.5f);
-    }
-
-    static Sprite PaintPause()
-    {
-        var p = new Painter(64, 64);
-        p.FillRoundedRect(new Rect(18, 14, 10, 36), 3, Paper);
-        p.FillRoundedRect(new Rect(36, 14, 10, 36), 3, Paper);
-        return p.ToSprite("dam-pause", 64 / 0.62f);
     }
 
     static Sprite PaintDropIcon()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Global;
+using Lumora;
 using Lumora.Engine;
 
 namespace DamGame;
@@ -131,7 +132,15 @@ public class GameManager : Component
     SpriteRenderer SpriteOf(string name) => Need(name).GetComponent<SpriteRenderer>()!;
     TextMesh TextOf(string name) => Need(name).GetComponent<TextMesh>()!;
 
-    protected override void OnStart() => ShowMenu();
+    protected override void OnStart()
+    {
+        // The run's result is the score on screen: the record reads it whenever it needs the points.
+        GameRun.ShowScore(DamScene.Name, () => (int)MathF.Round(gameScore));
+        ShowMenu();
+    }
+
+    /// <summary>In a mission the run's end leads on to the mission end; played freely it goes back to the menu.</summary>
+    static bool InMission => GameRun.IsMission;
 
     // ------------------------------------------------------------------ menu and reset
 
@@ -248,7 +257,7 @@ public class GameManager : Component
         if (c is >= 1 and <= 3) mpThresholdText.Text = ChallengeNames[c - 1];
     }
 
-    // ------------------------------------------------------------------ start, pause, resume
+    // ------------------------------------------------------------------ start and the end of a run
 
     public void StartGame()
     {
@@ -262,30 +271,20 @@ public class GameManager : Component
         runGame = true;
     }
 
-    public void PauseGame()
-    {
-        if (gameState != GameState)
-        {
-            StartGame();
-            return;
-        }
-        runGame = false;
-        gameState = MenuState;
-        menuPanel.SetActive(true);
-        gameInfo.SetActive(false);
-        SetFrameOptions(2);
-        audio.Pause(SunnyTheme);
-        audio.Pause(RainyTheme);
-        Time.TimeScale = 0;
-    }
-
+    /// <summary>
+    /// Return: the menu starts a run; the score panel leads on (to the mission end in a mission, to a
+    /// fresh menu otherwise). In play it does nothing: the game is paused through the pause panel
+    /// alone, so the start menu never stands in for a pause.
+    /// </summary>
     public void PressEnter()
     {
         switch (gameState)
         {
             case MenuState: StartGame(); break;
-            case ScoreState: ShowMenu(); break;
-            case GameState: PauseGame(); break;
+            case ScoreState:
+                if (InMission) bridge.endGameTrigger.Invoke();
+                else ShowMenu();
+                break;
         }
     }
 
@@ -347,7 +346,6 @@ public class GameManager : Component
             case "SetaLevel+": SetFrameOptions(2); ChangeMenuOption(1); break;
             case "TStart1": if (gameState == MenuState) PressEnter(); break;
             case "TStart2": if (gameState == ScoreState) PressEnter(); break;
-            case "TPause": if (gameState == GameState) PressEnter(); break;
         }
     }
 
@@ -587,6 +585,8 @@ public class GameManager : Component
     {
         // A second ending (a test key during a sequence) replaces the first instead of running beside it.
         StopAllRoutines();
+        // The run is over: its score is the result and the mission clock stops here, not on the way out.
+        GameRun.End();
         runGame = false;
         gameState = ScoreState;
         audio.Stop(SunnyTheme);
@@ -647,7 +647,8 @@ public class GameManager : Component
         StartRoutine(ScreenFade(timeOver, 1, 8));
         yield return new WaitForSeconds(0.2f);
         StartRoutine(ShowScore(TimeOverText));
-        // The clock has run out: everything stands still until the menu.
+        // The clock has run out: everything stands still until the menu or the way out (every scene
+        // load starts at time scale 1, and the mission clock stopped when the ending began).
         Time.TimeScale = 0;
     }
 

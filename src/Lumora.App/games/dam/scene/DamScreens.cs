@@ -25,8 +25,8 @@ static class DamScreens
         OnAccent = DamArt.Ink,
     };
 
-    public const string KeyboardHint = "Keyboard play:   hold Left to let water in,   hold Right to build,   1 to 5 pick the layer,   Return pauses";
-    public const string SensorHint = "Sensor play:   the sensor lets water in, builds and picks the layer;   Return pauses";
+    public const string KeyboardHint = "Keyboard play:   hold Left to let water in,   hold Right to build,   1 to 5 pick the layer,   Space pauses";
+    public const string SensorHint = "Sensor play:   the sensor lets water in, builds and picks the layer;   Space pauses";
 
     // ================================================================ in-game head-up display
 
@@ -49,11 +49,6 @@ static class DamScreens
         var timeHud = w.Node("TimeHUD", stats).Transform;
         Caption(w, timeHud, "TimeCaption", "TIME", 1.4f);
         Value(w, timeHud, "TimeText", 1.4f, DamArt.Paper);
-
-        var pause = w.Node("TPause", info, Edge.TopRight, 8.45f, 4.2f);
-        w.Glass(pause, 0.82f, 0.82f, HudOrder);
-        WorldUi.Sprite(w.Node("Icon", pause.Transform), DamArt.Pause, HudOrder + 1);
-        pause.AddComponent<BoxCollider2D>().Size = new Vector2(0.82f, 0.82f);
 
         var hint = w.Node("Hint", info, Edge.Bottom, 1.75f, -4.73f, fitWidth: 13.8f).Transform;
         w.Glass(w.Node("HintGlass", hint), 13.6f, 0.44f, HudOrder - 1);
@@ -119,7 +114,8 @@ static class DamScreens
 
     // ================================================================ score
 
-    public static void ScorePanel(WorldUi w, Transform overlay)
+    /// <summary>The score panel; in a mission its button leads on to the mission end instead of the menu.</summary>
+    public static void ScorePanel(WorldUi w, Transform overlay, bool mission)
     {
         var panel = w.Node("ScorePanel", overlay, 0, 0.35f).Transform;
         Glass(w, panel, "Glass", 0, 0, 6.6f, 4.1f, ScoreOrder);
@@ -128,9 +124,9 @@ static class DamScreens
         Label(w, panel, "SP_ScoreText", "", 64, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, -0.15f, ScoreOrder + 2);
         var back = w.Node("TStart2", panel, 0, -1.15f);
         Sliced(back, DamArt.Button, new Vector2(2.8f, 0.86f), ScoreOrder + 1);
-        Label(w, back.Transform, "Caption", "Menu", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 2);
+        Label(w, back.Transform, "Caption", mission ? "Go on" : "Menu", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 2);
         back.AddComponent<BoxCollider2D>().Size = new Vector2(2.8f, 0.86f);
-        Label(w, panel, "Hint", "Return: back to the menu", 16, DamArt.Muted, TextAnchor.MiddleCenter, 0, -1.82f, ScoreOrder + 2);
+        Label(w, panel, "Hint", mission ? "Return: on to the mission end" : "Return: back to the menu", 16, DamArt.Muted, TextAnchor.MiddleCenter, 0, -1.82f, ScoreOrder + 2);
     }
 
     // ================================================================ endings
