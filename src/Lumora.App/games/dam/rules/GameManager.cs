@@ -351,9 +351,14 @@ public class GameManager : Component
 
     // ------------------------------------------------------------------ every fixed step
 
+    // True during the fixed step's rules: an ending met there lets the rest of the step run (a house
+    // may still go under), so the run's result is taken when the step is done.
+    bool inStep;
+
     protected override void OnFixedUpdate()
     {
         if (gameState == ScoreState) return;
+        inStep = true;
         tickTimeUp2 = DamRules.BuildInterval(challengeLevel);
         tickTimeUp1 = DamRules.WaterInterval(tickTimeUp2);
         WaterUPD();
@@ -368,6 +373,8 @@ public class GameManager : Component
         stormFactor = DamRules.StormFactor(damWaterLevel);
         DestructionUPD();
         AlternateMusic();
+        inStep = false;
+        if (gameState == ScoreState) GameRun.End();
     }
 
     public void WaterUPD()
@@ -585,8 +592,9 @@ public class GameManager : Component
     {
         // A second ending (a test key during a sequence) replaces the first instead of running beside it.
         StopAllRoutines();
-        // The run is over: its score is the result and the mission clock stops here, not on the way out.
-        GameRun.End();
+        // The run is over: the score it ends on is the result, and the mission clock stops now rather
+        // than on the way out (at the end of the step when the step's rules brought the end).
+        if (!inStep) GameRun.End();
         runGame = false;
         gameState = ScoreState;
         audio.Stop(SunnyTheme);
