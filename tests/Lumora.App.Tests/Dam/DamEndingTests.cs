@@ -64,4 +64,44 @@ public sealed class DamEndingTests : DamSceneTest
         Press(Key.Return);
         Assert.Equal("menu", Gm.gameState);
     }
+
+    float Alpha(string picture) => Host.Get<SpriteRenderer>(picture).Color.A;
+
+    [Theory]
+    // the ending, a picture only its later steps bring in
+    [InlineData(Key.I, "Completed2")]
+    [InlineData(Key.O, "Flooded2")]
+    [InlineData(Key.P, "TimeOver")]
+    public void Return_during_an_ending_brings_the_menu_and_the_ending_plays_no_further(Key ending, string picture)
+    {
+        StartGame();
+        Press(ending);
+        Press(Key.Return);
+        Assert.Equal("menu", Gm.gameState);
+        Host.RunFrames(400);
+        Assert.True(Shown("MenuPanel"));
+        Assert.False(Shown("ScorePanel"));
+        Assert.Equal(0f, Alpha(picture));
+        Assert.Equal(1f, Host.Time.TimeScale);
+    }
+
+    [Theory]
+    // first ending, second ending, the second's message, a late picture of the first (none: the time-up
+    // ending would show its panel and stop time 0.2 s in)
+    [InlineData(Key.O, Key.I, "Town Completed", "Flooded2")]
+    [InlineData(Key.I, Key.O, "Town Flooded", "Completed2")]
+    [InlineData(Key.P, Key.I, "Town Completed", null)]
+    public void A_second_ending_replaces_the_first_whose_sequence_stops(Key first, Key second, string message, string? latePicture)
+    {
+        StartGame();
+        Press(first);
+        Host.RunFrames(3);
+        Press(second);
+        ReachesScore(message, 600);
+        // Long enough for the first sequence to have ended too, had it gone on.
+        Host.RunFrames(400);
+        Assert.Equal(message, Text("SP_TownText"));
+        if (latePicture != null) Assert.Equal(0f, Alpha(latePicture));
+        Assert.Equal(1f, Host.Time.TimeScale);
+    }
 }

@@ -119,6 +119,50 @@ public sealed class DamManagerTests : DamSceneTest
     }
 
     [Fact]
+    public void A_held_build_signal_puts_up_a_house_every_fifteen_intervals()
+    {
+        // Beginner: a build interval of 0.03 s, a segment every second 0.02-s step. The key held from
+        // here reaches the rules from the next step: segment k lights in frame 2k.
+        StartGame();
+        Host.Input.Press(Key.Right);
+        var houses = new List<int>();
+        var ticks = new Dictionary<int, int>();
+        for (int frame = 1; frame <= 90; frame++)
+        {
+            int before = Gm.totalHousesBuilt;
+            Host.RunFrame();
+            if (Gm.totalHousesBuilt > before) houses.Add(frame);
+            ticks[frame] = Gm.buildTick;
+        }
+        // The 14th segment builds; the 15th interval empties the bar; then 14 more to the next house.
+        Assert.Equal([28, 58, 88], houses);
+        Assert.Equal((14, 14, 0, 1), (ticks[28], ticks[29], ticks[30], ticks[32]));
+        Assert.Equal(0f, Host.Get("BarBuild").Transform.LocalScale.Y);
+    }
+
+    [Fact]
+    public void An_idle_bar_loses_a_segment_every_003_s()
+    {
+        StartGame();
+        Host.Input.Press(Key.Right);
+        Host.RunFrames(20);
+        Assert.Equal(10, Gm.buildTick);
+        Host.Input.Release(Key.Right);
+        Host.RunFrames(2);
+        // Steps of 1/128 s from here (exact in binary): 0.03 s is over at every 4th step (0.04 s
+        // would take 6, 0.02 s 3).
+        Host.FrameTime = Host.Time.FixedDeltaTime = 1f / 128;
+        var drops = new List<int>();
+        for (int step = 1; step <= 24; step++)
+        {
+            int before = Gm.buildTick;
+            Host.RunFrame();
+            if (Gm.buildTick < before) drops.Add(step);
+        }
+        Assert.Equal([4, 4, 4, 4, 4], drops.Zip(drops.Skip(1), (a, b) => b - a));
+    }
+
+    [Fact]
     public void A_full_layer_sends_the_house_on_and_a_covered_layer_refuses_it()
     {
         StartGame();

@@ -52,6 +52,10 @@ public sealed class DamSensorTests : DamSceneTest
     [InlineData(0.5f, false, true)]
     [InlineData(-0.5f, true, false)]
     [InlineData(0.1f, false, false)]
+    // The threshold itself is not past it.
+    [InlineData(0.2f, false, false)]
+    [InlineData(-0.2f, false, false)]
+    [InlineData(0.20001f, false, true)]
     public void A_sensor_of_light_readings_alone_plays_by_its_progress_score(float score, bool water, bool build)
     {
         StartGame();
@@ -59,6 +63,20 @@ public sealed class DamSensorTests : DamSceneTest
         Samples(2);
         Assert.Equal(water, Gm.runWaterBar);
         Assert.Equal(build, Gm.runBuildBar);
+    }
+
+    [Fact]
+    public void An_alert_score_of_99_leaves_the_controls_as_they_were()
+    {
+        var bridge = Host.Get<GameInterface>("GameInterface");
+        StartGame();
+        foreach (var (score, water, build) in new[] { (-0.5f, true, false), (99f, true, false), (0.5f, false, true), (99f, false, true), (-99f, false, true) })
+        {
+            P.InputProgress = score;
+            Samples(2);
+            Assert.Equal((water, build), (bridge.waterTrigger, bridge.buildTrigger));
+            Assert.Equal((water, build), (Gm.runWaterBar, Gm.runBuildBar));
+        }
     }
 
     [Fact]
