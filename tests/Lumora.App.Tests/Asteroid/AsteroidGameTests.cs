@@ -368,6 +368,38 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
     }
 
     [Fact]
+    public void The_summary_closes_once_however_often_it_is_pressed_while_its_tick_plays_and_again_next_game()
+    {
+        int closed = 0;
+        Gm.Score!.OnPressStartEvent.AddListener(() => closed++);
+        void Summary()
+        {
+            StartGame(challenge: 1, timeOption: 1);
+            Gm.gameTime = 0.1f;
+            RunUntil(() => Gm.Score!.IsShown, 300, "no summary");
+            Host.RunFrame();
+        }
+
+        Summary();
+        Press(Key.Return);
+        // Still closing: a second key press and a tap on its plate come in during the tick.
+        Assert.True(Gm.Score.IsShown);
+        Press(Key.Return);
+        Host.Click(Host.Get<RectTransform>("Score_Continue").CanvasRect.Center);
+        Host.RunFrames(2);
+        RunUntil(() => !Gm.Score.IsShown, 200, "the summary did not close");
+        Host.RunFrames(100);
+        Assert.Equal(1, closed);
+
+        // The next game's summary takes a press again.
+        RunUntil(() => Host.Find("GameMenu")?.ActiveSelf == true, 200, "no menu");
+        Summary();
+        Press(Key.Return);
+        RunUntil(() => !Gm.Score.IsShown, 200, "the second summary did not close");
+        Assert.Equal(2, closed);
+    }
+
+    [Fact]
     public void The_sound_button_silences_the_next_game_and_the_sensor_button_only_notes_the_press()
     {
         Log.MinLevel = LogLevel.Information;
