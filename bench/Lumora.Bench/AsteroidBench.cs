@@ -11,9 +11,10 @@ namespace Lumora.Bench;
 public static class AsteroidBench
 {
     public const string Usage = "  asteroid [--runs R] [--no-window]  the asteroid line of scenes (scenes --only asteroid)\n" +
-                                "  asteroid shots DIR [STATE...]     screenshots: menu, falling, locked, air, ground, summary";
+                                "  asteroid shots DIR [STATE...]     screenshots: menu, falling, locked, air, ground, summary,\n" +
+                                "                                    mission-end (after a mission's run)";
 
-    public static readonly string[] ShotStates = ["menu", "falling", "locked", "air", "ground", "summary"];
+    public static readonly string[] ShotStates = ["menu", "falling", "locked", "air", "ground", "summary", "mission-end"];
 
     public static int Run(string[] args)
     {
@@ -27,8 +28,12 @@ public static class AsteroidBench
     {
         if (Screenshots.Arguments(args, Usage, "asteroid-shots", ShotStates, out var folder, out var states) is { } code) return code;
         BenchSupport.UseKeyboardMode();
-        return Screenshots.Take(folder, states.Select(state =>
-            Shot.Driven<AsteroidDemo>(state, $"asteroid-{state}.png", AsteroidScene.Name, state) with { Frames = 60 * 300 }));
+        // The mission's log and progress go to a folder of their own, never the user's.
+        DataFolder.Path = Path.Combine(Path.GetTempPath(), "lumora-asteroid-shots");
+        Directory.CreateDirectory(DataFolder.Path);
+        return Screenshots.Take(folder, states.Select(state => state == "mission-end"
+            ? MissionShots.AfterRun<AsteroidDemo>(state, $"asteroid-{state}.png", AsteroidScene.Name, 0, 2)
+            : Shot.Driven<AsteroidDemo>(state, $"asteroid-{state}.png", AsteroidScene.Name, state) with { Frames = 60 * 300 }));
     }
 
     /// <summary>Plays the scene to a chosen moment.</summary>
@@ -73,6 +78,7 @@ public static class AsteroidBench
                     yield return new WaitForSeconds(0.45f);
                     break;
                 case "summary":
+                case "mission":
                     yield return Start(gm, 2, 1, 4);
                     Time.TimeScale = 5;
                     yield return new WaitUntil(() => gm.gameAsteroids >= 4);
@@ -80,6 +86,10 @@ public static class AsteroidBench
                     yield return new WaitUntil(() => gm.Score!.IsShown);
                     Time.TimeScale = 1;
                     yield return new WaitForSeconds(0.5f);
+                    if (State == "summary") break;
+                    // A mission's run: the summary's way on, whose load ends this driver.
+                    gm.Score!.PressEnter();
+                    yield return new WaitForSecondsRealtime(60);
                     break;
             }
         }

@@ -15,9 +15,10 @@ public static class DamBench
 {
     public const string Usage = "  dam [--runs R] [--no-window]      the Dam line of scenes, and a flood of its own (water and building held\n" +
                                 "                                    on by the desktop tool's signal): frame cost headless, frames/s in the window\n" +
-                                "  dam shots DIR [STATE...]          screenshots of the Dam scene: menu, sunny, storm, completed, flooded, timeup";
+                                "  dam shots DIR [STATE...]          screenshots of the Dam scene: menu, sunny, pause, storm, completed, flooded,\n" +
+                                "                                    timeup, mission-end (after a mission's run)";
 
-    public static readonly string[] ShotStates = ["menu", "sunny", "storm", "completed", "flooded", "timeup"];
+    public static readonly string[] ShotStates = ["menu", "sunny", "pause", "storm", "completed", "flooded", "timeup", "mission-end"];
 
     public static int Run(string[] args)
     {
@@ -76,7 +77,12 @@ public static class DamBench
     {
         if (Screenshots.Arguments(args, Usage, "dam-shots", ShotStates, out var folder, out var states) is { } code) return code;
         BenchSupport.UseKeyboardMode();
-        return Screenshots.Take(folder, states.Select(state => Shot.Driven<Demo>(state, $"dam-{state}.png", DamScene.Name, state)));
+        // The mission's log and progress go to a folder of their own, never the user's.
+        DataFolder.Path = Path.Combine(Path.GetTempPath(), "lumora-dam-shots");
+        Directory.CreateDirectory(DataFolder.Path);
+        return Screenshots.Take(folder, states.Select(state => state == "mission-end"
+            ? MissionShots.AfterRun<Demo>(state, $"dam-{state}.png", DamScene.Name, 1, 0)
+            : Shot.Driven<Demo>(state, $"dam-{state}.png", DamScene.Name, state)));
     }
 
     /// <summary>Plays the Dam scene to a chosen moment through its manager.</summary>
@@ -105,6 +111,26 @@ public static class DamBench
                     gm.damWaterLevel = 0.55f;
                     gm.waterTick = 5;
                     yield return new WaitForSeconds(0.12f);
+                    break;
+                case "pause":
+                    gm.StartGame();
+                    foreach (var (layer, n) in new[] { (1, 9), (2, 8), (3, 7), (4, 4), (5, 2) })
+                        for (int i = 0; i < n; i++) gm.CreateHouse(layer);
+                    yield return new WaitForSeconds(1.0f);
+                    Host.FindComponents<MenuPause>(includeInactive: true)[0].Open();
+                    yield return new WaitForSecondsRealtime(0.4f);
+                    break;
+                case "mission":
+                    // A mission's run: a town of 1,045 points, the clock run out, the score panel's way on.
+                    gm.StartGame();
+                    foreach (var (layer, n) in new[] { (1, 10), (2, 9), (3, 6), (4, 3), (5, 1) })
+                        for (int i = 0; i < n; i++) gm.CreateHouse(layer);
+                    gm.gameTime = 1.5f;
+                    yield return new WaitUntil(() => Host.Find("ScorePanel") != null);
+                    yield return new WaitForSecondsRealtime(0.6f);
+                    gm.PressEnter();
+                    // The mission end's load ends this driver.
+                    yield return new WaitForSecondsRealtime(60);
                     break;
                 case "storm":
                     gm.StartGame();
