@@ -101,6 +101,7 @@ public static class DamBench
                     yield return new WaitForSecondsRealtime(0.5f);
                     break;
                 case "sunny":
+                case "pause":
                     gm.StartGame();
                     foreach (var (layer, n) in new[] { (1, 9), (2, 8), (3, 7), (4, 4), (5, 2) })
                         for (int i = 0; i < n; i++) gm.CreateHouse(layer);
@@ -111,12 +112,8 @@ public static class DamBench
                     gm.damWaterLevel = 0.55f;
                     gm.waterTick = 5;
                     yield return new WaitForSeconds(0.12f);
-                    break;
-                case "pause":
-                    gm.StartGame();
-                    foreach (var (layer, n) in new[] { (1, 9), (2, 8), (3, 7), (4, 4), (5, 2) })
-                        for (int i = 0; i < n; i++) gm.CreateHouse(layer);
-                    yield return new WaitForSeconds(1.0f);
+                    if (State == "sunny") break;
+                    // The same town paused.
                     Host.FindComponents<MenuPause>(includeInactive: true)[0].Open();
                     yield return new WaitForSecondsRealtime(0.4f);
                     break;
