@@ -28,9 +28,9 @@ public static class AsteroidBench
     {
         if (Screenshots.Arguments(args, Usage, "asteroid-shots", ShotStates, out var folder, out var states) is { } code) return code;
         BenchSupport.UseKeyboardMode();
-        // The mission's log and progress go to a folder of their own, never the user's.
-        DataFolder.Path = Path.Combine(Path.GetTempPath(), "lumora-asteroid-shots");
-        Directory.CreateDirectory(DataFolder.Path);
+        // The mission's log and progress go to a folder of their own, never the user's, emptied first
+        // so no earlier run's record shows.
+        DataFolder.Path = MissionShots.FreshFolder("lumora-asteroid-shots");
         return Screenshots.Take(folder, states.Select(state => state == "mission-end"
             ? MissionShots.AfterRun<AsteroidDemo>(state, $"asteroid-{state}.png", AsteroidScene.Name, 0, 2)
             : Shot.Driven<AsteroidDemo>(state, $"asteroid-{state}.png", AsteroidScene.Name, state) with { Frames = 60 * 300 }));

@@ -77,9 +77,9 @@ public static class DamBench
     {
         if (Screenshots.Arguments(args, Usage, "dam-shots", ShotStates, out var folder, out var states) is { } code) return code;
         BenchSupport.UseKeyboardMode();
-        // The mission's log and progress go to a folder of their own, never the user's.
-        DataFolder.Path = Path.Combine(Path.GetTempPath(), "lumora-dam-shots");
-        Directory.CreateDirectory(DataFolder.Path);
+        // The mission's log and progress go to a folder of their own, never the user's, emptied first
+        // so no earlier run's record shows.
+        DataFolder.Path = MissionShots.FreshFolder("lumora-dam-shots");
         return Screenshots.Take(folder, states.Select(state => state == "mission-end"
             ? MissionShots.AfterRun<Demo>(state, $"dam-{state}.png", DamScene.Name, 1, 0)
             : Shot.Driven<Demo>(state, $"dam-{state}.png", DamScene.Name, state)));

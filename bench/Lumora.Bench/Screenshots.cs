@@ -70,6 +70,15 @@ static class MissionShots
         };
     }
 
+    /// <summary>An empty folder of that name in the temporary folder, for the shots' records.</summary>
+    public static string FreshFolder(string name)
+    {
+        string path = Path.Combine(Path.GetTempPath(), name);
+        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
     /// <summary>Lets the mission end settle, then closes the mission as the way on from it would.</summary>
     sealed class Settle : ShotDriver
     {
