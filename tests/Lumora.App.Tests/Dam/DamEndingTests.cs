@@ -29,10 +29,17 @@ public sealed class DamEndingTests : DamSceneTest
         Assert.Equal(new System.Numerics.Vector3(0, -10, 0), Host.Get("RainbowMask").Transform.LocalPosition);
         Assert.Equal(new System.Numerics.Vector3(1.38f, 1.38f, 1), Host.Get("FinalScreens").Transform.LocalScale);
         Host.Input.Release(Key.Right);
+        Assert.Equal(3240, GameRun.Result);
         Press(Key.Return);
         Assert.Equal("menu", Gm.gameState);
         Assert.Equal([0, 0, 0, 0, 0], Standing());
         Assert.Equal(0f, Host.Get<SpriteRenderer>("Completed1").Color.A);
+
+        // Played freely again: a run of its own, with its own result.
+        StartGame();
+        Build(1, 1);
+        Press(Key.O);
+        Assert.Equal((GameRun.RunKind.FreePlay, 15), (GameRun.Kind, GameRun.Result));
     }
 
     [Fact]

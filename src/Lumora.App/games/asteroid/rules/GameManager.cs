@@ -98,8 +98,7 @@ public class GameManager : Component
 
     protected override void OnStart()
     {
-        // The run's result is the points on screen: the record reads them whenever it needs them.
-        GameRun.ShowScore(AsteroidScene.Name, () => (int)MathF.Round(gamePoints));
+        ShowRunScore();
         nextReadingTime = updateTime;
         PickLandscape();
     }
@@ -131,8 +130,15 @@ public class GameManager : Component
 
     public void MenuStartPress() => Require(FlashScreen, "FlashScreen").MenuFade(StartGame);
 
+    /// <summary>
+    /// The run's result is the points on screen: the record reads them whenever it needs them. Told
+    /// again at each start, so a game played freely after another has ended is a run of its own.
+    /// </summary>
+    void ShowRunScore() => GameRun.ShowScore(AsteroidScene.Name, () => (int)MathF.Round(gamePoints));
+
     public void StartGame()
     {
+        ShowRunScore();
         GameMenu?.Hide();
         PickGameLandscape();
         gameChallenge = OptionIndex(0) + 1;

@@ -134,10 +134,15 @@ public class GameManager : Component
 
     protected override void OnStart()
     {
-        // The run's result is the score on screen: the record reads it whenever it needs the points.
-        GameRun.ShowScore(DamScene.Name, () => (int)MathF.Round(gameScore));
+        ShowRunScore();
         ShowMenu();
     }
+
+    /// <summary>
+    /// The run's result is the score on screen: the record reads it whenever it needs the points. Told
+    /// again at each start, so a game played freely after another has ended is a run of its own.
+    /// </summary>
+    void ShowRunScore() => GameRun.ShowScore(DamScene.Name, () => (int)MathF.Round(gameScore));
 
     /// <summary>In a mission the run's end leads on to the mission end; played freely it goes back to the menu.</summary>
     static bool InMission => GameRun.IsMission;
@@ -261,6 +266,7 @@ public class GameManager : Component
 
     public void StartGame()
     {
+        ShowRunScore();
         gameState = GameState;
         audio.Play("FX_Tick3");
         audio.Play(SunnyTheme);
