@@ -21,6 +21,7 @@ public sealed class AsteroidMissionDriveTests : SensorTest
         float samplesAtStart = drive.State.InputIndex;
         drive.Play(0.2);
         var gm = Host.Get<GameManager>(GameManager.ObjectName);
+        gm.random = new Random(2);
         var bridge = Host.Get<GameInterface>(Global.GameBridge.ObjectName);
         Assert.True(bridge.sensorMode, "the simulation runs as the game opens: sensor play");
 
