@@ -43,6 +43,13 @@ public static class FlowScenes
         _ => null,
     };
 
+    /// <summary>How a game's scene name reads as a name: "Asteroid belt", "Life".</summary>
+    public static string GameName(string scene)
+    {
+        string title = GameTitle(scene);
+        return title.Length == 0 ? title : char.ToUpperInvariant(title[0]) + title[1..];
+    }
+
     /// <summary>How a game's scene name reads in a sentence.</summary>
     public static string GameTitle(string scene) => scene switch
     {

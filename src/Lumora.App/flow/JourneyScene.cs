@@ -99,7 +99,8 @@ public static class JourneyScene
         menu.AllTitleText[j] = Text(t, "Title", g == null ? "" : MissionSelection.Title(g, j), Middle, new Vector2(0, 78), new Vector2(420, 40), 30, Ink, Alignment.MiddleCenter);
         menu.AllPointsText[j] = Text(t, "Points", "0", Middle, new Vector2(0, 16), new Vector2(360, 64), 56, Ink, Alignment.MiddleCenter);
         Text(t, "PointsCaption", "points", Middle, new Vector2(0, -26), new Vector2(360, 20), 15, Muted, Alignment.MiddleCenter);
-        int count = g == null ? 0 : MissionSelection.Missions(g, j).Count;
+        // The same missions the totals count and the mission list shows.
+        int count = g == null ? 0 : MissionSelection.Listed(g, j).Count();
         menu.AllProgressText[j] = Text(t, "Completed", "0", Middle, new Vector2(-70, -64), new Vector2(60, 30), 24, Accent, Alignment.MiddleRight);
         Text(t, "CompletedCaption", "of " + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + (count == 1 ? " mission done" : " missions done"),
             Middle, new Vector2(60, -64), new Vector2(180, 30), 16, Muted);

@@ -44,28 +44,28 @@ public class MenuJourney : Component
         }
     }
 
-    /// <summary>Fills the per-journey labels: points summed over every mission, missions whose status is exactly "completed".</summary>
+    /// <summary>
+    /// Fills the per-journey labels: points summed over every mission the journey lists, missions
+    /// whose status is exactly "completed". The sums are 64-bit: many high scores never wrap to a
+    /// negative total.
+    /// </summary>
     public void ShowTotals()
     {
         var g = Game.Current;
         if (g == null) return;
         int n = g.Journeys?.Count ?? 0;
-        var points = new int[n];
-        var completed = new int[n];
         for (int j = 0; j < n; j++)
         {
-            foreach (var item in MissionSelection.Missions(g, j))
+            long points = 0;
+            int completed = 0;
+            foreach (var (_, m) in MissionSelection.Listed(g, j))
             {
-                if (item is not Mission m) continue;
-                int J = m.Journey;
-                // A mission that names a journey the record does not have has no card to count on.
-                if (J < 0 || J >= n) continue;
-                if (string.Equals(m.Status, Completed, StringComparison.Ordinal)) completed[J]++;
-                points[J] += m.Points;
-                SetAt(AllTitleText, J, MissionSelection.Title(g, J));
-                SetAt(AllPointsText, J, points[J].ToString(System.Globalization.CultureInfo.InvariantCulture));
-                SetAt(AllProgressText, J, completed[J].ToString(System.Globalization.CultureInfo.InvariantCulture));
-                Log.Info(FormattableString.Invariant($"Journeys {j}LoadMainMenu {points[J]} Points {completed[J]} Missions Completed"));
+                if (string.Equals(m.Status, Completed, StringComparison.Ordinal)) completed++;
+                points += m.Points;
+                SetAt(AllTitleText, j, MissionSelection.Title(g, j));
+                SetAt(AllPointsText, j, points.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                SetAt(AllProgressText, j, completed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Log.Info(FormattableString.Invariant($"Journeys {j}LoadMainMenu {points} Points {completed} Missions Completed"));
             }
         }
     }

@@ -36,7 +36,13 @@ public class MenuMission : Component
     /// <summary>Set by the mission end's "next mission": the screen starts the chosen mission as it opens.</summary>
     public static bool StartOnOpen;
 
+    /// <summary>The list's key hint, which names the number keys the list really has.</summary>
+    public UiText? KeysText;
+
     AudioSource? audioSource;
+    Routine? countdown;
+    ScreenOrientation orientationBefore;
+    readonly List<MissionItemController> items = new();
 
     protected override void OnCreate() => audioSource = GetComponent<AudioSource>();
 
@@ -47,8 +53,7 @@ public class MenuMission : Component
         if (StartOnOpen)
         {
             StartOnOpen = false;
-            var chosen = Items().FirstOrDefault(i => Game.Current != null && i.MissionId == Game.Current.Mission);
-            if (chosen != null) MissionItemClicked(chosen.GameObject);
+            if (Selected() is { } chosen) MissionItemClicked(chosen.GameObject);
         }
     }
 
@@ -59,23 +64,67 @@ public class MenuMission : Component
         ReadKeys();
     }
 
-    /// <summary>Esc back to the journeys; 1 to 9 choose a mission by its place; Enter the one selected now.</summary>
+    /// <summary>
+    /// Esc back to the journeys (during the countdown: the countdown stops); Up and Down move the
+    /// selection; Return starts the selected mission; 1 to 9 start a mission by its place.
+    /// </summary>
     void ReadKeys()
     {
         var input = Input;
         if (!input.AnyKeyDown) return;
-        if (input.GetKeyDown(Key.Escape)) { GoToScene(FlowScenes.MenuJourney); return; }
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (IsCounting) CancelCountdown();
+            else GoToScene(FlowScenes.MenuJourney);
+            return;
+        }
         if (IsCounting) return;
-        var items = Items().ToList();
         for (int i = 0; i < items.Count && i < 9; i++)
             if (input.GetKeyDown(Key.Alpha1 + i) || input.GetKeyDown(Key.Keypad1 + i)) { MissionItemClicked(items[i].GameObject); return; }
-        // A plain loop: a lambda capturing the selection would be allocated at every frame's call.
-        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter)) && Game.Current is { } g)
-            foreach (var item in items)
-                if (item.MissionId == g.Mission) { MissionItemClicked(item.GameObject); return; }
+        int move = input.GetKeyDown(Key.Down) ? 1 : input.GetKeyDown(Key.Up) ? -1 : 0;
+        if (move != 0) { MoveSelection(move); return; }
+        if ((input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter)) && Selected() is { } chosen)
+            MissionItemClicked(chosen.GameObject);
     }
 
-    /// <summary>One card per mission of the chosen journey; the stored selection shows pressed.</summary>
+    /// <summary>The card of the stored selection, or null when the list does not show it.</summary>
+    MissionItemController? Selected()
+    {
+        if (Game.Current is not { } g || MissionSelection.Journey(g) != g.Jorney) return null;
+        foreach (var item in items)
+            if (item.Position == g.Mission) return item;
+        return null;
+    }
+
+    /// <summary>Moves the selection by <paramref name="step"/> cards (from the first card when none is selected) and keeps it in view.</summary>
+    public void MoveSelection(int step)
+    {
+        var g = Game.Current;
+        if (g == null || items.Count == 0) return;
+        int at = Selected() is { } current ? items.IndexOf(current) : -1;
+        int next = at < 0 ? 0 : Math.Clamp(at + step, 0, items.Count - 1);
+        g.Jorney = MissionSelection.Journey(g);
+        g.Mission = items[next].Position;
+        for (int i = 0; i < items.Count; i++) items[i].GetComponent<Animator>()?.SetBool(PressedBool, i == next);
+        ScrollTo(next);
+    }
+
+    void ScrollTo(int index)
+    {
+        if (MissionGrid?.GetComponent<RectTransform>() is not { } content || MissionGrid.Transform.Parent?.GameObject.GetComponent<ScrollRect>() is not { } scroll) return;
+        float step = MissionScene.ItemHeight + MissionScene.ItemSpacing, top = index * step;
+        float viewport = scroll.Viewport.Rect.Height;
+        var p = content.AnchoredPosition;
+        if (top < p.Y) p.Y = top;
+        else if (top + MissionScene.ItemHeight > p.Y + viewport) p.Y = top + MissionScene.ItemHeight - viewport;
+        content.AnchoredPosition = p;
+    }
+
+    /// <summary>
+    /// One card per mission of the chosen journey: its name, its game, its recorded time and points,
+    /// and a done mark; the stored selection shows pressed. Cards are made in one pass, so a long
+    /// list takes time in proportion to its length.
+    /// </summary>
     public void BuildList()
     {
         var g = Game.Current;
@@ -83,18 +132,24 @@ public class MenuMission : Component
         int journey = MissionSelection.Journey(g);
         FlowUi.Set(LabelMission, MissionSelection.Title(g, journey));
         foreach (var child in MissionGrid.Transform.Children.ToArray()) Destroy(child.GameObject);
-        foreach (var item in MissionSelection.Missions(g, journey))
+        items.Clear();
+        foreach (var (position, m) in MissionSelection.Listed(g, journey))
         {
-            if (item is not Mission m || m.Journey != journey) continue;
             var go = Host.Instantiate(MissionItemTemplate, MissionGrid.Transform);
             go.Transform.LocalScale = Vector3.One;
             var view = go.GetComponent<MissionItemController>()!;
             FlowUi.Set(view.MissionSku, m.Sku ?? "");
+            string? scene = FlowScenes.GameScene(journey, position);
+            FlowUi.Set(view.MissionGame, scene != null ? FlowScenes.GameName(scene) : "no game");
             FlowUi.Set(view.MissionStatus, MissionSelection.FormatTime(m.Duration));
+            bool done = string.Equals(m.Status, MenuJourney.Completed, StringComparison.Ordinal);
+            FlowUi.Set(view.MissionDone, done ? "\u2713 done" : "not done");
+            if (view.MissionDone != null) view.MissionDone.Color = done ? FlowUi.Accent : FlowUi.Faint;
             view.MissionId = m.Id;
+            view.Position = position;
             var animator = go.GetComponent<Animator>();
             animator?.SetBool(NormalBool, true);
-            animator?.SetBool(PressedBool, m.Id == g.Mission);
+            animator?.SetBool(PressedBool, journey == g.Jorney && position == g.Mission);
             FlowUi.Set(view.MissionPoints, m.Points.ToString(CultureInfo.InvariantCulture) + " points");
             go.GetComponent<Button>()?.OnClick.AddListener(() => MissionItemClicked(go));
             if (go.GetComponent<EventTrigger>() is { Entries.Count: >= 2 } trigger)
@@ -102,11 +157,24 @@ public class MenuMission : Component
                 trigger.Entries[1].Callback.AddListener(_ => PlayClipClick());
                 trigger.Entries[0].Callback.AddListener(_ => PlayClipEnter());
             }
+            items.Add(view);
         }
+        FlowUi.Set(KeysText, KeysHint(items.Count));
     }
 
-    IEnumerable<MissionItemController> Items()
-        => MissionGrid == null ? [] : MissionGrid.Transform.Children.Select(c => c.GameObject.GetComponent<MissionItemController>()).OfType<MissionItemController>();
+    /// <summary>The key hint for a list of <paramref name="count"/> missions.</summary>
+    public static string KeysHint(int count)
+    {
+        string numbers = count switch
+        {
+            0 => "",
+            1 => "1 starts it, ",
+            _ => string.Create(CultureInfo.InvariantCulture, $"1 to {Math.Min(count, 9)} start one, "),
+        };
+        return "Keys: " + numbers + (count > 1 ? "Up/Down choose, " : "") + (count > 0 ? "Enter starts the chosen one, " : "") + "Esc back.";
+    }
+
+    IEnumerable<MissionItemController> Items() => items;
 
     /// <summary>Whether the countdown runs (taps are ignored meanwhile).</summary>
     public bool IsCounting => rectComponent != null && rectComponent.ActiveSelf;
@@ -118,24 +186,48 @@ public class MenuMission : Component
         var view = missionObj.GetComponent<MissionItemController>();
         if (g == null || view == null) return;
         foreach (var item in Items()) item.GetComponent<Animator>()?.SetBool(NormalBool, true);
-        g.Mission = view.MissionId;
+        // The journey the list shows and the card's place in it: a damaged selection (a journey
+        // the record does not have) is made the one listed, so the start, the save and the record
+        // all name the mission the user chose.
+        g.Jorney = MissionSelection.Journey(g);
+        g.Mission = view.Position;
         Log.Info("Game.Current.Mission " + g.Mission.ToString(CultureInfo.InvariantCulture));
-        int journey = MissionSelection.Journey(g);
+        int journey = g.Jorney;
         var list = MissionSelection.Missions(g, journey);
         var record = g.Mission >= 0 && g.Mission < list.Count ? list[g.Mission] as Mission : null;
-        missionObj.GetComponent<Animator>()?.SetBool(PressedBool, record != null && record.Id == g.Mission);
+        foreach (var item in Items()) item.GetComponent<Animator>()?.SetBool(PressedBool, item == view && record != null);
         FlowUi.Set(LabelMission, MissionSelection.Title(g, journey) + " with " + (record?.Sku ?? ""));
 
-        // A game that is not built yet is said so now, not after a countdown that leads nowhere.
+        // A mission without a game, or one this build lacks, is said so now, not after a countdown
+        // that leads nowhere.
         var scene = FlowScenes.GameScene(journey, g.Mission);
-        if (scene != null && !Host.HasScene(scene))
+        if (scene == null)
+        {
+            FlowUi.Set(StatusText, "This mission has no game to play. Choose another mission.");
+            Log.Warning($"Mission {g.Mission} of journey {journey} has no game.");
+            return;
+        }
+        if (!Host.HasScene(scene))
         {
             FlowUi.Set(StatusText, $"The {FlowScenes.GameTitle(scene)} game of this mission is not part of this build yet. Choose another mission.");
             Log.Warning($"Mission {g.Mission} of journey {journey} plays \"{scene}\", which this build does not have.");
             return;
         }
         FlowUi.Set(StatusText, "");
-        StartRoutine(StartCountdown(CountdownStart));
+        orientationBefore = Host.Screen.Orientation;
+        countdown = StartRoutine(StartCountdown(CountdownStart));
+    }
+
+    /// <summary>Stops the countdown before the game starts: the panel goes, the screen turns back, the list takes keys again.</summary>
+    public void CancelCountdown()
+    {
+        if (!IsCounting) return;
+        StopRoutine(countdown);
+        countdown = null;
+        rectComponent?.SetActive(false);
+        Host.Screen.Orientation = orientationBefore;
+        if (Game.Current is { } g) FlowUi.Set(LabelMission, MissionSelection.Title(g, MissionSelection.Journey(g)));
+        Log.Info("Countdown cancelled");
     }
 
     /// <summary>Shows the countdown panel and counts down a second at a time; at 3 the screen turns to landscape; at 0 the mission starts.</summary>
@@ -155,12 +247,21 @@ public class MenuMission : Component
         StartGame();
     }
 
-    /// <summary>Loads the chosen mission's game and starts its run: a new sample log, points from 0, the mission clock.</summary>
+    /// <summary>
+    /// Loads the chosen mission's game and starts its run: a new sample log, points from 0, the
+    /// mission clock. A selection with no game the build has starts nothing: no log is opened and
+    /// no game is marked running for a scene that never comes.
+    /// </summary>
     public void StartGame()
     {
         var g = Game.Current;
         string? scene = g != null ? FlowScenes.GameScene(g.Jorney, g.Mission) : null;
-        if (scene != null) FlowScenes.Load(Host, scene);
+        if (scene == null || !FlowScenes.Load(Host, scene))
+        {
+            rectComponent?.SetActive(false);
+            FlowUi.Set(StatusText, "This mission has no game to play. Choose another mission.");
+            return;
+        }
         GameRun.StartMission(Host, scene);
     }
 

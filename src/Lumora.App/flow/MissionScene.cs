@@ -13,7 +13,8 @@ namespace Lumora;
 /// </summary>
 public static class MissionScene
 {
-    const float HeaderHeight = 166, ItemHeight = 96;
+    const float HeaderHeight = 166;
+    internal const float ItemHeight = 96, ItemSpacing = 12;
 
     public static void Build(Scene scene)
     {
@@ -27,7 +28,9 @@ public static class MissionScene
 
         Text(c, "Brand", "LUMORA  ·  MISSIONS", TopLeft, new Vector2(40, -26), new Vector2(400, 22), T.Small + 1, Accent);
         menu.LabelMission = Text(c, "LabelMission", "", TopLeft, new Vector2(40, -48), new Vector2(900, 44), 36);
-        Band(c, "Subtitle", "Tap a mission: a countdown, then its game.   Keys: 1 to 9, Enter, Esc back.", 94, 24, T.Small + 1, Muted);
+        Band(c, "Subtitle", "Tap a mission: a countdown, then its game.", 94, 24, T.Small + 1, Muted);
+        menu.KeysText = Band(c, "KeysText", "", 94, 24, T.Small + 1, Faint);
+        menu.KeysText.Alignment = Alignment.MiddleRight;
         menu.StatusText = Band(c, "StatusText", "", 120, 44, T.Small + 1, Warm);
         Button(c, "BackButton", "Back", TopRight, new Vector2(-36, -34), new Vector2(84, 44), () => menu.GoToScene(FlowScenes.MenuJourney), Calm, T.Body);
 
@@ -49,7 +52,7 @@ public static class MissionScene
         gridRect.SizeDelta = Vector2.Zero;
         var group = grid.AddComponent<VerticalLayoutGroup>();
         group.ChildForceExpandHeight = false;
-        group.Spacing = 12;
+        group.Spacing = ItemSpacing;
         grid.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = gridRect;
         menu.MissionGrid = grid;
@@ -75,13 +78,16 @@ public static class MissionScene
         mark.RectTransform.Pivot = new Vector2(0, 0.5f);
         mark.RectTransform.AnchoredPosition = new Vector2(14, 0);
         mark.RaycastTarget = false;
-        view.MissionSku = Text(t, "MissionSku", "", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(300, 40), 26);
+        view.MissionSku = Text(t, "MissionSku", "", new Vector2(0, 0.5f), new Vector2(40, 14), new Vector2(220, 36), 26);
         view.MissionSku.RectTransform.Pivot = new Vector2(0, 0.5f);
+        view.MissionGame = Text(t, "MissionGame", "", new Vector2(0, 0.5f), new Vector2(40, -20), new Vector2(220, 24), T.Small, Muted);
+        view.MissionGame.RectTransform.Pivot = new Vector2(0, 0.5f);
         Text(t, "TimeCaption", "time", new Vector2(1, 0.5f), new Vector2(-330, 18), new Vector2(140, 18), T.Caption, Muted);
         view.MissionStatus = Text(t, "MissionStatus", "", new Vector2(1, 0.5f), new Vector2(-330, -6), new Vector2(140, 32), 24);
-        view.MissionPoints = Text(t, "MissionPoints", "", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 32), 22, Accent, Alignment.MiddleRight);
-        foreach (var rt in new[] { view.MissionStatus.RectTransform, t.Find("TimeCaption")!.GameObject.GetComponent<RectTransform>()!, view.MissionPoints.RectTransform })
-            rt.Pivot = new Vector2(rt == view.MissionPoints.RectTransform ? 1 : 0, 0.5f);
+        view.MissionPoints = Text(t, "MissionPoints", "", new Vector2(1, 0.5f), new Vector2(-24, 14), new Vector2(170, 32), 22, Accent, Alignment.MiddleRight);
+        view.MissionDone = Text(t, "MissionDone", "", new Vector2(1, 0.5f), new Vector2(-24, -20), new Vector2(170, 24), T.Small, Faint, Alignment.MiddleRight);
+        foreach (var rt in new[] { view.MissionStatus.RectTransform, t.Find("TimeCaption")!.GameObject.GetComponent<RectTransform>()!, view.MissionPoints.RectTransform, view.MissionDone.RectTransform })
+            rt.Pivot = new Vector2(rt == view.MissionPoints.RectTransform || rt == view.MissionDone.RectTransform ? 1 : 0, 0.5f);
 
         var animator = go.AddComponent<Animator>();
         animator.Controller = ItemController;
@@ -137,7 +143,7 @@ public static class MissionScene
         arrow.RaycastTarget = false;
         menu.circleArrow = arrow.GameObject;
         menu.CountdownValue = Text(t, "CountdownValue", "", Middle, new Vector2(0, 4), new Vector2(300, 160), 130, Ink, Alignment.MiddleCenter);
-        Text(t, "Hint", "The game opens when the count reaches zero.", Middle, new Vector2(0, -230), new Vector2(600, 26), 17, Muted, Alignment.MiddleCenter);
+        Text(t, "Hint", "The game opens when the count reaches zero.   Esc: stop the count.", Middle, new Vector2(0, -230), new Vector2(600, 26), 17, Muted, Alignment.MiddleCenter);
         menu.rectComponent = panel;
         panel.SetActive(false);
     }

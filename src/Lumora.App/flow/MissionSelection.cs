@@ -30,10 +30,48 @@ public static class MissionSelection
         return list.Count > 0 ? list[0] as Mission : null;
     }
 
-    /// <summary>A duration in milliseconds as hours, minutes and seconds ("01:02:05"); whole days are left out.</summary>
+    /// <summary>
+    /// The missions a journey's card and list show: those of its list that name this journey, with
+    /// their positions in the list (the position is what the selection stores).
+    /// </summary>
+    public static IEnumerable<(int Position, Mission Mission)> Listed(Game g, int journey)
+    {
+        var list = Missions(g, journey);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Mission m && m.Journey == journey) yield return (i, m);
+    }
+
+    /// <summary>
+    /// Makes the stored selection one the lists have: a journey outside them becomes the one the
+    /// screens show (the first), a mission outside its list that journey's first listed mission.
+    /// Done when a mission is chosen, so what is listed, started, saved and recorded is the same.
+    /// </summary>
+    public static void Normalise(Game g)
+    {
+        g.Jorney = Journey(g);
+        var list = Missions(g, g.Jorney);
+        if (g.Mission >= 0 && g.Mission < list.Count && list[g.Mission] is Mission m && m.Journey == g.Jorney) return;
+        g.Mission = 0;
+        foreach (var (position, _) in Listed(g, g.Jorney))
+        {
+            g.Mission = position;
+            break;
+        }
+    }
+
+    /// <summary>Largest duration a time span holds, in milliseconds; longer stored values show as this.</summary>
+    const long LongestShown = long.MaxValue / TimeSpan.TicksPerMillisecond;
+
+    /// <summary>
+    /// A duration in milliseconds as hours, minutes and seconds ("01:02:05"); whole days are left out.
+    /// A value no clock could have measured (negative, or beyond what a time span holds) shows as the
+    /// nearest end of the range ("00:00:00", "23:59:59"); the stored value stays as it is.
+    /// </summary>
     public static string FormatTime(long milliseconds)
     {
-        var t = TimeSpan.FromMilliseconds(milliseconds);
+        if (milliseconds < 0) milliseconds = 0;
+        if (milliseconds > LongestShown) return "23:59:59";
+        var t = TimeSpan.FromTicks(milliseconds * TimeSpan.TicksPerMillisecond);
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", t.Hours, t.Minutes, t.Seconds);
     }
 

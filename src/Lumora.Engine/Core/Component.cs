@@ -16,6 +16,8 @@ public abstract class Component
     bool enabled = true;
     internal bool Created, Started, Destroyed, EnabledCalled;
     internal bool InFrameLists;
+    /// <summary>In the host's list of components waiting for their start.</summary>
+    internal bool StartQueued;
     internal readonly ComponentHooks Hooks;
 
     protected Component() => Hooks = ComponentHooks.For(GetType());

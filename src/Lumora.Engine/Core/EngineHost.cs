@@ -378,7 +378,13 @@ public sealed partial class EngineHost
         {
             c.EnabledCalled = true;
             Safe(c, static x => x.OnEnable());
-            if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
+            // A flag, not a search of the list: a screen that builds thousands of objects in one
+            // frame would otherwise take time growing with the square of their number.
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                pendingStart.Add(c);
+            }
         }
     }
 
@@ -442,7 +448,12 @@ public sealed partial class EngineHost
             }
         }
         // Components disabled before starting wait for their next enable.
-        pendingStart.RemoveAll(static c => c.Started || c.Destroyed || !c.EnabledCalled);
+        pendingStart.RemoveAll(static c =>
+        {
+            bool leaves = c.Started || c.Destroyed || !c.EnabledCalled;
+            if (leaves) c.StartQueued = false;
+            return leaves;
+        });
     }
 
     /// <summary>

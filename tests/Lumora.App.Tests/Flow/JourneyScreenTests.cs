@@ -27,17 +27,21 @@ public sealed class JourneyScreenTests : FlowTest
     }
 
     [Fact]
-    public void A_mission_counts_on_the_card_of_its_own_journey_whichever_list_holds_it()
+    public void A_card_counts_the_missions_its_list_shows_and_its_points_never_wrap()
     {
         MissionAt(1, 0).Points = 3;
-        // A mission filed under the third journey that says it belongs to the first.
+        // A mission filed under the third journey that says it belongs to the first: no list shows
+        // it, so no card counts it (it once made "4 of 0 missions done").
         Missions(2).Clear();
         Missions(2).Add(new Mission(0, "", 0, "mission 1", "completed", 0, 0, 100));
         MissionAt(0, 0).Status = "completed";
-        MissionAt(0, 0).Points = 5;
+        MissionAt(0, 0).Points = int.MaxValue;
+        MissionAt(0, 1).Points = int.MaxValue;
         Open(FlowScenes.MenuJourney);
-        Assert.Equal(["105", "3", "0"], Menu.AllPointsText.Select(t => t!.Text));
-        Assert.Equal(["2", "0", "0"], Menu.AllProgressText.Select(t => t!.Text));
+        Assert.Equal(["4294967294", "3", "0"], Menu.AllPointsText.Select(t => t!.Text));
+        Assert.Equal(["1", "0", "0"], Menu.AllProgressText.Select(t => t!.Text));
+        var captions = Host.Engine.FindComponents<UiText>().Where(t => t.GameObject.Name == "CompletedCaption").Select(t => t.Text);
+        Assert.Equal(["of 4 missions done", "of 1 mission done", "of 0 missions done"], captions);
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public sealed class MissionScreenTests : FlowTest
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void A_mission_opens_its_game_with_a_new_log_and_the_run_marked_or_for_another_pair_loads_nothing(int journey, int mission, string? scene)
+    public void A_mission_opens_its_game_with_a_new_log_and_the_run_marked_and_a_pair_without_a_game_starts_nothing(int journey, int mission, string? scene)
     {
         UseGames("Zoom", "Plane", "AsteroidBelt", "Puzzles", "Dam", "Life");
         Open(FlowScenes.MenuMission);
@@ -104,11 +104,81 @@ public sealed class MissionScreenTests : FlowTest
         Menu.StartGame();
         Host.RunFrame();
         Assert.Equal(scene ?? FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
+        if (scene == null)
+        {
+            // No log for a game that never comes, and nothing marked running.
+            Assert.Null(LoggerManager.Instance.LogFilePath);
+            Assert.False(P.IsGameStarted);
+            Assert.False(GameRun.IsMission);
+            return;
+        }
         Assert.NotNull(LoggerManager.Instance.LogFilePath);
         Assert.True(File.Exists(LoggerManager.Instance.LogFilePath));
         Assert.Equal(Start.Ticks / TimeSpan.TicksPerMillisecond, G.Timestamp);
         Assert.True(P.IsGameStarted);
         Assert.False(P.IsGamePaused);
+    }
+
+    [Fact]
+    public void Each_card_names_its_game_time_points_and_whether_it_is_done_and_the_hint_names_the_keys_there_are()
+    {
+        MissionAt(0, 2).Status = "completed";
+        MissionAt(0, 2).Points = 5578;
+        MissionAt(0, 0).Duration = long.MaxValue;
+        MissionAt(0, 1).Duration = -65_000;
+        Open(FlowScenes.MenuMission);
+        var items = Items();
+        Assert.Equal(["Zoom", "Plane", "Asteroid belt", "Puzzles"], items.Select(i => i.MissionGame!.Text));
+        Assert.Equal(["not done", "not done", "\u2713 done", "not done"], items.Select(i => i.MissionDone!.Text));
+        Assert.Equal("5578 points", items[2].MissionPoints!.Text);
+        // Durations no clock measured show at the ends of the range; the record keeps them.
+        Assert.Equal(["23:59:59", "00:00:00"], items.Take(2).Select(i => i.MissionStatus!.Text));
+        Assert.Equal(long.MaxValue, MissionAt(0, 0).Duration);
+        Assert.Equal("Keys: 1 to 4 start one, Up/Down choose, Enter starts the chosen one, Esc back.", Menu.KeysText!.Text);
+    }
+
+    [Fact]
+    public void Up_and_Down_move_the_one_selection_and_Return_starts_it()
+    {
+        UseGames("Zoom", "Plane", "AsteroidBelt", "Puzzles");
+        G.Jorney = 0;
+        G.Mission = 0;
+        Open(FlowScenes.MenuMission);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Tap(Key.Up);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        // Clamped at the last card; only it shows pressed.
+        Assert.Equal(3, G.Mission);
+        Assert.Equal([false, false, false, true], Items().Select(Pressed));
+        Tap(Key.Return);
+        Assert.True(Menu.IsCounting);
+        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "Puzzles", 7 * 50));
+    }
+
+    [Fact]
+    public void Esc_during_the_countdown_stops_it_and_stays_on_the_list()
+    {
+        UseGames("Life");
+        G.Jorney = 2;
+        Open(FlowScenes.MenuMission);
+        Host.Engine.Screen.Orientation = ScreenOrientation.Portrait;
+        Tap(Key.Alpha1);
+        Host.RunSeconds(3.5);
+        Assert.Equal(ScreenOrientation.Landscape, Host.Engine.Screen.Orientation);
+        Tap(Key.Escape);
+        Assert.False(Menu.IsCounting);
+        Assert.Equal(ScreenOrientation.Portrait, Host.Engine.Screen.Orientation);
+        Assert.Equal("Deep Flow", Menu.LabelMission!.Text);
+        Host.RunSeconds(4);
+        Assert.Equal(FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
+        Assert.False(P.IsGameStarted);
+        Assert.Null(LoggerManager.Instance!.LogFilePath);
+        // The list takes keys again, and a second Esc leaves it.
+        Tap(Key.Escape);
+        Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
     }
 
     [Fact]
@@ -128,13 +198,22 @@ public sealed class MissionScreenTests : FlowTest
     }
 
     [Fact]
-    public void A_damaged_selection_shows_the_first_journey_instead_of_failing()
+    public void A_damaged_selection_shows_the_first_journey_and_choosing_makes_it_the_one_started_saved_and_recorded()
     {
+        UseGames("Zoom", "Plane", "AsteroidBelt", "Puzzles", "Dam", "Life");
         G.Jorney = 9;
         G.Mission = 40;
         Open(FlowScenes.MenuMission);
         Assert.Equal("Quiet Start", Menu.LabelMission!.Text);
         Assert.Equal(4, Items().Count);
         Assert.DoesNotContain(Items(), Pressed);
+
+        Tap(Key.Alpha2);
+        Assert.Equal((0, 1), (G.Jorney, G.Mission));
+        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "Plane", 7 * 50));
+        GameRun.FinishMission();
+        Assert.Equal("completed", MissionAt(0, 1).Status);
+        var entry = SessionIndex.Read(Folder).Single();
+        Assert.Equal((0, 1, "Plane", "mission 2"), (entry.Journey, entry.Mission, entry.Game, entry.MissionName));
     }
 }
