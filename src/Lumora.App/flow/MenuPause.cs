@@ -19,8 +19,13 @@ public class MenuPause : Component
     public UiText? MsgHudBox, LabelToogleHud;
     /// <summary>The on-screen control that opens the panel (top centre unless the game moves it).</summary>
     public Button? PauseButton;
+    /// <summary>Texts and parts that differ between a mission's panel and free play's plain one.</summary>
+    public UiText? BrandText, CloseLabel, HintText, SensorTitle;
+    public GameObject[] MissionOnly = [];
 
-    public const string BackLabel = "BACK TO MISSION", StartLabel = "START MISSION";
+    public const string BackLabel = "BACK TO MISSION", ResumeLabel = "Resume", LeaveLabel = "Leave";
+    /// <summary>The sensor readout's captions: a live link, a link on but silent, no link.</summary>
+    public const string LiveCaption = "Sensor score", WaitingCaption = "Waiting for data", NoSensorCaption = "No sensor data";
     public const string MissionOverScene = "MissionOver";
 
     /// <summary>The key that opens the panel (and, pressed again, closes it); Esc closes it too.</summary>
@@ -105,34 +110,79 @@ public class MenuPause : Component
         Refresh();
     }
 
-    /// <summary>The per-frame refresh: indicator, labels, running time, points and sensor value.</summary>
+    /// <summary>
+    /// The per-frame refresh: indicator, labels, the run's time and points and the live sensor score.
+    /// A mission shows its name and the one mission clock; free play shows a plain panel (its game,
+    /// Resume and Leave) with no time and no mission.
+    /// </summary>
     public void Refresh()
     {
         var g = Game.Current;
         var p = AppProtocol.Instance;
         if (LoggerManager.Instance == null || g == null || p == null) return;
+        var link = Link(Time.UnscaledSinceStart);
         if (BluetoothPanelAnimator != null)
         {
-            BluetoothPanelAnimator.SetBool("IsConnecting", p.IsCalculate);
-            BluetoothPanelAnimator.SetBool("IsConnected", p.IsCalculate);
+            BluetoothPanelAnimator.SetBool("IsConnecting", link == SensorLink.Waiting);
+            BluetoothPanelAnimator.SetBool("IsConnected", link == SensorLink.Live);
             BluetoothPanelAnimator.SetBool("IsBluetoothEnabled", p.IsBLEnabled);
         }
-        FlowUi.Set(LabelToogleHud, p.IsGameStarted ? BackLabel : StartLabel);
+        FlowUi.Set(SensorTitle, link switch { SensorLink.Live => LiveCaption, SensorLink.Waiting => WaitingCaption, _ => NoSensorCaption });
+        FlowUi.Set(LabelSensorValue, link == SensorLink.Live ? p.InputProgress.ToString("0.##", CultureInfo.InvariantCulture) : SensorMenuPanel.NoValue);
+
+        bool mission = GameRun.IsMission;
+        foreach (var part in MissionOnly)
+            if (part.ActiveSelf != mission) part.SetActive(mission);
+        if (!mission)
+        {
+            string game = GameRun.Scene is { } scene ? FlowScenes.GameName(scene) : "This game";
+            FlowUi.Set(BrandText, "PAUSED");
+            FlowUi.Set(LabelMissionTitle, game);
+            FlowUi.Set(MsgHudBox, "Free play: no mission is timed, scored or completed.");
+            FlowUi.Set(LabelToogleHud, ResumeLabel);
+            FlowUi.Set(CloseLabel, LeaveLabel);
+            FlowUi.Set(HintText, PausePanel.KeyName(ToggleKey) + " or Esc: resume. The game's time stands still while this shows.");
+            return;
+        }
         int journey = MissionSelection.Journey(g);
         var m = MissionSelection.Current(g);
         string sku = m?.Sku ?? "";
+        FlowUi.Set(BrandText, "MISSION PAUSED");
         FlowUi.Set(MsgHudBox, "This is " + MissionSelection.Title(g, journey) + " Journey in " + sku);
         FlowUi.Set(LabelMissionTitle, "Current " + sku);
-        // The time counts from the opening of the mission's log; a game entered without a mission
-        // has no start time, and a count from the year 1 would be nonsense.
-        if (g.Timestamp > 0)
-        {
-            g.Duration = MissionSelection.NowMilliseconds - g.Timestamp;
-            FlowUi.Set(LabelGameTime, MissionSelection.FormatTime(g.Duration));
-        }
-        else FlowUi.Set(LabelGameTime, "--:--:--");
-        FlowUi.Set(LabelGamePoints, (m?.Points ?? 0).ToString(CultureInfo.InvariantCulture));
-        FlowUi.Set(LabelSensorValue, p.IRRatio.ToString("0.##", CultureInfo.InvariantCulture));
+        FlowUi.Set(LabelToogleHud, BackLabel);
+        FlowUi.Set(CloseLabel, "Close mission");
+        FlowUi.Set(HintText, PausePanel.KeyName(ToggleKey) + " or Esc: back to the mission. The game's time stands still while this shows.");
+        // The one mission clock, which stands still while the panel shows; the same time the
+        // mission end, the mission list and the history show afterwards.
+        FlowUi.Set(LabelGameTime, MissionSelection.FormatTime(GameRun.Milliseconds));
+        FlowUi.Set(LabelGamePoints, GameRun.Points.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>How the sources deliver now: a line came within <see cref="LiveSeconds"/> (live), a source is on but silent (waiting), or none is on.</summary>
+    public enum SensorLink { None, Waiting, Live }
+
+    public const double LiveSeconds = 2;
+
+    static SensorLink Link(double now)
+    {
+        if (SensorManager.instance is not { IsDestroyed: false } m) return SensorLink.None;
+        var best = SensorLink.None;
+        Consider(m.SimulationLink, now, ref best);
+        Consider(m.FileLink, now, ref best);
+        Consider(m.SocketLink, now, ref best);
+        Consider(m.SerialLink, now, ref best);
+        Consider(m.BluetoothLink, now, ref best);
+        Consider(m.WifiLink, now, ref best);
+        return best;
+    }
+
+    static void Consider(LinkStatus link, double now, ref SensorLink best)
+    {
+        if (link.State == LinkState.Off) return;
+        bool live = link.State == LinkState.Receiving && link.Health.SecondsSinceLast(now) is double since && since < LiveSeconds;
+        var state = live ? SensorLink.Live : SensorLink.Waiting;
+        if (state > best) best = state;
     }
 
     /// <summary>

@@ -61,26 +61,30 @@ public static class PausePanel
     static void Build(Transform panel, MenuPause pause, Key key)
     {
         var card = Box(panel, "Card", Middle, Vector2.Zero, new Vector2(CardW, CardH), Card, 18).Transform;
-        Text(card, "Brand", "MISSION PAUSED", Top, new Vector2(0, -24), new Vector2(CardW - 2 * Pad, 22), T.Small + 1, Accent, Alignment.MiddleCenter);
+        pause.BrandText = Text(card, "Brand", "MISSION PAUSED", Top, new Vector2(0, -24), new Vector2(CardW - 2 * Pad, 22), T.Small + 1, Accent, Alignment.MiddleCenter);
         pause.LabelMissionTitle = Text(card, "LabelMissionTitle", "", Top, new Vector2(0, -48), new Vector2(CardW - 2 * Pad, 44), 32, Ink, Alignment.MiddleCenter);
         pause.MsgHudBox = Text(card, "MsgHudBox", "", Top, new Vector2(0, -94), new Vector2(CardW - 2 * Pad, 24), 16, Muted, Alignment.MiddleCenter);
 
         float w = (CardW - 2 * Pad - 24) / 3f;
         pause.LabelGameTime = Readout(card, "Time", "Time", 0, w);
         pause.LabelGamePoints = Readout(card, "Points", "Points", 1, w);
-        pause.LabelSensorValue = Readout(card, "Sensor", "Sensor", 2, w);
+        pause.LabelSensorValue = Readout(card, "Sensor", MenuPause.NoSensorCaption, 2, w);
+        pause.SensorTitle = card.Find("SensorCard/Title")!.GameObject.GetComponent<UiText>();
         pause.BluetoothPanelAnimator = Indicator(card.Find("SensorCard")!, w);
 
         pause.LabelTaskElapsed = Text(card, "LabelTaskElapsed", "", TopLeft, new Vector2(Pad, -238), new Vector2(150, 30), 17, Ink);
         pause.SliderTaskElapsed = TaskSlider(card, "SliderTaskElapsed", 238, pause);
         pause.LabelTaskDuration = Text(card, "LabelTaskDuration", "", TopLeft, new Vector2(Pad, -284), new Vector2(150, 30), 17, Ink);
         pause.SliderTaskDuration = TaskSlider(card, "SliderTaskDuration", 284, pause);
+        // Free play shows none of the mission's figures or task settings.
+        pause.MissionOnly = [card.Find("TimeCard")!.GameObject, card.Find("PointsCard")!.GameObject,
+            pause.LabelTaskElapsed.GameObject, pause.SliderTaskElapsed.GameObject, pause.LabelTaskDuration.GameObject, pause.SliderTaskDuration.GameObject];
 
         float bw = (CardW - 2 * Pad - 16) / 2f;
         var back = Button(card, "BackToGame", MenuPause.BackLabel, TopLeft, new Vector2(Pad, -346), new Vector2(bw, 58), pause.BackToGame, AccentDeep, 20);
         pause.LabelToogleHud = Label(back);
-        Button(card, "CloseGame", "Close mission", TopLeft, new Vector2(Pad + bw + 16, -346), new Vector2(bw, 58), pause.CloseGame, Calm, 20);
-        Text(card, "Hint", KeyName(key) + " or Esc: back to the mission. The game's time stands still while this shows.",
+        pause.CloseLabel = Label(Button(card, "CloseGame", "Close mission", TopLeft, new Vector2(Pad + bw + 16, -346), new Vector2(bw, 58), pause.CloseGame, Calm, 20));
+        pause.HintText = Text(card, "Hint", KeyName(key) + " or Esc: back to the mission. The game's time stands still while this shows.",
             Top, new Vector2(0, -424), new Vector2(CardW - 2 * Pad, 44), T.Small, Faint, Alignment.MiddleCenter, wrap: true);
     }
 
@@ -91,7 +95,7 @@ public static class PausePanel
         return Text(box, "Value", "", TopLeft, new Vector2(14, -32), new Vector2(w - 28, 40), 28, Ink);
     }
 
-    /// <summary>A dot in the sensor readout: the accent while lines with readings arrive, a warm grey otherwise.</summary>
+    /// <summary>A dot in the sensor readout: the accent while lines arrive, amber while a source is on but silent, a faint grey with no source.</summary>
     static Animator Indicator(Transform sensorCard, float w)
     {
         var dot = Box(sensorCard, "BluetoothPanel", TopRight, new Vector2(-14, -12), new Vector2(14, 14), Faint, 7);
@@ -109,10 +113,12 @@ public static class PausePanel
     {
         var c = new AnimatorController("SensorLink");
         c.AddBool("IsConnecting").AddBool("IsConnected").AddBool("IsBluetoothEnabled");
-        var off = c.AddState("NoData", new AnimationClip("NoData", 0.2f).SetColor("", (0f, Warm.WithAlpha(0.55f)), (0.2f, Warm.WithAlpha(0.55f))));
+        var off = c.AddState("NoData", new AnimationClip("NoData", 0.2f).SetColor("", (0f, Faint.WithAlpha(0.55f)), (0.2f, Faint.WithAlpha(0.55f))));
+        var waiting = c.AddState("Waiting", new AnimationClip("Waiting", 0.2f).SetColor("", (0f, Warm), (0.2f, Warm)));
         var live = c.AddState("Live", new AnimationClip("Live", 0.2f).SetColor("", (0f, Accent), (0.2f, Accent)));
         c.AddAnyStateTransition(live).When("IsConnected");
-        c.AddAnyStateTransition(off).WhenNot("IsConnected");
+        c.AddAnyStateTransition(waiting).WhenNot("IsConnected").When("IsConnecting");
+        c.AddAnyStateTransition(off).WhenNot("IsConnected").WhenNot("IsConnecting");
         return c;
     }
 

@@ -133,72 +133,89 @@ public sealed class PausePanelTests : AppTest, IDisposable
         Assert.Equal(30, AppProtocol.Instance.TaskDuration);
     }
 
-    [Theory]
-    [InlineData(1.5, "1.5")]
-    [InlineData(1.234, "1.23")]
-    [InlineData(2.0, "2")]
-    public void The_sensor_value_shows_up_to_two_decimals(double ratio, string shown)
+    [Fact]
+    public void Without_a_sensor_the_readout_says_so_and_its_dot_is_not_the_live_colour()
     {
-        using var _ = Culture("sv-SE");
         var pause = Open(Key.P);
-        AppProtocol.Instance!.IRRatio = ratio;
-        pause.Open();
-        host.RunFrames(2);
-        Assert.Equal(shown, pause.LabelSensorValue!.Text);
+        StartMission(AppProtocol.Instance!);
+        AppProtocol.Instance!.InputProgress = 0.5f;
+        Tap(Key.P);
+        Assert.Equal((MenuPause.NoSensorCaption, SensorMenuPanel.NoValue), (pause.SensorTitle!.Text, pause.LabelSensorValue!.Text));
+        Assert.False(pause.BluetoothPanelAnimator!.GetBool("IsConnected"));
     }
 
     [Fact]
-    public void The_panel_names_the_mission_and_its_time_counts_from_the_mission_start_across_pauses()
+    public void The_panel_names_the_mission_and_shows_the_mission_clock_which_stands_still_while_paused()
     {
         var pause = Open(Key.P);
         var p = AppProtocol.Instance!;
         var g = Game.Current!;
         g.Jorney = 0;
         g.Mission = 2;
-        StartMission(p);
-        Mission(0, 2).Points = 17;
+        GameRun.StartMission(host.Engine, "Game");
+        GameRun.ShowScore("Game", () => 17);
 
-        Clock.Advance(TimeSpan.FromSeconds(65));
+        host.RunSeconds(65);
         Tap(Key.P);
-        Assert.Equal("00:01:05", pause.LabelGameTime!.Text);
+        string first = pause.LabelGameTime!.Text;
+        Assert.Equal("00:01:05", first);
         Assert.Equal("Current mission 3", pause.LabelMissionTitle!.Text);
         Assert.Equal("This is Quiet Start Journey in mission 3", pause.MsgHudBox!.Text);
+        // The run's points as its game shows them, not what the record held before.
         Assert.Equal("17", pause.LabelGamePoints!.Text);
+        // Ten seconds paused, on the wall clock too: the mission clock does not move.
         Clock.Advance(TimeSpan.FromSeconds(10));
-        host.RunFrame();
-        Assert.Equal("00:01:15", pause.LabelGameTime.Text);
+        host.RunSeconds(10);
+        Assert.Equal(first, pause.LabelGameTime.Text);
 
         Tap(Key.P);
-        Clock.Advance(TimeSpan.FromMinutes(60));
+        host.RunSeconds(10);
         Tap(Key.P);
-        Assert.Equal("01:01:15", pause.LabelGameTime.Text);
+        Assert.Equal(MissionSelection.FormatTime(GameRun.Milliseconds), pause.LabelGameTime.Text);
+        Assert.Equal("00:01:15", pause.LabelGameTime.Text);
         Assert.Equal(MenuPause.BackLabel, pause.LabelToogleHud!.Text);
+        Assert.Equal(GameRun.Milliseconds, Mission(0, 2).Duration);
     }
 
     [Fact]
-    public void A_game_entered_without_a_mission_shows_no_running_time_and_stays_uncounted_after_the_pause()
+    public void Free_play_has_a_plain_panel_with_Resume_and_Leave_and_no_mission_time()
     {
         var pause = Open(Key.P);
         var p = AppProtocol.Instance!;
-        // The sensor panel's start: started, but never unpaused, and no log stamped a start time.
-        p.IsGameStarted = true;
+        GameRun.StartFreePlay("Game", FlowScenes.MissionOver);
+        GameRun.ShowScore("Game", () => 40);
+        host.RunSeconds(3);
         Tap(Key.P);
-        Assert.Equal("--:--:--", pause.LabelGameTime!.Text);
+        var shown = host.Engine.FindComponents<UiText>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Text).ToList();
+        Assert.Equal((MenuPause.ResumeLabel, MenuPause.LeaveLabel), (pause.LabelToogleHud!.Text, pause.CloseLabel!.Text));
+        Assert.DoesNotContain(shown, t => t.Contains("MISSION", StringComparison.OrdinalIgnoreCase) && !t.Contains("no mission", StringComparison.Ordinal));
+        Assert.DoesNotContain(shown, t => t.Contains("--:--", StringComparison.Ordinal) || t.StartsWith("Current ", StringComparison.Ordinal));
+        Assert.False(pause.LabelGameTime!.GameObject.ActiveInHierarchy);
+        Assert.Equal("PAUSED", pause.BrandText!.Text);
+
         Tap(Key.P);
-        Assert.True(p.IsGamePaused);
         Assert.Equal(0, Mission(0, 0).Duration);
+        pause.Open();
+        host.RunFrame();
+        pause.CloseGame();
+        host.RunFrame();
+        // Leave goes back where free play came from; no mission was timed, scored or completed.
+        Assert.Equal(FlowScenes.MissionOver, host.Engine.ActiveSceneName);
+        Assert.Equal((0L, 0, "incomplete"), (Mission(0, 0).Duration, Mission(0, 0).Points, Mission(0, 0).Status));
+        Assert.False(p.IsGameStarted);
     }
 
     [Fact]
-    public void A_selection_outside_the_record_shows_the_first_mission_and_a_stopped_game_offers_to_start()
+    public void A_mission_whose_selection_is_outside_the_record_shows_the_first_mission()
     {
         var pause = Open(Key.P);
         Game.Current!.Jorney = 7;
         Game.Current.Mission = -1;
+        StartMission(AppProtocol.Instance!);
         Tap(Key.P);
         Assert.Equal("Current mission 1", pause.LabelMissionTitle!.Text);
         Assert.Equal("This is Quiet Start Journey in mission 1", pause.MsgHudBox!.Text);
-        Assert.Equal(MenuPause.StartLabel, pause.LabelToogleHud!.Text);
+        Assert.Equal(MenuPause.BackLabel, pause.LabelToogleHud!.Text);
     }
 
     [Fact]
