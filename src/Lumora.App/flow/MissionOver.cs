@@ -16,6 +16,9 @@ public class MissionOver : Component
     public UiText? TimeText, PointsText, StatusText;
     public Button? NextButton;
 
+    /// <summary>The screen's heading, which says whether the mission is done.</summary>
+    public UiText? TitleText;
+
     protected override void OnStart()
     {
         MenuPause.StandAloneStart();
@@ -23,11 +26,12 @@ public class MissionOver : Component
         if (g == null) return;
         var m = MissionSelection.Current(g);
         if (m == null) return;
-        string time = MissionSelection.FormatTime(m.Duration);
-        FlowUi.Set(MsgEndGameBox, Summary(m));
-        FlowUi.Set(TimeText, time);
+        string status = StatusToSave(m);
+        FlowUi.Set(MsgEndGameBox, Summary(g, m, status));
+        FlowUi.Set(TimeText, MissionSelection.FormatTime(m.Duration));
         FlowUi.Set(PointsText, m.Points.ToString(CultureInfo.InvariantCulture));
-        FlowUi.Set(StatusText, m.Status ?? "");
+        FlowUi.Set(StatusText, status);
+        FlowUi.Set(TitleText, status == MenuJourney.Completed ? "Well done" : "Mission summary");
         if (NextButton != null && NextMission(g) == null)
         {
             NextButton.Interactable = false;
@@ -35,11 +39,46 @@ public class MissionOver : Component
         }
     }
 
-    /// <summary>The summary sentence of a mission.</summary>
-    public static string Summary(Mission m)
-        => "Congrats to stay here in " + m.Sku + " This Journey is over. You completed all mission with total Points "
-           + m.Points.ToString(CultureInfo.InvariantCulture) + " and time " + MissionSelection.FormatTime(m.Duration)
-           + " STATUS " + m.Status;
+    /// <summary>
+    /// The status the record will hold: a mission run that ended here is saved "completed" by every
+    /// way on from this screen; without a run (the screen opened on its own) the stored status.
+    /// </summary>
+    public static string StatusToSave(Mission m) => GameRun.IsMission ? MenuJourney.Completed : m.Status ?? "";
+
+    /// <summary>
+    /// The summary sentence of a mission. "This Journey is over" only when it is: the last mission
+    /// of its journey, with every mission of the journey done; otherwise how many are left and what
+    /// comes next.
+    /// </summary>
+    public static string Summary(Game g, Mission m, string status)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string points = m.Points.ToString(inv), time = MissionSelection.FormatTime(m.Duration);
+        int journey = MissionSelection.Journey(g);
+        int left = 0;
+        bool last = false;
+        foreach (var (_, listed) in MissionSelection.Listed(g, journey))
+        {
+            string s = ReferenceEquals(listed, m) ? status : listed.Status ?? "";
+            if (!string.Equals(s, MenuJourney.Completed, StringComparison.Ordinal)) left++;
+            last = ReferenceEquals(listed, m);
+        }
+        if (last && left == 0)
+            return "Congrats to stay here in " + m.Sku + " This Journey is over. You completed all mission with total Points "
+                   + points + " and time " + time + " STATUS " + status;
+        string title = MissionSelection.Title(g, journey);
+        string rest = left switch
+        {
+            0 => "Every mission of " + title + " is done.",
+            1 => "1 mission of " + title + " is left to do.",
+            _ => string.Create(inv, $"{left} missions of {title} are left to do."),
+        };
+        string next = NextMission(g) is { } n && MissionSelection.Missions(g, n.Journey)[n.Mission] is Mission after
+            ? " Next: " + (n.Journey == journey ? "" : MissionSelection.Title(g, n.Journey) + ", ") + after.Sku
+              + (FlowScenes.GameScene(n.Journey, n.Mission) is { } scene ? ", the " + FlowScenes.GameTitle(scene) + " game." : ".")
+            : " This was the last mission.";
+        return "Congrats to stay here in " + m.Sku + ": Points " + points + " and time " + time + ", STATUS " + status + ". " + rest + next;
+    }
 
     protected override void OnUpdate()
     {

@@ -22,7 +22,7 @@ public static class MissionOverScene
         column.AddComponent<FlowColumn>().MaxWidth = 880;
         var t = column.Transform;
         Text(t, "Brand", "LUMORA  ·  MISSION END", Top, new Vector2(0, 0), new Vector2(600, 22), T.Small + 1, Accent, Alignment.MiddleCenter);
-        Text(t, "Title", "Well done", Top, new Vector2(0, -26), new Vector2(600, 50), T.Display, Ink, Alignment.MiddleCenter);
+        over.TitleText = Text(t, "Title", "", Top, new Vector2(0, -26), new Vector2(600, 50), T.Display, Ink, Alignment.MiddleCenter);
 
         var figures = Node(t, "Figures", Top, new Vector2(0, -100), new Vector2(0, 110));
         var fr = figures.GetComponent<RectTransform>()!;

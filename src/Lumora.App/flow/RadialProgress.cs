@@ -36,15 +36,24 @@ public class RadialProgress : Component
         if (LoadingBar != null) LoadingBar.FillAmount = currentValue / 100;
     }
 
-    /// <summary>The endless fill: grows by speed times the frame time up to 100, then drops to 0 (the ring stays full for that step).</summary>
+    /// <summary>
+    /// The endless fill: grows by speed times the real time since its last step, up to 100, then
+    /// drops to 0 (the ring stays full for that step). Steps come every <paramref name="waitTime"/>
+    /// seconds or every frame, whichever is later; measuring the time between them keeps the fill on
+    /// the clock at any frame rate, and on real time, like the countdown it goes round.
+    /// </summary>
     public IEnumerator PrintChart(float waitTime)
     {
-        var wait = new WaitForSeconds(waitTime);
+        var wait = new WaitForSecondsRealtime(waitTime);
+        double last = Time.UnscaledSinceStart;
         while (true)
         {
+            double now = Time.UnscaledSinceStart;
+            float step = (float)(now - last);
+            last = now;
             if (currentValue < 100)
             {
-                currentValue += speed * Time.DeltaTime;
+                currentValue += speed * step;
                 if (LoadingBar != null) LoadingBar.FillAmount = currentValue / 100;
             }
             else currentValue = 0;

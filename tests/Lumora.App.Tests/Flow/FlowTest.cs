@@ -23,13 +23,16 @@ public abstract class FlowTest : AppTest, IDisposable
     }
 
     /// <summary>The flow's scenes with stand-ins for the game scenes named, each a camera and nothing else.</summary>
-    protected void UseGames(params string[] games)
+    protected void UseGames(params string[] games) => UseGamesAt(Frame, games);
+
+    /// <summary>As <see cref="UseGames"/>, with frames of <paramref name="frameTime"/> seconds.</summary>
+    protected void UseGamesAt(float frameTime, params string[] games)
     {
         Host.Dispose();
         var registry = new SceneRegistry();
         foreach (var (name, build) in new FlowModule().Scenes) registry.Add(name, build);
         foreach (var g in games) registry.Add(g, s => s.CreateObject("Main Camera").AddComponent<Camera>());
-        Host = new HeadlessHost(registry, frameTime: Frame, dataPath: Folder);
+        Host = new HeadlessHost(registry, frameTime: frameTime, dataPath: Folder);
     }
 
     protected void Open(string scene)

@@ -10,11 +10,29 @@ public sealed class MissionEndTests : FlowTest
     [InlineData(3_725_000L, "01:02:05")]
     [InlineData(25 * 3_600_000L, "01:00:00")]
     [InlineData(59_999L, "00:00:59")]
-    public void The_summary_gives_the_mission_its_points_and_its_time_without_days(long duration, string time)
+    public void The_summary_of_a_journey_s_last_mission_with_all_done_says_the_journey_is_over(long duration, string time)
     {
-        var m = new Mission(1, "", 0, "mission 2", "incomplete", 0, duration, 42);
-        Assert.Equal("Congrats to stay here in mission 2 This Journey is over. You completed all mission with total Points 42 and time "
-                     + time + " STATUS incomplete", MissionOver.Summary(m));
+        for (int i = 0; i < 3; i++) MissionAt(0, i).Status = "completed";
+        var m = MissionAt(0, 3);
+        (m.Duration, m.Points) = (duration, 42);
+        G.Mission = 3;
+        Assert.Equal("Congrats to stay here in mission 4 This Journey is over. You completed all mission with total Points 42 and time "
+                     + time + " STATUS completed", MissionOver.Summary(G, m, "completed"));
+    }
+
+    [Theory]
+    // Mission 1 of 4: three left, the next of the journey named with its game.
+    [InlineData(0, 0, "completed", "Congrats to stay here in mission 1: Points 7 and time 00:01:02, STATUS completed. 3 missions of Quiet Start are left to do. Next: mission 2, the Plane game.")]
+    // The last of its journey, but an earlier one not done: not "all mission".
+    [InlineData(0, 3, "completed", "Congrats to stay here in mission 4: Points 7 and time 00:01:02, STATUS completed. 3 missions of Quiet Start are left to do. Next: Steady Focus, mission 1, the Dam game.")]
+    // Opened without a run: the stored status, and nothing pretends it is done.
+    [InlineData(2, 0, "incomplete", "Congrats to stay here in mission 1: Points 7 and time 00:01:02, STATUS incomplete. 1 mission of Deep Flow is left to do. This was the last mission.")]
+    public void Otherwise_the_summary_says_what_is_left_and_what_comes_next(int journey, int mission, string status, string expected)
+    {
+        (G.Jorney, G.Mission) = (journey, mission);
+        var m = MissionAt(journey, mission);
+        (m.Duration, m.Points) = (62_000, 7);
+        Assert.Equal(expected, MissionOver.Summary(G, m, status));
     }
 
     [Fact]
@@ -29,8 +47,10 @@ public sealed class MissionEndTests : FlowTest
         var over = Host.Engine.FindComponent<MissionOver>()!;
         Assert.Equal("00:01:02", over.TimeText!.Text);
         Assert.Equal("9", over.PointsText!.Text);
-        Assert.Equal("incomplete", over.StatusText!.Text);
-        Assert.StartsWith("Congrats to stay here in mission 2", over.MsgEndGameBox!.Text);
+        // The status the way on from here saves, not the one stored before the run.
+        Assert.Equal("completed", over.StatusText!.Text);
+        Assert.Equal("Well done", over.TitleText!.Text);
+        Assert.StartsWith("Congrats to stay here in mission 2: Points 9", over.MsgEndGameBox!.Text);
 
         Tap(Key.Escape);
         Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
@@ -100,9 +120,13 @@ public sealed class MissionEndTests : FlowTest
         Assert.Equal(("completed", 12), (MissionAt(2, 0).Status, MissionAt(2, 0).Points));
     }
 
-    [Fact]
-    public void The_loading_ring_at_speed_50_fills_in_2_s_stays_full_one_step_and_starts_again()
+    [Theory]
+    [InlineData(50)]
+    [InlineData(144)]
+    [InlineData(250)]
+    public void The_loading_ring_at_speed_50_fills_in_2_s_at_any_frame_rate_stays_full_one_step_and_starts_again(int framesPerSecond)
     {
+        UseGamesAt(1f / framesPerSecond);
         Open(FlowScenes.MenuMission);
         var ring = Host.Engine.FindComponents<RadialProgress>(includeInactive: true).Single();
         Assert.False(ring.GameObject.ActiveInHierarchy);
@@ -111,13 +135,13 @@ public sealed class MissionEndTests : FlowTest
         ring.Play();
         var bar = ring.LoadingBar!;
         double from = Host.Time.SinceStart;
-        Assert.True(Host.RunUntil(() => bar.FillAmount >= 1, 200));
-        Assert.Equal(2.0, Host.Time.SinceStart - from, 0.05);
-        Host.RunFrame();
-        Assert.Equal(0f, ring.currentValue);
+        Assert.True(Host.RunUntil(() => bar.FillAmount >= 1, 3 * framesPerSecond));
+        Assert.Equal(2.0, Host.Time.SinceStart - from, 0.03);
+        // Full for one more step, then growing again from near empty.
+        Host.RunUntil(() => ring.currentValue == 0, 10);
         Assert.Equal(1f, bar.FillAmount);
-        Host.RunFrame();
-        Assert.Equal(0.01f, bar.FillAmount, 0.001f);
+        Host.RunUntil(() => ring.currentValue > 0, 10);
+        Assert.InRange(bar.FillAmount, 0.001f, 0.03f);
     }
 
     [Theory]
