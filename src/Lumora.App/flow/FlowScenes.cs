@@ -43,6 +43,23 @@ public static class FlowScenes
         _ => null,
     };
 
+    /// <summary>The games a mission can start.</summary>
+    static readonly HashSet<string> Games = new(StringComparer.Ordinal) { "Zoom", "Plane", "AsteroidBelt", "Puzzles", "Dam", "Life" };
+
+    /// <summary>Whether a scene is one of the games (rather than a screen of the training flow).</summary>
+    public static bool IsGame(string scene) => Games.Contains(scene);
+
+    /// <summary>What a control that opens <paramref name="scene"/> says it does: "Start Life", "Open journeys".</summary>
+    public static string StartText(string scene) => scene switch
+    {
+        MenuJourney => "Open journeys",
+        MenuMission => "Open missions",
+        MainMenu => "Open the menu",
+        Ranking => "Open the ranking",
+        _ when IsGame(scene) => "Start " + GameName(scene),
+        _ => "Open " + scene.ToLowerInvariant(),
+    };
+
     /// <summary>How a game's scene name reads as a name: "Asteroid belt", "Life".</summary>
     public static string GameName(string scene)
     {

@@ -214,7 +214,8 @@ public class SensorMenuPanel : Component
             Log.Warning($"The start control names scene \"{name}\", which this build does not have.");
             return;
         }
-        GameRun.StartFreePlay(name, FlowScenes.SensorPanel);
+        // A game opened from here is free play; a screen of the training flow (the journeys) is just opened.
+        if (FlowScenes.IsGame(name)) GameRun.StartFreePlay(name, FlowScenes.SensorPanel);
         Host.LoadScene(name);
     }
 
@@ -334,7 +335,7 @@ public class SensorMenuPanel : Component
         if (!string.Equals(startFor, p.CurrentGameSceneName, StringComparison.Ordinal))
         {
             startFor = p.CurrentGameSceneName;
-            Set(StartLabel, "Start " + startFor);
+            Set(StartLabel, FlowScenes.StartText(startFor));
         }
         bool loop = AppSettings.Current.LoopSimulation;
         Set(LoopLabel, loop ? "Loop: on" : "Loop: off");
