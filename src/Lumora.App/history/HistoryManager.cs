@@ -144,7 +144,7 @@ public sealed class HistoryManager : Component
         Scanned = true;
         var done = summaries.Where(s => s != null).Select(s => s!).ToArray();
         SessionFolder.Sort(done);
-        SessionMissions.Attach(Game.Current ?? SessionMissions.LoadProgress(folder), done);
+        SessionMissions.Attach(folder, Game.Current ?? SessionMissions.LoadProgress(folder), done);
         paths.Clear();
         indexOf.Clear();
         for (int i = 0; i < done.Length; i++)

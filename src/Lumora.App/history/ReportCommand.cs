@@ -17,8 +17,8 @@ public static class ReportCommand
     public const string SessionsFile = "sessions.csv";
     const string DefaultOutFolder = "report";
 
-    /// <summary>The columns of sessions.csv.</summary>
-    public const string CsvHeader = "file,status,start,duration_s,source,samples,mean_score,time_above_0_pct,ratio_gain_pct,multiplier,journey,mission,points";
+    /// <summary>The columns of sessions.csv. source and game come from the session index; a log the index does not know gives its rows' layout ("sensor", "desktop tool") and no game.</summary>
+    public const string CsvHeader = "file,status,start,duration_s,source,samples,mean_score,time_above_0_pct,ratio_gain_pct,multiplier,journey,mission,points,game";
 
     /// <summary>Threads a folder is read on; 0 for one per core (benchmarks set 1 to compare).</summary>
     internal static int MaxThreads;
@@ -79,7 +79,7 @@ public static class ReportCommand
         var progress = new Progress(output, files.Length);
         var sessions = Summarise(files, multiplier, pictures ? outFull : null, progress);
         clock.Stop();
-        SessionMissions.Attach(SessionMissions.LoadProgress(folder), sessions);
+        SessionMissions.Attach(folder, SessionMissions.LoadProgress(folder), sessions);
 
         string csvPath = Path.Combine(outFull, SessionsFile);
         try { WriteCsv(csvPath, sessions); }
@@ -170,7 +170,7 @@ public static class ReportCommand
                 s.StatusText.Length == 0 ? "read" : s.StatusText,
                 s.Start == default ? "" : s.Start.ToString("yyyy-MM-dd HH:mm:ss", inv),
                 f ? s.Duration.TotalSeconds.ToString("0.###", inv) : "",
-                f ? (s.Layout == SessionLayout.Sensor ? "sensor" : "desktop tool") : "",
+                f ? s.SourceText : "",
                 s.Rows.ToString(inv),
                 f ? s.MeanScore.ToString("0.######", inv) : "",
                 f ? (s.ShareAboveZero * 100).ToString("0.##", inv) : "",
@@ -179,6 +179,7 @@ public static class ReportCommand
                 s.Mission?.Journey ?? "",
                 s.Mission?.Mission ?? "",
                 s.Mission is { } mission ? mission.Points.ToString(inv) : "",
+                s.GameText,
             ];
             w.WriteLine(string.Join(',', fields.Select(Quote)));
         }

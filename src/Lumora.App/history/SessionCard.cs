@@ -43,11 +43,16 @@ public sealed class SessionCard : Component
             Sketch.Area.GameObject.SetActive(false);
             return;
         }
-        Facts.Text = string.Create(Inv, $"{Duration(s.Duration)}  ·  {s.LayoutText}  ·  {s.Rows:N0} samples");
+        Facts.Text = string.Create(Inv, $"{Duration(s.ShownDuration)}  ·  {SourceWords(s)}  ·  {s.Rows:N0} samples");
         if (s.Mission is { } m)
         {
-            Mission.Text = string.Create(Inv, $"{m.Journey}  ·  {m.Mission}  ·  {m.Points} points");
-            Mission.Color = T.Accent;
+            Mission.Text = string.Create(Inv, $"{m.Journey}  ·  {m.Mission}  ·  {Game(s)}{m.Points} points");
+            Mission.Color = s.IsSimulation ? T.Muted : T.Accent;
+        }
+        else if (s.Entry is { IsMission: false } free)
+        {
+            Mission.Text = "free play" + (free.Game.Length > 0 ? "  ·  " + free.Game : "");
+            Mission.Color = T.Muted;
         }
         else
         {
@@ -61,6 +66,11 @@ public sealed class SessionCard : Component
         var sketch = s.ScoreSketch.Length >= 2 ? s.ScoreSketch : s.ScoreSketch.Length == 1 ? [s.ScoreSketch[0], s.ScoreSketch[0]] : [0f, 0f];
         Sketch.Chart.UpdateData(sketch);
     }
+
+    /// <summary>The source as a card says it; a simulation's session is marked as demonstration data.</summary>
+    public static string SourceWords(SessionSummary s) => s.IsSimulation ? "simulation (demo data)" : s.SourceText;
+
+    static string Game(SessionSummary s) => s.GameText.Length > 0 ? s.GameText + "  ·  " : "";
 
     public static string Duration(TimeSpan t)
         => t.TotalHours >= 1

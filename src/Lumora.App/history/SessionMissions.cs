@@ -3,9 +3,10 @@ using System.Globalization;
 namespace Lumora.History;
 
 /// <summary>
-/// Which session belongs to which mission. The progress record keeps the moment the current
-/// mission's sample log was opened, so the log of that name is the mission's session; older
-/// missions leave no trace of their logs in it.
+/// What each session was: the session index beside the logs says it for every log closed since
+/// the index exists (source, game, mission or free play, points, time). A log without an entry
+/// (written before the index) can only be guessed: the progress record keeps the moment the
+/// current mission's log was opened, so the log of that name is taken as that mission's session.
 /// </summary>
 public static class SessionMissions
 {
@@ -25,6 +26,28 @@ public static class SessionMissions
             Engine.Log.Warning("History: the progress file cannot be read: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// Gives each session its index entry from <paramref name="folder"/> (and, for a mission, its
+    /// mission); the current mission of <paramref name="game"/> is attached by its log's time stamp
+    /// only to a log the index does not know.
+    /// </summary>
+    public static void Attach(string folder, Game? game, IReadOnlyCollection<SessionSummary> sessions)
+    {
+        var index = SessionIndex.ByFile(folder);
+        var unknown = new List<SessionSummary>();
+        foreach (var s in sessions)
+        {
+            if (!index.TryGetValue(s.FileName, out var entry))
+            {
+                unknown.Add(s);
+                continue;
+            }
+            s.Entry = entry;
+            s.Mission = entry.IsMission ? new SessionMission(entry.Journey, entry.JourneyTitle, entry.MissionName, entry.Points) : null;
+        }
+        Attach(game, unknown);
     }
 
     /// <summary>Sets <see cref="SessionSummary.Mission"/> on the session whose log the record's current mission opened.</summary>

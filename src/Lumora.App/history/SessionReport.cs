@@ -136,7 +136,7 @@ public sealed class SessionReport : Component
         }
         Status.Text = "";
         Title.Text = s.Start.ToString("dddd yyyy-MM-dd  HH:mm", Inv);
-        Parts(Facts).Set(SessionCard.Duration(s.Duration), s.LayoutText, string.Create(Inv, $"{s.Rows:N0} samples"), s.FileName);
+        Parts(Facts).Set(SessionCard.Duration(s.ShownDuration), SessionCard.SourceWords(s), string.Create(Inv, $"{s.Rows:N0} samples"), s.FileName);
         Parts(Figures).Set(FiguresParts(s));
         var mission = s.Mission ?? FindMission(s);
         if (mission is { } m) Parts(Mission).Set(m.Journey, m.Mission, string.Create(Inv, $"{m.Points} points"));
@@ -156,7 +156,7 @@ public sealed class SessionReport : Component
 
     static SessionMission? FindMission(SessionSummary s)
     {
-        SessionMissions.Attach(Game.Current, [s]);
+        SessionMissions.Attach(Path.GetDirectoryName(s.Path) ?? DataFolder.Path, Game.Current, [s]);
         return s.Mission;
     }
 

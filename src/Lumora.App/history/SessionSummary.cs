@@ -51,6 +51,14 @@ public sealed class SessionSummary
     /// <summary>The multiplier the score was computed with; null for the desktop tool's recorded score.</summary>
     public double? Multiplier { get; init; }
     public SessionMission? Mission { get; set; }
+    /// <summary>The session index's entry of this log; null for a log the index does not know.</summary>
+    public SessionEntry? Entry { get; set; }
+
+    /// <summary>Played on the built-in simulation: demonstration data, not a trainee's session.</summary>
+    public bool IsSimulation => Entry?.Source == SessionSources.Simulation;
+
+    /// <summary>The time the session shows: a mission's own clock (what the mission end showed), else the span of its rows.</summary>
+    public TimeSpan ShownDuration => Entry is { IsMission: true, DurationMs: >= 0 } e ? TimeSpan.FromMilliseconds(Math.Min(e.DurationMs, (long)TimeSpan.MaxValue.TotalMilliseconds)) : Duration;
 
     /// <summary>Whether the session has figures (read, or read up to where it was cut off).</summary>
     public bool HasFigures => Status is SessionStatus.Read or SessionStatus.CutOff && Rows > 0;
@@ -66,4 +74,10 @@ public sealed class SessionSummary
     };
 
     public string LayoutText => Layout == SessionLayout.Sensor ? "sensor" : "desktop tool";
+
+    /// <summary>What fed the rows: the index's source, else (a log from before the index) the rows' layout.</summary>
+    public string SourceText => Entry is { Source.Length: > 0 } e ? e.Source : LayoutText;
+
+    /// <summary>The game played, as the index has it; "" when not known.</summary>
+    public string GameText => Entry?.Game ?? "";
 }

@@ -20,9 +20,14 @@ public sealed class TrendView : Component
     readonly List<Button> filterButtons = new();
     SessionSummary[] sessions = [];
     string filter = AllSessions;
+    bool withSimulation = true;
+    Button? simulationButton;
 
     public bool IsShown => GameObject.ActiveSelf;
     public string Filter => filter;
+    /// <summary>Whether sessions played on the simulation (demonstration data) are drawn.</summary>
+    public bool WithSimulation => withSimulation;
+    public const string SimulationShown = "Simulation: shown", SimulationLeftOut = "Simulation: left out";
     /// <summary>The sessions drawn, oldest first.</summary>
     public IReadOnlyList<SessionSummary> Shown { get; private set; } = [];
 
@@ -46,8 +51,20 @@ public sealed class TrendView : Component
             var b = HistoryLayout.Button(Filters, "Filter" + i.ToString(CultureInfo.InvariantCulture), name, 184, 38, () => Choose(name), T.Calm, T.Small, minWidth: 96);
             filterButtons.Add(b);
         }
+        // Sessions on the simulation are demonstration data: a trainee can draw the trend without them.
+        simulationButton = HistoryLayout.Button(Filters, "FilterSimulation", withSimulation ? SimulationShown : SimulationLeftOut, 200, 38,
+            () => SetWithSimulation(!withSimulation), T.Calm, T.Small, minWidth: 120);
+        filterButtons.Add(simulationButton);
         Note.Text = names.Count == 1 ? "Sessions are tied to a journey when they were started from its mission screen." : "";
         if (IsShown) Draw();
+    }
+
+    /// <summary>Draws the sessions on the simulation, or leaves them out.</summary>
+    public void SetWithSimulation(bool on)
+    {
+        withSimulation = on;
+        if (simulationButton?.GetComponent<UiTextHolder>()?.Label is { } label) label.Text = on ? SimulationShown : SimulationLeftOut;
+        Draw();
     }
 
     public void Choose(string journey)
@@ -58,15 +75,18 @@ public sealed class TrendView : Component
 
     void Draw()
     {
-        var list = filter == AllSessions ? sessions : sessions.Where(s => s.Mission?.Journey == filter).ToArray();
+        var list = sessions.Where(s => (filter == AllSessions || s.Mission?.Journey == filter) && (withSimulation || !s.IsSimulation)).ToArray();
         Shown = list;
         for (int i = 0; i < filterButtons.Count; i++)
         {
             var img = filterButtons[i].GetComponent<UiImage>();
-            if (img != null) img.Color = filterButtons[i].GetComponent<UiTextHolder>()?.Label?.Text == filter ? T.AccentDeep : T.Calm;
+            bool on = filterButtons[i] == simulationButton ? withSimulation : filterButtons[i].GetComponent<UiTextHolder>()?.Label?.Text == filter;
+            if (img != null) img.Color = on ? T.AccentDeep : T.Calm;
         }
         var inv = CultureInfo.InvariantCulture;
-        Caption.Text = string.Format(inv, "{0} {1} in date order: mean score (above), time above 0 (below)", list.Length, list.Length == 1 ? "session" : "sessions");
+        int simulated = list.Count(s => s.IsSimulation);
+        Caption.Text = string.Format(inv, "{0} {1}{2} in date order: mean score (above), time above 0 (below)", list.Length, list.Length == 1 ? "session" : "sessions",
+            simulated > 0 ? string.Format(inv, " ({0} on the simulation)", simulated) : "");
         FirstDate.Text = list.Length > 0 ? list[0].Start.ToString("yyyy-MM-dd", inv) : "";
         LastDate.Text = list.Length > 0 ? list[^1].Start.ToString("yyyy-MM-dd", inv) : "";
         var mean = list.Select(s => (float)s.MeanScore).ToArray();

@@ -122,6 +122,33 @@ public sealed class HistorySceneTests : AppTest
     }
 
     [Fact]
+    public void Sessions_on_the_simulation_are_marked_and_the_trend_can_leave_them_out()
+    {
+        Tool(Folder, Start.AddDays(-2), "GAME_2026-12-18--03_04_05.csv");
+        Tool(Folder, Start);
+        SessionIndex.Put(Folder, new SessionEntry { File = "GAME_2026-12-20--03_04_05.csv", Source = "simulation", Game = "Life", Status = "free play" });
+        StartUp();
+        using var host = Open();
+        host.RunFrame();
+        var history = Manager(host);
+        Until(host, () => history.Scanned, "the folder to be read");
+        host.RunFrame();
+        Assert.Equal("2:00 min  ·  simulation (demo data)  ·  5 samples", history.Pool[0].Facts.Text);
+        Assert.Equal("free play  ·  Life", history.Pool[0].Mission.Text);
+        Assert.Contains("desktop tool", history.Pool[1].Facts.Text);
+
+        host.Input.Tap(Key.T);
+        host.RunFrame();
+        var trend = history.Trend;
+        Assert.Equal(2, trend.Shown.Count);
+        Assert.Contains("(1 on the simulation)", trend.Caption.Text);
+        host.ClickOn("FilterSimulation");
+        Assert.False(trend.WithSimulation);
+        Assert.Equal(["GAME_2026-12-18--03_04_05.csv"], trend.Shown.Select(s => s.FileName));
+        Assert.Equal(TrendView.SimulationLeftOut, host.Get<Global.UiTextHolder>("FilterSimulation").Label!.Text);
+    }
+
+    [Fact]
     public void A_read_list_draws_its_frames_without_allocating()
     {
         for (int i = 0; i < 30; i++) Tool(Folder, Start.AddDays(-i), "GAME_2026-11-" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "--03_04_05.csv");

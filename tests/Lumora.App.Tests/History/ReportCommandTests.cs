@@ -39,9 +39,10 @@ public class ReportCommandTests : AppTest
         Assert.Contains("other.csv: not a sample log, skipped", output);
         Assert.Contains("sessions read: 1 of 3 files", output);
         var csv = File.ReadAllLines(Path.Combine(outDir, "sessions.csv"));
-        Assert.Equal("file,status,start,duration_s,source,samples,mean_score,time_above_0_pct,ratio_gain_pct,multiplier,journey,mission,points", csv[0]);
-        Assert.Contains("GAME_2026-12-20--03_04_05.csv,read,2026-12-20 15:04:05,120,desktop tool,5,0.25,50,25,,,,", csv);
-        Assert.Contains("GAME_2026-12-19--09_00_00.csv,empty,2026-12-19 09:00:00,,,0,,,,,,,", csv);
+        Assert.Equal("file,status,start,duration_s,source,samples,mean_score,time_above_0_pct,ratio_gain_pct,multiplier,journey,mission,points,game", csv[0]);
+        // No session index here: the source is the rows' layout, the game unknown.
+        Assert.Contains("GAME_2026-12-20--03_04_05.csv,read,2026-12-20 15:04:05,120,desktop tool,5,0.25,50,25,,,,,", csv);
+        Assert.Contains("GAME_2026-12-19--09_00_00.csv,empty,2026-12-19 09:00:00,,,0,,,,,,,,", csv);
         Assert.Equal(4, csv.Length);
 
         var png = Png.Read(Path.Combine(outDir, "GAME_2026-12-20--03_04_05.png"));

@@ -163,4 +163,49 @@ public class SessionReaderTests : AppTest
         Assert.Equal(("mission 3", 42, 0), (mission.Mission, mission.Points, mission.JourneyIndex));
         Assert.Null(sessions.Single(s => s.FileName == "GAME_2026-12-20--01_04_05.csv").Mission);
     }
+
+    [Fact]
+    public void Sessions_take_source_game_mission_points_and_time_from_the_index_and_a_log_before_it_from_its_rows()
+    {
+        Tool(Folder, Start, "GAME_2026-12-20--03_04_05.csv");
+        Tool(Folder, Start.AddHours(-2), "GAME_2026-12-20--01_04_05.csv");
+        Tool(Folder, Start.AddHours(-4), "GAME_2026-12-20--11_04_05.csv");
+        SessionIndex.Put(Folder, new SessionEntry
+        {
+            File = "GAME_2026-12-20--03_04_05.csv",
+            Source = "simulation",
+            Game = "Zoom",
+            IsMission = true,
+            Journey = 0,
+            Mission = 0,
+            JourneyTitle = "Quiet Start",
+            MissionName = "mission 1",
+            Points = 40,
+            Status = "completed",
+            DurationMs = 61_000,
+        });
+        SessionIndex.Put(Folder, new SessionEntry { File = "GAME_2026-12-20--01_04_05.csv", Source = "recorded file", Game = "Life", Status = "free play" });
+        StartUp();
+        // The current mission is another one now; only the log the index does not know is guessed from its time stamp.
+        var game = Game.Current!;
+        (game.Jorney, game.Mission) = (0, 2);
+        game.Timestamp = Start.AddHours(-4).Ticks / TimeSpan.TicksPerMillisecond;
+
+        var sessions = SessionFolder.Summarise(SessionFolder.LogFiles(Folder));
+        SessionMissions.Attach(Folder, game, sessions);
+        var (mission, free, before) = (sessions[0], sessions[1], sessions[2]);
+        Assert.Equal(("Quiet Start", "mission 1", 40), (mission.Mission!.Journey, mission.Mission.Mission, mission.Mission.Points));
+        Assert.Equal(("simulation", "Zoom", true, 61.0), (mission.SourceText, mission.GameText, mission.IsSimulation, mission.ShownDuration.TotalSeconds));
+        Assert.Equal(("recorded file", "Life", false), (free.SourceText, free.GameText, free.IsSimulation));
+        Assert.Null(free.Mission);
+        Assert.Equal(("desktop tool", ""), (before.SourceText, before.GameText));
+        Assert.Equal("mission 3", before.Mission!.Mission);
+
+        string outDir = Path.Combine(Folder, "out");
+        using (var output = new StringWriter()) Assert.Equal(0, ReportCommand.Run([Folder, "--out", outDir, "--no-png"], output));
+        var rows = File.ReadAllLines(Path.Combine(outDir, ReportCommand.SessionsFile)).Skip(1).Select(l => l.Split(',')).ToDictionary(f => f[0]);
+        Assert.Equal(("simulation", "Quiet Start", "mission 1", "40", "Zoom"), (rows[mission.FileName][4], rows[mission.FileName][10], rows[mission.FileName][11], rows[mission.FileName][12], rows[mission.FileName][13]));
+        Assert.Equal(("recorded file", "", "Life"), (rows[free.FileName][4], rows[free.FileName][11], rows[free.FileName][13]));
+        Assert.Equal(("desktop tool", ""), (rows[before.FileName][4], rows[before.FileName][13]));
+    }
 }
