@@ -6,7 +6,7 @@ using static Lumora.FlowUi;
 
 namespace Lumora;
 
-/// <summary>Builds "Ranking": a bar chart of points, time and sessions per user, with its legend.</summary>
+/// <summary>Builds "Ranking": a bar chart of points, minutes trained and sessions per journey, with its legend.</summary>
 public static class RankingScene
 {
     public static void Build(Scene scene)
@@ -15,7 +15,7 @@ public static class RankingScene
         var c = Screen(scene);
         Text(c, "Brand", "LUMORA  ·  RANKING", TopLeft, new Vector2(40, -26), new Vector2(400, 22), T.Small + 1, Accent);
         Text(c, "Title", "Ranking", TopLeft, new Vector2(40, -48), new Vector2(400, 44), T.Title);
-        Band(c, "Subtitle", "Points, time and sessions of each user (sample figures).   Esc: back", 94, 24, T.Small + 1, Muted);
+        var subtitle = Band(c, "Subtitle", "", 94, 24, T.Small + 1, Muted);
 
         var card = Box(c, "ChartCard", Middle, Vector2.Zero, Vector2.Zero, Card, 18);
         card.RectTransform.Stretch(40, 40, 40, 150);
@@ -32,6 +32,7 @@ public static class RankingScene
             Text(card.Transform, "LegendText" + categories[i].Name, categories[i].Name, TopLeft, new Vector2(46 + i * 150, -16), new Vector2(110, 26), 16, Ink);
         }
         var ranking = chartGo.AddComponent<Ranking>();
+        ranking.Subtitle = subtitle;
         Button(c, "BackButton", "Back", TopRight, new Vector2(-36, -34), new Vector2(84, 44), () => ranking.GoToScene(FlowScenes.MainMenu), Calm, T.Body);
     }
 }

@@ -157,7 +157,7 @@ public sealed class MissionEndTests : FlowTest
     }
 
     [Fact]
-    public void The_ranking_charts_three_users_in_three_categories()
+    public void While_nothing_is_recorded_the_ranking_charts_three_sample_users_and_says_so()
     {
         Open(FlowScenes.Ranking);
         var chart = Host.Engine.FindComponent<Lumora.Engine.Charts.BarChart>()!;
@@ -167,7 +167,26 @@ public sealed class MissionEndTests : FlowTest
         for (int u = 0; u < 3; u++)
             for (int k = 0; k < 3; k++)
                 Assert.Equal(expected[u, k], chart.GetValue(categories[k], chart.Groups[u]));
+        Assert.Equal(Ranking.SampleText, Host.Engine.FindComponent<Ranking>()!.Subtitle!.Text);
         Tap(Key.Escape);
         Assert.Equal(FlowScenes.MainMenu, Host.Engine.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Once_missions_are_recorded_the_ranking_charts_each_journey_s_points_minutes_and_sessions()
+    {
+        SessionEntry Played(string file, int journey, string title, int points, long ms)
+            => new() { File = file, IsMission = true, Journey = journey, JourneyTitle = title, Points = points, DurationMs = ms, Status = "completed" };
+        SessionIndex.Put(Folder, Played("a.csv", 0, "Quiet Start", 5578, 90_000));
+        SessionIndex.Put(Folder, Played("b.csv", 2, "Deep Flow", 12, 30_000));
+        SessionIndex.Put(Folder, Played("c.csv", 0, "Quiet Start", 3558, 60_000));
+        // Free play belongs to no journey.
+        SessionIndex.Put(Folder, new SessionEntry { File = "d.csv", Game = "Life", Points = 999, DurationMs = 600_000, Status = "free play" });
+        Open(FlowScenes.Ranking);
+        var chart = Host.Engine.FindComponent<Lumora.Engine.Charts.BarChart>()!;
+        Assert.Equal(["Quiet Start", "Deep Flow"], chart.Groups);
+        Assert.Equal((9136, 2.5, 2), (chart.GetValue("Points", "Quiet Start"), chart.GetValue("Time", "Quiet Start"), chart.GetValue("Sessions", "Quiet Start")));
+        Assert.Equal((12, 0.5, 1), (chart.GetValue("Points", "Deep Flow"), chart.GetValue("Time", "Deep Flow"), chart.GetValue("Sessions", "Deep Flow")));
+        Assert.Equal(Ranking.RecordedText, Host.Engine.FindComponent<Ranking>()!.Subtitle!.Text);
     }
 }
