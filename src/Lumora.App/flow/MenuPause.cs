@@ -22,6 +22,9 @@ public class MenuPause : Component
     /// <summary>Texts and parts that differ between a mission's panel and free play's plain one.</summary>
     public UiText? BrandText, CloseLabel, HintText, SensorTitle;
     public GameObject[] MissionOnly = [];
+    /// <summary>The sensor readout's card and where it sits beside the mission's figures, and alone in free play.</summary>
+    public RectTransform? SensorCard;
+    public float SensorCardMissionX, SensorCardFreeX;
 
     public const string BackLabel = "BACK TO MISSION", ResumeLabel = "Resume", LeaveLabel = "Leave";
     /// <summary>The sensor readout's captions: a live link, a link on but silent, no link.</summary>
@@ -133,9 +136,15 @@ public class MenuPause : Component
         bool mission = GameRun.IsMission;
         foreach (var part in MissionOnly)
             if (part.ActiveSelf != mission) part.SetActive(mission);
+        if (SensorCard != null)
+        {
+            float x = mission ? SensorCardMissionX : SensorCardFreeX;
+            if (SensorCard.AnchoredPosition.X != x) SensorCard.AnchoredPosition = new System.Numerics.Vector2(x, SensorCard.AnchoredPosition.Y);
+        }
         if (!mission)
         {
-            string game = GameRun.Scene is { } scene ? FlowScenes.GameName(scene) : "This game";
+            string shown = GameRun.Scene ?? GameObject.Scene.Name;
+            string game = FlowScenes.IsGame(shown) ? FlowScenes.GameName(shown) : "Free play";
             FlowUi.Set(BrandText, "PAUSED");
             FlowUi.Set(LabelMissionTitle, game);
             FlowUi.Set(MsgHudBox, "Free play: no mission is timed, scored or completed.");

@@ -29,9 +29,8 @@ public static class MissionScene
         Text(c, "Brand", "LUMORA  ·  MISSIONS", TopLeft, new Vector2(40, -26), new Vector2(400, 22), T.Small + 1, Accent);
         menu.LabelMission = Text(c, "LabelMission", "", TopLeft, new Vector2(40, -48), new Vector2(900, 44), 36);
         Band(c, "Subtitle", "Tap a mission: a countdown, then its game.", 94, 24, T.Small + 1, Muted);
-        menu.KeysText = Band(c, "KeysText", "", 94, 24, T.Small + 1, Faint);
-        menu.KeysText.Alignment = Alignment.MiddleRight;
-        menu.StatusText = Band(c, "StatusText", "", 120, 44, T.Small + 1, Warm);
+        menu.KeysText = Band(c, "KeysText", "", 116, 22, T.Small, Faint);
+        menu.StatusText = Band(c, "StatusText", "", 138, 28, T.Small + 1, Warm);
         Button(c, "BackButton", "Back", TopRight, new Vector2(-36, -34), new Vector2(84, 44), () => menu.GoToScene(FlowScenes.MenuJourney), Calm, T.Body);
 
         // The list: a centred column that scrolls when the journey has more missions than fit.

@@ -70,6 +70,9 @@ public static class PausePanel
         pause.LabelGamePoints = Readout(card, "Points", "Points", 1, w);
         pause.LabelSensorValue = Readout(card, "Sensor", MenuPause.NoSensorCaption, 2, w);
         pause.SensorTitle = card.Find("SensorCard/Title")!.GameObject.GetComponent<UiText>();
+        pause.SensorCard = card.Find("SensorCard")!.GameObject.GetComponent<RectTransform>();
+        pause.SensorCardMissionX = pause.SensorCard!.AnchoredPosition.X;
+        pause.SensorCardFreeX = (CardW - w) / 2;
         pause.BluetoothPanelAnimator = Indicator(card.Find("SensorCard")!, w);
 
         pause.LabelTaskElapsed = Text(card, "LabelTaskElapsed", "", TopLeft, new Vector2(Pad, -238), new Vector2(150, 30), 17, Ink);
