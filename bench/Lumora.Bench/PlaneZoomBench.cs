@@ -12,10 +12,10 @@ namespace Lumora.Bench;
 public static class PlaneZoomBench
 {
     public const string Usage = "  plane|zoom [--runs R] [--no-window]  the game's line of scenes (scenes --only plane, --only zoom)\n" +
-                                "  plane shots DIR [STATE...]        screenshots: menu, takeoff, flight, crash, landing\n" +
+                                "  plane shots DIR [STATE...]        screenshots: menu, takeoff, flight, crash, landing, result\n" +
                                 "  zoom shots DIR [DEPTH...]         screenshots at depths of the zoom (0 valley .. 5 nucleus; menu)";
 
-    static readonly string[] PlaneShots = ["menu", "takeoff", "flight", "crash", "landing"];
+    static readonly string[] PlaneShots = ["menu", "takeoff", "flight", "crash", "landing", "result"];
     static readonly string[] ZoomShots = ["menu", "0.5", "2.6", "4.4"];
 
     public static int Run(string game, string[] args)
@@ -75,9 +75,13 @@ public static class PlaneZoomBench
                     yield return new WaitForSeconds(0.3f);
                     break;
                 case "landing":
+                case "result":
+                    // Some seconds high first, so the flight has points to show.
+                    yield return new WaitForSeconds(6f);
                     gm.StartLanding();
                     yield return new WaitUntil(() => plane.playMode == PlaneGame.PlayModes.End);
                     Time.TimeScale = 1;
+                    if (State == "result") yield return new WaitUntil(() => gm.Result!.IsShown);
                     yield return new WaitForSeconds(0.5f);
                     break;
             }

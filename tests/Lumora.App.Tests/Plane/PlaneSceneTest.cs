@@ -22,6 +22,9 @@ public abstract class PlaneSceneTest : AppTest, IDisposable
     protected PlaneGame.Plane Flight => Host.Get<PlaneGame.Plane>("Plane");
     protected float X(string path) => Host.Get("Universe/BG/" + path).Transform.Position.X;
     protected float PlaneY => Flight.Transform.Position.Y;
+    protected string Shown(string name) => Host.Get<Lumora.Engine.UI.UiText>(name).Text;
+    protected string TimeText => Shown("TimeText");
+    protected string ScoreText => Shown("ScoreText");
 
     protected void Press(Key key)
     {

@@ -89,29 +89,52 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     }
 
     [Fact]
-    public void Without_a_landing_the_plane_stays_under_control_for_good()
+    public void The_flight_time_brings_the_landing_in_keyboard_play_too_and_the_time_left_counts_down_to_it()
     {
-        FlyToControl();
-        Seconds(120);
+        Press(Key.Left);   // from "2 min" back round to "1 min"
+        Press(Key.Return);
+        Assert.Equal("1:00", TimeText);
+        Press(Key.Space);
+        Seconds(30);
+        Assert.Equal("30", TimeText);
+        Seconds(29);
+        Assert.Equal(1e10f, X("Floripa"));
         Assert.Equal(PlayModes.Control, Flight.playMode);
-        Assert.True(Flight.freeCamera);
+        Seconds(1.2);
+        Assert.True(X("Floripa") < 20f);
+        Assert.Equal("0", TimeText);
+        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.End, 1500), $"still {Flight.playMode}");
     }
 
     [Fact]
-    public void A_point_during_a_running_step_is_dropped_and_a_climb_holds_at_the_top()
+    public void A_point_during_a_running_step_waits_for_it_the_newest_one_winning_and_a_climb_holds_at_the_top()
     {
         FlyToControl();
         Press(Key.S);
-        Seconds(0.2);
-        Press(Key.S);   // the first step is still running
-        Seconds(1);
-        Assert.Equal(3.2f, PlaneY, 3);
-        Step(Key.S);
+        Seconds(0.1);
+        Press(Key.W);   // the first step is still running: this one waits...
+        Seconds(0.1);
+        Press(Key.S);   // ...and is replaced by the newer one
+        Seconds(1.2);
         Assert.Equal(2.4f, PlaneY, 3);
+        Assert.Equal(0f, Flight.QueuedStep);
 
+        // Presses 1.2 s apart, the case that once went unheard: every one a step, the last the crash.
+        var heights = new List<float>();
+        for (int i = 0; i < 10 && Flight.playMode == PlayModes.Control; i++)
+        {
+            Press(Key.S);
+            Seconds(1.2);
+            heights.Add(MathF.Round(PlaneY, 2));
+        }
+        Assert.Equal([1.6f, 0.8f, 0f, -0.8f, -1.6f], heights.Take(5));
+        Assert.Equal(6, heights.Count);
+        Assert.Equal(PlayModes.Crash, Flight.playMode);
+
+        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.Control, 300));
+        Host.RunFrame();
         Step(Key.W);
-        Step(Key.W);
-        // A third climb would reach 4.8: the plane is held at 4 all the way, level.
+        // A climb would reach 4.8: the plane is held at 4 all the way, level.
         float highest = float.MinValue;
         Press(Key.W);
         for (int i = 0; i < 40; i++)

@@ -11,8 +11,9 @@ namespace PlaneGame;
 /// <summary>
 /// Builds the "Plane" scene: a summer sky and a sea in three bands, the landscape elements under
 /// "Universe/BG" (ships, boats, an island, a raft, clouds, a balloon and the two towns), the seaplane
-/// with its streaks, shadow and crash spray, the start menu, a line of key or sensor hints, the
-/// no-signal notice, the sounds, and the manager that ties them together.
+/// with its streaks, shadow and crash spray, the start menu, the score, time left and height in play,
+/// a line of key or sensor hints, the no-signal notice, the result, the sounds, and the manager that
+/// ties them together.
 /// </summary>
 public static class PlaneScene
 {
@@ -50,15 +51,20 @@ public static class PlaneScene
         Landscape(scene, universe.Transform);
         PlaneObject(scene);
 
-        var noSignal = Hud(scene, keyboard);
+        var noSignal = Hud(scene, keyboard, out var gauge);
+        var stats = KitPrefabs.GameStats(scene);
         var menu = KitPrefabs.Menu(scene, "Seaplane", "Fly from the harbour to the island town",
             ("Flight time", [.. GameManager.FlightMinutes.Select(m => m + " min")]));
+        var result = ResultPanel.Add(scene, "Points", "Flown high", "Flight", "Crashes");
 
         // ---- the manager, last: it starts after everything it drives
         var managerObject = scene.CreateObject(ObjectNames.GameManager);
         var gm = managerObject.AddComponent<GameManager>();
         gm.GameMenu = menu;
         gm.FlashScreen = flash;
+        gm.Stats = stats;
+        gm.Gauge = gauge;
+        gm.Result = result;
         var sensor = managerObject.AddComponent<PlaneSensorPlay>();
         sensor.manager = gm;
         sensor.bridge = bridge;
@@ -69,8 +75,12 @@ public static class PlaneScene
         menu.OnPressSound.AddListener(gm.MenuPressSound);
         menu.OnPressSensor.AddListener(gm.MenuPressSensor);
 
-        // P or the control at the top pauses; the panel's close control leaves for the mission end.
-        PausePanel.Add(scene);
+        // P or the control pauses; the panel's close control leaves for the mission end. The plane
+        // flies under the top's middle, so the control goes to the right-hand corner, with the time
+        // left beside it.
+        var pause = PausePanel.Add(scene);
+        if (pause.PauseButton is { } control) Ui.AtEdge(control.RectTransform, Edge.TopRight, new Vector2(-24, -20), new Vector2(150, 40));
+        if (stats.Transform.Find("GameStats_Time")?.GameObject.GetComponent<RectTransform>() is { } time) Ui.AtEdge(time, Edge.TopRight, new Vector2(-186, -20), new Vector2(200, 86));
     }
 
     // ================================================================ the landscape
@@ -178,8 +188,8 @@ public static class PlaneScene
 
     // ================================================================ overlays
 
-    /// <summary>The key or sensor hints along the bottom; returns the no-signal notice (hidden until needed).</summary>
-    static GameObject Hud(Scene s, bool keyboard)
+    /// <summary>The key or sensor hints along the bottom and the height gauge; returns the no-signal notice (hidden until needed).</summary>
+    static GameObject Hud(Scene s, bool keyboard, out HeightGauge gauge)
     {
         var canvas = Ui.Canvas(s, "PlaneHud", 20);
         string hint = keyboard
@@ -188,6 +198,9 @@ public static class PlaneScene
         var back = Ui.Glass(canvas, "HintPanel", Theme.Game, 16);
         Ui.AtEdge(back.RectTransform, Edge.Bottom, new Vector2(0, 14), new Vector2(keyboard ? 860 : 1010, 40));
         Ui.Text(back.Transform, "HintText", hint, 19, Theme.Game.Ink, Alignment.MiddleCenter).RectTransform.Stretch();
+        // Under the score, clear of the plane, which flies right of it.
+        gauge = HeightGauge.Add(canvas, 122);
+        gauge.GameObject.SetActive(false);
 
         return SignalNotice.Plate(canvas, Theme.Game);
     }

@@ -1,11 +1,15 @@
+using System.Collections;
 using Global;
+using Lumora;
 using Lumora.Engine;
 
 namespace PlaneGame;
 
 /// <summary>
-/// The plane game: the start menu, the landscape's settings, the keys in keyboard play, the
-/// readings, the landing time and the no-signal notice in sensor play, and the landing itself.
+/// The plane game: the start menu, the landscape's settings, the keys in keyboard play (the
+/// readings and the no-signal notice of sensor play are <see cref="PlaneSensorPlay"/>'s), the flight
+/// time and the landing it brings, the points of the flight, and its result once the plane has
+/// stopped at the jetty, after which the menu offers another flight.
 /// </summary>
 public class GameManager : Component
 {
@@ -20,9 +24,37 @@ public class GameManager : Component
     public GameInterface? GameInterface;
     /// <summary>The sensor-play companion: readings, landing time and the no-signal notice.</summary>
     public PlaneSensorPlay? SensorPlay;
+    /// <summary>The score, time left and height in play.</summary>
+    public GameStats? Stats;
+    public HeightGauge? Gauge;
+    public ResultPanel? Result;
+    /// <summary>A flight is under way: the menu has started it and the plane has not stopped at the jetty.</summary>
     public bool started;
 
     public const float LandingStartX = 18f;
+    /// <summary>From the stop at the jetty to the result: long enough to see the plane come to rest.</summary>
+    public float resultAfter = 1.5f;
+    public const string GameName = "Plane";
+    public const string ResultTitle = "Landed", ResultSubtitle = "At the island town's jetty";
+    public const string AgainTitle = "Fly again", AgainSubtitle = "Another flight from the harbour",
+        MissionAgainSubtitle = "P, then Close mission: the mission end";
+
+    /// <summary>Seconds the flight lasts before the landing starts (the menu's flight time).</summary>
+    public float flightTime = 120f;
+    /// <summary>Seconds since the menu started the flight (game time: a pause stops it).</summary>
+    public double flightSeconds;
+    /// <summary>Seconds flown under control in the high band, which earn the points.</summary>
+    public double highSeconds;
+    public int crashes;
+
+    /// <summary>The points of this flight: <see cref="PlaneRules.PointsPerSecond"/> for each whole second flown high.</summary>
+    public int Score => PlaneRules.Points(highSeconds);
+
+    /// <summary>Seconds until the landing starts; 0 once it has (E brings it early).</summary>
+    public float TimeLeft => LandingStarted ? 0 : (float)Math.Max(flightTime - flightSeconds, 0);
+
+    /// <summary>The destination town is on its way into view (Q sends it back out).</summary>
+    public bool LandingStarted => Floripa != null && Floripa.Transform.Position.X <= LandingStartX;
 
     /// <summary>The menu's flight times, in the order the row offers them (the first is the default).</summary>
     public static readonly int[] FlightMinutes = [2, 3, 5, 10, 1];
@@ -70,6 +102,13 @@ public class GameManager : Component
         }
     }
 
+    protected override void OnStart()
+    {
+        // What the pause panel and the mission record read as this game's points.
+        GameRun.ShowScore(GameName, () => Score);
+        Result?.OnContinue.AddListener(MenuAgain);
+    }
+
     // ---------------------------------------------------------------- menu
 
     public void MenuStartPress()
@@ -84,13 +123,29 @@ public class GameManager : Component
         if (started) return;
         started = true;
         GameMenu?.Hide();
+        Result?.Hide();
+        // A flight after another starts from the harbour again.
+        if (Plane != null && Plane.playMode != PlayModes.Start) Plane.Reset();
+        int row = GameMenu != null && GameMenu.options.Count > 0 ? GameMenu.options[0].optionIndex : 0;
+        flightTime = FlightMinutes[Math.Clamp(row, 0, FlightMinutes.Length - 1)] * 60f;
+        flightSeconds = highSeconds = 0;
+        crashes = 0;
+        // A free flight after another is a run of its own; a mission keeps the result of its first.
+        GameRun.ShowScore(GameName, () => Score);
+        Stats?.Show();
+        Gauge?.GameObject.SetActive(true);
+        ShowStats();
         Audio?.Play("Sea");
-        if (SensorPlay != null)
-        {
-            int row = GameMenu != null && GameMenu.options.Count > 0 ? GameMenu.options[0].optionIndex : 0;
-            SensorPlay.landingAfter = FlightMinutes[Math.Clamp(row, 0, FlightMinutes.Length - 1)] * 60f;
-            SensorPlay.Begin();
-        }
+        SensorPlay?.Begin();
+    }
+
+    /// <summary>The result has been read: the menu offers another flight.</summary>
+    public void MenuAgain()
+    {
+        if (started || GameMenu == null) return;
+        GameMenu.Show();
+        // A mission's points are those of its first flight; the pause panel leads on to its end.
+        GameMenu.SetLabels(AgainTitle, GameRun.IsMission ? MissionAgainSubtitle : AgainSubtitle);
     }
 
     public void MenuPressSound() { }
@@ -100,25 +155,101 @@ public class GameManager : Component
         if (GameInterface == null || !GameInterface.sensorMode) Log.Info("Sensor call");
     }
 
-    /// <summary>Puts the destination town just beyond the view, from where the scroll brings it in.</summary>
+    /// <summary>
+    /// Puts the destination town just beyond the view, from where the scroll brings it in. Once it
+    /// is on its way (or the plane is landing) a second call does nothing: moving the town back out
+    /// during the landing would leave the view scrolling past a plane that has stopped.
+    /// </summary>
     public void StartLanding()
     {
         if (Floripa == null) return;
         var p = Floripa.Transform.Position;
+        if (p.X <= LandingStartX) return;
         Floripa.Transform.Position = new(LandingStartX, p.Y, 0);
     }
 
-    // ---------------------------------------------------------------- keyboard play
+    // ---------------------------------------------------------------- every frame
 
     protected override void OnUpdate()
     {
-        if (GameInterface != null && GameInterface.sensorMode) return;
-        // The keys fly the plane once the menu is gone; before that they belong to the menu.
         if (!started || Plane == null) return;
-        if (Input.GetKeyDown(Key.W)) Plane.SetPoints(+1);
-        if (Input.GetKeyDown(Key.S)) Plane.SetPoints(-1);
-        if (Input.GetKeyDown(Key.Space)) Plane.StartFlight();
-        if (Input.GetKeyDown(Key.Q)) Plane.Reset();
+        // The keys fly the plane once the menu is gone; before that they belong to the menu.
+        if (GameInterface == null || !GameInterface.sensorMode) Keys(Plane);
+
+        flightSeconds += Time.DeltaTime;
+        if (Plane.playMode == PlayModes.Control && PlaneRules.High(Plane.Transform.Position.Y)) highSeconds += Time.DeltaTime;
+        if (Plane.playMode == PlayModes.Crash && lastMode != PlayModes.Crash) crashes++;
+        lastMode = Plane.playMode;
+        // Time up: the town comes (again, after Q sent it back out).
+        if (flightSeconds >= flightTime) StartLanding();
+        ShowStats();
+        if (Plane.playMode == PlayModes.End) FlightOver();
+    }
+
+    string lastMode = "";
+
+    void Keys(Plane plane)
+    {
+        if (Input.GetKeyDown(Key.W)) plane.SetPoints(+1);
+        if (Input.GetKeyDown(Key.S)) plane.SetPoints(-1);
+        if (Input.GetKeyDown(Key.Space)) plane.StartFlight();
+        if (Input.GetKeyDown(Key.Q)) plane.Reset();
         if (Input.GetKeyDown(Key.E)) StartLanding();
+    }
+
+    // The figures last shown: the readouts are rewritten only when they change, so a steady frame
+    // makes no new text and no new layout.
+    int shownScore = -1, shownSecond = -1, shownLevel = -1;
+
+    void ShowStats()
+    {
+        int score = Score;
+        if (Stats != null && score != shownScore)
+        {
+            Stats.SetScore(score);
+            shownScore = score;
+        }
+        float left = TimeLeft;
+        int second = (int)MathF.Ceiling(left);
+        if (Stats != null && second != shownSecond)
+        {
+            // Whole seconds still to go, as a countdown reads: 2:00 until the first has passed.
+            Stats.SetTime(second);
+            shownSecond = second;
+        }
+        // On the water (or under it, crashing) the gauge reads nothing.
+        float y = Plane?.Transform.Position.Y ?? PlaneRules.SeaLevel;
+        int level = y > PlaneRules.SeaLevel + 0.01f ? PlaneRules.Level(y) : 0;
+        if (Gauge != null && level != shownLevel)
+        {
+            Gauge.Show(level);
+            shownLevel = level;
+        }
+    }
+
+    /// <summary>The plane has stopped at the jetty: the run's result is in, shown after a moment.</summary>
+    void FlightOver()
+    {
+        started = false;
+        GameRun.End();
+        StartRoutine(ResultSoon(Score));
+    }
+
+    IEnumerator ResultSoon(int score)
+    {
+        yield return new WaitForSeconds(resultAfter);
+        if (started) yield break;
+        Stats?.Hide();
+        Gauge?.GameObject.SetActive(false);
+        shownScore = shownSecond = shownLevel = -1;
+        Result?.Show(ResultTitle, ResultSubtitle,
+            KitFormat.Number(score), Duration(highSeconds), Duration(flightSeconds), KitFormat.Number(crashes));
+    }
+
+    /// <summary>"24 s" below a minute, "2:05" from one on.</summary>
+    static string Duration(double seconds)
+    {
+        float whole = (float)Math.Floor(seconds + 1e-6);
+        return whole < 60 ? KitFormat.Number(whole) + " s" : KitFormat.Time(whole);
     }
 }

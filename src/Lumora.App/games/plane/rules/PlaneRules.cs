@@ -58,6 +58,33 @@ public static class PlaneRules
     /// <summary>The shadow's size (and, times 0.4, its alpha) for a plane at height <paramref name="y"/>: 1 at sea level, 0 at the top.</summary>
     public static float ShadowScale(float y) => (y - SeaLevel) / -6f + 1f;
 
+    /// <summary>Steps of height under control: 8 at the control height, 1 just above the sea (one more step down is the crash).</summary>
+    public const int TopLevel = 8;
+    /// <summary>The lowest level of the high band, where flying earns points: the top three steps.</summary>
+    public const int HighLevel = 6;
+    /// <summary>Points for each whole second flown in the high band.</summary>
+    public const int PointsPerSecond = 10;
+
+    /// <summary>
+    /// The height step of a plane at <paramref name="y"/> under control: 8 at the top, one less for
+    /// each 0.8 below it, never under 1 (a plane that low is crashing).
+    /// </summary>
+    public static int Level(float y)
+    {
+        // Half a step of slack: a plane on its way between two steps counts as the nearer one.
+        int below = (int)MathF.Round((TopHeight - y) / StepHeight);
+        return Math.Clamp(TopLevel - below, 1, TopLevel);
+    }
+
+    /// <summary>
+    /// True while a plane at <paramref name="y"/> flies in the high band. A descent leaves it at
+    /// once and a climb enters it only on arriving, so a step that merely passes by earns nothing.
+    /// </summary>
+    public static bool High(float y) => y >= TopHeight - (TopLevel - HighLevel) * StepHeight - 1e-3f;
+
+    /// <summary>The flight's points for the seconds it has spent in the high band.</summary>
+    public static int Points(double highSeconds) => (int)Math.Floor(highSeconds + 1e-6) * PointsPerSecond;
+
     /// <summary>A reading of attention (0..1) as points: a climb at 0.6 and more, a descent at 0.4 and less.</summary>
     public static int PointsFor(float attention) => attention >= 0.6f ? 1 : attention <= 0.4f ? -1 : 0;
 }

@@ -4,10 +4,10 @@ using Lumora.Engine;
 namespace PlaneGame;
 
 /// <summary>
-/// Sensor play: the flight starts shortly after the menu, each new reading under control climbs or
-/// descends by the attention it carries (at most one every half second), and the landing begins
-/// once the chosen flight time has passed. When samples stop coming the notice says so and no
-/// readings are taken until they flow again.
+/// Sensor play: the flight starts shortly after the menu and each new reading under control climbs
+/// or descends by the attention it carries (at most one every half second); the landing comes at
+/// the flight time, as in keyboard play (the manager's). When samples stop coming the notice says so
+/// and no readings are taken until they flow again.
 /// </summary>
 public class PlaneSensorPlay : Component
 {
@@ -15,14 +15,12 @@ public class PlaneSensorPlay : Component
 
     public float flightDelay = 2f;
     public float readingInterval = 0.5f;
-    /// <summary>Seconds of play before the landing starts.</summary>
-    public float landingAfter = 120f;
     public GameManager? manager;
     public GameInterface? bridge;
     /// <summary>Shown over the play field while no samples come.</summary>
     public GameObject? noSignal;
 
-    bool running, flightStarted, landingStarted, fresh;
+    bool running, flightStarted, fresh;
     double begun, lastReadingAt = double.NegativeInfinity;
     readonly SignalWatch watch = new();
     float lastIndex;
@@ -35,7 +33,7 @@ public class PlaneSensorPlay : Component
     {
         if (bridge == null || !bridge.sensorMode) return;
         running = true;
-        flightStarted = landingStarted = fresh = false;
+        flightStarted = fresh = false;
         begun = Time.SinceStart;
         watch.Restart();
         lastIndex = bridge.inputIndex;
@@ -44,6 +42,14 @@ public class PlaneSensorPlay : Component
     protected override void OnUpdate()
     {
         if (!running || bridge == null || manager?.Plane is not { } plane) return;
+        if (!manager.started)
+        {
+            // The flight is over; the next start begins sensor play afresh.
+            running = false;
+            Silent = false;
+            noSignal?.SetActive(false);
+            return;
+        }
         double now = Time.SinceStart;
         if (!flightStarted && now - begun >= flightDelay)
         {
@@ -68,12 +74,6 @@ public class PlaneSensorPlay : Component
             lastReadingAt = now;
             int points = PlaneRules.PointsFor(bridge.inputGamePoints / 100f);
             if (points != 0) plane.SetPoints(points);
-        }
-
-        if (!landingStarted && now - begun >= landingAfter)
-        {
-            landingStarted = true;
-            manager.StartLanding();
         }
     }
 }

@@ -41,6 +41,8 @@ public class Plane : Component
     public GameObject? Rio, Floripa;
 
     Routine? pendingTakeOff, restart, blink;
+    /// <summary>A step asked for while the last one still runs: made as soon as the plane is level.</summary>
+    float queuedStep;
 
     public const float RioStartX = -3.8f, FloripaStartX = 1e10f;
     /// <summary>"Floripa" below this x starts the landing; below <see cref="StopScrollX"/> the view stands.</summary>
@@ -72,11 +74,18 @@ public class Plane : Component
 
     public void Reset() => SetPlayMode(PlayModes.Start);
 
-    /// <summary>A climb (+) or descent (-) of 0.8 per point, only under control and once the last step is done.</summary>
+    /// <summary>
+    /// A climb (+) or descent (-) of 0.8 per point, only under control. One asked for while the last
+    /// step still runs waits for it (the newest wins), so a key pressed a little early is not lost.
+    /// </summary>
     public void SetPoints(float points)
     {
-        if (playMode != PlayModes.Control) return;
-        if (currentPosition.Y != toPosition.Y) return;
+        if (playMode != PlayModes.Control || points == 0) return;
+        if (StepRunning)
+        {
+            queuedStep = points;
+            return;
+        }
         if (points > 0) Audio?.Play("FX_Good");
         else if (points < 0) Audio?.Play("FX_Bad");
         var p = Position;
@@ -119,26 +128,32 @@ public class Plane : Component
 
     void SetPlaneTarget(Vector2 to, float rate) => SetPlaneTarget(to.X, to.Y, rate);
 
+    /// <summary>True while a climb or descent under control has not reached its height.</summary>
+    public bool StepRunning => currentPosition.Y != toPosition.Y;
+
+    /// <summary>The step waiting for the running one: +1, -1, or 0 for none.</summary>
+    public float QueuedStep => queuedStep;
+
     public void SetPlayMode(string mode)
     {
         // A mode entered by hand (Q, Space) wins over what a pending wait would do later.
         StopRoutine(pendingTakeOff);
         pendingTakeOff = null;
+        queuedStep = 0;
         if (restart != null && mode != PlayModes.Control)
         {
             StopRoutine(restart);
             restart = null;
         }
+        // Out of a crash by any way (its restart, Space, Q): the crash clip must stop writing the
+        // plane, which it left sunk and faded out, and the plane is seen again.
+        if (playMode == PlayModes.Crash && mode != PlayModes.Crash) OutOfCrash();
         switch (mode)
         {
             case PlayModes.Start:
-                StopRoutine(blink);
-                blink = null;
                 currentPosition = toPosition = startPosition;
                 Position = startPosition;
                 Tilt(0);
-                SetAlpha(1);
-                animator?.SetBool(CrashBool, false);
                 planeAir?.SetActive(false);
                 planeShadow?.SetActive(true);
                 freeCamera = false;
@@ -177,6 +192,14 @@ public class Plane : Component
                 break;
         }
         playMode = mode;
+    }
+
+    void OutOfCrash()
+    {
+        StopRoutine(blink);
+        blink = null;
+        animator?.SetBool(CrashBool, false);
+        SetAlpha(1);
     }
 
     /// <summary>At the control height, level, out of the crash, airborne, with the view following.</summary>
@@ -222,6 +245,12 @@ public class Plane : Component
             case PlayModes.Control:
                 Move(PlaneRules.Shape.Linear);
                 if (FloripaX < LandingX) SetPlayMode(PlayModes.Land);
+                else if (queuedStep != 0 && !StepRunning)
+                {
+                    float step = queuedStep;
+                    queuedStep = 0;
+                    SetPoints(step);
+                }
                 break;
             case PlayModes.Land:
                 Move(PlaneRules.Shape.Linear);
