@@ -13,10 +13,10 @@ public static class PlaneZoomBench
 {
     public const string Usage = "  plane|zoom [--runs R] [--no-window]  the game's line of scenes (scenes --only plane, --only zoom)\n" +
                                 "  plane shots DIR [STATE...]        screenshots: menu, takeoff, flight, crash, landing, result\n" +
-                                "  zoom shots DIR [DEPTH...]         screenshots at depths of the zoom (0 valley .. 5 nucleus; menu)";
+                                "  zoom shots DIR [DEPTH...]         screenshots at depths of the zoom (0 valley .. 5 nucleus; menu, result)";
 
     static readonly string[] PlaneShots = ["menu", "takeoff", "flight", "crash", "landing", "result"];
-    static readonly string[] ZoomShots = ["menu", "0.5", "2.6", "4.4"];
+    static readonly string[] ZoomShots = ["menu", "0.5", "2.6", "4.4", "result"];
 
     public static int Run(string game, string[] args)
     {
@@ -93,6 +93,15 @@ public static class PlaneZoomBench
             var gm = Host.Find(Global.ObjectNames.GameManager)!.GetComponent<Zoom.GameManager>()!;
             gm.MenuStartPress();
             var director = gm.Timeline!.director!;
+            if (State == "result")
+            {
+                // The fastest zoom from the start: the nucleus with most of the time to spare.
+                yield return new WaitUntil(() => gm.started);
+                director.Speed = gm.SpeedOf(6);
+                yield return new WaitUntil(() => gm.Result!.IsShown);
+                yield return new WaitForSecondsRealtime(0.4f);
+                yield break;
+            }
             director.Time = global::Zoom.ZoomRules.TimeOf(double.Parse(State, CultureInfo.InvariantCulture));
             director.Speed = 0.0001;
             yield return new WaitForSecondsRealtime(0.6f);

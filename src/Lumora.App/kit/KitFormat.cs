@@ -34,6 +34,13 @@ public static class KitFormat
         return FormatTime(minutes, seconds);
     }
 
+    /// <summary>A length of time in a result: "24 s" below a minute, "2:05" from one on (whole seconds).</summary>
+    public static string Duration(double seconds)
+    {
+        float whole = (float)Math.Floor(Math.Max(seconds, 0) + 1e-6);
+        return whole < 60 ? Number(whole) + " s" : Time(whole);
+    }
+
     static string FormatTime(int minutes, int seconds)
     {
         string prefix = minutes != 0 ? minutes.ToString(CultureInfo.InvariantCulture) + ":" : "";

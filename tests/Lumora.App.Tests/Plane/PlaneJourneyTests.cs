@@ -9,7 +9,7 @@ namespace Lumora.App.Tests.Plane;
 public sealed class PlaneJourneyTests : PlaneSceneTest
 {
     [Fact]
-    public void From_the_menu_through_take_off_control_a_crash_and_restart_and_the_landing_to_the_end()
+    public void From_the_menu_through_take_off_control_a_crash_and_restart_and_the_landing_to_the_result_and_the_menu()
     {
         var script = GameModules.FindScript("plane")!;
         var player = new ScriptPlayer(script, new ScriptDriver(Host.Engine, Host.Input));
@@ -28,7 +28,9 @@ public sealed class PlaneJourneyTests : PlaneSceneTest
         Assert.Equal([PlayModes.Start, PlayModes.SpeedUp, PlayModes.TakeOff, PlayModes.Control, PlayModes.Crash, PlayModes.Control,
             PlayModes.Land, PlayModes.SpeedDown, PlayModes.End], modes);
         Assert.Equal(new Vector2(-2, 4), backAt);
-        Assert.False(Gm.GameMenu!.GameObject.ActiveSelf);
         Assert.True(Flight.Transform.Position.X >= 6.9f);
+        // After the result, the menu offers another flight.
+        Assert.True(Gm.GameMenu!.GameObject.ActiveSelf);
+        Assert.Equal(GameManager.AgainTitle, Gm.GameMenu.Label!.Text);
     }
 }

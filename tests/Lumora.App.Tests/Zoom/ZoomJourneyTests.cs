@@ -21,7 +21,8 @@ public sealed class ZoomJourneyTests : ZoomSceneTest
                 if (Host.Find("Sequence/Level_" + i) != null) deepest = i;
         }
         Assert.Null(player.Failure);
-        Assert.Equal([0, 0.15, 0, 3, 7.5], speeds.Select(s => Math.Round(s, 6)));
+        // The end of the run holds the last picture.
+        Assert.Equal([0, 0.15, 0, 3, 7.5, 0], speeds.Select(s => Math.Round(s, 6)));
         Assert.Equal(ZoomRules.Levels - 1, deepest);
         Assert.True(Gm.ended);
         Assert.True(Gm.GameMenu!.GameObject.ActiveSelf);

@@ -5,9 +5,9 @@ namespace Lumora.App.Tests.ZoomGame;
 public sealed class ZoomRulesTests
 {
     [Theory]
-    // points, speed level set (0: the present speed stays)
-    [InlineData(0f, 0)]
-    [InlineData(10f, 0)]
+    // points, speed level set: a wandering mind, down to none at all, stops the zoom
+    [InlineData(0f, 1)]
+    [InlineData(10f, 1)]
     [InlineData(10.5f, 1)]
     [InlineData(50f, 1)]
     [InlineData(50.5f, 2)]
@@ -15,7 +15,7 @@ public sealed class ZoomRulesTests
     [InlineData(60.5f, 6)]
     [InlineData(100f, 6)]
     public void A_sensor_reading_sets_the_level_of_the_last_threshold_it_passes(float points, int level)
-        => Assert.Equal(level == 0 ? null : level, ZoomRules.SensorLevel(points));
+        => Assert.Equal(level, ZoomRules.SensorLevel(points));
 
     [Theory]
     // seconds into the sequence, depth in pictures

@@ -21,6 +21,7 @@ public abstract class ZoomSceneTest : AppTest, IDisposable
 
     protected GameManager Gm => Host.Get<GameManager>(ObjectNames.GameManager);
     protected TimelinePlayer Director => Host.Get<TimelinePlayer>(GameManager.TimelineName);
+    protected string Shown(string name) => Host.Get<Lumora.Engine.UI.UiText>(name).Text;
 
     protected void Press(Key key)
     {
@@ -74,17 +75,25 @@ public sealed class ZoomSceneTests : ZoomSceneTest
     }
 
     [Fact]
-    public void At_its_end_the_sequence_holds_the_nucleus_and_offers_the_menu_again_which_starts_it_over()
+    public void At_its_end_the_sequence_holds_the_nucleus_shows_the_result_and_offers_the_menu_again_which_starts_it_over()
     {
         Press(Key.Return);
         Press(Key.Alpha6);
         Assert.True(Host.RunUntil(() => Gm.ended, 1000));
         Assert.Equal(ZoomRules.Duration, Director.Time);
+        Assert.Equal(0, Director.Speed);
         Assert.Equal(1f, Host.Get("Sequence/Level_5").Transform.LocalScale.X, 3);
         Assert.Null(Host.Find("Sequence/Level_2"));
         Assert.False(Gm.GameMenu!.GameObject.ActiveSelf);
         Seconds(2.6);
+        Assert.True(Gm.Result!.IsShown);
+        Assert.Equal(GameManager.NucleusTitle, Shown("Result_Title"));
+        Assert.False(Gm.GameMenu.GameObject.ActiveSelf);
+
+        Press(Key.Return);
+        Host.RunFrame();
         Assert.True(Gm.GameMenu.GameObject.ActiveSelf);
+        Assert.False(Gm.Result.IsShown);
         Assert.Equal(GameManager.EndTitle, Gm.GameMenu.Label!.Text);
         Assert.Equal(ZoomRules.Duration, Director.Time);
 
@@ -94,6 +103,43 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         Seconds(1);
         Assert.InRange(Director.Time, 0.1, 0.2);
         Assert.Equal(1f, Host.Get("Sequence/Level_0").Transform.LocalScale.X);
+        Assert.Equal(("0", "1:59"), (Shown("ScoreText"), Shown("TimeText")));
+    }
+
+    [Fact]
+    public void The_zoom_earns_five_points_a_second_of_its_way_and_the_nucleus_five_more_for_every_second_left()
+    {
+        Press(Key.Return);
+        Seconds(0.5);      // 0.075 s of the zoom at 0.15
+        Press(Key.Alpha6); // the other 119.925 s at 7.5 take 15.99 s: 103 whole seconds are left
+        Seconds(8);
+        Assert.InRange(int.Parse(Shown("ScoreText"), System.Globalization.CultureInfo.InvariantCulture), 5 * 60, 5 * 62);
+        Assert.Equal("1:52", Shown("TimeText"));
+        Assert.True(Host.RunUntil(() => Gm.ended, 500));
+        Assert.Equal(600 + 5 * 103, GameRun.Result);
+        Assert.Equal("1115", Shown("ScoreText"));
+        Seconds(2.6);
+        Assert.Equal(("1115", "600", "+515"), (Shown("Result_Value0"), Shown("Result_Value1"), Shown("Result_Value2")));
+    }
+
+    [Fact]
+    public void When_the_chosen_time_is_up_the_zoom_stops_where_it_is_with_the_points_of_its_way_so_far()
+    {
+        Press(Key.Left);   // from "2 min" back round to "1 min"
+        Press(Key.Return);
+        Press(Key.Alpha3);
+        Seconds(10.1);     // 12.1 s of the zoom at 1.2
+        Press(Key.Alpha1);
+        Seconds(49);
+        Assert.False(Gm.ended);
+        Assert.Equal("1", Shown("TimeText"));
+        Seconds(1);
+        Assert.True(Gm.ended);
+        Assert.Equal(60, GameRun.Result);
+        double t = Director.Time;
+        Seconds(3);
+        Assert.Equal(t, Director.Time);
+        Assert.Equal((GameManager.TimeUpTitle, "As far as: a valley in spring", "+0"), (Shown("Result_Title"), Shown("Result_Subtitle"), Shown("Result_Value2")));
     }
 
     [Fact]
@@ -157,7 +203,7 @@ public sealed class ZoomSensorTests : ZoomSceneTest
 
     [Theory]
     // attention in points, playback speed (from 0.15 after the start)
-    [InlineData(5f, 0.15)]
+    [InlineData(5f, 0)]
     [InlineData(30f, 0)]
     [InlineData(55f, 0.15)]
     [InlineData(80f, 7.5)]
@@ -169,19 +215,25 @@ public sealed class ZoomSensorTests : ZoomSceneTest
     }
 
     [Fact]
-    public void Without_samples_the_notice_shows_and_the_speed_is_left_alone_until_they_return()
+    public void Without_samples_the_notice_shows_and_the_picture_holds_still_until_they_return()
     {
+        // None at all from the start: nothing moves, and after a while the notice says why.
         Press(Key.Return);
-        Feed(80f, 0.5);
         var notice = Host.Engine.ActiveScene!.AllObjects.First(o => o.Name == "NoSignal");
-        Assert.False(notice.ActiveSelf);
         Seconds(3.2);
         Assert.True(notice.ActiveSelf);
-        state.InputAI = 0.3f;   // no new sample: not a reading
-        Seconds(1);
-        Assert.Equal(7.5, Director.Speed, 6);
-        Feed(30f, 0.1);
+        Assert.Equal((0.0, 0.0), (Director.Time, Director.Speed));
+
+        Feed(80f, 0.5);
         Assert.False(notice.ActiveSelf);
+        Assert.Equal(7.5, Director.Speed, 6);
+        Seconds(3.2);
+        Assert.True(notice.ActiveSelf);
+        state.InputAI = 0.8f;   // no new sample: not a reading
+        Seconds(1);
         Assert.Equal(0, Director.Speed);
+        Feed(55f, 0.1);
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal(0.15, Director.Speed, 6);
     }
 }

@@ -12,7 +12,7 @@ public sealed class PlaneModule : GameModule
 
     public override void Preload() => PlaneScene.Preload();
 
-    /// <summary>Menu, start, take-off, a climb and eight descents into the sea, the restart, the landing and the stop.</summary>
+    /// <summary>Menu, start, take-off, a climb and eight descents into the sea, the restart, the landing, the stop, its result and the menu again.</summary>
     public override IEnumerable<SceneScript> Scripts
     {
         get
@@ -29,7 +29,9 @@ public sealed class PlaneModule : GameModule
                 s.WaitFor("crash", d => Flight(d)!.playMode == PlayModes.Crash, 60)
                  .WaitFor("restart", d => Flight(d)!.playMode == PlayModes.Control, 300)
                  .Step("land", d => d.Tap(Key.E), d => Flight(d)!.playMode == PlayModes.Land, 600)
-                 .WaitFor("end", d => Flight(d)!.playMode == PlayModes.End, 900),
+                 .WaitFor("end", d => Flight(d)!.playMode == PlayModes.End, 900)
+                 .WaitFor("result", d => Manager(d)!.Result!.IsShown, 200)
+                 .Step("menu again", d => d.Tap(Key.Return), d => Manager(d)!.GameMenu!.GameObject.ActiveSelf, 30),
             ];
         }
     }

@@ -13,7 +13,7 @@ public sealed class ZoomModule : GameModule
 
     public override void Preload() => ZoomScene.Preload();
 
-    /// <summary>Menu, start, the speed keys (stop, then the fastest) to the sequence's end, and the menu again.</summary>
+    /// <summary>Menu, start, the speed keys (stop, then the fastest) to the sequence's end, its result, and the menu again.</summary>
     public override IEnumerable<SceneScript> Scripts =>
     [
         new SceneScript("zoom", ZoomScene.Name) { PlayStep = "play" }
@@ -23,7 +23,8 @@ public sealed class ZoomModule : GameModule
             .Step("stop", d => d.Tap(Key.Alpha1), d => Manager(d)!.CurrentSpeed == 0, 30)
             .Hold("play", 600, d => d.Tap(Key.Alpha4))
             .Step("fastest", d => d.Tap(Key.Alpha6), d => Manager(d)!.ended, 2400)
-            .WaitFor("menu again", d => Manager(d)!.GameMenu!.GameObject.ActiveSelf, 300),
+            .WaitFor("result", d => Manager(d)!.Result!.IsShown, 300)
+            .Step("menu again", d => d.Tap(Key.Return), d => Manager(d)!.GameMenu!.GameObject.ActiveSelf, 30),
     ];
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);

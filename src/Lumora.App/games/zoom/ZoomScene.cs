@@ -9,8 +9,8 @@ namespace Zoom;
 
 /// <summary>
 /// Builds the "Zoom" scene: the six pictures under "Sequence", the timeline that zooms through them
-/// and names each as it comes into focus, the speed readout and key hints, the start menu, the
-/// no-signal notice, the pause panel, and the manager.
+/// and names each as it comes into focus, the speed readout and key hints, the score and time left,
+/// the start menu, the no-signal notice, the result, the pause panel, and the manager.
 /// </summary>
 public static class ZoomScene
 {
@@ -43,8 +43,9 @@ public static class ZoomScene
 
         var hud = Ui.Canvas(scene, "ZoomHud", 20);
         var captions = Captions(hud, out var echoes);
+        // Under the time left, which the score and time panel keeps in the top-right corner.
         var speed = Ui.Glass(hud, "SpeedPanel", Theme.Game, 16);
-        Ui.AtEdge(speed.RectTransform, Edge.TopRight, new Vector2(-20, -18), new Vector2(170, 44));
+        Ui.AtEdge(speed.RectTransform, Edge.TopRight, new Vector2(-24, -116), new Vector2(200, 44));
         var speedText = Ui.Text(speed.Transform, "SpeedText", "", 22, Theme.Game.Ink, Alignment.MiddleCenter);
         speedText.RectTransform.Stretch();
         string hint = keyboard
@@ -60,13 +61,18 @@ public static class ZoomScene
         Sequence(director, levels, captions, echoes);
         timeline.AddComponent<TimelineController>().director = director;
 
-        var menu = KitPrefabs.Menu(scene, "Zoom", "Into a valley in spring, and deeper");
+        var stats = KitPrefabs.GameStats(scene);
+        var menu = KitPrefabs.Menu(scene, "Zoom", "Into a valley in spring, and deeper",
+            ("Time", [.. GameManager.PlayMinutes.Select(m => m + " min")]));
+        var result = ResultPanel.Add(scene, "Points", "Zoom", "Time bonus");
 
         var gm = scene.CreateObject(ObjectNames.GameManager).AddComponent<GameManager>();
         gm.GameMenu = menu;
         gm.FlashScreen = flash;
         gm.noSignal = notice;
         gm.speedText = speedText;
+        gm.Stats = stats;
+        gm.Result = result;
         menu.OnPressStart.AddListener(gm.MenuStartPress);
 
         PausePanel.Add(scene);

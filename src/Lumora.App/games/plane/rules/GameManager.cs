@@ -243,13 +243,6 @@ public class GameManager : Component
         Gauge?.GameObject.SetActive(false);
         shownScore = shownSecond = shownLevel = -1;
         Result?.Show(ResultTitle, ResultSubtitle,
-            KitFormat.Number(score), Duration(highSeconds), Duration(flightSeconds), KitFormat.Number(crashes));
-    }
-
-    /// <summary>"24 s" below a minute, "2:05" from one on.</summary>
-    static string Duration(double seconds)
-    {
-        float whole = (float)Math.Floor(seconds + 1e-6);
-        return whole < 60 ? KitFormat.Number(whole) + " s" : KitFormat.Time(whole);
+            KitFormat.Number(score), KitFormat.Duration(highSeconds), KitFormat.Duration(flightSeconds), KitFormat.Number(crashes));
     }
 }

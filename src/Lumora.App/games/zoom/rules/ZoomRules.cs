@@ -74,17 +74,32 @@ public static class ZoomRules
     }
 
     /// <summary>
-    /// The speed level (1 to 6) a sensor reading of <paramref name="points"/> (0 to 100) sets, or null
-    /// to keep the present speed. The tests run in order and the last that holds wins.
+    /// The speed level a sensor reading of <paramref name="points"/> (0 to 100) sets: above 60 the
+    /// fastest (6), above 50 slow (2), anything less stops the zoom (1). The tests run in order and
+    /// the last that holds wins.
     /// </summary>
-    public static int? SensorLevel(float points)
+    public static int SensorLevel(float points)
     {
-        int? level = null;
-        if (points > 10) level = 1;
+        // A wandering mind holds the picture, down to no attention at all.
+        int level = 1;
         if (points > 50) level = 2;
         if (points > 60) level = 6;
         return level;
     }
+
+    /// <summary>Points for each second of the sequence zoomed through: the whole zoom is worth 600.</summary>
+    public const int PointsPerSecond = 5;
+    /// <summary>Points for each whole second of play left when the nucleus is reached.</summary>
+    public const int BonusPerSecond = 5;
+
+    /// <summary>The points of a zoom that has come <paramref name="sequenceTime"/> seconds into the sequence.</summary>
+    public static int Points(double sequenceTime) => (int)Math.Floor(Math.Clamp(sequenceTime, 0, Duration) * PointsPerSecond + 1e-6);
+
+    /// <summary>The bonus for reaching the nucleus with <paramref name="secondsLeft"/> of play to spare.</summary>
+    public static int Bonus(double secondsLeft) => (int)Math.Floor(Math.Max(secondsLeft, 0) + 1e-6) * BonusPerSecond;
+
+    /// <summary>The picture a zoom <paramref name="sequenceTime"/> seconds in has reached (the last one it has come to its full size).</summary>
+    public static int Reached(double sequenceTime) => (int)Math.Floor(Depth(sequenceTime) + 1e-9);
 
     /// <summary>The time at which the sequence first reaches <paramref name="depth"/> (found by halving).</summary>
     public static double TimeOf(double depth)
