@@ -17,6 +17,9 @@ public sealed class MissionDrive(HeadlessHost host, ManualClock clock) : IDispos
 {
     FakeTool? tool;
 
+    /// <summary>The loopback desktop tool of <see cref="BootWithDesktopTool"/>, whose payload a test may change as it plays.</summary>
+    internal FakeTool? Tool => tool;
+
     /// <summary>True once a desktop tool feeds the session: frames then keep pace with the wall clock.</summary>
     public bool RealTime { get; private set; }
 

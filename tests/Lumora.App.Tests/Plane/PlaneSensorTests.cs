@@ -66,6 +66,10 @@ public sealed class PlaneSensorTests : PlaneSceneTest
         state.InputAI = 0.1f;          // a low attention, but no new sample
         Seconds(3.2);
         Assert.True(notice.ActiveSelf);
+        // Held at the top by no samples at all, the plane earns nothing.
+        int points = GameRun.Points;
+        Seconds(2);
+        Assert.Equal(points, GameRun.Points);
         Assert.Equal(PlaneSensorPlay.NoSignalText, notice.Transform.Find("NoSignalText")!.GameObject.GetComponent<Lumora.Engine.UI.UiText>()!.Text);
         Assert.Equal(4f, Flight.toPosition.Y);
 

@@ -177,7 +177,9 @@ public class GameManager : Component
         if (GameInterface == null || !GameInterface.sensorMode) Keys(Plane);
 
         flightSeconds += Time.DeltaTime;
-        if (Plane.playMode == PlayModes.Control && PlaneRules.High(Plane.Transform.Position.Y)) highSeconds += Time.DeltaTime;
+        // In sensor play a plane held up by no samples at all earns nothing: the points are the attention's.
+        bool heard = SensorPlay == null || !SensorPlay.Silent;
+        if (heard && Plane.playMode == PlayModes.Control && PlaneRules.High(Plane.Transform.Position.Y)) highSeconds += Time.DeltaTime;
         if (Plane.playMode == PlayModes.Crash && lastMode != PlayModes.Crash) crashes++;
         lastMode = Plane.playMode;
         // Time up: the town comes (again, after Q sent it back out).
