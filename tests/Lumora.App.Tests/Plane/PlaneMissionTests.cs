@@ -45,27 +45,8 @@ public sealed class PlaneMissionTests : SensorTest
         Host.Tap(Key.Return);
         drive.Play(2);
         Assert.True(gm.GameMenu!.GameObject.ActiveSelf, "the menu did not come back after the result");
-        Host.Tap(Key.P);
-        drive.Play(0.5);
-        Host.Engine.FindComponent<MenuPause>()!.CloseGame();
-        var end = drive.ToMissionEnd();
-        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), end.PointsText!.Text);
-        Assert.Equal(MissionSelection.FormatTime(ms), end.TimeText!.Text);
-        var journeys = drive.LeaveForJourneys();
-        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), journeys.AllPointsText[0]!.Text);
-
-        var saved = drive.SavedMission(0, 1);
-        Assert.Equal(("completed", points, ms), (saved.Status, saved.Points, saved.Duration));
-        var entry = drive.LastSession();
-        Assert.Equal(("simulation", "Plane", true, "mission 2", points, "completed"),
-            (entry.Source, entry.Game, entry.IsMission, entry.MissionName, entry.Points, entry.Status));
         // 20 rows a second while the trace played (it ends about 40 s into the flight), less the filter's first ten.
-        Assert.InRange(drive.LogRows(entry.File).Length, 700, 1000);
-        var row = drive.ReportRow(entry.File);
-        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), row["points"]);
-        Assert.Equal("mission 2", row["mission"]);
-        string history = drive.HistoryText();
-        Assert.Contains("mission 2", history);
-        Assert.Contains(points.ToString(CultureInfo.InvariantCulture) + " points", history);
+        var entry = drive.LeaveAndCheck(Host, 0, 1, points, ms, "Plane", (700, 1000));
+        Assert.Equal("simulation", entry.Source);
     }
 }

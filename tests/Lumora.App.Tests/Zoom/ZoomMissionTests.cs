@@ -47,26 +47,10 @@ public sealed class ZoomMissionTests : SensorTest
 
         Host.Tap(Key.Return);
         drive.Play(0.5);
-        Host.Tap(Key.P);
-        drive.Play(0.5);
-        Host.Engine.FindComponent<MenuPause>()!.CloseGame();
-        var end = drive.ToMissionEnd();
-        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), end.PointsText!.Text);
-        Assert.Equal(MissionSelection.FormatTime(ms), end.TimeText!.Text);
-        var journeys = drive.LeaveForJourneys();
-        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), journeys.AllPointsText[0]!.Text);
-
-        var saved = drive.SavedMission(0, 0);
-        Assert.Equal(("completed", points, ms), (saved.Status, saved.Points, saved.Duration));
-        var entry = drive.LastSession();
-        Assert.Equal(("desktop tool", "Zoom", true, "mission 1", points, "completed"),
-            (entry.Source, entry.Game, entry.IsMission, entry.MissionName, entry.Points, entry.Status));
+        Assert.True(gm.GameMenu!.GameObject.ActiveSelf, "the menu did not come back after the result");
         // The tool's 20 lines a second from the countdown to the mission end, less the filter's first ten.
-        Assert.InRange(drive.LogRows(entry.File).Length, 20 * 20, 20 * 40);
-        var row = drive.ReportRow(entry.File);
-        Assert.Equal((points.ToString(CultureInfo.InvariantCulture), "mission 1", "desktop tool"), (row["points"], row["mission"], row["source"]));
-        string history = drive.HistoryText();
-        Assert.Contains("mission 1", history);
-        Assert.Contains(points.ToString(CultureInfo.InvariantCulture) + " points", history);
+        var entry = drive.LeaveAndCheck(Host, 0, 0, points, ms, "Zoom", (20 * 20, 20 * 40));
+        Assert.Equal("desktop tool", entry.Source);
+        Assert.Equal("desktop tool", drive.ReportRow(entry.File)["source"]);
     }
 }
