@@ -90,8 +90,9 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         Assert.Equal(GameManager.NucleusTitle, Shown("Result_Title"));
         Assert.False(Gm.GameMenu.GameObject.ActiveSelf);
 
-        Press(Key.Return);
-        Host.RunFrame();
+        // Its continue control (as Return does in the plane's test) brings the menu back.
+        Host.ClickOn(ResultPanel.ContinueName);
+        Host.RunFrames(2);
         Assert.True(Gm.GameMenu.GameObject.ActiveSelf);
         Assert.False(Gm.Result.IsShown);
         Assert.Equal(GameManager.EndTitle, Gm.GameMenu.Label!.Text);
