@@ -1,5 +1,4 @@
 using System.Globalization;
-using Lumora.Engine;
 
 namespace Lumora.App.Tests.Flow;
 
@@ -7,18 +6,15 @@ namespace Lumora.App.Tests.Flow;
 public static class MissionRecords
 {
     /// <summary>
-    /// From a game whose run has ended and whose menu is back: the pause panel's close to the mission
-    /// end, then the journeys. Checks that the mission end, the journey total, the progress file, the
-    /// session index, the sample log, `lumora report` and the history all hold <paramref name="points"/>
-    /// and <paramref name="ms"/>; returns the session's index entry for what is particular to the test.
+    /// From a game on its way to the mission end after its run: the mission end, then the journeys.
+    /// Checks that the mission end, the journey total, the progress file, the session index, the sample
+    /// log, `lumora report` and the history all hold <paramref name="points"/> and <paramref name="ms"/>;
+    /// returns the session's index entry for what is particular to the test.
     /// </summary>
-    public static SessionEntry LeaveAndCheck(this MissionDrive drive, HeadlessHost host, int journey, int mission,
+    public static SessionEntry CheckRecords(this MissionDrive drive, int journey, int mission,
         int points, long ms, string game, (int Min, int Max) logRows)
     {
         string shown = points.ToString(CultureInfo.InvariantCulture), name = "mission " + (mission + 1);
-        host.Tap(Key.P);
-        drive.Play(0.5);
-        host.Engine.FindComponent<MenuPause>()!.CloseGame();
         var end = drive.ToMissionEnd();
         Assert.Equal((shown, MissionSelection.FormatTime(ms)), (end.PointsText!.Text, end.TimeText!.Text));
         // A fresh data folder: the journey's total is this mission's points.

@@ -41,12 +41,12 @@ public sealed class PlaneMissionTests : SensorTest
         // From the end of the countdown: the menu, 1 min of flight, about 5 s for the town to come and 5 s to land.
         Assert.InRange(ms, 68_000, 74_000);
 
-        // On the result the mission is over: its clock stands while the trainee reads and leaves.
-        Host.Tap(Key.Return);
+        // On the result the mission is over: its clock stands while the trainee reads it, and its
+        // continue leads on to the mission end.
         drive.Play(2);
-        Assert.True(gm.GameMenu!.GameObject.ActiveSelf, "the menu did not come back after the result");
+        Host.Tap(Key.Return);
         // 20 rows a second while the trace played (it ends about 40 s into the flight), less the filter's first ten.
-        var entry = drive.LeaveAndCheck(Host, 0, 1, points, ms, "Plane", (700, 1000));
+        var entry = drive.CheckRecords(0, 1, points, ms, "Plane", (700, 1000));
         Assert.Equal("simulation", entry.Source);
     }
 }

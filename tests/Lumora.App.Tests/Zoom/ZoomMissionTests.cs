@@ -45,11 +45,10 @@ public sealed class ZoomMissionTests : SensorTest
         drive.Until("show the result", () => gm.Result!.IsShown, 4);
         Assert.Equal(points.ToString(CultureInfo.InvariantCulture), Shown("Result_Value0"));
 
+        // The result's continue leads on to the mission end.
         Host.Tap(Key.Return);
-        drive.Play(0.5);
-        Assert.True(gm.GameMenu!.GameObject.ActiveSelf, "the menu did not come back after the result");
         // The tool's 20 lines a second from the countdown to the mission end, less the filter's first ten.
-        var entry = drive.LeaveAndCheck(Host, 0, 0, points, ms, "Zoom", (20 * 20, 20 * 40));
+        var entry = drive.CheckRecords(0, 0, points, ms, "Zoom", (20 * 20, 20 * 40));
         Assert.Equal("desktop tool", entry.Source);
         Assert.Equal("desktop tool", drive.ReportRow(entry.File)["source"]);
     }

@@ -6,7 +6,8 @@ namespace PlaneGame;
 
 /// <summary>
 /// The plane game's link to the application: in sensor play it copies the attention value (as
-/// points, 0 to 100) and the sample count every frame; its game over only notes the hand-back.
+/// points, 0 to 100) and the sample count every frame; its game over only notes the hand-back, and
+/// the game's own way on after a mission's result leaves for the mission end.
 /// </summary>
 public class GameInterface : Component
 {
@@ -27,4 +28,11 @@ public class GameInterface : Component
     }
 
     public void GameOver() => Log.Info(GameBridge.BackToApp);
+
+    /// <summary>The game's own way out (a mission's result read): on to the mission end, or back where free play came from.</summary>
+    public void LeaveGame()
+    {
+        Log.Info(GameBridge.BackToApp);
+        GameRun.Leave(Host);
+    }
 }

@@ -36,8 +36,7 @@ public class GameManager : Component
     public float resultAfter = 1.5f;
     public const string GameName = "Plane";
     public const string ResultTitle = "Landed", ResultSubtitle = "At the island town's jetty";
-    public const string AgainTitle = "Fly again", AgainSubtitle = "Another flight from the harbour",
-        MissionAgainSubtitle = "P, then Close mission: the mission end";
+    public const string AgainTitle = "Fly again", AgainSubtitle = "Another flight from the harbour";
 
     /// <summary>Seconds the flight lasts before the landing starts (the menu's flight time).</summary>
     public float flightTime = 120f;
@@ -139,13 +138,21 @@ public class GameManager : Component
         SensorPlay?.Begin();
     }
 
-    /// <summary>The result has been read: the menu offers another flight.</summary>
+    /// <summary>
+    /// The result has been read: a mission's one flight is over, so the game leads on to the mission
+    /// end; played freely, the menu offers another flight.
+    /// </summary>
     public void MenuAgain()
     {
-        if (started || GameMenu == null) return;
+        if (started) return;
+        if (GameRun.IsMission && GameInterface != null)
+        {
+            GameInterface.LeaveGame();
+            return;
+        }
+        if (GameMenu == null) return;
         GameMenu.Show();
-        // A mission's points are those of its first flight; the pause panel leads on to its end.
-        GameMenu.SetLabels(AgainTitle, GameRun.IsMission ? MissionAgainSubtitle : AgainSubtitle);
+        GameMenu.SetLabels(AgainTitle, AgainSubtitle);
     }
 
     public void MenuPressSound() { }

@@ -17,8 +17,7 @@ public class GameManager : Component
 {
     public const string TimelineName = "Timeline";
     public const string GameName = "Zoom";
-    public const string EndTitle = "The journey inward", EndSubtitle = "Start to zoom in once more",
-        MissionEndSubtitle = "P, then Close mission: the mission end";
+    public const string EndTitle = "The journey inward", EndSubtitle = "Start to zoom in once more";
     public const string NucleusTitle = "The nucleus", TimeUpTitle = "Time is up";
 
     /// <summary>The menu's play times in minutes, in the order the row offers them (the first is the default).</summary>
@@ -225,11 +224,20 @@ public class GameManager : Component
     }
 
 
-    /// <summary>The result has been read: the menu offers another zoom.</summary>
+    /// <summary>
+    /// The result has been read: a mission's one run is over, so the game leads on to the mission
+    /// end; played freely, the menu offers another zoom.
+    /// </summary>
     public void MenuAgain()
     {
-        if (started || GameMenu == null) return;
+        if (started) return;
+        if (GameRun.IsMission && GameInterface != null)
+        {
+            GameInterface.LeaveGame();
+            return;
+        }
+        if (GameMenu == null) return;
         GameMenu.Show();
-        GameMenu.SetLabels(EndTitle, GameRun.IsMission ? MissionEndSubtitle : EndSubtitle);
+        GameMenu.SetLabels(EndTitle, EndSubtitle);
     }
 }
