@@ -1,4 +1,5 @@
 using LifeGame;
+using Lumora.App.Tests.Life;
 using Lumora.App.Tests.Sensors;
 using Lumora.Engine;
 
@@ -7,7 +8,9 @@ namespace Lumora.App.Tests.Flow;
 /// <summary>A whole mission as a trainee plays it: from the sensor panel through the journeys into the game and back.</summary>
 public sealed class TrainingJourneyTests : SensorTest
 {
-    /// <summary>Frames with the wall clock moving along with them, so the run's time adds up.</summary>
+    LifePayWatch? pay;
+
+    /// <summary>Frames with the wall clock moving along with them, so the run's time adds up; in the game the pay of its readings is watched.</summary>
     void Play(double seconds)
     {
         int frames = (int)Math.Round(seconds / Host.FrameTime);
@@ -15,6 +18,7 @@ public sealed class TrainingJourneyTests : SensorTest
         {
             Clock.Advance(TimeSpan.FromSeconds(Host.FrameTime));
             Host.RunFrame();
+            pay?.Frame();
         }
     }
 
@@ -46,6 +50,7 @@ public sealed class TrainingJourneyTests : SensorTest
 
         var gm = Host.Get<GameManager>("GameManager");
         Assert.True(Host.Get<GameInterface>("GameInterface").sensorMode);
+        pay = new LifePayWatch(Host);
         Host.Tap(Key.Return);
         Play(0.1);
         Assert.True(Host.RunUntil(() => gm.gameState == GameStates.Run, 600));
@@ -53,8 +58,12 @@ public sealed class TrainingJourneyTests : SensorTest
         Play(10);
         Play(5);
         Assert.True(gm.lastUpdateIndex > firstSample + 100, "samples stopped arriving");
+        Assert.True(pay.Scorings > 0, "no reading of the simulated trace scored");
 
-        // The back key leaves the Life mission for the mission end; leaving that for the sensor panel saves it.
+        // The back key leaves the Life mission for the mission end, with the points the run had earned;
+        // leaving that for the sensor panel saves it.
+        int earned = pay.Expected;
+        pay = null;
         Host.Tap(Key.Backspace);
         Play(0.1);
         Assert.Equal(FlowScenes.MissionOver, Host.Engine.ActiveSceneName);
@@ -65,7 +74,7 @@ public sealed class TrainingJourneyTests : SensorTest
         Assert.False(P.IsGameStarted);
         Assert.True(File.Exists(Path.Combine(Host.DataPath, LoggerManager.LoggerFilename)));
         var m = (Mission)((System.Collections.IList)Game.Current!.JourneyMissions[2]!)[0]!;
-        Assert.Equal("completed", m.Status);
+        Assert.Equal(("completed", earned), (m.Status, m.Points));
         // The mission clock ran from the countdown's end to the back key (15.1 s of play after the
         // game reached its run, and the frames until it did), and stopped there: the 3 s on the
         // mission end do not count.
@@ -75,7 +84,7 @@ public sealed class TrainingJourneyTests : SensorTest
         Host.ClickOn("JourneysButton");
         Play(0.1);
         var journeys = Host.Engine.FindComponent<MenuJourney>()!;
-        Assert.Equal("0", journeys.AllPointsText[2]!.Text);
+        Assert.Equal(earned.ToString(System.Globalization.CultureInfo.InvariantCulture), journeys.AllPointsText[2]!.Text);
         Assert.Equal("1", journeys.AllProgressText[2]!.Text);
         Assert.Equal("0", journeys.AllProgressText[0]!.Text);
     }

@@ -7,7 +7,7 @@ namespace Lumora.App.Tests.PuzzlesGame;
 public sealed class PuzzlesJourneyTests : PuzzlesSceneTest
 {
     [Fact]
-    public void Puzzle_2_one_side_solved_one_failed_one_completed_then_victory_the_score_bars_and_the_mission_end()
+    public void Puzzle_2_one_side_solved_one_failed_one_completed_then_victory_the_score_bars_and_the_way_back()
     {
         using var culture = Culture("sv-SE");
         Open("Puzzle_02");
@@ -62,8 +62,11 @@ public sealed class PuzzlesJourneyTests : PuzzlesSceneTest
         Assert.Equal("0", Value("Bar_Center"));
         Assert.Equal(won / PuzzlesScene.BestSide, Host.Get("Bar_Right/Bar").Transform.LocalScale.X, 0.0001f);
 
-        // The way on, as the end panel says.
+        // Opened by itself the game is free play: the run ended with the points of all sides, and the
+        // way on, as the end panel says, leads back to the sensor panel.
+        Assert.Equal((true, (int)won), (GameRun.Ended, GameRun.Result));
+        Assert.Equal("Backspace: back to the sensor panel", Host.Get<TextMesh>("Score/Next").Text);
         Press(Key.Backspace);
-        Assert.Equal("MissionOver", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
     }
 }

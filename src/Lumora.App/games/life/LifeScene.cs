@@ -62,6 +62,8 @@ public static partial class LifeScene
     public static void Build(Scene scene)
     {
         bool keyboard = !Global.InputModes.SensorPlay();
+        // Built after the mission screen has started the run (if any), so the screens can say where their ways out lead.
+        bool mission = GameRun.IsMission && GameRun.Scene == Name;
         var w = new WorldUi(scene, Look, UnitsPerPixel);
 
         var cam = MainCamera(scene, ViewHalfHeight, LifeArt.Palettes[0].SkyTop, y: 0.5f);
@@ -115,15 +117,16 @@ public static partial class LifeScene
         var bridge = scene.CreateObject(GameBridge.ObjectName).AddComponent<GameInterface>();
         // Keyboard mode plays on the manager's own simulated readings and test keys.
         bridge.sensorMode = !keyboard;
-        // The back key (or a two-finger touch) leaves the game the way it came: to the sensor panel.
+        // The back key (or a two-finger touch) leaves the game: on to the mission end in a mission,
+        // back to where it was opened from otherwise.
         bridge.exitGameTrigger.AddListener(bridge.LoadSensorScreen);
         LifeSounds.AddGameAudio(scene);
         KitPrefabs.ToolsObject(scene);
 
         // ---- overlays on the camera, so they stay on screen while it follows the avatar
         var stats = Stats(w, camera.Transform, keyboard);
-        var score = Score(w, camera.Transform);
-        var menu = Menu(w, camera.Transform);
+        var score = Score(w, camera.Transform, mission);
+        var menu = Menu(w, camera.Transform, mission);
         var show = KitPrefabs.GameShow(scene, camera.Transform);
 
         // ---- the manager, last: it starts after everything it drives
@@ -136,12 +139,13 @@ public static partial class LifeScene
         gm.LifeStats = stats;
         gm.LifeScore = score;
         gm.levelBGs = levelBGs;
+        gm.leavesAfterScore = mission;
 
         menu.OnPressStart.AddListener(gm.MenuStartPress);
         menu.OnSoundPress.AddListener(gm.MenuSoundPress);
         menu.OnSensorPress.AddListener(gm.MenuSensorPress);
-        // In keyboard play the manager only notes the press; the sensor button still leads back to the
-        // sensor panel, as a trainee would expect, when the application has one.
+        // In keyboard play the manager only notes the press; the sensor button still leads out of the
+        // game (the mission end, or the sensor panel), as a trainee would expect, when the application has one.
         if (keyboard && scene.Host.HasScene(Lumora.Scenes.LumoraScenes.SensorPanel))
             menu.OnSensorPress.AddListener(() => { if (!bridge.sensorMode) bridge.LoadSensorScreen(); });
         stats.OnLogoPress.AddListener(gm.MenuLogoPress);

@@ -51,6 +51,8 @@ public static class PuzzlesScene
     public static void Build(Scene scene)
     {
         bool keyboard = !Global.InputModes.SensorPlay();
+        // Built after the mission screen has started the run (if any), so the end panel can say where the way on leads.
+        bool mission = GameRun.IsMission && GameRun.Scene == Name;
 
         var cam = MainCamera(scene, PuzzleRules.OutZoom, PuzzlesArt.Wall);
         var camera = cam.GameObject;
@@ -61,15 +63,15 @@ public static class PuzzlesScene
         SideFrame(scene, camera.Transform);
         CloseSelector(scene);
         OpenSelector(scene);
-        Score(scene);
+        Score(scene, mission);
         KitPrefabs.GamePoints(scene);
 
         // ---- the application's side
         var bridge = scene.CreateObject(GameBridge.ObjectName).AddComponent<GameInterface>();
         bridge.sensorMode = !keyboard;
-        // The back key (or a two-finger touch) leaves the game for the mission end, or the sensor
-        // panel where the application has no mission screens.
-        bridge.exitGameTrigger.AddListener(() => Leave(scene.Host));
+        // The back key (or a two-finger touch) leaves the game: on to the mission end in a mission,
+        // back to where it was opened from otherwise.
+        bridge.exitGameTrigger.AddListener(bridge.LoadSensorScreen);
         KitPrefabs.AudioObject(scene, ObjectNames.GameAudio, Sounds);
         KitPrefabs.ToolsObject(scene);
 
@@ -96,18 +98,12 @@ public static class PuzzlesScene
         menu.OnPressStart.AddListener(gm.MenuStartPress);
         menu.OnPressSound.AddListener(gm.MenuPressSound);
         menu.OnPressSensor.AddListener(gm.MenuPressSensor);
-        // In keyboard play the manager only notes the press; the button still leads back to the
-        // sensor panel, as a trainee would expect, when the application has one.
-        if (keyboard && scene.Host.HasScene("SensorPanel"))
-            menu.OnPressSensor.AddListener(() => { if (!bridge.sensorMode) scene.Host.LoadScene("SensorPanel"); });
-        // The pause control and P: "close" leaves for the mission end.
+        // In keyboard play the manager only notes the press; the button still leads out of the game
+        // (the mission end, or the sensor panel), as a trainee would expect, when the application has one.
+        if (keyboard && scene.Host.HasScene(FlowScenes.SensorPanel))
+            menu.OnPressSensor.AddListener(() => { if (!bridge.sensorMode) bridge.LoadSensorScreen(); });
+        // The pause control and P: "close" leaves the game as the back key does.
         PausePanel.Add(scene);
-    }
-
-    static void Leave(EngineHost host)
-    {
-        if (host.HasScene("MissionOver")) host.LoadScene("MissionOver");
-        else if (host.HasScene("SensorPanel")) host.LoadScene("SensorPanel");
     }
 
     static void Wall(Scene s)
@@ -248,7 +244,10 @@ public static class PuzzlesScene
         meter.fill = fill.Transform;
     }
 
-    static void Score(Scene s)
+    /// <summary>The end panel's way on: the mission end in a mission, the sensor panel in free play.</summary>
+    public static string NextHint(bool mission) => mission ? "Backspace: on to the mission end" : "Backspace: back to the sensor panel";
+
+    static void Score(Scene s, bool mission)
     {
         var score = Node(s, PuzzleNames.Score, null, ScoreHidden.X, ScoreHidden.Y);
         var back = Sprite(Node(s, "Back", score.Transform), PuzzlesArt.Panel, ScoreOrder);
@@ -271,7 +270,7 @@ public static class PuzzlesScene
             WorldText(s, bar.Transform, "Value", "", 56, PuzzlesArt.Paper, 0, -1.0f);
         }
         // The game ends here; the way on is the bridge's back key or the pause panel's close.
-        var next = WorldText(s, score.Transform, "Next", "Backspace: on to the mission end", 22, PuzzlesArt.Paper.WithAlpha(0.7f), 0, -1.75f);
+        var next = WorldText(s, score.Transform, "Next", NextHint(mission), 22, PuzzlesArt.Paper.WithAlpha(0.7f), 0, -1.75f);
         next.Transform.LocalPosition = new Vector3(0, -1.72f, 0);
         var control = score.AddComponent<ScoreControl>();
         control.showPosition = ScoreShown;

@@ -1,4 +1,5 @@
 using Global;
+using Lumora;
 using Lumora.Engine;
 
 namespace LifeGame;
@@ -76,6 +77,11 @@ public class GameManager : Component
     public readonly float masterSpeedMAX = 2f;
     public readonly float maxVerticalStep = 1.25f;
     public int concentrationDegree = 4;
+    /// <summary>
+    /// A mission plays one run: its score screen leads out of the game (on to the mission end)
+    /// instead of back to the menu. Scene data.
+    /// </summary>
+    public bool leavesAfterScore;
 
     /// <summary>Random source of the simulated test-mode input; tests seed it.</summary>
     public Random random = new();
@@ -109,6 +115,7 @@ public class GameManager : Component
 
     protected override void OnStart()
     {
+        ShowRunScore();
         Init();
         WarmPools();
         // Every label the game can show, made before play rather than at the first reading of each.
@@ -162,12 +169,18 @@ public class GameManager : Component
         else StartGame();
     }
 
+    /// <summary>The run's result is the points it has earned, as the stats and the score screen show them.</summary>
+    void ShowRunScore() => GameRun.ShowScore(LifeScene.Name, () => (int)MathF.Round(gamePointsTotal, MidpointRounding.ToEven));
+
     public void StartGame()
     {
         startPending = false;
         LifeMenu?.Hide();
         GetMenuValues();
         ResetPoints();
+        // Played again after a free run ended, this is a new run with a result of its own.
+        ShowRunScore();
+        LifeStats?.SetPoints(0);
         ReserveGraph();
         Avatar?.SetSkin(gameAvatar - 1);
         GetRoute(false, null);
@@ -225,6 +238,11 @@ public class GameManager : Component
         {
             GameInterface.scoreData = scoreData;
             GameInterface.scoreTrigger.Invoke();
+        }
+        if (leavesAfterScore)
+        {
+            GameInterface?.LoadSensorScreen();
+            return;
         }
         LifeScore?.ClearGraph();
         if (GameShow != null) GameShow.Fade(Init);
@@ -441,6 +459,7 @@ public class GameManager : Component
                         {
                             AIEventPointsTotal += 1;
                             gamePointsTotal += gamePoint;
+                            LifeStats?.SetPoints(gamePointsTotal);
                         }
                         else gamePoint = 0;
                         if (levelProgress > recordProgress) recordProgress = levelProgress;
@@ -579,6 +598,8 @@ public class GameManager : Component
         LifeRules.RescaleGraph(graphData, graphTags);
         scoreData = [gamePointsTotal, AIEventPointsTotal, EventsTotal, AIEventPointsRate, gamePointsRate, advanceRange];
         LifeStats?.Hide();
+        // The run is over: the points on the score screen are its result, and the mission clock stops.
+        GameRun.End();
         LifeScore?.Show(gamePointsTotal, AIEventPointsTotal, EventsTotal, AIEventPointsRate, gamePointsRate, advanceRange, graphData);
     }
 

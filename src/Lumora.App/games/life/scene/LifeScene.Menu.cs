@@ -27,7 +27,14 @@ public static partial class LifeScene
     const float MenuX = -3.75f, OptionHeight = 0.94f;
     static readonly Vector2 PreviewAt = new(4.3f, 0.5f), PreviewTallOffset = new(0, -1.25f);
 
-    static LifeMenu Menu(WorldUi world, Transform camera)
+    /// <summary>The menu's key hint; its second line names where the way out leads.</summary>
+    public static string MenuHint(bool mission)
+        => "Up / Down: row     Left / Right: value     Return: start\nBackspace: " + (mission ? "leave the mission for its end screen" : "back to the sensor panel");
+
+    /// <summary>The caption under the sensor button: in a mission it leaves for the mission end.</summary>
+    public static string SensorCaption(bool mission) => mission ? "Leave" : "Sensor";
+
+    static LifeMenu Menu(WorldUi world, Transform camera, bool mission)
     {
         var s = new WorldUi(world.Scene, Screens, world.UnitsPerPixel);
         var t = s.Theme;
@@ -50,12 +57,12 @@ public static partial class LifeScene
         var off = s.Node("SoundOFF", sound.Transform);
         Sprite(off, LifeUiArt.SoundOff, MenuTopOrder + 1);
         off.AddComponent<HideOnStart>();
-        var sensor = s.Button(bar.Left(round), "Menu_Sensor", LifeUiArt.RoundButton, MenuTopOrder, "Sensor", round: true, captionBelow: true);
+        var sensor = s.Button(bar.Left(round), "Menu_Sensor", LifeUiArt.RoundButton, MenuTopOrder, SensorCaption(mission), round: true, captionBelow: true);
         Sprite(s.Node("SensorIcon", sensor.Transform), LifeUiArt.Sensor, MenuTopOrder + 1);
         var start = s.Button(bar.Right(LifeUiArt.Pill.WorldSize.X), "Menu_Start", LifeUiArt.Pill, MenuTopOrder, "START");
         start.AddComponent<Animator>().Controller = LifeAnimations.Breathe();
 
-        s.Label(stack.Last(s.Units(t.Small)), "Hint", "Up / Down: row     Left / Right: value     Return: start", t.Small, t.Muted, TextAnchor.MiddleCenter, MenuOrder + 2);
+        s.Label(stack.Last(s.Units(t.Small * 2.4f)), "Hint", MenuHint(mission), t.Small, t.Muted, TextAnchor.MiddleCenter, MenuOrder + 2);
 
         // The preview avatar flies beside the menu in the chosen skin; its glow stays behind the panel.
         var preview = s.Node("Preview", root.Transform, Edge.Right, PreviewAt.X, PreviewAt.Y, fitWidth: MenuSize.X);

@@ -37,6 +37,11 @@ public static partial class LifeScene
         logo.AddComponent<CircleCollider2D>().Radius = 0.6f;
         s.Label(root.Transform, "LogoHint", "End", 22, t.Ink, TextAnchor.MiddleLeft, Edge.TopLeft, -7.7f + inset, barY, HudOrder);
 
+        // The run's points beside the end control: what the run has earned so far, and its result if it ends now.
+        s.Glass(s.Node("PointsGlass", root.Transform, Edge.TopLeft, -5.05f + inset, barY), 2.7f, glassH, HudOrder - 1);
+        s.Label(root.Transform, "PointsCaption", "POINTS", 17, t.Muted, TextAnchor.MiddleLeft, Edge.TopLeft, -6.2f + inset, barY, HudOrder);
+        s.Label(root.Transform, "RunPoints", "0", 36, t.Ink, TextAnchor.MiddleRight, Edge.TopLeft, -3.9f + inset, barY, HudOrder);
+
         s.Glass(s.Node("LevelGlass", root.Transform, Edge.TopRight, 7.8f - inset, barY), 1.85f, glassH, HudOrder - 1);
         var time = s.Node("Time", root.Transform, Edge.TopRight, 5.35f - inset - 0.2f, barY);
         s.Glass(s.Node("TimeGlass", time.Transform, 0.55f, 0), 2.2f, glassH, HudOrder - 1);
@@ -93,7 +98,10 @@ public static partial class LifeScene
 
     static readonly Vector2 ScoreSize = new(16.6f, 9.4f), ContinueSize = new(2.43f, 0.77f);
 
-    static LifeScore Score(WorldUi world, Transform camera)
+    /// <summary>The score screen's button: in a mission the run is over and it leads on to the mission end.</summary>
+    public static string ContinueCaption(bool mission) => mission ? "FINISH" : "CONTINUE";
+
+    static LifeScore Score(WorldUi world, Transform camera, bool mission)
     {
         var s = new WorldUi(world.Scene, Screens, world.UnitsPerPixel);
         var t = s.Theme;
@@ -148,7 +156,7 @@ public static partial class LifeScene
 
         // Under the graph and as wide as its plot: the legend on the left, continue on the right.
         var foot = s.Row(stack.Last(ContinueSize.Y).Width(GraphWidth));
-        s.Button(foot.Right(ContinueSize.X), "ScoreEnter", LifeUiArt.Pill, ScoreOrder + 10, "CONTINUE", size: ContinueSize);
+        s.Button(foot.Right(ContinueSize.X), "ScoreEnter", LifeUiArt.Pill, ScoreOrder + 10, ContinueCaption(mission), size: ContinueSize);
         s.Label(foot.Rest, "Legend", "Each arrow starts a level: violet if it ended at or above its start, rose if below it.",
             t.Caption, t.Muted, TextAnchor.MiddleLeft, ScoreOrder + 10);
 

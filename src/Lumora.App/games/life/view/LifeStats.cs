@@ -6,7 +6,7 @@ using Lumora.Engine;
 
 namespace LifeGame;
 
-/// <summary>In-game stats: level, time left, progress bar, route arrow, logo and the range alert.</summary>
+/// <summary>In-game stats: points, level, time left, progress bar, route arrow, logo and the range alert.</summary>
 public class LifeStats : Component
 {
     public GameEvent OnLogoPress = new(), OnArrowPress = new();
@@ -17,6 +17,8 @@ public class LifeStats : Component
     public GameObject? TimeHolder;
     public TextMesh? LevelText;
     public TextMesh? TimeText;
+    /// <summary>The run's points so far: what leaving the game now would take as its result.</summary>
+    public TextMesh? PointsValue;
     bool shown;
 
     protected override void OnCreate()
@@ -28,6 +30,7 @@ public class LifeStats : Component
         TimeHolder = Transform.Find("Time")?.GameObject;
         LevelText = Host.Find("LevelText")?.GetComponent<TextMesh>();
         TimeText = TimeHolder?.Transform.Find("TimeText")?.GameObject.GetComponent<TextMesh>();
+        PointsValue = Host.Find("RunPoints")?.GetComponent<TextMesh>();
     }
 
     protected override void OnStart() => Hide();
@@ -82,6 +85,12 @@ public class LifeStats : Component
     }
 
     int shownSecond = -1;
+
+    /// <summary>Shows the run's points, whole (the kit's number texts, so a scoring reading makes no new string).</summary>
+    public void SetPoints(float points)
+    {
+        if (PointsValue != null) PointsValue.Text = KitFormat.Number(MathF.Round(points, MidpointRounding.ToEven));
+    }
 
     public void SetProgress(float fraction)
     {

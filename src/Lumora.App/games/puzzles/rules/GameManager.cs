@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Global;
+using Lumora;
 using Lumora.Engine;
 using Lumora.Engine.UI;
 
@@ -103,6 +104,8 @@ public class GameManager : Component
 
     protected override void OnStart()
     {
+        // Every puzzle scene plays the one game: its result is the points of all sides, as the score shows them.
+        GameRun.ShowScore(PuzzlesScene.Name, () => (int)MathF.Round(points, MidpointRounding.ToEven));
         SetupPuzzle();
         InitPuzzleLists();
         InitGame();
@@ -403,6 +406,8 @@ public class GameManager : Component
     public void EndGame()
     {
         gameOver = true;
+        // The last side is done (or the time is up): the points now are the result, and the mission clock stops.
+        GameRun.End();
         if (soundtrack && music != null) Audio?.Stop(music);
         RequireTools().Delay(ShowScore, 1f);
     }
