@@ -55,4 +55,43 @@ public sealed class PuzzlesSensorTests : PuzzlesSceneTest
         Assert.False(Gm.NoSignal.ActiveSelf);
         Assert.True(piece.AISum > sum);
     }
+
+    /// <summary>
+    /// Three readings of a fresh piece, 0.1 s apart, at challenge 1 (goal 70): 0.35 alone averages 35
+    /// (half the goal); then 0 brings the average over two readings to 17.5 (a quarter); then 1 to
+    /// 13.5 / 0.3 = 45 (9/14 of the goal).
+    /// </summary>
+    static readonly (float Attention, float Share)[] Readings = [(0.35f, 0.5f), (0f, 0.25f), (1f, 9f / 14f)];
+
+    [Theory]
+    [InlineData("Puzzle_03")]   // the close selector: its energy bar fills
+    [InlineData("Puzzle_01")]   // the open mode: its status panel swells and the meter in it fills
+    public void Each_reading_shows_the_piece_s_share_of_the_goal_on_the_mode_s_meter(string scene)
+    {
+        AppProtocol.Instance = new AppProtocol();
+        Open(scene, inputMode: "sensor");
+        AppProtocol.Instance!.InputAI = Readings[0].Attention;
+        Host.Tap(Key.Return);
+        Run(2);
+        Assert.True(Host.RunUntil(() => { AppProtocol.Instance!.InputIndex += 1; return Gm.countDown; }, 1000), "no piece came into play");
+        var energy = Host.Get("CloseSelector/mask/energy").Transform;
+        var inner = Host.Get<Lumora.Engine.UI.RectTransform>("OpenStatus/inner");
+        var fill = Host.Get("OpenStatus/inner/Meter/Fill").Transform;
+        for (int i = 0; i < Readings.Length; i++)
+        {
+            AppProtocol.Instance!.InputAI = Readings[i].Attention;
+            // The first reading comes with the piece's first step, each next one five steps (0.1 s) later.
+            Run(i == 0 ? 1 : 5);
+            float share = Readings[i].Share;
+            if (Gm.focusMode == PuzzleRules.CloseMode)
+                Assert.Equal(share, energy.LocalScale.Y, 0.0001f);
+            else
+            {
+                Assert.Equal(600f + 41f * share, inner.SizeDelta.X, 0.001f);
+                Assert.Equal(325f + 35f * share, inner.SizeDelta.Y, 0.001f);
+                Assert.Equal(share, fill.LocalScale.X, 0.001f);
+            }
+        }
+        Assert.True(Gm.countDown, "the piece is still being played");
+    }
 }
