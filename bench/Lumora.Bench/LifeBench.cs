@@ -17,9 +17,10 @@ public static class LifeBench
 {
     public const string Usage = "  life [--frames N] [--runs R] [--no-window]  the Life line of scenes, and a long game headless: N frames\n" +
                                 "                                    (3,000) half a minute into a game of the keyboard mode's steady rise\n" +
-                                "  life shots DIR [STATE...]         screenshots of the Life scene: menu, climb, timed, splash, dive, level4, score";
+                                "  life shots DIR [STATE...]         screenshots of the Life scene: menu, climb, timed, splash, dive, level4, score,\n" +
+                                "                                    and in a mission: mission-menu, mission-score, mission-end";
 
-    public static readonly string[] ShotStates = ["menu", "climb", "timed", "splash", "dive", "level4", "score"];
+    public static readonly string[] ShotStates = ["menu", "climb", "timed", "splash", "dive", "level4", "score", "mission-menu", "mission-score", "mission-end"];
 
     /// <summary>Frames of play before the long game is measured: animals, labels and trail under way, their pools grown.</summary>
     const int InPlay = 1800;
@@ -76,7 +77,11 @@ public static class LifeBench
         if (Screenshots.Arguments(args, Usage, "life-shots", ShotStates, out var folder, out var states) is { } code) return code;
         BenchSupport.UseKeyboardMode();
         return Screenshots.Take(folder, states.Select(state =>
-            Shot.Driven<LifeDemo>(state, $"life-{state}.png", LifeScene.Name, state)));
+        {
+            var shot = Shot.Driven<LifeDemo>(state, $"life-{state}.png", LifeScene.Name, state);
+            // The third journey's missions are Life games.
+            return state.StartsWith("mission-", StringComparison.Ordinal) ? MissionShot.InMission(shot, 2, 0) : shot;
+        }));
     }
 
     /// <summary>Plays the Life scene to a chosen moment.</summary>
@@ -86,10 +91,11 @@ public static class LifeBench
         {
             var gm = Host.Find("GameManager")!.GetComponent<GameManager>()!;
             var menu = gm.LifeMenu!;
+            if (State == "mission-end") MissionShot.Follow(this);
             yield return new WaitForSecondsRealtime(0.8f);
             switch (State)
             {
-                case "menu":
+                case "menu" or "mission-menu":
                     menu.options[0].ChangeOption(+1);
                     yield return new WaitForSecondsRealtime(1.0f);
                     break;
@@ -155,7 +161,7 @@ public static class LifeBench
                     Time.TimeScale = 1;
                     yield return new WaitForSeconds(1.5f);
                     break;
-                case "score":
+                case "score" or "mission-score" or "mission-end":
                     menu.options[2].index = 1;   // one minute a segment
                     yield return Start(menu, gm, avatar: 3, route: 2);
                     Time.TimeScale = 6;
@@ -170,6 +176,11 @@ public static class LifeBench
                     Time.TimeScale = 1;
                     yield return new WaitUntil(() => gm.LifeScore.ScoreEnter!.ActiveSelf);
                     yield return new WaitForSeconds(0.4f);
+                    if (State != "mission-end") break;
+                    // The score screen's button leads on: the mission end shows the run's points and time.
+                    gm.ScoreStartPress();
+                    yield return new WaitUntil(() => Host.ActiveSceneName == FlowScenes.MissionOver);
+                    yield return new WaitForSecondsRealtime(1.0f);
                     break;
             }
         }

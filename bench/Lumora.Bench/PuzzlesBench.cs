@@ -16,10 +16,11 @@ public static class PuzzlesBench
 {
     public const string Usage = "  puzzles [--frames N] [--runs R] [--no-window]  the puzzles lines of scenes, and N frames (3,000) of\n" +
                                 "                                    pieces played on Puzzle_03: frame cost headless, frames/s in the window\n" +
-                                "  puzzles shots DIR [STATE...]      screenshots: menu, close, open, tiles, whole1..whole4, score\n" +
+                                "  puzzles shots DIR [STATE...]      screenshots: menu, close, open, tiles, whole1..whole4, score,\n" +
+                                "                                    and in a mission: mission-score, mission-end\n" +
                                 "  puzzles paint [--runs R]          time to paint each picture and cut it into its tile sheet";
 
-    public static readonly string[] ShotStates = ["menu", "close", "open", "tiles", "whole1", "whole2", "whole3", "whole4", "score"];
+    public static readonly string[] ShotStates = ["menu", "close", "open", "tiles", "whole1", "whole2", "whole3", "whole4", "score", "mission-score", "mission-end"];
 
     const string PiecesScene = "Puzzle_03";
 
@@ -103,9 +104,13 @@ public static class PuzzlesBench
                 "open" => "Puzzle_01",
                 "tiles" => "Puzzle_02",
                 "score" => "Puzzle_04",
+                // The mission screen loads the game scene itself, as the mission table has it.
+                "mission-score" or "mission-end" => PuzzlesScene.Name,
                 _ => "Puzzle_0" + state[^1],
             };
-            return Shot.Driven<PuzzlesDemo>(state, $"puzzles-{state}.png", scene, state);
+            var shot = Shot.Driven<PuzzlesDemo>(state, $"puzzles-{state}.png", scene, state);
+            // The first journey's fourth mission is the puzzles game.
+            return state.StartsWith("mission-", StringComparison.Ordinal) ? MissionShot.InMission(shot, 0, 3) : shot;
         }));
     }
 
@@ -116,6 +121,7 @@ public static class PuzzlesBench
         {
             GameManager? gm = null;
             yield return new WaitUntil(() => (gm = Host.Find(GameManager.ObjectName)?.GetComponent<GameManager>()) != null);
+            if (State == "mission-end") MissionShot.Follow(this);
             yield return new WaitForSecondsRealtime(0.8f);
             switch (State)
             {
@@ -142,7 +148,7 @@ public static class PuzzlesBench
                     Time.TimeScale = 1;
                     yield return new WaitForSeconds(0.3f);
                     break;
-                case "score":
+                case "score" or "mission-score" or "mission-end":
                     gm!.MenuStartPress();
                     Time.TimeScale = 4;
                     int n = 0;
@@ -157,6 +163,11 @@ public static class PuzzlesBench
                     yield return new WaitUntil(() => gm.Score!.BarsDone);
                     Time.TimeScale = 1;
                     yield return new WaitForSeconds(0.3f);
+                    if (State != "mission-end") break;
+                    // The way on the end panel names: the mission end shows the run's points and time.
+                    gm.GameInterface!.LoadSensorScreen();
+                    yield return new WaitUntil(() => Host.ActiveSceneName == FlowScenes.MissionOver);
+                    yield return new WaitForSecondsRealtime(1.0f);
                     break;
                 default:
                     gm!.MenuStartPress();
