@@ -26,6 +26,9 @@ public sealed class LifeJourneyTests : SensorTest
         var bridge = Host.Get<GameInterface>("GameInterface");
         Assert.True(bridge.sensorMode);
         Assert.True(Host.Get<LifeMenu>("LifeMenu").IsActiveAndEnabled);
+        // Free play: the ways out lead back to the sensor panel, and the menu says so.
+        Assert.Equal("Sensor", Host.Get<TextMesh>("Menu_SensorLabel").Text);
+        Assert.EndsWith("Backspace: back to the sensor panel", Host.Get<TextMesh>("Hint").Text);
 
         Host.Tap(Key.Return);
         Assert.True(Host.RunUntil(() => gm.gameState == "run", 600));
@@ -44,7 +47,10 @@ public sealed class LifeJourneyTests : SensorTest
         Tap("Logo");
         Assert.True(gm.LifeScore!.IsShown);
         Assert.Equal("stop", gm.gameState);
+        // The free run is over with the points its score screen shows; its button leads back to the menu.
+        Assert.Equal((true, gm.LifeScore.PointsText!.Text), (GameRun.Ended, GameRun.Result?.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Assert.True(Host.RunUntil(() => Host.Find("ScoreEnter") != null, 400));
+        Assert.Equal("CONTINUE", Host.Get<TextMesh>("ScoreEnter/Caption").Text);
         Assert.True(Host.Get<LineRenderer>("Graph").PositionCount > 10);
         Tap("ScoreEnter");
         Assert.True(Host.RunUntil(() => Host.Find("LifeMenu") != null, 200));
