@@ -80,8 +80,6 @@ public sealed class LifeMissionTests : SensorTest
         Assert.InRange(drive.LogRows(entry.File).Length, (int)(runSeconds * 20) - 10, (int)((runSeconds + 6) * 20));
         var row = drive.ReportRow(entry.File);
         Assert.Equal(("Deep Flow", "mission 1", shownPoints), (row["journey"], row["mission"], row["points"]));
-        string history = drive.HistoryText();
-        Assert.Contains("mission 1", history);
-        Assert.Contains(shownPoints, history);
+        Assert.Contains($"Deep Flow  ·  mission 1  ·  {shownPoints} points", drive.HistoryText());
     }
 }

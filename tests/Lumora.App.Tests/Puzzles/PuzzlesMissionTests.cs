@@ -69,8 +69,6 @@ public sealed class PuzzlesMissionTests : SensorTest
         Assert.InRange(drive.LogRows(entry.File).Length, 700, (int)((runSeconds + 20) * 20));
         var row = drive.ReportRow(entry.File);
         Assert.Equal(("Quiet Start", "mission 4", shownPoints), (row["journey"], row["mission"], row["points"]));
-        string history = drive.HistoryText();
-        Assert.Contains("mission 4", history);
-        Assert.Contains(shownPoints, history);
+        Assert.Contains($"Quiet Start  ·  mission 4  ·  {shownPoints} points", drive.HistoryText());
     }
 }
