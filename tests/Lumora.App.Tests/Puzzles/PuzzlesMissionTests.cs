@@ -72,3 +72,37 @@ public sealed class PuzzlesMissionTests : SensorTest
         Assert.Contains($"Quiet Start  ·  mission 4  ·  {shownPoints} points", drive.HistoryText());
     }
 }
+
+/// <summary>A puzzles mission left in the middle of its run: the mission takes the score shown then.</summary>
+public sealed class PuzzlesMissionExitTests : FlowTest
+{
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("pause panel")]
+    public void Leaving_mid_run_takes_the_score_on_screen_to_the_mission_end(string wayOut)
+    {
+        BeginMission(0, 3);
+        Open(PuzzlesScene.Name);
+        var gm = Host.Get<GameManager>(GameManager.ObjectName);
+        Tap(Key.Return);
+        Assert.True(Host.RunUntil(() => gm.countDown, 1000), "no piece came into play");
+        Tap(Key.E);
+        Host.RunFrames(5);
+        string shown = Host.Get<UiText>("ScoreText").Text;
+        Assert.InRange(int.Parse(shown, CultureInfo.InvariantCulture), 20, 399);
+        Assert.Equal("Backspace: on to the mission end", Host.Get<TextMesh>("Score/Next").Text);
+
+        if (wayOut == "back key") Tap(Key.Backspace);
+        else
+        {
+            var pause = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+            pause.Open();
+            Host.RunFrame();
+            pause.CloseGame();
+            Host.RunFrames(2);
+        }
+        Assert.Equal(FlowScenes.MissionOver, Host.Engine.ActiveSceneName);
+        Host.RunFrames(2);
+        Assert.Equal((shown, shown), (MissionAt(0, 3).Points.ToString(CultureInfo.InvariantCulture), Host.Engine.FindComponent<MissionOver>()!.PointsText!.Text));
+    }
+}
