@@ -76,11 +76,14 @@ public static class LifeBench
     {
         if (Screenshots.Arguments(args, Usage, "life-shots", ShotStates, out var folder, out var states) is { } code) return code;
         BenchSupport.UseKeyboardMode();
-        return Screenshots.Take(folder, states.Select(state =>
+        // A mission's log and progress go to a folder of their own, emptied first. The third journey's
+        // missions are Life games.
+        DataFolder.Path = MissionShots.FreshFolder("lumora-life-shots");
+        return Screenshots.Take(folder, states.Select(state => state switch
         {
-            var shot = Shot.Driven<LifeDemo>(state, $"life-{state}.png", LifeScene.Name, state);
-            // The third journey's missions are Life games.
-            return state.StartsWith("mission-", StringComparison.Ordinal) ? MissionShot.InMission(shot, 2, 0) : shot;
+            "mission-end" => MissionShots.AfterRun<LifeDemo>(state, $"life-{state}.png", LifeScene.Name, 2, 0),
+            "mission-menu" or "mission-score" => MissionShots.InMission(Shot.Driven<LifeDemo>(state, $"life-{state}.png", LifeScene.Name, state), LifeScene.Name, 2, 0),
+            _ => Shot.Driven<LifeDemo>(state, $"life-{state}.png", LifeScene.Name, state),
         }));
     }
 
@@ -91,7 +94,6 @@ public static class LifeBench
         {
             var gm = Host.Find("GameManager")!.GetComponent<GameManager>()!;
             var menu = gm.LifeMenu!;
-            if (State == "mission-end") MissionShot.Follow(this);
             yield return new WaitForSecondsRealtime(0.8f);
             switch (State)
             {
@@ -161,7 +163,7 @@ public static class LifeBench
                     Time.TimeScale = 1;
                     yield return new WaitForSeconds(1.5f);
                     break;
-                case "score" or "mission-score" or "mission-end":
+                case "score" or "mission-score" or "mission":
                     menu.options[2].index = 1;   // one minute a segment
                     yield return Start(menu, gm, avatar: 3, route: 2);
                     Time.TimeScale = 6;
@@ -176,11 +178,10 @@ public static class LifeBench
                     Time.TimeScale = 1;
                     yield return new WaitUntil(() => gm.LifeScore.ScoreEnter!.ActiveSelf);
                     yield return new WaitForSeconds(0.4f);
-                    if (State != "mission-end") break;
-                    // The score screen's button leads on: the mission end shows the run's points and time.
+                    if (State != "mission") break;
+                    // A mission's run: the score screen's way on, whose load of the mission end ends this driver.
                     gm.ScoreStartPress();
-                    yield return new WaitUntil(() => Host.ActiveSceneName == FlowScenes.MissionOver);
-                    yield return new WaitForSecondsRealtime(1.0f);
+                    yield return new WaitForSecondsRealtime(60);
                     break;
             }
         }

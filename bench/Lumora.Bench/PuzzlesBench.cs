@@ -95,6 +95,8 @@ public static class PuzzlesBench
     {
         if (Screenshots.Arguments(args, Usage, "puzzles-shots", ShotStates, out var folder, out var states) is { } code) return code;
         UseKeyboardMode();
+        // A mission's log and progress go to a folder of their own, emptied first.
+        DataFolder.Path = MissionShots.FreshFolder("lumora-puzzles-shots");
         return Screenshots.Take(folder, states.Select(state =>
         {
             string scene = state switch
@@ -104,13 +106,17 @@ public static class PuzzlesBench
                 "open" => "Puzzle_01",
                 "tiles" => "Puzzle_02",
                 "score" => "Puzzle_04",
-                // The mission screen loads the game scene itself, as the mission table has it.
+                // A mission loads the game scene itself, as the mission table has it.
                 "mission-score" or "mission-end" => PuzzlesScene.Name,
                 _ => "Puzzle_0" + state[^1],
             };
-            var shot = Shot.Driven<PuzzlesDemo>(state, $"puzzles-{state}.png", scene, state);
             // The first journey's fourth mission is the puzzles game.
-            return state.StartsWith("mission-", StringComparison.Ordinal) ? MissionShot.InMission(shot, 0, 3) : shot;
+            return state switch
+            {
+                "mission-end" => MissionShots.AfterRun<PuzzlesDemo>(state, $"puzzles-{state}.png", scene, 0, 3),
+                "mission-score" => MissionShots.InMission(Shot.Driven<PuzzlesDemo>(state, $"puzzles-{state}.png", scene, state), scene, 0, 3),
+                _ => Shot.Driven<PuzzlesDemo>(state, $"puzzles-{state}.png", scene, state),
+            };
         }));
     }
 
@@ -121,7 +127,6 @@ public static class PuzzlesBench
         {
             GameManager? gm = null;
             yield return new WaitUntil(() => (gm = Host.Find(GameManager.ObjectName)?.GetComponent<GameManager>()) != null);
-            if (State == "mission-end") MissionShot.Follow(this);
             yield return new WaitForSecondsRealtime(0.8f);
             switch (State)
             {
@@ -148,7 +153,7 @@ public static class PuzzlesBench
                     Time.TimeScale = 1;
                     yield return new WaitForSeconds(0.3f);
                     break;
-                case "score" or "mission-score" or "mission-end":
+                case "score" or "mission-score" or "mission":
                     gm!.MenuStartPress();
                     Time.TimeScale = 4;
                     int n = 0;
@@ -163,11 +168,10 @@ public static class PuzzlesBench
                     yield return new WaitUntil(() => gm.Score!.BarsDone);
                     Time.TimeScale = 1;
                     yield return new WaitForSeconds(0.3f);
-                    if (State != "mission-end") break;
-                    // The way on the end panel names: the mission end shows the run's points and time.
+                    if (State != "mission") break;
+                    // A mission's run: the way on the end panel names, whose load of the mission end ends this driver.
                     gm.GameInterface!.LoadSensorScreen();
-                    yield return new WaitUntil(() => Host.ActiveSceneName == FlowScenes.MissionOver);
-                    yield return new WaitForSecondsRealtime(1.0f);
+                    yield return new WaitForSecondsRealtime(60);
                     break;
                 default:
                     gm!.MenuStartPress();

@@ -60,14 +60,29 @@ static class MissionShots
             Frames = 60 * 300,
             Attach = host =>
             {
-                if (LoggerManager.Instance == null) SensorManager.CreateSingletons();
-                Game.Current!.Jorney = journey;
-                Game.Current.Mission = mission;
-                GameRun.StartMission(host, game);
+                Begin(host, game, journey, mission);
                 play.Attach(host);
                 end.Attach(host);
             },
         };
+    }
+
+    /// <summary>A shot of <paramref name="game"/> itself while it plays a mission, its run begun as in <see cref="AfterRun"/>.</summary>
+    public static Shot InMission(Shot shot, string game, int journey, int mission) => shot with
+    {
+        Attach = host =>
+        {
+            Begin(host, game, journey, mission);
+            shot.Attach(host);
+        },
+    };
+
+    static void Begin(EngineHost host, string game, int journey, int mission)
+    {
+        if (LoggerManager.Instance == null) SensorManager.CreateSingletons();
+        Game.Current!.Jorney = journey;
+        Game.Current.Mission = mission;
+        GameRun.StartMission(host, game);
     }
 
     /// <summary>An empty folder of that name in the temporary folder, for the shots' records.</summary>
