@@ -79,7 +79,9 @@ public sealed class LifeMissionTests : SensorTest
         // 20 samples a second from the mission's start to the mission end, less the ten that fill the filter.
         Assert.InRange(drive.LogRows(entry.File).Length, (int)(runSeconds * 20) - 10, (int)((runSeconds + 6) * 20));
         var row = drive.ReportRow(entry.File);
-        Assert.Equal(("Deep Flow", "mission 1", shownPoints), (row["journey"], row["mission"], row["points"]));
-        Assert.Contains($"Deep Flow  ·  mission 1  ·  {shownPoints} points", drive.HistoryText());
+        Assert.Equal(("Deep Flow", "mission 1", shownPoints, "Life", "simulation"), (row["journey"], row["mission"], row["points"], row["game"], row["source"]));
+        string history = drive.HistoryText();
+        Assert.Contains($"{seconds / 60}:{seconds % 60:00} min  ·  simulation (demo data)", history);
+        Assert.Contains($"Deep Flow  ·  mission 1  ·  Life  ·  {shownPoints} points", history);
     }
 }

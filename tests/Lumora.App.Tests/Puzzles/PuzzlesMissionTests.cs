@@ -68,8 +68,10 @@ public sealed class PuzzlesMissionTests : SensorTest
         // 20 rows a second while the trace plays (its 999 samples once through, less the ten that fill the filter).
         Assert.InRange(drive.LogRows(entry.File).Length, 700, (int)((runSeconds + 20) * 20));
         var row = drive.ReportRow(entry.File);
-        Assert.Equal(("Quiet Start", "mission 4", shownPoints), (row["journey"], row["mission"], row["points"]));
-        Assert.Contains($"Quiet Start  ·  mission 4  ·  {shownPoints} points", drive.HistoryText());
+        Assert.Equal(("Quiet Start", "mission 4", shownPoints, "Puzzles", "simulation"), (row["journey"], row["mission"], row["points"], row["game"], row["source"]));
+        string history = drive.HistoryText();
+        Assert.Contains($"{seconds / 60}:{seconds % 60:00} min  ·  simulation (demo data)", history);
+        Assert.Contains($"Quiet Start  ·  mission 4  ·  Puzzles  ·  {shownPoints} points", history);
     }
 }
 
