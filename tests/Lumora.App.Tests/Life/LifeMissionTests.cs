@@ -12,6 +12,8 @@ public sealed class LifeMissionTests : SensorTest
     [Fact]
     public void A_Life_mission_on_the_simulation_pays_its_readings_and_every_record_holds_the_run_s_points_and_time()
     {
+        // Every figure the records write and read keeps the invariant culture under a decimal comma.
+        using var culture = Culture("fr-FR");
         using var drive = new MissionDrive(Host, Clock);
         drive.Boot();
         drive.StartSimulation();

@@ -13,6 +13,8 @@ public sealed class PuzzlesMissionTests : SensorTest
     [Fact]
     public void The_puzzles_mission_on_the_simulation_pays_each_piece_solved_and_every_record_holds_the_run_s_points_and_time()
     {
+        // Every figure the records write and read keeps the invariant culture under a decimal comma.
+        using var culture = Culture("sv-SE");
         using var drive = new MissionDrive(Host, Clock);
         drive.Boot();
         drive.StartSimulation();
