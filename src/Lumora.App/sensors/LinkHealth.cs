@@ -18,6 +18,10 @@ public sealed class LinkHealth
 
     /// <summary>Lines counted since the last <see cref="Reset"/>.</summary>
     public long Total => total;
+    /// <summary>Steps that fed the last line again because the next one was late (a link fed at a steady rate).</summary>
+    public long Held { get; set; }
+    /// <summary>Lines that came and were dropped unread (the link ran too far ahead).</summary>
+    public long Skipped { get; set; }
 
     /// <summary>Starts counting afresh (the link was switched on).</summary>
     public void Reset(double now)
@@ -27,6 +31,8 @@ public sealed class LinkHealth
         total = 0;
         lastAt = null;
         startedAt = now;
+        Held = 0;
+        Skipped = 0;
     }
 
     public void Add(double now, int count = 1)
@@ -49,12 +55,16 @@ public sealed class LinkHealth
 
     public double? SecondsSinceLast(double now) => lastAt is { } t ? Math.Max(0, now - t) : null;
 
-    /// <summary>"20.0 lines/s, last 0.1 s ago", or "no lines yet".</summary>
+    /// <summary>"20.0 lines/s, last 0.1 s ago", with ", 3 held, 40 skipped" when there were any; or "no lines yet".</summary>
     public string Describe(double now)
     {
         var since = SecondsSinceLast(now);
         if (since == null) return "no lines yet";
-        return string.Format(CultureInfo.InvariantCulture, "{0:0.0} lines/s, last {1:0.0} s ago", LinesPerSecond(now), since.Value);
+        var inv = CultureInfo.InvariantCulture;
+        var text = string.Format(inv, "{0:0.0} lines/s, last {1:0.0} s ago", LinesPerSecond(now), since.Value);
+        if (Held > 0) text += string.Format(inv, ", {0} held", Held);
+        if (Skipped > 0) text += string.Format(inv, ", {0} skipped", Skipped);
+        return text;
     }
 
     void Trim(double now)

@@ -89,19 +89,32 @@ public partial class SensorManager
         return string.Format(CultureInfo.InvariantCulture, "Replaying {0}: {1} {2}, {3:0}%", r.Name, n, n == 1 ? "line" : "lines", Math.Floor(r.Progress * 100));
     }
 
-    /// <summary>Hands the TCP client's current line over at every step, new or not.</summary>
+    /// <summary>
+    /// Feeds the TCP client's lines, each once, at the stream's cadence; a late line is bridged by
+    /// holding the last one for a few steps, a silent link feeds nothing (<see cref="StreamFeed"/>).
+    /// </summary>
     IEnumerator SocketRoutine()
     {
         var wait = new Cadence(Host.Time, StreamInterval);
+        socketFeed.Reset();
+        long heldBefore = socketFeed.Held;
         while (true)
         {
             var p = P;
             if (!p.IsSensorStarted) yield break;
-            var m = tCPControl?.Read();
-            if (m != null) p.SetBioeraProtocol(m);
+            if (tCPControl is { } tcp)
+            {
+                // A lost link delivers nothing more: its last line is not held over the gap.
+                if (tcp.Phase != TCPControl.LinkPhase.Connected) socketFeed.Reset();
+                socketFeed.Step(Now, tcp, FeedBioera);
+                SocketLink.Health.Held = socketFeed.Held - heldBefore;
+            }
             yield return wait.Next();
         }
     }
+
+    readonly StreamFeed socketFeed = new();
+    static readonly Action<string> FeedBioera = line => P.SetBioeraProtocol(line);
 
     IEnumerator BleRoutine()
     {

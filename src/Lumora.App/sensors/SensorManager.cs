@@ -39,7 +39,7 @@ public partial class SensorManager : Component
     /// <summary>Why the last game could not start, or empty.</summary>
     public string GameStatus { get; internal set; } = "";
 
-    long socketLinesSeen;
+    long socketLinesSeen, socketSkippedBefore;
     long serialLinesSeen;
     /// <summary>Tries to bring a lost TCP link or serial port back while its source stays switched on.</summary>
     internal readonly RetryPlan SocketRetry = new();
@@ -342,6 +342,7 @@ public partial class SensorManager : Component
         else
         {
             socketLinesSeen = tcp.ReceivedLines;
+            socketSkippedBefore = tcp.SkippedLines;
             if (tcp.socketConnection == null || !tcp.IsConnected) tcp.ConnectToTcpServer();
             routineSocket = StartRoutine(SocketRoutine());
         }
@@ -587,6 +588,7 @@ public partial class SensorManager : Component
         bool fresh = seen > socketLinesSeen;
         if (fresh) SocketLink.Health.Add(now, (int)Math.Min(int.MaxValue, seen - socketLinesSeen));
         socketLinesSeen = seen;
+        SocketLink.Health.Skipped = tcp.SkippedLines - socketSkippedBefore;
         var phase = tcp.Phase;
         if (phase is TCPControl.LinkPhase.Disconnected or TCPControl.LinkPhase.Failed)
         {

@@ -7,12 +7,12 @@ namespace Lumora;
 
 /// <summary>
 /// The TCP client of the desktop biofeedback tool. A background thread receives the tool's text and
-/// keeps only the latest complete set of four quoted values, already written as one Bioera-layout
-/// line (<see cref="Read"/>); the socket source hands that line to the feedback state. The receive
-/// thread touches nothing of the engine: it replaces <see cref="msg"/> (one reference store), the
-/// status and counters, and raises the client's own events.
+/// turns every complete set of four quoted values into one Bioera-layout line: each is queued for the
+/// socket source (<see cref="TryTake"/>), and the newest is also the client's current line
+/// (<see cref="Read"/>). The receive thread touches nothing of the engine: it queues lines, replaces
+/// <see cref="msg"/> (one reference store), the status and counters, and raises the client's own events.
 /// </summary>
-public class TCPControl : Component
+public class TCPControl : Component, IQueuedLines
 {
     public enum LinkPhase { Idle, Connecting, Connected, Disconnected, Failed }
 
@@ -55,6 +55,13 @@ public class TCPControl : Component
     string carry = "";
     /// <summary>A partial record longer than this is noise, not the start of four values.</summary>
     internal const int MaxCarry = 4096;
+    /// <summary>
+    /// Lines waiting for the socket source; a tool that runs this far ahead loses its oldest lines
+    /// (counted in <see cref="SkippedLines"/>) rather than the memory growing or the feedback lagging.
+    /// </summary>
+    internal const int MaxQueued = 256;
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> queued = new();
+    long skippedLines;
     /// <summary>Parts of one chunk written to the debug log; the rest are counted.</summary>
     const int LoggedParts = 16;
 
@@ -69,8 +76,15 @@ public class TCPControl : Component
     /// <summary>A text a user can read about the link ("Connecting to localhost:7492", "Disconnected from server", ...).</summary>
     public string StatusText => statusText;
     public LinkPhase Phase => (LinkPhase)phase;
-    /// <summary>Chunks that gave a new line since the client was made; the panel's link health counts them.</summary>
+    /// <summary>Lines made from the tool's records since the client was made; the panel's link health counts them.</summary>
     public long ReceivedLines => Interlocked.Read(ref receivedLines);
+    /// <summary>Lines dropped unread because <see cref="MaxQueued"/> were already waiting.</summary>
+    public long SkippedLines => Interlocked.Read(ref skippedLines);
+    /// <summary>Lines received and not yet taken.</summary>
+    public int Backlog => queued.Count;
+
+    /// <summary>The oldest line not yet taken, each line once.</summary>
+    public bool TryTake(out string line) => queued.TryDequeue(out line!);
 
     protected override void OnCreate()
     {
@@ -105,6 +119,7 @@ public class TCPControl : Component
         var s = new Session { Host = IPAddress, Port = Port };
         // A new connection starts with no line: nothing of the old one may be fed as its data.
         msg = "";
+        queued.Clear();
         try
         {
             var thread = new Thread(() => ReceiveLoop(s)) { IsBackground = true, Name = "TCP receive" };
@@ -249,35 +264,41 @@ public class TCPControl : Component
     }
 
     /// <summary>
-    /// Takes the newest complete record of a read. The tool sends each record as an array of four
-    /// double-quoted values ("[\"98.5\",\"1\",\"0\",\"2\"]"); a read may hold several records, or end inside
-    /// one, whose start is kept for the next read. Text without brackets is read as before: its first
-    /// four quoted values. Anything else leaves the line as it was.
+    /// Takes the complete records of a read, oldest first. The tool sends each record as an array of
+    /// four double-quoted values ("[\"98.5\",\"1\",\"0\",\"2\"]"); a read may hold several records, or end
+    /// inside one, whose start is kept for the next read. Text without brackets is read as before: its
+    /// first four quoted values. Anything else leaves the line as it was.
     /// </summary>
     internal void HandleChunk(string chunk, object? from = null)
     {
         string text = carry.Length == 0 ? chunk : carry + chunk;
-        bool found;
-        float ratio, build, water, pavement;
+        var found = new List<(float Ratio, float Build, float Water, float Pavement)>();
         if (text.AsSpan().IndexOfAny('[', ']') >= 0)
         {
-            found = NewestRecord(text, out ratio, out build, out water, out pavement, out int rest);
+            Records(text, found, out int rest);
             carry = text.Length - rest <= MaxCarry ? text[rest..] : "";
         }
         else
         {
             carry = "";
-            found = TryQuoted(text.Split('"'), out ratio, out build, out water, out pavement);
+            if (TryQuoted(text.Split('"'), out var a, out var b, out var c, out var d)) found.Add((a, b, c, d));
         }
         // A thread of a replaced connection no longer speaks for the link.
         if (from != null && !ReferenceEquals(session, from)) return;
-        if (found)
+        if (found.Count > 0)
         {
             var inv = CultureInfo.InvariantCulture;
-            msg = AppProtocol.JavascriptTimestamp(Clock.LocalNow).ToString(inv)
-                + "|" + ratio.ToString("G7", inv) + "|" + build.ToString("G7", inv)
-                + "|" + water.ToString("G7", inv) + "|" + pavement.ToString("G7", inv);
-            Interlocked.Increment(ref receivedLines);
+            string stamp = AppProtocol.JavascriptTimestamp(Clock.LocalNow).ToString(inv);
+            foreach (var (ratio, build, water, pavement) in found)
+            {
+                var line = stamp + "|" + ratio.ToString("G7", inv) + "|" + build.ToString("G7", inv)
+                    + "|" + water.ToString("G7", inv) + "|" + pavement.ToString("G7", inv);
+                queued.Enqueue(line);
+                msg = line;
+            }
+            Interlocked.Add(ref receivedLines, found.Count);
+            int over = queued.Count - MaxQueued;
+            for (; over > 0 && queued.TryDequeue(out _); over--) Interlocked.Increment(ref skippedLines);
         }
         if (Log.IsEnabled(LogLevel.Information)) LogChunk(chunk);
     }
@@ -293,23 +314,21 @@ public class TCPControl : Component
     }
 
     /// <summary>
-    /// The last bracketed record of <paramref name="text"/> that holds four readable values, searched from
-    /// the end; <paramref name="rest"/> is where the text not yet complete begins.
+    /// Every bracketed record of <paramref name="text"/> that holds four readable values, in order;
+    /// <paramref name="rest"/> is where the text not yet complete begins. A record is the text between
+    /// a '[' and the next ']', so one that starts inside another is never read as a mix of both.
     /// </summary>
-    static bool NewestRecord(string text, out float a, out float b, out float c, out float d, out int rest)
+    static void Records(string text, List<(float, float, float, float)> found, out int rest)
     {
-        a = b = c = d = 0;
         int lastClose = text.LastIndexOf(']');
         int lastOpen = text.LastIndexOf('[');
         rest = lastOpen > lastClose ? lastOpen : lastClose + 1;
-        for (int close = lastClose; close > 0;)
+        for (int close = text.IndexOf(']'); close >= 0; close = text.IndexOf(']', close + 1))
         {
-            int open = text.LastIndexOf('[', close - 1);
-            if (open < 0) return false;
-            if (TryQuoted(text[(open + 1)..close].Split('"'), out a, out b, out c, out d)) return true;
-            close = text.LastIndexOf(']', open);
+            int open = text.LastIndexOf('[', close);
+            if (open < 0) continue;
+            if (TryQuoted(text[(open + 1)..close].Split('"'), out var a, out var b, out var c, out var d)) found.Add((a, b, c, d));
         }
-        return false;
     }
 
     static bool TryQuoted(string[] parts, out float a, out float b, out float c, out float d)

@@ -147,6 +147,35 @@ public sealed class TcpLinkTests : SensorTest
         Assert.Empty(broken);
     }
 
+    static string[] LoggedRatios(string path)
+        => File.ReadAllLines(path).Skip(1).Select(r => r.Split(',')[5]).ToArray();
+
+    [Fact]
+    public void A_silent_peer_logs_no_rows_and_a_batch_logs_each_record_once()
+    {
+        using var tool = new FakeTool();
+        var m = BootWith(tool.Port);
+        m.ToogleSocket();
+        Assert.True(FramesUntil(() => m.tCPControl!.Phase == TCPControl.LinkPhase.Connected && tool.Clients.Count == 1));
+        var log = LoggerManager.Instance!.LogFilePath!;
+
+        // Connected and silent: nothing came, so nothing is logged.
+        Host.RunSeconds(5);
+        Assert.Equal(0, LoggerManager.Instance.LoggerDataStream!.Rows);
+
+        // Fifty records in one send, then silence: the parser's window takes the first ten, each
+        // of the forty others is one row, in order, and no row follows.
+        var batch = string.Concat(Enumerable.Range(1, 50).Select(k => $"[\"{k}\",\"0\",\"0\",\"0\"]"));
+        tool.Clients[0].Tcp.GetStream().Write(System.Text.Encoding.ASCII.GetBytes(batch));
+        Assert.True(FramesUntil(() => m.tCPControl!.ReceivedLines == 50));
+        Host.RunSeconds(5);
+        m.ToogleSocket();
+        LoggerManager.Instance.CloseLogFile();
+
+        Assert.Equal(Enumerable.Range(11, 40).Select(k => k.ToString(CultureInfo.InvariantCulture)), LoggedRatios(log));
+        Assert.Equal(0, m.SocketLink.Health.Held);
+    }
+
     [Fact]
     public void A_megabyte_of_noise_and_a_reset_end_the_link_with_a_report_and_change_nothing()
     {
