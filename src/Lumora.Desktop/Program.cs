@@ -37,8 +37,12 @@ public static class Program
         FileLogSink? fileLog = null;
         if (DataFolder.CheckWritable())
         {
-            fileLog = new FileLogSink(System.IO.Path.Combine(DataFolder.Path, "lumora.log"));
+            // One writer per folder; a second program keeps a log of its own, so no line of either is torn.
+            bool inUse = FolderLock.Take(DataFolder.Path).InUse;
+            string name = inUse ? "lumora." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".log" : "lumora.log";
+            fileLog = new FileLogSink(System.IO.Path.Combine(DataFolder.Path, name));
             Log.AddSink(fileLog);
+            if (inUse) Log.Warning(FolderLock.InUseText);
         }
         else Log.Error(DataFolder.Problem!);
         try

@@ -9,7 +9,7 @@ namespace Lumora;
 /// The records manager: loads and saves the progress file and writes the CSV sample log.
 /// One instance lives for the whole process (<see cref="Instance"/>); only the main thread calls it.
 /// </summary>
-public class LoggerManager
+public partial class LoggerManager
 {
     public static LoggerManager? Instance;
 
@@ -53,6 +53,7 @@ public class LoggerManager
         }
         Log.Warning("LoggerManager this ");
         Instance = this;
+        RemoveLeftovers(DataFolder.Path);
         LoadSavedGame();
     }
 
@@ -157,6 +158,11 @@ public class LoggerManager
         MarkCurrentMissionCompleted(current);
         SavedGamesList.Add(current);
 
+        if (FolderInUse)
+        {
+            Log.Info("Progress is not saved: " + FolderLock.InUseText);
+            return;
+        }
         try
         {
             KeepUnreadableProgress();
@@ -242,6 +248,7 @@ public class LoggerManager
         LogProblem = null;
         try
         {
+            if (mode == FileMode.CreateNew && FolderInUse) throw new IOException(FolderLock.InUseText);
             LoggerDataStream = SampleLogWriter.Create(path, mode, LogHeader);
             LogFilePath = path;
             lastFlush = Clock.Provider.GetUtcNow();

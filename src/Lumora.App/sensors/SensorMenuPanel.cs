@@ -196,6 +196,7 @@ public class SensorMenuPanel : Component
         Notices.Clear();
         if (progressNotice != null) Notices.Add(progressNotice);
         if (DataFolder.Problem is { } folder) Notices.Add(folder);
+        else if (LoggerManager.FolderInUse) Notices.Add(FolderLock.InUseText);
         else if (shownLogProblem != null) Notices.Add($"The sample log could not be written ({shownLogProblem}); samples are not recorded until a source is switched on again.");
         if (NoticeText == null) return;
         NoticeText.Text = string.Join("\n", Notices);

@@ -223,7 +223,7 @@ public class ProgressFileTests : AppTest
         Assert.Single(ProgressFile.Read(File.OpenRead(ProgressPath)));
         // Later saves replace a file that reads: no second copy.
         manager.SaveGame();
-        Assert.Equal([LoggerManager.LoggerFilename, DamagedCopy], Directory.GetFiles(Folder).Select(Path.GetFileName).Order());
+        Assert.Equal([LoggerManager.LoggerFilename, DamagedCopy], Directory.GetFiles(Folder).Select(Path.GetFileName).Where(n => n != FolderLock.FileName).Order());
     }
 
     [Fact]
@@ -285,7 +285,7 @@ public class ProgressFileTests : AppTest
 
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("SaveGame failed: ", StringComparison.Ordinal));
         Assert.Equal(saved, File.ReadAllBytes(ProgressPath));
-        Assert.Equal([LoggerManager.LoggerFilename], Directory.GetFiles(Folder).Select(Path.GetFileName));
+        Assert.Equal([LoggerManager.LoggerFilename], Directory.GetFiles(Folder).Select(Path.GetFileName).Where(n => n != FolderLock.FileName));
         Assert.Same(current, Game.Current);
         Assert.Equal("completed", MissionAt(current, 0, 3).Status);
 
@@ -315,7 +315,8 @@ public class ProgressFileTests : AppTest
         File.WriteAllText(Path.Combine(Folder, "notes.txt"), "");
         using var log = Log.Capture();
         StartUp();
-        Assert.Equal(2, log.Count(m => m.StartsWith("Processed file ", StringComparison.Ordinal)));
+        // The two files and the folder's lock.
+        Assert.Equal(3, log.Count(m => m.StartsWith("Processed file ", StringComparison.Ordinal)));
         Assert.Contains("Processed file " + Path.Combine(Folder, "notes.txt"), log.Messages);
     }
 
