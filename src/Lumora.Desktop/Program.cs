@@ -27,9 +27,7 @@ public static class Program
 
         // A termination request ends the frame loop as closing the window does, so the open sample log is
         // written out and closed; the shell sees the usual 128 + signal number.
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => RequestQuit(c, 143));
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => RequestQuit(c, 130));
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => RequestQuit(c, 129));
+        using var signals = quitSignals = new QuitSignals();
 
         Log.Verbose = options.Verbose;
         DataFolder.Path = DataFolder.Resolve(options.DataDir);
@@ -180,21 +178,12 @@ public static class Program
         _ = GameModules.PreloadAll();
     }
 
-    static volatile EngineHost? activeHost;
-
-    static void RequestQuit(PosixSignalContext context, int exitCode)
-    {
-        var host = activeHost;
-        // Before the first frame there is nothing to write out: the signal ends the program as usual.
-        if (host == null) return;
-        context.Cancel = true;
-        host.Quit(exitCode);
-    }
+    static QuitSignals? quitSignals;
 
     /// <summary>What every host of the program gets before its first scene: font, volume, input mode, replay file.</summary>
     public static void Configure(EngineHost host, Options options)
     {
-        activeHost = host;
+        if (quitSignals != null) quitSignals.Host = host;
         var settings = AppSettings.Current;
         Font.Default = locatedFont?.GetAwaiter().GetResult()
                        ?? FontLocator.Locate(string.IsNullOrWhiteSpace(settings.FontPath) ? null : settings.FontPath);

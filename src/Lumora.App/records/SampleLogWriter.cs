@@ -5,7 +5,9 @@ namespace Lumora;
 /// <summary>
 /// The file of one sample log, written in whole rows: rows are gathered as UTF-8 and handed to the
 /// file in one write of complete rows, so the file never ends inside a row however the program ends.
-/// A write that fails (a full disk) cuts the file back to its last whole row and throws.
+/// A write that fails (a full disk) cuts the file back to its last whole row and throws. The main
+/// thread writes; a shutdown that cannot wait for it may close the file from another thread
+/// (<see cref="TryCloseFromAnyThread"/>), so every step holds the writer's own lock.
 /// </summary>
 public sealed class SampleLogWriter : IDisposable
 {
@@ -14,6 +16,7 @@ public sealed class SampleLogWriter : IDisposable
     static readonly byte[] NewLine = Utf8.GetBytes(Environment.NewLine);
 
     readonly FileStream file;
+    readonly object gate = new();
     byte[] block = new byte[BlockBytes];
     int pending;
     long committed;
@@ -52,8 +55,12 @@ public sealed class SampleLogWriter : IDisposable
     /// <summary>Adds one row (without its line end); rows reach the file when a block is full or at <see cref="Commit"/>.</summary>
     public void Append(ReadOnlySpan<char> row)
     {
-        AppendText(row);
-        Rows++;
+        lock (gate)
+        {
+            if (closed) return;
+            AppendText(row);
+            Rows++;
+        }
     }
 
     void AppendText(ReadOnlySpan<char> row)
@@ -61,7 +68,7 @@ public sealed class SampleLogWriter : IDisposable
         int need = Utf8.GetMaxByteCount(row.Length) + NewLine.Length;
         if (pending + need > block.Length)
         {
-            Commit();
+            CommitPending();
             if (need > block.Length) block = new byte[need];
         }
         pending += Utf8.GetBytes(row, block.AsSpan(pending));
@@ -71,6 +78,11 @@ public sealed class SampleLogWriter : IDisposable
 
     /// <summary>Writes the rows gathered so far in one piece.</summary>
     public void Commit()
+    {
+        lock (gate) CommitPending();
+    }
+
+    void CommitPending()
     {
         if (pending == 0 || closed) return;
         try
@@ -94,10 +106,15 @@ public sealed class SampleLogWriter : IDisposable
     /// </summary>
     public void Close()
     {
+        lock (gate) CloseFile();
+    }
+
+    void CloseFile()
+    {
         if (closed) return;
         try
         {
-            Commit();
+            CommitPending();
         }
         finally
         {
@@ -105,6 +122,25 @@ public sealed class SampleLogWriter : IDisposable
             try { file.Dispose(); } catch (IOException) { }
             if (Rows == 0) TryDelete(Path);
         }
+    }
+
+    /// <summary>
+    /// Writes the whole rows gathered so far and closes the file, from any thread, unless the main
+    /// thread is inside a write for longer than <paramref name="patience"/>. False when it could not.
+    /// </summary>
+    public bool TryCloseFromAnyThread(TimeSpan patience)
+    {
+        if (!Monitor.TryEnter(gate, patience)) return false;
+        try
+        {
+            CloseFile();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
+        {
+            return false;
+        }
+        finally { Monitor.Exit(gate); }
     }
 
     static void TryDelete(string path)
