@@ -16,8 +16,8 @@ public static class PngFile
     public static void Write(string path, Texture2D picture)
     {
         ArgumentNullException.ThrowIfNull(picture);
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
-        Write(file, picture.Width, picture.Height, picture.Pixels);
+        // Whole or not at all: a full disk leaves no cut-off picture.
+        WholeFile.Write(path, file => Write(file, picture.Width, picture.Height, picture.Pixels));
     }
 
     /// <summary>Rows top to bottom, each pixel red, green, blue, alpha.</summary>

@@ -155,10 +155,15 @@ public static class ReportCommand
         return 1;
     }
 
-    /// <summary>One row per file; fields holding a comma or a quote are quoted; numbers and dates in the invariant culture.</summary>
-    public static void WriteCsv(string path, IEnumerable<SessionSummary> sessions)
+    /// <summary>
+    /// One row per file; fields holding a comma or a quote are quoted; numbers and dates in the invariant
+    /// culture. Written whole or not at all: a full disk leaves the last listing, not an empty one.
+    /// </summary>
+    public static void WriteCsv(string path, IEnumerable<SessionSummary> sessions) => WholeFile.Write(path, file => WriteCsv(file, sessions));
+
+    static void WriteCsv(Stream file, IEnumerable<SessionSummary> sessions)
     {
-        using var w = new StreamWriter(path, false, new UTF8Encoding(false));
+        using var w = new StreamWriter(file, new UTF8Encoding(false), 1 << 16, leaveOpen: true);
         w.WriteLine(CsvHeader);
         var inv = CultureInfo.InvariantCulture;
         foreach (var s in sessions)

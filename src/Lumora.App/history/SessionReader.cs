@@ -48,13 +48,18 @@ public static class SessionReader
     public static SessionSummary Read(string path, double? multiplier, SessionSeries? series)
     {
         ArgumentNullException.ThrowIfNull(path);
+        // A pipe or a device would never end (or never begin): refused unopened, with the reason.
+        if (Lumora.Engine.RegularFile.WhyNot(path) is { } notRegular) return Unreadable(path, notRegular);
         try
         {
             var options = new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.ReadWrite, BufferSize = 0, Options = FileOptions.SequentialScan };
             using var file = new FileStream(path, options);
-            var lines = new ByteLines(file, ReplayCommand.MaxLineLength);
+            using var text = Utf16AsUtf8(file);
+            var lines = new ByteLines(text, ReplayCommand.MaxLineLength);
             var state = new Accumulator(path, multiplier, series);
-            if (!lines.Next(out var header, out _)) return state.Finish(SessionStatus.Empty);
+            bool any = lines.Next(out var header, out _);
+            if (lines.Skipped > 0) return state.Finish(SessionStatus.NotASampleLog, problem: string.Create(CultureInfo.InvariantCulture, $"its first line is longer than {ReplayCommand.MaxLineLength} bytes"));
+            if (!any) return state.Finish(SessionStatus.Empty);
             if (!header.TrimEnd((byte)' ').SequenceEqual(HeaderBytes)) return state.Finish(SessionStatus.NotASampleLog);
 
             while (lines.Next(out var line, out bool terminated))
@@ -67,8 +72,30 @@ public static class SessionReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new SessionSummary { Path = path, Status = SessionStatus.Unreadable, Problem = e.Message, Start = FallbackStart(path) };
+            return Unreadable(path, e.Message);
         }
+    }
+
+    static SessionSummary Unreadable(string path, string why)
+        => new() { Path = path, Status = SessionStatus.Unreadable, Problem = why, Start = FallbackStart(path) };
+
+    /// <summary>
+    /// A log saved as UTF-16 (an editor's "Unicode"), known by its byte-order mark, read as the UTF-8 the
+    /// rows are parsed in; any other file as it is. The replay reads such a log too.
+    /// </summary>
+    static Stream Utf16AsUtf8(FileStream file)
+    {
+        Span<byte> mark = stackalloc byte[2];
+        int n = file.ReadAtLeast(mark, 2, throwOnEndOfStream: false);
+        file.Position = 0;
+        if (n < 2) return file;
+        Encoding? utf16 = (mark[0], mark[1]) switch
+        {
+            (0xFF, 0xFE) => Encoding.Unicode,
+            (0xFE, 0xFF) => Encoding.BigEndianUnicode,
+            _ => null,
+        };
+        return utf16 == null ? file : Encoding.CreateTranscodingStream(file, utf16, Encoding.UTF8, leaveOpen: true);
     }
 
     /// <summary>The open time in a log's name ("GAME_yyyy-MM-dd--hh_mm_ss.csv", 12-hour clock), else the file's time.</summary>
@@ -175,7 +202,7 @@ public static class SessionReader
             return score;
         }
 
-        public SessionSummary Finish(SessionStatus status, int skipped = 0)
+        public SessionSummary Finish(SessionStatus status, int skipped = 0, string? problem = null)
         {
             double firstMean = firstMinuteCount > 0 ? firstMinuteSum / firstMinuteCount : 0;
             double lastMean = lastMinute.Count > 0 ? lastMinuteSum / lastMinute.Count : 0;
@@ -184,6 +211,7 @@ public static class SessionReader
             {
                 Path = path,
                 Status = status,
+                Problem = problem,
                 Rows = Rows,
                 BadRows = bad + skipped,
                 Start = figures ? DateTime.UnixEpoch.AddMilliseconds(first).ToLocalKind() : FallbackStart(path),

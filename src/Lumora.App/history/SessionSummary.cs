@@ -67,7 +67,7 @@ public sealed class SessionSummary
     public string StatusText => Status switch
     {
         SessionStatus.Empty => "empty",
-        SessionStatus.NotASampleLog => "not a sample log",
+        SessionStatus.NotASampleLog => Problem == null ? "not a sample log" : "not a sample log: " + Problem,
         SessionStatus.CutOff => string.Create(CultureInfo.InvariantCulture, $"cut off after {Rows} rows"),
         SessionStatus.Unreadable => "unreadable: " + Problem,
         _ => BadRows > 0 ? string.Create(CultureInfo.InvariantCulture, $"{BadRows} unreadable rows skipped") : "",

@@ -1,3 +1,4 @@
+using Lumora.Engine;
 using System.Collections;
 using System.Formats.Nrbf;
 using System.Reflection;
@@ -34,25 +35,12 @@ internal static class ProgressFile
     /// that fails part-way leaves the previous file as it was.
     /// </summary>
     public static void Save(string path, List<Game> games)
-    {
-        string temp = path + ".tmp";
-        try
+        => WholeFile.Write(path, file =>
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Stream target = WrapSaveStreamForTests?.Invoke(file) ?? file;
-                Write(target, games);
-                target.Flush();
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+            Stream target = WrapSaveStreamForTests?.Invoke(file) ?? file;
+            Write(target, games);
+            target.Flush();
+        }, flushToDisk: true);
 
     public static void Write(Stream stream, List<Game> games)
     {

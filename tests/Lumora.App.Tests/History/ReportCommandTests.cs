@@ -5,7 +5,7 @@ using static Lumora.App.Tests.History.SampleLogFixture;
 
 namespace Lumora.App.Tests.History;
 
-public class ReportCommandTests : AppTest
+public class ReportCommandTests(Xunit.Abstractions.ITestOutputHelper log) : AppTest
 {
     (int Code, string Output) Run(Func<string[], TextWriter, int> command, params string[] args)
     {
@@ -70,6 +70,47 @@ public class ReportCommandTests : AppTest
         Assert.Equal(2, Report().Code);
         Assert.Equal(2, Report(logs, "--multiplier", "0").Code);
         Assert.Equal(2, Report(logs, "--colour").Code);
+    }
+
+    [Fact]
+    public void A_pipe_and_a_link_to_a_device_in_the_folder_are_skipped_at_once_with_the_reason()
+    {
+        string logs = Path.Combine(Folder, "logs");
+        Directory.CreateDirectory(logs);
+        Tool(logs, Start);
+        using (var p = System.Diagnostics.Process.Start("bash", ["-c", $"mkfifo '{logs}/pipe.csv' && ln -s /dev/zero '{logs}/zero.csv'"])) p.WaitForExit();
+
+        var (code, output) = Report(logs, "--no-png");
+
+        Assert.Equal(0, code);
+        Assert.Contains("pipe.csv: unreadable: it is a pipe, not a file, skipped", output);
+        Assert.Contains("zero.csv: unreadable: it is a device, not a file, skipped", output);
+        Assert.Contains("sessions read: 1 of 3 files", output);
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_report_files_are_whole_or_not_there()
+    {
+        using var disk = Records.SmallDisk.TryMount(Folder, 256, log);
+        if (disk == null) return;
+        string logs = Path.Combine(Folder, "logs");
+        Directory.CreateDirectory(logs);
+        Tool(logs, Start);
+        Assert.Equal(0, Report(logs, "--out", disk.Path).Code);
+        string csv = Path.Combine(disk.Path, ReportCommand.SessionsFile);
+        var listed = File.ReadAllBytes(csv);
+        Tool(logs, Start.AddDays(1), "GAME_2026-12-21--03_04_05.csv");
+        disk.Fill();
+
+        var (code, output) = Report(logs, "--out", disk.Path);
+
+        Assert.Equal(1, code);
+        Assert.Contains("report: cannot write " + csv, output);
+        // The last listing stays as it was; of the new pictures none is cut off, and no partial copy stays.
+        Assert.Equal(listed, File.ReadAllBytes(csv));
+        Assert.Empty(Directory.GetFiles(disk.Path, "*.tmp"));
+        Assert.All(Directory.GetFiles(disk.Path, "*.png"), png => Assert.True(Png.Read(png).Width > 0));
+        Assert.False(File.Exists(Path.Combine(disk.Path, "GAME_2026-12-21--03_04_05.png")));
     }
 
     [Fact]

@@ -113,6 +113,52 @@ public class SessionReaderTests : AppTest
         if (rows == 0) Assert.Equal(new DateTime(2026, 12, 20, 3, 4, 5), s.Start);
     }
 
+    static void Shell(string command)
+    {
+        using var p = System.Diagnostics.Process.Start("bash", ["-c", command]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>Files that are not regular are refused unopened: a pipe without a writer or a device would never let a read end.</summary>
+    [Theory]
+    [InlineData("mkfifo {0}", "unreadable: it is a pipe, not a file")]
+    [InlineData("ln -s /dev/zero {0}", "unreadable: it is a device, not a file")]
+    [InlineData("ln -s /no/such/log.csv {0}", "unreadable: it is a link to nothing")]
+    [InlineData("mkdir {0}", "unreadable: it is a folder, not a file")]
+    public async Task A_pipe_a_device_or_a_broken_link_is_refused_at_once_with_the_reason(string make, string expected)
+    {
+        string path = Path.Combine(Folder, "GAME_2026-12-20--03_04_05.csv");
+        Shell(string.Format(CultureInfo.InvariantCulture, make, "'" + path + "'"));
+        var s = await Task.Run(() => SessionReader.Summarise(path)).WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal((SessionStatus.Unreadable, expected), (s.Status, s.StatusText));
+    }
+
+    [Fact]
+    public void Statuses_say_what_was_found()
+    {
+        // A name that is not UTF-8 cannot be opened again through the platform's text name.
+        Shell($"printf '' > '{Folder}'/$'\\xff'.csv");
+        var badName = SessionFolder.LogFiles(Folder).Single();
+        Assert.Equal("unreadable: its name is not valid UTF-8, so it cannot be opened; rename it", SessionReader.Summarise(badName).StatusText);
+        File.Delete(badName.Replace("\uFFFD", "\xff", StringComparison.Ordinal));
+        Shell($"rm -f '{Folder}'/*.csv");
+
+        // One line of two megabytes is no header, not an empty file.
+        string huge = Write(Folder, "huge.csv", [new string('7', 2 << 20)], header: false);
+        Assert.Equal("not a sample log: its first line is longer than 1048576 bytes", SessionReader.Summarise(huge).StatusText);
+
+        // A log saved as UTF-16 with its byte-order mark reads as the same log in UTF-8.
+        string utf8 = Tool(Folder, Start, "utf8.csv");
+        foreach (var encoding in new[] { System.Text.Encoding.Unicode, System.Text.Encoding.BigEndianUnicode })
+        {
+            string utf16 = Path.Combine(Folder, "utf16.csv");
+            File.WriteAllText(utf16, File.ReadAllText(utf8), encoding);
+            var (a, b) = (SessionReader.Summarise(utf8), SessionReader.Summarise(utf16));
+            Assert.Equal((SessionStatus.Read, a.Rows, a.MeanScore, a.Start), (b.Status, b.Rows, b.MeanScore, b.Start));
+        }
+    }
+
     [Fact]
     public void An_unreadable_file_says_why()
     {
