@@ -34,9 +34,11 @@ public partial class SensorManager
             if (p.SavedLogFile.Count > 0)
             {
                 var line = p.SavedLogFile.Dequeue();
-                link.Health.Add(Now);
+                long parsed = p.LinesParsed;
                 if (IsBioeraLine(line)) p.SetBioeraProtocol(line);
                 else p.SetProtocol(line);
+                // Health counts lines that gave a reading, not lines of noise.
+                if (p.LinesParsed != parsed) link.Health.Add(Now);
                 announcedEnd = false;
                 // Twice a second is often enough for a count a person reads.
                 if (progress != null && step++ % 10 == 0) link.Set(LinkState.Receiving, progress(p.SavedLogFile.Count));
@@ -65,10 +67,11 @@ public partial class SensorManager
             if (!p.IsSensorStarted || Recording != recording) yield break;
             if (recording.TryTake(out var raw))
             {
-                FileLink.Health.Add(Now);
                 var line = RecordedLine.ToProtocolLine(raw, out bool bioera);
+                long parsed = p.LinesParsed;
                 if (bioera) p.SetBioeraProtocol(line);
                 else p.SetProtocol(line);
+                if (p.LinesParsed != parsed) FileLink.Health.Add(Now);
                 if (step++ % 10 == 0) FileLink.Set(LinkState.Receiving, ReplayText(recording));
             }
             else if (recording.Ended && !announcedEnd)
@@ -126,8 +129,9 @@ public partial class SensorManager
             var text = BleControl.Read();
             if (text != null)
             {
-                if (text.Length > 0) BluetoothLink.Health.Add(Now);
+                long parsed = p.LinesParsed;
                 p.SetProtocol(text);
+                if (p.LinesParsed != parsed) BluetoothLink.Health.Add(Now);
             }
             yield return wait.Next();
         }
@@ -149,13 +153,15 @@ public partial class SensorManager
                 var text = UsbControl.Read();
                 if (text != null)
                 {
-                    if (text.Length > 0) SerialLink.Health.Add(Now);
+                    long parsed = p.LinesParsed;
                     p.SetProtocol(text);
+                    if (p.LinesParsed != parsed) SerialLink.Health.Add(Now);
                 }
             }
             else if (spDevice is { IsOpen: true } d)
             {
                 int n = 0;
+                long parsed = p.LinesParsed;
                 while (d.TryTake(out var line))
                 {
                     p.SetProtocol(line);
@@ -163,7 +169,7 @@ public partial class SensorManager
                     // The parser may have stopped the sources (a stop inside a game), or the port went.
                     if (!p.IsSensorStarted || spDevice != d) break;
                 }
-                SerialLinesTaken(n);
+                SerialLinesTaken(n, (int)(p.LinesParsed - parsed));
             }
             yield return wait;
         }
@@ -179,8 +185,9 @@ public partial class SensorManager
             var text = WifiControl.Read();
             if (!string.IsNullOrEmpty(text))
             {
-                WifiLink.Health.Add(Now);
+                long parsed = p.LinesParsed;
                 p.SetProtocol(text);
+                if (p.LinesParsed != parsed) WifiLink.Health.Add(Now);
             }
             yield return wait;
         }

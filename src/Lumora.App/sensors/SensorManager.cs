@@ -445,6 +445,8 @@ public partial class SensorManager : Component
             {
                 spDevice = SerialDevice.Open(name);
                 serialLinesSeen = 0;
+                serialNoise = 0;
+                serialNoiseShown = false;
                 Log.Info($"Serial port {name} open at {SerialDevice.BaudRate.ToString(System.Globalization.CultureInfo.InvariantCulture)} baud");
                 if (SerialRetry.Tries > 0 && serialSite != null)
                 {
@@ -636,14 +638,33 @@ public partial class SensorManager : Component
         }
     }
 
-    internal void SerialLinesTaken(int n)
+    /// <summary>
+    /// <paramref name="taken"/> lines came from the port, <paramref name="parsed"/> of them sensor readings.
+    /// The status counts the readings; a port that sends only lines of something else (another device,
+    /// the wrong speed) says so instead of looking like a working sensor.
+    /// </summary>
+    internal void SerialLinesTaken(int taken, int parsed)
     {
-        if (n <= 0) return;
-        serialLinesSeen += n;
-        SerialLink.Health.Add(Now, n);
-        if (spDevice is { } d && SerialLink.State != LinkState.Problem)
-            SerialLink.Set(LinkState.Receiving, $"Reading {d.PortName}: {serialLinesSeen} lines");
+        if (taken <= 0) return;
+        serialLinesSeen += parsed;
+        serialNoise += taken - parsed;
+        SerialLink.Health.Add(Now, parsed);
+        if (spDevice is not { } d) return;
+        if (parsed > 0)
+        {
+            if (SerialLink.State != LinkState.Problem || serialNoiseShown)
+                SerialLink.Set(LinkState.Receiving, $"Reading {d.PortName}: {serialLinesSeen} lines");
+            serialNoiseShown = false;
+        }
+        else if (SerialLink.Health.SecondsSinceLast(Now) is null or > 1 && (SerialLink.State != LinkState.Problem || serialNoiseShown))
+        {
+            SerialLink.Set(LinkState.Problem, $"Port {d.PortName}: {serialNoise} lines that are no sensor readings; check the sensor and its site");
+            serialNoiseShown = true;
+        }
     }
+
+    long serialNoise;
+    bool serialNoiseShown;
 
     internal static void ResetForTests()
     {

@@ -42,6 +42,7 @@ public partial class AppProtocol
         double rawRatio = 0;
         if (infrared > 0)
         {
+            LinesParsed++;
             rawRatio = red * 200 / infrared;
             queueRatio.Enqueue(rawRatio);
             queueRed.Enqueue(red);
@@ -117,6 +118,7 @@ public partial class AppProtocol
         WaterTrigger = value;
         if (!ReadSingleField(line, fields, located, 4, out float pavement)) return;
         TownPavement = pavement;
+        LinesParsed++;
 
         queueFilter.Enqueue(Ratio);
         PublishScore(getPoints(Ratio));

@@ -38,6 +38,11 @@ public partial class AppProtocol
     public int TaskDuration = 8;
     /// <summary>Lines accepted by a parser since the last <see cref="Clear"/>.</summary>
     public int dataCounts = 0;
+    /// <summary>
+    /// Lines that gave a reading (device lines with a red and an infrared value, Bioera lines with all
+    /// four values), a running count never reset: link health counts these, not lines of noise.
+    /// </summary>
+    public long LinesParsed { get; private set; }
     /// <summary>Window length of the filter and the slope, in samples.</summary>
     public int _taskSlope = 10;
     public int _taskBaseline = 180;

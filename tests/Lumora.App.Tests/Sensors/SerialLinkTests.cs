@@ -181,15 +181,43 @@ public sealed class SerialLinkTests(ITestOutputHelper output) : SensorTest
         Assert.Equal(LinkState.Off, m.SerialLink.State);
     }
 
+    /// <summary>The application started with the pair's end as its port, and the serial source switched on.</summary>
+    SensorManager BootSerial(PtyPair pty)
+    {
+        WriteSettings(s => s.SerialPort = pty.AppEnd);
+        var m = Boot();
+        Host.RunFrame();
+        m.ToogleSerial();
+        return m;
+    }
+
+    [Fact]
+    public void Noise_on_the_port_is_no_reading_the_status_says_so_and_health_counts_only_readings()
+    {
+        using var pty = PtyPair.TryStart(Host.DataPath, output);
+        if (pty == null) return;
+        var m = BootSerial(pty);
+        m.SetSite("c");
+        Assert.True(Eventually(() => pty.Received == "c\nt\n"));
+
+        // Lines of something else: text, a line of the wrong layout, bars between words.
+        for (int i = 0; i < 40; i++) pty.Send(i % 2 == 0 ? "garbage at the wrong speed\n" : "ab|cd|ef|gh|ij\n");
+        Assert.True(FramesUntil(() => m.spDevice!.ReceivedLines == 40 && m.SerialLink.Text.Contains("40 lines", StringComparison.Ordinal)), m.SerialLink.Text);
+        Assert.Equal((LinkState.Problem, $"Port {pty.AppEnd}: 40 lines that are no sensor readings; check the sensor and its site"), (m.SerialLink.State, m.SerialLink.Text));
+        Assert.Equal(0, m.SerialLink.Health.Total);
+
+        for (int i = 0; i < 5; i++) pty.Send(DeviceLine);
+        Assert.True(FramesUntil(() => m.SerialLink.State == LinkState.Receiving), m.SerialLink.Text);
+        Assert.True(FramesUntil(() => m.SerialLink.Health.Total == 5));
+        Assert.Equal($"Reading {pty.AppEnd}: 5 lines", m.SerialLink.Text);
+    }
+
     [Fact]
     public void Stopping_the_serial_source_closes_the_port_and_its_reader()
     {
         using var pty = PtyPair.TryStart(Host.DataPath, output);
         if (pty == null) return;
-        WriteSettings(s => s.SerialPort = pty.AppEnd);
-        var m = Boot();
-        Host.RunFrame();
-        m.ToogleSerial();
+        var m = BootSerial(pty);
         var device = m.spDevice!;
         m.SetSite("l");
         m.SetSite("r");
