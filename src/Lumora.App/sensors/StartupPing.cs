@@ -49,7 +49,8 @@ public static class StartupPing
             yield break;
         }
         Log.Warning(uri.AbsoluteUri);
-        var client = new HttpClient { Timeout = Timeout, MaxResponseContentBufferSize = MaxReplyBytes };
+        // A redirect is not followed: the ping goes to the host the settings name and nowhere else.
+        var client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout, MaxResponseContentBufferSize = MaxReplyBytes };
         var request = Send(client, uri);
         yield return new WaitUntil(() => request.IsCompleted);
         client.Dispose();
@@ -65,6 +66,8 @@ public static class StartupPing
         {
             using var response = await client.GetAsync(uri).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if ((int)response.StatusCode is >= 300 and < 400)
+                return (false, $"Start-up ping: HTTP {(int)response.StatusCode} {response.ReasonPhrase}; its redirect to {response.Headers.Location} is not followed");
             if (!response.IsSuccessStatusCode)
                 return (false, $"Start-up ping: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             return (true, body);

@@ -14,11 +14,14 @@ sealed class FakeEndpoint : IDisposable
     public readonly ConcurrentQueue<string> Requests = new();
     readonly int status;
     readonly bool silent;
+    readonly string? location;
 
-    public FakeEndpoint(int status = 200, bool silent = false)
+    /// <param name="location">Where a redirect sends the client (with a 3xx status).</param>
+    public FakeEndpoint(int status = 200, bool silent = false, string? location = null)
     {
         this.status = status;
         this.silent = silent;
+        this.location = location;
         listener.Start();
         _ = Serve();
     }
@@ -56,7 +59,7 @@ sealed class FakeEndpoint : IDisposable
                 Requests.Enqueue(head.ToString().Split("\r\n")[0]);
                 if (silent) { await Task.Delay(Timeout.Infinite, stop.Token); return; }
                 var body = "{\"ok\":1}";
-                var reply = $"HTTP/1.1 {status} X\r\nContent-Type: text/plain\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
+                var reply = $"HTTP/1.1 {status} X\r\nContent-Type: text/plain\r\n{(location != null ? "Location: " + location + "\r\n" : "")}Content-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
                 await s.WriteAsync(Encoding.ASCII.GetBytes(reply), stop.Token);
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or SocketException) { }
@@ -141,6 +144,23 @@ public sealed class StartupTests : SensorTest
         Assert.StartsWith(error, log.Entries.First(e => e.Level == LogLevel.Error).Message);
         if (silent) Assert.True(Host.Time.FrameCount > frame + 100, "frames kept coming while the ping waited");
         Assert.Single(endpoint.Requests);
+    }
+
+    [Fact]
+    public void A_redirect_to_another_host_is_not_followed()
+    {
+        using var elsewhere = new FakeEndpoint();
+        using var endpoint = new FakeEndpoint(302, location: elsewhere.Host + "/collect");
+        WriteSettings(s => s.PingHost = endpoint.Host);
+        using var log = Log.Capture();
+        Boot();
+
+        Assert.True(FramesUntil(() => log.Entries.Any(e => e.Level == LogLevel.Error), seconds: 10));
+
+        Assert.Equal($"Start-up ping: HTTP 302 X; its redirect to {elsewhere.Host}/collect is not followed", log.Entries.First(e => e.Level == LogLevel.Error).Message);
+        Host.RunFrames(30);
+        Assert.Single(endpoint.Requests);
+        Assert.Empty(elsewhere.Requests);
     }
 
     [Theory]
