@@ -62,8 +62,6 @@ public class TCPControl : Component, IQueuedLines
     internal const int MaxQueued = 256;
     readonly System.Collections.Concurrent.ConcurrentQueue<string> queued = new();
     long skippedLines;
-    /// <summary>Parts of one chunk written to the debug log; the rest are counted.</summary>
-    const int LoggedParts = 16;
 
     /// <summary>How long a closing connection waits for the tool to hang up before the socket is closed.</summary>
     static readonly TimeSpan CloseGrace = TimeSpan.FromMilliseconds(250);
@@ -303,15 +301,8 @@ public class TCPControl : Component, IQueuedLines
         if (Log.IsEnabled(LogLevel.Information)) LogChunk(chunk);
     }
 
-    /// <summary>The parts of a chunk, as the tool sent them, escaped and cut: the text comes from a peer.</summary>
-    void LogChunk(string chunk)
-    {
-        var parts = chunk.Split('"');
-        int shown = Math.Min(parts.Length, LoggedParts);
-        for (int i = 0; i < shown; i++) Log.Detail(LogText.Outside(parts[i]));
-        if (parts.Length > shown) Log.Detail(string.Create(CultureInfo.InvariantCulture, $"... {parts.Length - shown} more parts"));
-        Log.Detail(msg);
-    }
+    /// <summary>A chunk as the tool sent it, escaped and cut (the text comes from a peer); the parser logs the lines it gave.</summary>
+    static void LogChunk(string chunk) => Log.Detail("Received " + LogText.Outside(chunk));
 
     /// <summary>
     /// Every bracketed record of <paramref name="text"/> that holds four readable values, in order;

@@ -92,17 +92,147 @@ public static class Log
     sealed class ConsoleSink : ILogSink
     {
         public static readonly ConsoleSink Instance = new();
+        readonly LogLimiter limiter = new(TimeProvider.System);
         public bool TakesDetail => Verbose;
         public void Write(LogLevel level, string message)
         {
+            if (limiter.Admit(level, message, out var held)) Print(level, message, held);
+            else if (held != null) Print(null, null, held);
+        }
+
+        static void Print(LogLevel? level, string? message, List<(LogLevel, string)>? held)
+        {
             try
             {
-                var w = level == LogLevel.Information ? Console.Out : Console.Error;
-                w.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + message);
+                if (held != null) foreach (var (l, m) in held) Line(l, m);
+                if (level is { } lv) Line(lv, message!);
             }
             // A closed or full console (output piped into a full disk) must not end the program.
             catch (IOException) { }
         }
+
+        static void Line(LogLevel level, string message)
+        {
+            var w = level == LogLevel.Information ? Console.Out : Console.Error;
+            w.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + message);
+        }
+    }
+}
+
+/// <summary>
+/// Keeps a flood out of the debug log, so the start-up lines and the first warnings stay and the log
+/// costs a few kilobytes a second whatever a peer sends. In each window of ten seconds the same warning
+/// or error (the same text up to its numbers) is written five times and then counted; the information
+/// lines together get <see cref="InformationBytes"/>, the warnings and errors together
+/// <see cref="WarningBytes"/>. When a window ends, one line says what was held back ("... 12,400 more
+/// like this in the last 10 s"). Captures (tests) see every line.
+/// </summary>
+public sealed class LogLimiter(TimeProvider clock)
+{
+    public const double WindowSeconds = 10;
+    public const int RepeatsWritten = 5;
+    /// <summary>Bytes of information lines a window takes: 10 KB a second, above what a session at full rate logs (2 to 8 KB).</summary>
+    public const long InformationBytes = 100_000;
+    public const long WarningBytes = 20_000;
+    /// <summary>What every line costs beyond its text: the time stamp and level of the file.</summary>
+    const int LineOverhead = 37;
+    const int ShapeLength = 48;
+
+    readonly object gate = new();
+    readonly Dictionary<string, Held> shapes = new(StringComparer.Ordinal);
+    long windowStart = long.MinValue;
+    long informationUsed, warningUsed, informationDropped, warningDropped;
+
+    sealed class Held
+    {
+        public int Seen;
+        public LogLevel Level;
+        public string Last = "";
+    }
+
+    /// <summary>
+    /// Whether the line is written. <paramref name="held"/> is, when a window just ended, what to write
+    /// before it: one line for each kind of line held back in that window.
+    /// </summary>
+    public bool Admit(LogLevel level, string message, out List<(LogLevel, string)>? held)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        held = null;
+        lock (gate)
+        {
+            long now = clock.GetTimestamp();
+            if (windowStart == long.MinValue) windowStart = now;
+            else if (clock.GetElapsedTime(windowStart, now).TotalSeconds >= WindowSeconds)
+            {
+                held = Summaries();
+                if (held.Count == 0) held = null;
+                windowStart = now;
+            }
+            return Take(level, message);
+        }
+    }
+
+    /// <summary>What was held back in the window so far (the run ends); the next line starts a new window.</summary>
+    public List<(LogLevel, string)> Flush()
+    {
+        lock (gate)
+        {
+            windowStart = long.MinValue;
+            return Summaries();
+        }
+    }
+
+    bool Take(LogLevel level, string message)
+    {
+        long cost = message.Length + LineOverhead;
+        if (level == LogLevel.Information)
+        {
+            if (informationUsed + cost > InformationBytes) { informationDropped++; return false; }
+            informationUsed += cost;
+            return true;
+        }
+        var shape = Shape(message);
+        if (!shapes.TryGetValue(shape, out var held)) shapes[shape] = held = new Held { Level = level };
+        held.Seen++;
+        held.Last = message;
+        if (held.Seen > RepeatsWritten) return false;
+        if (warningUsed + cost > WarningBytes) { warningDropped++; held.Seen--; return false; }
+        warningUsed += cost;
+        return true;
+    }
+
+    List<(LogLevel, string)> Summaries()
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var lines = new List<(LogLevel, string)>();
+        foreach (var held in shapes.Values)
+        {
+            int more = held.Seen - RepeatsWritten;
+            if (more > 0) lines.Add((held.Level, string.Format(inv, "... {0:N0} more like this in the last {1:0} s: {2}", more, WindowSeconds, LogText.Outside(held.Last, 120))));
+        }
+        if (warningDropped > 0)
+            lines.Add((LogLevel.Warning, string.Format(inv, "... {0:N0} more warnings in the last {1:0} s; the debug log keeps to {2:0} KB of them a second", warningDropped, WindowSeconds, WarningBytes / WindowSeconds / 1000)));
+        if (informationDropped > 0)
+            lines.Add((LogLevel.Information, string.Format(inv, "... {0:N0} more lines in the last {1:0} s; the debug log keeps to {2:0} KB of them a second", informationDropped, WindowSeconds, InformationBytes / WindowSeconds / 1000)));
+        shapes.Clear();
+        informationUsed = warningUsed = informationDropped = warningDropped = 0;
+        return lines;
+    }
+
+    /// <summary>The text up to its numbers: the same warning about another line or count has the same shape.</summary>
+    static string Shape(string message)
+    {
+        var sb = new System.Text.StringBuilder(ShapeLength);
+        bool inNumber = false;
+        foreach (char c in message)
+        {
+            if (sb.Length >= ShapeLength) break;
+            bool digit = char.IsAsciiDigit(c);
+            if (digit && !inNumber) sb.Append('#');
+            else if (!digit) sb.Append(c);
+            inNumber = digit;
+        }
+        return sb.ToString();
     }
 }
 
@@ -165,38 +295,56 @@ public static class LogText
 /// <summary>
 /// Appends log lines to a file; flushed per line so a crash keeps what came before it. The file is
 /// kept to a size: past it, "lumora.log" becomes "lumora.log.1" (and that ".2", ...), so a flood of
-/// lines costs a few files, never the disk. A line of several lines (a stack trace) continues indented,
-/// so only our own time stamp ever starts a line. A write that fails (a full disk) turns the file off
-/// with one warning on the console; the program goes on.
+/// lines costs a few files, never the disk; and a flood is held to a few kilobytes a second
+/// (<see cref="LogLimiter"/>). A line of several lines (a stack trace) continues indented, so only our
+/// own time stamp ever starts a line. The log never takes the last of the disk from the sample logs:
+/// below <see cref="DefaultReserveBytes"/> free it writes one line saying so and stops. A write that
+/// fails (a full disk) turns the file off with one warning on the console; the program goes on.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const long DefaultMaxBytes = 10L * 1024 * 1024;
     public const int DefaultKeep = 3;
+    /// <summary>Free space the log leaves to the data: about three hours of a sample log at full rate.</summary>
+    public const long DefaultReserveBytes = 32L * 1024 * 1024;
+    /// <summary>Milliseconds between two looks at the free space.</summary>
+    const long SpaceCheckMs = 1000;
 
     readonly object gate = new();
     readonly TimeProvider clock;
     readonly string path;
     readonly long maxBytes;
     readonly int keep;
+    readonly long reserveBytes;
+    readonly LogLimiter? limiter;
     FileStream? stream;
     StreamWriter? writer;
     bool failed;
+    long nextSpaceCheck = long.MinValue;
 
-    /// <summary>Why the file could not be opened or written, or null.</summary>
+    /// <summary>Why the file could not be opened or written, or stopped, or null.</summary>
     public string? Problem { get; private set; }
 
     /// <param name="maxBytes">Size at which the file is rotated.</param>
     /// <param name="keep">Files kept in all, the current one included.</param>
-    public FileLogSink(string path, TimeProvider? clock = null, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep)
+    /// <param name="reserveBytes">Free space on the disk below which the log stops.</param>
+    /// <param name="limit">Hold floods back (<see cref="LogLimiter"/>); off only where every line must be seen.</param>
+    public FileLogSink(string path, TimeProvider? clock = null, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep,
+        long reserveBytes = DefaultReserveBytes, bool limit = true)
     {
         this.clock = clock ?? TimeProvider.System;
         this.path = Path.GetFullPath(path);
         this.maxBytes = Math.Max(1024, maxBytes);
         this.keep = Math.Max(1, keep);
+        this.reserveBytes = Math.Max(0, reserveBytes);
+        limiter = limit ? new LogLimiter(this.clock) : null;
         lock (gate)
         {
-            try { Open(); }
+            try
+            {
+                Open();
+                RoomLeft();
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 Fail(e);
@@ -216,20 +364,58 @@ public sealed class FileLogSink : ILogSink, IDisposable
         // The file is shared by the main thread and the TCP receive thread; lines must not interleave.
         lock (gate)
         {
-            if (failed || writer == null) return;
-            try
-            {
-                if (stream!.Length >= maxBytes) Rotate();
-                var stamp = clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-                var head = stamp + " " + level.ToString().PadRight(11) + " ";
-                writer!.WriteLine(head + Continued(message));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-            {
-                Fail(e);
-            }
+            if (failed) return;
+            List<(LogLevel, string)>? held = null;
+            bool admit = limiter == null || limiter.Admit(level, message, out held);
+            if (held != null) foreach (var (l, m) in held) Append(l, m);
+            if (admit) Append(level, message);
         }
     }
+
+    void Append(LogLevel level, string message)
+    {
+        if (failed || writer == null) return;
+        try
+        {
+            if (!RoomLeft()) return;
+            if (stream!.Length >= maxBytes) Rotate();
+            writer!.WriteLine(Head(level) + Continued(message));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail(e);
+        }
+    }
+
+    /// <summary>
+    /// False, once and for good, when the disk has less than the reserve free: the log's last line (when
+    /// the file is open) and one console warning say so.
+    /// </summary>
+    bool RoomLeft()
+    {
+        if (reserveBytes == 0) return true;
+        long now = Environment.TickCount64;
+        if (now < nextSpaceCheck) return true;
+        nextSpaceCheck = now + SpaceCheckMs;
+        long free;
+        try { free = new DriveInfo(Path.GetDirectoryName(path)!).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return true; }
+        if (free >= reserveBytes) return true;
+        var inv = CultureInfo.InvariantCulture;
+        string why = string.Format(inv, "The debug log stops here: {0:0.0} MB are free on its disk, and the last {1:0} MB are kept for the sample logs.",
+            free / 1048576.0, reserveBytes / 1048576.0);
+        try
+        {
+            writer?.WriteLine(Head(LogLevel.Warning) + why);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        Stop(why);
+        try { Console.Error.WriteLine("[warn] " + why + " (" + path + ")"); }
+        catch (IOException) { }
+        return false;
+    }
+
+    string Head(LogLevel level) => clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + level.ToString().PadRight(11) + " ";
 
     static string Continued(string message)
     {
@@ -252,13 +438,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Open();
     }
 
-    void Fail(Exception e)
+    void Stop(string why)
     {
         failed = true;
-        Problem = e.Message;
+        Problem = why;
         try { writer?.Dispose(); } catch (Exception) { }
         writer = null;
         stream = null;
+    }
+
+    void Fail(Exception e)
+    {
+        Stop(e.Message);
         try { Console.Error.WriteLine($"[warn] The debug log {path} cannot be written ({e.Message}); it is off from now on."); }
         catch (IOException) { }
     }
@@ -267,6 +458,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
+            if (limiter != null) foreach (var (l, m) in limiter.Flush()) Append(l, m);
             try { writer?.Dispose(); }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
             writer = null;

@@ -94,7 +94,8 @@ public sealed class DataFolderAndLogTests(ITestOutputHelper output) : SensorTest
     public void A_peer_can_neither_forge_log_lines_nor_flood_the_log()
     {
         var logPath = Path.Combine(Dir, "lumora.log");
-        using var sink = new FileLogSink(logPath, Clock);
+        // Every line is looked at here, so the flood limit (tested below) is off.
+        using var sink = new FileLogSink(logPath, Clock, limit: false);
         Log.AddSink(sink);
         Log.MinLevel = LogLevel.Information;
         try
@@ -121,5 +122,64 @@ public sealed class DataFolderAndLogTests(ITestOutputHelper output) : SensorTest
         Assert.All(lines, l => Assert.True(l.StartsWith("2026-12-20 15:04:05.", StringComparison.Ordinal) || l.StartsWith("    | ", StringComparison.Ordinal), l));
         Assert.Contains(lines, l => l.Contains("\\n2031-01-01 00:00:00.000 Error", StringComparison.Ordinal));
         Assert.All(lines, l => Assert.True(l.Length < 400, $"a line of {l.Length} characters"));
+    }
+
+    [Fact]
+    public void A_peer_flooding_garbage_costs_a_bounded_log_that_keeps_its_first_lines()
+    {
+        var logPath = Path.Combine(Dir, "lumora.log");
+        var garbage = new string('x', 1 << 20).Replace("xxxx", "ab\"[", StringComparison.Ordinal);
+        long received;
+        using (var sink = new FileLogSink(logPath))
+        {
+            Log.AddSink(sink);
+            Log.MinLevel = LogLevel.Information;
+            try
+            {
+                Log.Info("start-up line");
+                using var tool = new FakeTool(garbage);
+                WriteSettings(s => { s.TcpHost = "127.0.0.1"; s.TcpPort = tool.Port; });
+                var m = Boot();
+                m.ToogleSocket();
+                // About twenty megabytes a second for three seconds.
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (clock.Elapsed < TimeSpan.FromSeconds(3)) Host.RunFrame();
+                received = tool.Clients.Count;
+                m.ToogleSocket();
+            }
+            finally { Log.RemoveSink(sink); }
+        }
+        Assert.True(received > 0);
+        var lines = File.ReadAllLines(logPath);
+        Assert.Contains("start-up line", lines[0]);
+        // Within its first ten seconds the log takes at most its budgets (100 KB of information, 20 KB of
+        // warnings) and the lines that count what was held back; unlimited it took more than a megabyte per megabyte received.
+        long bytes = new FileInfo(logPath).Length;
+        output.WriteLine($"{bytes} bytes of log in 3 s of garbage");
+        Assert.InRange(bytes, 1, 140_000);
+        Assert.Contains(lines, l => l.Contains("more lines in the last 10 s; the debug log keeps to 10 KB of them a second", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void On_a_nearly_full_disk_the_debug_log_stops_first_and_the_rows_get_the_room()
+    {
+        using var disk = SmallDisk.TryMount(Dir, 1024, output);
+        if (disk == null) return;
+        var data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        disk.Leave(80);
+
+        using var program = RunningProgram.Start(Dir, ":0", "--headless", "--frames", "3600", "--data-dir", data, "--replay", Values(1500));
+        var (code, text) = program.WaitForExit(TimeSpan.FromSeconds(120));
+
+        Assert.True(code == 0, $"exit code {code}\n{text}");
+        var log = File.ReadAllLines(Path.Combine(data, "lumora.log"));
+        Assert.Single(log, l => l.Contains("The debug log stops here: ", StringComparison.Ordinal));
+        Assert.Single(text.Split('\n'), l => l.Contains("The debug log stops here: ", StringComparison.Ordinal));
+        // Nearly all of the 80 KB went to the sample log, in whole rows.
+        var sampleLog = Directory.GetFiles(data, "GAME_*.csv").Single();
+        output.WriteLine($"{new FileInfo(sampleLog).Length} bytes of rows, {new FileInfo(Path.Combine(data, "lumora.log")).Length} bytes of debug log");
+        Assert.InRange(new FileInfo(sampleLog).Length, 60_000, 82_000);
+        Assert.All(File.ReadAllLines(sampleLog).Skip(1), r => Assert.Equal(12, r.Split(',').Length));
     }
 }

@@ -32,6 +32,15 @@ sealed class SmallDisk : IDisposable
         catch (IOException) { }
     }
 
+    /// <summary>Fills the disk and then frees <paramref name="kilobytes"/> of it again.</summary>
+    public void Leave(int kilobytes)
+    {
+        Fill();
+        var filler = new FileInfo(System.IO.Path.Combine(Path, "filler"));
+        using var f = filler.OpenWrite();
+        f.SetLength(Math.Max(0, filler.Length - kilobytes * 1024L));
+    }
+
     static (int, string) Run(string file, params string[] args)
     {
         try

@@ -25,11 +25,63 @@ public sealed class LogTests : IDisposable
         Assert.Equal("xxxxx... (995 more characters)", LogText.Outside(text, 5));
     }
 
+    /// <summary>A clock that moves only when told, in milliseconds.</summary>
+    sealed class StepClock : TimeProvider
+    {
+        public long Milliseconds;
+        public override long GetTimestamp() => Milliseconds;
+        public override long TimestampFrequency => 1000;
+    }
+
+    [Fact]
+    public void A_flood_is_counted_not_written()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
+        try
+        {
+            var path = Path.Combine(dir, "lumora.log");
+            var clock = new StepClock();
+            var random = new Random(5);
+            using (var sink = new FileLogSink(path, clock, reserveBytes: 0))
+            {
+                sink.Write(LogLevel.Information, "Lumora starting");
+                // Ten seconds of a peer's garbage: 12,400 warnings of one kind and 5 MB of detail lines.
+                for (int i = 0; i < 12_405; i++) sink.Write(LogLevel.Warning, $"Serial port ttyUSB0: line {i} was dropped");
+                for (int i = 0; i < 25_000; i++) sink.Write(LogLevel.Information, new string((char)random.Next('a', 'z'), 200));
+                sink.Write(LogLevel.Error, "a different error");
+                clock.Milliseconds = 10_000;
+                sink.Write(LogLevel.Warning, "Serial port ttyUSB0: line 99999 was dropped");
+            }
+
+            var lines = File.ReadAllLines(path);
+            Assert.Contains("Lumora starting", lines[0]);
+            Assert.Equal(5 + 1, lines.Count(l => l.Contains("was dropped", StringComparison.Ordinal) && !l.Contains("...", StringComparison.Ordinal)));
+            Assert.Single(lines, l => l.EndsWith("... 12,400 more like this in the last 10 s: Serial port ttyUSB0: line 12404 was dropped", StringComparison.Ordinal));
+            Assert.Single(lines, l => l.EndsWith(" a different error", StringComparison.Ordinal));
+            Assert.Single(lines, l => l.Contains("more lines in the last 10 s; the debug log keeps to 10 KB of them a second", StringComparison.Ordinal));
+            // 5 MB offered in the window, its budgets of 100 KB and 20 KB written.
+            Assert.InRange(new FileInfo(path).Length, 80_000, 125_000);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
+    [Fact]
+    public void Below_its_reserve_of_free_space_the_log_says_so_once_and_stops()
+    {
+        var path = Path.Combine(dir, "lumora.log");
+        using (var sink = new FileLogSink(path, reserveBytes: 1L << 60))
+            for (int i = 0; i < 100; i++) sink.Write(LogLevel.Warning, "line " + i);
+
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.Matches(@" Warning +The debug log stops here: \d+\.\d MB are free on its disk, and the last 1099511627776 MB are kept for the sample logs\.$", line);
+    }
+
     [Fact]
     public void The_file_rotates_and_keeps_three()
     {
         var path = Path.Combine(dir, "lumora.log");
-        using (var sink = new FileLogSink(path, maxBytes: 4096, keep: 3))
+        using (var sink = new FileLogSink(path, maxBytes: 4096, keep: 3, limit: false))
             for (int i = 0; i < 1000; i++) sink.Write(LogLevel.Information, $"line {i:D4} " + new string('.', 80));
 
         Assert.Equal(["lumora.log", "lumora.log.1", "lumora.log.2"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
