@@ -55,6 +55,28 @@ static class BenchSupport
         }
     }
 
+    /// <summary>The program built beside the benchmark, or null (said on the console) when it is not there.</summary>
+    public static string? ProgramBeside(string what)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "lumora.exe" : "lumora");
+        if (File.Exists(program)) return program;
+        Console.WriteLine($"{what}: the program is not beside the benchmark ({program}).");
+        return null;
+    }
+
+    /// <summary>Runs the program on a display to its end: its exit code, what it printed and what it wrote as errors.</summary>
+    public static (int Code, string Output, string Errors) RunProgram(string program, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args) psi.ArgumentList.Add(arg);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output, err.Result);
+    }
+
     /// <summary>"Xvfb :5" for a server of the benchmark's own, "display :0" for the one it was given.</summary>
     public static string Where(VirtualDisplay display) => (display.Owned ? "Xvfb " : "display ") + display.Name;
 

@@ -228,12 +228,7 @@ public static class DesktopBench
         var a = new BenchArgs(args, StartupUsage);
         int launches = a.Int("--launches", 10);
         if (a.Finish() is { } code) return code;
-        var program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "lumora.exe" : "lumora");
-        if (!File.Exists(program))
-        {
-            Console.WriteLine($"startup: the program is not beside the benchmark ({program}).");
-            return 1;
-        }
+        if (BenchSupport.ProgramBeside("startup") is not { } program) return 1;
         if (!BenchSupport.TryAcquireDisplay("startup: not measured", out var display)) return 1;
         using (display)
         {
@@ -241,18 +236,12 @@ public static class DesktopBench
             for (int k = 0; k < launches; k++)
             {
                 var data = Directory.CreateTempSubdirectory("lumora-startup-").FullName;
-                var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var arg in new[] { "--frames", "3", "--data-dir", data }) psi.ArgumentList.Add(arg);
-                psi.Environment["DISPLAY"] = display.Name;
-                using var p = Process.Start(psi)!;
-                var err = p.StandardError.ReadToEndAsync();
-                string output = p.StandardOutput.ReadToEnd();
-                p.WaitForExit();
+                var (exit, output, errors) = BenchSupport.RunProgram(program, display.Name, "--frames", "3", "--data-dir", data);
                 try { Directory.Delete(data, true); } catch (IOException) { }
                 var m = System.Text.RegularExpressions.Regex.Match(output, @"First frame after (\d+) ms");
                 if (!m.Success)
                 {
-                    Console.WriteLine($"startup: launch {k + 1} showed no first frame (exit {p.ExitCode}).\n{output}{err.Result}");
+                    Console.WriteLine($"startup: launch {k + 1} showed no first frame (exit {exit}).\n{output}{errors}");
                     return 1;
                 }
                 times.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));

@@ -10,6 +10,7 @@ var benchmarks = new (string Name, Func<string[], int> Run, string? Usage)[]
     ("latency", DesktopBench.Latency, DesktopBench.Usage),
     ("cpu", DesktopBench.Cpu, null),
     ("startup", DesktopBench.Startup, null),
+    ("starts", StartsBench.Run, StartsBench.Usage),
     ("life", LifeBench.Run, LifeBench.Usage),
     ("asteroid", AsteroidBench.Run, AsteroidBench.Usage),
     ("dam", DamBench.Run, DamBench.Usage),

@@ -22,8 +22,11 @@ public sealed class RaylibWindow : IWindow, IDisposable
     {
         if (open) throw new InvalidOperationException("A window is already open in this process.");
         // The library does not survive a failed start (it goes on with no display and crashes the
-        // process), so what it needs is checked first.
-        if (X11Probe.Problem() is { } problem)
+        // process), so what it needs is checked first. The check's connection stays open until the
+        // library has its own: an X server resets when its last client leaves (Xvfb does unless told
+        // -noreset), and a connection made during the reset is refused, which the library would not survive.
+        using var display = X11Probe.Connect(out var problem);
+        if (problem != null)
             throw new WindowUnavailableException($"Could not open a window: {problem}. Run under Xvfb, or use --headless.");
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -120,20 +123,62 @@ internal static partial class X11Probe
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
 
-    /// <summary>Null when a window can open; otherwise what is missing. Only X11 systems are checked.</summary>
-    public static string? Problem()
+    /// <summary>Tries to reach a display that does not answer: a server resetting after its last client left answers again within moments.</summary>
+    static readonly TimeSpan[] Retries = [TimeSpan.FromMilliseconds(50), TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(750)];
+
+    /// <summary>An open connection to the display, closed when disposed; nothing on systems without X11.</summary>
+    public sealed class Connection(IntPtr display) : IDisposable
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        IntPtr display = display;
+
+        public void Dispose()
+        {
+            if (display == IntPtr.Zero) return;
+            XCloseDisplay(display);
+            display = IntPtr.Zero;
+        }
+    }
+
+    /// <summary>
+    /// Connects to the display and checks it; <paramref name="problem"/> is null when a window can open,
+    /// otherwise what is missing. Keep the connection until the window is open. Only X11 systems are checked.
+    /// </summary>
+    public static Connection Connect(out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new Connection(IntPtr.Zero);
         var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrWhiteSpace(name)) return "no display (DISPLAY is not set)";
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            problem = "no display (DISPLAY is not set)";
+            return new Connection(IntPtr.Zero);
+        }
         IntPtr d;
-        try { d = XOpenDisplay(IntPtr.Zero); }
-        catch (DllNotFoundException) { return "the X11 client library (libX11.so.6) is not installed"; }
-        if (d == IntPtr.Zero) return $"the display {name} does not answer";
         try
         {
-            return XQueryExtension(d, "GLX", out _, out _, out _) != 0 ? null : $"the display {name} has no OpenGL (GLX)";
+            d = XOpenDisplay(IntPtr.Zero);
+            for (int i = 0; d == IntPtr.Zero && i < Retries.Length; i++)
+            {
+                Thread.Sleep(Retries[i]);
+                d = XOpenDisplay(IntPtr.Zero);
+            }
         }
-        finally { XCloseDisplay(d); }
+        catch (DllNotFoundException)
+        {
+            problem = "the X11 client library (libX11.so.6) is not installed";
+            return new Connection(IntPtr.Zero);
+        }
+        if (d == IntPtr.Zero)
+        {
+            problem = $"the display {name} does not answer";
+            return new Connection(IntPtr.Zero);
+        }
+        var connection = new Connection(d);
+        if (XQueryExtension(d, "GLX", out _, out _, out _) == 0)
+        {
+            problem = $"the display {name} has no OpenGL (GLX)";
+            connection.Dispose();
+        }
+        return connection;
     }
 }

@@ -50,7 +50,9 @@ public sealed partial class VirtualDisplay : IDisposable
         => Existing() is { } d ? new VirtualDisplay(d, null) : Start(width, height);
 
     /// <summary>Starts a private Xvfb server; it picks a free display number itself and reports it.</summary>
-    public static VirtualDisplay Start(int width = 1280, int height = 720, TimeSpan? timeout = null)
+    /// <param name="resetWhenIdle">Let the server reset each time its last client leaves, as a plain
+    /// "Xvfb :N" does (our own servers do not, so no program races a reset).</param>
+    public static VirtualDisplay Start(int width = 1280, int height = 720, TimeSpan? timeout = null, bool resetWhenIdle = false)
     {
         var xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed (Debian/Ubuntu: apt-get install xvfb).");
         var psi = new ProcessStartInfo(xvfb)
@@ -60,8 +62,9 @@ public sealed partial class VirtualDisplay : IDisposable
             UseShellExecute = false,
         };
         // -displayfd makes the server choose a free display and write its number once it accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
             psi.ArgumentList.Add(a);
+        if (!resetWhenIdle) psi.ArgumentList.Add("-noreset");
         var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start.");
         var errors = new System.Text.StringBuilder();
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
