@@ -169,7 +169,7 @@ public sealed class DataFolderAndLogTests(ITestOutputHelper output) : SensorTest
         Directory.CreateDirectory(data);
         disk.Leave(80);
 
-        using var program = RunningProgram.Start(Dir, ":0", "--headless", "--frames", "3600", "--data-dir", data, "--replay", Values(1500));
+        using var program = RunningProgram.Start(Dir, ":0", "--headless", "--frames", "9000", "--data-dir", data, "--replay", Values(3000));
         var (code, text) = program.WaitForExit(TimeSpan.FromSeconds(120));
 
         Assert.True(code == 0, $"exit code {code}\n{text}");
