@@ -15,12 +15,13 @@ public partial class LoggerManager
 
     /// <summary>
     /// Removes the sample logs that hold nothing but their header: a run killed before its first row
-    /// could not remove its empty log as it closed. Only the folder's writer does this, so the log a
-    /// running program has just opened is never taken from it.
+    /// could not remove its empty log as it closed. Only the folder's writer does this (the program
+    /// takes the lock as it starts), so the log a running program has just opened is never taken from
+    /// it, and a command that only reads the folder (a replay) neither locks it nor cleans it.
     /// </summary>
     internal static void RemoveLeftovers(string folder)
     {
-        if (!FolderLock.Take(folder).Held) return;
+        if (!FolderLock.Holds(folder)) return;
         try
         {
             foreach (var path in Directory.EnumerateFiles(folder, "GAME_*.csv"))

@@ -88,6 +88,8 @@ public sealed class FolderLockTests : SensorTest
         File.WriteAllText(Path.Combine(Dir, "notes.csv"), header);
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(Dir, "GAME_2026-01-01--04_00_00.csv"))) mkfifo.WaitForExit();
 
+        // The program takes its folder as it starts, before the records manager reads it.
+        Assert.True(FolderLock.Take(Dir).Held);
         Boot();
 
         Assert.Equal(["GAME_2026-01-01--02_00_00.csv", "GAME_2026-01-01--03_00_00.csv", "GAME_2026-01-01--04_00_00.csv", "notes.csv"],
