@@ -93,9 +93,17 @@ public sealed class SampleLogWriter : IDisposable
         }
         catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
         {
+            // Part of the block may have gone in before the disk filled up: the whole rows of that
+            // part stay, the row it ends inside is cut off.
+            try
+            {
+                int reached = (int)Math.Clamp(file.Length - committed, 0, pending);
+                int whole = block.AsSpan(0, reached).LastIndexOf(NewLine) is int end and >= 0 ? end + NewLine.Length : 0;
+                file.SetLength(committed + whole);
+                committed += whole;
+            }
+            catch (Exception) { }
             pending = 0;
-            // Part of the block may have gone in before the disk filled up: only whole rows may stay.
-            try { file.SetLength(committed); } catch (Exception) { }
             throw;
         }
     }

@@ -176,10 +176,10 @@ public sealed class DataFolderAndLogTests(ITestOutputHelper output) : SensorTest
         var log = File.ReadAllLines(Path.Combine(data, "lumora.log"));
         Assert.Single(log, l => l.Contains("The debug log stops here: ", StringComparison.Ordinal));
         Assert.Single(text.Split('\n'), l => l.Contains("The debug log stops here: ", StringComparison.Ordinal));
-        // Nearly all of the 80 KB went to the sample log, in whole rows.
+        // Nearly all of the 80 KB went to the sample log, in whole rows up to the last that fitted.
         var sampleLog = Directory.GetFiles(data, "GAME_*.csv").Single();
         output.WriteLine($"{new FileInfo(sampleLog).Length} bytes of rows, {new FileInfo(Path.Combine(data, "lumora.log")).Length} bytes of debug log");
-        Assert.InRange(new FileInfo(sampleLog).Length, 60_000, 82_000);
+        Assert.InRange(new FileInfo(sampleLog).Length, 68_000, 82_000);
         Assert.All(File.ReadAllLines(sampleLog).Skip(1), r => Assert.Equal(12, r.Split(',').Length));
     }
 }

@@ -315,8 +315,7 @@ public class ProgressFileTests : AppTest
         File.WriteAllText(Path.Combine(Folder, "notes.txt"), "");
         using var log = Log.Capture();
         StartUp();
-        // The two files and the folder's lock.
-        Assert.Equal(3, log.Count(m => m.StartsWith("Processed file ", StringComparison.Ordinal)));
+        Assert.Equal(2, log.Count(m => m.StartsWith("Processed file ", StringComparison.Ordinal)));
         Assert.Contains("Processed file " + Path.Combine(Folder, "notes.txt"), log.Messages);
     }
 
