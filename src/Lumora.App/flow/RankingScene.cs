@@ -23,13 +23,15 @@ public static class RankingScene
         var chart = chartGo.AddComponent<BarChart>();
         chart.LabelFontSize = 16;
         chart.PlotPadding = new Padding(40, 12, 12, 30);
+        chart.ShowValueLabels = true;
         (string Name, Color Color)[] categories = [(Ranking.PointsCategory, Accent), (Ranking.TimeCategory, Warm), (Ranking.SessionsCategory, Color.Hex("#8fa8ff"))];
         for (int i = 0; i < categories.Length; i++)
         {
             chart.AddCategory(categories[i].Name, categories[i].Color);
             var dot = Box(card.Transform, "Legend" + categories[i].Name, TopLeft, new Vector2(24 + i * 150, -22), new Vector2(14, 14), categories[i].Color, 7);
             dot.RaycastTarget = false;
-            Text(card.Transform, "LegendText" + categories[i].Name, categories[i].Name, TopLeft, new Vector2(46 + i * 150, -16), new Vector2(110, 26), 16, Ink);
+            string legend = categories[i].Name == Ranking.TimeCategory ? "Time (min)" : categories[i].Name;
+            Text(card.Transform, "LegendText" + categories[i].Name, legend, TopLeft, new Vector2(46 + i * 150, -16), new Vector2(110, 26), 16, Ink);
         }
         var ranking = chartGo.AddComponent<Ranking>();
         ranking.Subtitle = subtitle;

@@ -15,7 +15,14 @@ public sealed class BarChart : Graphic
     readonly List<(string Name, Color Color)> categories = new();
     // values[category][group]; NaN where no value was set.
     readonly List<List<double>> values = new();
+    // labels[category][group]: each bar's value as text, made when the value is set, not per frame.
+    readonly List<List<string?>> labels = new();
     readonly ValueAxis axis = new();
+
+    /// <summary>Writes each bar's value over it: bars of very different sizes share one axis, and a short one is read by its number.</summary>
+    public bool ShowValueLabels { get; set; }
+    /// <summary>How <see cref="ShowValueLabels"/> writes a value (invariant culture).</summary>
+    public string ValueFormat { get; set; } = "0.#";
 
     public BarChart()
     {
@@ -51,6 +58,7 @@ public sealed class BarChart : Graphic
         if (groups.Contains(name)) throw new ArgumentException($"The chart already has a group \"{name}\".", nameof(name));
         groups.Add(name);
         foreach (var v in values) v.Add(double.NaN);
+        foreach (var l in labels) l.Add(null);
     }
 
     public bool HasGroup(string name) => groups.Contains(name);
@@ -61,6 +69,7 @@ public sealed class BarChart : Graphic
         if (g < 0) return false;
         groups.RemoveAt(g);
         foreach (var v in values) v.RemoveAt(g);
+        foreach (var l in labels) l.RemoveAt(g);
         return true;
     }
 
@@ -71,6 +80,7 @@ public sealed class BarChart : Graphic
         var v = new List<double>(groups.Count);
         for (int i = 0; i < groups.Count; i++) v.Add(double.NaN);
         values.Add(v);
+        labels.Add(Enumerable.Repeat<string?>(null, groups.Count).ToList());
     }
 
     public bool HasCategory(string name) => CategoryIndex(name) >= 0;
@@ -99,7 +109,12 @@ public sealed class BarChart : Graphic
         return g >= 0 ? g : throw new ArgumentException($"The chart has no group \"{name}\".", nameof(name));
     }
 
-    public void SetValue(string category, string group, double value) => values[RequireCategory(category)][RequireGroup(group)] = value;
+    public void SetValue(string category, string group, double value)
+    {
+        int c = RequireCategory(category), g = RequireGroup(group);
+        values[c][g] = value;
+        labels[c][g] = double.IsNaN(value) ? null : value.ToString(ValueFormat, System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The value of a bar, or NaN when it was never set.</summary>
     public double GetValue(string category, string group) => values[RequireCategory(category)][RequireGroup(group)];
@@ -173,6 +188,23 @@ public sealed class BarChart : Graphic
             }
         }
         ctx.Submit(null);
+        if (ShowValueLabels)
+        {
+            for (int g = 0; g < groups.Count; g++)
+            {
+                float x0 = plot.X + g * groupW + (groupW - inner) / 2;
+                for (int c = 0; c < categories.Count; c++)
+                {
+                    if (labels[c][g] is not { } text) continue;
+                    float w = ctx.MeasureText(font, text, LabelFontSize, 0).X;
+                    float x = x0 + c * (barW + gap) + (barW - w) / 2;
+                    float top = MathF.Max(baseY, Y(values[c][g]));
+                    // Over the bar, or just under the plot's top edge when the bar reaches it.
+                    float y = MathF.Min(top + 4 + LabelFontSize, plot.YMax);
+                    ctx.DrawText(font, text, new Vector2(x, y), LabelFontSize, 0, LabelColor);
+                }
+            }
+        }
         if (!ShowGroupLabels) return;
         for (int g = 0; g < groups.Count; g++)
         {

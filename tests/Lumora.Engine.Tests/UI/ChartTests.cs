@@ -168,4 +168,32 @@ public class ChartTests
         Assert.Equal(bars * 6, rec.Meshes[2].Indices.Length);
         Assert.Contains(rec.Texts, t => t.Text == "User 3 ");
     }
+
+    [Fact]
+    public void Bar_value_labels_write_each_set_value_once_in_the_invariant_culture()
+    {
+        BarChart chart = null!;
+        using var host = UiHost.Start(s => chart = UiFactory.BarChart(UiFactory.Canvas(s).Transform, "Ranking"));
+        // A fixed top, so that no axis label reads like a bar's value.
+        chart.AutomaticMaximum = false;
+        chart.MaxValue = 200;
+        chart.AddCategory("Points", Color.White);
+        chart.AddCategory("Time", Color.White);
+        chart.AddGroup("Quiet Start");
+        chart.AddGroup("Deep Flow");
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("sv-SE");
+        try
+        {
+            chart.SetValue("Points", "Quiet Start", 157);
+            chart.SetValue("Time", "Quiet Start", 7.4);
+            chart.SetValue("Points", "Deep Flow", 86);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+        Assert.DoesNotContain(new RecordingBackend().Draw(host).Texts, t => t.Text == "157");
+        chart.ShowValueLabels = true;
+        var texts = new RecordingBackend().Draw(host).Texts.Select(t => t.Text).ToList();
+        // Deep Flow's time was never set: no bar, no label.
+        Assert.Equal(["157", "7.4", "86"], texts.Where(t => t is "157" or "7.4" or "86" or "NaN" or "7,4").ToList());
+    }
 }
