@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Lumora;
 
@@ -27,16 +28,8 @@ internal static class SampleLogRow
         record.jstimestamp.TryFormat(buffer[at..], out int written, default, inv);
         at += written;
         at = Field(buffer, at, record.timediff.Ticks * 0.0001);
-        at = Field(buffer, at, record.red);
-        at = Field(buffer, at, record.infrared);
-        at = Field(buffer, at, record.ratio);
-        at = Field(buffer, at, record.baseline);
-        at = Field(buffer, at, record.scores);
-        at = Field(buffer, at, record.slope);
-        at = Field(buffer, at, record.aipoints);
-        at = Field(buffer, at, record.mavg);
-        at = Field(buffer, at, record.lowpass);
-        return at;
+        return at + FormatNumbers(record.red, record.infrared, record.ratio, record.baseline, record.scores, record.slope, record.aipoints,
+            record.mavg, record.lowpass, buffer[at..]);
     }
 
     public static string Format(in SensorDataStruct.DataStruct record)
@@ -45,9 +38,32 @@ internal static class SampleLogRow
         return new string(buffer[..Format(record, buffer)]);
     }
 
-    static int Field(Span<char> buffer, int at, double value)
+    /// <summary>
+    /// The columns from RED on, each after its comma, as UTF-16 or straight as UTF-8 into
+    /// <paramref name="destination"/> (at least <see cref="NumbersRoom"/> units).
+    /// </summary>
+    public static int FormatNumbers<T>(double red, double infrared, double ratio, double baseline, double scores, double slope, double aipoints,
+        double mavg, double lowpass, Span<T> destination) where T : unmanaged, IBinaryInteger<T>
     {
-        buffer[at++] = ',';
+        int at = 0;
+        at = Field(destination, at, red);
+        at = Field(destination, at, infrared);
+        at = Field(destination, at, ratio);
+        at = Field(destination, at, baseline);
+        at = Field(destination, at, scores);
+        at = Field(destination, at, slope);
+        at = Field(destination, at, aipoints);
+        at = Field(destination, at, mavg);
+        at = Field(destination, at, lowpass);
+        return at;
+    }
+
+    /// <summary>Room the nine number columns of a row need.</summary>
+    public const int NumbersRoom = 9 * (NumberRoom + 1);
+
+    static int Field<T>(Span<T> buffer, int at, double value) where T : unmanaged, IBinaryInteger<T>
+    {
+        buffer[at++] = Char<T>(',');
         return at + FormatDouble(value, buffer[at..]);
     }
 
@@ -57,18 +73,30 @@ internal static class SampleLogRow
     /// 15-digit integer and rounded, unless the scaled value lies too close to a rounding boundary to
     /// decide, or out of the exact powers' range; those few take the platform's 15-digit formatting.
     /// </summary>
-    internal static int FormatDouble(double value, Span<char> destination)
+    internal static int FormatDouble<T>(double value, Span<T> destination) where T : unmanaged, IBinaryInteger<T>
     {
-        var inv = CultureInfo.InvariantCulture;
-        int written;
         if (value == Math.Floor(value) && Math.Abs(value) < 1e15 && !(value == 0 && double.IsNegative(value)))
-        {
-            ((long)value).TryFormat(destination, out written, default, inv);
-            return written;
-        }
-        if (TryFormatFifteenDigits(value, destination, out written)) return written;
-        value.TryFormat(destination, out written, DoubleFormat, inv);
+            return Integer(value < 0, (ulong)Math.Abs((long)value), destination);
+        if (TryFormatFifteenDigits(value, destination, out int written)) return written;
+        var inv = CultureInfo.InvariantCulture;
+        if (typeof(T) == typeof(char)) value.TryFormat(System.Runtime.InteropServices.MemoryMarshal.Cast<T, char>(destination), out written, DoubleFormat, inv);
+        else value.TryFormat(System.Runtime.InteropServices.MemoryMarshal.Cast<T, byte>(destination), out written, DoubleFormat, inv);
         return written;
+    }
+
+    /// <summary>A whole number below 10^15 in plain digits.</summary>
+    static int Integer<T>(bool negative, ulong magnitude, Span<T> destination) where T : unmanaged, IBinaryInteger<T>
+    {
+        int at = 0;
+        if (negative) destination[at++] = Char<T>('-');
+        int digits = 1;
+        for (ulong rest = magnitude / 10; rest != 0; rest /= 10) digits++;
+        for (int i = at + digits - 1; i >= at; i--)
+        {
+            destination[i] = Char<T>('0' + (int)(magnitude % 10));
+            magnitude /= 10;
+        }
+        return at + digits;
     }
 
     static readonly double[] Pow10 =
@@ -80,7 +108,7 @@ internal static class SampleLogRow
     const long Lowest15 = 100_000_000_000_000;
     const long Above15 = 1_000_000_000_000_000;
 
-    static bool TryFormatFifteenDigits(double value, Span<char> destination, out int written)
+    static bool TryFormatFifteenDigits<T>(double value, Span<T> destination, out int written) where T : unmanaged, IBinaryInteger<T>
     {
         written = 0;
         if (!double.IsFinite(value) || value == 0) return false;
@@ -120,35 +148,36 @@ internal static class SampleLogRow
     }
 
     /// <summary>Writes 15 digits scaled by 10^exponent the way the general format does.</summary>
-    static int Emit(bool negative, long digits, int exponent, Span<char> destination)
+    static int Emit<T>(bool negative, long digits, int exponent, Span<T> destination) where T : unmanaged, IBinaryInteger<T>
     {
-        Span<char> d = stackalloc char[15];
+        Span<T> d = stackalloc T[15];
         for (int i = 14; i >= 0; i--)
         {
-            d[i] = (char)('0' + digits % 10);
+            d[i] = Char<T>('0' + (int)(digits % 10));
             digits /= 10;
         }
         int length = 15;
-        while (length > 1 && d[length - 1] == '0') length--;
+        T zero = Char<T>('0');
+        while (length > 1 && d[length - 1] == zero) length--;
         d = d[..length];
 
         int at = 0;
-        if (negative) destination[at++] = '-';
+        if (negative) destination[at++] = Char<T>('-');
         if (exponent >= 15 || exponent < -4)
         {
             destination[at++] = d[0];
             if (length > 1)
             {
-                destination[at++] = '.';
+                destination[at++] = Char<T>('.');
                 d[1..].CopyTo(destination[at..]);
                 at += length - 1;
             }
-            destination[at++] = 'E';
-            destination[at++] = exponent < 0 ? '-' : '+';
+            destination[at++] = Char<T>('E');
+            destination[at++] = Char<T>(exponent < 0 ? '-' : '+');
             int e = Math.Abs(exponent);
-            if (e >= 100) destination[at++] = (char)('0' + e / 100);
-            destination[at++] = (char)('0' + e / 10 % 10);
-            destination[at++] = (char)('0' + e % 10);
+            if (e >= 100) destination[at++] = Char<T>('0' + e / 100);
+            destination[at++] = Char<T>('0' + e / 10 % 10);
+            destination[at++] = Char<T>('0' + e % 10);
         }
         else if (exponent >= 0)
         {
@@ -157,25 +186,28 @@ internal static class SampleLogRow
             {
                 d.CopyTo(destination[at..]);
                 at += length;
-                for (int i = length; i < integerDigits; i++) destination[at++] = '0';
+                for (int i = length; i < integerDigits; i++) destination[at++] = zero;
             }
             else
             {
                 d[..integerDigits].CopyTo(destination[at..]);
                 at += integerDigits;
-                destination[at++] = '.';
+                destination[at++] = Char<T>('.');
                 d[integerDigits..].CopyTo(destination[at..]);
                 at += length - integerDigits;
             }
         }
         else
         {
-            destination[at++] = '0';
-            destination[at++] = '.';
-            for (int i = 0; i < -exponent - 1; i++) destination[at++] = '0';
+            destination[at++] = zero;
+            destination[at++] = Char<T>('.');
+            for (int i = 0; i < -exponent - 1; i++) destination[at++] = zero;
             d.CopyTo(destination[at..]);
             at += length;
         }
         return at;
     }
+
+    /// <summary>An ASCII character as a UTF-16 or a UTF-8 code unit.</summary>
+    static T Char<T>(int c) where T : unmanaged, IBinaryInteger<T> => T.CreateTruncating(c);
 }

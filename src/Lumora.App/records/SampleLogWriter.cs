@@ -63,6 +63,30 @@ public sealed class SampleLogWriter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Writes <paramref name="rows"/> rows already encoded as UTF-8, each with its line end, in one
+    /// piece after what is gathered; on a failure the file is cut back to its last whole row and this throws.
+    /// </summary>
+    public void AppendEncodedRows(ReadOnlySpan<byte> text, int rows)
+    {
+        Commit();
+        if (closed || text.Length == 0) return;
+        try
+        {
+            file.Write(text);
+            committed += text.Length;
+            Rows += rows;
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
+        {
+            try { file.SetLength(committed); } catch (Exception) { }
+            throw;
+        }
+    }
+
+    /// <summary>The line end every row ends with, as UTF-8.</summary>
+    public static ReadOnlySpan<byte> LineEnd => NewLine;
+
     void AppendText(ReadOnlySpan<char> row)
     {
         int need = Utf8.GetMaxByteCount(row.Length) + NewLine.Length;

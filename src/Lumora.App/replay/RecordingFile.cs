@@ -112,6 +112,10 @@ public static class RecordingFile
         public long Position => position;
         /// <summary>Lines dropped for being longer than the limit.</summary>
         public int Skipped => lines.Skipped;
+        /// <summary>The first line after the header that a parser can take (found when the file was opened).</summary>
+        public string? FirstReadableLine { get; private set; }
+        /// <summary>The text is UTF-8 (with or without a byte-order mark), so its bytes can be read as they are.</summary>
+        public bool IsUtf8 => text is StreamReader { CurrentEncoding: UTF8Encoding };
 
         internal void Sniff(string name)
         {
@@ -124,7 +128,11 @@ public static class RecordingFile
                 if (line == null) break;
                 if (line.Contains('\0')) throw new NotARecordingException($"{name} is not a sample log");
                 sniffed.Enqueue(line);
-                if (IsReadableLine(line)) return;
+                if (IsReadableLine(line))
+                {
+                    FirstReadableLine = line;
+                    return;
+                }
             }
             throw new NotARecordingException($"{name} is not a sample log");
         }

@@ -44,7 +44,7 @@ public static class ReplayCommand
             output.WriteLine($"replay: {input} cannot be read: {notRegular}");
             return 1;
         }
-        if (outPath != null && string.Equals(Path.GetFullPath(outPath), inputFull, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
+        if (outPath != null && SamePath(RealPath(outPath), RealPath(inputFull)))
         {
             output.WriteLine("replay: --out must not name the file being replayed");
             return 2;
@@ -81,65 +81,119 @@ public static class ReplayCommand
             return 1;
         }
 
-        using (reader)
+        bool desktopLayout = IsDesktopToolLog(reader.FirstReadableLine);
+        bool utf8 = reader.IsUtf8;
+        if (utf8) reader.Dispose();
+
+        string? target = outPath != null ? Path.GetFullPath(outPath) : DefaultOutput(input);
+        SampleLogWriter log;
+        try
         {
-            var protocol = AppProtocol.Instance ?? new AppProtocol();
-            var records = LoggerManager.Instance ?? new LoggerManager();
-            protocol.Clear();
-            if (multiplier is double m) protocol.inputPointsMultiplier = m;
-
-            if (outPath != null) records.CreateLogFileAt(Path.GetFullPath(outPath));
-            else records.CreateLogFile();
-            string? logPath = records.LogFilePath;
-            if (records.LoggerDataStream == null || logPath == null)
-            {
-                output.WriteLine("replay: the new sample log cannot be written: " + (records.LogProblem ?? "see the debug log"));
-                return 1;
-            }
-
-            long lines = 0, published = 0;
-            long started = Clock.Provider.GetTimestamp();
-            try
-            {
-                while (reader.ReadLine() is { } line)
-                {
-                    string sensorLine = RecordedLine.ToProtocolLine(line, out bool bioera);
-                    if (bioera) protocol.SetBioeraProtocol(sensorLine);
-                    else protocol.SetProtocol(sensorLine);
-                    // No chart drains this queue headless.
-                    published += protocol.SensorQueueData.Count;
-                    protocol.SensorQueueData.Clear();
-                    lines++;
-                    // A log that stopped taking rows (a full disk) makes the rest of the run pointless.
-                    if (records.LoggerDataStream == null) break;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                records.CloseLogFile();
-                output.WriteLine("replay: cannot read " + input + ": " + e.Message);
-                return 1;
-            }
-            var elapsed = Clock.Provider.GetElapsedTime(started);
-            if (!records.CloseLogFile())
-            {
-                output.WriteLine($"replay: writing {logPath} failed after {lines.ToString(CultureInfo.InvariantCulture)} lines: {records.LogProblem}");
-                return 1;
-            }
-
-            var inv = CultureInfo.InvariantCulture;
-            double seconds = elapsed.TotalSeconds;
-            double rate = seconds > 0 ? lines / seconds : 0;
-            output.WriteLine(string.Format(inv, "replayed {0} lines in {1:0.000} s", lines, seconds));
-            output.WriteLine(string.Format(inv, "lines per second: {0:0}", rate));
-            if (reader.Skipped > 0) output.WriteLine(string.Format(inv, "lines skipped (longer than {0} characters): {1}", MaxLineLength, reader.Skipped));
-            output.WriteLine(string.Format(inv, "samples published: {0}", published));
-            output.WriteLine(string.Format(inv, "multiplier: {0}", protocol.inputPointsMultiplier));
-            output.WriteLine("final score: " + protocol.InputProgress.ToString(inv));
-            // A log that received no row is removed when it closes.
-            output.WriteLine(published > 0 ? "sample log: " + logPath : "sample log: none (too few lines for a sample)");
-            return 0;
+            if (target == null) throw new IOException("every name beside the recording is taken");
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            // A name of its own is never taken over; --out replaces what is there, as asked.
+            log = SampleLogWriter.Create(target, outPath != null ? FileMode.Create : FileMode.CreateNew, LoggerManager.LogHeader);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (!utf8) reader.Dispose();
+            output.WriteLine("replay: the new sample log cannot be written: " + e.Message);
+            return 1;
+        }
+
+        var protocol = AppProtocol.CreateDetached();
+        if (multiplier is double m) protocol.inputPointsMultiplier = m;
+        var run = new ReplayRun(protocol, desktopLayout, Clock.LocalNow);
+        long started = Clock.Provider.GetTimestamp();
+        string? problem = null;
+        try
+        {
+            run.Run(() => utf8 ? new ReplayRun.Utf8Lines(input, MaxLineLength) : new ReplayRun.TextLines(reader), log);
+            log.Close();
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException or DecoderFallbackException) && !run.WriteFailed)
+        {
+            problem = "cannot read " + input + ": " + e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"writing {target} failed after {log.Rows.ToString(CultureInfo.InvariantCulture)} rows: {e.Message}";
+        }
+        if (problem != null)
+        {
+            try { log.Dispose(); } catch (IOException) { }
+            output.WriteLine("replay: " + problem);
+            return 1;
+        }
+        var elapsed = Clock.Provider.GetElapsedTime(started);
+
+        var inv = CultureInfo.InvariantCulture;
+        double seconds = elapsed.TotalSeconds;
+        double rate = seconds > 0 ? run.Lines / seconds : 0;
+        output.WriteLine(string.Format(inv, "replayed {0} lines in {1:0.000} s", run.Lines, seconds));
+        output.WriteLine(string.Format(inv, "lines per second: {0:0}", rate));
+        if (run.Skipped > 0) output.WriteLine(string.Format(inv, "lines skipped (longer than {0} characters): {1}", MaxLineLength, run.Skipped));
+        if (desktopLayout) output.WriteLine("layout: desktop tool (re-scored from its RATIO column, as the session report does)");
+        output.WriteLine(string.Format(inv, "samples published: {0}", run.Published));
+        output.WriteLine(string.Format(inv, "multiplier: {0}", protocol.inputPointsMultiplier));
+        output.WriteLine("final score: " + protocol.InputProgress.ToString(inv));
+        if (run.Scored > 0)
+        {
+            output.WriteLine("mean score: " + (run.ScoreSum / run.Scored).ToString("0.######", inv));
+            output.WriteLine("time above 0: " + ((double)run.Above / run.Scored * 100).ToString("0.##", inv) + " %");
+        }
+        // A log that received no row is removed when it closes.
+        output.WriteLine(run.Published > 0 ? "sample log: " + target : "sample log: none (too few lines for a sample)");
+        return 0;
+    }
+
+    /// <summary>
+    /// A log of the desktop tool carries the received ratio in RATIO and 0 in RED and IR; a sensor
+    /// log always has an infrared reading above 0. The first readable row tells, as for the session report.
+    /// </summary>
+    static bool IsDesktopToolLog(string? firstReadable)
+    {
+        if (firstReadable == null || !firstReadable.Contains(',')) return false;
+        var cells = firstReadable.Split(',', 7);
+        return NumberText.TryParse(cells[4], out double infrared) && !(infrared > 0);
+    }
+
+    /// <summary>
+    /// Beside the recording, as "NAME-replayed.csv" (then "-2", "-3", ... rather than replace anything).
+    /// A recording in the data folder gets its replays in the folder's "replays" subfolder: a new log
+    /// among the sessions would show in the history as a session that was trained.
+    /// </summary>
+    internal static string? DefaultOutput(string input)
+    {
+        string folder = Path.GetDirectoryName(input) ?? ".";
+        if (SamePath(folder, DataFolder.Path)) folder = Path.Combine(folder, ReplaysFolder);
+        string stem = Path.Combine(folder, Path.GetFileNameWithoutExtension(input) + "-replayed");
+        string path = stem + ".csv";
+        for (int k = 2; File.Exists(path) || Directory.Exists(path) || SamePath(path, input); k++)
+        {
+            if (k > 9999) return null;
+            path = stem + "-" + k.ToString(CultureInfo.InvariantCulture) + ".csv";
+        }
+        return path;
+    }
+
+    /// <summary>The subfolder of the data folder that replays of its sessions go to.</summary>
+    public const string ReplaysFolder = "replays";
+
+    static bool SamePath(string a, string b)
+        => string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(a)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(b)),
+            OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+
+    /// <summary>The file a path ends at, links followed, so two names of one file compare equal.</summary>
+    static string RealPath(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target) return target.FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return Path.GetFullPath(path);
     }
 
     /// <summary>A score multiplier given on a command line: a finite number above 0 (a decimal comma reads too).</summary>
