@@ -64,23 +64,33 @@ public sealed class SampleLogWriter : IDisposable
     }
 
     /// <summary>
-    /// Writes <paramref name="rows"/> rows already encoded as UTF-8, each with its line end, in one
-    /// piece after what is gathered; on a failure the file is cut back to its last whole row and this throws.
+    /// Writes rows already encoded as UTF-8, each with its line end, after what is gathered, in pieces
+    /// of whole rows; on a failure the file keeps the pieces written before (whole rows) and this throws.
     /// </summary>
-    public void AppendEncodedRows(ReadOnlySpan<byte> text, int rows)
+    public void AppendEncodedRows(ReadOnlySpan<byte> text)
     {
         Commit();
-        if (closed || text.Length == 0) return;
-        try
+        while (!closed && text.Length > 0)
         {
-            file.Write(text);
-            committed += text.Length;
-            Rows += rows;
-        }
-        catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
-        {
-            try { file.SetLength(committed); } catch (Exception) { }
-            throw;
+            int cut = text.Length;
+            if (cut > BlockBytes)
+            {
+                int last = text[..BlockBytes].LastIndexOf((byte)'\n');
+                cut = last >= 0 ? last + 1 : text.Length;
+            }
+            var piece = text[..cut];
+            try
+            {
+                file.Write(piece);
+                committed += piece.Length;
+                Rows += piece.Count((byte)'\n');
+            }
+            catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
+            {
+                try { file.SetLength(committed); } catch (Exception) { }
+                throw;
+            }
+            text = text[cut..];
         }
     }
 

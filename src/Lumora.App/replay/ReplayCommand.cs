@@ -90,7 +90,7 @@ public static class ReplayCommand
         try
         {
             if (target == null) throw new IOException("every name beside the recording is taken");
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            if (outPath == null) Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             // A name of its own is never taken over; --out replaces what is there, as asked.
             log = SampleLogWriter.Create(target, outPath != null ? FileMode.Create : FileMode.CreateNew, LoggerManager.LogHeader);
         }

@@ -324,7 +324,7 @@ internal sealed class ReplayRun
         foreach (var batch in scored.GetConsumingEnumerable(stop))
         {
             Format(batch);
-            log.AppendEncodedRows(batch.Rows.AsSpan(0, batch.RowsLength), batch.RowCount);
+            log.AppendEncodedRows(batch.Rows.AsSpan(0, batch.RowsLength));
             Published += batch.RowCount;
             free.Add(batch, stop);
         }

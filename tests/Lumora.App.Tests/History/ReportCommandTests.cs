@@ -159,6 +159,42 @@ public class ReportCommandTests(Xunit.Abstractions.ITestOutputHelper log) : AppT
     }
 
     [Fact]
+    public void A_desktop_tool_log_replays_from_its_ratios_with_the_figures_of_the_report()
+    {
+        var trace = new AppProtocol().BioeraArray;
+        AppProtocol.ResetForTests();
+        long t0 = Ms(Start);
+        // The tool's own score column is not what a re-score gives: it must not leak into one.
+        string log = Write(Folder, "tool.csv", trace.Select((r, i) => ToolRow(t0 + 50 * i, r, 0.5)));
+        string replayed = Path.Combine(Folder, "replayed.csv");
+        string outDir = Path.Combine(Folder, "out");
+
+        var (code, output) = Run(ReplayCommand.Run, log, "--multiplier", "0.7", "--out", replayed);
+        var (reportCode, _) = Report(log, "--multiplier", "0.7", "--no-png", "--out", outDir);
+
+        Assert.Equal((0, 0), (code, reportCode));
+        Assert.Contains("layout: desktop tool", output);
+        var series = new SessionSeries();
+        SessionReader.Read(log, 0.7, series);
+        Assert.Equal(((float)series.Score[^1]).ToString(CultureInfo.InvariantCulture), FinalScore(output));
+        Assert.NotEqual("99", FinalScore(output));
+        var row = File.ReadAllLines(Path.Combine(outDir, ReportCommand.SessionsFile))[1].Split(',');
+        Assert.Contains("mean score: " + row[6] + "\n", output);
+        Assert.Contains("time above 0: " + row[7] + " %", output);
+        // The new log is a desktop tool's again: RED and IR 0, RATIO and LOWPASS the recorded ratio,
+        // SCORES the re-score.
+        var rows = File.ReadAllLines(replayed)[1..];
+        Assert.Equal(trace.Length - 10, rows.Length);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var cells = rows[i].Split(',');
+            string ratio = trace[i + 10].ToString(CultureInfo.InvariantCulture);
+            Assert.Equal(("0", "0", ratio, ratio), (cells[3], cells[4], cells[5], cells[11]));
+            Assert.Equal((float)series.Score[i + 10], float.Parse(cells[7], CultureInfo.InvariantCulture));
+        }
+    }
+
+    [Fact]
     public void The_rescore_of_a_desktop_tool_log_runs_its_ratios_through_the_tools_parser()
     {
         var trace = new AppProtocol().BioeraArray;

@@ -33,7 +33,7 @@ public class ReplayCommandTests : AppTest
     }
 
     [Fact]
-    public void Replayed_log_feeds_the_logged_readings_back_through_the_device_parser()
+    public void Replayed_log_feeds_the_logged_readings_back_and_keeps_the_recorded_times()
     {
         string recorded = RecordSession(120);
         string replayed = Path.Combine(Folder, "replayed.csv");
@@ -48,9 +48,61 @@ public class ReplayCommandTests : AppTest
         var before = File.ReadAllLines(recorded)[1..];
         var after = File.ReadAllLines(replayed)[1..];
         Assert.Equal(100, after.Length);
+        // Each row keeps the DATETIME, TIMESTAMP and TIMEDIFF of the line that published it (the
+        // eleventh on, 21 lines of 50 ms after the start): when the session was trained, not when it was re-scored.
         for (int i = 0; i < after.Length; i++)
-            Assert.Equal((Column(before[i + 10], 3), Column(before[i + 10], 4)), (Column(after[i], 3), Column(after[i], 4)));
-        Assert.Equal(AppProtocol.Instance!.InputProgress.ToString(CultureInfo.InvariantCulture), ScoreOf(output));
+            Assert.Equal(string.Join(',', before[i + 10].Split(',')[..5]), string.Join(',', after[i].Split(',')[..5]));
+        Assert.StartsWith("2026/12/20 03:04:06.050,1797779046050,50,", after[0]);
+    }
+
+    static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Records", "Fixtures", name);
+
+    /// <summary>
+    /// Recordings replayed before the replay was rebuilt for speed, and the rows it wrote then (their
+    /// time columns left out: they were the replay's own clock). The sensor log holds rows the
+    /// parsers take the long way: an unreadable red cell, an infrared reading of 0, a signed number, a
+    /// short row, an empty line, a '|' inside a cell, a red reading of 0.
+    /// </summary>
+    [Theory]
+    [InlineData("sensor.csv", "sensor.expected.csv", "99")]
+    [InlineData("values.txt", "values.expected.csv", "0.613658")]
+    public void A_replay_writes_the_rows_it_always_wrote(string input, string expected, string finalScore)
+    {
+        string replayed = Path.Combine(Folder, "replayed.csv");
+        using var culture = Culture("sv-SE");
+
+        var (code, output) = Replay(Fixture(input), "--out", replayed);
+
+        Assert.Equal(0, code);
+        Assert.Equal(finalScore, ScoreOf(output));
+        var want = File.ReadAllLines(Fixture(expected));
+        var got = File.ReadAllLines(replayed);
+        Assert.Equal(want.Length, got.Length);
+        for (int i = 1; i < want.Length; i++)
+        {
+            var w = want[i].Split(',');
+            var g = got[i].Split(',')[3..];
+            Assert.Equal(9, g.Length);
+            // The score within 1e-12, every other cell to the byte.
+            Assert.Equal(double.Parse(w[4], CultureInfo.InvariantCulture), double.Parse(g[4], CultureInfo.InvariantCulture), 1e-12);
+            w[4] = g[4] = "";
+            Assert.Equal(string.Join(',', w), string.Join(',', g));
+        }
+        var inputTimes = File.ReadLines(Fixture(input)).Skip(1).Where(l => l.Count(c => c == ',') >= 2).Select(l => string.Join(',', l.Split(',')[..3])).ToList();
+        var times = got.Skip(1).Select(l => string.Join(',', l.Split(',')[..3])).ToList();
+        if (inputTimes.Count > 0)
+        {
+            // The recorded times, in the order they were recorded.
+            Assert.Equal(inputTimes[10], times[0]);
+            Assert.Equal(times, inputTimes.Intersect(times));
+        }
+        else
+        {
+            // Single values carry no time: they are spread 50 ms apart, as the file source plays them.
+            var stamps = times.Select(t => long.Parse(t.Split(',')[1], CultureInfo.InvariantCulture)).ToArray();
+            Assert.All(stamps.Zip(stamps.Skip(1)), p => Assert.Equal(50, p.Second - p.First));
+            Assert.All(times, t => Assert.EndsWith(",50", t));
+        }
     }
 
     [Fact]
@@ -61,20 +113,57 @@ public class ReplayCommandTests : AppTest
         AppProtocol.ResetForTests();
         File.WriteAllLines(input, ["ratio", .. trace.Select(v => v.ToString("R", CultureInfo.InvariantCulture))]);
 
-        var (code, output) = Replay(input);
+        var (code, output) = Replay(input, "--out", Path.Combine(Folder, "standard.csv"));
         Assert.Equal(0, code);
         Assert.Contains("samples published: 989", output);
         float standard = float.Parse(ScoreOf(output), CultureInfo.InvariantCulture);
-        Assert.Single(Directory.GetFiles(Folder, "GAME_*.csv"));
 
-        AppProtocol.ResetForTests();
-        LoggerManager.ResetForTests();
         var (_, doubled) = Replay(input, "--multiplier", "0,6", "--out", Path.Combine(Folder, "doubled.csv"));
         float rescored = float.Parse(ScoreOf(doubled), CultureInfo.InvariantCulture);
 
         Assert.InRange(Math.Abs(standard), 1e-6, 0.999);
         Assert.Equal(standard / 2, rescored, 1e-6);
         Assert.Contains("multiplier: 0.6", doubled);
+    }
+
+    [Fact]
+    public void Without_out_the_new_log_goes_beside_the_recording_never_among_the_sessions()
+    {
+        string elsewhere = Path.Combine(Folder, "recordings");
+        Directory.CreateDirectory(elsewhere);
+        string outside = Path.Combine(elsewhere, "evening.csv");
+        File.Copy(Fixture("sensor.csv"), outside);
+        string inData = Path.Combine(Folder, "GAME_2026-12-01--09_00_00.csv");
+        File.Copy(Fixture("sensor.csv"), inData);
+
+        var (first, firstOutput) = Replay(outside);
+        var (again, againOutput) = Replay(outside);
+        var (data, dataOutput) = Replay(inData);
+
+        Assert.Equal((0, 0, 0), (first, again, data));
+        Assert.EndsWith("sample log: " + Path.Combine(elsewhere, "evening-replayed.csv"), firstOutput.TrimEnd());
+        // A second replay takes a new name instead of the first one's.
+        Assert.EndsWith("sample log: " + Path.Combine(elsewhere, "evening-replayed-2.csv"), againOutput.TrimEnd());
+        // A session of the data folder is replayed into its "replays" folder, which the history does not list.
+        Assert.EndsWith("sample log: " + Path.Combine(Folder, "replays", "GAME_2026-12-01--09_00_00-replayed.csv"), dataOutput.TrimEnd());
+        Assert.Equal([inData], Lumora.History.SessionFolder.LogFiles(Folder));
+        Assert.Equal(File.ReadAllBytes(Fixture("sensor.csv")), File.ReadAllBytes(outside));
+        Assert.Equal(File.ReadAllBytes(Fixture("sensor.csv")), File.ReadAllBytes(inData));
+    }
+
+    [Fact]
+    public void Out_may_not_name_the_recording_through_a_link()
+    {
+        string input = Path.Combine(Folder, "session.csv");
+        File.Copy(Fixture("sensor.csv"), input);
+        string link = Path.Combine(Folder, "link.csv");
+        File.CreateSymbolicLink(link, input);
+
+        var (code, output) = Replay(input, "--out", link);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("replay: --out must not name the file being replayed", output);
+        Assert.Equal(File.ReadAllBytes(Fixture("sensor.csv")), File.ReadAllBytes(input));
     }
 
     [Theory]
