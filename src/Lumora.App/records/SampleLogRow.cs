@@ -70,8 +70,8 @@ internal static class SampleLogRow
     /// <summary>
     /// The general format with 15 significant digits, by the cheapest route that gives the same text:
     /// whole numbers below 10^15 print as integers; other values are scaled by an exact power of ten to a
-    /// 15-digit integer and rounded, unless the scaled value lies too close to a rounding boundary to
-    /// decide, or out of the exact powers' range; those few take the platform's 15-digit formatting.
+    /// 15-digit integer and rounded to the nearest (the product's own rounding error is known exactly),
+    /// unless they lie on a tie or out of the exact powers' range; those few take the platform's 15-digit formatting.
     /// </summary>
     internal static int FormatDouble<T>(double value, Span<T> destination) where T : unmanaged, IBinaryInteger<T>
     {
@@ -129,8 +129,21 @@ internal static class SampleLogRow
             }
             double whole = Math.Floor(scaled);
             double fraction = scaled - whole;
-            if (Math.Abs(fraction - 0.5) < 0.1) return false;
-            long digits = (long)whole + (fraction > 0.5 ? 1 : 0);
+            bool up;
+            if (k >= 0)
+            {
+                // The product's rounding error, exactly: the scaled value is scaled + error, so which
+                // side of the half it lies on is known for certain (the sum's sign is exact).
+                double side = fraction - 0.5 + Math.FusedMultiplyAdd(magnitude, Pow10[k], -scaled);
+                if (side == 0) return false;
+                up = side > 0;
+            }
+            else
+            {
+                if (Math.Abs(fraction - 0.5) < 0.1) return false;
+                up = fraction > 0.5;
+            }
+            long digits = (long)whole + (up ? 1 : 0);
             if (digits < Lowest15)
             {
                 exponent--;
@@ -151,11 +164,23 @@ internal static class SampleLogRow
     static int Emit<T>(bool negative, long digits, int exponent, Span<T> destination) where T : unmanaged, IBinaryInteger<T>
     {
         Span<T> d = stackalloc T[15];
-        for (int i = 14; i >= 0; i--)
+        // Two digits at a time, in 32-bit arithmetic: 7 digits above, 8 below.
+        uint high = (uint)((ulong)digits / 100_000_000), low = (uint)((ulong)digits % 100_000_000);
+        for (int i = 13; i >= 7; i -= 2)
         {
-            d[i] = Char<T>('0' + (int)(digits % 10));
-            digits /= 10;
+            uint pair = low % 100;
+            low /= 100;
+            d[i] = Char<T>(Pairs[2 * (int)pair]);
+            d[i + 1] = Char<T>(Pairs[2 * (int)pair + 1]);
         }
+        for (int i = 5; i >= 1; i -= 2)
+        {
+            uint pair = high % 100;
+            high /= 100;
+            d[i] = Char<T>(Pairs[2 * (int)pair]);
+            d[i + 1] = Char<T>(Pairs[2 * (int)pair + 1]);
+        }
+        d[0] = Char<T>('0' + (int)high);
         int length = 15;
         T zero = Char<T>('0');
         while (length > 1 && d[length - 1] == zero) length--;
@@ -207,6 +232,9 @@ internal static class SampleLogRow
         }
         return at;
     }
+
+    /// <summary>"00" to "99".</summary>
+    static ReadOnlySpan<byte> Pairs => "00010203040506070809101112131415161718192021222324252627282930313233343536373839404142434445464748495051525354555657585960616263646566676869707172737475767778798081828384858687888990919293949596979899"u8;
 
     /// <summary>An ASCII character as a UTF-16 or a UTF-8 code unit.</summary>
     static T Char<T>(int c) where T : unmanaged, IBinaryInteger<T> => T.CreateTruncating(c);

@@ -17,7 +17,9 @@ namespace Lumora;
 internal sealed class ReplayRun
 {
     const int BatchLines = 8192;
-    const int Batches = 6;
+    const int Batches = 8;
+    /// <summary>Threads that turn scored batches into rows; writing them takes less than making them.</summary>
+    const int Formatters = 2;
 
     enum LineKind : byte
     {
@@ -42,6 +44,8 @@ internal sealed class ReplayRun
         public readonly SampleColumns Out = new(BatchLines);
         public byte[] Rows = new byte[1 << 20];
         public int RowsLength, RowCount;
+        /// <summary>Set once the rows are made.</summary>
+        public readonly ManualResetEventSlim Formatted = new();
 
         public ReadOnlySpan<byte> Line(int i) => Text.AsSpan(Start[i], End[i] - Start[i]);
     }
@@ -49,7 +53,7 @@ internal sealed class ReplayRun
     readonly AppProtocol protocol;
     readonly bool desktopLayout;
     readonly DateTime started;
-    readonly BlockingCollection<Batch> free = new(Batches), read = new(Batches), scored = new(Batches);
+    readonly BlockingCollection<Batch> free = new(Batches), read = new(Batches), toFormat = new(Batches), toWrite = new(Batches);
 
     /// <summary>Lines after the header, rows written, lines longer than the limit that were skipped.</summary>
     public long Lines, Published;
@@ -86,6 +90,24 @@ internal sealed class ReplayRun
             finally { read.CompleteAdding(); }
         })
         { IsBackground = true, Name = "Replay reading" };
+        var formatters = new Thread[Formatters];
+        for (int f = 0; f < Formatters; f++)
+        {
+            formatters[f] = new Thread(() =>
+            {
+                try
+                {
+                    foreach (var batch in toFormat.GetConsumingEnumerable(stop.Token))
+                    {
+                        Format(batch);
+                        batch.Formatted.Set();
+                    }
+                }
+                catch (OperationCanceledException) { }
+                catch (Exception e) { writeFailure = e; stop.Cancel(); }
+            })
+            { IsBackground = true, Name = "Replay rows" };
+        }
         var writer = new Thread(() =>
         {
             try { WriteAll(log, stop.Token); }
@@ -94,22 +116,28 @@ internal sealed class ReplayRun
         })
         { IsBackground = true, Name = "Replay writing" };
         reader.Start();
+        foreach (var f in formatters) f.Start();
         writer.Start();
         try
         {
             foreach (var batch in read.GetConsumingEnumerable(stop.Token))
             {
                 Score(batch);
-                scored.Add(batch, stop.Token);
+                batch.Formatted.Reset();
+                // In order for the writer, in any order for the formatters.
+                toWrite.Add(batch, stop.Token);
+                toFormat.Add(batch, stop.Token);
             }
         }
         catch (OperationCanceledException) { }
         finally
         {
-            scored.CompleteAdding();
+            toFormat.CompleteAdding();
+            toWrite.CompleteAdding();
             if (readFailure != null || writeFailure != null) stop.Cancel();
             writer.Join();
             stop.Cancel();
+            foreach (var f in formatters) f.Join();
             reader.Join();
         }
         if (readFailure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(readFailure);
@@ -321,9 +349,9 @@ internal sealed class ReplayRun
 
     void WriteAll(SampleLogWriter log, CancellationToken stop)
     {
-        foreach (var batch in scored.GetConsumingEnumerable(stop))
+        foreach (var batch in toWrite.GetConsumingEnumerable(stop))
         {
-            Format(batch);
+            batch.Formatted.Wait(stop);
             log.AppendEncodedRows(batch.Rows.AsSpan(0, batch.RowsLength));
             Published += batch.RowCount;
             free.Add(batch, stop);

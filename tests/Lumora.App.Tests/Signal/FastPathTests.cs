@@ -29,10 +29,14 @@ public class FastPathTests : AppTest
     public void Log_numbers_match_the_general_format_with_fifteen_digits()
     {
         Span<char> buffer = stackalloc char[64];
+        Span<byte> utf8 = stackalloc byte[64];
         foreach (double d in RandomDoubles(3))
         {
+            string expected = d.ToString("G15", CultureInfo.InvariantCulture);
             int n = SampleLogRow.FormatDouble(d, buffer);
-            Assert.Equal(d.ToString("G15", CultureInfo.InvariantCulture), new string(buffer[..n]));
+            Assert.Equal(expected, new string(buffer[..n]));
+            n = SampleLogRow.FormatDouble(d, utf8);
+            Assert.Equal(expected, System.Text.Encoding.ASCII.GetString(utf8[..n]));
         }
     }
 
