@@ -16,7 +16,7 @@ namespace Lumora;
 /// </summary>
 internal sealed class ReplayRun
 {
-    const int BatchLines = 8192;
+    const int BatchLines = 4096;
     const int Batches = 8;
     /// <summary>Threads that turn scored batches into rows; writing them takes less than making them.</summary>
     const int Formatters = 2;
@@ -35,14 +35,14 @@ internal sealed class ReplayRun
 
     sealed class Batch
     {
-        public byte[] Text = new byte[1 << 20];
+        public byte[] Text = new byte[1 << 19];
         public int TextLength, Count;
         public long FirstLine;
         public readonly int[] Start = new int[BatchLines], End = new int[BatchLines], TimesEnd = new int[BatchLines];
         public readonly LineKind[] Kind = new LineKind[BatchLines];
         public readonly double[] First = new double[BatchLines], Second = new double[BatchLines];
         public readonly SampleColumns Out = new(BatchLines);
-        public byte[] Rows = new byte[1 << 20];
+        public byte[] Rows = new byte[1 << 19];
         public int RowsLength, RowCount;
         /// <summary>Set once the rows are made.</summary>
         public readonly ManualResetEventSlim Formatted = new();

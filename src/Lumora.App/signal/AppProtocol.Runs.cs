@@ -40,7 +40,7 @@ public partial class AppProtocol
     // bit what the line parsers give; the queues and published values are left as the parsers would
     // leave them, so runs and single lines can follow each other in any order.
 
-    double[] runRed = [], runIr = [], runRaw = [], runRatios = [], runScores = [], runWindow = [], runGains = [], runRelative = [], runSpread = [];
+    double[] runRed = [], runIr = [], runRaw = [], runRatios = [], runScores = [], runWindow = [], runGains = [], runRelative = [], runSpread = [], runDeviation = [];
     int[] runCall = [];
 
     /// <summary>
@@ -280,7 +280,8 @@ public partial class AppProtocol
         }
 
         // The spread window: the standard deviation of the last hundred mean gains (fewer at first).
-        Span<double> sd = spreads <= 1024 ? stackalloc double[spreads] : new double[spreads];
+        Grow(ref runDeviation, spreads);
+        var sd = runDeviation.AsSpan(0, spreads);
         int firstWhole = Math.Max(hv, SpreadWindow - 1);
         for (int k = hv; k < spreads && k < firstWhole; k++) sd[k] = Math.Sqrt(Var(runSpread.AsSpan(Math.Max(0, k - (SpreadWindow - 1)), Math.Min(k + 1, SpreadWindow))));
         if (firstWhole < spreads) WindowSpreads(runSpread, firstWhole - (SpreadWindow - 1), spreads - firstWhole, SpreadWindow, sd[firstWhole..]);
