@@ -64,8 +64,9 @@ static class PixelFont
     public static int Measure(string text, int scale) => text.Length == 0 ? 0 : (text.Length * (GlyphWidth + 1) - 1) * scale;
 
     /// <summary>Paints a text with its top-left corner at (x, y), each font pixel a square of <paramref name="scale"/>.</summary>
-    public static void Draw(Painter p, string text, int x, int y, int scale, Color colour)
+    public static void Draw(ReportCanvas p, string text, int x, int y, int scale, Color colour)
     {
+        var c = colour.ToColor32();
         foreach (char raw in text)
         {
             char ch = char.ToUpperInvariant(raw);
@@ -79,8 +80,7 @@ static class PixelFont
                     for (int dy = 0; dy < scale; dy++)
                         for (int dx = 0; dx < scale; dx++)
                         {
-                            int px = gx + dx, py = gy + dy;
-                            if ((uint)px < (uint)p.Width && (uint)py < (uint)p.Height) p.SetPixel(px, py, colour);
+                            p.Blend(gx + dx, gy + dy, c, 1);
                         }
                 }
             }

@@ -102,12 +102,17 @@ public static class ReportCommand
             if (pictureFolder == null) return SessionFolder.Summarise(files, multiplier, (_, n) => progress.Done(n), maxThreads: MaxThreads);
             var results = new SessionSummary[files.Length];
             int finished = 0;
+            // A worker takes a canvas and curves from the pool, paints a chart on them and gives them back:
+            // the report holds one picture per worker, whatever the folder's size.
+            var pool = new System.Collections.Concurrent.ConcurrentBag<(ReportCanvas, SessionSeries)>();
             Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = MaxThreads > 0 ? MaxThreads : Environment.ProcessorCount }, i =>
             {
-                var series = new SessionSeries();
+                var (canvas, series) = pool.TryTake(out var kept) ? kept : (new ReportCanvas(SessionChart.Width, SessionChart.Height), new SessionSeries());
+                series.Clear();
                 var s = SessionReader.Read(files[i], multiplier, series);
-                if (s.HasFigures) Picture(s, series, pictureFolder);
+                if (s.HasFigures) Picture(s, series, pictureFolder, canvas);
                 results[i] = s;
+                pool.Add((canvas, series));
                 progress.Done(Interlocked.Increment(ref finished));
             });
             SessionFolder.Sort(results);
@@ -122,9 +127,9 @@ public static class ReportCommand
     /// <summary>The PNG of a session: its log's name with ".png".</summary>
     public static string PicturePath(string folder, SessionSummary s) => Path.Combine(folder, Path.GetFileNameWithoutExtension(s.Path) + ".png");
 
-    static void Picture(SessionSummary s, SessionSeries series, string folder)
+    static void Picture(SessionSummary s, SessionSeries series, string folder, ReportCanvas canvas)
     {
-        try { PngFile.Write(PicturePath(folder, s), SessionChart.Paint(s, series).ToTexture()); }
+        try { PngFile.Write(PicturePath(folder, s), SessionChart.Paint(s, series, canvas: canvas)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("report: cannot write the chart of " + s.FileName + ": " + e.Message);

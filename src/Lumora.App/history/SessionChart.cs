@@ -21,12 +21,16 @@ public static class SessionChart
 
     const int Left = 78, Right = 24, Top = 64, Bottom = 44, Gap = 36, Scale = 2;
 
-    public static Painter Paint(SessionSummary summary, SessionSeries series, SessionSeries? rescore = null, double? rescoreMultiplier = null,
-        int width = 1200, int height = 640)
+    public const int Width = 1200, Height = 640;
+
+    /// <summary>Paints the chart on <paramref name="canvas"/> (a new one of <see cref="Width"/> by <see cref="Height"/> when none is given) and returns it.</summary>
+    public static ReportCanvas Paint(SessionSummary summary, SessionSeries series, SessionSeries? rescore = null, double? rescoreMultiplier = null,
+        ReportCanvas? canvas = null)
     {
         ArgumentNullException.ThrowIfNull(summary);
         ArgumentNullException.ThrowIfNull(series);
-        var p = new Painter(width, height);
+        var p = canvas ?? new ReportCanvas(Width, Height);
+        int width = p.Width, height = p.Height;
         p.Fill(Background);
         var inv = CultureInfo.InvariantCulture;
 
@@ -76,7 +80,7 @@ public static class SessionChart
         return (lo - pad, hi + pad);
     }
 
-    static void TimeGrid(Painter p, Rect a, Rect b, double end)
+    static void TimeGrid(ReportCanvas p, Rect a, Rect b, double end)
     {
         double step = end <= 2 ? 0.25 : end <= 12 ? 1 : end <= 40 ? 5 : end <= 120 ? 10 : 30;
         for (double t = 0; t <= end + 1e-9; t += step)
@@ -90,7 +94,7 @@ public static class SessionChart
         PixelFont.Draw(p, "min", (int)(a.XMax - PixelFont.Measure("min", Scale)), (int)b.YMax + 24, Scale, Text);
     }
 
-    static void ValueGrid(Painter p, Rect box, double lo, double hi, string format)
+    static void ValueGrid(ReportCanvas p, Rect box, double lo, double hi, string format)
     {
         for (int i = 0; i <= 4; i++)
         {
@@ -103,7 +107,7 @@ public static class SessionChart
     }
 
     /// <summary>The curve as one point per pixel column: the mean of the samples there; rows without a score are left out.</summary>
-    static void Curve(Painter p, Rect box, List<double> minutes, List<double> values, double end, double lo, double hi, Color colour, float thickness)
+    static void Curve(ReportCanvas p, Rect box, List<double> minutes, List<double> values, double end, double lo, double hi, Color colour, float thickness)
     {
         int columns = Math.Max(1, (int)box.Width);
         var sum = new double[columns];

@@ -18,6 +18,18 @@ public sealed class SessionSeries
     /// <summary>The RED and IR columns (0 for the desktop tool).</summary>
     public List<double> Red { get; } = new();
     public List<double> Ir { get; } = new();
+
+    /// <summary>Empties the curves and keeps their room, for the next session.</summary>
+    public void Clear()
+    {
+        Minutes.Clear();
+        Ratio.Clear();
+        Filtered.Clear();
+        Score.Clear();
+        Timestamp.Clear();
+        Red.Clear();
+        Ir.Clear();
+    }
 }
 
 /// <summary>
@@ -147,13 +159,15 @@ public static class SessionReader
             last = row.Timestamp;
             Rows++;
 
-            double score = Score(line, ratioText, row);
-            if (!double.IsNaN(score) && Math.Abs(score) <= 1)
+            if (multiplier == null && layout == SessionLayout.Sensor)
             {
-                scored++;
-                scoreSum += score;
-                if (score > 0) above++;
-                sketch.Add(score);
+                // The logged ratio's score, worked out a few thousand rows at a time.
+                pending[pendingCount++] = row.Baseline;
+                if (pendingCount == pending.Length) ScorePending();
+            }
+            else
+            {
+                Scored(Score(line, ratioText, row));
             }
 
             if (row.Timestamp - first < MinuteMs)
@@ -171,21 +185,39 @@ public static class SessionReader
                 series.Minutes.Add((row.Timestamp - first) / (double)MinuteMs);
                 series.Ratio.Add(row.Ratio);
                 series.Filtered.Add(layout == SessionLayout.Sensor ? row.Lowpass : row.Baseline);
-                series.Score.Add(score);
                 series.Timestamp.Add(row.Timestamp);
                 series.Red.Add(Field(line, 3));
                 series.Ir.Add(row.Ir);
             }
         }
 
+        readonly double[] pending = new double[4096];
+        readonly double[] pendingScores = new double[4096];
+        int pendingCount;
+
+        /// <summary>The live scoring of the rows waiting, as one call a row would give (the feedback state keeps it as a float).</summary>
+        void ScorePending()
+        {
+            scorer.ScoreRun(pending.AsSpan(0, pendingCount), pendingScores);
+            for (int i = 0; i < pendingCount; i++) Scored((float)pendingScores[i]);
+            pendingCount = 0;
+        }
+
+        void Scored(double score)
+        {
+            series?.Score.Add(score);
+            if (!double.IsNaN(score) && Math.Abs(score) <= 1)
+            {
+                scored++;
+                scoreSum += score;
+                if (score > 0) above++;
+                sketch.Add(score);
+            }
+        }
+
         double Score(ReadOnlySpan<byte> line, ReadOnlySpan<byte> ratioText, in Row row)
         {
-            if (multiplier == null)
-            {
-                if (layout == SessionLayout.DesktopTool) return row.Scores;
-                // The live feedback stores its score as a float.
-                return (float)scorer.getPoints(row.Baseline);
-            }
+            if (multiplier == null) return row.Scores;
             double score;
             if (layout == SessionLayout.Sensor)
             {
@@ -204,6 +236,7 @@ public static class SessionReader
 
         public SessionSummary Finish(SessionStatus status, int skipped = 0, string? problem = null)
         {
+            if (pendingCount > 0) ScorePending();
             double firstMean = firstMinuteCount > 0 ? firstMinuteSum / firstMinuteCount : 0;
             double lastMean = lastMinute.Count > 0 ? lastMinuteSum / lastMinute.Count : 0;
             bool figures = Rows > 0;

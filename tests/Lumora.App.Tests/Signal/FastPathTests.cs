@@ -88,4 +88,58 @@ public class FastPathTests : AppTest
             Assert.Equal(time.ToString(AppProtocol.DatetimePattern, CultureInfo.InvariantCulture), state.DatetimeText(time));
         }
     }
+
+    /// <summary>
+    /// Runs of lines give bit for bit what the parsers give one line at a time, with the windows
+    /// carried across runs of any length (shorter and longer than each window) and lines between them.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 1 })]
+    [InlineData(new[] { 7, 59, 1, 60, 61, 3 })]
+    [InlineData(new[] { 100, 9, 250 })]
+    [InlineData(new[] { 5000 })]
+    public void Runs_of_lines_score_exactly_as_the_parsers_line_by_line(int[] runLengths)
+    {
+        var rnd = new Random(9);
+        var live = AppProtocol.CreateDetached();
+        var runs = AppProtocol.CreateDetached();
+        var output = new SampleColumns(5000);
+        double red = 52_000, ir = 104_000;
+        for (int run = 0; run < 12; run++)
+        {
+            int n = runLengths[run % runLengths.Length];
+            var reds = new double[n];
+            var irs = new double[n];
+            for (int i = 0; i < n; i++)
+            {
+                red += rnd.Next(-400, 401) + 0.25;
+                ir += rnd.Next(-30, 31);
+                (reds[i], irs[i]) = (red, ir);
+            }
+            runs.DeviceRun(reds, irs, output, 0);
+            for (int i = 0; i < n; i++)
+            {
+                live.SetProtocol(string.Create(CultureInfo.InvariantCulture, $"0|{reds[i]}|{irs[i]}|0"));
+                bool published = live.SensorQueueLog.TryDequeue(out var record);
+                Assert.Equal(published, output.Published[i]);
+                if (!published) continue;
+                Assert.Equal([record.ratio, record.baseline, record.slope, record.mavg, record.lowpass],
+                    [output.Ratio[i], output.Baseline[i], output.Slope[i], output.Mavg[i], output.Lowpass[i]]);
+                Assert.Equal(live.InputProgress, (float)output.Score[i]);
+            }
+            live.SensorQueueData.Clear();
+            // A line between runs, through the parsers on both.
+            string between = string.Create(CultureInfo.InvariantCulture, $"0|{red + 500}|{ir}|0");
+            live.SetProtocol(between);
+            runs.SetProtocol(between);
+            Assert.Equal(live.InputProgress, runs.InputProgress);
+            live.SensorQueueLog.Clear();
+            live.SensorQueueData.Clear();
+            runs.SensorQueueLog.Clear();
+            runs.SensorQueueData.Clear();
+        }
+        Assert.Equal((live.Ratio, live.slope, live.RatioFiltButRatio, live.InputIndex, live.InputAI, live.dataCounts),
+            (runs.Ratio, runs.slope, runs.RatioFiltButRatio, runs.InputIndex, runs.InputAI, runs.dataCounts));
+        Assert.Equal(live.samplesRatiosGainSd, runs.samplesRatiosGainSd);
+    }
 }
