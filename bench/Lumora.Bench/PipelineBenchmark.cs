@@ -50,8 +50,9 @@ internal static class PipelineBenchmark
             device = bioera = [];
             GC.Collect();
 
+            // A sensor session as the records manager writes it, 20 rows a second.
             string recorded = Path.Combine(folder, "recorded.csv");
-            WriteSampleLog(recorded, lines);
+            ReportBench.WriteSession(recorded, new DateTime(2026, 12, 1, 9, 0, 0), lines, seed: 1);
             var peaks = new List<double>();
             var replayRates = new List<double>();
             for (int run = 1; run <= runs; run++)
@@ -65,7 +66,7 @@ internal static class PipelineBenchmark
             Console.WriteLine($"median SetProtocol:        {Median(deviceRates),12:N0} lines/s (bar 300,000)");
             Console.WriteLine($"median SetBioeraProtocol:  {Median(bioeraRates),12:N0} lines/s (bar 300,000)");
             Console.WriteLine($"median replay peak memory: {Median(peaks),12:F1} MiB of a {lines:N0}-line sample log (bar 150 MB = 143.1 MiB)");
-            Console.WriteLine($"median replay rate:        {Median(replayRates),12:N0} lines/s");
+            Console.WriteLine($"median replay rate:        {Median(replayRates),12:N0} lines/s of a {lines:N0}-line sensor log (bar 2,000,000; runs {List(replayRates, "N0")}; load average {ReportBench.LoadAverage():F2})");
             return 0;
         }
         finally
@@ -124,25 +125,6 @@ internal static class PipelineBenchmark
             lines[i] = string.Create(CultureInfo.InvariantCulture, $"{stamp + i * 50}|{ratio:0.00###}|{rnd.Next(2)}|{rnd.Next(2)}|{rnd.Next(5)}");
         }
         return lines;
-    }
-
-    /// <summary>A sample log of <paramref name="rows"/> rows in the format the records manager writes.</summary>
-    static void WriteSampleLog(string path, int rows)
-    {
-        var rnd = new Random(13);
-        using var writer = new StreamWriter(path, false, new UTF8Encoding(false), 1 << 16);
-        writer.WriteLine(LoggerManager.LogHeader);
-        var time = new DateTime(2026, 12, 20, 15, 4, 5);
-        double red = 52_000, ir = 104_000;
-        for (int i = 0; i < rows; i++)
-        {
-            time = time.AddMilliseconds(50);
-            red += rnd.Next(-40, 41);
-            ir += rnd.Next(-30, 31);
-            double ratio = red * 200 / ir;
-            writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{time:yyyy/MM/dd hh:mm:ss.fff},{(time.Ticks - 621355968000000000) / 10000},50.0123,{red},{ir},{ratio:G15},{ratio:G15},0,0.00123,0,{ratio:G15},{ratio:G15}"));
-        }
     }
 
     static (long Peak, double Rate) ReplayInChild(string recorded, string replayed)

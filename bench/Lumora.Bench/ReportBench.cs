@@ -14,16 +14,18 @@ namespace Lumora.Bench;
 static class ReportBench
 {
     public const string Usage = "  report [--sessions N] [--minutes M] [--runs R]   lumora report over N generated sensor sessions of M minutes\n" +
-                                "                                   (default 100 of 10): rows per second on all cores and on one, peak memory\n" +
+                                "                                   (default 100 of 10): rows per second and peak memory with charts and without,\n" +
+                                "                                   and without charts in a process bound to one core\n" +
                                 "  report make DIR [--sessions N] [--minutes M]      writes such sessions into DIR (for screenshots)\n" + HistoryBench.Usage;
     const string Child = "--child";
     const string PeakPrefix = "peak working set bytes: ";
     const string CpuPrefix = "processor seconds: ";
     const string RowsPrefix = "rows: ";
+    const string CoresPrefix = "processors: ";
 
     public static int Run(string[] args)
     {
-        if (args.Length == 4 && args[0] == Child) return RunChild(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
+        if (args.Length == 4 && args[0] == Child) return RunChild(args[1], args[2], args[3] == "charts");
         if (args.Length > 0 && args[0] == "shots") return HistoryBench.Run(args);
         if (args.Length > 0 && args[0] == "make")
             return args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? Make(args[1], args[2..]) : BenchArgs.None(args[1..], Usage) ?? NoFolder();
@@ -46,14 +48,24 @@ static class ReportBench
             Console.WriteLine(FormattableString.Invariant($"generated {sessions} sensor sessions of {minutes} min ({rows:N0} rows) in {made.Elapsed.TotalSeconds:F1} s"));
 
             var files = SessionFolder.LogFiles(folder);
+            // As users run it: charts written, every core. Then the CSV alone, on every core and in a
+            // process that has one core (its runtime's threads too), and in this warm process.
             var rates = new List<double>();
             var peaks = new List<double>();
+            var plain = new List<double>();
+            var plainPeaks = new List<double>();
+            var single = new List<double>();
             for (int run = 1; run <= runs; run++)
             {
-                var (rate, peak, cpu) = ReportInChildWithCpu(folder, Path.Combine(folder, "out"));
+                var (rate, peak, cpu) = ReportInChild(folder, Path.Combine(folder, "out"), charts: true);
                 rates.Add(rate);
                 peaks.Add(peak / (1024.0 * 1024.0));
-                Console.WriteLine(FormattableString.Invariant($"  all cores run {run}: {rate,12:N0} rows/s, peak working set {peaks[^1],6:F1} MiB, {cpu:F2} processor seconds (the reading alone takes {rows / rate:F2} s of wall time)"));
+                var (plainRate, plainPeak, plainCpu) = ReportInChild(folder, Path.Combine(folder, "out"), charts: false);
+                plain.Add(plainRate);
+                plainPeaks.Add(plainPeak / (1024.0 * 1024.0));
+                var (oneRate, _, _) = ReportInChild(folder, Path.Combine(folder, "out"), charts: false, oneCore: true);
+                single.Add(oneRate);
+                Console.WriteLine(FormattableString.Invariant($"  run {run}: charts {rate,10:N0} rows/s, peak {peaks[^1],6:F1} MiB, {cpu:F2} processor s;  no charts {plainRate,10:N0} rows/s, peak {plainPeaks[^1],5:F1} MiB, {plainCpu:F2} processor s;  one core {oneRate,10:N0} rows/s"));
             }
 
             var warm = new List<double>();
@@ -62,16 +74,6 @@ static class ReportBench
                 var clock = Stopwatch.StartNew();
                 SessionFolder.Summarise(files);
                 warm.Add(rows / clock.Elapsed.TotalSeconds);
-                Console.WriteLine(FormattableString.Invariant($"  all cores in this process, run {run}: {warm[^1],12:N0} rows/s"));
-            }
-
-            // One core, the same way: a command of its own reading the folder on one thread.
-            var single = new List<double>();
-            for (int run = 1; run <= Math.Min(3, runs); run++)
-            {
-                var (rate, _) = ReportInChild(folder, Path.Combine(folder, "out"), threads: 1);
-                single.Add(rate);
-                Console.WriteLine(FormattableString.Invariant($"  one core run {run}:  {rate,12:N0} rows/s"));
             }
 
             string linked = HistoryBench.LinkedFolder(folder, 500);
@@ -92,11 +94,13 @@ static class ReportBench
                 try { Directory.Delete(linked, true); } catch (IOException) { }
             }
 
-            double all = Median(rates), one = Median(single);
-            Console.WriteLine(FormattableString.Invariant($"median rows per second, all {Environment.ProcessorCount} cores: {all,12:N0} (bar 1,000,000); in a warm process {Median(warm),12:N0}"));
-            Console.WriteLine(FormattableString.Invariant($"median rows per second, one core:     {one,12:N0}"));
-            Console.WriteLine(FormattableString.Invariant($"ratio to one core: {all / one:F1}   (load average at the end: {LoadAverage()})"));
-            Console.WriteLine(FormattableString.Invariant($"median peak memory of the report: {Median(peaks):F1} MiB (bar 150 MB = 143.1 MiB)"));
+            double load = LoadAverage();
+            Console.WriteLine(FormattableString.Invariant($"median rows per second with charts, all {Environment.ProcessorCount} cores: {Median(rates),12:N0} (bar 3,000,000)"));
+            Console.WriteLine(FormattableString.Invariant($"median peak memory with charts:            {Median(peaks),9:F1} MiB (bar 150 MB = 143.1 MiB)"));
+            Console.WriteLine(FormattableString.Invariant($"median rows per second without charts:    {Median(plain),12:N0} (bar 6,000,000); in a warm process {Median(warm):N0}"));
+            Console.WriteLine(FormattableString.Invariant($"median peak memory without charts:         {Median(plainPeaks),9:F1} MiB"));
+            Console.WriteLine(FormattableString.Invariant($"median rows per second, one core:         {Median(single),12:N0} (bar 1,500,000; a process bound to one core)"));
+            Console.WriteLine(FormattableString.Invariant($"ratio of all cores to one (no charts): {Median(plain) / Median(single):F1}   (load average at the end: {load:F2}; other work competes for the cores)"));
             Console.WriteLine(FormattableString.Invariant($"median history first frame with 500 logs: {Median(firsts) * 1000:F0} ms (bar 500 ms); every card read after {Median(reads):F2} s"));
             return 0;
         }
@@ -175,26 +179,33 @@ static class ReportBench
         return 0;
     }
 
-    static (double Rate, long Peak) ReportInChild(string folder, string outDir, int threads = 0)
+    /// <summary>
+    /// The report command in a process of its own; with <paramref name="oneCore"/> the process is bound
+    /// to one processor from its start (taskset), so its runtime sees one core and its JIT and collector
+    /// run on it too. Also the processor seconds the child used in all (start-up included).
+    /// </summary>
+    static (double Rate, long Peak, double Cpu) ReportInChild(string folder, string outDir, bool charts, bool oneCore = false)
     {
-        var (rate, peak, _) = ReportInChildWithCpu(folder, outDir, threads);
-        return (rate, peak);
-    }
-
-    /// <summary>Also the processor seconds the child used in all (start-up included), against which the wall time shows how many cores it kept busy.</summary>
-    static (double Rate, long Peak, double Cpu) ReportInChildWithCpu(string folder, string outDir, int threads = 0)
-    {
-        var start = Self("report", Child, folder, outDir, threads.ToString(CultureInfo.InvariantCulture));
+        var start = Self("report", Child, folder, outDir, charts ? "charts" : "no-charts");
+        if (oneCore)
+        {
+            start.ArgumentList.Insert(0, start.FileName);
+            start.ArgumentList.Insert(0, OneCore());
+            start.ArgumentList.Insert(0, "-c");
+            start.FileName = "taskset";
+        }
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the report could not be started");
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         if (child.ExitCode != 0) throw new InvalidOperationException("the report failed:\n" + output);
         long peak = 0;
         double rate = 0, cpu = 0;
+        int cores = 0;
         foreach (string line in output.Split('\n'))
         {
             if (line.StartsWith(PeakPrefix, StringComparison.Ordinal)) peak = long.Parse(line[PeakPrefix.Length..], CultureInfo.InvariantCulture);
             if (line.StartsWith(CpuPrefix, StringComparison.Ordinal)) cpu = double.Parse(line[CpuPrefix.Length..], CultureInfo.InvariantCulture);
+            if (line.StartsWith(CoresPrefix, StringComparison.Ordinal)) cores = int.Parse(line[CoresPrefix.Length..], CultureInfo.InvariantCulture);
             // "rows: N in S s (R rows per second)"
             if (line.StartsWith(RowsPrefix, StringComparison.Ordinal))
             {
@@ -202,15 +213,26 @@ static class ReportBench
                 rate = double.Parse(line[(open + 1)..space], CultureInfo.InvariantCulture);
             }
         }
+        if (oneCore && cores != 1) throw new InvalidOperationException($"the one-core report saw {cores} processors");
         return (rate, peak, cpu);
     }
 
-    static int RunChild(string folder, string outDir, int threads)
+    /// <summary>The last processor this process may run on, for the one-core child.</summary>
+    static string OneCore()
     {
-        ReportCommand.MaxThreads = threads;
+        if (!OperatingSystem.IsLinux()) throw new PlatformNotSupportedException("the one-core run binds its process with taskset, a Linux tool");
+        using var self = Process.GetCurrentProcess();
+        long mask = (long)self.ProcessorAffinity;
+        int cpu = 63 - System.Numerics.BitOperations.LeadingZeroCount((ulong)mask);
+        return cpu.ToString(CultureInfo.InvariantCulture);
+    }
+
+    static int RunChild(string folder, string outDir, bool charts)
+    {
         Log.MinLevel = LogLevel.Warning;
         Log.MuteConsole();
-        int code = ReportCommand.Run([folder, "--no-png", "--out", outDir], Console.Out);
+        int code = ReportCommand.Run(charts ? [folder, "--out", outDir] : [folder, "--no-png", "--out", outDir], Console.Out);
+        Console.WriteLine(CoresPrefix + Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture));
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         Console.WriteLine(PeakPrefix + self.PeakWorkingSet64.ToString(CultureInfo.InvariantCulture));
@@ -219,9 +241,9 @@ static class ReportBench
     }
 
     /// <summary>The machine's one-minute load, which these figures depend on (other work competes for the cores).</summary>
-    static string LoadAverage()
+    internal static double LoadAverage()
     {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unknown"; }
+        try { return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return double.NaN; }
     }
 }

@@ -20,9 +20,6 @@ public static class ReportCommand
     /// <summary>The columns of sessions.csv. source and game come from the session index; a log the index does not know gives its rows' layout ("sensor", "desktop tool") and no game.</summary>
     public const string CsvHeader = "file,status,start,duration_s,source,samples,mean_score,time_above_0_pct,ratio_gain_pct,multiplier,journey,mission,points,game";
 
-    /// <summary>Threads a folder is read on; 0 for one per core (benchmarks set 1 to compare).</summary>
-    internal static int MaxThreads;
-
     /// <summary>Folders with more files than this get progress lines.</summary>
     const int ProgressFrom = 20;
 
@@ -99,13 +96,13 @@ public static class ReportCommand
         if (level < LogLevel.Warning) Log.MinLevel = LogLevel.Warning;
         try
         {
-            if (pictureFolder == null) return SessionFolder.Summarise(files, multiplier, (_, n) => progress.Done(n), maxThreads: MaxThreads);
+            if (pictureFolder == null) return SessionFolder.Summarise(files, multiplier, (_, n) => progress.Done(n));
             var results = new SessionSummary[files.Length];
             int finished = 0;
             // A worker takes a canvas and curves from the pool, paints a chart on them and gives them back:
             // the report holds one picture per worker, whatever the folder's size.
             var pool = new System.Collections.Concurrent.ConcurrentBag<(ReportCanvas, SessionSeries)>();
-            Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = MaxThreads > 0 ? MaxThreads : Environment.ProcessorCount }, i =>
+            Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
             {
                 var (canvas, series) = pool.TryTake(out var kept) ? kept : (new ReportCanvas(SessionChart.Width, SessionChart.Height), new SessionSeries());
                 series.Clear();
