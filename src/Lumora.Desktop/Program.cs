@@ -12,6 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Pictures painted off screen (the report's charts) draw their texts in the window's font.
+        FontRaster.Rasterizer = RaylibRenderBackend.RasteriseFont;
         if (args.Length > 0 && args[0] == "replay") return ReplayCommand.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "sounds") return SoundsCommand.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "report") return Lumora.History.ReportCommand.Run(args[1..], Console.Out);

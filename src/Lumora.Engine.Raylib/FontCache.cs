@@ -143,20 +143,56 @@ internal sealed unsafe class FontFace : IDisposable
 
     static readonly int[] WarmSizes = [ReferenceSize, 48, 32, 24, 16];
 
-    static Prepared? Rasterise(string path, int size)
+    /// <summary>
+    /// The glyphs of a font file at one pixel size as coverage bitmaps, made on the processor alone (no
+    /// window needed) by the same rasteriser as the window's text; null when the file cannot be read.
+    /// The caller has checked the file.
+    /// </summary>
+    public static RasterFont? RasteriseGlyphs(string path, int size)
+    {
+        var glyphs = LoadGlyphs(path, size);
+        if (glyphs == null) return null;
+        int[] cps = codepoints;
+        try
+        {
+            var result = new Dictionary<int, RasterGlyph>(cps.Length);
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var g = glyphs[i];
+                var image = g.Image;
+                int w = Math.Max(0, image.Width), h = Math.Max(0, image.Height);
+                // Glyph images come as one coverage byte a pixel.
+                var coverage = image.Data != null && image.Format == PixelFormat.UncompressedGrayscale ? new ReadOnlySpan<byte>(image.Data, w * h).ToArray() : new byte[w * h];
+                result.TryAdd(g.Value, new RasterGlyph(w, h, g.OffsetX, g.OffsetY, g.AdvanceX != 0 ? g.AdvanceX : w, coverage));
+            }
+            return new RasterFont(size, result);
+        }
+        finally
+        {
+            RL.UnloadFontData(glyphs, cps.Length);
+        }
+    }
+
+    /// <summary>The file's glyphs of <see cref="codepoints"/> at one size (free them with UnloadFontData), or null.</summary>
+    static GlyphInfo* LoadGlyphs(string path, int size)
     {
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         if (data.Length == 0) return null;
         int[] cps = codepoints;
-        GlyphInfo* glyphs;
         // Tall accented capitals overflow the smallest sizes by a pixel; the library warns for each.
         // The level is set back once the size is uploaded.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* d = data)
         fixed (int* c = cps)
-            glyphs = RL.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+            return RL.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+    }
+
+    static Prepared? Rasterise(string path, int size)
+    {
+        int[] cps = codepoints;
+        var glyphs = LoadGlyphs(path, size);
         if (glyphs == null) return null;
         Rectangle* recs;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);

@@ -202,6 +202,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// </summary>
     public static void PrepareFont(Font font) => FontFace.Warm(font.Path);
 
+    /// <summary>A font file's glyphs at one pixel size, rasterised without a window (see <see cref="FontRaster"/>).</summary>
+    public static RasterFont? RasteriseFont(string path, int size) => FontFace.RasteriseGlyphs(path, size);
+
     FontFace Face(Font font)
     {
         if (font.BackendHandle is FontFace own && own.Owner == this) return own;

@@ -5,9 +5,11 @@ namespace Lumora.History;
 /// string per line; lines longer than a limit are skipped and counted. A line is only valid until the
 /// next call.
 /// </summary>
-internal sealed class ByteLines(Stream stream, int maxLineLength)
+internal sealed class ByteLines(Stream stream, int maxLineLength, byte[]? buffer = null)
 {
-    readonly byte[] block = new byte[1 << 16];
+    /// <summary>The size of the block the stream is read in (a buffer given must be at least this long).</summary>
+    public const int BlockBytes = 1 << 16;
+    readonly byte[] block = buffer ?? new byte[BlockBytes];
     int position, length;
     bool ended, skipLineFeed, started;
     byte[] line = new byte[512];
@@ -76,7 +78,7 @@ internal sealed class ByteLines(Stream stream, int maxLineLength)
     bool Fill()
     {
         if (ended) return false;
-        length = stream.Read(block, 0, block.Length);
+        length = stream.Read(block, 0, BlockBytes);
         position = 0;
         if (!started)
         {

@@ -13,62 +13,77 @@ public static class PngFile
 {
     static readonly uint[] CrcTable = MakeCrcTable();
 
-    /// <summary>Writes an opaque picture as an 8-bit RGB PNG.</summary>
-    public static void Write(string path, ReportCanvas picture)
-    {
-        ArgumentNullException.ThrowIfNull(picture);
-        // Whole or not at all: a full disk leaves no cut-off picture.
-        WholeFile.Write(path, file => Write(file, picture.Width, picture.Height, picture.Pixels));
-    }
-
     /// <summary>
-    /// Rows top to bottom, each pixel red, green, blue (alpha is left out: the pictures are opaque).
-    /// The compressed data goes out in chunks as it is made, so no copy of the picture is held; each
-    /// row is stored as its difference from the row above, which flat charts compress to almost nothing.
+    /// A PNG written as its rows come, top to bottom, three bytes a pixel. The compressed data goes out
+    /// in chunks as it is made, so no copy of the picture is held; each row is stored as its difference
+    /// from the row above, which flat charts compress to almost nothing. <see cref="Finish"/> ends the file.
     /// </summary>
-    public static void Write(Stream output, int width, int height, ReadOnlySpan<Color32> pixels)
+    public sealed class RowWriter : IDisposable
     {
-        ArgumentNullException.ThrowIfNull(output);
-        if (width <= 0 || height <= 0 || pixels.Length < width * height) throw new ArgumentException("The pixels do not fill the picture.", nameof(pixels));
-        output.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        readonly Stream output;
+        readonly DataChunks data;
+        readonly ZLibStream z;
+        readonly int width, height;
+        readonly byte[] row, above;
+        int rows;
+        bool ended;
 
-        Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
-        header[8] = 8;  // bits per channel
-        header[9] = 2;  // red, green, blue
-        // compression, filter and interlace methods 0
-        Chunk(output, "IHDR"u8, header);
-
-        using (var data = new DataChunks(output))
-        using (var z = new ZLibStream(data, CompressionLevel.Fastest, leaveOpen: true))
+        public RowWriter(Stream output, int width, int height)
         {
-            var row = new byte[1 + 3 * width];
-            var previous = new byte[3 * width];
-            var current = new byte[3 * width];
-            for (int y = 0; y < height; y++)
+            ArgumentNullException.ThrowIfNull(output);
+            if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size.");
+            (this.output, this.width, this.height) = (output, width, height);
+            output.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+            Span<byte> header = stackalloc byte[13];
+            BinaryPrimitives.WriteInt32BigEndian(header, width);
+            BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+            header[8] = 8;  // bits per channel
+            header[9] = 2;  // red, green, blue
+            // compression, filter and interlace methods 0
+            Chunk(output, "IHDR"u8, header);
+            data = new DataChunks(output);
+            z = new ZLibStream(data, CompressionLevel.Fastest, leaveOpen: true);
+            row = new byte[1 + 3 * width];
+            above = new byte[3 * width];
+        }
+
+        /// <summary>The next whole rows.</summary>
+        public void Add(ReadOnlySpan<byte> pixels)
+        {
+            int stride = 3 * width;
+            if (pixels.Length % stride != 0 || rows + pixels.Length / stride > height) throw new ArgumentException("Rows of the picture's width, no more than it has.", nameof(pixels));
+            for (; pixels.Length > 0; pixels = pixels[stride..], rows++)
             {
-                var line = pixels.Slice(y * width, width);
-                for (int x = 0; x < width; x++)
-                {
-                    var c = line[x];
-                    current[3 * x] = c.R;
-                    current[3 * x + 1] = c.G;
-                    current[3 * x + 2] = c.B;
-                }
-                row[0] = 2; // "up": each byte less the one above
-                for (int i = 0; i < current.Length; i++) row[1 + i] = (byte)(current[i] - previous[i]);
+                var current = pixels[..stride];
+                row[0] = 2; // "up": each byte less the one above (the row above the first is 0)
+                for (int i = 0; i < stride; i++) row[1 + i] = (byte)(current[i] - above[i]);
+                current.CopyTo(above);
                 z.Write(row);
-                (previous, current) = (current, previous);
             }
         }
-        Chunk(output, "IEND"u8, []);
+
+        /// <summary>Ends the file once every row has come.</summary>
+        public void Finish()
+        {
+            if (rows != height) throw new InvalidOperationException($"The picture has {rows} of its {height} rows.");
+            Dispose();
+            Chunk(output, "IEND"u8, []);
+        }
+
+        /// <summary>Lets the compressor go; without <see cref="Finish"/> the file is left unended (the caller throws it away).</summary>
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            z.Dispose();
+            data.Dispose();
+        }
     }
 
     /// <summary>A stream that hands what is written to it on as IDAT chunks of up to 64 KB.</summary>
     sealed class DataChunks(Stream output) : Stream
     {
-        readonly byte[] buffer = new byte[1 << 16];
+        readonly byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(1 << 16);
         int used;
 
         public override void Write(byte[] data, int offset, int count) => Write(data.AsSpan(offset, count));
@@ -94,7 +109,11 @@ public static class PngFile
 
         protected override void Dispose(bool disposing)
         {
-            if (disposing) Flush();
+            if (disposing)
+            {
+                Flush();
+                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            }
             base.Dispose(disposing);
         }
 

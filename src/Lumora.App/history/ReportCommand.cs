@@ -126,7 +126,7 @@ public static class ReportCommand
 
     static void Picture(SessionSummary s, SessionSeries series, string folder, ReportCanvas canvas)
     {
-        try { PngFile.Write(PicturePath(folder, s), SessionChart.Paint(s, series, canvas: canvas)); }
+        try { SessionChart.Write(PicturePath(folder, s), s, series, canvas); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("report: cannot write the chart of " + s.FileName + ": " + e.Message);

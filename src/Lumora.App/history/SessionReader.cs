@@ -67,8 +67,8 @@ public static class SessionReader
             var options = new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.ReadWrite, BufferSize = 0, Options = FileOptions.SequentialScan };
             using var file = new FileStream(path, options);
             using var text = Utf16AsUtf8(file);
-            var lines = new ByteLines(text, ReplayCommand.MaxLineLength);
             var state = new Accumulator(path, multiplier, series);
+            var lines = new ByteLines(text, ReplayCommand.MaxLineLength, state.Block);
             bool any = lines.Next(out var header, out _);
             if (lines.Skipped > 0) return state.Finish(SessionStatus.NotASampleLog, problem: string.Create(CultureInfo.InvariantCulture, $"its first line is longer than {ReplayCommand.MaxLineLength} bytes"));
             if (!any) return state.Finish(SessionStatus.Empty);
@@ -124,7 +124,8 @@ public static class SessionReader
     /// <summary>The figures gathered row by row.</summary>
     sealed class Accumulator(string path, double? multiplier, SessionSeries? series)
     {
-        readonly AppProtocol scorer = CreateScorer(multiplier);
+        readonly ThreadBuffers buffers = ThreadBuffers.ForThisThread();
+        readonly AppProtocol scorer = multiplier == null ? ThreadBuffers.Emptied(ThreadBuffers.ForThisThread().Scorer) : CreateScorer(multiplier);
         readonly Sketch sketch = new();
         readonly Queue<(long Time, double Ratio)> lastMinute = new();
         public int Rows;
@@ -134,6 +135,29 @@ public static class SessionReader
         int scored, above;
         double scoreSum, firstMinuteSum, lastMinuteSum;
         int firstMinuteCount;
+
+        /// <summary>
+        /// What the default scoring of a log needs, kept by each thread for the next log it reads: a
+        /// folder's logs are read one after another on a few threads, and each would otherwise make its
+        /// own feedback state and buffers only to drop them.
+        /// </summary>
+        sealed class ThreadBuffers
+        {
+            public readonly AppProtocol Scorer = AppProtocol.CreateDetached();
+            public readonly double[] Pending = new double[4096], Scores = new double[4096];
+            public readonly byte[] Block = new byte[ByteLines.BlockBytes];
+
+            [ThreadStatic] static ThreadBuffers? mine;
+
+            public static ThreadBuffers ForThisThread() => mine ??= new ThreadBuffers();
+
+            /// <summary>The scorer with its windows emptied; it only ever runs the score, at the starting multiplier.</summary>
+            public static AppProtocol Emptied(AppProtocol scorer)
+            {
+                scorer.Clear();
+                return scorer;
+            }
+        }
 
         static AppProtocol CreateScorer(double? multiplier)
         {
@@ -191,8 +215,10 @@ public static class SessionReader
             }
         }
 
-        readonly double[] pending = new double[4096];
-        readonly double[] pendingScores = new double[4096];
+        double[] pending => buffers.Pending;
+        /// <summary>The block the file is read in: this thread's, kept for its next log.</summary>
+        public byte[] Block => buffers.Block;
+        double[] pendingScores => buffers.Scores;
         int pendingCount;
 
         /// <summary>The live scoring of the rows waiting, as one call a row would give (the feedback state keeps it as a float).</summary>

@@ -159,6 +159,39 @@ public class ReportCommandTests(Xunit.Abstractions.ITestOutputHelper log) : AppT
     }
 
     [Fact]
+    public void Chart_texts_are_drawn_in_the_programs_font()
+    {
+        var font = Lumora.Engine.FontLocator.Locate();
+        // Without a system font the built-in pixel font is all a picture can have.
+        if (font.Path == null && Environment.GetEnvironmentVariable("CI") != "true") return;
+        var (rasterizer, standard) = (Lumora.Engine.FontRaster.Rasterizer, Lumora.Engine.Font.Default);
+        Lumora.Engine.FontRaster.Rasterizer = Lumora.Engine.Raylib.RaylibRenderBackend.RasteriseFont;
+        Lumora.Engine.Font.Default = font;
+        try
+        {
+            Tool(Folder, Start);
+            string outDir = Path.Combine(Folder, "out");
+            var (code, output) = Report(Folder, "--out", outDir);
+            Assert.True(code == 0, output);
+            var png = Png.Read(Directory.GetFiles(outDir, "*.png").Single());
+            // The title line: a rasterised font's edges blend into the background in many shades,
+            // where a bitmap font has the text's colour and the background's alone.
+            var shades = new HashSet<(byte, byte, byte)>();
+            for (int y = 6; y < 34; y++)
+                for (int x = 78; x < 600; x++)
+                {
+                    var (r, g, b, _) = png[x, y];
+                    shades.Add((r, g, b));
+                }
+            Assert.True(shades.Count > 12, $"{shades.Count} shades in the title");
+        }
+        finally
+        {
+            (Lumora.Engine.FontRaster.Rasterizer, Lumora.Engine.Font.Default) = (rasterizer, standard);
+        }
+    }
+
+    [Fact]
     public void A_desktop_tool_log_replays_from_its_ratios_with_the_figures_of_the_report()
     {
         var trace = new AppProtocol().BioeraArray;
