@@ -22,7 +22,8 @@ public static class DesktopBench
     const string LatencyUsage =
         "  latency [--seconds S]             line arrival (loopback TCP peer, 20 lines/s) to the point at the sensor panel\n" +
         "                                    chart's right edge: median and 99th percentile";
-    const string CpuUsage = "  cpu [--seconds S]                 the process's CPU share with the window on the idle sensor panel and in a Life game";
+    const string CpuUsage = "  cpu [--seconds S]                 the process's CPU share with its window: the sensor panel idle and with a source running,\n" +
+                            "                                    every game in play, each against a window presenting empty frames";
     const string StartupUsage = "  startup [--launches N]            launch to first frame of the real program in a window, median of N launches";
     public const string Usage = LatencyUsage + "\n" + CpuUsage + "\n" + StartupUsage;
 
@@ -158,66 +159,123 @@ public static class DesktopBench
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();
-            Console.WriteLine($"CPU share of the program's process with its window ({Where(display)}, default frame cap), " +
-                              $"{seconds:0} s after the background painting and 3 s of warm-up; 100 % is one core:");
-            foreach (var (what, scene) in new[] { ("idle sensor panel", LumoraScenes.SensorPanel), ("Life game in play", LifeScene.Name) })
+            const double warm = 3;
+            Console.WriteLine($"CPU share of the program's process with its window ({Where(display)}, default frame cap), {seconds:0} s after the " +
+                              $"background painting and {warm:0} s of warm-up; 100 % is one core; the floor is a window presenting empty frames:");
+            double floor = EmptyFrames(warm, seconds, out double floorFps);
+            if (floor <= 0) { Console.WriteLine("empty frames: not measured"); return 1; }
+            Console.WriteLine($"{"empty frames (the floor)",-34} {floor,6:0.0} % of a core at {floorFps:0} frames/s");
+            var cases = new List<(string What, ScenePlay Play, string[] Extra)>
             {
-                var probe = new CpuProbe { Warm = 3, Seconds = seconds };
-                var runner = new WindowRunner(LumoraScenes.Create(), new WindowOptions
-                {
-                    ConfigureHost = host =>
-                    {
-                        Font.Default = FontLocator.Locate(null);
-                        host.RunInBackground = true;
-                        probe.Preload = Task.WhenAll(GameModules.PreloadAll(), Task.Run(Global.SoundBank.Preload));
-                        host.SceneLoaded += s =>
-                        {
-                            if (s.Name == scene) s.CreateObject("CpuProbe").AddComponent<CpuProbeDriver>().Probe = probe;
-                        };
-                    },
-                });
-                int code = runner.Run(scene);
-                if (code != 0 || probe.Share < 0) { Console.WriteLine($"{what}: not measured (exit {code})"); return 1; }
-                Console.WriteLine($"{what}: {probe.Share:0.0} % of a core at {probe.Fps:0} frames/s (cap {runner.FrameRateCap} frames/s)");
+                ("sensor panel, idle", ScenePlay.Custom(LumoraScenes.SensorPanel, _ => new Idle(0)), []),
+                ("sensor panel, simulation running", ScenePlay.Custom(LumoraScenes.SensorPanel, _ => new Idle(0)), ["--simulation"]),
+            };
+            foreach (var m in GameModules.All)
+                foreach (var (scene, _) in m.Scenes)
+                    if (m.Scripts.FirstOrDefault(sc => sc.Scene == scene) is { } script)
+                        cases.Add(($"{scene} in play", ScenePlay.Of(scene, script), []));
+            int failed = 0;
+            foreach (var (what, play, extra) in cases)
+            {
+                var (share, fps, failure) = InProgram(play, extra, warm, seconds);
+                if (failure != null) { Console.WriteLine($"{what,-34} not measured: {failure}"); failed++; continue; }
+                Console.WriteLine($"{what,-34} {share,6:0.0} % of a core at {fps:0} frames/s, {share / floor,5:0.0} times the floor");
             }
+            Console.WriteLine($"(load average at the end: {ReportBench.LoadAverage():0.00}; other work on the machine competes for the cores)");
+            return failed == 0 ? 0 : 1;
         }
-        return 0;
     }
 
-    sealed class CpuProbe
+    /// <summary>The process's share of a core while a window presents empty frames at the default cap, every one drawn.</summary>
+    static double EmptyFrames(double warm, double seconds, out double fps)
     {
-        /// <summary>The program paints every game's pictures and makes the sounds in the background after start; measured once that is done.</summary>
-        public Task Preload = Task.CompletedTask;
-        public double Warm, Seconds;
-        public double Share = -1, Fps;
-    }
-
-    /// <summary>Starts the Life game when it is the scene, then measures the process's CPU time over wall time and quits.</summary>
-    sealed class CpuProbeDriver : Component
-    {
-        public CpuProbe Probe = new();
-
-        protected internal override void OnStart() => StartRoutine(Run());
-
-        IEnumerator Run()
+        const string Empty = "BenchEmptyFrames";
+        var probe = new CpuWindow(warm, seconds);
+        var runner = new WindowRunner(new SceneRegistry().Add(Empty, _ => { }), new WindowOptions
         {
-            if (Host.Find("GameManager")?.GetComponent<GameManager>() is { } gm)
+            SkipUnchangedFrames = false,
+            BeforeFrame = probe.BeforeFrame,
+        });
+        int code = runner.Run(Empty);
+        fps = probe.Fps;
+        return code == 0 ? probe.Share : -1;
+    }
+
+    /// <summary>
+    /// The program itself (its own options, window and frame cap), its scene driven to the moment
+    /// measured (a game's script to its play step, then played on), and its share of a core over the
+    /// measured seconds, once the background painting is done.
+    /// </summary>
+    static (double Share, double Fps, string? Failure) InProgram(ScenePlay play, string[] extra, double warm, double seconds)
+    {
+        var scripted = new ScriptedInput();
+        PlayDriver? driver = null;
+        var probe = new CpuWindow(warm, seconds);
+        bool there = false;
+        string? failed = null;
+        Lumora.Desktop.Program.AdjustWindow = options =>
+        {
+            options.WrapInput = own => new MergedInput(own, scripted);
+            var configure = options.ConfigureHost;
+            options.ConfigureHost = host =>
             {
-                yield return new WaitForSecondsRealtime(0.5f);
-                gm.LifeMenu!.PressEnter();
+                configure?.Invoke(host);
+                driver = play.Driver(host, scripted);
+                probe.Preload = Task.WhenAll(GameModules.PreloadAll(), Task.Run(Global.SoundBank.Preload));
+            };
+            options.BeforeFrame = host =>
+            {
+                if (!there)
+                {
+                    if (driver!.Approach()) return;
+                    if (driver.Failure != null) { failed = driver.Failure.Message; host.Quit(1); return; }
+                    there = true;
+                }
+                if (!driver!.Step()) driver.After();
+                probe.BeforeFrame(host);
+            };
+        };
+        try
+        {
+            int code = Lumora.Desktop.Program.Main(["--scene", play.Scene, "--input", play.Input, "--data-dir", DataFolder.Path, .. extra]);
+            return code == 0 && probe.Share >= 0 ? (probe.Share, probe.Fps, null) : (0, 0, failed ?? $"exit {code}");
+        }
+        finally { Lumora.Desktop.Program.AdjustWindow = null; }
+    }
+
+    /// <summary>Waits for the background painting and a warm-up, then measures the process's processor time over wall time and quits.</summary>
+    sealed class CpuWindow(double warm, double seconds)
+    {
+        public Task Preload = Task.CompletedTask;
+        public double Share = -1, Fps;
+        readonly Stopwatch clock = new();
+        TimeSpan cpu0;
+        long frames;
+        bool measuring;
+
+        public void BeforeFrame(EngineHost host)
+        {
+            if (!Preload.IsCompleted) return;
+            if (!clock.IsRunning) clock.Start();
+            if (!measuring)
+            {
+                if (clock.Elapsed.TotalSeconds < warm) return;
+                measuring = true;
+                cpu0 = ProcessorTime();
+                clock.Restart();
+                return;
             }
-            yield return new WaitUntil(() => Probe.Preload.IsCompleted);
-            yield return new WaitForSecondsRealtime((float)Probe.Warm);
-            var process = Process.GetCurrentProcess();
-            process.Refresh();
-            var cpu0 = process.TotalProcessorTime;
-            var wall = Stopwatch.StartNew();
-            long frames0 = Host.Time.FrameCount;
-            yield return new WaitForSecondsRealtime((float)Probe.Seconds);
-            process.Refresh();
-            Probe.Share = (process.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
-            Probe.Fps = (Host.Time.FrameCount - frames0) / wall.Elapsed.TotalSeconds;
-            Host.Quit();
+            frames++;
+            if (clock.Elapsed.TotalSeconds < seconds) return;
+            Share = (ProcessorTime() - cpu0).TotalSeconds / clock.Elapsed.TotalSeconds * 100;
+            Fps = frames / clock.Elapsed.TotalSeconds;
+            host.Quit(0);
+        }
+
+        static TimeSpan ProcessorTime()
+        {
+            using var self = Process.GetCurrentProcess();
+            return self.TotalProcessorTime;
         }
     }
 
