@@ -20,14 +20,17 @@ namespace Lumora.Bench;
 public static class DesktopBench
 {
     const string LatencyUsage =
-        "  latency [--seconds S]             line arrival (loopback TCP peer, 20 lines/s) to the point at the sensor panel\n" +
-        "                                    chart's right edge: median and 99th percentile";
+        "  latency [--seconds S]             in the window: line arrival (loopback TCP peer, a line every 47 ms) to the first\n" +
+        "                                    presented frame whose sensor panel chart shows its point: median and 99th percentile";
     const string CpuUsage = "  cpu [--seconds S]                 the process's CPU share with its window: the sensor panel idle and with a source running,\n" +
                             "                                    every game in play, each against a window presenting empty frames";
     const string StartupUsage = "  startup [--launches N]            launch to first frame of the real program in a window, median of N launches";
     public const string Usage = LatencyUsage + "\n" + CpuUsage + "\n" + StartupUsage;
 
     // ------------------------------------------------------------------ latency
+
+    /// <summary>Milliseconds between the peer's lines: it divides no frame time, so arrivals fall at every phase of a frame.</summary>
+    const int SendIntervalMs = 47;
 
     public static int Latency(string[] args)
     {
@@ -36,83 +39,89 @@ public static class DesktopBench
         if (a.Finish() is { } code) return code;
         Log.MuteConsole();
         UseTempData();
-        using var peer = new Peer();
+        if (!BenchSupport.TryAcquireDisplay("latency: not measured", out var display)) return 1;
+        using var _ = display;
+        if (display.Owned) display.UseInThisProcess();
+        using var peer = new Peer(SendIntervalMs).Start();
         AppSettings.Current = new AppSettings { TcpHost = "127.0.0.1", TcpPort = peer.Port, InputMode = "keyboard" };
 
-        var host = new EngineHost(LumoraScenes.Create());
-        host.LoadScene(LumoraScenes.SensorPanel);
-        const double frame = 1.0 / 60;
-        var clock = Stopwatch.StartNew();
-        long n = 0;
-        void Frame()
-        {
-            host.RunFrame((float)frame);
-            n++;
-            var ahead = TimeSpan.FromSeconds(n * frame) - clock.Elapsed;
-            if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
-        }
-        for (int i = 0; i < 30; i++) Frame();
-        SensorManager.instance!.ToogleSocket();
-        var chart = host.Find("GraphRatio")!.GetComponent<LineChart>()!;
-        var line = chart.GetCategory(SensorMenuPanel.ChartCategory)!;
-
         // Each point on the chart carries its parse time; the line it came from is the newest one that
-        // had arrived by then. A line's latency runs from its arrival to the first frame whose view
-        // reaches the first point parsed after it.
+        // had arrived by then. A line's latency runs from its arrival to the end of the first presented
+        // frame whose chart reaches the first point parsed after it.
         var latencies = new List<double>();
         var pending = new Queue<DateTime>();   // arrival times of lines not yet on the chart's edge
         DateTime lastPointSeen = DateTime.MinValue;
+        var clock = new Stopwatch();
         var warm = TimeSpan.FromSeconds(2);
-        var until = clock.Elapsed + TimeSpan.FromSeconds(seconds) + warm;
-        while (clock.Elapsed < until)
+        long frames = 0;
+        LineChart? chart = null;
+        Lumora.Desktop.Program.AdjustWindow = options =>
         {
-            Frame();
-            var now = Clock.LocalNow;
-            while (peer.Arrivals.TryDequeue(out var arrived)) pending.Enqueue(arrived);
-            if (line.Count == 0 || chart.ViewEnd is not { } edge) continue;
-            // The newest point the view has reached.
-            DateTime reached = DateTime.MinValue;
-            for (int i = line.Count - 1; i >= 0; i--)
+            options.BeforeFrame = host =>
             {
-                var t = line.TimeAt(i);
-                if (t <= edge) { reached = t; break; }
-            }
-            if (reached <= lastPointSeen) continue;
-            lastPointSeen = reached;
-            bool counting = clock.Elapsed > warm;
-            while (pending.Count > 0 && pending.Peek() <= reached)
+                if (++frames == 30) SensorManager.instance!.ToogleSocket();
+            };
+            options.AfterFrame = (host, presented) =>
             {
-                var arrived = pending.Dequeue();
-                if (counting) latencies.Add((now - arrived).TotalMilliseconds);
-            }
+                if (frames < 30) return;
+                if (!clock.IsRunning) clock.Start();
+                if (clock.Elapsed > warm + TimeSpan.FromSeconds(seconds)) { host.Quit(0); return; }
+                var now = Clock.LocalNow;
+                while (peer.Arrivals.TryDequeue(out var arrived)) pending.Enqueue(arrived);
+                if (!presented) return;
+                chart ??= host.Find("GraphRatio")?.GetComponent<LineChart>();
+                var line = chart?.GetCategory(SensorMenuPanel.ChartCategory);
+                if (line == null || line.Count == 0 || chart!.ViewEnd is not { } edge) return;
+                // The newest point the view has reached.
+                DateTime reached = DateTime.MinValue;
+                for (int i = line.Count - 1; i >= 0; i--)
+                {
+                    var t = line.TimeAt(i);
+                    if (t <= edge) { reached = t; break; }
+                }
+                if (reached <= lastPointSeen) return;
+                lastPointSeen = reached;
+                bool counting = clock.Elapsed > warm;
+                while (pending.Count > 0 && pending.Peek() <= reached)
+                {
+                    var arrived = pending.Dequeue();
+                    if (counting) latencies.Add((now - arrived).TotalMilliseconds);
+                }
+            };
+        };
+        int exit;
+        try
+        {
+            exit = Lumora.Desktop.Program.Main(["--scene", LumoraScenes.SensorPanel, "--data-dir", DataFolder.Path]);
         }
-        host.Shutdown();
-        LoggerManager.Instance?.CloseLogFile();
-        if (latencies.Count < 10)
+        finally { Lumora.Desktop.Program.AdjustWindow = null; }
+        if (exit != 0 || latencies.Count < 10)
         {
-            Console.WriteLine($"latency: too few lines reached the chart ({latencies.Count}); is the TCP source running?");
+            Console.WriteLine($"latency: too few lines reached the chart ({latencies.Count}, exit {exit}); is the TCP source running?");
             return 1;
         }
         latencies.Sort();
-        Console.WriteLine($"Sensor panel chart, TCP peer on loopback at 20 lines/s, 60 frames/s, {latencies.Count} lines over {seconds:0} s:");
-        Console.WriteLine($"line arrival to the chart's right edge: median {Pct(latencies, 0.5):0} ms, 99th percentile {Pct(latencies, 0.99):0} ms, " +
-                          $"worst {latencies[^1]:0} ms (bar 150 ms)");
+        Console.WriteLine($"Sensor panel chart in the window ({Where(display)}, default frame cap), TCP peer on loopback sending every {SendIntervalMs} ms, " +
+                          $"{latencies.Count} lines over {seconds:0} s:");
+        Console.WriteLine($"line arrival to the first presented frame that shows its point: median {Pct(latencies, 0.5):0} ms, " +
+                          $"99th percentile {Pct(latencies, 0.99):0} ms, worst {latencies[^1]:0} ms (bar 150 ms at the 99th percentile)");
         return 0;
     }
 
     static double Pct(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];
 
-    /// <summary>A stand-in for the desktop tool: sends four quoted values 20 times a second and notes when each left.</summary>
-    sealed class Peer : IDisposable
+    /// <summary>A stand-in for the desktop tool: sends four quoted values every <paramref name="intervalMs"/> ms and notes when each left.</summary>
+    sealed class Peer(int intervalMs) : IDisposable
     {
         readonly TcpListener listener = new(IPAddress.Loopback, 0);
         readonly CancellationTokenSource stop = new();
         public readonly System.Collections.Concurrent.ConcurrentQueue<DateTime> Arrivals = new();
 
-        public Peer()
+        public Peer Start()
         {
             listener.Start();
             _ = Serve();
+            return this;
         }
 
         public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -132,7 +141,7 @@ public static class DesktopBench
                     await s.WriteAsync(bytes, stop.Token);
                     // On loopback the line is in the client's hands within microseconds of leaving.
                     Arrivals.Enqueue(Clock.LocalNow);
-                    var due = TimeSpan.FromMilliseconds(50 * (k + 1)) - tick.Elapsed;
+                    var due = TimeSpan.FromMilliseconds(intervalMs * (k + 1)) - tick.Elapsed;
                     if (due > TimeSpan.Zero) await Task.Delay(due, stop.Token);
                 }
             }

@@ -39,6 +39,8 @@ public sealed class WindowOptions
     public float RenderScale { get; set; } = 1f;
     /// <summary>Opens the sound device once the window exists; null runs silent.</summary>
     public Func<IAudioOutput?>? OpenAudio { get; set; }
+    /// <summary>Called after every frame with whether it was put on the screen (false: unchanged, left out).</summary>
+    public Action<EngineHost, bool>? AfterFrame { get; set; }
     /// <summary>Called once, right after the first frame is on the screen.</summary>
     public Action? FirstFrameShown { get; set; }
     /// <summary>Puts another input source in front of the window's own (a script's input merged with it).</summary>

@@ -119,7 +119,9 @@ public sealed class WindowRunner
             options.BeforeFrame?.Invoke(host);
             host.RunFrame(dt);
             if (host.Input.GetKeyDown(Key.F11)) window.Fullscreen = !window.Fullscreen;
-            if (recorder == null || recorder.Drew) renderer.Present();
+            bool presented = recorder == null || recorder.Drew;
+            if (presented) renderer.Present();
+            options.AfterFrame?.Invoke(host, presented);
             window.NoteCloseRequest();   // the present polled the system's events
             input.Sample();
             if (FramesRun == 0) options.FirstFrameShown?.Invoke();
