@@ -95,10 +95,15 @@ static class SceneFrames
 
     /// <summary>
     /// Frames per second in the program's own window over the first <see cref="WindowFrames"/> frames
-    /// from the start of the play step; 0, and why in <paramref name="failure"/>, when it did not get there.
+    /// from the start of the play step, and the median and 99th percentile of those frames' times
+    /// (update, drawing and presenting); 0, and why in <paramref name="failure"/>, when it did not get there.
     /// </summary>
-    public static double Windowed(ScenePlay play, out string? failure)
+    public static double Windowed(ScenePlay play, out string? failure) => Windowed(play, out failure, out _, out _);
+
+    public static double Windowed(ScenePlay play, out string? failure, out double medianMs, out double p99Ms)
     {
+        var frameTimes = new List<double>(WindowFrames);
+        long lastFrame = 0;
         var scripted = new ScriptedInput();
         PlayDriver? driver = null;
         var phase = Phase.Approach;
@@ -140,6 +145,9 @@ static class SceneFrames
                 phase = Phase.Step;
             }
             if (!clock.IsRunning) clock.Start();
+            long stamp = Stopwatch.GetTimestamp();
+            if (lastFrame != 0) frameTimes.Add((stamp - lastFrame) * 1000.0 / Stopwatch.Frequency);
+            lastFrame = stamp;
             // Counted: the first frames of the play step, then of the game left running.
             if (counted < WindowFrames && phase == Phase.Step)
             {
@@ -161,6 +169,9 @@ static class SceneFrames
         {
             int code = Lumora.Desktop.Program.Main(["--scene", play.Scene, "--input", play.Input, "--data-dir", DataFolder.Path, "--frames", "200000"]);
             failure = code == 0 ? null : failed ?? $"the window did not open or the run did not get to its play step (exit {code})";
+            frameTimes.Sort();
+            medianMs = frameTimes.Count > 0 ? frameTimes[frameTimes.Count / 2] : 0;
+            p99Ms = frameTimes.Count > 0 ? frameTimes[Math.Min(frameTimes.Count - 1, (int)(frameTimes.Count * 0.99))] : 0;
             return code == 0 ? fps : 0;
         }
         finally { Lumora.Desktop.Program.AdjustWindow = null; }
@@ -187,14 +198,18 @@ static class SceneFrames
         {
             if (display.Owned) display.UseInThisProcess();
             var fps = new List<double>();
+            var frameMedians = new List<double>();
+            var p99s = new List<double>();
             for (int r = 0; r < WindowRuns; r++)
             {
-                double f = Windowed(play, out var failure);
+                double f = Windowed(play, out var failure, out double median, out double p99);
                 if (f <= 0) { Console.WriteLine($"window: {failure}"); return 1; }
                 fps.Add(f);
+                frameMedians.Add(median);
+                p99s.Add(p99);
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"window ({Where(display)}, vsync off): {Median(fps):N0} frames/s (median of {fps.Count}; {List(fps, "N0")})"));
+                $"window ({Where(display)}, vsync off): {Median(fps):N0} frames/s, frame median {Median(frameMedians):0.00} ms, 99th percentile {Median(p99s):0.00} ms (medians of {fps.Count}; {List(fps, "N0")} frames/s)"));
         }
         return 0;
     }

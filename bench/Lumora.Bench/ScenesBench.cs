@@ -63,7 +63,7 @@ static class ScenesBench
         using (display)
         {
             Console.WriteLine($"Scenes in play ({runs} headless runs each after a warm-up, 1/60 s frames; medians of the runs):");
-            Console.WriteLine("bars: median <= 0.5 ms, p99 <= 4 ms, 0 bytes per steady frame, >= 60 frames/s in the window");
+            Console.WriteLine("bars: median <= 0.5 ms, p99 <= 4 ms, 0 bytes per steady frame, >= 60 frames/s in the window; a screen change (a step frame) at most 4 ms and 64 KB");
             Console.WriteLine("(in the window every frame is drawn, also one that looks like the last: the program skips those, so a still screen costs less there)");
             int over = 0;
             foreach (var e in scenes)
@@ -71,12 +71,12 @@ static class ScenesBench
                 var line = RunChild(e.Scene, runs, display);
                 if (line == null) { Console.WriteLine($"{e.Scene,-14} failed: see above"); over++; continue; }
                 var r = Result.Parse(line);
-                bool ok = r.Median <= 0.5 && r.P99 <= 4 && r.SteadyBytes == 0 && (display == null || r.Fps >= 60);
+                bool ok = r.Median <= 0.5 && r.P99 <= 4 && r.SteadyBytes == 0 && r.PlayBytes <= 64 * 1024 && (display == null || r.Fps >= 60);
                 if (!ok) over++;
                 string what = e.Script != null ? $"script \"{e.Script.Name}\", step \"{e.Script.PlayStep ?? "(after the last)"}\"" : "no script: idle";
-                string win = display == null ? "window not measured" : $"{r.Fps:0} frames/s in the window";
+                string win = display == null ? "window not measured" : $"window {r.Fps:0} frames/s, frame {r.WindowMedian:0.00} ms median, {r.WindowP99:0.00} ms p99";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{e.Scene,-14} {r.Median,6:0.000} ms median, {r.P99,6:0.000} ms p99, {r.SteadyBytes,6:0.#} B/steady frame ({r.PlayBytes:0.#} B/frame in the step), {win}  {(ok ? "ok" : "OVER A BAR")}  [{e.Module}, {what}, {r.Frames} frames]"));
+                    $"{e.Scene,-14} headless {r.Median,6:0.000} ms median, {r.P99,6:0.000} ms p99; {r.SteadyBytes,6:0.#} B/steady frame, {r.PlayBytes,8:0.#} B/step frame; {win}  {(ok ? "ok" : "OVER A BAR")}  [{e.Module}, {what}, {r.Frames} frames]"));
             }
             return over == 0 ? 0 : 1;
         }
@@ -133,35 +133,41 @@ static class ScenesBench
         var play = ScenePlay.Of(scene, entry.Script);
 
         // The window first: an X server without -noreset restarts as its last client leaves.
-        double fps = 0;
+        double fps = 0, windowMedian = 0, windowP99 = 0;
         if (window)
         {
             var measured = new List<double>();
+            var medians = new List<double>();
+            var p99s = new List<double>();
             for (int r = 0; r < SceneFrames.WindowRuns; r++)
             {
-                double f = SceneFrames.Windowed(play, out var failure);
+                double f = SceneFrames.Windowed(play, out var failure, out double median, out double p99);
                 if (f <= 0) { Console.Error.WriteLine(failure); return 1; }
                 measured.Add(f);
+                medians.Add(median);
+                p99s.Add(p99);
             }
             fps = BenchSupport.Median(measured);
+            windowMedian = BenchSupport.Median(medians);
+            windowP99 = BenchSupport.Median(p99s);
         }
 
         var m = SceneFrames.HeadlessRuns(play, runs);
         Console.WriteLine(new Result(BenchSupport.Median(m.Select(x => x.Median)), BenchSupport.Median(m.Select(x => x.P99)),
-            BenchSupport.Median(m.Select(x => x.SteadyBytes)), BenchSupport.Median(m.Select(x => x.PlayBytes)), fps, m[^1].Frames).ToLine());
+            BenchSupport.Median(m.Select(x => x.SteadyBytes)), BenchSupport.Median(m.Select(x => x.PlayBytes)), fps, m[^1].Frames, windowMedian, windowP99).ToLine());
         return 0;
     }
 
-    sealed record Result(double Median, double P99, double SteadyBytes, double PlayBytes, double Fps, int Frames)
+    sealed record Result(double Median, double P99, double SteadyBytes, double PlayBytes, double Fps, int Frames, double WindowMedian, double WindowP99)
     {
         public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-            $"RESULT {Median:R} {P99:R} {SteadyBytes:R} {PlayBytes:R} {Fps:R} {Frames}");
+            $"RESULT {Median:R} {P99:R} {SteadyBytes:R} {PlayBytes:R} {Fps:R} {Frames} {WindowMedian:R} {WindowP99:R}");
 
         public static Result Parse(string line)
         {
             var f = line.Split(' ');
             double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
-            return new Result(D(1), D(2), D(3), D(4), D(5), int.Parse(f[6], CultureInfo.InvariantCulture));
+            return new Result(D(1), D(2), D(3), D(4), D(5), int.Parse(f[6], CultureInfo.InvariantCulture), D(7), D(8));
         }
     }
 }
