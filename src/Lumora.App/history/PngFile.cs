@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
 using Lumora.Engine;
 
 namespace Lumora.History;
@@ -56,7 +57,11 @@ public static class PngFile
             {
                 var current = pixels[..stride];
                 row[0] = 2; // "up": each byte less the one above (the row above the first is 0)
-                for (int i = 0; i < stride; i++) row[1 + i] = (byte)(current[i] - above[i]);
+                int i = 0;
+                var into = row.AsSpan(1);
+                for (; i + Vector<byte>.Count <= stride; i += Vector<byte>.Count)
+                    (new Vector<byte>(current[i..]) - new Vector<byte>(above.AsSpan(i))).CopyTo(into[i..]);
+                for (; i < stride; i++) into[i] = (byte)(current[i] - above[i]);
                 current.CopyTo(above);
                 z.Write(row);
             }

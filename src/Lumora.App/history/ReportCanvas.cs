@@ -82,13 +82,18 @@ public sealed class ReportCanvas
         var c = colour.ToColor32();
         var ab = to - from;
         float length2 = ab.LengthSquared();
+        // A pixel is touched when its centre lies within half the thickness and half a pixel of the
+        // segment; the square root is taken only for those.
+        float edge = thickness / 2 + 0.5f, edge2 = edge * edge;
         for (int y = y0; y < y1; y++)
         {
             for (int x = x0; x < x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float t = length2 <= 0 ? 0 : Math.Clamp(Vector2.Dot(p - from, ab) / length2, 0, 1);
-                float cover = Math.Clamp(0.5f - (Vector2.Distance(p, from + ab * t) - thickness / 2), 0f, 1f);
+                float d2 = Vector2.DistanceSquared(p, from + ab * t);
+                if (d2 >= edge2) continue;
+                float cover = Math.Min(edge - MathF.Sqrt(d2), 1f);
                 if (cover > 0) Blend(((y - Top) * Width + x) * 3, c, cover);
             }
         }
