@@ -69,28 +69,40 @@ public sealed class SampleLogWriter : IDisposable
     /// </summary>
     public void AppendEncodedRows(ReadOnlySpan<byte> text)
     {
-        Commit();
-        while (!closed && text.Length > 0)
+        lock (gate)
         {
-            int cut = text.Length;
-            if (cut > BlockBytes)
+            CommitPending();
+            while (!closed && text.Length > 0)
             {
-                int last = text[..BlockBytes].LastIndexOf((byte)'\n');
-                cut = last >= 0 ? last + 1 : text.Length;
+                int cut = text.Length;
+                if (cut > BlockBytes)
+                {
+                    int last = text[..BlockBytes].LastIndexOf((byte)'\n');
+                    cut = last >= 0 ? last + 1 : text.Length;
+                }
+                var piece = text[..cut];
+                try
+                {
+                    file.Write(piece);
+                    committed += piece.Length;
+                    Rows += piece.Count((byte)'\n');
+                }
+                catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
+                {
+                    // As for a block: the whole rows of the part that went in stay.
+                    try
+                    {
+                        int reached = (int)Math.Clamp(file.Length - committed, 0, piece.Length);
+                        int whole = piece[..reached].LastIndexOf((byte)'\n') + 1;
+                        file.SetLength(committed + whole);
+                        committed += whole;
+                        Rows += piece[..whole].Count((byte)'\n');
+                    }
+                    catch (Exception) { }
+                    throw;
+                }
+                text = text[cut..];
             }
-            var piece = text[..cut];
-            try
-            {
-                file.Write(piece);
-                committed += piece.Length;
-                Rows += piece.Count((byte)'\n');
-            }
-            catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
-            {
-                try { file.SetLength(committed); } catch (Exception) { }
-                throw;
-            }
-            text = text[cut..];
         }
     }
 

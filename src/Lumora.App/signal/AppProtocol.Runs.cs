@@ -140,6 +140,7 @@ public partial class AppProtocol
         }
 
         dataCounts += n;
+        LinesParsed += n;
         if (published > 0)
         {
             InputIndex = dataCounts;
@@ -211,6 +212,7 @@ public partial class AppProtocol
             InputIndex = dataCounts + j + 1;
         }
         dataCounts += n;
+        LinesParsed += n;
         Ratio = ratios[n - 1];
         BuildTrigger = 0;
         WaterTrigger = 0;

@@ -138,8 +138,8 @@ public class FastPathTests : AppTest
             runs.SensorQueueLog.Clear();
             runs.SensorQueueData.Clear();
         }
-        Assert.Equal((live.Ratio, live.slope, live.RatioFiltButRatio, live.InputIndex, live.InputAI, live.dataCounts),
-            (runs.Ratio, runs.slope, runs.RatioFiltButRatio, runs.InputIndex, runs.InputAI, runs.dataCounts));
+        Assert.Equal((live.Ratio, live.slope, live.RatioFiltButRatio, live.InputIndex, live.InputAI, live.dataCounts, live.LinesParsed),
+            (runs.Ratio, runs.slope, runs.RatioFiltButRatio, runs.InputIndex, runs.InputAI, runs.dataCounts, runs.LinesParsed));
         Assert.Equal(live.samplesRatiosGainSd, runs.samplesRatiosGainSd);
     }
 }
