@@ -151,12 +151,7 @@ public static class ReplayCommand
     /// A log of the desktop tool carries the received ratio in RATIO and 0 in RED and IR; a sensor
     /// log always has an infrared reading above 0. The first readable row tells, as for the session report.
     /// </summary>
-    static bool IsDesktopToolLog(string? firstReadable)
-    {
-        if (firstReadable == null || !firstReadable.Contains(',')) return false;
-        var cells = firstReadable.Split(',', 7);
-        return NumberText.TryParse(cells[4], out double infrared) && !(infrared > 0);
-    }
+    static bool IsDesktopToolLog(string? firstReadable) => firstReadable != null && RecordedLine.IsDesktopToolRow(firstReadable);
 
     /// <summary>
     /// Beside the recording, as "NAME-replayed.csv" (then "-2", "-3", ... rather than replace anything).

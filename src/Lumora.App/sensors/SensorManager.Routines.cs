@@ -61,13 +61,17 @@ public partial class SensorManager
         var wait = new Cadence(Host.Time, StreamInterval);
         int step = 0;
         bool announcedEnd = false;
+        // A desktop tool's log is fed as the tool sent it (its ratio), not as light readings of 0.
+        bool? toolLog = null;
         while (true)
         {
             var p = P;
             if (!p.IsSensorStarted || Recording != recording) yield break;
             if (recording.TryTake(out var raw))
             {
-                var line = RecordedLine.ToProtocolLine(raw, out bool bioera);
+                if (toolLog == null && raw.Contains(',') && !raw.StartsWith("DATETIME", StringComparison.Ordinal)) toolLog = RecordedLine.IsDesktopToolRow(raw);
+                bool bioera = toolLog == true && raw.Contains(',');
+                var line = bioera ? RecordedLine.ToolLine(raw) : RecordedLine.ToProtocolLine(raw, out bioera);
                 long parsed = p.LinesParsed;
                 if (bioera) p.SetBioeraProtocol(line);
                 else p.SetProtocol(line);

@@ -11,6 +11,26 @@ public static class RecordedLine
     /// infrared readings; a row of fewer than 3 fields becomes an empty line. Any other line is one value v,
     /// which becomes the Bioera-layout line "0" followed by ten copies of v.
     /// </summary>
+    /// <summary>
+    /// Whether a sample-log row is the desktop tool's: its RED and IR are 0 and its RATIO holds the
+    /// received ratio, where a sensor always has an infrared reading above 0. A recording is told by
+    /// its first readable row, as the session report tells it.
+    /// </summary>
+    public static bool IsDesktopToolRow(string row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (!row.Contains(',')) return false;
+        var cells = row.Split(',', 7);
+        return cells.Length >= 6 && NumberText.TryParse(cells[4], out double infrared) && !(infrared > 0);
+    }
+
+    /// <summary>A desktop-tool row as the tool sent it: its received ratio, as the line "0|ratio|0|0|0"; an empty line for a row without one.</summary>
+    public static string ToolLine(string row)
+    {
+        var cells = row.Split(',', 7);
+        return cells.Length >= 6 ? "0|" + cells[5] + "|0|0|0" : "";
+    }
+
     public static string ToProtocolLine(string line, out bool bioera)
     {
         ArgumentNullException.ThrowIfNull(line);

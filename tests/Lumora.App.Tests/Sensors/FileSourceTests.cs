@@ -53,6 +53,39 @@ public sealed class FileSourceTests : SensorTest
         Assert.Equal(30, m.FileLink.Health.Total);
     }
 
+    [Fact]
+    public void A_desktop_tools_log_replays_its_received_ratio_not_light_readings_of_zero()
+    {
+        var m = Boot();
+        // A desktop tool's rows: RED and IR 0, RATIO and LOWPASS the received ratio, SCORES its score.
+        long t0 = 1_764_579_600_000;
+        var rows = Enumerable.Range(0, 30).Select(i =>
+        {
+            string ratio = (98 + 0.25 * i).ToString(CultureInfo.InvariantCulture);
+            return $"2026/12/01 09:00:00.000,{t0 + 50 * i},50,0,0,{ratio},{ratio},0.5,0,0,{ratio},{ratio}";
+        });
+        var log = WriteFile("GAME_2026-12-01--09_00_00.csv", LoggerManager.LogHeader + "\n" + string.Join("\n", rows) + "\n");
+        m.ReadPath(log);
+        Assert.True(FileOpened(m));
+        var replay = LoggerManager.Instance!.LogFilePath!;
+        Host.RunSeconds(30 * 0.05 + 0.2);
+        m.StopFile();
+        LoggerManager.Instance.CloseLogFile();
+
+        // Fed as the tool's lines, each row keeps the recorded ratio in RATIO and LOWPASS with no
+        // readings beside it (before, IR carried the ratio and every score was the alert 99); the
+        // filter's window publishes from the eleventh line on.
+        var replayed = CsvRows(replay).Select(r => r.Split(',')).ToArray();
+        Assert.Equal(20, replayed.Length);
+        for (int i = 0; i < 20; i++)
+        {
+            double ratio = 98 + 0.25 * (i + 10);
+            Assert.Equal((0.0, 0.0, ratio, ratio), (double.Parse(replayed[i][3], CultureInfo.InvariantCulture), double.Parse(replayed[i][4], CultureInfo.InvariantCulture),
+                double.Parse(replayed[i][5], CultureInfo.InvariantCulture), double.Parse(replayed[i][11], CultureInfo.InvariantCulture)));
+        }
+        Assert.InRange(P.InputProgress, -1f, 1f);
+    }
+
     [Theory]
     [InlineData("2026/12/20 03:04:05.123,1703001234567,50,1000,2000,100,99,0,0.1,0,98,97", "50|1000|2000|100|99|0|0.1|0|98|97")]
     [InlineData("a,b", "")]
