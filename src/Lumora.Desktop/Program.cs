@@ -193,7 +193,8 @@ public static class Program
         host.RunInBackground = true;
         // The window keeps the shape its user gives it; a request to turn the screen is only recorded.
         host.Screen.RequestsTurnCanvas = false;
-        if (options.Input != null) settings.InputMode = options.Input;
+        // Options hold for this run alone: nothing of them reaches settings.json.
+        InputModes.ForThisRun = options.Input;
         // Making the sounds and pictures takes a moment; doing it beside the first frames keeps scene
         // loads smooth. In the window it starts once the first frame shows, so its allocations and
         // threads do not hold up that frame.
@@ -203,7 +204,7 @@ public static class Program
     }
 
     /// <summary>When the program ends a running mission is saved and the open sample log closed (the sources stop with their scene), so its last rows reach the disk.</summary>
-    static void AppShutdown()
+    public static void AppShutdown()
     {
         // A mission still running keeps what it recorded, as a return to the sensor panel would.
         MissionEnd.Finish();

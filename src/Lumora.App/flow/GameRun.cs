@@ -81,6 +81,7 @@ public static class GameRun
         shownScore = null;
         clockSeconds = 0;
         pausedAt = null;
+        Global.InputModes.ForgetGameSwitch();
     }
 
     /// <summary>

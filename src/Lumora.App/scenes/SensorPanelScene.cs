@@ -53,7 +53,7 @@ public static class SensorPanelScene
         // cards: a platform shows one pair, and the column closes up over the hidden one.
         panel.BoxSimulation = SourceCard(sources, panel, "BoxSimulation", "Simulation", "LabelToogleSimul", () => Manager?.ToogleSimulation(),
             m => m.SimulationLink, out panel.LabelToogleSimul);
-        Hint(panel.BoxSimulation, "Replays a recorded training trace, about 50 seconds long.", LoopW + 12);
+        Hint(panel.BoxSimulation, "A recorded training trace of about 50 s; it loops during a game.", LoopW + 12);
         var loop = Button(panel.BoxSimulation.Transform, "LoopSimulation", "", ColumnW - 16 - LoopW, 70, LoopW, 30, () => panel.ToggleLoop(), size: T.Small);
         panel.LoopButton = loop.GetComponent<UiImage>();
         panel.LoopLabel = loop.GetComponent<UiTextHolder>()!.Label;
@@ -90,7 +90,7 @@ public static class SensorPanelScene
         panel.PortHint = Text(usb, "PortHint", "", 474, 72, 112, 28, T.Caption, T.Faint);
 
         // The live score.
-        var chartCard = Ui.Card(play, "ChartCard", 300).Transform;
+        var chartCard = Ui.Card(play, "ChartCard", 240).Transform;
         Text(chartCard, "ChartTitle", "Progress score", 20, 12, 300, 28, T.Heading);
         var hint = Text(chartCard, "ChartHint", "rising ratio above 0, falling below", 0, 0, 0, 0, T.Small - 1, T.Faint, Alignment.MiddleRight);
         Ui.AtEdge(hint.RectTransform, Edge.TopRight, new Vector2(-20, -14), new Vector2(290, 24));
@@ -138,6 +138,18 @@ public static class SensorPanelScene
         var field = Input(multiplier.Transform, "MultiplierField", "", 0, 0, 0, 0, InputContentType.Standard, T.Small + 1);
         Ui.Band(field.RectTransform, 16, 32, 16, 32);
         panel.InputPointsMultiplier = multiplier.GameObject;
+
+        // How the games play: a setting of its own, kept when it is chosen here.
+        var mode = Ui.Card(play, "InputModeCard", 52);
+        mode.CornerRadius = 12;
+        panel.InputModeLabel = Text(mode.Transform, "InputModeLabel", "", 16, 6, RightW - 3 * (ModeW + 8) - 24, 40, T.Small, T.Muted, Alignment.MiddleLeft, wrap: true);
+        for (int i = 0; i < InputModes.All.Length; i++)
+        {
+            string m = InputModes.All[i];
+            var b = Button(mode.Transform, "InputMode_" + m, char.ToUpperInvariant(m[0]) + m[1..], RightW - (3 - i) * (ModeW + 8), 10, ModeW, 32,
+                () => panel.ChooseInputMode(m), T.Calm, T.Small + 1);
+            panel.InputModeButtons[m] = b.GetComponent<UiImage>()!;
+        }
 
         var start = Ui.Button(play, "StartButton", "Start", 60, () => panel.GoToGameMenu(), T.AccentDeep, 24);
         panel.StartLabel = start.GetComponent<UiTextHolder>()!.Label;
@@ -201,7 +213,7 @@ public static class SensorPanelScene
         ["BoxToogleWifi"] = "WiFi",
     };
 
-    const float LoopW = 110;
+    const float LoopW = 110, ModeW = 96;
 
     static void Hint(GameObject card, string text, float right = 0)
         => Text(card.Transform, "Hint", text, 16, 74, ColumnW - 32 - right, 26, T.Small - 1, T.Faint).Ellipsis = true;

@@ -254,9 +254,10 @@ public partial class SensorManager : Component
         routineSimulation = StartRoutine(FileRoutine(SimulationLink, $"Simulation ended: its {seconds} s trace played through. Loop plays it again",
             left => pass == 1 ? $"Simulation running: {left} of {total} lines left" : $"Simulation looping, pass {pass}: {left} of {total} lines left",
             // Asked at the trace's end, and again while it idles there, so switching Loop on then plays it again.
+            // A game never sees it run dry: during one the trace starts again whatever the setting.
             () =>
             {
-                if (!AppSettings.Current.LoopSimulation) return false;
+                if (!AppSettings.Current.LoopSimulation && GameRun.Kind == GameRun.RunKind.None) return false;
                 FillSimulation();
                 pass++;
                 return true;

@@ -52,6 +52,25 @@ public class SensorMenuPanel : Component
         Log.Info(settings.LoopSimulation ? "The simulation loops" : "The simulation plays once");
     }
 
+    /// <summary>The input mode's caption and its three choices (by mode), the one in use marked.</summary>
+    public UiText? InputModeLabel;
+    public readonly Dictionary<string, UiImage> InputModeButtons = new();
+
+    /// <summary>Plays the games this way from now on, and keeps the choice in the settings.</summary>
+    public void ChooseInputMode(string mode)
+    {
+        Global.InputModes.Choose(mode);
+        Log.Info($"The games play in input mode \"{mode}\"");
+    }
+
+    /// <summary>What the caption says of a mode, and of one given for this run only.</summary>
+    public static string InputModeCaption(string mode, bool forThisRun) => (mode switch
+    {
+        Global.InputModes.Keyboard => "Games play on the keys",
+        Global.InputModes.Sensor => "Games play on the sensor",
+        _ => "Games: sensor while a source runs, else keys",
+    }) + (forThisRun ? " (this run only)" : "");
+
     /// <summary>A readout with nothing read yet in this session.</summary>
     public const string NoValue = "\u2013";
     public const string MultiplierCaption = "Score multiplier";
@@ -338,6 +357,14 @@ public class SensorMenuPanel : Component
             startFor = p.CurrentGameSceneName;
             Set(StartLabel, FlowScenes.StartText(startFor));
         }
+        string mode = Global.InputModes.Current;
+        bool runOnly = Global.InputModes.ForThisRun != null;
+        if (mode != shownMode || runOnly != shownRunOnly)
+        {
+            (shownMode, shownRunOnly) = (mode, runOnly);
+            Set(InputModeLabel, InputModeCaption(mode, runOnly));
+            foreach (var (choice, image) in InputModeButtons) image.Color = choice == mode ? Global.Theme.Panel.AccentDeep : Global.Theme.Panel.Calm;
+        }
         bool loop = AppSettings.Current.LoopSimulation;
         Set(LoopLabel, loop ? "Loop: on" : "Loop: off");
         if (LoopButton != null) LoopButton.Color = loop ? Global.Theme.Panel.AccentDeep : Global.Theme.Panel.Calm;
@@ -354,8 +381,8 @@ public class SensorMenuPanel : Component
         }
     }
 
-    string? startFor;
-    bool shownFresh = true;
+    string? startFor, shownMode;
+    bool shownFresh = true, shownRunOnly;
     double shownScore = double.NaN, shownRatio = double.NaN;
     long shownCount = -1;
 

@@ -30,6 +30,8 @@ public abstract class AppTest : IDisposable
         LoggerManager.ResetForTests();
         AppProtocol.ResetForTests();
         GameRun.ResetForTests();
+        Global.InputModes.ForThisRun = null;
+        Global.GamePlay.ResetForTests();
         Lumora.Engine.Clock.Provider = Clock;
         Log.MinLevel = LogLevel.Error;
     }
@@ -65,6 +67,8 @@ public abstract class AppTest : IDisposable
         LoggerManager.ResetForTests();
         AppProtocol.ResetForTests();
         GameRun.ResetForTests();
+        Global.InputModes.ForThisRun = null;
+        Global.GamePlay.ResetForTests();
         ProgressFile.WrapSaveStreamForTests = null;
         Lumora.Engine.Clock.Provider = TimeProvider.System;
         Log.MinLevel = level;

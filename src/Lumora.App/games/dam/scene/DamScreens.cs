@@ -161,8 +161,9 @@ static class DamScreens
     {
         var root = w.Node("SensorNotice", overlay, 0, -0.2f);
         var notice = w.Node("Notice", root.Transform);
-        Glass(w, notice.Transform, "Glass", 0, 0, 7.4f, 0.9f, ScoreOrder + 10);
-        Label(w, notice.Transform, "Text", SignalNotice.Text, 26, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 11);
+        Glass(w, notice.Transform, "Glass", 0, 0, 7.4f, 1.3f, ScoreOrder + 10);
+        Label(w, notice.Transform, "Text", SignalNotice.Text, 26, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, 0.2f, ScoreOrder + 11);
+        Label(w, notice.Transform, "HowToGoOn", SignalNotice.HowToGoOn, 18, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, -0.3f, ScoreOrder + 11);
         root.AddComponent<SensorNotice>().notice = notice;
     }
 
