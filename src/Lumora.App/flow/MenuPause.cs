@@ -70,6 +70,7 @@ public class MenuPause : Component
     protected override void OnEnable()
     {
         showing = true;
+        Global.GamePlay.Paused(this, true);
         resumeTimeScale = Time.TimeScale;
         Time.TimeScale = 0;
         Input.HoldKeys(this);
@@ -88,6 +89,7 @@ public class MenuPause : Component
     {
         if (!showing) return;
         showing = false;
+        Global.GamePlay.Paused(this, false);
         Time.TimeScale = resumeTimeScale;
         Input.ReleaseKeys(this);
     }
@@ -108,6 +110,11 @@ public class MenuPause : Component
         if (Time.FrameCount != ToggledFrame && (Input.GetKeyDown(this, ToggleKey) || Input.GetKeyDown(this, Key.Escape)))
         {
             BackToGame();
+            return;
+        }
+        if (Input.GetKeyDown(this, KeysKey))
+        {
+            SwitchToKeys();
             return;
         }
         Refresh();
@@ -206,6 +213,25 @@ public class MenuPause : Component
         ToggledFrame = Time.FrameCount;
         Resume();
         GameObject.SetActive(false);
+    }
+
+    /// <summary>The control that switches a game in sensor play to the keys; hidden in keyboard play.</summary>
+    public Button? KeysButton;
+    public const string KeysLabel = "Play on the keys (K)";
+    public const Key KeysKey = Key.K;
+
+    /// <summary>
+    /// For a game in sensor play whose source has stopped: the game starts again on the keys, in the
+    /// same run (a mission keeps its clock), and goes on that way until the run ends.
+    /// </summary>
+    public void SwitchToKeys()
+    {
+        if (KeysButton == null || !KeysButton.GameObject.ActiveSelf) return;
+        Global.InputModes.SwitchThisGameToKeys();
+        P.IsGamePaused = resumePaused;
+        Resume();
+        Log.Info($"\"{Host.ActiveSceneName}\" switched to keyboard play from its pause panel");
+        Host.LoadScene(Host.ActiveSceneName);
     }
 
     /// <summary>Ends the game here: a mission goes on to the mission end, free play back to where it came from.</summary>

@@ -87,8 +87,12 @@ public static class PausePanel
         var back = Button(card, "BackToGame", MenuPause.BackLabel, TopLeft, new Vector2(Pad, -346), new Vector2(bw, 58), pause.BackToGame, AccentDeep, 20);
         pause.LabelToogleHud = Label(back);
         pause.CloseLabel = Label(Button(card, "CloseGame", "Close mission", TopLeft, new Vector2(Pad + bw + 16, -346), new Vector2(bw, 58), pause.CloseGame, Calm, 20));
+        // A game on the sensor can go on without it (its source stopped, the sensor is away).
+        pause.KeysButton = Button(card, "PlayOnKeys", MenuPause.KeysLabel, Top, new Vector2(0, -414), new Vector2(CardW - 2 * Pad, 36),
+            pause.SwitchToKeys, CardHigh, 16);
+        pause.KeysButton.GameObject.SetActive(Global.InputModes.SensorPlay());
         pause.HintText = Text(card, "Hint", KeyName(key) + " or Esc: back to the mission. The game's time stands still while this shows.",
-            Top, new Vector2(0, -424), new Vector2(CardW - 2 * Pad, 44), T.Small, Faint, Alignment.MiddleCenter, wrap: true);
+            Top, new Vector2(0, -456), new Vector2(CardW - 2 * Pad, 36), T.Small, Faint, Alignment.MiddleCenter, wrap: true);
     }
 
     static UiText Readout(Transform card, string name, string title, int i, float w)
