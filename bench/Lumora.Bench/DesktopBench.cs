@@ -24,7 +24,10 @@ public static class DesktopBench
         "                                    presented frame whose sensor panel chart shows its point: median and 99th percentile";
     const string CpuUsage = "  cpu [--seconds S]                 the process's CPU share with its window: the sensor panel idle and with a source running,\n" +
                             "                                    every game in play, each against a window presenting empty frames";
-    const string StartupUsage = "  startup [--launches N]            launch to first frame of the real program in a window, median of N launches";
+    const string StartupUsage =
+        "  startup [--launches N] [--only NAME]  launch to first frame of the real program in a window, for every scene\n" +
+        "                                    (or one), median of N launches each; a game behind its loading screen also\n" +
+        "                                    gives the launch to its own first frame";
     public const string Usage = LatencyUsage + "\n" + CpuUsage + "\n" + StartupUsage;
 
     // ------------------------------------------------------------------ latency
@@ -293,31 +296,86 @@ public static class DesktopBench
     public static int Startup(string[] args)
     {
         var a = new BenchArgs(args, StartupUsage);
-        int launches = a.Int("--launches", 10);
+        int launches = a.Int("--launches", 5);
+        string? only = a.Text("--only");
         if (a.Finish() is { } code) return code;
         if (BenchSupport.ProgramBeside("startup") is not { } program) return 1;
+        var scenes = LumoraScenes.Create().Names.Order(StringComparer.Ordinal).ToList();
+        // The program's own start first: the sensor panel.
+        scenes.Remove(LumoraScenes.SensorPanel);
+        scenes.Insert(0, LumoraScenes.SensorPanel);
+        if (only != null)
+        {
+            if (!scenes.Contains(only)) { Console.WriteLine($"startup: there is no scene \"{only}\"."); return 2; }
+            scenes = [only];
+        }
         if (!BenchSupport.TryAcquireDisplay("startup: not measured", out var display)) return 1;
         using (display)
         {
-            var times = new List<double>();
-            for (int k = 0; k < launches; k++)
+            Console.WriteLine($"Launch to first frame in a window ({Where(display)}), median of {launches} launches per scene (bar 1000 ms);");
+            Console.WriteLine("\"own frame\": launch to the game's own first frame, for a scene shown behind its loading screen.");
+            Console.WriteLine($"{"scene",-16} {"first frame",12} {"own frame",10}   first frames of each launch (ms)");
+            int over = 0;
+            foreach (var scene in scenes)
             {
-                var data = Directory.CreateTempSubdirectory("lumora-startup-").FullName;
-                var (exit, output, errors) = BenchSupport.RunProgram(program, display.Name, "--frames", "3", "--data-dir", data);
-                try { Directory.Delete(data, true); } catch (IOException) { }
-                var m = System.Text.RegularExpressions.Regex.Match(output, @"First frame after (\d+) ms");
-                if (!m.Success)
+                var first = new List<double>();
+                var own = new List<double>();
+                for (int k = 0; k < launches; k++)
                 {
-                    Console.WriteLine($"startup: launch {k + 1} showed no first frame (exit {exit}).\n{output}{errors}");
-                    return 1;
+                    if (Launch(program, display.Name, scene) is not var (f, o))
+                        return 1;
+                    first.Add(f);
+                    if (o is { } ready) own.Add(ready);
                 }
-                times.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                double median = Pct(first.Order().ToList(), 0.5);
+                if (median > 1000) over++;
+                string ownText = own.Count == launches ? Pct(own.Order().ToList(), 0.5).ToString("0", CultureInfo.InvariantCulture) : "-";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{scene,-16} {median,9:0} ms {ownText,7} ms   {string.Join(", ", first.Select(t => t.ToString("0", CultureInfo.InvariantCulture)))}"));
             }
-            var sorted = times.Order().ToList();
-            Console.WriteLine($"Launch to first frame of the sensor panel in a window ({Where(display)}), {launches} launches:");
-            Console.WriteLine($"median {Pct(sorted, 0.5):0} ms (fastest {sorted[0]:0}, slowest {sorted[^1]:0}; bar 500 ms); " +
-                              $"all: {string.Join(", ", times.Select(t => t.ToString("0", CultureInfo.InvariantCulture)))}");
+            Console.WriteLine(over == 0 ? "Every scene's first frame within the bar." : $"{over} scene(s) over the bar.");
         }
         return 0;
+    }
+
+    /// <summary>
+    /// One launch of the program on a scene, in a fresh data folder: milliseconds to its first frame,
+    /// and to the game's own first frame when a loading screen came first. Null (said why) when no frame showed.
+    /// </summary>
+    static (double First, double? Own)? Launch(string program, string display, string scene)
+    {
+        var data = Directory.CreateTempSubdirectory("lumora-startup-").FullName;
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Frames enough for a loading screen to hand over to its game; the launch is ended once seen.
+        foreach (var arg in new[] { "--scene", scene, "--frames", "1800", "--data-dir", data }) psi.ArgumentList.Add(arg);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = new StringBuilder();
+        double? first = null, own = null;
+        bool loading = false;
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            output.AppendLine(line);
+            if (line.Contains("shows its loading screen", StringComparison.Ordinal)) loading = true;
+            if (Ms(line, @"First frame after (\d+) ms") is { } f) first = f;
+            if (Ms(line, @"own first frame after (\d+) ms") is { } o) own = o;
+            if (first != null && (!loading || own != null)) break;
+        }
+        if (!p.HasExited) p.Kill();
+        p.WaitForExit();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        if (first is not { } shown)
+        {
+            Console.WriteLine($"startup: {scene} showed no first frame (exit {p.ExitCode}).\n{output}{err.Result}");
+            return null;
+        }
+        return (shown, own);
+    }
+
+    static double? Ms(string line, string pattern)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(line, pattern);
+        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
     }
 }

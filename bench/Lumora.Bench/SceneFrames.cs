@@ -116,6 +116,8 @@ static class SceneFrames
         Action<EngineHost>? beforeFrame = null;
         Lumora.Desktop.Program.AdjustWindow = windowOptions =>
         {
+            // Measured in play: the scene builds at once, as headless, instead of behind its loading screen.
+            Lumora.Scenes.LoadingScreen.InUse = false;
             windowOptions.VSync = false;
             windowOptions.MaxFps = 0;
             // Every frame drawn: unpaced frames pass so little game time that a game's frames look

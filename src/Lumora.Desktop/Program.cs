@@ -154,10 +154,14 @@ public static class Program
             BeforeFrame = script != null ? _ => run?.BeforeFrame() : null,
             FirstFrameShown = () =>
             {
-                Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms from launch");
+                Log.Info($"First frame after {SinceLaunch()} ms from launch");
                 StartPreload();
             },
         };
+        // A game whose art is still painting shows a loading screen; a script counts its frames from
+        // the game's own first frame, so it gets the game straight away.
+        LoadingScreen.InUse = script == null;
+        LoadingScreen.GameShown = scene => Log.Info($"\"{scene}\": own first frame after {SinceLaunch()} ms from launch");
         AdjustWindow?.Invoke(windowOptions);
         var runner = new WindowRunner(registry, windowOptions);
         try
@@ -167,6 +171,8 @@ public static class Program
         }
         finally { AppShutdown(); }
     }
+
+    static string SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
 
     /// <summary>Changes the window's options just before it opens (the frame benchmark measures the program's own window this way).</summary>
     public static Action<WindowOptions>? AdjustWindow { get; set; }

@@ -52,10 +52,48 @@ public static class GameModules
             {
                 if (!owner.TryAdd(name, m.Name))
                     throw new InvalidOperationException($"Scene \"{name}\" is built by both {owner[name]} and {m.Name}.");
-                r.Add(name, build);
+                var module = m;
+                var buildScene = build;
+                // Art still painting on a worker shows a loading screen, never a window left black.
+                r.Add(name, scene =>
+                {
+                    if (LoadingScreen.InUse && !IsReady(module)) LoadingScreen.Build(scene, module, name);
+                    else
+                    {
+                        buildScene(scene);
+                        LoadingScreen.Built(scene);
+                    }
+                });
             }
         return r;
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<GameModule, Lazy<Task>> preloads = new();
+
+    /// <summary>Starts a module's preload on the thread pool, once; the task ends when its art is painted.</summary>
+    public static Task Preload(GameModule module)
+        => preloads.GetOrAdd(module, m => new Lazy<Task>(() => Task.Run(() =>
+        {
+            try { m.Preload(); }
+            catch (Exception e) { Log.Error($"Preloading {m.Name} failed: {e.Message}"); }
+        }))).Value;
+
+    /// <summary>Whether a module's scenes build without waiting: it paints nothing ahead, or has painted it.</summary>
+    public static bool IsReady(GameModule module)
+        => !PaintsAhead(module) || (preloads.TryGetValue(module, out var task) && task.IsValueCreated && task.Value.IsCompleted);
+
+    /// <summary>The modules that paint art ahead, and how many of them are done.</summary>
+    public static (int Ready, int Total) PreloadCount()
+    {
+        var painting = All.Where(PaintsAhead).ToList();
+        return (painting.Count(IsReady), painting.Count);
+    }
+
+    /// <summary>Forgets which preloads ran, so a test sees a module whose art is still to paint.</summary>
+    internal static void ForgetPreloadsForTests() => preloads.Clear();
+
+    static bool PaintsAhead(GameModule module)
+        => module.GetType().GetMethod(nameof(GameModule.Preload))!.DeclaringType != typeof(GameModule);
 
     /// <summary>Every script of every module.</summary>
     public static IEnumerable<SceneScript> Scripts => All.SelectMany(m => m.Scripts);
@@ -64,10 +102,5 @@ public static class GameModules
         => Scripts.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Runs every module's preload on the thread pool; the returned task ends when all have.</summary>
-    public static Task PreloadAll()
-        => Task.WhenAll(All.Select(m => Task.Run(() =>
-        {
-            try { m.Preload(); }
-            catch (Exception e) { Log.Error($"Preloading {m.Name} failed: {e.Message}"); }
-        })));
+    public static Task PreloadAll() => Task.WhenAll(All.Select(Preload));
 }
