@@ -61,6 +61,8 @@ public static class GameModules
                     else
                     {
                         buildScene(scene);
+                        // A scene that keeps the wide canvas asks for a wide window when it is in a tall one.
+                        if (!scene.Host.Screen.FitsWindow) Global.TurnWindow.Add(scene);
                         LoadingScreen.Built(scene);
                     }
                 });

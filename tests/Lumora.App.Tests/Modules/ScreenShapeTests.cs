@@ -1,0 +1,94 @@
+using System.Numerics;
+using Global;
+using Lumora.Engine;
+using Lumora.Engine.UI;
+using Lumora.Scenes;
+
+namespace Lumora.App.Tests.Modules;
+
+/// <summary>What a game scene shows before its art is painted, and in a window taller than wide.</summary>
+public sealed class ScreenShapeTests : AppTest, IDisposable
+{
+    readonly HeadlessHost host;
+
+    public ScreenShapeTests()
+    {
+        AppSettings.Current = new AppSettings { InputMode = "keyboard" };
+        host = new HeadlessHost(LumoraScenes.Create(), frameTime: 0.02f, dataPath: Folder);
+        // As the program has it: the window keeps the shape its user gives it.
+        host.Engine.Screen.RequestsTurnCanvas = false;
+    }
+
+    [Fact]
+    public void A_game_whose_art_is_still_painting_shows_a_loading_screen_then_itself()
+    {
+        LoadingScreen.InUse = true;
+        GameModules.ForgetPreloadsForTests();
+        var shown = new List<string>();
+        LoadingScreen.GameShown = shown.Add;
+        try
+        {
+            host.Load("Plane");
+            host.RunFrame();
+            var screen = host.Engine.FindComponent<LoadingScreen>();
+            Assert.NotNull(screen);
+            var texts = host.Engine.FindComponents<UiText>(includeInactive: true).ToDictionary(t => t.Name, t => t.Text);
+            Assert.Equal("Loading Plane", texts["Title"]);
+            Assert.StartsWith("Painting the art: ", texts["Caption"]);
+            Assert.True(host.RunUntil(() => host.Engine.FindComponent<LoadingScreen>() == null, 3000), "the loading screen never handed over");
+            host.RunFrames(2);
+            Assert.Equal("Plane", host.Engine.ActiveSceneName);
+            Assert.NotNull(host.Find(GameBridge.ObjectName));
+            Assert.Equal(["Plane"], shown);
+            // Painted once, the scene opens straight away.
+            host.Load("Plane");
+            host.RunFrame();
+            Assert.Null(host.Engine.FindComponent<LoadingScreen>());
+        }
+        finally
+        {
+            LoadingScreen.InUse = false;
+            LoadingScreen.GameShown = null;
+        }
+    }
+
+    public static TheoryData<string> Games => new() { "Zoom", "Plane", "AsteroidBelt", "Puzzles", "Dam", "Life" };
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void A_game_in_a_tall_window_waits_under_a_readable_notice_to_turn_it(string scene)
+    {
+        host.Load(scene);
+        host.RunFrames(5);
+        Assert.Null(host.Find(TurnWindow.ObjectName));
+        host.Window.Size = new Vector2(720, 1280);
+        host.RunFrames(2);
+        var turn = host.Engine.FindComponent<TurnWindow>()!;
+        Assert.True(turn.Shown);
+        Assert.Equal(0f, host.Time.TimeScale);
+        // The notice fills the window at full size, over every other canvas, and none of its text is under 12 px.
+        Assert.Equal((720, 1280, 1f), (host.Engine.Screen.Width, host.Engine.Screen.Height, host.Engine.Screen.Letterbox.Scale));
+        var plate = host.Get<RectTransform>(TurnWindow.ObjectName);
+        Assert.Equal(new Vector2(720, 1280), plate.CanvasRect.Size);
+        Assert.Equal(1f, plate.GetComponent<UiImage>()!.Color.A);
+        var canvases = host.Engine.FindComponents<Canvas>().Where(c => c.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(TurnWindow.SortOrder, canvases.Max(c => c.SortOrder));
+        var texts = plate.GameObject.GetComponentsInChildren<UiText>().ToList();
+        Assert.Contains(texts, t => t.Text == TurnWindow.Title);
+        Assert.All(texts, t => Assert.True(t.FontSize * host.Engine.Screen.Letterbox.Scale >= 12, $"\"{t.Text}\" is {t.FontSize} px"));
+
+        // Wide again: the game plays on as it was.
+        host.Window.Size = new Vector2(1280, 720);
+        host.RunFrames(2);
+        Assert.False(turn.Shown);
+        Assert.Equal((1280, 1f), (host.Engine.Screen.Width, host.Time.TimeScale));
+        Assert.Null(host.Find(TurnWindow.ObjectName));
+    }
+
+    public new void Dispose()
+    {
+        host.Dispose();
+        AppSettings.ResetForTests();
+        base.Dispose();
+    }
+}
