@@ -146,8 +146,10 @@ public static class SensorPanelScene
         for (int i = 0; i < InputModes.All.Length; i++)
         {
             string m = InputModes.All[i];
-            var b = Button(mode.Transform, "InputMode_" + m, char.ToUpperInvariant(m[0]) + m[1..], RightW - (3 - i) * (ModeW + 8), 10, ModeW, 32,
+            var b = Button(mode.Transform, "InputMode_" + m, char.ToUpperInvariant(m[0]) + m[1..], 0, 0, ModeW, 32,
                 () => panel.ChooseInputMode(m), T.Calm, T.Small + 1);
+            // Held against the card's right edge, whatever the column's width.
+            AtEdge(b.GetComponent<RectTransform>()!, Edge.Right, new Vector2(-8 - (2 - i) * (ModeW + 8), 0), new Vector2(ModeW, 32));
             panel.InputModeButtons[m] = b.GetComponent<UiImage>()!;
         }
 
