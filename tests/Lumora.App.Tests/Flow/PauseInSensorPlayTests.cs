@@ -21,7 +21,10 @@ public sealed class PauseInSensorPlayTests : SensorTest
         }
         else drive.BootWithDesktopTool("[\"98.5\",\"1\",\"0\",\"2\"]");
         Assert.Equal("Dam", drive.OpenMission(1, 0));
+        drive.Play(0.5);
+        Host.Tap(Key.Return);
         drive.Play(2);
+        Assert.True(Host.Engine.FindComponent<GameManager>()!.runGame, "the Dam did not start from its menu");
         Host.Tap(DamScene.PauseKey);
         drive.Play(0.1);
         var pause = Host.Engine.FindComponent<MenuPause>()!;

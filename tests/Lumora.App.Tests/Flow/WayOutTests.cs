@@ -11,30 +11,31 @@ namespace Lumora.App.Tests.Flow;
 /// </summary>
 public sealed class WayOutTests : AppTest, IDisposable
 {
-    /// <summary>How a state is reached: the game's own script up to one of its steps, then keys of its own.</summary>
-    public sealed record State(string Name, string Step, params Key[] Then);
+    /// <summary>How a state is reached: the game's own script up to one of its steps, then keys of its own. An ending ends the run.</summary>
+    public sealed record State(string Name, string Step, bool Ending = false, params Key[] Then);
 
     /// <summary>
-    /// One game: its mission, the script that plays it on the keys, whether it reads the back key, and
-    /// its states. A game changed on its side changes its own row here and nothing else.
+    /// One game: its mission, the script that plays it on the keys, whether it reads the back key,
+    /// whether its endings stop the mission's clock (else it runs on to the way out), and its states.
+    /// A game changed on its side changes its own row here and nothing else.
     /// </summary>
-    public sealed record GameRow(string Scene, int Journey, int Mission, string Script, bool BackKey, params State[] States);
+    public sealed record GameRow(string Scene, int Journey, int Mission, string Script, bool BackKey, bool EndStopsClock, params State[] States);
 
     static readonly GameRow[] Games =
     [
-        new("Zoom", 0, 0, "zoom", BackKey: false,
-            new State("menu", "menu"), new State("play", "start"), new State("end", "fastest")),
-        new("Plane", 0, 1, "plane", BackKey: false,
-            new State("menu", "menu"), new State("play", "take off"), new State("crash", "crash"), new State("landing", "end")),
-        new("AsteroidBelt", 0, 2, "asteroid", BackKey: true,
-            new State("menu", "menu"), new State("play", "play"), new State("summary", "level 1")),
-        new("Puzzles", 0, 3, "puzzles direct", BackKey: true,
-            new State("menu", "menu"), new State("play", "play"), new State("score", "end")),
-        new("Dam", 1, 0, "dam", BackKey: true,
-            new State("menu", "menu"), new State("play", "start"), new State("completed", "end"),
-            new State("flooded", "start", Key.O), new State("time up", "start", Key.P)),
-        new("Life", 2, 0, "life", BackKey: true,
-            new State("menu", "menu"), new State("play", "start"), new State("score", "end")),
+        new("Zoom", 0, 0, "zoom", BackKey: false, EndStopsClock: false,
+            new State("menu", "menu"), new State("play", "start"), new State("end", "fastest", Ending: true)),
+        new("Plane", 0, 1, "plane", BackKey: false, EndStopsClock: false,
+            new State("menu", "menu"), new State("play", "take off"), new State("crash", "crash"), new State("landing", "end", Ending: true)),
+        new("AsteroidBelt", 0, 2, "asteroid", BackKey: true, EndStopsClock: true,
+            new State("menu", "menu"), new State("play", "play"), new State("summary", "level 1", Ending: true)),
+        new("Puzzles", 0, 3, "puzzles direct", BackKey: true, EndStopsClock: false,
+            new State("menu", "menu"), new State("play", "play"), new State("score", "end", Ending: true)),
+        new("Dam", 1, 0, "dam", BackKey: true, EndStopsClock: true,
+            new State("menu", "menu"), new State("play", "start"), new State("completed", "end", Ending: true),
+            new State("flooded", "start", true, Key.O), new State("time up", "start", true, Key.P)),
+        new("Life", 2, 0, "life", BackKey: true, EndStopsClock: false,
+            new State("menu", "menu"), new State("play", "start"), new State("score", "end", Ending: true)),
     ];
 
     public enum Way { BackKey, PauseClose, WindowClose }
@@ -79,12 +80,12 @@ public sealed class WayOutTests : AppTest, IDisposable
     {
         var game = Games.Single(g => g.Scene == scene);
         var saved = new Dictionary<Way, long>();
-        bool ending = stateName is not ("menu" or "play" or "pause");
+        bool ending = game.EndStopsClock && game.States.Any(s => s.Name == stateName && s.Ending);
         foreach (var way in Enum.GetValues<Way>())
         {
             if (way == Way.BackKey && !game.BackKey) continue;
             Begin(game, way);
-            bool paused = Reach(game, stateName);
+            bool paused = Reach(game, stateName, out long began);
             long reached = PlayedMs;
             Run(Stay);
             string where = $"{scene}, {stateName}, {way}";
@@ -105,16 +106,15 @@ public sealed class WayOutTests : AppTest, IDisposable
             // The mission keeps the time played up to the way out (the frame that takes it, at most,
             // on top); a game's ending may stop it earlier, once the ending shows.
             long slack = (long)(2 * Frame * 1000);
-            long least = ending ? reached - EndingLead : left - slack;
-            Assert.True(saved[way] >= least && saved[way] <= left + slack,
-                $"{where}: the mission saved {saved[way]} ms; {(ending ? $"{reached}-" : "")}{left} ms were played before the way out");
+            long least = ending ? began - slack : left - slack;
+            long most = ending ? reached + slack : left + slack;
+            Assert.True(saved[way] >= least && saved[way] <= most,
+                $"{where}: the mission saved {saved[way]} ms; {(ending ? $"the ending came between {began} and {reached} ms, the way out at {left}" : $"{left} ms were played before the way out")}");
             End();
         }
         Assert.True(saved.Count >= 2, $"{scene}, {stateName}: only {string.Join(", ", saved.Keys)} lead out");
     }
 
-    /// <summary>How long before its ending shows in full a game may stop the clock (its closing animation).</summary>
-    const long EndingLead = 3000;
 
     /// <summary>A fresh program in its own folder, the mission chosen and its countdown run out into the game.</summary>
     void Begin(GameRow game, Way way)
@@ -139,8 +139,12 @@ public sealed class WayOutTests : AppTest, IDisposable
         Assert.Equal(game.Scene, Host.Engine.ActiveSceneName);
     }
 
-    /// <summary>Plays the game's script to the state's step, then its own keys; true when the state is the pause.</summary>
-    bool Reach(GameRow game, string stateName)
+    /// <summary>
+    /// Plays the game's script to the state's step, then its own keys; true when the state is the pause.
+    /// <paramref name="began"/>: the time played when the last action towards the state began, which is
+    /// the earliest an ending can stop the mission's clock.
+    /// </summary>
+    bool Reach(GameRow game, string stateName, out long began)
     {
         var script = GameModules.FindScript(game.Script) ?? throw new InvalidOperationException($"no script \"{game.Script}\"");
         Assert.Equal(game.Scene, script.Scene);
@@ -149,8 +153,11 @@ public sealed class WayOutTests : AppTest, IDisposable
         var player = new ScriptPlayer(script, new ScriptDriver(Host.Engine, Host.Input));
         Assert.True(script.IndexOf(state.Step) >= 0, $"script \"{script.Name}\" has no step \"{state.Step}\"");
         player.StopAfter = state.Step;
+        long lastDone = 0;
+        player.StepCompleted += step => { if (step.Name != state.Step) lastDone = PlayedMs; };
         while (player.BeforeFrame()) Run();
         if (player.Failure != null) throw player.Failure;
+        began = state.Then.Length > 0 ? PlayedMs : lastDone;
         foreach (var key in state.Then)
         {
             Host.Tap(key);
