@@ -23,18 +23,18 @@ public sealed class WayOutTests : AppTest, IDisposable
 
     static readonly GameRow[] Games =
     [
-        new("Zoom", 0, 0, "zoom", BackKey: false, EndStopsClock: false,
+        new("Zoom", 0, 0, "zoom", BackKey: false, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "start"), new State("end", "fastest", Ending: true)),
-        new("Plane", 0, 1, "plane", BackKey: false, EndStopsClock: false,
+        new("Plane", 0, 1, "plane", BackKey: false, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "take off"), new State("crash", "crash"), new State("landing", "end", Ending: true)),
         new("AsteroidBelt", 0, 2, "asteroid", BackKey: true, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "play"), new State("summary", "level 1", Ending: true)),
-        new("Puzzles", 0, 3, "puzzles direct", BackKey: true, EndStopsClock: false,
+        new("Puzzles", 0, 3, "puzzles direct", BackKey: true, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "play"), new State("score", "end", Ending: true)),
         new("Dam", 1, 0, "dam", BackKey: true, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "start"), new State("completed", "end", Ending: true),
             new State("flooded", "start", true, Key.O), new State("time up", "start", true, Key.P)),
-        new("Life", 2, 0, "life", BackKey: true, EndStopsClock: false,
+        new("Life", 2, 0, "life", BackKey: true, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "start"), new State("score", "end", Ending: true)),
     ];
 

@@ -35,7 +35,14 @@ public sealed class ScreenShapeTests : AppTest, IDisposable
             var texts = host.Engine.FindComponents<UiText>(includeInactive: true).ToDictionary(t => t.Name, t => t.Text);
             Assert.Equal("Loading Plane", texts["Title"]);
             Assert.StartsWith("Painting the art: ", texts["Caption"]);
-            Assert.True(host.RunUntil(() => host.Engine.FindComponent<LoadingScreen>() == null, 3000), "the loading screen never handed over");
+            // The art paints on a worker: frames go on (in real time) until it is done.
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            while (host.Engine.FindComponent<LoadingScreen>() != null && wall.Elapsed.TotalSeconds < 60)
+            {
+                host.RunFrame();
+                Thread.Sleep(5);
+            }
+            Assert.True(host.Engine.FindComponent<LoadingScreen>() == null, "the loading screen never handed over");
             host.RunFrames(2);
             Assert.Equal("Plane", host.Engine.ActiveSceneName);
             Assert.NotNull(host.Find(GameBridge.ObjectName));

@@ -45,8 +45,9 @@ public sealed class PlaneMissionTests : SensorTest
         // continue leads on to the mission end.
         drive.Play(2);
         Host.Tap(Key.Return);
-        // 20 rows a second while the trace played (it ends about 40 s into the flight), less the filter's first ten.
-        var entry = drive.CheckRecords(0, 1, points, ms, "Plane", (700, 1000));
+        // 20 rows a second from the countdown's end to the mission end (the simulation loops while a
+        // game runs), less the filter's first ten.
+        var entry = drive.CheckRecords(0, 1, points, ms, "Plane", (1300, 1700));
         Assert.Equal("simulation", entry.Source);
     }
 }
