@@ -165,10 +165,13 @@ public static class GameRun
     }
 
     /// <summary>Counts real time while a mission's game runs unpaused; called once a frame.</summary>
+    /// <summary>True while a game's loading screen stands in for it: its mission clock does not count.</summary>
+    public static bool Loading { get; set; }
+
     internal static void Tick(float unscaledSeconds)
     {
         var p = AppProtocol.Instance;
-        if (!IsMission || Ended || p == null || !p.IsGameStarted) return;
+        if (!IsMission || Ended || Loading || p == null || !p.IsGameStarted) return;
         if (p.IsGamePaused)
         {
             pausedAt ??= Clock.LocalNow;

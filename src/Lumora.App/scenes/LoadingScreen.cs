@@ -57,8 +57,12 @@ public sealed class LoadingScreen : Component
     protected override void OnStart()
     {
         started = Time.UnscaledSinceStart;
+        // The game is not played while its art paints: a mission's clock waits with it.
+        GameRun.Loading = true;
         if (Module != null) _ = GameModules.Preload(Module);
     }
+
+    protected override void OnDestroy() => GameRun.Loading = false;
 
     protected override void OnUpdate()
     {

@@ -28,6 +28,8 @@ public sealed class ScreenShapeTests : AppTest, IDisposable
         LoadingScreen.GameShown = shown.Add;
         try
         {
+            // As the mission screen starts it: the run first, its game's scene loading after.
+            GameRun.StartMission(host.Engine, "Plane");
             host.Load("Plane");
             host.RunFrame();
             var screen = host.Engine.FindComponent<LoadingScreen>();
@@ -43,6 +45,8 @@ public sealed class ScreenShapeTests : AppTest, IDisposable
                 Thread.Sleep(5);
             }
             Assert.True(host.Engine.FindComponent<LoadingScreen>() == null, "the loading screen never handed over");
+            // The mission's clock waited while the art painted.
+            Assert.True(GameRun.Milliseconds <= 40, $"{GameRun.Milliseconds} ms counted behind the loading screen");
             host.RunFrames(2);
             Assert.Equal("Plane", host.Engine.ActiveSceneName);
             Assert.NotNull(host.Find(GameBridge.ObjectName));
