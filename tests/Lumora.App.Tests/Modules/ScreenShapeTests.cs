@@ -31,12 +31,14 @@ public sealed class ScreenShapeTests : AppTest, IDisposable
             // As the mission screen starts it: the run first, its game's scene loading after.
             GameRun.StartMission(host.Engine, "Plane");
             host.Load("Plane");
-            host.RunFrame();
+            // Read as it is built: art an earlier test painted is found again at once, and the screen
+            // may then hand over within its first frame.
             var screen = host.Engine.FindComponent<LoadingScreen>();
             Assert.NotNull(screen);
             var texts = host.Engine.FindComponents<UiText>(includeInactive: true).ToDictionary(t => t.Name, t => t.Text);
             Assert.Equal("Loading Plane", texts["Title"]);
             Assert.StartsWith("Painting the art: ", texts["Caption"]);
+            host.RunFrame();
             // The art paints on a worker: frames go on (in real time) until it is done.
             var wall = System.Diagnostics.Stopwatch.StartNew();
             while (host.Engine.FindComponent<LoadingScreen>() != null && wall.Elapsed.TotalSeconds < 60)
