@@ -59,13 +59,14 @@ public sealed class AppSettings
 
     /// <summary>
     /// The settings of the data folder in use, read on first use. Pointing the data folder elsewhere
-    /// (another user, a test) reads that folder's file on the next access.
+    /// (another user, a test) reads that folder's file on the next access. They are the computer's,
+    /// shared by every trainee: the file in the data folder itself.
     /// </summary>
     public static AppSettings Current
     {
         get
         {
-            var folder = DataFolder.Path;
+            var folder = DataFolder.Root;
             if (current == null || currentFolder != folder)
             {
                 current = Load(folder);
@@ -76,7 +77,34 @@ public sealed class AppSettings
         set
         {
             current = value;
-            currentFolder = DataFolder.Path;
+            currentFolder = DataFolder.Root;
+        }
+    }
+
+    /// <summary>The entries a trainee keeps for themselves: the games' own choices.</summary>
+    static readonly string[] GameEntries = [nameof(LifeAvatar), nameof(LifeChallenge), nameof(LifeTime), nameof(LifeRoute)];
+
+    static AppSettings? game;
+    /// <summary>The folder <see cref="Game"/> was read from and is saved to; null for the shared settings.</summary>
+    string? gameFolder;
+
+    /// <summary>
+    /// The game settings of the trainee in use. The first trainee's are in the shared settings file, as
+    /// they always were; another trainee's in a settings file in their own folder, which holds only the
+    /// games' entries. Saving these saves the trainee's file.
+    /// </summary>
+    public static AppSettings Game
+    {
+        get
+        {
+            var folder = DataFolder.Path;
+            if (folder == DataFolder.Root) return Current;
+            if (game == null || game.gameFolder != folder)
+            {
+                game = File.Exists(PathIn(folder)) ? Load(folder) : new AppSettings();
+                game.gameFolder = folder;
+            }
+            return game;
         }
     }
 
@@ -223,7 +251,7 @@ public sealed class AppSettings
     }
 
     /// <summary>Writes the settings to the data folder in use; a failure is logged, never thrown.</summary>
-    public bool Save() => SaveTo(DataFolder.Path);
+    public bool Save() => SaveTo(gameFolder ?? DataFolder.Root);
 
     public bool SaveTo(string folder)
     {
@@ -263,6 +291,9 @@ public sealed class AppSettings
         }
         foreach (var (name, raw) in unknownEntries)
             if (!node.ContainsKey(name)) node[name] = JsonNode.Parse(raw);
+        if (gameFolder != null)
+            foreach (var name in node.Select(kv => kv.Key).ToList())
+                if (Array.IndexOf(GameEntries, name) < 0) node.Remove(name);
         return node.ToJsonString(Json);
     }
 
@@ -300,5 +331,6 @@ public sealed class AppSettings
     {
         current = null;
         currentFolder = null;
+        game = null;
     }
 }

@@ -33,6 +33,8 @@ public static class Program
 
         Log.Verbose = options.Verbose;
         DataFolder.Path = DataFolder.Resolve(options.DataDir);
+        // The trainee chosen last: their folder is the one this run records in and locks.
+        Trainees.OpenRemembered();
         // An unwritable folder is said once, plainly; the program runs on with recording off.
         FileLogSink? fileLog = null;
         if (DataFolder.CheckWritable())
@@ -66,7 +68,7 @@ public static class Program
                 Log.Error($"There is no scene \"{start}\". Scenes: {string.Join(", ", registry.Names.Order())}.");
                 return 2;
             }
-            Log.Info($"Lumora starting in \"{start}\"; data folder {DataFolder.Path}");
+            Log.Info($"Lumora starting in \"{start}\"; data folder {DataFolder.Root}, trainee {Trainees.Current.Name} ({DataFolder.Path})");
             return options.Headless ? RunHeadless(registry, start, options, script) : RunWindow(registry, start, options, script);
         }
         catch (Exception e)

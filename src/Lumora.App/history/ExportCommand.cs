@@ -109,7 +109,7 @@ public static class ExportCommand
         {
             string? dir = Path.GetDirectoryName(edfPath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Build(series, summary, entry).Save(edfPath);
+            Build(series, summary, entry, Trainees.NameOfLogFolder(folder)).Save(edfPath);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -118,8 +118,8 @@ public static class ExportCommand
         }
     }
 
-    /// <summary>The EDF+ content of a read log and its index entry (null when the log has none).</summary>
-    public static EdfFile Build(SessionSeries series, SessionSummary summary, SessionEntry? entry)
+    /// <summary>The EDF+ content of a read log and its index entry (null when the log has none), for the trainee named.</summary>
+    public static EdfFile Build(SessionSeries series, SessionSummary summary, SessionEntry? entry, string trainee = Trainees.FirstName)
     {
         var times = series.Timestamp;
         // EDF times count from the whole second in which the first sample falls.
@@ -163,7 +163,7 @@ public static class ExportCommand
         bool tool = summary.Layout == SessionLayout.DesktopTool;
         return new EdfFile
         {
-            Patient = "Default",
+            Patient = trainee,
             Start = start,
             Stretches = stretches,
             Annotations = annotations.OrderBy(a => a.Onset).ToList(),

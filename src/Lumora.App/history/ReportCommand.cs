@@ -9,16 +9,20 @@ namespace Lumora.History;
 /// <c>lumora report FILE|FOLDER [--out DIR] [--multiplier X] [--no-png]</c>: without a window,
 /// summarises sample logs into "sessions.csv" (one row per file) and paints one chart per session as
 /// a PNG. A folder is read on every core. Files that are not readable logs are listed as what they
-/// are and skipped; the command fails only when nothing could be read.
+/// are and skipped; the command fails only when nothing could be read. With <c>--all-trainees</c> the
+/// folder is a data folder: the logs of every trainee go into one "sessions.csv" with a trainee column.
 /// </summary>
 public static class ReportCommand
 {
-    public const string Usage = "usage: lumora report FILE|FOLDER [--out DIR] [--multiplier X] [--no-png]";
+    public const string Usage = "usage: lumora report FILE|FOLDER [--out DIR] [--multiplier X] [--no-png]\n       lumora report --all-trainees FOLDER [--out DIR] [--multiplier X] [--no-png]";
+    public const string AllTrainees = "--all-trainees";
     public const string SessionsFile = "sessions.csv";
     const string DefaultOutFolder = "report";
 
     /// <summary>The columns of sessions.csv. source and game come from the session index; a log the index does not know gives its rows' layout ("sensor", "desktop tool") and no game.</summary>
     public const string CsvHeader = "file,status,start,duration_s,source,samples,mean_score,time_above_0_pct,ratio_gain_pct,multiplier,journey,mission,points,game";
+    /// <summary>The report of every trainee adds whose session each row is, last, so the other columns keep their places.</summary>
+    public const string TraineeColumn = "trainee";
 
     /// <summary>Folders with more files than this get progress lines.</summary>
     const int ProgressFrom = 20;
@@ -28,12 +32,15 @@ public static class ReportCommand
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
+        bool everyone = args.Contains(AllTrainees);
+        if (everyone) args = args.Where(a => a != AllTrainees).ToArray();
         if (!TryParse(args, out var input, out var outDir, out var multiplier, out bool pictures, out var problem))
         {
             output.WriteLine("report: " + problem);
             output.WriteLine(Usage);
             return 2;
         }
+        if (everyone) return RunAll(input, outDir, multiplier, pictures, output);
 
         string full = Path.GetFullPath(input);
         string[] files;
@@ -87,6 +94,69 @@ public static class ReportCommand
         }
 
         return Tell(output, sessions, clock.Elapsed, csvPath, pictures ? outFull : null);
+    }
+
+    /// <summary>Every trainee of a data folder in one sessions.csv; each trainee's charts in a folder named as theirs is.</summary>
+    static int RunAll(string input, string? outDir, double? multiplier, bool pictures, TextWriter output)
+    {
+        string root = Path.GetFullPath(input);
+        if (!Directory.Exists(root))
+        {
+            output.WriteLine("report: " + AllTrainees + " needs a data folder; there is none at " + input);
+            return 1;
+        }
+        string outFull = Path.GetFullPath(outDir ?? Path.Combine(root, DefaultOutFolder));
+        var trainees = Trainees.List(root);
+        var found = new List<(Trainee Trainee, string Folder, string[] Files)>();
+        foreach (var t in trainees)
+        {
+            string folder = Trainees.FolderOf(root, t);
+            try
+            {
+                if (Directory.Exists(folder)) found.Add((t, folder, SessionFolder.LogFiles(folder)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                output.WriteLine("report: cannot list the logs of " + t.Name + ": " + e.Message);
+            }
+        }
+        int total = found.Sum(f => f.Files.Length);
+        if (total == 0)
+        {
+            output.WriteLine("report: nothing to read: no trainee of " + input + " has sample logs (*.csv)");
+            return 1;
+        }
+        var clock = Stopwatch.StartNew();
+        var progress = new Progress(output, total);
+        var all = new List<SessionSummary>();
+        var whose = new Dictionary<SessionSummary, string>(ReferenceEqualityComparer.Instance);
+        foreach (var (t, folder, files) in found)
+        {
+            if (files.Length == 0) continue;
+            string charts = t.IsFirst ? outFull : Path.Combine(outFull, t.Folder);
+            try { Directory.CreateDirectory(charts); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                output.WriteLine("report: cannot create the output folder " + charts + ": " + e.Message);
+                return 1;
+            }
+            var sessions = Summarise(files, multiplier, pictures ? charts : null, progress);
+            SessionMissions.Attach(folder, SessionMissions.LoadProgress(folder), sessions);
+            foreach (var s in sessions) whose[s] = t.Name;
+            all.AddRange(sessions);
+        }
+        clock.Stop();
+        var ordered = all.ToArray();
+        SessionFolder.Sort(ordered);
+        string csvPath = Path.Combine(outFull, SessionsFile);
+        try { WriteCsv(csvPath, ordered, s => whose[s]); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine("report: cannot write " + csvPath + ": " + e.Message);
+            return 1;
+        }
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "trainees: {0} ({1})", found.Count, string.Join(", ", found.Select(f => f.Trainee.Name))));
+        return Tell(output, ordered, clock.Elapsed, csvPath, pictures ? outFull : null);
     }
 
     static SessionSummary[] Summarise(string[] files, double? multiplier, string? pictureFolder, Progress progress)
@@ -161,12 +231,14 @@ public static class ReportCommand
     /// One row per file; fields holding a comma or a quote are quoted; numbers and dates in the invariant
     /// culture. Written whole or not at all: a full disk leaves the last listing, not an empty one.
     /// </summary>
-    public static void WriteCsv(string path, IEnumerable<SessionSummary> sessions) => WholeFile.Write(path, file => WriteCsv(file, sessions));
+    /// <param name="trainee">Whose each session is; with it the file gets the trainee column.</param>
+    public static void WriteCsv(string path, IEnumerable<SessionSummary> sessions, Func<SessionSummary, string>? trainee = null)
+        => WholeFile.Write(path, file => WriteCsv(file, sessions, trainee));
 
-    static void WriteCsv(Stream file, IEnumerable<SessionSummary> sessions)
+    static void WriteCsv(Stream file, IEnumerable<SessionSummary> sessions, Func<SessionSummary, string>? trainee)
     {
         using var w = new StreamWriter(file, new UTF8Encoding(false), 1 << 16, leaveOpen: true);
-        w.WriteLine(CsvHeader);
+        w.WriteLine(trainee == null ? CsvHeader : CsvHeader + "," + TraineeColumn);
         var inv = CultureInfo.InvariantCulture;
         foreach (var s in sessions)
         {
@@ -188,7 +260,8 @@ public static class ReportCommand
                 s.Mission is { } mission ? mission.Points.ToString(inv) : "",
                 s.GameText,
             ];
-            w.WriteLine(string.Join(',', fields.Select(Quote)));
+            string line = string.Join(',', fields.Select(Quote));
+            w.WriteLine(trainee == null ? line : line + "," + Quote(trainee(s)));
         }
     }
 

@@ -59,6 +59,19 @@ public sealed class FolderLock
         }
     }
 
+    /// <summary>
+    /// Lets go of a folder this process holds (the program moved on to another trainee's folder), so
+    /// another program can become its writer. Nothing happens for a folder that is not held.
+    /// </summary>
+    public static void Release(string folder)
+    {
+        folder = Path.GetFullPath(folder);
+        lock (gates.GetOrAdd(folder, _ => new object()))
+        {
+            if (held.TryRemove(folder, out var mine)) mine.file?.Dispose();
+        }
+    }
+
     /// <summary>Whether this process is the writer of <paramref name="folder"/> (without trying to become it).</summary>
     public static bool Holds(string folder) => held.ContainsKey(Path.GetFullPath(folder));
 

@@ -8,6 +8,7 @@ public static class DataFolder
 {
     public const string EnvironmentVariable = "LUMORA_DATA_DIR";
     static string? path;
+    static string? root;
     static string? created;
     static volatile string? problem;
 
@@ -37,10 +38,34 @@ public static class DataFolder
         }
         set
         {
-            path = System.IO.Path.GetFullPath(value);
+            path = root = System.IO.Path.GetFullPath(value);
             created = null;
             problem = null;
         }
+    }
+
+    /// <summary>
+    /// The data folder as chosen (option, environment or default). <see cref="Path"/> is the same folder
+    /// or one inside it that the application moved to (<see cref="UseFolder"/>); files shared by
+    /// everyone who uses the folder are kept here.
+    /// </summary>
+    public static string Root
+    {
+        get
+        {
+            var p = Path;
+            return root ?? p;
+        }
+    }
+
+    /// <summary>Makes <paramref name="folder"/> the folder in use, keeping <see cref="Root"/>.</summary>
+    public static void UseFolder(string folder)
+    {
+        var r = Root;
+        path = System.IO.Path.GetFullPath(folder);
+        root = r;
+        created = null;
+        problem = null;
     }
 
     /// <summary>Why nothing can be kept in the data folder (it cannot be created or written), or null.</summary>

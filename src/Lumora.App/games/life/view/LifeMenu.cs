@@ -35,7 +35,7 @@ public class LifeMenu : Component
     void Restore()
     {
         if (options.Length < 4) return;
-        var s = Lumora.AppSettings.Current;
+        var s = Lumora.AppSettings.Game;
         int[] saved = [s.LifeAvatar, s.LifeChallenge, s.LifeTime, s.LifeRoute];
         for (int i = 0; i < 4; i++)
             options[i].startingIndex = options[i].allValues.Length == 0 ? 0 : Math.Clamp(saved[i], 0, options[i].allValues.Length - 1);
@@ -48,7 +48,7 @@ public class LifeMenu : Component
     void Remember()
     {
         if (options.Length < 4) return;
-        var s = Lumora.AppSettings.Current;
+        var s = Lumora.AppSettings.Game;
         (s.LifeAvatar, s.LifeChallenge, s.LifeTime, s.LifeRoute) = (options[0].index, options[1].index, options[2].index, options[3].index);
         s.Save();
     }
