@@ -20,6 +20,7 @@ var benchmarks = new (string Name, Func<string[], int> Run, string? Usage)[]
     ("flow", FlowBench.Run, FlowBench.Usage),
     ("panel", PanelBench.Run, PanelBench.Usage),
     ("report", ReportBench.Run, ReportBench.Usage),
+    ("trainees", TraineesBench.Run, TraineesBench.Usage),
 };
 
 string usage = "usage: Lumora.Bench <benchmark> [options]   (--help after a benchmark: its own options)\n"

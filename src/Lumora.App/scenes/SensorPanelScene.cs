@@ -163,6 +163,8 @@ public static class SensorPanelScene
         panel.NoticeText = Text(notice, "Notice", "", 0, 0, 0, 0, T.Small, T.Warm, Alignment.UpperLeft);
         panel.NoticeText.Wrap = true;
         panel.NoticeText.RectTransform.Stretch();
+        // Who trains: last on the canvas, so its sheet covers the panel.
+        TraineePanel.Build(c);
     }
 
     static SensorManager? Manager => SensorManager.instance is { IsDestroyed: false } m ? m : null;
