@@ -24,6 +24,8 @@ public sealed class TraineePanel : Component
     readonly List<Button> rows = new();
 
     public bool IsOpen => Sheet.ActiveSelf;
+    /// <summary>What the list's rows say, in order.</summary>
+    public IEnumerable<string> RowTexts => rows.Select(b => b.GetComponent<UiTextHolder>()?.Label?.Text ?? "");
 
     /// <summary>The button by the brand, and the sheet over the whole panel (hidden until asked for).</summary>
     public static TraineePanel Build(Transform canvas)

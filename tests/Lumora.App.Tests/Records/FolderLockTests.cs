@@ -10,13 +10,6 @@ public sealed class FolderLockTests : SensorTest
 {
     string Dir => Host.DataPath;
 
-    string Values(int count)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"lumora-values-{Guid.NewGuid():N}.txt");
-        File.WriteAllLines(path, ["VALUE", .. Enumerable.Range(0, count).Select(_ => "98.5")]);
-        return path;
-    }
-
     /// <summary>The real program on this test's folder, running until stopped; returned once it holds the folder.</summary>
     RunningProgram StartWriter()
     {
@@ -38,7 +31,7 @@ public sealed class FolderLockTests : SensorTest
         Assert.True(LoggerManager.FolderInUse);
         Assert.Contains(FolderLock.InUseText, Host.Get<UiText>("Notice").Text);
         // Sources still play: the values reach the feedback, nothing reaches the folder.
-        m.ReadPath(Values(40));
+        m.ReadPath(ValuesFile(40));
         Assert.True(FileOpened(m));
         Host.RunSeconds(1);
         Assert.Equal(98.5, P.Ratio);
@@ -50,7 +43,7 @@ public sealed class FolderLockTests : SensorTest
         // kill -9: the lock goes with the process, its lock file stays and blocks nothing.
         first.Kill();
         Assert.True(File.Exists(Path.Combine(Dir, FolderLock.FileName)));
-        m.ReadPath(Values(40));
+        m.ReadPath(ValuesFile(40));
         Assert.True(FileOpened(m));
         Host.RunSeconds(1);
         m.StopFile();
@@ -62,7 +55,7 @@ public sealed class FolderLockTests : SensorTest
     public void Each_program_keeps_whole_lines_in_a_log_of_its_own()
     {
         using var first = StartWriter();
-        using var second = RunningProgram.Start(Dir, ":0", "--headless", "--frames", "120", "--data-dir", Dir, "--replay", Values(40));
+        using var second = RunningProgram.Start(Dir, ":0", "--headless", "--frames", "120", "--data-dir", Dir, "--replay", ValuesFile(40));
         var (code, text) = second.WaitForExit(TimeSpan.FromSeconds(60));
         first.Kill();
 

@@ -39,6 +39,14 @@ public abstract class SensorTest : AppTest, IDisposable
 
     protected static AppProtocol P => AppProtocol.Instance!;
 
+    /// <summary>A recording of <paramref name="count"/> desktop-tool values of 98.5, in the temporary folder.</summary>
+    protected static string ValuesFile(int count)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"lumora-values-{Guid.NewGuid():N}.txt");
+        File.WriteAllLines(path, ["VALUE", .. Enumerable.Range(0, count).Select(_ => "98.5")]);
+        return path;
+    }
+
     /// <summary>
     /// Runs frames until the condition holds or the (real) time runs out. For waits on real sockets,
     /// ports and processes: frames keep coming while the other side takes its time.
