@@ -38,8 +38,6 @@ public partial class LoggerManager
     /// </summary>
     public SessionEntry? Session { get; private set; }
     DateTimeOffset sessionOpened;
-    /// <summary>The folder the open session's log is in: its index entry goes there.</summary>
-    string? sessionFolder;
 
     /// <summary>Path of the open sample log; null when none is open.</summary>
     internal string? LogFilePath { get; private set; }
@@ -230,7 +228,6 @@ public partial class LoggerManager
         OpenLog(path, now, FileMode.CreateNew);
         if (LoggerDataStream != null)
         {
-            sessionFolder = DataFolder.Path;
             Session = new SessionEntry { File = Path.GetFileName(path), Start = now.ToString(SessionEntry.StartFormat, CultureInfo.InvariantCulture), Status = SessionSources.FreePlay };
             sessionOpened = Clock.Provider.GetUtcNow();
         }
@@ -344,8 +341,7 @@ public partial class LoggerManager
         Session = null;
         if (!entry.IsMission)
             entry.DurationMs = Math.Max(0, (long)(Clock.Provider.GetUtcNow() - sessionOpened).TotalMilliseconds);
-        // Into the index beside the log, even when the folder in use has changed since it opened.
-        SessionIndex.Put(sessionFolder ?? DataFolder.Path, entry);
+        SessionIndex.Put(DataFolder.Path, entry);
     }
 
     /// <summary>
