@@ -23,7 +23,7 @@ public static class HistoryScene
         var c = Backdrop(scene);
 
         Band(Text(c, "Brand", "LUMORA", T.Small + 1, T.Accent, Alignment.MiddleLeft).RectTransform, Margin, 26, HeaderRight, 22);
-        Band(Text(c, "Title", "Training history", T.Title, T.Ink, Alignment.MiddleLeft).RectTransform, Margin, 46, HeaderRight, 40);
+        Band(Text(c, "Title", TitleText(), T.Title, T.Ink, Alignment.MiddleLeft).RectTransform, Margin, 46, HeaderRight, 40);
         var status = Text(c, "Status", "", T.Small + 1, T.Muted, Alignment.MiddleLeft);
         Band(status.RectTransform, Margin, 88, Margin, 24);
         status.Ellipsis = true;
@@ -74,6 +74,10 @@ public static class HistoryScene
 
         manager.Trend = BuildTrend(c);
     }
+
+    /// <summary>Whose history it is, once there is more than one trainee.</summary>
+    internal static string TitleText()
+        => Trainees.List(DataFolder.Root).Count > 1 ? "Training history: " + Trainees.Current.Name : "Training history";
 
     /// <summary>The canvas with the panel's gradient behind everything.</summary>
     internal static Transform Backdrop(Scene scene)

@@ -221,6 +221,8 @@ public sealed class TraineesTests : SensorTest
         Assert.False(File.Exists(Path.Combine(annaFolder, LoggerManager.LoggerFilename)));
         Lumora.History.HistoryManager.OpenFrom(Host.Engine, LumoraScenes.SensorPanel);
         Assert.True(FramesUntil(() => Host.Find("HistoryManager")?.GetComponent<Lumora.History.HistoryManager>()?.Scanned == true));
+        Assert.Equal("Training history: Anna", Host.Get<Lumora.Engine.UI.UiText>("Title").Text);
+        Assert.Empty(Host.Find("HistoryManager")!.GetComponent<Lumora.History.HistoryManager>()!.Sessions);
 
         // Back on the first trainee, which this program gave up and took again: it records.
         Assert.Null(Trainees.Use(Trainees.List(Root)[0], out notice));
