@@ -158,7 +158,7 @@ public sealed class TraineesView : Component
     protected override void OnStart()
     {
         string root = DataFolder.Root;
-        var current = Trainees.Current;
+        current = Trainees.Current;
         var list = Trainees.List(root);
         for (int i = 0; i < list.Count; i++)
         {
@@ -188,9 +188,10 @@ public sealed class TraineesView : Component
 
     protected override void OnDestroy() => cancel.Cancel();
 
+    Trainee? current;
+
     protected override void OnUpdate()
     {
-        var current = Trainees.Current;
         bool changed = false;
         while (arrived.TryDequeue(out var a))
         {
