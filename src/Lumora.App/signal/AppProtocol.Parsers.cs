@@ -25,6 +25,7 @@ public partial class AppProtocol
     {
         msg ??= "";
         if (!detached && Log.IsEnabled(LogLevel.Information)) Log.Detail("GetProtocol " + LogText.Outside(msg));
+        if (!detached && SensorManager.instance is { IsDestroyed: false } heard) heard.Hear(msg, tool: false);
 
         ReadOnlySpan<char> line = msg;
         Span<Range> fields = stackalloc Range[DeviceSlots];
@@ -105,6 +106,7 @@ public partial class AppProtocol
     {
         msg ??= "";
         if (!detached && Log.IsEnabled(LogLevel.Information)) Log.Detail(LogText.Outside(msg));
+        if (!detached && SensorManager.instance is { IsDestroyed: false } heard) heard.Hear(msg, tool: true);
 
         ReadOnlySpan<char> line = msg;
         Span<Range> fields = stackalloc Range[BioeraSlots];
