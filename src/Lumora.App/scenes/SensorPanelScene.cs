@@ -90,7 +90,8 @@ public static class SensorPanelScene
         panel.PortHint = Text(usb, "PortHint", "", 474, 72, 112, 28, T.Caption, T.Faint);
 
         // The live score.
-        var chartCard = Ui.Card(play, "ChartCard", 240).Transform;
+        // Shorter than it was, so the signal check fits under the readouts in a wide window.
+        var chartCard = Ui.Card(play, "ChartCard", 176).Transform;
         Text(chartCard, "ChartTitle", "Progress score", 20, 12, 300, 28, T.Heading);
         var hint = Text(chartCard, "ChartHint", "rising ratio above 0, falling below", 0, 0, 0, 0, T.Small - 1, T.Faint, Alignment.MiddleRight);
         Ui.AtEdge(hint.RectTransform, Edge.TopRight, new Vector2(-20, -14), new Vector2(290, 24));
@@ -112,6 +113,8 @@ public static class SensorPanelScene
         panel.ScoreText = Readout(readouts, "Score", "Score");
         panel.RatioText = Readout(readouts, "Ratio", "Ratio");
         panel.SamplesText = Readout(readouts, "Samples", "Samples");
+        // Whether the sensor sits right: a word, the reason and what to do, once a second.
+        SignalView.Build(play, RightW);
 
         // Sensor site: shown while a device link is on.
         // The multiplier keeps its place on the right while the site choice is hidden.
