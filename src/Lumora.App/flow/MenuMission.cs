@@ -72,6 +72,7 @@ public class MenuMission : Component
     {
         var input = Input;
         if (!input.AnyKeyDown) return;
+        if (SignalGate.IsOpen(Host)) return;
         if (input.GetKeyDown(Key.Escape))
         {
             if (IsCounting) CancelCountdown();
@@ -214,6 +215,13 @@ public class MenuMission : Component
             return;
         }
         FlowUi.Set(StatusText, "");
+        // A signal that is not good is said first, with the choice to fix it or start anyway.
+        if (SignalGate.Holds(this, BeginCountdown)) return;
+        BeginCountdown();
+    }
+
+    void BeginCountdown()
+    {
         orientationBefore = Host.Screen.Orientation;
         countdown = StartRoutine(StartCountdown(CountdownStart));
     }
@@ -263,6 +271,7 @@ public class MenuMission : Component
             return;
         }
         GameRun.StartMission(Host, scene);
+        SignalGate.Record(LoggerManager.Instance?.Session);
     }
 
     public void PlayClipClick()

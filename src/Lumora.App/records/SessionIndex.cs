@@ -34,6 +34,11 @@ public sealed class SessionEntry
     /// <summary>Milliseconds trained: the mission clock for a mission, the log's open time otherwise.</summary>
     public long DurationMs { get; set; }
 
+    /// <summary>The signal check said before a mission's countdown ("good: 20.0 lines/s, steady readings"); "" when none was made.</summary>
+    public string Signal { get; set; } = "";
+    /// <summary>"start anyway" when the check was not good and the trainee started all the same; "" when nothing was asked.</summary>
+    public string SignalChoice { get; set; } = "";
+
     /// <summary>The pauses of a mission, in seconds from <see cref="Start"/>.</summary>
     public List<SessionPause> Pauses { get; set; } = [];
 
