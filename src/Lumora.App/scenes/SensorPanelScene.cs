@@ -114,7 +114,7 @@ public static class SensorPanelScene
         panel.RatioText = Readout(readouts, "Ratio", "Ratio");
         panel.SamplesText = Readout(readouts, "Samples", "Samples");
         // Whether the sensor sits right: a word, the reason and what to do, once a second.
-        SignalView.Build(play, RightW);
+        SignalView.Build(play, RightW, 56);
 
         // Sensor site: shown while a device link is on.
         // The multiplier keeps its place on the right while the site choice is hidden.

@@ -25,6 +25,17 @@ public partial class SensorManager
     /// <summary>The running manager's rating, or "no signal" when there is none.</summary>
     public static SignalRating CurrentSignal => instance is { IsDestroyed: false } m ? m.SignalNow() : SignalCheck.NoSource;
 
+    /// <summary>The lines up to this moment rated afresh (a decision is taken on it), or "no signal" when no source is on.</summary>
+    public static SignalRating FreshSignal
+    {
+        get
+        {
+            if (instance is not { IsDestroyed: false } m || !P.IsSensorStarted) return SignalCheck.NoSource;
+            m.FollowSession();
+            return m.Signal.Rate(m.Now);
+        }
+    }
+
     // A new session is rated on its own lines only.
     void FollowSession()
     {

@@ -34,7 +34,7 @@ public sealed class SignalGate : Component
     public static bool Holds(Component screen, Action start)
     {
         var running = AppProtocol.Instance?.IsSensorStarted == true;
-        var rating = SensorManager.CurrentSignal;
+        var rating = SensorManager.FreshSignal;
         said = rating;
         choice = "";
         if (!running || rating.IsGood) return false;

@@ -25,15 +25,17 @@ public sealed class ScreenBuilderTests : AppTest
 
     // The source column holds four cards of 112 with gaps of 12 (484 in all) below the 118 of the header.
     [Theory]
-    [InlineData(ScreenOrientation.Landscape, 600f, 680f, 118f, 560f, 604f)]
-    [InlineData(ScreenOrientation.Portrait, 640f, 40f, 614f, 640f, 1100f)]
+    [InlineData(ScreenOrientation.Landscape, 600f, 680f, 118f, 560f, 608f)]
+    [InlineData(ScreenOrientation.Portrait, 640f, 40f, 614f, 640f, 1104f)]
     public void The_sensor_panel_sets_its_columns_side_by_side_in_landscape_and_one_under_the_other_in_portrait(
         ScreenOrientation orientation, float cardW, float chartX, float chartY, float chartW, float startY)
     {
         using var host = Open(LumoraScenes.SensorPanel, orientation);
         Assert.Equal(new Rect(40, 118, cardW, 112), At(host, "BoxSimulation"));
         Assert.Equal(new Rect(40, 118 + 3 * 124, cardW, 112), At(host, "BoxUSB"));
-        Assert.Equal(new Rect(chartX, chartY, chartW, 240), At(host, "ChartCard"));
+        Assert.Equal(new Rect(chartX, chartY, chartW, 176), At(host, "ChartCard"));
+        // The signal check under the readouts (72 high, gaps of 12).
+        Assert.Equal(new Rect(chartX, chartY + 176 + 12 + 72 + 12, chartW, 56), At(host, "SignalCard"));
         Assert.Equal(new Rect(chartX, startY, chartW, 60), At(host, "StartButton"));
         // The multiplier keeps to the right edge while the site choice is hidden.
         Assert.Equal(chartX + chartW, At(host, "InputPointsMultiplier").XMax);
