@@ -44,6 +44,14 @@ public sealed class AppSettings
     public int LifeChallenge { get; set; }
     public int LifeTime { get; set; }
     public int LifeRoute { get; set; }
+    /// <summary>The Listen screen's choices (positions in its rows: soundscape, volume, threshold, reward spacing, session length).</summary>
+    public int ListenSoundscape { get; set; }
+    public int ListenVolume { get; set; } = 7;
+    public int ListenThreshold { get; set; } = 5;
+    public int ListenSpacing { get; set; } = 2;
+    public int ListenLength { get; set; } = 1;
+    /// <summary>Plays the soundscape under every game as well, following the same score.</summary>
+    public bool SoundscapeInGames { get; set; }
 
     static readonly JsonSerializerOptions Json = new()
     {

@@ -40,6 +40,9 @@ public static class SensorPanelScene
             Edge.TopRight, new Vector2(-Margin, -34), new Vector2(160, 44));
         AtEdge(Button(c, "HistoryButton", "History", 0, 0, 140, 44, () => Lumora.History.HistoryManager.OpenFrom(scene.Host, LumoraScenes.SensorPanel), T.Calm, T.Body).GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin - 172, -34), new Vector2(140, 44));
+        // A session of its own: the sound follows the score, to train with the eyes closed.
+        AtEdge(Button(c, "ListenButton", "Listen", 0, 0, 120, 44, () => OpenListen(scene.Host), T.Calm, T.Body).GetComponent<RectTransform>()!,
+            Edge.TopRight, new Vector2(-Margin - 324, -34), new Vector2(120, 44));
 
         var panelGo = scene.CreateObject("SensorMenuPanel");
         var panel = panelGo.AddComponent<SensorMenuPanel>();
@@ -168,6 +171,12 @@ public static class SensorPanelScene
         panel.NoticeText.RectTransform.Stretch();
         // Who trains: last on the canvas, so its sheet covers the panel.
         TraineePanel.Build(c);
+    }
+
+    static void OpenListen(EngineHost host)
+    {
+        GameRun.StartFreePlay(Listen.ListenScene.Name, LumoraScenes.SensorPanel);
+        host.LoadScene(Listen.ListenScene.Name);
     }
 
     static SensorManager? Manager => SensorManager.instance is { IsDestroyed: false } m ? m : null;

@@ -101,6 +101,7 @@ public partial class SensorManager : Component
         else LoadLIFE();
         // A duplicate's object is already gone, so only the kept manager pings.
         if (!duplicate && !GameObject.IsDestroyed) StartRoutine(StartupPing.Run(AppSettings.Current.PingHost));
+        if (!duplicate) Listen.GameSoundscape.Attach(Host);
     }
 
     protected override void OnDestroy()

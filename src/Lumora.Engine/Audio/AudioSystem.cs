@@ -13,6 +13,16 @@ public interface IAudioOutput
 }
 
 /// <summary>
+/// Sound made while it plays (a synthesiser that follows live values): asked for the frames of every
+/// mix, on the main thread, in the host's frame.
+/// </summary>
+public interface IAudioGenerator
+{
+    /// <summary>Writes <paramref name="interleavedStereo"/>.Length / 2 frames at <paramref name="sampleRate"/> into the buffer (cleared before each call).</summary>
+    void Render(Span<float> interleavedStereo, int sampleRate);
+}
+
+/// <summary>
 /// Sources, mixer groups and the mix sent to the device of one host. Every frame the clocks of the
 /// playing sources advance by the unscaled frame time; when the platform has an audio output, the
 /// playing sources are mixed (with their groups' gains) into interleaved stereo for it.
@@ -29,6 +39,8 @@ public sealed partial class AudioSystem
     float[] mixBuffer = new float[4096];
     float masterVolume = 1f;
     bool closed;
+    readonly List<IAudioGenerator> generators = new();
+    float[] generatorBuffer = [];
 
     internal AudioSystem(EngineHost host) => this.host = host;
 
@@ -38,6 +50,17 @@ public sealed partial class AudioSystem
         get => masterVolume;
         set => masterVolume = float.IsNaN(value) ? masterVolume : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>Plays a generator with every mix until it is removed; adding it twice plays it once.</summary>
+    public void AddGenerator(IAudioGenerator generator)
+    {
+        if (!generators.Contains(generator)) generators.Add(generator);
+    }
+
+    public void RemoveGenerator(IAudioGenerator generator) => generators.Remove(generator);
+
+    /// <summary>The generators playing now.</summary>
+    public int Generators => generators.Count;
 
     /// <summary>Sources with a voice playing or paused.</summary>
     public int ActiveSources => playingCount;
@@ -123,6 +146,17 @@ public sealed partial class AudioSystem
                 if (v.Paused) continue;
                 v.Cursor = Resync(v.Cursor, v.Time, v.Clip, false);
                 v.Cursor = MixVoice(buf, frames, rate, v.Clip, v.Cursor, s.Pitch, false, start * v.Scale, target * v.Scale);
+            }
+        }
+        if (generators.Count > 0)
+        {
+            if (generatorBuffer.Length < n) generatorBuffer = new float[n];
+            var g = generatorBuffer.AsSpan(0, n);
+            for (int k = 0; k < generators.Count; k++)
+            {
+                g.Clear();
+                generators[k].Render(g, rate);
+                for (int i = 0; i < n; i++) buf[i] += g[i] * masterVolume;
             }
         }
         for (int i = 0; i < n; i++) buf[i] = Math.Clamp(buf[i], -1f, 1f);
