@@ -6,7 +6,8 @@ namespace Global;
 
 /// <summary>
 /// "sounds --out DIR": writes every sound of the bank to DIR/NAME.wav (16-bit PCM) and prints each
-/// name with its length, so the bank can be checked by ear and by tool.
+/// name with its length, so the bank can be checked by ear and by tool; then a few seconds of each
+/// soundscape at a low, middle and high score, with their loudness, brightness and roughness.
 /// </summary>
 public static class SoundsCommand
 {
@@ -53,6 +54,8 @@ public static class SoundsCommand
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{SoundBank.Names.Count} sounds, {total:0.0} s of audio, made in {made:0.00} s, written to {Path.GetFullPath(dir)} in {clock.Elapsed.TotalSeconds:0.00} s"));
+            // The soundscapes of the Listen session at a low, middle and high score, with their figures.
+            Listen.SoundscapeFigures.Write(dir, output);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -171,4 +171,27 @@ public sealed class SoundscapeTests
         Assert.InRange(Rms(back) / Rms(before), 0.8, 1.25);
         Assert.Single(s.LostCues);
     }
+
+    [Fact]
+    public void The_sounds_command_writes_three_seconds_of_each_soundscape_at_a_low_middle_and_high_score()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lumora-scapes-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var output = new StringWriter();
+            SoundscapeFigures.Write(dir, output);
+            foreach (var kind in new[] { "Rain", "Wind" })
+            {
+                var clips = new[] { "low", "middle", "high" }.Select(n => Lumora.Engine.WavReader.Read(Path.Combine(dir, $"Soundscape_{kind}_{n}.wav"))).ToArray();
+                Assert.All(clips, c => Assert.Equal((44100, 2, 3 * 44100), (c.SampleRate, c.Channels, c.Frames)));
+                Assert.True(clips[0].Rms() < clips[1].Rms() && clips[1].Rms() < clips[2].Rms(), kind);
+                Assert.Contains(output.ToString().Split('\n'), l => l.StartsWith(kind + " ") && l.Contains("largest sample step after a jump"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
