@@ -19,6 +19,7 @@ var benchmarks = new (string Name, Func<string[], int> Run, string? Usage)[]
     ("puzzles", PuzzlesBench.Run, PuzzlesBench.Usage),
     ("flow", FlowBench.Run, FlowBench.Usage),
     ("panel", PanelBench.Run, PanelBench.Usage),
+    ("listen", ListenBench.Run, ListenBench.Usage),
     ("report", ReportBench.Run, ReportBench.Usage),
     ("trainees", TraineesBench.Run, TraineesBench.Usage),
 };

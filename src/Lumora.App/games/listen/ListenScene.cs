@@ -58,9 +58,13 @@ public static class ListenScene
             session.RowCards[row] = item;
             string caption = row == ListenSession.GamesRow ? "Also under every game" : ListenOptions.RowNames[row];
             Text(item.Transform, "Name", caption, 20, 0, 260, RowH, T.Body, T.Ink);
-            Button(item.Transform, "Less", "<", ColumnW - 250, 10, 36, 36, () => session.ChangeRow(r, -1), T.Calm, T.Body);
-            session.RowValues[row] = Text(item.Transform, "Value", "", ColumnW - 208, 0, 160, RowH, T.Body, T.Accent, Alignment.MiddleCenter);
-            Button(item.Transform, "More", ">", ColumnW - 48, 10, 36, 36, () => session.ChangeRow(r, 1), T.Calm, T.Body);
+            // The arrows and the value keep to the card's right edge, however wide the column is.
+            var less = Button(item.Transform, "Less", "<", 0, 0, 36, 36, () => session.ChangeRow(r, -1), T.Calm, T.Body);
+            AtEdge(less.GetComponent<RectTransform>()!, Edge.Right, new Vector2(-224, 0), new Vector2(36, 36));
+            session.RowValues[row] = Text(item.Transform, "Value", "", 0, 0, 160, RowH, T.Body, T.Accent, Alignment.MiddleCenter);
+            AtEdge(session.RowValues[row]!.RectTransform, Edge.Right, new Vector2(-58, 0), new Vector2(160, RowH));
+            var more = Button(item.Transform, "More", ">", 0, 0, 36, 36, () => session.ChangeRow(r, 1), T.Calm, T.Body);
+            AtEdge(more.GetComponent<RectTransform>()!, Edge.Right, new Vector2(-12, 0), new Vector2(36, 36));
         }
         var start = Ui.Button(settings, "StartButton", "Start listening", 60, session.Begin, T.AccentDeep, 24);
         session.StartLabel = start.GetComponent<UiTextHolder>()!.Label;
