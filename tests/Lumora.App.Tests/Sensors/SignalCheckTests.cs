@@ -161,5 +161,26 @@ public sealed class SignalCheckTests
         }
     }
 
+    [Theory]
+    [InlineData("fr-FR")]
+    [InlineData("sv-SE")]
+    public void Reasons_and_readings_use_the_invariant_culture_on_a_decimal_comma_desktop(string culture)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            // A tool that writes its ratio with a comma is read as the parsers read it: 95.5, steady and good.
+            var noise = new Random(5);
+            var tool = Feed(10, 20, _ => Tool((95 + noise.NextDouble()).ToString("0.000", Inv).Replace('.', ',')));
+            Assert.True(tool.Rate(10).IsGood, tool.Rate(10).ToString());
+            Assert.Equal("Slow link: 9.0 lines/s of 20", Feed(10, 9, i => Device(1000 + noise.NextDouble() * 3, 2000)).Rate(10).Reason);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
     const double Settle = SignalCheck.Settle;
 }
