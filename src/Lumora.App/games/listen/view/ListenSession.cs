@@ -171,7 +171,19 @@ public sealed class ListenSession : Component
         Set(RowValues[GamesRow], AppSettings.Current.SoundscapeInGames ? "on" : "off");
     }
 
-    string? shownTimer;
+    // The score and the clock change many times a minute: their texts are made once, up front.
+    static readonly string[] leftTexts = KitFormat.Table(30 * 60 + 1, static i => string.Format(CultureInfo.InvariantCulture, "{0}:{1:00} left", i / 60, i % 60));
+    static readonly string[] scoreTexts = KitFormat.Table(201, static i => ((i - 100) / 100.0).ToString("+0.00;-0.00;0.00", CultureInfo.InvariantCulture));
+
+    /// <summary>"+0.42": the score to two places; one outside -1..1 (an alert) is written out.</summary>
+    static string ScoreFigure(float score)
+    {
+        double hundredths = Math.Round(score * 100.0);
+        return hundredths is >= -100 and <= 100 ? scoreTexts[(int)hundredths + 100] : score.ToString("+0.00;-0.00;0.00", CultureInfo.InvariantCulture);
+    }
+
+    int shownWhole = -1, shownMinutes = -1;
+    string? shownState;
     float shownScore = float.NaN;
     int shownCount = -1, shownRewards = -1;
     bool shownLost;
@@ -183,20 +195,20 @@ public sealed class ListenSession : Component
         if (p.dataCounts != shownCount || p.InputProgress != shownScore)
         {
             (shownCount, shownScore) = (p.dataCounts, p.InputProgress);
-            Set(ScoreText, p.dataCounts > 0 ? p.InputProgress.ToString("+0.00;-0.00;0.00", CultureInfo.InvariantCulture) : SensorMenuPanel.NoValue);
+            Set(ScoreText, p.dataCounts > 0 ? ScoreFigure(p.InputProgress) : SensorMenuPanel.NoValue);
         }
+        // The timer's text is made when its whole second changes, not every frame.
         double left = Math.Max(0, Options.SessionMinutes * 60 - Elapsed);
-        int whole = (int)Math.Ceiling(left);
-        string timer = State switch
+        int whole = State == RunState ? (int)Math.Ceiling(left) : (int)Elapsed;
+        if (whole != shownWhole || State != shownState || Options.SessionMinutes != shownMinutes)
         {
-            RunState => string.Format(CultureInfo.InvariantCulture, "{0}:{1:00} left", whole / 60, whole % 60),
-            OverState => string.Format(CultureInfo.InvariantCulture, "Session over after {0}:{1:00}", (int)Elapsed / 60, (int)Elapsed % 60),
-            _ => string.Format(CultureInfo.InvariantCulture, "{0} min session", Options.SessionMinutes),
-        };
-        if (timer != shownTimer)
-        {
-            shownTimer = timer;
-            Set(TimerText, timer);
+            (shownWhole, shownState, shownMinutes) = (whole, State, Options.SessionMinutes);
+            Set(TimerText, State switch
+            {
+                RunState => whole < leftTexts.Length ? leftTexts[whole] : string.Format(CultureInfo.InvariantCulture, "{0}:{1:00} left", whole / 60, whole % 60),
+                OverState => string.Format(CultureInfo.InvariantCulture, "Session over after {0}:{1:00}", whole / 60, whole % 60),
+                _ => string.Format(CultureInfo.InvariantCulture, "{0} min session", Options.SessionMinutes),
+            });
         }
         if (Rewards != shownRewards)
         {
