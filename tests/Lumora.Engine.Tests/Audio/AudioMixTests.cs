@@ -163,4 +163,41 @@ public class AudioMixTests
     {
         public void Dispose() => host.Shutdown();
     }
+
+    /// <summary>A generator that writes the index of each frame it is asked for, so the mix shows what it asked and when.</summary>
+    sealed class Ramp : IAudioGenerator
+    {
+        public int Frames, Rate;
+        public void Render(Span<float> stereo, int sampleRate)
+        {
+            Rate = sampleRate;
+            for (int f = 0; f + 1 < stereo.Length; f += 2, Frames++) stereo[f] = stereo[f + 1] = Frames * 0.001f;
+        }
+    }
+
+    [Fact]
+    public void A_generator_is_mixed_with_every_buffer_at_the_master_volume_until_it_is_removed()
+    {
+        var output = new CaptureOutput(8000, 100);
+        var host = Host(output, out _);
+        var ramp = new Ramp();
+        host.Audio.MasterVolume = 0.5f;
+        host.Audio.AddGenerator(ramp);
+        host.Audio.AddGenerator(ramp);
+        host.RunFrame(0.0125f);
+        host.RunFrame(0.0125f);
+        // Two buffers of 100 frames, each frame once (added twice, played once), halved by the master volume.
+        Assert.Equal((200, 8000), (ramp.Frames, ramp.Rate));
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => i * 0.0005f), output.Left(), new FloatNear(1e-6f));
+        host.Audio.RemoveGenerator(ramp);
+        host.RunFrame(0.0125f);
+        Assert.Equal(200, ramp.Frames);
+        Assert.All(output.Left(200), v => Assert.Equal(0f, v));
+    }
+
+    sealed class FloatNear(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => Math.Abs(a - b) <= tolerance;
+        public int GetHashCode(float v) => 0;
+    }
 }
