@@ -93,8 +93,8 @@ public sealed class SignalCheck
     /// <summary>
     /// Takes one line as a source hands it to a parser: <paramref name="tool"/> for the desktop tool's
     /// layout (the ratio in field 1), the device layout otherwise (red and infrared in fields 1-2, or
-    /// 4-5, or 7-8, as the parser reads them). The TCP source hands its current line at every step, new
-    /// or not: the very same string again is no new line.
+    /// 4-5, or 7-8, as the parser reads them). A source may hand the same line again while it waits for
+    /// the next (the TCP link holds its last one for a few steps): the very same string again is no new line.
     /// </summary>
     public void Add(double now, string line, bool tool)
     {

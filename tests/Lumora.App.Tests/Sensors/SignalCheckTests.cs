@@ -125,8 +125,8 @@ public sealed class SignalCheckTests
     [Fact]
     public void The_tool_links_current_line_handed_again_is_no_new_line()
     {
-        // The TCP source hands the client's current line at every step: a tool that sent one line
-        // and then stopped is silent, not a frozen stream at 20 lines a second.
+        // A line handed again while the source waits for the next (the TCP link holds its last one):
+        // a tool that sent one line and then stopped is silent, not a frozen stream at 20 lines a second.
         var check = new SignalCheck();
         check.Reset(0);
         string once = Tool("95.5");

@@ -20,9 +20,10 @@ public sealed class SignalGateTests : SensorTest
     [Fact]
     public void A_check_that_is_not_good_asks_first_and_the_choice_and_the_check_go_into_the_record()
     {
-        // Every third reading dark: a sensor that slips off now and then.
+        // Every third reading dark: a sensor that slips off now and then. (Its first row has light:
+        // a recording whose first row has no infrared reading is the desktop tool's.)
         long t0 = SampleLogFixture.Ms(Start);
-        var rows = Enumerable.Range(0, 2000).Select(i => i % 3 == 0
+        var rows = Enumerable.Range(0, 2000).Select(i => i % 3 == 2
             ? SampleLogFixture.Row(t0 + 50 * i, 0, 0, 0, 0, 0, 0)
             : SampleLogFixture.Row(t0 + 50 * i, 1000 + i % 7, 2000 + i % 5, 100, 100, 0, 100));
         var m = Boot();
