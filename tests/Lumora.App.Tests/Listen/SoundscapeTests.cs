@@ -173,6 +173,33 @@ public sealed class SoundscapeTests
     }
 
     [Fact]
+    public void With_no_sample_at_all_the_signal_is_lost_after_three_seconds_and_a_fade_out_ends_in_silence_without_a_click()
+    {
+        var never = new Soundscape(SoundscapeKind.Rain, Rate);
+        never.Render(4);
+        Assert.True(never.Lost);
+        Assert.Equal([3.0], never.LostCues.Select(t => Math.Round(t, 3)));
+
+        var s = new Soundscape(SoundscapeKind.Rain, Rate);
+        for (int i = 0; i < 40; i++)
+        {
+            s.SetScore(1);
+            s.Render(0.05);
+        }
+        var playing = Left(s.Render(0.5));
+        s.FadeOut();
+        var fading = Left(s.Render(6));
+        Assert.True(s.Silent);
+        // Down smoothly: no 20 ms frame below half the one before until it is all but silent, and no step
+        // larger than the steady sound's.
+        int frame = Rate / 50;
+        for (int i = 1; i < fading.Length / frame && Rms(fading.AsSpan(i * frame, frame)) > 1e-3; i++)
+            Assert.True(Rms(fading.AsSpan(i * frame, frame)) > 0.5 * Rms(fading.AsSpan((i - 1) * frame, frame)), $"frame {i}");
+        Assert.True(LargestStep(fading) <= LargestStep(playing) * 1.05);
+        Assert.InRange(Rms(fading.AsSpan(fading.Length - frame)), 0, 1e-4);
+    }
+
+    [Fact]
     public void The_sounds_command_writes_three_seconds_of_each_soundscape_at_a_low_middle_and_high_score()
     {
         var dir = Path.Combine(Path.GetTempPath(), "lumora-scapes-" + Guid.NewGuid().ToString("N")[..8]);

@@ -20,7 +20,7 @@ public enum SoundscapeKind { Rain, Wind }
 /// least the reward spacing since the last reward have passed; the hold then counts afresh.
 ///
 /// Samples that pause leave the bed on its last score. When none has come for <see cref="LostAfter"/> s
-/// the signal is lost: the bed fades (over about <see cref="FadeSeconds"/> s) to a quiet hum, and a soft
+/// (since the last one, or since the start) the signal is lost: the bed fades (over about <see cref="FadeSeconds"/> s) to a quiet hum, and a soft
 /// falling two-note cue says so; the next score brings the bed back the same smooth way.
 /// </summary>
 public sealed class Soundscape
@@ -45,6 +45,8 @@ public sealed class Soundscape
     /// <summary>Seconds rendered.</summary>
     public double Time => sample / (double)SampleRate;
     public bool Lost => lost;
+    /// <summary>True once <see cref="FadeOut"/> has brought everything down to silence.</summary>
+    public bool Silent => ending && presence < 1e-4 && double.IsNaN(rewardAt) && double.IsNaN(cueAt);
     /// <summary>The calm value the bed is at now (0 at score -1, 1 at +1).</summary>
     public double Calm => calm;
     /// <summary>When each reward began, in seconds of <see cref="Time"/>.</summary>
@@ -55,8 +57,8 @@ public sealed class Soundscape
     long sample;
     double calm, calmTarget = 0.5, presence = 1;
     readonly double ramp, fade;
-    double lastScoreAt = double.NaN, aboveSince = double.NaN, lastReward = double.NegativeInfinity;
-    bool lost;
+    double lastScoreAt, aboveSince = double.NaN, lastReward = double.NegativeInfinity;
+    bool lost, ending;
     readonly List<double> rewards = new(), cues = new();
     double rewardAt = double.NaN, cueAt = double.NaN;
     uint noise;
@@ -104,7 +106,7 @@ public sealed class Soundscape
             double t = sample / rate;
             Rules(t);
             calm += (calmTarget - calm) * ramp;
-            presence += ((lost ? 0 : 1) - presence) * fade;
+            presence += ((lost || ending ? 0 : 1) - presence) * fade;
 
             // The bed: noise through a one-pole low-pass whose cutoff rises with the calm.
             double cutoff = 250 * Math.Pow(2, 3 * calm);
@@ -135,12 +137,19 @@ public sealed class Soundscape
                 + 0.05 * calm * Math.Sin(2 * Math.PI * 440 * t);
             double gain = Volume * (0.6 + 0.4 * calm);
             double value = gain * presence * (bed * flutter + drone);
-            value += Volume * HumLevel * (1 - presence) * Math.Sin(2 * Math.PI * 98 * t);
+            if (!ending) value += Volume * HumLevel * (1 - presence) * Math.Sin(2 * Math.PI * 98 * t);
             value += Volume * Reward(t) + Volume * Cue(t);
             float v = (float)Math.Clamp(value, -1, 1);
             stereo[f] = v;
             stereo[f + 1] = v;
         }
+    }
+
+    /// <summary>The end of a session: everything fades out the way a lost signal's bed does, with no hum and no cue.</summary>
+    public void FadeOut()
+    {
+        if (ending) return;
+        ending = true;
     }
 
     /// <summary>Renders <paramref name="seconds"/> into a new buffer (for tests, the sounds command and the figures).</summary>
@@ -153,7 +162,8 @@ public sealed class Soundscape
 
     void Rules(double t)
     {
-        if (!double.IsNaN(lastScoreAt) && !lost && t - lastScoreAt >= LostAfter)
+        if (ending) return;
+        if (!lost && t - lastScoreAt >= LostAfter)
         {
             lost = true;
             aboveSince = double.NaN;
@@ -175,6 +185,7 @@ public sealed class Soundscape
     {
         if (double.IsNaN(rewardAt)) return 0;
         double u = t - rewardAt;
+        if (u >= Math.Max(ChimeSeconds, BirdSeconds)) rewardAt = double.NaN;
         if (Kind == SoundscapeKind.Rain)
         {
             if (u >= ChimeSeconds) return 0;
@@ -195,7 +206,11 @@ public sealed class Soundscape
     {
         if (double.IsNaN(cueAt)) return 0;
         double u = t - cueAt;
-        if (u >= CueSeconds) return 0;
+        if (u >= CueSeconds)
+        {
+            cueAt = double.NaN;
+            return 0;
+        }
         double half = CueSeconds / 2;
         double within = u % half;
         double hann = 0.5 - 0.5 * Math.Cos(2 * Math.PI * within / half);

@@ -42,7 +42,7 @@ public sealed class GameSoundscape : Component
             var o = ListenOptions.FromSettings(AppSettings.Current);
             player.Play(o.Kind, o.Volume, o.Threshold, o.Spacing);
         }
-        else player.Stop();
+        else player.FadeOut();
     }
 
     public bool Playing => playing;

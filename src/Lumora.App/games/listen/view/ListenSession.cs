@@ -30,7 +30,7 @@ public sealed class ListenSession : Component
     public ListenOptions Options { get; private set; } = new();
     /// <summary>Seconds the run has lasted (real time).</summary>
     public double Elapsed { get; private set; }
-    public int Rewards => Player?.Scape?.Rewards.Count ?? rewardsAtEnd;
+    public int Rewards => State == RunState ? Player?.Scape?.Rewards.Count ?? 0 : rewardsAtEnd;
 
     int rewardsAtEnd;
     bool logOpened, reopenSourceLog;
@@ -124,7 +124,7 @@ public sealed class ListenSession : Component
         if (State != RunState) return;
         rewardsAtEnd = Rewards;
         GameRun.End();
-        Player?.Stop();
+        Player?.FadeOut();
         CloseLog();
         State = OverState;
         Set(StartLabel, "Return: the menu again");

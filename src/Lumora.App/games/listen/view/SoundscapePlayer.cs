@@ -6,7 +6,7 @@ namespace Listen;
 /// <summary>
 /// Plays a soundscape through the host's mix while its object is active: each new sample's progress
 /// score goes to the synthesiser as it arrives, and the synthesiser makes the sound as the device asks
-/// for it. Disabled, it leaves the mix at once; the bed's own fade covers a lost signal, not this.
+/// for it. Disabled or destroyed, it leaves the mix at once; a session's end fades it out first.
 /// </summary>
 public sealed class SoundscapePlayer : Component, IAudioGenerator
 {
@@ -22,11 +22,15 @@ public sealed class SoundscapePlayer : Component, IAudioGenerator
         Host.Audio.AddGenerator(this);
     }
 
+    /// <summary>Stops at once (the object goes, or a new soundscape starts).</summary>
     public void Stop()
     {
         Host.Audio.RemoveGenerator(this);
         Scape = null;
     }
+
+    /// <summary>Lets the sound fade out (about a second and a half) and then leaves the mix.</summary>
+    public void FadeOut() => Scape?.FadeOut();
 
     float[] quiet = [];
     double owed;
@@ -34,6 +38,11 @@ public sealed class SoundscapePlayer : Component, IAudioGenerator
     protected override void OnUpdate()
     {
         if (Scape == null) return;
+        if (Scape.Silent)
+        {
+            Stop();
+            return;
+        }
         var p = AppProtocol.Instance;
         if (p != null && p.dataCounts != seenCount)
         {
