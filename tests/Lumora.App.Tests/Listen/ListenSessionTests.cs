@@ -38,8 +38,8 @@ public sealed class ListenSessionTests : SensorTest
         var entry = SessionIndex.Read(Host.DataPath).Single();
         Assert.Equal((ListenSession.GameName, SessionSources.FreePlay, Session.Rewards), (entry.Game, entry.Status, entry.Points));
         Assert.Equal(120_000, entry.DurationMs);
-        // The simulation's 999 lines (50 s) were played during the session: nearly all are rows of its log.
-        Assert.InRange(File.ReadAllLines(Path.Combine(Host.DataPath, entry.File)).Length, 950, 1000);
+        // The simulation loops while a game runs: about 20 rows a second over the two minutes.
+        Assert.InRange(File.ReadAllLines(Path.Combine(Host.DataPath, entry.File)).Length, 2350, 2410);
 
         // Back to the panel and in again: the choices are those of the last time.
         Host.Tap(Key.Backspace);
