@@ -1,4 +1,5 @@
 using Lumora.Engine;
+using Lumora.Scenes;
 
 namespace Lumora;
 
@@ -27,27 +28,13 @@ public static class FlowScenes
         return true;
     }
 
-    /// <summary>
-    /// The game scene a mission starts, by its journey and its position in the journey: the four
-    /// missions of the first journey are four different games, the second journey is the Dam game,
-    /// every mission of the third is the Life game. Null for any other pair.
-    /// </summary>
-    public static string? GameScene(int journey, int mission) => (journey, mission) switch
-    {
-        (0, 0) => "Zoom",
-        (0, 1) => "Plane",
-        (0, 2) => "AsteroidBelt",
-        (0, 3) => "Puzzles",
-        (1, 0) => "Dam",
-        (2, _) => "Life",
-        _ => null,
-    };
+    /// <summary>The game scene a mission starts, by its journey and its position in the journey, as the game modules claim them; null when none does.</summary>
+    public static string? GameScene(int journey, int mission) => GameModules.Mission(journey, mission)?.Scene;
 
-    /// <summary>The games a mission can start.</summary>
-    static readonly HashSet<string> Games = new(StringComparer.Ordinal) { "Zoom", "Plane", "AsteroidBelt", "Puzzles", "Dam", "Life" };
+    /// <summary>Whether a scene is one a mission starts (rather than a screen of the training flow).</summary>
+    public static bool IsGame(string scene) => Slot(scene) != null;
 
-    /// <summary>Whether a scene is one of the games (rather than a screen of the training flow).</summary>
-    public static bool IsGame(string scene) => Games.Contains(scene);
+    static MissionSlot? Slot(string scene) => GameModules.Missions.FirstOrDefault(s => s.Scene == scene);
 
     /// <summary>What a control that opens <paramref name="scene"/> says it does: "Start Life", "Open journeys".</summary>
     public static string StartText(string scene) => scene switch
@@ -67,10 +54,6 @@ public static class FlowScenes
         return title.Length == 0 ? title : char.ToUpperInvariant(title[0]) + title[1..];
     }
 
-    /// <summary>How a game's scene name reads in a sentence.</summary>
-    public static string GameTitle(string scene) => scene switch
-    {
-        "AsteroidBelt" => "asteroid belt",
-        _ => scene,
-    };
+    /// <summary>How a game's scene name reads in a sentence: its mission slot's title, else the scene name.</summary>
+    public static string GameTitle(string scene) => Slot(scene)?.Title ?? scene;
 }

@@ -5,13 +5,15 @@ namespace Lumora.App.Tests.Kit;
 
 public class SoundBankTests
 {
+    // The bank as the program has it: the kit's sounds and every registered game's.
+    static SoundBankTests() => _ = Lumora.Scenes.GameModules.All;
+
     static readonly string[] Effects =
     [
         "FX_Tick", "FX_Tick2", "FX_Tick3", "FX_Focus", "FX_Flash", "FX_Good", "FX_Bad", "FX_Build", "FX_BuildFail",
         "FX_Birds", "FX_Thunder", "FX_Water", "FX_Bubble", "FX_AirMove", "FX_LockOn", "FX_Flying", "FX_Radio",
         "FX_Splash", "FX_Splash_Dive", "FX_UnderWater", "Laser", "AirExplosion", "GroundExplosion", "Reload", "Flames",
         "Flip_OK", "Flip_NOK", "MovingTo", "LockOn", "Victory", "End_Good", "End_Bad", "End_Time", "Sea",
-        // Brought by the game modules.
         "FX_HouseFall",
     ];
 

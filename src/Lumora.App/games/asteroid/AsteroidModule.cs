@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 using Lumora.Scenes;
 
@@ -10,7 +11,12 @@ public sealed class AsteroidModule : GameModule
 
     public override IEnumerable<(string Name, Action<Scene> Build)> Scenes => [(AsteroidScene.Name, AsteroidScene.Build)];
 
+    /// <summary>The third mission of the first journey.</summary>
+    public override IEnumerable<MissionSlot> Missions => [new MissionSlot(0, 2, AsteroidScene.Name) { Title = "asteroid belt" }];
+
     public override void Preload() => AsteroidScene.Preload();
+
+    public override IEnumerable<BankSound> Sounds => AsteroidSounds.Bank;
 
     /// <summary>
     /// Menu; a one-minute game on the easy challenge; three asteroids shot at attention level 4, then

@@ -137,7 +137,7 @@ public static class DamScene
         Sprite(Node(s, "Sunny", go.Transform), art.Sunny, order + 1);
         Sprite(Node(s, "Flash", go.Transform), art.Flash, order + 3);
         var sound = go.AddComponent<AudioSource>();
-        sound.Clip = SoundBank.Get(DamModule.HouseFallSound);
+        sound.Clip = SoundBank.Get(DamSounds.HouseFallSound);
         sound.PlayOnStart = false;
         sound.OutputGroup = effects;
         go.AddComponent<Building>();

@@ -11,7 +11,12 @@ public sealed class LifeModule : GameModule
 
     public override IEnumerable<(string Name, Action<Scene> Build)> Scenes => [(LifeScene.Name, LifeScene.Build)];
 
+    /// <summary>Every mission of the third journey.</summary>
+    public override IEnumerable<MissionSlot> Missions => [new MissionSlot(2, null, LifeScene.Name)];
+
     public override void Preload() => LifeScene.Preload();
+
+    public override IEnumerable<BankSound> Sounds => LifeSounds.Bank;
 
     /// <summary>Menu, start on Return, a climb on the rising keyboard score, Esc to the score screen, Return back to the menu.</summary>
     public override IEnumerable<SceneScript> Scripts =>

@@ -1,6 +1,7 @@
 using Global;
 using Lumora;
 using Lumora.Engine;
+using static Global.Instruments;
 
 namespace LifeGame;
 
@@ -29,4 +30,39 @@ public static class LifeSounds
     }
 
     static float ToDb(float volume) => volume <= 0.0001f ? Decibels.Silent : 20f * MathF.Log10(volume);
+
+    /// <summary>The sounds only this game plays, which its module adds to the bank.</summary>
+    internal static IEnumerable<BankSound> Bank =>
+    [
+        BankSound.Effect("FX_Splash_Dive", SplashDive), BankSound.Ambience("FX_UnderWater", UnderWater),
+    ];
+
+    // Diving in: a deeper splash, a thump, then bubbles rising.
+    static SynthRecipe SplashDive()
+    {
+        var r = New()
+            .Add(NoiseHit(0.9f, 1f, 0, 0.005f) with { LowPass = 3000, LowPassEnd = 350 })
+            .Add(Hit(Waveform.Sine, 150, 0.3f, 0.8f) with { EndFrequency = 60 });
+        var rnd = new Random(5);
+        for (int i = 0; i < 8; i++)
+        {
+            float f = 300 + (float)rnd.NextDouble() * 300;
+            r.Add(Hit(Waveform.Sine, f, 0.08f, 0.3f, 0.004f) with { EndFrequency = f * 2.4f }, 0.3 + i * 0.09 + rnd.NextDouble() * 0.05);
+        }
+        return r.Normalize(0.7f);
+    }
+
+    static SynthRecipe UnderWater()
+    {
+        var r = New().Loop(5.0)
+            .Drone(new Tone { Wave = Waveform.Noise, Frequency = 0, LowPass = 320, Volume = 0.7f }, 0.6f)
+            .Drone(new Tone { Frequency = 55, VibratoRate = 0.4f, VibratoDepth = 0.3f, Volume = 0.15f });
+        var rnd = new Random(17);
+        for (int i = 0; i < 10; i++)
+        {
+            float f = 250 + (float)rnd.NextDouble() * 350;
+            r.Add(Hit(Waveform.Sine, f, 0.09f, 0.25f, 0.005f) with { EndFrequency = f * 2f, LowPass = 1200 }, rnd.NextDouble() * 5.0);
+        }
+        return r.Normalize(0.5f);
+    }
 }

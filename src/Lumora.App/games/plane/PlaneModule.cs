@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 using Lumora.Scenes;
 
@@ -10,7 +11,12 @@ public sealed class PlaneModule : GameModule
 
     public override IEnumerable<(string Name, Action<Scene> Build)> Scenes => [(PlaneScene.Name, PlaneScene.Build)];
 
+    /// <summary>The second mission of the first journey.</summary>
+    public override IEnumerable<MissionSlot> Missions => [new MissionSlot(0, 1, PlaneScene.Name)];
+
     public override void Preload() => PlaneScene.Preload();
+
+    public override IEnumerable<BankSound> Sounds => PlaneSounds.Bank;
 
     /// <summary>Menu, start, take-off, a climb and eight descents into the sea, the restart, the landing, the stop, its result and the menu again.</summary>
     public override IEnumerable<SceneScript> Scripts

@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 using Lumora.Scenes;
 
@@ -14,7 +15,12 @@ public sealed class PuzzlesModule : GameModule
         .. PuzzlesScene.PuzzleScenes.Select(n => (n, (Action<Scene>)PuzzlesScene.BuildPuzzle)),
     ];
 
+    /// <summary>The fourth mission of the first journey.</summary>
+    public override IEnumerable<MissionSlot> Missions => [new MissionSlot(0, 3, PuzzlesScene.Name)];
+
     public override void Preload() => PuzzlesScene.Preload();
+
+    public override IEnumerable<BankSound> Sounds => PuzzlesSounds.Bank;
 
     /// <summary>
     /// Puzzle 2 from its own scene: the menu, Return, a piece in play on a little attention (the

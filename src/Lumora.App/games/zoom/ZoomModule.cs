@@ -11,6 +11,9 @@ public sealed class ZoomModule : GameModule
 
     public override IEnumerable<(string Name, Action<Scene> Build)> Scenes => [(ZoomScene.Name, ZoomScene.Build)];
 
+    /// <summary>The first mission of the first journey.</summary>
+    public override IEnumerable<MissionSlot> Missions => [new MissionSlot(0, 0, ZoomScene.Name)];
+
     public override void Preload() => ZoomScene.Preload();
 
     /// <summary>Menu, start, the speed keys (stop, then the fastest) to the sequence's end, its result, and the menu again.</summary>
