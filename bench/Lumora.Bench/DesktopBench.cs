@@ -95,7 +95,7 @@ public static class DesktopBench
         int exit;
         try
         {
-            exit = Lumora.Desktop.Program.Main(["--scene", LumoraScenes.SensorPanel, "--data-dir", DataFolder.Path]);
+            exit = Lumora.Desktop.Program.Main(["--scene", FlowScenes.SensorPanel, "--data-dir", DataFolder.Path]);
         }
         finally { Lumora.Desktop.Program.AdjustWindow = null; }
         if (exit != 0 || latencies.Count < 10)
@@ -179,8 +179,8 @@ public static class DesktopBench
             Console.WriteLine($"{"empty frames (the floor)",-34} {floor,6:0.0} % of a core at {floorFps:0} frames/s");
             var cases = new List<(string What, ScenePlay Play, string[] Extra)>
             {
-                ("sensor panel, idle", ScenePlay.Custom(LumoraScenes.SensorPanel, _ => new Idle(0)), []),
-                ("sensor panel, simulation running", ScenePlay.Custom(LumoraScenes.SensorPanel, _ => new Idle(0)), ["--simulation"]),
+                ("sensor panel, idle", ScenePlay.Custom(FlowScenes.SensorPanel, _ => new Idle(0)), []),
+                ("sensor panel, simulation running", ScenePlay.Custom(FlowScenes.SensorPanel, _ => new Idle(0)), ["--simulation"]),
             };
             foreach (var m in GameModules.All)
                 foreach (var (scene, _) in m.Scenes)
@@ -302,8 +302,8 @@ public static class DesktopBench
         if (BenchSupport.ProgramBeside("startup") is not { } program) return 1;
         var scenes = LumoraScenes.Create().Names.Order(StringComparer.Ordinal).ToList();
         // The program's own start first: the sensor panel.
-        scenes.Remove(LumoraScenes.SensorPanel);
-        scenes.Insert(0, LumoraScenes.SensorPanel);
+        scenes.Remove(FlowScenes.SensorPanel);
+        scenes.Insert(0, FlowScenes.SensorPanel);
         if (only != null)
         {
             if (!scenes.Contains(only)) { Console.WriteLine($"startup: there is no scene \"{only}\"."); return 2; }

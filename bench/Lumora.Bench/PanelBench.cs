@@ -51,7 +51,7 @@ public static class PanelBench
                 LoggerManager.Instance = null;
                 var shown = new ShotState(state);
                 var keys = new ScriptedInput();
-                yield return new Shot($"{state} {w}x{h}", $"panel-{state}-{w}x{h}.png", state == "kit-menu" ? KitGalleryScene.Name : LumoraScenes.SensorPanel,
+                yield return new Shot($"{state} {w}x{h}", $"panel-{state}-{w}x{h}.png", state == "kit-menu" ? KitGalleryScene.Name : FlowScenes.SensorPanel,
                     host =>
                     {
                         // Kept across scenes: some states go on from the panel to a game.

@@ -62,7 +62,7 @@ public static class Program
                 }
                 options.Input ??= script.InputMode;
             }
-            string start = script?.Scene ?? options.Scene ?? LumoraScenes.SensorPanel;
+            string start = script?.Scene ?? options.Scene ?? FlowScenes.SensorPanel;
             if (!registry.Contains(start))
             {
                 Log.Error($"There is no scene \"{start}\". Scenes: {string.Join(", ", registry.Names.Order())}.");

@@ -43,7 +43,7 @@ public sealed class FlowModule : GameModule
             .Step("journey", d => { Game.Current!.Jorney = 2; d.Host.LoadScene(FlowScenes.MenuMission); },
                 d => d.Component<MenuMission>() is { } m && m.MissionGrid!.Transform.Children.Count > 0, 60)
             .Step("choose", d => d.Tap(Key.Alpha1), d => d.Component<MenuMission>()!.IsCounting, 30)
-            .WaitFor("countdown", d => d.SceneName == "Life", 8 * 60),
+            .WaitFor("countdown", d => d.SceneName == FlowScenes.GameScene(2, 0), 8 * 60),
         new SceneScript("mission end", FlowScenes.MissionOver) { PlayStep = Shown }
             .WaitFor("summary", d => d.Component<MissionOver>() != null, 60)
             .Hold(Shown, 1)

@@ -22,7 +22,7 @@ public static class MainMenuScene
         Text(t, "Title", "Biofeedback training", Top, new Vector2(0, -30), new Vector2(540, 50), T.Display, Ink, Alignment.MiddleCenter);
         Text(t, "Subtitle", "Train on journeys of missions, or check the sensor first.", Top, new Vector2(0, -84), new Vector2(540, 24), T.Small + 1, Muted, Alignment.MiddleCenter);
         Choice(t, "Journeys", "Journeys", "J", 0, () => menu.GoToScene(FlowScenes.MenuJourney), AccentDeep);
-        Choice(t, "SensorPanel", "Sensor panel", "S", 1, () => menu.GoToScene(FlowScenes.SensorPanel), Calm);
+        Choice(t, FlowScenes.SensorPanel, "Sensor panel", "S", 1, () => menu.GoToScene(FlowScenes.SensorPanel), Calm);
         Choice(t, "Ranking", "Ranking", "R", 2, () => menu.GoToScene(FlowScenes.Ranking), Calm);
         Choice(t, "History", "History", "H", 3, () => History.HistoryManager.OpenFrom(scene.Host, FlowScenes.MainMenu), Calm);
         Text(t, "Hint", "J, S, R, H choose     Esc: sensor panel", Top, new Vector2(0, -574), new Vector2(540, 24), T.Small, Faint, Alignment.MiddleCenter);

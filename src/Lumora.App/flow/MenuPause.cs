@@ -29,7 +29,6 @@ public class MenuPause : Component
     public const string BackLabel = "BACK TO MISSION", ResumeLabel = "Resume", LeaveLabel = "Leave";
     /// <summary>The sensor readout's captions: a live link, a link on but silent, no link.</summary>
     public const string LiveCaption = "Sensor score", WaitingCaption = "Waiting for data", NoSensorCaption = "No sensor data";
-    public const string MissionOverScene = "MissionOver";
 
     /// <summary>The key that opens the panel (and, pressed again, closes it); Esc closes it too.</summary>
     public Key ToggleKey { get; internal set; } = Key.P;

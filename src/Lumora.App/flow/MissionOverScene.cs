@@ -15,7 +15,7 @@ public static class MissionOverScene
     {
         scene.Host.Screen.FitsWindow = true;
         var c = Screen(scene);
-        var over = scene.CreateObject("MissionOver").AddComponent<MissionOver>();
+        var over = scene.CreateObject(FlowScenes.MissionOver).AddComponent<MissionOver>();
         over.GameObject.AddComponent<MissionOverKeys>().Screen = over;
 
         var column = Node(c, "Column", Middle, Vector2.Zero, new Vector2(880, 600));
@@ -48,7 +48,7 @@ public static class MissionOverScene
         brow.Spacing = 16;
         over.NextButton = Button(buttons.Transform, "NextMission", "Next mission", Middle, Vector2.Zero, Vector2.Zero, over.NextMissionPressed, AccentDeep, 20);
         Button(buttons.Transform, "Journeys", "Journeys", Middle, Vector2.Zero, Vector2.Zero, () => over.GoToScene(FlowScenes.MenuJourney), Calm, 20);
-        Button(buttons.Transform, "SensorPanel", "Sensor panel", Middle, Vector2.Zero, Vector2.Zero, () => over.GoToScene(FlowScenes.SensorPanel), Calm, 20);
+        Button(buttons.Transform, FlowScenes.SensorPanel, "Sensor panel", Middle, Vector2.Zero, Vector2.Zero, () => over.GoToScene(FlowScenes.SensorPanel), Calm, 20);
         Button(buttons.Transform, "History", "History", Middle, Vector2.Zero, Vector2.Zero, () => History.HistoryManager.OpenFrom(scene.Host, FlowScenes.MissionOver), Calm, 20);
         Text(t, "Hint", "Enter: next mission     J or Esc: journeys     S: sensor panel", Top, new Vector2(0, -462), new Vector2(700, 24), T.Small, Faint, Alignment.MiddleCenter);
     }

@@ -17,7 +17,7 @@ public sealed class HistoryManager : Component
     public const string SceneName = "History";
 
     /// <summary>Where Back leads; the screen that opened the history sets it.</summary>
-    public static string ReturnScene = "SensorPanel";
+    public static string ReturnScene = FlowScenes.SensorPanel;
     /// <summary>The session the report scene opens.</summary>
     internal static string? Selected;
 

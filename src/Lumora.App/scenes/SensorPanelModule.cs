@@ -7,5 +7,5 @@ public sealed class SensorPanelModule : GameModule
 {
     public override string Name => "Sensor panel";
 
-    public override IEnumerable<(string Name, Action<Scene> Build)> Scenes => [(LumoraScenes.SensorPanel, SensorPanelScene.Build)];
+    public override IEnumerable<(string Name, Action<Scene> Build)> Scenes => [(FlowScenes.SensorPanel, SensorPanelScene.Build)];
 }

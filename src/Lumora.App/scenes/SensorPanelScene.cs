@@ -38,7 +38,7 @@ public static class SensorPanelScene
         // The way into training: the journeys, at the top-right corner whatever the window's shape.
         AtEdge(Button(c, "JourneysButton", "Journeys", 0, 0, 160, 44, () => Manager?.LoadJOURNEY(), T.Calm, T.Body).GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin, -34), new Vector2(160, 44));
-        AtEdge(Button(c, "HistoryButton", "History", 0, 0, 140, 44, () => Lumora.History.HistoryManager.OpenFrom(scene.Host, LumoraScenes.SensorPanel), T.Calm, T.Body).GetComponent<RectTransform>()!,
+        AtEdge(Button(c, "HistoryButton", "History", 0, 0, 140, 44, () => Lumora.History.HistoryManager.OpenFrom(scene.Host, FlowScenes.SensorPanel), T.Calm, T.Body).GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin - 172, -34), new Vector2(140, 44));
         // A session of its own: the sound follows the score, to train with the eyes closed.
         AtEdge(Button(c, "ListenButton", "Listen", 0, 0, 120, 44, () => OpenListen(scene.Host), T.Calm, T.Body).GetComponent<RectTransform>()!,

@@ -97,7 +97,7 @@ public partial class SensorManager : Component
         }
         // Booted by a sensor panel that already shows the Life target (the program's usual start), the
         // panel is not built a second time; any other start opens it.
-        if (Host.ActiveSceneName == "SensorPanel" && P.CurrentGameSceneName == "Life" && !duplicate) GameStatus = "";
+        if (Host.ActiveSceneName == FlowScenes.SensorPanel && P.CurrentGameSceneName == "Life" && !duplicate) GameStatus = "";
         else LoadLIFE();
         // A duplicate's object is already gone, so only the kept manager pings.
         if (!duplicate && !GameObject.IsDestroyed) StartRoutine(StartupPing.Run(AppSettings.Current.PingHost));
@@ -120,13 +120,13 @@ public partial class SensorManager : Component
     public void LoadLIFE()
     {
         P.CurrentGameSceneName = "Life";
-        LoadSceneIfPresent(Lumora.Scenes.LumoraScenes.SensorPanel);
+        LoadSceneIfPresent(FlowScenes.SensorPanel);
     }
 
     public void LoadDAM()
     {
         P.CurrentGameSceneName = "Dam";
-        LoadSceneIfPresent(Lumora.Scenes.LumoraScenes.SensorPanel);
+        LoadSceneIfPresent(FlowScenes.SensorPanel);
     }
 
     public void LoadJOURNEY()

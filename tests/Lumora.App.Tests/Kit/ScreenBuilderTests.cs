@@ -30,7 +30,7 @@ public sealed class ScreenBuilderTests : AppTest
     public void The_sensor_panel_sets_its_columns_side_by_side_in_landscape_and_one_under_the_other_in_portrait(
         ScreenOrientation orientation, float cardW, float chartX, float chartY, float chartW, float startY)
     {
-        using var host = Open(LumoraScenes.SensorPanel, orientation);
+        using var host = Open(FlowScenes.SensorPanel, orientation);
         Assert.Equal(new Rect(40, 118, cardW, 112), At(host, "BoxSimulation"));
         Assert.Equal(new Rect(40, 118 + 3 * 124, cardW, 112), At(host, "BoxUSB"));
         Assert.Equal(new Rect(chartX, chartY, chartW, 176), At(host, "ChartCard"));

@@ -28,7 +28,7 @@ public sealed class ModuleTests : AppTest
         var scripts = GameModules.Scripts.ToList();
         Assert.Equal(scripts.Count, scripts.Select(s => s.Name.ToUpperInvariant()).Distinct().Count());
         Assert.All(scripts, s => Assert.True(registry.Contains(s.Scene), $"script {s.Name} starts in unknown scene {s.Scene}"));
-        Assert.Contains(LumoraScenes.SensorPanel, registry.Names);
+        Assert.Contains(FlowScenes.SensorPanel, registry.Names);
     }
 
     [Theory]

@@ -146,7 +146,7 @@ public static partial class LifeScene
         menu.OnSensorPress.AddListener(gm.MenuSensorPress);
         // In keyboard play the manager only notes the press; the sensor button still leads out of the
         // game (the mission end, or the sensor panel), as a trainee would expect, when the application has one.
-        if (keyboard && scene.Host.HasScene(Lumora.Scenes.LumoraScenes.SensorPanel))
+        if (keyboard && scene.Host.HasScene(FlowScenes.SensorPanel))
             menu.OnSensorPress.AddListener(() => { if (!bridge.sensorMode) bridge.LoadSensorScreen(); });
         stats.OnLogoPress.AddListener(gm.MenuLogoPress);
         stats.OnArrowPress.AddListener(gm.ManualRouteChange);
