@@ -16,6 +16,28 @@ sealed record Shot(string Label, string File, string Scene, Action<EngineHost> A
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public Func<IInputSource, IInputSource>? WrapInput { get; init; }
+    public Action<EngineHost>? BeforeFrame { get; init; }
+
+    /// <summary>
+    /// A shot of the moment a module's script plays to: the window starts in the script's scene, the
+    /// script plays (its keys over the window's own), and the picture is taken when it has ended.
+    /// </summary>
+    public static Shot Scripted(string label, string file, string scriptName)
+    {
+        var script = GameModules.FindScript(scriptName) ?? throw new ArgumentException($"There is no script \"{scriptName}\".", nameof(scriptName));
+        var input = new ScriptedInput();
+        ScriptRun? run = null;
+        return new Shot(label, file, script.Scene, host => run = new ScriptRun(script, host, input), () => run is { Over: true, Failed: false })
+        {
+            WrapInput = own => new MergedInput(own, input),
+            BeforeFrame = host =>
+            {
+                if (run == null || run.Over) return;
+                run.BeforeFrame();
+                if (run.Over) host.Quit();
+            },
+        };
+    }
 
     /// <summary>
     /// A shot whose moment a <typeparamref name="T"/> plays to: it joins the first load of
@@ -160,6 +182,7 @@ static class Screenshots
                     Width = shot.Width,
                     Height = shot.Height,
                     WrapInput = shot.WrapInput,
+                    BeforeFrame = shot.BeforeFrame,
                     ConfigureHost = host =>
                     {
                         Font.Default = FontLocator.Locate(null);

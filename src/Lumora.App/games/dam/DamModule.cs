@@ -18,7 +18,10 @@ public sealed class DamModule : GameModule
 
     public override IEnumerable<BankSound> Sounds => DamSounds.Bank;
 
-    /// <summary>Menu, start on Return, water and building held on the keys, the completed ending on I, Return back to the menu.</summary>
+    /// <summary>
+    /// Menu, start on Return, water and building held on the keys, the completed ending on I, Return
+    /// back to the menu; then the moments its pictures are taken at (<see cref="DamShots"/>).
+    /// </summary>
     public override IEnumerable<SceneScript> Scripts =>
     [
         new SceneScript("dam", DamScene.Name) { PlayStep = "play" }
@@ -28,6 +31,7 @@ public sealed class DamModule : GameModule
             .Step("end", d => { d.Release(Key.Right); d.Release(Key.Left); d.Tap(Key.I); },
                 d => d.Find("ScorePanel") != null, 600)
             .Step("back to menu", d => d.Tap(Key.Return), d => Manager(d)!.gameState == GameManager.MenuState && d.Find("MenuPanel") != null, 120),
+        .. DamShots.Scripts,
     ];
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);
