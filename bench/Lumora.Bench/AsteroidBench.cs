@@ -1,4 +1,3 @@
-using System.Collections;
 using Asteroid;
 using Lumora.Engine;
 
@@ -6,7 +5,7 @@ namespace Lumora.Bench;
 
 /// <summary>
 /// The asteroid-belt scene: "asteroid" is its line of the frame benchmark; "asteroid shots DIR"
-/// drives it in the window to the moments worth looking at and saves a screenshot of each.
+/// plays its module's shot scripts in the window and saves a screenshot at the end of each.
 /// </summary>
 public static class AsteroidBench
 {
@@ -14,7 +13,7 @@ public static class AsteroidBench
                                 "  asteroid shots DIR [STATE...]     screenshots: menu, falling, locked, air, ground, summary,\n" +
                                 "                                    mission-end (after a mission's run)";
 
-    public static readonly string[] ShotStates = ["menu", "falling", "locked", "air", "ground", "summary", "mission-end"];
+    public static readonly string[] ShotStates = AsteroidShots.States;
 
     public static int Run(string[] args)
     {
@@ -31,78 +30,6 @@ public static class AsteroidBench
         // The mission's log and progress go to a folder of their own, never the user's, emptied first
         // so no earlier run's record shows.
         DataFolder.Path = MissionShots.FreshFolder("lumora-asteroid-shots");
-        return Screenshots.Take(folder, states.Select(state => state == "mission-end"
-            ? MissionShots.AfterRun<AsteroidDemo>(state, $"asteroid-{state}.png", AsteroidScene.Name, 0, 2)
-            : Shot.Driven<AsteroidDemo>(state, $"asteroid-{state}.png", AsteroidScene.Name, state) with { Frames = 60 * 300 }));
-    }
-
-    /// <summary>Plays the scene to a chosen moment.</summary>
-    sealed class AsteroidDemo : ShotDriver
-    {
-        protected override IEnumerator Drive()
-        {
-            var gm = Host.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-            var menu = gm.GameMenu!;
-            yield return new WaitForSecondsRealtime(0.8f);
-            switch (State)
-            {
-                case "menu":
-                    menu.options[1].ChangeOption(+1);
-                    yield return new WaitForSecondsRealtime(0.6f);
-                    break;
-                case "falling":
-                    yield return Start(gm, 1, 3, 4);
-                    yield return new WaitUntil(() => gm.Kamera!.zoomFactor > 1.25f);
-                    break;
-                case "locked":
-                    yield return Start(gm, 1, 3, 2);
-                    yield return new WaitUntil(() => gm.gameState == GameManager.StateCountdown);
-                    // Readings that average about 40 %: half the bar.
-                    int k = 0;
-                    while (gm.Mira!.time > 6.3f || Energy(gm) < 0.45f)
-                    {
-                        gm.focusLevel = k++ % 4 == 3 ? 3 : 2;
-                        if (gm.gameState != GameManager.StateCountdown) break;
-                        yield return new WaitForSeconds(0.1f);
-                    }
-                    gm.focusLevel = 1;
-                    break;
-                case "air":
-                    yield return Start(gm, 1, 3, 4);
-                    yield return new WaitUntil(() => gm.gameAsteroids >= 1);
-                    yield return new WaitForSeconds(0.28f);
-                    break;
-                case "ground":
-                    yield return Start(gm, 3, 3, 1);
-                    yield return new WaitUntil(() => gm.asteroidInstance != null && !gm.asteroidInstance.intact);
-                    yield return new WaitForSeconds(0.45f);
-                    break;
-                case "summary":
-                case "mission":
-                    yield return Start(gm, 2, 1, 4);
-                    Time.TimeScale = 5;
-                    yield return new WaitUntil(() => gm.gameAsteroids >= 4);
-                    gm.focusLevel = 1;
-                    yield return new WaitUntil(() => gm.Score!.IsShown);
-                    Time.TimeScale = 1;
-                    yield return new WaitForSeconds(0.5f);
-                    if (State == "summary") break;
-                    // A mission's run: the summary's way on, whose load ends this driver.
-                    gm.Score!.PressEnter();
-                    yield return new WaitForSecondsRealtime(60);
-                    break;
-            }
-        }
-
-        static float Energy(GameManager gm) => gm.Mira!.energy!.Transform.LocalScale.Y;
-
-        static IEnumerator Start(GameManager gm, int challenge, int minutes, int level)
-        {
-            gm.GameMenu!.options[0].optionIndex = challenge - 1;
-            gm.GameMenu.options[1].optionIndex = minutes;
-            gm.focusLevel = level;
-            gm.GameMenu.PressEnter();
-            yield return new WaitUntil(() => gm.gameState == GameManager.StateSeek);
-        }
+        return Screenshots.Take(folder, states.Select(state => Shot.Scripted(state, $"asteroid-{state}.png", AsteroidShots.ScriptName(state)) with { Frames = 60 * 300 }));
     }
 }

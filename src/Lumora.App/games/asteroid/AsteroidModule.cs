@@ -20,7 +20,8 @@ public sealed class AsteroidModule : GameModule
 
     /// <summary>
     /// Menu; a one-minute game on the easy challenge; three asteroids shot at attention level 4, then
-    /// level 1 until the clock runs out; the summary; Return back to the menu.
+    /// level 1 until the clock runs out; the summary; Return back to the menu. Then the moments its
+    /// pictures are taken at (<see cref="AsteroidShots"/>).
     /// </summary>
     public override IEnumerable<SceneScript> Scripts =>
     [
@@ -32,6 +33,7 @@ public sealed class AsteroidModule : GameModule
             .Step("play", d => d.Tap(Key.Alpha4), d => Manager(d)!.gameAsteroids >= 3, 1500)
             .Step("level 1", d => d.Tap(Key.Alpha1), d => Manager(d)!.Score!.IsShown, 9000)
             .Step("back to menu", d => d.Tap(Key.Return), d => d.Find("GameMenu") != null && !Manager(d)!.Score!.IsShown, 600),
+        .. AsteroidShots.Scripts,
     ];
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(GameManager.ObjectName);

@@ -1,6 +1,7 @@
 using Global;
 using Lumora;
 using Lumora.Engine;
+using Lumora.Scenes;
 
 namespace DamGame;
 
@@ -16,15 +17,14 @@ public static class DamShots
 
     public static string ScriptName(string state) => "dam " + state;
 
-    /// <summary>Frames of a second in the window, which runs at 60 a second.</summary>
-    const int Second = 60;
+    const int Second = MissionSteps.Second;
 
     internal static IEnumerable<SceneScript> Scripts => States.Select(Script);
 
     static SceneScript Script(string state)
     {
         var s = new SceneScript(ScriptName(state), DamScene.Name);
-        if (state == "mission-end") BeginMission(s);
+        if (state == "mission-end") s.BeginMission(DamScene.Name, 1, 0);
         // The menu shows for a moment first, as it does when a person opens the game.
         s.Hold("menu shown", Second * 6 / 10, d => M(d).random = new Random(3));
         switch (state)
@@ -77,29 +77,10 @@ public static class DamShots
             case "mission-end":
                 // A mission's run: a town of 1,045 points, the clock run out, the score panel's way on.
                 s.Step("time up", d => Town(d, (1, 10), (2, 9), (3, 6), (4, 3), (5, 1)).gameTime = 1.5f, ScorePanelShown, Second * 30);
-                s.Hold("score read", Second * 6 / 10);
-                s.Step("on to the mission end", d => M(d).PressEnter(), d => d.SceneName == FlowScenes.MissionOver, Second * 10);
-                s.Hold("mission end settled", Second * 6 / 10);
-                // Closed as the way on from it would close it: the mission is saved, the picture shows it so.
-                s.Hold("mission-end", 1, _ => GameRun.FinishMission());
+                s.Hold("score read", Second * 6 / 10).ToMissionEnd(d => M(d).PressEnter());
                 break;
         }
         return s;
-    }
-
-    /// <summary>The run a mission's countdown begins (the second journey, its mission), then the game opened for it.</summary>
-    static void BeginMission(SceneScript s)
-    {
-        GameManager? before = null;
-        s.Step("begin mission", d =>
-        {
-            before = Manager(d);
-            GameBridge.EnsureSingletons();
-            Game.Current!.Jorney = 1;
-            Game.Current.Mission = 0;
-            GameRun.StartMission(d.Host, DamScene.Name);
-            d.Host.LoadScene(DamScene.Name);
-        }, d => Manager(d) is { } gm && gm != before, Second);
     }
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);
