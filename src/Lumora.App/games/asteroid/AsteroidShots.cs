@@ -15,7 +15,7 @@ public static class AsteroidShots
 
     public static string ScriptName(string state) => "asteroid " + state;
 
-    const int Second = MissionSteps.Second;
+    const int Second = ShotSteps.Second;
 
     internal static IEnumerable<SceneScript> Scripts => States.Select(Script);
 

@@ -17,7 +17,7 @@ public static class DamShots
 
     public static string ScriptName(string state) => "dam " + state;
 
-    const int Second = MissionSteps.Second;
+    const int Second = ShotSteps.Second;
 
     internal static IEnumerable<SceneScript> Scripts => States.Select(Script);
 

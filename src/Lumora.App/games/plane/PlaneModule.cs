@@ -38,6 +38,7 @@ public sealed class PlaneModule : GameModule
                  .WaitFor("end", d => Flight(d)!.playMode == PlayModes.End, 900)
                  .WaitFor("result", d => Manager(d)!.Result!.IsShown, 200)
                  .Step("menu again", d => d.Tap(Key.Return), d => Manager(d)!.GameMenu!.GameObject.ActiveSelf, 30),
+                .. PlaneShots.Scripts,
             ];
         }
     }

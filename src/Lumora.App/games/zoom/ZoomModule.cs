@@ -28,6 +28,7 @@ public sealed class ZoomModule : GameModule
             .Step("fastest", d => d.Tap(Key.Alpha6), d => Manager(d)!.ended, 2400)
             .WaitFor("result", d => Manager(d)!.Result!.IsShown, 300)
             .Step("menu again", d => d.Tap(Key.Return), d => Manager(d)!.GameMenu!.GameObject.ActiveSelf, 30),
+        .. ZoomShots.Scripts,
     ];
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);

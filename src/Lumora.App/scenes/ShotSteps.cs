@@ -4,13 +4,24 @@ using Lumora.Engine;
 namespace Lumora.Scenes;
 
 /// <summary>
-/// Steps the games' picture scripts share: a mission's run begun as the mission screen's countdown
-/// begins it, and, after the game's own way on, the mission end closed as the way on from it would
-/// close it. Frames are counted at the window's 60 a second.
+/// Steps the games' picture scripts share: a wait in game time, a mission's run begun as the mission
+/// screen's countdown begins it, and, after the game's own way on, the mission end closed as the way
+/// on from it would close it. Frames are counted at the window's 60 a second.
 /// </summary>
-public static class MissionSteps
+public static class ShotSteps
 {
     public const int Second = 60;
+
+    /// <summary>Acts once, then lets <paramref name="seconds"/> of game time pass (scaled, as the game's own clock runs).</summary>
+    public static SceneScript ForSeconds(this SceneScript s, string name, float seconds, Action<ScriptDriver>? act = null)
+    {
+        double until = 0;
+        return s.Step(name, d =>
+        {
+            act?.Invoke(d);
+            until = d.Time.SinceStart + seconds;
+        }, d => d.Time.SinceStart >= until, (int)(seconds * Second * 4) + Second);
+    }
 
     /// <summary>
     /// "begin mission": journey and mission chosen, the run begun (a log opened in the data folder)
