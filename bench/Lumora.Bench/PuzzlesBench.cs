@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics;
 using Lumora.Engine;
 using Puzzles;
@@ -10,7 +9,7 @@ namespace Lumora.Bench;
 /// The puzzles game: "puzzles" prints the puzzles lines of the frame benchmark and, of its own,
 /// pieces played on Puzzle_03 (keyboard mode, the attention low, so every piece runs its nine
 /// seconds), headless and in the window; "puzzles paint" times the pictures; "puzzles shots DIR"
-/// drives the game in the window to telling moments and saves a screenshot of each.
+/// plays the game's shot scripts in the window and saves a screenshot at the end of each.
 /// </summary>
 public static class PuzzlesBench
 {
@@ -20,7 +19,7 @@ public static class PuzzlesBench
                                 "                                    and in a mission: mission-score, mission-end\n" +
                                 "  puzzles paint [--runs R]          time to paint each picture and cut it into its tile sheet";
 
-    public static readonly string[] ShotStates = ["menu", "close", "open", "tiles", "whole1", "whole2", "whole3", "whole4", "score", "mission-score", "mission-end"];
+    public static readonly string[] ShotStates = PuzzlesShots.States;
 
     const string PiecesScene = "Puzzle_03";
 
@@ -97,94 +96,6 @@ public static class PuzzlesBench
         UseKeyboardMode();
         // A mission's log and progress go to a folder of their own, emptied first.
         DataFolder.Path = MissionShots.FreshFolder("lumora-puzzles-shots");
-        return Screenshots.Take(folder, states.Select(state =>
-        {
-            string scene = state switch
-            {
-                "menu" => PuzzlesScene.Name,
-                "close" => PiecesScene,
-                "open" => "Puzzle_01",
-                "tiles" => "Puzzle_02",
-                "score" => "Puzzle_04",
-                // A mission loads the game scene itself, as the mission table has it.
-                "mission-score" or "mission-end" => PuzzlesScene.Name,
-                _ => "Puzzle_0" + state[^1],
-            };
-            // The first journey's fourth mission is the puzzles game.
-            return state switch
-            {
-                "mission-end" => MissionShots.AfterRun<PuzzlesDemo>(state, $"puzzles-{state}.png", scene, 0, 3),
-                "mission-score" => MissionShots.InMission(Shot.Driven<PuzzlesDemo>(state, $"puzzles-{state}.png", scene, state), scene, 0, 3),
-                _ => Shot.Driven<PuzzlesDemo>(state, $"puzzles-{state}.png", scene, state),
-            };
-        }));
-    }
-
-    /// <summary>Plays the game to a chosen moment.</summary>
-    sealed class PuzzlesDemo : ShotDriver
-    {
-        protected override IEnumerator Drive()
-        {
-            GameManager? gm = null;
-            yield return new WaitUntil(() => (gm = Host.Find(GameManager.ObjectName)?.GetComponent<GameManager>()) != null);
-            yield return new WaitForSecondsRealtime(0.8f);
-            switch (State)
-            {
-                case "menu":
-                    gm!.GameMenu!.options[0].ChangeOption(+1);
-                    yield return new WaitForSecondsRealtime(0.8f);
-                    break;
-                case "close" or "open":
-                    gm!.MenuStartPress();
-                    yield return new WaitUntil(() => gm.countDown);
-                    gm.focusLevel = 2;
-                    yield return new WaitForSeconds(State == "close" ? 2.5f : 1.2f);
-                    break;
-                case "tiles":
-                    gm!.MenuStartPress();
-                    Time.TimeScale = 3;
-                    yield return new WaitUntil(() => gm.countDown);
-                    gm.SolvePiece(PuzzleRules.Success, 439);
-                    yield return new WaitUntil(() => gm.countDown);
-                    gm.SolvePiece(PuzzleRules.Fail, 0);
-                    yield return new WaitUntil(() => gm.countDown);
-                    gm.SolvePiece(PuzzleRules.Success, 439);
-                    yield return new WaitUntil(() => gm.countDown);
-                    Time.TimeScale = 1;
-                    yield return new WaitForSeconds(0.3f);
-                    break;
-                case "score" or "mission-score" or "mission":
-                    gm!.MenuStartPress();
-                    Time.TimeScale = 4;
-                    int n = 0;
-                    while (!gm.gameOver)
-                    {
-                        yield return new WaitUntil(() => gm.countDown || gm.gameOver);
-                        if (gm.gameOver) break;
-                        // A mixed game: most pieces solved, some failed, the last side partly.
-                        if (n++ % 3 == 2) gm.SolvePiece(PuzzleRules.Fail, 0);
-                        else gm.SolvePiece(PuzzleRules.Success, 120 + n * 17);
-                    }
-                    yield return new WaitUntil(() => gm.Score!.BarsDone);
-                    Time.TimeScale = 1;
-                    yield return new WaitForSeconds(0.3f);
-                    if (State != "mission") break;
-                    // A mission's run: the way on the end panel names, whose load of the mission end ends this driver.
-                    gm.GameInterface!.LoadSensorScreen();
-                    yield return new WaitForSecondsRealtime(60);
-                    break;
-                default:
-                    gm!.MenuStartPress();
-                    Time.TimeScale = 4;
-                    while (!gm.gameOver)
-                    {
-                        yield return new WaitUntil(() => gm.countDown || gm.gameOver);
-                        if (!gm.gameOver) gm.AutoCompletePuzzleSide();
-                    }
-                    Time.TimeScale = 1;
-                    yield return new WaitForSeconds(0.6f);
-                    break;
-            }
-        }
+        return Screenshots.Take(folder, states.Select(state => Shot.Scripted(state, $"puzzles-{state}.png", PuzzlesShots.ScriptName(state))));
     }
 }

@@ -63,50 +63,9 @@ sealed record Shot(string Label, string File, string Scene, Action<EngineHost> A
     }
 }
 
-/// <summary>Shots of the mission end a game's run leads to.</summary>
+/// <summary>Where the shots of a mission keep its records.</summary>
 static class MissionShots
 {
-    /// <summary>
-    /// The mission end after a run of <paramref name="game"/>: the run begins as the mission screen's
-    /// countdown begins it (journey and mission chosen, a log opened in the data folder), a
-    /// <typeparamref name="TGame"/> plays the game scene to its end and out (state "mission"), and the
-    /// picture is of the mission end that follows. Run it with a data folder of its own.
-    /// </summary>
-    public static Shot AfterRun<TGame>(string label, string file, string game, int journey, int mission)
-        where TGame : ShotDriver, new()
-    {
-        var play = Shot.Driven<TGame>(label, file, game, "mission");
-        var end = Shot.Driven<Settle>(label, file, game, "mission-end", FlowScenes.MissionOver);
-        return end with
-        {
-            Frames = 60 * 300,
-            Attach = host =>
-            {
-                Begin(host, game, journey, mission);
-                play.Attach(host);
-                end.Attach(host);
-            },
-        };
-    }
-
-    /// <summary>A shot of <paramref name="game"/> itself while it plays a mission, its run begun as in <see cref="AfterRun"/>.</summary>
-    public static Shot InMission(Shot shot, string game, int journey, int mission) => shot with
-    {
-        Attach = host =>
-        {
-            Begin(host, game, journey, mission);
-            shot.Attach(host);
-        },
-    };
-
-    static void Begin(EngineHost host, string game, int journey, int mission)
-    {
-        if (LoggerManager.Instance == null) SensorManager.CreateSingletons();
-        Game.Current!.Jorney = journey;
-        Game.Current.Mission = mission;
-        GameRun.StartMission(host, game);
-    }
-
     /// <summary>An empty folder of that name in the temporary folder, for the shots' records.</summary>
     public static string FreshFolder(string name)
     {
@@ -114,16 +73,6 @@ static class MissionShots
         if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
         Directory.CreateDirectory(path);
         return path;
-    }
-
-    /// <summary>Lets the mission end settle, then closes the mission as the way on from it would.</summary>
-    sealed class Settle : ShotDriver
-    {
-        protected override IEnumerator Drive()
-        {
-            yield return new WaitForSecondsRealtime(0.6f);
-            GameRun.FinishMission();
-        }
     }
 }
 

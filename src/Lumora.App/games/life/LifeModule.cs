@@ -27,6 +27,7 @@ public sealed class LifeModule : GameModule
             .Hold("play", 900, d => d.Tap(Key.Alpha4))
             .Step("end", d => d.Tap(Key.Escape), d => Manager(d)!.LifeScore?.IsShown == true, 600)
             .Step("back to menu", d => d.Tap(Key.Return), d => Manager(d)!.gameState == GameStates.Stop && Manager(d)!.LifeScore?.IsShown != true, 1200),
+        .. LifeShots.Scripts,
     ];
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);

@@ -61,7 +61,7 @@ public sealed class PuzzlesModule : GameModule
                 .Step("second side", d => d.Tap(Key.C), d => Manager(d)!.puzzleStep == 2 && InPlay(d), 900)
                 .Step("last side", d => d.Tap(Key.C), d => Manager(d)!.gameOver, 900)
                 .WaitFor("end", d => Manager(d)!.Score?.BarsDone == true, 900);
-            return [s, direct];
+            return [s, direct, .. PuzzlesShots.Scripts];
         }
     }
 
