@@ -173,6 +173,16 @@ public sealed partial class EngineHost
     // ---------------------------------------------------------------- lookup
 
     /// <summary>
+    /// An object the scene's wiring promises, as <see cref="Find"/> looks it up; one that is not there
+    /// is a fault of the wiring, said as "Scene "X" has no object "Y"." (<see cref="MissingObjectException"/>).
+    /// </summary>
+    public GameObject Need(string nameOrPath) => Find(nameOrPath) ?? throw new MissingObjectException(ActiveSceneName, nameOrPath);
+
+    /// <summary>The component <typeparamref name="T"/> of an object the scene's wiring promises; a missing object or component fails as <see cref="Need(string)"/> does.</summary>
+    public T Need<T>(string nameOrPath) where T : class
+        => Need(nameOrPath).GetComponent<T>() ?? throw new MissingObjectException(ActiveSceneName, nameOrPath, typeof(T).Name);
+
+    /// <summary>
     /// The first active object with this exact name, or the end of a path "A/B/C" (a leading '/'
     /// anchors the path at a root). Inactive objects are not found.
     /// </summary>
@@ -493,4 +503,14 @@ public sealed class AmbiguousLookupException(string name, GameObject first, Game
         names.Reverse();
         return "/" + string.Join("/", names);
     }
+}
+
+/// <summary>A lookup of an object (and its component) the scene's wiring promises found nothing.</summary>
+public sealed class MissingObjectException(string scene, string name, string? component = null)
+    : InvalidOperationException(component == null
+        ? $"Scene \"{scene}\" has no object \"{name}\"."
+        : $"Scene \"{scene}\" has no object \"{name}\" with a {component}.")
+{
+    public string Scene { get; } = scene;
+    public string Name { get; } = name;
 }

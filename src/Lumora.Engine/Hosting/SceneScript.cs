@@ -76,6 +76,8 @@ public sealed class ScriptDriver
     public GameObject? Find(string nameOrPath) => Host.Find(nameOrPath);
     public T? Get<T>(string nameOrPath) where T : class => Host.Find(nameOrPath)?.GetComponent<T>();
     public T? Component<T>() where T : class => Host.FindComponent<T>();
+    /// <summary>The component of an object the scene promises; fails with "Scene "X" has no object "Y"." when it is not there.</summary>
+    public T Need<T>(string nameOrPath) where T : class => Host.Need<T>(nameOrPath);
 
     public void Tap(Key key) => Input.Tap(key);
     public void Press(Key key) => Input.Press(key);

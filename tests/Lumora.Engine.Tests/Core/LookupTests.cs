@@ -28,6 +28,18 @@ public class LookupTests
         Assert.Equal("PanelA", host.Find("/PanelA/Label")!.Transform.Parent!.GameObject.Name);
     }
 
+    [Theory]
+    [InlineData("Missing", "Scene \"Test\" has no object \"Missing\".")]
+    [InlineData("PanelB/Label", "Scene \"Test\" has no object \"PanelB/Label\".")]   // there, but inactive
+    [InlineData("PanelA/Label", "Scene \"Test\" has no object \"PanelA/Label\" with a Camera.")]
+    public void An_object_the_wiring_promises_and_the_scene_lacks_fails_naming_the_scene_and_the_object(string lookup, string message)
+    {
+        using var host = TestScenes.Host(TwoLabels);
+        var e = Assert.Throws<MissingObjectException>(() => host.Engine.Need<Camera>(lookup));
+        Assert.Equal(message, e.Message);
+        Assert.Same(host.Find("PanelA"), host.Engine.Need("PanelA"));
+    }
+
     [Fact]
     public void Without_strict_lookups_the_first_object_built_answers()
     {

@@ -84,6 +84,5 @@ public static class AsteroidShots
 
     static float Energy(GameManager gm) => gm.Mira!.energy!.Transform.LocalScale.Y;
 
-    static GameManager M(ScriptDriver d)
-        => d.Get<GameManager>(GameManager.ObjectName) ?? throw new InvalidOperationException($"Scene \"{d.SceneName}\" has no object \"{GameManager.ObjectName}\".");
+    static GameManager M(ScriptDriver d) => d.Need<GameManager>(GameManager.ObjectName);
 }

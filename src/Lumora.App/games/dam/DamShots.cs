@@ -85,7 +85,7 @@ public static class DamShots
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);
 
-    static GameManager M(ScriptDriver d) => Manager(d) ?? throw new InvalidOperationException($"Scene \"{d.SceneName}\" has no object \"{ObjectNames.GameManager}\".");
+    static GameManager M(ScriptDriver d) => d.Need<GameManager>(ObjectNames.GameManager);
 
     static bool ScorePanelShown(ScriptDriver d) => d.Find("ScorePanel") != null;
 

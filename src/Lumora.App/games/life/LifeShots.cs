@@ -99,6 +99,5 @@ public static class LifeShots
             menu.PressEnter();
         }, d => M(d).gameState == GameStates.Run, Second * 30);
 
-    static GameManager M(ScriptDriver d)
-        => d.Get<GameManager>(ObjectNames.GameManager) ?? throw new InvalidOperationException($"Scene \"{d.SceneName}\" has no object \"{ObjectNames.GameManager}\".");
+    static GameManager M(ScriptDriver d) => d.Need<GameManager>(ObjectNames.GameManager);
 }

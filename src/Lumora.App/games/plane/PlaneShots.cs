@@ -61,9 +61,7 @@ public static class PlaneShots
         return s;
     }
 
-    static GameManager M(ScriptDriver d)
-        => d.Get<GameManager>(ObjectNames.GameManager) ?? throw new InvalidOperationException($"Scene \"{d.SceneName}\" has no object \"{ObjectNames.GameManager}\".");
+    static GameManager M(ScriptDriver d) => d.Need<GameManager>(ObjectNames.GameManager);
 
-    static Plane P(ScriptDriver d)
-        => d.Get<Plane>("Plane") ?? throw new InvalidOperationException($"Scene \"{d.SceneName}\" has no object \"Plane\".");
+    static Plane P(ScriptDriver d) => d.Need<Plane>("Plane");
 }

@@ -87,6 +87,5 @@ public static class PuzzlesShots
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(GameManager.ObjectName);
 
-    static GameManager M(ScriptDriver d)
-        => Manager(d) ?? throw new InvalidOperationException($"Scene \"{d.SceneName}\" has no object \"{GameManager.ObjectName}\".");
+    static GameManager M(ScriptDriver d) => d.Need<GameManager>(GameManager.ObjectName);
 }

@@ -45,6 +45,5 @@ public static class ZoomShots
         }
     }
 
-    static GameManager M(ScriptDriver d)
-        => d.Get<GameManager>(ObjectNames.GameManager) ?? throw new InvalidOperationException($"Scene \"{d.SceneName}\" has no object \"{ObjectNames.GameManager}\".");
+    static GameManager M(ScriptDriver d) => d.Need<GameManager>(ObjectNames.GameManager);
 }
