@@ -37,7 +37,7 @@ public static class TraineesBench
                 AppProtocol.Instance = null;
                 LoggerManager.Instance = null;
                 yield return Shot.Driven<Demo>($"{state} {w}x{h}", $"trainees-{state}-{w}x{h}.png",
-                    state == "overview" ? TraineesView.SceneName : LumoraScenes.SensorPanel, state) with
+                    state == "overview" ? TraineesView.SceneName : FlowScenes.SensorPanel, state) with
                 { Width = w, Height = h, Frames = 60 * 60 };
             }
     }

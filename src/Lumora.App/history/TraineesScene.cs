@@ -134,7 +134,7 @@ public sealed class TraineesView : Component
     public const string SceneName = "Trainees";
     public const float CardHeight = 136, CardGap = 10;
     /// <summary>Where Back leads; the screen that opened the overview sets it.</summary>
-    public static string ReturnScene = LumoraScenes.SensorPanel;
+    public static string ReturnScene = FlowScenes.SensorPanel;
 
     public UiText Status = null!;
     public RectTransform Content = null!;

@@ -24,6 +24,7 @@ public static class GameModules
             new LifeGame.LifeModule(),
             new FlowModule(),
             new History.HistoryModule(),
+            new History.TraineesModule(),
             new KitGalleryModule(),
             new SensorPanelModule(),
             new PlaneGame.PlaneModule(),

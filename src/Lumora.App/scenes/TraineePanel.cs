@@ -76,7 +76,7 @@ public sealed class TraineePanel : Component
         Button(t, "RenameTrainee", "Rename current", 24 + bw + 12, 422, bw, 40, () => panel.Rename(), T.Calm, T.Small + 1);
         panel.Message = Text(t, "TraineeMessage", "", 24, 468, SheetW - 48, 40, T.Small, T.Warm, Alignment.UpperLeft, wrap: true);
         Button(t, "OverviewButton", "All trainees", 24, SheetH - 56, bw, 40,
-            () => History.TraineesView.OpenFrom(panel.Host, LumoraScenes.SensorPanel), T.Calm, T.Small + 1);
+            () => History.TraineesView.OpenFrom(panel.Host, FlowScenes.SensorPanel), T.Calm, T.Small + 1);
         Button(t, "CloseTrainees", "Close", 24 + bw + 12, SheetH - 56, bw, 40, () => panel.Open(false), T.Calm, T.Small + 1);
         veil.SetActive(false);
         return panel;

@@ -48,13 +48,13 @@ public sealed class TraineesTests : SensorTest
         Assert.Equal(only, Trainees.Current);
         Assert.Equal(7000, AppSettings.Current.TcpPort);
         Assert.Equal(2, AppSettings.Game.LifeAvatar);
-        Lumora.History.HistoryManager.OpenFrom(Host.Engine, LumoraScenes.SensorPanel);
+        Lumora.History.HistoryManager.OpenFrom(Host.Engine, FlowScenes.SensorPanel);
         Assert.True(FramesUntil(() => Host.Find("HistoryManager")?.GetComponent<Lumora.History.HistoryManager>()?.Scanned == true));
         Assert.Single(Host.Find("HistoryManager")!.GetComponent<Lumora.History.HistoryManager>()!.Sessions);
         Host.Engine.LoadScene(TraineesView.SceneName);
         Assert.True(FramesUntil(() => Host.Find("TraineesView")?.GetComponent<TraineesView>()?.Done == true));
         Trainees.OpenRemembered();
-        Host.Engine.LoadScene(LumoraScenes.SensorPanel);
+        Host.Engine.LoadScene(FlowScenes.SensorPanel);
         Host.RunFrames(5);
 
         var after = Snapshot(Root);
@@ -148,7 +148,7 @@ public sealed class TraineesTests : SensorTest
         var anna = Trainees.Add(Root, "Anna", out _)!;
         string annaFolder = Trainees.FolderOf(Root, anna);
 
-        GameRun.StartFreePlay("Dam", LumoraScenes.SensorPanel);
+        GameRun.StartFreePlay("Dam", FlowScenes.SensorPanel);
         Assert.Equal(Trainees.RunningText, Trainees.Use(anna, out _));
         Assert.Equal(Root, DataFolder.Path);
         GameRun.ResetForTests();
@@ -219,7 +219,7 @@ public sealed class TraineesTests : SensorTest
         LoggerManager.Instance!.SaveGame();
         Assert.Empty(Logs(annaFolder));
         Assert.False(File.Exists(Path.Combine(annaFolder, LoggerManager.LoggerFilename)));
-        Lumora.History.HistoryManager.OpenFrom(Host.Engine, LumoraScenes.SensorPanel);
+        Lumora.History.HistoryManager.OpenFrom(Host.Engine, FlowScenes.SensorPanel);
         Assert.True(FramesUntil(() => Host.Find("HistoryManager")?.GetComponent<Lumora.History.HistoryManager>()?.Scanned == true));
         Assert.Equal("Training history: Anna", Host.Get<Lumora.Engine.UI.UiText>("Title").Text);
         Assert.Empty(Host.Find("HistoryManager")!.GetComponent<Lumora.History.HistoryManager>()!.Sessions);
@@ -227,7 +227,7 @@ public sealed class TraineesTests : SensorTest
         // Back on the first trainee, which this program gave up and took again: it records.
         Assert.Null(Trainees.Use(Trainees.List(Root)[0], out notice));
         Assert.Null(notice);
-        Host.Engine.LoadScene(LumoraScenes.SensorPanel);
+        Host.Engine.LoadScene(FlowScenes.SensorPanel);
         Host.RunFrame();
         RecordSession(m);
         Assert.Equal(2, Logs(Root).Length);
