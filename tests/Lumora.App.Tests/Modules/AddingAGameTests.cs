@@ -62,8 +62,13 @@ public sealed class AddingAGameTests : SensorTest
     public void A_module_taking_a_scene_a_sound_or_a_mission_another_has_is_refused_and_changes_nothing(string scene, string sound, int journey, int? mission, string error)
     {
         int before = GameModules.All.Count;
-        var e = Assert.Throws<InvalidOperationException>(() => GameModules.Register(new Clash(scene, sound, journey, mission)));
-        Assert.Equal(error, e.Message);
+        IDisposable? accepted = null;
+        try
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => accepted = GameModules.Register(new Clash(scene, sound, journey, mission)));
+            Assert.Equal(error, e.Message);
+        }
+        finally { accepted?.Dispose(); }   // one let in by mistake must not stay for the other tests
         Assert.Equal(before, GameModules.All.Count);
         Assert.False(SoundBank.Contains("FX_Clash"));
     }
