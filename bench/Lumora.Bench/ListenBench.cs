@@ -39,7 +39,7 @@ public static class ListenBench
                 AppProtocol.Instance = null;
                 LoggerManager.Instance = null;
                 var shown = new ShotState(state);
-                yield return new Shot($"{state} {w}x{h}", $"listen-{state}-{w}x{h}.png", LumoraScenes.SensorPanel,
+                yield return new Shot($"{state} {w}x{h}", $"listen-{state}-{w}x{h}.png", FlowScenes.SensorPanel,
                     host =>
                     {
                         bool started = false;

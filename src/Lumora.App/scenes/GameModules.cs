@@ -22,6 +22,7 @@ public static class GameModules
             new Asteroid.AsteroidModule(),
             new DamGame.DamModule(),
             new LifeGame.LifeModule(),
+            new Listen.ListenModule(),
             new FlowModule(),
             new History.HistoryModule(),
             new History.TraineesModule(),

@@ -175,7 +175,7 @@ public static class SensorPanelScene
 
     static void OpenListen(EngineHost host)
     {
-        GameRun.StartFreePlay(Listen.ListenScene.Name, LumoraScenes.SensorPanel);
+        GameRun.StartFreePlay(Listen.ListenScene.Name, FlowScenes.SensorPanel);
         host.LoadScene(Listen.ListenScene.Name);
     }
 
