@@ -182,6 +182,15 @@ public sealed class PausePanelTests : AppTest, IDisposable
     {
         var pause = Open(Key.P);
         var p = AppProtocol.Instance!;
+        // A mission played before it, so the mission clock ticks on in this scene as it does after any
+        // mission; free play must leave that mission's record as the mission left it (2 s and a frame).
+        Game.Current!.Mission = 1;
+        GameRun.StartMission(host.Engine, "Game");
+        host.RunSeconds(2);
+        GameRun.End();
+        long missionTime = Mission(0, 1).Duration;
+        Assert.InRange(missionTime, 2000, 2020);
+
         GameRun.StartFreePlay("Game", FlowScenes.MissionOver);
         GameRun.ShowScore("Game", () => 40);
         host.RunSeconds(3);
@@ -194,7 +203,7 @@ public sealed class PausePanelTests : AppTest, IDisposable
         Assert.Equal("PAUSED", pause.BrandText!.Text);
 
         Tap(Key.P);
-        Assert.Equal(0, Mission(0, 0).Duration);
+        Assert.Equal((0L, missionTime), (Mission(0, 0).Duration, Mission(0, 1).Duration));
         pause.Open();
         host.RunFrame();
         pause.CloseGame();
@@ -202,6 +211,7 @@ public sealed class PausePanelTests : AppTest, IDisposable
         // Leave goes back where free play came from; no mission was timed, scored or completed.
         Assert.Equal(FlowScenes.MissionOver, host.Engine.ActiveSceneName);
         Assert.Equal((0L, 0, "incomplete"), (Mission(0, 0).Duration, Mission(0, 0).Points, Mission(0, 0).Status));
+        Assert.Equal((missionTime, 0), (Mission(0, 1).Duration, Mission(0, 1).Points));
         Assert.False(p.IsGameStarted);
     }
 
