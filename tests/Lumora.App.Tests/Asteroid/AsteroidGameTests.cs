@@ -11,8 +11,6 @@ namespace Lumora.App.Tests.AsteroidGame;
 /// <summary>The manager's rules and the actors, played in the real scene on the keyboard levels.</summary>
 public sealed class AsteroidGameTests : AsteroidSceneTest
 {
-    const float Step = 0.02f;
-
     UiText TimeText => Host.Engine.FindComponents<GameStats>(includeInactive: true).Single().TimeText!;
     GameObject TimePanel => Host.Engine.FindComponents<GameStats>(includeInactive: true).Single().GameStats_Time!;
 
@@ -47,13 +45,13 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         Press(Key.Alpha1);
         Assert.Equal(first, TimeText.Text);
         Assert.True(TimePanel.ActiveInHierarchy);
-        RunUntil(() => Gm.gameState == GameManager.StateIdle, 1000, "the countdown did not run out");
+        WaitFor("the countdown runs out", () => Gm.gameState == GameManager.StateIdle, 1000);
         float frozen = Gm.gameTime;
         FramesIn(GameManager.StateIdle);
         Assert.Equal(frozen, Gm.gameTime);
         Assert.Equal(GameManager.StateReload, Gm.gameState);
         Host.RunFrames(10);
-        Assert.Equal(frozen - 10 * Step, Gm.gameTime, 0.001f);
+        Assert.Equal(frozen - 10 * Frame, Gm.gameTime, 0.001f);
     }
 
     [Fact]
@@ -64,7 +62,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         var points = new List<float>();
         for (int n = 1; n <= 3; n++)
         {
-            RunUntil(() => Gm.gameState == GameManager.StateCountdown, 1000, "no lock");
+            WaitFor("the sight locks on a rock", () => Gm.gameState == GameManager.StateCountdown, 1000);
             float before = Gm.gamePoints;
             // The first reading is 0.1 s after the lock: five steps.
             Assert.Equal(5, FramesIn(GameManager.StateCountdown));
@@ -81,7 +79,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
             Assert.Equal(KitFormat.Number(gained), popUp.PointsText!.Text);
             points.Add(gained);
 
-            RunUntil(() => Gm.gameState == GameManager.StateReload, 200, "the air explosion did not end");
+            WaitFor("the air explosion ends", () => Gm.gameState == GameManager.StateReload, 200);
             Assert.True(Sound("Reload").IsPlaying);
             Assert.Equal(0f, Energy);
         }
@@ -99,15 +97,15 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         Press(level == 1 ? Key.Alpha1 : Key.Alpha2);
         for (int n = 0; n < 2; n++)
         {
-            RunUntil(() => Gm.gameState == GameManager.StateCountdown, 1000, "no lock");
+            WaitFor("the sight locks on a rock", () => Gm.gameState == GameManager.StateCountdown, 1000);
             var rock = Gm.asteroidInstance!;
-            Assert.Equal(seconds / Step, FramesIn(GameManager.StateCountdown), 1f);
+            Assert.Equal(seconds / Frame, FramesIn(GameManager.StateCountdown), 1f);
             Assert.True(rock.intact, "the rock is still in the air when the countdown ends");
-            RunUntil(() => !rock.intact, 400, "the rock did not reach the ground");
+            WaitFor("the rock reaches the ground", () => !rock.intact, 400);
             Assert.True(Sound("GroundExplosion").IsPlaying);
             Host.RunFrame();
             Assert.True(rock.animator!.IsInState(AsteroidAnimations.GroundState));
-            RunUntil(() => Gm.gameState == GameManager.StateReload, 200, "the ground explosion did not end");
+            WaitFor("the ground explosion ends", () => Gm.gameState == GameManager.StateReload, 200);
             // Put away for the next rock.
             Assert.False(rock.GameObject.ActiveSelf);
         }
@@ -120,10 +118,10 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
     {
         StartGame(challenge: 1, timeOption: 3);
         Press(Key.Alpha1);
-        RunUntil(() => Gm.gameState == GameManager.StateCountdown, 1000, "no lock");
+        WaitFor("the sight locks on a rock", () => Gm.gameState == GameManager.StateCountdown, 1000);
         var rock = Gm.asteroidInstance!;
-        RunUntil(() => Gm.gameState == GameManager.StateReload, 1000, "the rock did not explode on the ground");
-        RunUntil(() => Gm.gameState == GameManager.StateSeek, 200, "no next rock");
+        WaitFor("the rock explodes on the ground", () => Gm.gameState == GameManager.StateReload, 1000);
+        WaitFor("the next rock drops", () => Gm.gameState == GameManager.StateSeek, 200);
 
         Assert.Same(rock, Gm.asteroidInstance);
         var t = rock.Transform;
@@ -158,11 +156,11 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         switch (state)
         {
             case GameManager.StateCountdown:
-                RunUntil(() => Gm.gameState == state, 1000, "no lock");
+                WaitFor("the sight locks on a rock", () => Gm.gameState == state, 1000);
                 Host.RunFrames(50);
                 break;
             case GameManager.StateReload:
-                RunUntil(() => Gm.gameState == state, 2000, "no reload");
+                WaitFor("the reload", () => Gm.gameState == state, 2000);
                 firstMean = Gm.gameAISum;
                 Assert.True(firstMean > 0);
                 break;
@@ -170,8 +168,8 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         Assert.Equal(state, Gm.gameState);
         var rock = Gm.asteroidInstance!;
         float mean = Gm.asteroidAI;
-        Gm.gameTime = 3 * Step;
-        RunUntil(() => Gm.gameState == GameManager.StateTimeOver, 10, "the clock did not run out");
+        Gm.gameTime = 3 * Frame;
+        WaitFor("the clock runs out", () => Gm.gameState == GameManager.StateTimeOver, 10);
         Host.RunFrame();
 
         var expected = state == GameManager.StateCountdown ? mean : firstMean;
@@ -184,7 +182,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
             Assert.False(Sound("GroundExplosion").IsPlaying);
         }
         Assert.False(Sound("Theme").IsPlaying);
-        RunUntil(() => Gm.Score!.IsShown, 200, "no summary after the clock's blink");
+        WaitFor("the summary after the clock's blink", () => Gm.Score!.IsShown, 200);
         Assert.Equal(GameManager.StateTimeOver, Gm.gameState);
         var ai = Host.Get<UiText>(Score.AIText).Text;
         var slope = Host.Get<UiText>(Score.SlopeText).Text;
@@ -280,7 +278,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         Assert.Equal(rock.startX * -2.2f, tilt > 180 ? tilt - 360 : tilt, 0.01f);
         Assert.True(MathF.Sign(body.Velocity.X) == -MathF.Sign(rock.startX), "it falls in towards the centre");
         // The push of 90 and one step of the steady force, for a body of 1.25.
-        Assert.Equal((90 + 0.065f * AsteroidRules.FallFactor(challenge)) / 1.25f * Step, body.Velocity.Length(), 0.0001f);
+        Assert.Equal((90 + 0.065f * AsteroidRules.FallFactor(challenge)) / 1.25f * Frame, body.Velocity.Length(), 0.0001f);
         // Slow at first: too slow for the fire's formula to give a level, so silence.
         Assert.Equal(-80f, MixerLevel());
         var glow = rock.baseLight!;
@@ -305,9 +303,9 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
     {
         StartGame(challenge: 1, timeOption: 1);
         Press(Key.Alpha4);
-        RunUntil(() => Gm.gameState == GameManager.StateCountdown, 1000, "no lock");
+        WaitFor("the sight locks on a rock", () => Gm.gameState == GameManager.StateCountdown, 1000);
         Gm.asteroidInstance!.Explode(AsteroidActor.Ground);
-        RunUntil(() => Gm.gameState == GameManager.StateReload, 300, "the ground explosion did not end");
+        WaitFor("the ground explosion ends", () => Gm.gameState == GameManager.StateReload, 300);
         Assert.Equal((0f, 0f), (Gm.gameAsteroids, Gm.gamePoints));
     }
 
@@ -339,7 +337,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         Press(Key.P);
         Assert.False(panel.GameObject.ActiveSelf);
         StartGame(challenge: 1, timeOption: 1);
-        RunUntil(() => Gm.gameState == GameManager.StateCountdown, 1000, "no lock");
+        WaitFor("the sight locks on a rock", () => Gm.gameState == GameManager.StateCountdown, 1000);
         Press(Key.P);
         Assert.True(panel.GameObject.ActiveSelf);
         float left = Mira.time, clock = Gm.gameTime;
@@ -355,12 +353,12 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
     {
         StartGame(challenge: 1, timeOption: 1);
         Gm.gameTime = 0.1f;
-        RunUntil(() => Gm.Score!.IsShown, 300, "no summary");
+        WaitFor("the summary shows", () => Gm.Score!.IsShown, 300);
         Host.RunFrame();
         var plate = Host.Get<RectTransform>("Score_Continue");
         Host.Click(plate.CanvasRect.Center);
         Host.RunFrames(2);
-        RunUntil(() => !Gm.Score!.IsShown && Host.Find("GameMenu")?.ActiveSelf == true, 200, "the tap did not close the summary");
+        WaitFor("the tap closes the summary", () => !Gm.Score!.IsShown && Host.Find("GameMenu")?.ActiveSelf == true, 200);
 
         Press(Key.Backspace);
         Host.RunFrame();
@@ -376,7 +374,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         {
             StartGame(challenge: 1, timeOption: 1);
             Gm.gameTime = 0.1f;
-            RunUntil(() => Gm.Score!.IsShown, 300, "no summary");
+            WaitFor("the summary shows", () => Gm.Score!.IsShown, 300);
             Host.RunFrame();
         }
 
@@ -387,15 +385,15 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         Press(Key.Return);
         Host.Click(Host.Get<RectTransform>("Score_Continue").CanvasRect.Center);
         Host.RunFrames(2);
-        RunUntil(() => !Gm.Score.IsShown, 200, "the summary did not close");
+        WaitFor("the summary closes", () => !Gm.Score.IsShown, 200);
         Host.RunFrames(100);
         Assert.Equal(1, closed);
 
         // The next game's summary takes a press again.
-        RunUntil(() => Host.Find("GameMenu")?.ActiveSelf == true, 200, "no menu");
+        WaitFor("the menu comes back", () => Host.Find("GameMenu")?.ActiveSelf == true, 200);
         Summary();
         Press(Key.Return);
-        RunUntil(() => !Gm.Score.IsShown, 200, "the second summary did not close");
+        WaitFor("the second summary closes", () => !Gm.Score.IsShown, 200);
         Assert.Equal(2, closed);
     }
 

@@ -19,7 +19,7 @@ public sealed class AsteroidJourneyTests : AsteroidSceneTest
         Press(Key.Right);
         Assert.Equal("1 min", Host.Get<UiText>("GameMenu/Menu_Options/Option1/Value").Text);
         Press(Key.Return);
-        RunUntil(() => Gm.gameState == GameManager.StateSeek, 600, "the game did not start");
+        WaitFor("the game starts", () => Gm.gameState == GameManager.StateSeek, 600);
         int landscape = Gm.activeLandscape;
         Assert.False(Host.Find("GameMenu")?.ActiveSelf ?? false);
         Assert.True(Sound("Theme").IsPlaying);
@@ -64,7 +64,7 @@ public sealed class AsteroidJourneyTests : AsteroidSceneTest
         // Return closes the summary with a tick and brings the menu back over another landscape.
         Press(Key.Return);
         Assert.True(Host.Get<AudioManager>(Score.AudioName).FindSound("FX_Tick3")!.source!.IsPlaying);
-        RunUntil(() => Host.Find("GameMenu")?.ActiveSelf == true, 200, "the menu did not come back");
+        WaitFor("the menu comes back", () => Host.Find("GameMenu")?.ActiveSelf == true, 200);
         Assert.False(Gm.Score.IsShown);
         Assert.NotEqual(landscape, Gm.activeLandscape);
         Assert.Equal(GameManager.StateTimeOver, Gm.gameState);
@@ -72,7 +72,7 @@ public sealed class AsteroidJourneyTests : AsteroidSceneTest
         // And it plays again, once more over a landscape other than the last one.
         int menuLandscape = Gm.activeLandscape;
         Press(Key.Return);
-        RunUntil(() => Gm.gameState == GameManager.StateSeek, 600, "the second game did not start");
+        WaitFor("the second game starts", () => Gm.gameState == GameManager.StateSeek, 600);
         Assert.Equal((0f, 0f), (Gm.totalAsteroids, Gm.gamePoints));
         Assert.NotEqual(menuLandscape, Gm.activeLandscape);
     }

@@ -43,7 +43,7 @@ public sealed class AsteroidSensorTests : AsteroidSceneTest
         while (!notice.ActiveSelf && quiet < 500) { Host.RunFrame(); quiet++; }
         // Three seconds, give or take the frame the bridge takes to pass a sample on.
         Assert.Equal(3 / 0.02f, quiet, 2f);
-        RunUntil(() => Gm.gameState == GameManager.StateCountdown, 1000, "no second lock");
+        WaitFor("a second lock", () => Gm.gameState == GameManager.StateCountdown, 1000);
         Host.RunFrames(40);
         Assert.Equal(GameManager.StateCountdown, Gm.gameState);
         Assert.Equal((1f, 0f), (Gm.gameAsteroids, Energy));

@@ -32,18 +32,18 @@ public sealed class DamJourneyTests : FlowTest
     {
         G.Jorney = 1;
         Open(FlowScenes.MenuMission);
-        Tap(Key.Alpha1);
+        Press(Key.Alpha1);
         Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == DamScene.Name, 500), "the Dam did not open");
         Host.RunFrame();
         var gm = Host.Get<GameManager>(ObjectNames.GameManager);
-        Tap(Key.Return);
+        Press(Key.Return);
         Assert.Equal(GameManager.GameState, gm.gameState);
         Host.Input.Press(Key.Right);
         Host.RunFrames(40);
         Assert.Equal(1, gm.totalHousesBuilt);
         Host.Input.Release(Key.Right);
 
-        Tap(Key.Backspace);
+        Press(Key.Backspace);
         Assert.Equal(FlowScenes.MissionOver, Host.Engine.ActiveSceneName);
         Assert.Equal(ScreenOrientation.Portrait, Host.Engine.Screen.Orientation);
     }
@@ -57,7 +57,7 @@ public sealed class DamJourneyTests : FlowTest
     public void Every_way_out_stops_the_clock_where_the_run_ended_and_saves_the_same_record_with_time_running_again(WayOut way)
     {
         var gm = OpenMission();
-        Tap(Key.Return);
+        Press(Key.Return);
         gm.CreateHouse(2);
         gm.CreateHouse(2);
         Host.RunFrames(100);
@@ -65,10 +65,10 @@ public sealed class DamJourneyTests : FlowTest
         switch (way)
         {
             case WayOut.BackspaceInPlay:
-                Tap(Key.Backspace);
+                Press(Key.Backspace);
                 break;
             case WayOut.PausePanelClose:
-                Tap(DamScene.PauseKey);
+                Press(DamScene.PauseKey);
                 Assert.Equal(0f, Host.Time.TimeScale);
                 Host.RunFrames(100);
                 Host.Click(Host.Get<RectTransform>("CloseGame").CanvasRect.Center);
@@ -80,7 +80,7 @@ public sealed class DamJourneyTests : FlowTest
                 Assert.True(Host.RunUntil(() => Host.Find("ScorePanel") != null, 50), "no time-up ending");
                 Assert.Equal(0f, Host.Time.TimeScale);
                 Host.RunFrames(100);
-                Tap(Key.Backspace);
+                Press(Key.Backspace);
                 break;
         }
 
@@ -94,7 +94,7 @@ public sealed class DamJourneyTests : FlowTest
         long played = m.Duration;
 
         // Next mission: saved done, with the same figures, and the countdown runs to the next game.
-        Tap(Key.Return);
+        Press(Key.Return);
         Host.RunFrame();
         Assert.Equal(FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
         var saved = MissionAt(1, 0);
@@ -107,7 +107,7 @@ public sealed class DamJourneyTests : FlowTest
     public void A_flood_ends_the_run_on_the_score_its_panel_shows_and_Return_goes_on_to_the_mission_end()
     {
         var gm = OpenMission();
-        Tap(Key.Return);
+        Press(Key.Return);
         for (int i = 0; i < 3; i++) gm.CreateHouse(5);
         for (int i = 0; i < 2; i++) gm.CreateHouse(1);
         Assert.Equal(330f, gm.gameScore);
@@ -126,7 +126,7 @@ public sealed class DamJourneyTests : FlowTest
         Host.RunFrames(50);
         Assert.Equal((215, ended), (MissionAt(1, 0).Points, MissionAt(1, 0).Duration));
 
-        Tap(Key.Return);
+        Press(Key.Return);
         var end = MissionEnd();
         Assert.Equal("215", end.PointsText!.Text);
         Assert.Equal(215, P.Points);

@@ -7,33 +7,23 @@ using Lumora.Scenes;
 namespace Lumora.App.Tests.Dam;
 
 /// <summary>The real "Dam" scene, headless, one fixed step per frame.</summary>
-public abstract class DamSceneTest : AppTest, IDisposable
+public abstract class DamSceneTest : GameSceneTest
 {
-    protected readonly HeadlessHost Host;
     protected readonly GameManager Gm;
 
-    protected DamSceneTest(string inputMode = "keyboard")
+    protected DamSceneTest(string inputMode = "keyboard") : base(DamScene.Name, inputMode)
     {
-        AppSettings.Current = new AppSettings { InputMode = inputMode };
-        Host = new HeadlessHost(LumoraScenes.Create(), frameTime: 0.02f, dataPath: Folder);
-        Host.Load(DamScene.Name);
-        Host.RunFrame();
         Gm = Host.Get<GameManager>("GameManager");
         Gm.random = new Random(5);
     }
+
+    protected override string State => $"(state \"{Gm.gameState}\", score {Gm.gameScore}, {Gm.gameTime} s)";
 
     protected AudioManager Audio => Host.Get<AudioManager>("GameAudio");
     protected bool Playing(string sound) => Audio.FindSound(sound)!.source!.IsPlaying;
     /// <summary>What a text shows, also while its panel is hidden.</summary>
     protected string Text(string name) => Host.Engine.FindComponents<TextMesh>(includeInactive: true).Single(t => t.Name == name).Text;
     protected bool Shown(string name) => Host.Find(name) != null;
-
-    /// <summary>A key tap and the frame after it, in which the key comes up again.</summary>
-    protected void Press(Key key)
-    {
-        Host.Tap(key);
-        Host.RunFrames(2);
-    }
 
     protected void StartGame()
     {
@@ -63,12 +53,5 @@ public abstract class DamSceneTest : AppTest, IDisposable
         var p = Host.Get(objectName).Transform.Position;
         Host.Click(Camera.Main(Host.Engine)!.WorldToCanvas(new Vector3(p.X, p.Y, 0)));
         Host.RunFrames(2);
-    }
-
-    public new void Dispose()
-    {
-        Host.Dispose();
-        AppSettings.ResetForTests();
-        base.Dispose();
     }
 }

@@ -84,8 +84,8 @@ public sealed class JourneyScreenTests : FlowTest
         Menu.ListGroupLayout();
         AssertSwitched(grade: false);
         AssertLayout(grade: false);
-        Tap(Key.G);
-        Tap(Key.G);
+        Press(Key.G);
+        Press(Key.G);
         AssertLayout(grade: true);
     }
 
@@ -93,17 +93,17 @@ public sealed class JourneyScreenTests : FlowTest
     public void A_card_opens_its_journey_and_the_back_control_and_Esc_lead_to_the_sensor_panel()
     {
         Open(FlowScenes.MenuJourney);
-        Tap(Key.G);
+        Press(Key.G);
         Host.ClickOn("Window/Journey_2");
         Host.RunFrames(2);
         Assert.Equal(1, G.Jorney);
         Assert.Equal(FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
-        Tap(Key.Escape);
+        Press(Key.Escape);
         Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
-        Tap(Key.Alpha3);
+        Press(Key.Alpha3);
         Assert.Equal(2, G.Jorney);
-        Tap(Key.Escape);
-        Tap(Key.Escape);
+        Press(Key.Escape);
+        Press(Key.Escape);
         Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
     }
 }

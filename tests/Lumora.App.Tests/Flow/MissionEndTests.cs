@@ -52,7 +52,7 @@ public sealed class MissionEndTests : FlowTest
         Assert.Equal("Well done", over.TitleText!.Text);
         Assert.StartsWith("Congrats to stay here in mission 2: Points 9", over.MsgEndGameBox!.Text);
 
-        Tap(Key.Escape);
+        Press(Key.Escape);
         Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
         Assert.False(P.IsGameStarted);
         Assert.Null(LoggerManager.Instance!.LogFilePath);
@@ -70,7 +70,7 @@ public sealed class MissionEndTests : FlowTest
         BeginMission(0, 0);
         GameRun.End();
         Open(FlowScenes.MissionOver);
-        Tap(Key.Return);
+        Press(Key.Return);
         Host.RunFrame();
         Assert.Equal(FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
         Assert.Equal("completed", MissionAt(0, 0).Status);
@@ -99,7 +99,7 @@ public sealed class MissionEndTests : FlowTest
         Open(FlowScenes.MissionOver);
         var next = Host.Engine.FindComponent<MissionOver>()!.NextButton!;
         Assert.False(next.Interactable);
-        Tap(Key.Return);
+        Press(Key.Return);
         Assert.Equal(FlowScenes.MissionOver, Host.Engine.ActiveSceneName);
     }
 
@@ -152,7 +152,7 @@ public sealed class MissionEndTests : FlowTest
     public void The_main_menu_leads_to_the_journeys_the_ranking_and_the_sensor_panel(Key key, string scene)
     {
         Open(FlowScenes.MainMenu);
-        Tap(key);
+        Press(key);
         Assert.Equal(scene, Host.Engine.ActiveSceneName);
     }
 
@@ -168,7 +168,7 @@ public sealed class MissionEndTests : FlowTest
             for (int k = 0; k < 3; k++)
                 Assert.Equal(expected[u, k], chart.GetValue(categories[k], chart.Groups[u]));
         Assert.Equal(Ranking.SampleText, Host.Engine.FindComponent<Ranking>()!.Subtitle!.Text);
-        Tap(Key.Escape);
+        Press(Key.Escape);
         Assert.Equal(FlowScenes.MainMenu, Host.Engine.ActiveSceneName);
     }
 

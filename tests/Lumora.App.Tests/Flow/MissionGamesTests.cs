@@ -20,8 +20,6 @@ public sealed class MissionGamesTests : FlowTest
     public void A_mission_runs_its_game_pauses_in_it_and_closes_to_the_mission_end(int journey, int mission)
     {
         var scene = FlowScenes.GameScene(journey, mission)!;
-        var errors = new List<string>();
-        using var sink = new ErrorSink(errors);
         G.Jorney = journey;
         G.Mission = mission;
         Open(FlowScenes.MenuMission);
@@ -47,14 +45,6 @@ public sealed class MissionGamesTests : FlowTest
         Assert.Equal(FlowScenes.MissionOver, Host.Engine.ActiveSceneName);
         Assert.Equal(1f, Host.Time.TimeScale);
         Assert.True(P.IsGameStarted);
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
-    }
-
-    sealed class ErrorSink : ILogSink, IDisposable
-    {
-        readonly List<string> errors;
-        public ErrorSink(List<string> errors) { this.errors = errors; Log.AddSink(this); }
-        public void Write(LogLevel level, string message) { if (level == LogLevel.Error) lock (errors) errors.Add(message); }
-        public void Dispose() => Log.RemoveSink(this);
+        AssertNoErrors();
     }
 }

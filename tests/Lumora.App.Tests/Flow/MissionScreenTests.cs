@@ -78,7 +78,7 @@ public sealed class MissionScreenTests : FlowTest
         Menu.MissionItemClicked(items[1].GameObject);
         Host.RunSeconds(1.5);
         Menu.MissionItemClicked(items[3].GameObject);
-        Tap(Key.Alpha3);
+        Press(Key.Alpha3);
         Assert.Equal(1, G.Mission);
         Assert.Equal("Quiet Start with mission 2", Menu.LabelMission!.Text);
         Assert.False(Pressed(items[3]));
@@ -144,16 +144,16 @@ public sealed class MissionScreenTests : FlowTest
         G.Jorney = 0;
         G.Mission = 0;
         Open(FlowScenes.MenuMission);
-        Tap(Key.Down);
-        Tap(Key.Down);
-        Tap(Key.Up);
-        Tap(Key.Down);
-        Tap(Key.Down);
-        Tap(Key.Down);
+        Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.Up);
+        Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.Down);
         // Clamped at the last card; only it shows pressed.
         Assert.Equal(3, G.Mission);
         Assert.Equal([false, false, false, true], Items().Select(Pressed));
-        Tap(Key.Return);
+        Press(Key.Return);
         Assert.True(Menu.IsCounting);
         Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "Puzzles", 7 * 50));
     }
@@ -165,10 +165,10 @@ public sealed class MissionScreenTests : FlowTest
         G.Jorney = 2;
         Open(FlowScenes.MenuMission);
         Host.Engine.Screen.Orientation = ScreenOrientation.Portrait;
-        Tap(Key.Alpha1);
+        Press(Key.Alpha1);
         Host.RunSeconds(3.5);
         Assert.Equal(ScreenOrientation.Landscape, Host.Engine.Screen.Orientation);
-        Tap(Key.Escape);
+        Press(Key.Escape);
         Assert.False(Menu.IsCounting);
         Assert.Equal(ScreenOrientation.Portrait, Host.Engine.Screen.Orientation);
         Assert.Equal("Deep Flow", Menu.LabelMission!.Text);
@@ -177,7 +177,7 @@ public sealed class MissionScreenTests : FlowTest
         Assert.False(P.IsGameStarted);
         Assert.Null(LoggerManager.Instance!.LogFilePath);
         // The list takes keys again, and a second Esc leaves it.
-        Tap(Key.Escape);
+        Press(Key.Escape);
         Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
     }
 
@@ -187,7 +187,7 @@ public sealed class MissionScreenTests : FlowTest
         UseGames("Life");
         G.Jorney = 1;
         Open(FlowScenes.MenuMission);
-        Tap(Key.Alpha1);
+        Press(Key.Alpha1);
         Assert.False(Menu.IsCounting);
         Assert.Contains("Dam game", Menu.StatusText!.Text);
         Assert.Contains("not part of this build", Menu.StatusText.Text);
@@ -208,7 +208,7 @@ public sealed class MissionScreenTests : FlowTest
         Assert.Equal(4, Items().Count);
         Assert.DoesNotContain(Items(), Pressed);
 
-        Tap(Key.Alpha2);
+        Press(Key.Alpha2);
         Assert.Equal((0, 1), (G.Jorney, G.Mission));
         Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "Plane", 7 * 50));
         GameRun.FinishMission();

@@ -4,7 +4,7 @@ using Lumora.Engine.UI;
 using Lumora.History;
 using Lumora.Scenes;
 using static Lumora.App.Tests.History.HistorySceneTests;
-using static Lumora.App.Tests.History.SampleLogFixture;
+using static Lumora.App.Tests.SampleLogFixture;
 
 namespace Lumora.App.Tests.History;
 

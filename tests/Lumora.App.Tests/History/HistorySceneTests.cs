@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Lumora.Engine;
 using Lumora.History;
 using Lumora.Scenes;
-using static Lumora.App.Tests.History.SampleLogFixture;
+using static Lumora.App.Tests.SampleLogFixture;
 
 namespace Lumora.App.Tests.History;
 

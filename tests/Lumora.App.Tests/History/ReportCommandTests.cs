@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lumora.App.Tests.Window;
 using Lumora.History;
-using static Lumora.App.Tests.History.SampleLogFixture;
+using static Lumora.App.Tests.SampleLogFixture;
 
 namespace Lumora.App.Tests.History;
 
@@ -91,7 +91,7 @@ public class ReportCommandTests(Xunit.Abstractions.ITestOutputHelper log) : AppT
     [Fact]
     public void On_a_full_disk_the_report_files_are_whole_or_not_there()
     {
-        using var disk = Records.SmallDisk.TryMount(Folder, 256, log);
+        using var disk = SmallDisk.TryMount(Folder, 256, log);
         if (disk == null) return;
         string logs = Path.Combine(Folder, "logs");
         Directory.CreateDirectory(logs);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lumora.Engine;
 using Lumora.History;
-using static Lumora.App.Tests.History.SampleLogFixture;
+using static Lumora.App.Tests.SampleLogFixture;
 
 namespace Lumora.App.Tests.History;
 

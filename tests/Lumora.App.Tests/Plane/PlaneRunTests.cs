@@ -14,15 +14,15 @@ public sealed class PlaneRunTests : PlaneSceneTest
         Assert.Equal(("50", 50, 8), (ScoreText, GameRun.Points, Gm.Gauge!.Level));
 
         // Two steps down stay in the band (another second), the third leaves it.
-        Step(Key.S);
-        Step(Key.S);
-        Step(Key.S);
+        HeightStep(Key.S);
+        HeightStep(Key.S);
+        HeightStep(Key.S);
         Assert.Equal(5, Gm.Gauge.Level);
         Seconds(4);
         Assert.Equal("60", ScoreText);
 
         // A climb back counts once it has arrived.
-        Step(Key.W);
+        HeightStep(Key.W);
         Seconds(2.2);
         Assert.Equal(("80", 80, 6), (ScoreText, GameRun.Points, Gm.Gauge.Level));
     }
@@ -32,7 +32,7 @@ public sealed class PlaneRunTests : PlaneSceneTest
     {
         FlyToControl();
         Seconds(3.5);
-        Press(Key.E);   // the town is 5 s away: 8.5 s high in all
+        Tap(Key.E);   // the town is 5 s away: 8.5 s high in all
         Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.End, 1000));
         Host.RunFrame();
         Assert.True(GameRun.Ended);
@@ -44,10 +44,10 @@ public sealed class PlaneRunTests : PlaneSceneTest
         Assert.Equal(("80", "8 s", "0"), (Shown("Result_Value0"), Shown("Result_Value1"), Shown("Result_Value3")));
         Assert.False(Gm.GameMenu!.GameObject.ActiveSelf);
         // The keys fly nothing now.
-        Press(Key.Space);
+        Tap(Key.Space);
         Assert.Equal(PlayModes.End, Flight.playMode);
 
-        Press(Key.Return);
+        Tap(Key.Return);
         Host.RunFrame();
         Assert.False(Gm.Result.IsShown);
         Assert.True(Gm.GameMenu.GameObject.ActiveSelf);
@@ -55,7 +55,7 @@ public sealed class PlaneRunTests : PlaneSceneTest
         Assert.False(Gm.started);
 
         // The next flight starts from the harbour with nothing on the clock or the score.
-        Press(Key.Return);
+        Tap(Key.Return);
         Assert.True(Gm.started);
         Assert.Equal(PlayModes.Start, Flight.playMode);
         Assert.Equal(("0", "2:00"), (ScoreText, TimeText));
@@ -69,10 +69,10 @@ public sealed class PlaneRunTests : PlaneSceneTest
     public void A_key_that_ends_the_crash_early_leaves_the_plane_seen_and_its_own_to_move(Key key)
     {
         FlyToControl();
-        for (int i = 0; i < 8; i++) Step(Key.S);
+        for (int i = 0; i < 8; i++) HeightStep(Key.S);
         Assert.Equal(PlayModes.Crash, Flight.playMode);
         Seconds(1);   // sunk and faded out
-        Press(key);
+        Tap(key);
 
         var sprite = Flight.GetComponent<SpriteRenderer>()!;
         float highestTakingOff = float.MinValue, faintest = 1;
@@ -96,10 +96,10 @@ public sealed class PlaneRunTests : PlaneSceneTest
     public void A_second_landing_key_during_the_landing_changes_nothing_and_the_view_stands_still_at_the_end()
     {
         FlyToControl();
-        Press(Key.E);
+        Tap(Key.E);
         Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.Land, 400));
         Seconds(1);
-        Press(Key.E);
+        Tap(Key.E);
         Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.End, 400));
         Assert.False(Flight.freeCamera);
         Assert.InRange(X("Floripa"), 1.5f, 1.6f);

@@ -5,18 +5,13 @@ using PlaneGame;
 namespace Lumora.App.Tests.Plane;
 
 /// <summary>The real "Plane" scene, headless, one fixed step per frame (50 frames a second).</summary>
-public abstract class PlaneSceneTest : AppTest, IDisposable
+public abstract class PlaneSceneTest : GameSceneTest
 {
-    protected readonly HeadlessHost Host;
-    protected const float Frame = 0.02f;
-
-    protected PlaneSceneTest(bool keyboard = true)
+    protected PlaneSceneTest(bool keyboard = true) : base(PlaneScene.Name, keyboard ? "keyboard" : "sensor")
     {
-        AppSettings.Current = new AppSettings { InputMode = keyboard ? "keyboard" : "sensor" };
-        Host = new HeadlessHost(LumoraScenes.Create(), frameTime: Frame, dataPath: Folder);
-        Host.Load(PlaneScene.Name);
-        Host.RunFrame();
     }
+
+    protected override string State => $"(plane {Flight.playMode}, started {Gm.started})";
 
     protected GameManager Gm => Host.Get<GameManager>("GameManager");
     protected PlaneGame.Plane Flight => Host.Get<PlaneGame.Plane>("Plane");
@@ -26,34 +21,19 @@ public abstract class PlaneSceneTest : AppTest, IDisposable
     protected string TimeText => Shown("TimeText");
     protected string ScoreText => Shown("ScoreText");
 
-    protected void Press(Key key)
-    {
-        Host.Tap(key);
-        Host.RunFrame();
-    }
-
-    protected void Seconds(double s) => Host.RunFrames((int)Math.Round(s / Frame));
-
     /// <summary>Return in the menu, Space, and frames until the plane is under control.</summary>
     protected void FlyToControl()
     {
-        Press(Key.Return);
+        Tap(Key.Return);
         Assert.True(Gm.started);
-        Press(Key.Space);
-        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.Control, 600), $"still {Flight.playMode}");
+        Tap(Key.Space);
+        WaitFor("the plane is under control", () => Flight.playMode == PlayModes.Control);
     }
 
     /// <summary>One descent (or climb) key and the half second its step takes.</summary>
-    protected void Step(Key key)
+    protected void HeightStep(Key key)
     {
-        Press(key);
-        Assert.True(Host.RunUntil(() => Flight.playMode != PlayModes.Control || Flight.currentPosition.Y == Flight.toPosition.Y, 60));
-    }
-
-    public new void Dispose()
-    {
-        Host.Dispose();
-        AppSettings.ResetForTests();
-        base.Dispose();
+        Tap(key);
+        WaitFor($"the height step of {key} is taken", () => Flight.playMode != PlayModes.Control || Flight.currentPosition.Y == Flight.toPosition.Y, 60);
     }
 }

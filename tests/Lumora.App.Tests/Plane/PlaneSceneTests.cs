@@ -9,7 +9,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     [Fact]
     public void With_the_plane_waiting_every_element_drifts_at_its_own_velocity_only()
     {
-        Press(Key.Return);
+        Tap(Key.Return);
         (string Path, float PerSecond)[] drift =
         [
             ("Ship", 0.05f), ("Island", 0f), ("Boat", 0.25f), ("Stripes/Stripe3_1", 0f), ("Stripes/Stripe2_3", 0f), ("Stripes/Stripe1_4", 0f),
@@ -79,7 +79,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         Assert.Equal(1e10f, X("Floripa"));
         Assert.Equal(PlayModes.Control, Flight.playMode);
 
-        Press(Key.E);
+        Tap(Key.E);
         Assert.Equal(18f, X("Floripa"), 1);
         Seconds(4.9);
         Assert.Equal(PlayModes.Control, Flight.playMode);
@@ -91,10 +91,10 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     [Fact]
     public void The_flight_time_brings_the_landing_in_keyboard_play_too_and_the_time_left_counts_down_to_it()
     {
-        Press(Key.Left);   // from "2 min" back round to "1 min"
-        Press(Key.Return);
+        Tap(Key.Left);   // from "2 min" back round to "1 min"
+        Tap(Key.Return);
         Assert.Equal("1:00", TimeText);
-        Press(Key.Space);
+        Tap(Key.Space);
         Seconds(30);
         Assert.Equal("30", TimeText);
         Seconds(29);
@@ -110,11 +110,11 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     public void A_point_during_a_running_step_waits_for_it_the_newest_one_winning_and_a_climb_holds_at_the_top()
     {
         FlyToControl();
-        Press(Key.S);
+        Tap(Key.S);
         Seconds(0.1);
-        Press(Key.W);   // the first step is still running: this one waits...
+        Tap(Key.W);   // the first step is still running: this one waits...
         Seconds(0.1);
-        Press(Key.S);   // ...and is replaced by the newer one
+        Tap(Key.S);   // ...and is replaced by the newer one
         Seconds(1.2);
         Assert.Equal(2.4f, PlaneY, 3);
         Assert.Equal(0f, Flight.QueuedStep);
@@ -123,7 +123,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         var heights = new List<float>();
         for (int i = 0; i < 10 && Flight.playMode == PlayModes.Control; i++)
         {
-            Press(Key.S);
+            Tap(Key.S);
             Seconds(1.2);
             heights.Add(MathF.Round(PlaneY, 2));
         }
@@ -133,10 +133,10 @@ public sealed class PlaneSceneTests : PlaneSceneTest
 
         Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.Control, 300));
         Host.RunFrame();
-        Step(Key.W);
+        HeightStep(Key.W);
         // A climb would reach 4.8: the plane is held at 4 all the way, level.
         float highest = float.MinValue;
-        Press(Key.W);
+        Tap(Key.W);
         for (int i = 0; i < 40; i++)
         {
             Host.RunFrame();
@@ -151,10 +151,10 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     public void Eight_descents_crash_and_the_plane_blinks_back_at_the_control_height_ignoring_points_meanwhile()
     {
         FlyToControl();
-        for (int i = 1; i <= 7; i++) Step(Key.S);
+        for (int i = 1; i <= 7; i++) HeightStep(Key.S);
         Assert.Equal(PlayModes.Control, Flight.playMode);
         Assert.Equal(-1.6f, PlaneY, 3);
-        Step(Key.S);
+        HeightStep(Key.S);
         Assert.Equal(PlayModes.Crash, Flight.playMode);
         Assert.False(Flight.freeCamera);
         Assert.False(Flight.planeShadow!.ActiveSelf);
@@ -183,7 +183,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
 
         // Under control again, a point counts (after a frame without keys, so the press is a new one).
         Host.RunFrame();
-        Step(Key.S);
+        HeightStep(Key.S);
         Assert.Equal(3.2f, PlaneY, 3);
     }
 
@@ -199,10 +199,10 @@ public sealed class PlaneSceneTests : PlaneSceneTest
                 if (modes[^1] != Flight.playMode) modes.Add(Flight.playMode);
             }
         }
-        Press(Key.Return);
-        Press(Key.Space);
+        Tap(Key.Return);
+        Tap(Key.Space);
         Watch(400);
-        Press(Key.E);
+        Tap(Key.E);
         Watch(1000);
         Assert.Equal([PlayModes.Start, PlayModes.SpeedUp, PlayModes.TakeOff, PlayModes.Control, PlayModes.Land, PlayModes.SpeedDown, PlayModes.End], modes);
         Assert.True(Flight.Transform.Position.X >= 6.9f);
@@ -216,7 +216,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     public void A_second_game_starts_as_the_first_did()
     {
         FlyToControl();
-        Press(Key.E);
+        Tap(Key.E);
         Seconds(2);
         Host.Load(PlaneScene.Name);
         Host.RunFrame();
@@ -233,11 +233,11 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     public void The_pause_key_holds_the_flight_and_the_panel_closes_free_play_back_to_the_sensor_panel()
     {
         FlyToControl();
-        Press(Key.P);
+        Tap(Key.P);
         var pause = Host.Engine.FindComponent<MenuPause>()!;
         Assert.True(pause.IsShown);
         float stripe = X("Stripes/Stripe1_1");
-        Press(Key.S);
+        Tap(Key.S);
         Seconds(1);
         Assert.Equal(stripe, X("Stripes/Stripe1_1"));
         Assert.Equal(4f, PlaneY);

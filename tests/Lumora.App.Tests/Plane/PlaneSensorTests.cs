@@ -33,7 +33,7 @@ public sealed class PlaneSensorTests : PlaneSceneTest
     public void The_flight_starts_by_itself_and_readings_climb_or_descend_at_most_one_every_half_second()
     {
         Assert.True(Host.Get<GameInterface>("GameInterface").sensorMode);
-        Press(Key.Return);
+        Tap(Key.Return);
         Feed(0f, 1.9);
         Assert.Equal(PlayModes.Start, Flight.playMode);
         Feed(0f, 0.2);
@@ -56,7 +56,7 @@ public sealed class PlaneSensorTests : PlaneSceneTest
     [Fact]
     public void Without_samples_for_three_seconds_the_notice_shows_and_no_reading_is_taken_until_they_return()
     {
-        Press(Key.Return);
+        Tap(Key.Return);
         Assert.True(Host.RunUntil(() => { Sample(0f); return Flight.playMode == PlayModes.Control; }, 800));
         Feed(0f, 0.5);
         var notice = Host.Engine.ActiveScene!.AllObjects.First(o => o.Name == "NoSignal");
@@ -81,8 +81,8 @@ public sealed class PlaneSensorTests : PlaneSceneTest
     [Fact]
     public void The_landing_starts_when_the_flight_time_chosen_in_the_menu_has_passed()
     {
-        Press(Key.Left);   // from "2 min" back round to "1 min"
-        Press(Key.Return);
+        Tap(Key.Left);   // from "2 min" back round to "1 min"
+        Tap(Key.Return);
         Feed(0f, 59);
         Assert.Equal(1e10f, X("Floripa"));
         Feed(0f, 1.2);

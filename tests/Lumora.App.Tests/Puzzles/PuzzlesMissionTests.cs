@@ -88,15 +88,15 @@ public sealed class PuzzlesMissionExitTests : FlowTest
         BeginMission(0, 3);
         Open(PuzzlesScene.Name);
         var gm = Host.Get<GameManager>(GameManager.ObjectName);
-        Tap(Key.Return);
+        Press(Key.Return);
         Assert.True(Host.RunUntil(() => gm.countDown, 1000), "no piece came into play");
-        Tap(Key.E);
+        Press(Key.E);
         Host.RunFrames(5);
         string shown = Host.Get<UiText>("ScoreText").Text;
         Assert.InRange(int.Parse(shown, CultureInfo.InvariantCulture), 20, 399);
         Assert.Equal("Backspace: on to the mission end", Host.Get<TextMesh>("Score/Next").Text);
 
-        if (wayOut == "back key") Tap(Key.Backspace);
+        if (wayOut == "back key") Press(Key.Backspace);
         else
         {
             var pause = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();

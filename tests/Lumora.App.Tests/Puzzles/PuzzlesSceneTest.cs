@@ -6,28 +6,26 @@ using Puzzles;
 namespace Lumora.App.Tests.PuzzlesGame;
 
 /// <summary>The real puzzles scenes, headless, one fixed step (0.02 s) per frame.</summary>
-public abstract class PuzzlesSceneTest : AppTest, IDisposable
+public abstract class PuzzlesSceneTest : GameSceneTest
 {
-    protected HeadlessHost Host = null!;
     protected GameManager Gm = null!;
 
+    protected PuzzlesSceneTest() : base(scene: null)
+    {
+    }
+
+    protected override string State => Gm == null ? "" : $"(side {Gm.CurrentSide ?? "none"}, piece in play {Gm.countDown}, over {Gm.gameOver})";
+
+    /// <summary>Opens a puzzles scene in a new host (the application's scenes and <paramref name="more"/>), its randomness seeded.</summary>
     protected void Open(string scene, Action<SceneRegistry>? more = null, string inputMode = "keyboard")
     {
         AppSettings.Current = new AppSettings { InputMode = inputMode };
         var registry = LumoraScenes.Create();
         more?.Invoke(registry);
-        Host = new HeadlessHost(registry, frameTime: 0.02f, dataPath: Folder);
-        Host.Load(scene);
-        Host.RunFrame();
+        NewHost(registry);
+        base.Open(scene);
         Gm = Host.Get<GameManager>(GameManager.ObjectName);
         Gm.random = new Random(7);
-    }
-
-    /// <summary>A key tap and the frame after it, in which the key comes up again.</summary>
-    protected void Press(Key key)
-    {
-        Host.Tap(key);
-        Host.RunFrames(2);
     }
 
     /// <summary>Return in the menu, then frames until the first piece is in play (fade, zoom and focus effects included).</summary>
@@ -37,16 +35,9 @@ public abstract class PuzzlesSceneTest : AppTest, IDisposable
         WaitForPiece();
     }
 
-    protected void WaitForPiece() => Assert.True(Host.RunUntil(() => Gm.countDown, 1000), "no piece came into play");
+    protected void WaitForPiece() => WaitFor("a piece comes into play", () => Gm.countDown, 1000);
 
     protected Piece PieceNamed(int number) => Host.Get<Piece>("Puzzle/Piece_" + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
 
     protected bool Playing(string sound) => Host.Get<AudioManager>("GameAudio").FindSound(sound)!.source!.IsPlaying;
-
-    public new void Dispose()
-    {
-        Host?.Dispose();
-        AppSettings.ResetForTests();
-        base.Dispose();
-    }
 }

@@ -6,37 +6,17 @@ using Zoom;
 namespace Lumora.App.Tests.ZoomGame;
 
 /// <summary>The real "Zoom" scene, headless, 50 frames a second.</summary>
-public abstract class ZoomSceneTest : AppTest, IDisposable
+public abstract class ZoomSceneTest : GameSceneTest
 {
-    protected readonly HeadlessHost Host;
-    protected const float Frame = 0.02f;
-
-    protected ZoomSceneTest(bool keyboard = true)
+    protected ZoomSceneTest(bool keyboard = true) : base(ZoomScene.Name, keyboard ? "keyboard" : "sensor")
     {
-        AppSettings.Current = new AppSettings { InputMode = keyboard ? "keyboard" : "sensor" };
-        Host = new HeadlessHost(LumoraScenes.Create(), frameTime: Frame, dataPath: Folder);
-        Host.Load(ZoomScene.Name);
-        Host.RunFrame();
     }
+
+    protected override string State => $"(sequence at {Director.Time:0.00} s, speed {Director.Speed}, ended {Gm.ended})";
 
     protected GameManager Gm => Host.Get<GameManager>(ObjectNames.GameManager);
     protected TimelinePlayer Director => Host.Get<TimelinePlayer>(GameManager.TimelineName);
     protected string Shown(string name) => Host.Get<Lumora.Engine.UI.UiText>(name).Text;
-
-    protected void Press(Key key)
-    {
-        Host.Tap(key);
-        Host.RunFrame();
-    }
-
-    protected void Seconds(double s) => Host.RunFrames((int)Math.Round(s / Frame));
-
-    public new void Dispose()
-    {
-        Host.Dispose();
-        AppSettings.ResetForTests();
-        base.Dispose();
-    }
 }
 
 public sealed class ZoomSceneTests : ZoomSceneTest
@@ -44,14 +24,14 @@ public sealed class ZoomSceneTests : ZoomSceneTest
     [Fact]
     public void Before_the_menu_is_used_the_sequence_stands_still_on_its_first_picture()
     {
-        Press(Key.Alpha6);
+        Tap(Key.Alpha6);
         Seconds(3);
         Assert.Equal(0, Director.Time);
         Assert.Equal(0, Director.Speed);
         Assert.Equal(1f, Host.Get("Sequence/Level_0").Transform.LocalScale.X);
         Assert.True(Gm.GameMenu!.GameObject.ActiveSelf);
 
-        Press(Key.Return);
+        Tap(Key.Return);
         Assert.Equal(0.15, Director.Speed, 6);
     }
 
@@ -65,9 +45,9 @@ public sealed class ZoomSceneTests : ZoomSceneTest
     [InlineData(Key.Alpha6, 7.5)]
     public void Each_digit_key_sets_its_playback_speed(Key key, double speed)
     {
-        Press(Key.Return);
+        Tap(Key.Return);
         Seconds(1);
-        Press(key);
+        Tap(key);
         double t0 = Director.Time;
         Seconds(2);
         Assert.Equal(speed, Director.Speed, 6);
@@ -77,8 +57,8 @@ public sealed class ZoomSceneTests : ZoomSceneTest
     [Fact]
     public void At_its_end_the_sequence_holds_the_nucleus_shows_the_result_and_offers_the_menu_again_which_starts_it_over()
     {
-        Press(Key.Return);
-        Press(Key.Alpha6);
+        Tap(Key.Return);
+        Tap(Key.Alpha6);
         Assert.True(Host.RunUntil(() => Gm.ended, 1000));
         Assert.Equal(ZoomRules.Duration, Director.Time);
         Assert.Equal(0, Director.Speed);
@@ -99,8 +79,8 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         Assert.Equal(ZoomRules.Duration, Director.Time);
 
         // Digits do nothing at the menu; a start plays the sequence again from the valley.
-        Press(Key.Alpha6);
-        Press(Key.Return);
+        Tap(Key.Alpha6);
+        Tap(Key.Return);
         Seconds(1);
         Assert.InRange(Director.Time, 0.1, 0.2);
         Assert.Equal(1f, Host.Get("Sequence/Level_0").Transform.LocalScale.X);
@@ -110,9 +90,9 @@ public sealed class ZoomSceneTests : ZoomSceneTest
     [Fact]
     public void The_zoom_earns_five_points_a_second_of_its_way_and_the_nucleus_five_more_for_every_second_left()
     {
-        Press(Key.Return);
+        Tap(Key.Return);
         Seconds(0.5);      // 0.075 s of the zoom at 0.15
-        Press(Key.Alpha6); // the other 119.925 s at 7.5 take 15.99 s: 103 whole seconds are left
+        Tap(Key.Alpha6); // the other 119.925 s at 7.5 take 15.99 s: 103 whole seconds are left
         Seconds(8);
         Assert.InRange(int.Parse(Shown("ScoreText"), System.Globalization.CultureInfo.InvariantCulture), 5 * 60, 5 * 62);
         Assert.Equal("1:52", Shown("TimeText"));
@@ -126,11 +106,11 @@ public sealed class ZoomSceneTests : ZoomSceneTest
     [Fact]
     public void When_the_chosen_time_is_up_the_zoom_stops_where_it_is_with_the_points_of_its_way_so_far()
     {
-        Press(Key.Left);   // from "2 min" back round to "1 min"
-        Press(Key.Return);
-        Press(Key.Alpha3);
+        Tap(Key.Left);   // from "2 min" back round to "1 min"
+        Tap(Key.Return);
+        Tap(Key.Alpha3);
         Seconds(10.1);     // 12.1 s of the zoom at 1.2
-        Press(Key.Alpha1);
+        Tap(Key.Alpha1);
         Seconds(49);
         Assert.False(Gm.ended);
         Assert.Equal("1", Shown("TimeText"));
@@ -146,9 +126,9 @@ public sealed class ZoomSceneTests : ZoomSceneTest
     [Fact]
     public void The_pause_key_holds_the_zoom_and_the_panel_closes_free_play_back_to_the_sensor_panel()
     {
-        Press(Key.Return);
-        Press(Key.Alpha6);
-        Press(Key.P);
+        Tap(Key.Return);
+        Tap(Key.Alpha6);
+        Tap(Key.P);
         double t = Director.Time;
         Seconds(1);
         Assert.Equal(t, Director.Time);
@@ -210,7 +190,7 @@ public sealed class ZoomSensorTests : ZoomSceneTest
     [InlineData(80f, 7.5)]
     public void The_attention_sets_the_speed_by_the_thresholds(float points, double speed)
     {
-        Press(Key.Return);
+        Tap(Key.Return);
         Feed(points, 0.5);
         Assert.Equal(speed, Director.Speed, 6);
     }
@@ -219,7 +199,7 @@ public sealed class ZoomSensorTests : ZoomSceneTest
     public void Without_samples_the_notice_shows_and_the_picture_holds_still_until_they_return()
     {
         // None at all from the start: nothing moves, and after a while the notice says why.
-        Press(Key.Return);
+        Tap(Key.Return);
         var notice = Host.Engine.ActiveScene!.AllObjects.First(o => o.Name == "NoSignal");
         Seconds(3.2);
         Assert.True(notice.ActiveSelf);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Lumora.App.Tests.History;
+namespace Lumora.App.Tests;
 
 /// <summary>Small sample logs written row by row, with the values a test needs to work its figures out by hand.</summary>
 static class SampleLogFixture

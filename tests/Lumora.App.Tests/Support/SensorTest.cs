@@ -1,23 +1,20 @@
 using System.Diagnostics;
 using Lumora.Engine;
-using Lumora.Scenes;
 
-namespace Lumora.App.Tests.Sensors;
+namespace Lumora.App.Tests;
 
 /// <summary>
 /// Base of the sensor tests: the application's scenes in a headless host with its own data folder,
 /// settings written before start-up, and every process-wide piece of the sensor side forgotten.
 /// </summary>
-public abstract class SensorTest : AppTest, IDisposable
+public abstract class SensorTest : GameSceneTest, IDisposable
 {
-    protected readonly HeadlessHost Host;
-
-    protected SensorTest()
+    protected SensorTest() : base(scene: null, inputMode: null)
     {
         SensorManager.ResetForTests();
         TCPControl.ResetForTests();
         AppSettings.ResetForTests();
-        Host = new HeadlessHost(LumoraScenes.Create());
+        NewHost(frameTime: 1f / 60f, ownFolder: true);
         DataFolder.Path = Host.DataPath;
     }
 
@@ -81,7 +78,7 @@ public abstract class SensorTest : AppTest, IDisposable
 
     public new void Dispose()
     {
-        Host.Dispose();
+        DisposeHost();
         SensorManager.ResetForTests();
         TCPControl.ResetForTests();
         AppSettings.ResetForTests();

@@ -2,24 +2,20 @@ using System.Collections;
 using Lumora.Engine;
 using Lumora.Scenes;
 
-namespace Lumora.App.Tests.Flow;
+namespace Lumora.App.Tests;
 
 /// <summary>
 /// Base of the training-flow tests: the application's scenes (or a chosen registry) in a headless
 /// host at 50 frames a second, with the records made and a progress record to arrange.
 /// </summary>
-public abstract class FlowTest : AppTest, IDisposable
+public abstract class FlowTest : GameSceneTest, IDisposable
 {
-    protected HeadlessHost Host { get; private set; }
-    protected const float Frame = 0.02f;
-
-    protected FlowTest()
+    protected FlowTest() : base(scene: null)
     {
         SensorManager.ResetForTests();
         TCPControl.ResetForTests();
-        AppSettings.Current = new AppSettings { InputMode = "keyboard" };
         StartUp();
-        Host = new HeadlessHost(LumoraScenes.Create(), frameTime: Frame, dataPath: Folder);
+        NewHost();
     }
 
     /// <summary>The flow's scenes with stand-ins for the game scenes named, each a camera and nothing else.</summary>
@@ -28,17 +24,10 @@ public abstract class FlowTest : AppTest, IDisposable
     /// <summary>As <see cref="UseGames"/>, with frames of <paramref name="frameTime"/> seconds.</summary>
     protected void UseGamesAt(float frameTime, params string[] games)
     {
-        Host.Dispose();
         var registry = new SceneRegistry();
         foreach (var (name, build) in new FlowModule().Scenes) registry.Add(name, build);
         foreach (var g in games) registry.Add(g, s => s.CreateObject("Main Camera").AddComponent<Camera>());
-        Host = new HeadlessHost(registry, frameTime: frameTime, dataPath: Folder);
-    }
-
-    protected void Open(string scene)
-    {
-        Host.Load(scene);
-        Host.RunFrame();
+        NewHost(registry, frameTime);
     }
 
     /// <summary>
@@ -58,15 +47,9 @@ public abstract class FlowTest : AppTest, IDisposable
     protected static IList Missions(int journey) => (IList)G.JourneyMissions[journey]!;
     protected static Mission MissionAt(int journey, int position) => (Mission)Missions(journey)[position]!;
 
-    protected void Tap(Key key)
-    {
-        Host.Tap(key);
-        Host.RunFrames(2);
-    }
-
     public new void Dispose()
     {
-        Host.Dispose();
+        DisposeHost();
         SensorManager.ResetForTests();
         AppSettings.ResetForTests();
         base.Dispose();

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lumora.App.Tests.Flow;
+namespace Lumora.App.Tests;
 
 /// <summary>What a game's mission test checks once the run has ended: every record holds the run's points and time.</summary>
 public static class MissionRecords

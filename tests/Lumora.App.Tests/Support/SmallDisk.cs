@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
 
-namespace Lumora.App.Tests.Records;
+namespace Lumora.App.Tests;
 
 /// <summary>
 /// A tiny tmpfs mounted in a test folder: a disk that fills up after a few kilobytes. Mounting needs

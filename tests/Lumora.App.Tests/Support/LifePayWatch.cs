@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lumora.Engine;
 
-namespace Lumora.App.Tests.Life;
+namespace Lumora.App.Tests;
 
 /// <summary>
 /// Works out a Life run's points from what its screen shows, frame by frame: whenever the run's points

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Lumora.App.Tests.Sensors;
+namespace Lumora.App.Tests;
 
 /// <summary>
 /// A loopback stand-in for the desktop biofeedback tool: accepts connections and, when given a

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Lumora.App.Tests.Window;
+namespace Lumora.App.Tests;
 
 /// <summary>
 /// Reads 8-bit RGB and RGBA PNG files (what the window's screenshots are) into pixels, so tests can

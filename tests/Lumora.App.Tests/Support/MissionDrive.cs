@@ -4,7 +4,7 @@ using Lumora.Engine;
 using Lumora.Engine.UI;
 using Lumora.History;
 
-namespace Lumora.App.Tests.Flow;
+namespace Lumora.App.Tests;
 
 /// <summary>
 /// Drives a whole mission as a trainee does, through the real screens and a real source: the sensor

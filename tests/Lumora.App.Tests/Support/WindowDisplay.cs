@@ -1,6 +1,6 @@
 using Lumora.Engine.Raylib;
 
-namespace Lumora.App.Tests.Window;
+namespace Lumora.App.Tests;
 
 /// <summary>
 /// A test that needs a window. It runs wherever there is a display or Xvfb can start one; on a
