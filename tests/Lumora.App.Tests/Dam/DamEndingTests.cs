@@ -8,7 +8,7 @@ public sealed class DamEndingTests : DamSceneTest
 {
     void ReachesScore(string message, int maxFrames)
     {
-        Assert.True(Host.RunUntil(() => Shown("ScorePanel"), maxFrames), "no score panel");
+        WaitForScorePanel(maxFrames);
         Assert.Equal(message, Text("SP_TownText"));
         Assert.Equal(Gm.gameScore.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("SP_ScoreText"));
         Assert.False(Shown("GameInfo") || Shown("MenuPanel"));
@@ -19,7 +19,7 @@ public sealed class DamEndingTests : DamSceneTest
     {
         StartGame();
         Press(Key.Alpha5);
-        Host.Input.Press(Key.Right);
+        HoldBuild();
         // A full layer passes the build on, so the held key fills the town top to bottom.
         ReachesScore("Town Completed", 2600);
         Assert.Equal([12, 12, 12, 12, 12], Standing());
@@ -28,10 +28,10 @@ public sealed class DamEndingTests : DamSceneTest
         Assert.Equal(1f, Host.Get<SpriteRenderer>("Completed2").Color.A);
         Assert.Equal(new System.Numerics.Vector3(0, -10, 0), Host.Get("RainbowMask").Transform.LocalPosition);
         Assert.Equal(new System.Numerics.Vector3(1.38f, 1.38f, 1), Host.Get("FinalScreens").Transform.LocalScale);
-        Host.Input.Release(Key.Right);
+        ReleaseBuild();
         Assert.Equal(3240, GameRun.Result);
         Press(Key.Return);
-        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal(GameManager.MenuState, Gm.gameState);
         Assert.Equal([0, 0, 0, 0, 0], Standing());
         Assert.Equal(0f, Host.Get<SpriteRenderer>("Completed1").Color.A);
 
@@ -46,11 +46,11 @@ public sealed class DamEndingTests : DamSceneTest
     public void Holding_the_water_fills_the_dam_then_floods_the_town()
     {
         StartGame();
-        Host.Input.Press(Key.Right);
+        HoldBuild();
         Host.RunFrames(300);
         Assert.True(Gm.totalHousesBuilt > 0);
-        Host.Input.Release(Key.Right);
-        Host.Input.Press(Key.Left);
+        ReleaseBuild();
+        HoldWater();
         ReachesScore("Town Flooded", 2600);
         Assert.Equal(1f, Gm.townWaterLevel);
         Assert.Equal(1f, Host.Get<SpriteRenderer>("Flooded2").Color.A);
@@ -69,7 +69,7 @@ public sealed class DamEndingTests : DamSceneTest
         Assert.Equal(1f, Host.Get<SpriteRenderer>("Hourglass").Color.A);
         Assert.Equal(0f, Host.Time.TimeScale);
         Press(Key.Return);
-        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal(GameManager.MenuState, Gm.gameState);
     }
 
     float Alpha(string picture) => Host.Get<SpriteRenderer>(picture).Color.A;
@@ -84,7 +84,7 @@ public sealed class DamEndingTests : DamSceneTest
         StartGame();
         Press(ending);
         Press(Key.Return);
-        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal(GameManager.MenuState, Gm.gameState);
         Host.RunFrames(400);
         Assert.True(Shown("MenuPanel"));
         Assert.False(Shown("ScorePanel"));

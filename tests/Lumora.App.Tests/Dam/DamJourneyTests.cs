@@ -22,7 +22,7 @@ public sealed class DamJourneyTests : FlowTest
 
     MissionOver MissionEnd()
     {
-        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == FlowScenes.MissionOver, 5), "the mission end did not open");
+        WaitFor("the mission end opens", () => Host.Engine.ActiveSceneName == FlowScenes.MissionOver, 5);
         Host.RunFrame();
         return Host.Engine.FindComponent<MissionOver>()!;
     }
@@ -33,7 +33,7 @@ public sealed class DamJourneyTests : FlowTest
         G.Jorney = 1;
         Open(FlowScenes.MenuMission);
         Press(Key.Alpha1);
-        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == DamScene.Name, 500), "the Dam did not open");
+        WaitFor("the Dam opens", () => Host.Engine.ActiveSceneName == DamScene.Name, 500);
         Host.RunFrame();
         var gm = Host.Get<GameManager>(ObjectNames.GameManager);
         Press(Key.Return);
@@ -77,7 +77,7 @@ public sealed class DamJourneyTests : FlowTest
                 // Runs out in the second frame's step, before that frame counts: the same 104 frames of
                 // play as a key pressed in the next frame.
                 gm.gameTime = 0.03f;
-                Assert.True(Host.RunUntil(() => Host.Find("ScorePanel") != null, 50), "no time-up ending");
+                WaitFor("the time-up ending", () => Host.Find("ScorePanel") != null, 50);
                 Assert.Equal(0f, Host.Time.TimeScale);
                 Host.RunFrames(100);
                 Press(Key.Backspace);
@@ -120,7 +120,7 @@ public sealed class DamJourneyTests : FlowTest
         Host.RunFrame();
         Host.Input.Release(Key.Left);
         Assert.Equal(GameManager.ScoreState, gm.gameState);
-        Assert.True(Host.RunUntil(() => Host.Find("ScorePanel") != null, 400), "no score panel");
+        WaitFor("the score panel shows", () => Host.Find("ScorePanel") != null, 400);
         Assert.Equal(("Town Flooded", "215", "Go on"), (Text("SP_TownText"), Text("SP_ScoreText"), Text("TStart2/Caption")));
         long ended = MissionAt(1, 0).Duration;
         Host.RunFrames(50);

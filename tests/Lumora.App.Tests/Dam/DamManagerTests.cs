@@ -9,7 +9,7 @@ public sealed class DamManagerTests : DamSceneTest
     [Fact]
     public void A_fresh_scene_shows_the_menu_on_the_challenge_row_with_an_empty_town()
     {
-        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal(GameManager.MenuState, Gm.gameState);
         Assert.True(Shown("MenuPanel"));
         Assert.False(Shown("GameInfo") || Shown("ScorePanel") || Shown("Overflow"));
         Assert.True(Shown("LitFrame2"));
@@ -55,7 +55,7 @@ public sealed class DamManagerTests : DamSceneTest
         // Set in the first frame of the press, one step counted off in the second.
         Assert.Equal(60.98f, Gm.gameTime, 3);
         Host.RunFrames(100);
-        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal(GameManager.MenuState, Gm.gameState);
         Assert.Equal(58.98f, Gm.gameTime, 3);
         Press(Key.Right);
         Assert.Equal("2 min", Text("MP_TimeText"));
@@ -70,7 +70,7 @@ public sealed class DamManagerTests : DamSceneTest
     {
         for (int i = 0; i < rightPresses; i++) Press(Key.Right);
         StartGame();
-        Host.Input.Press(Key.Left);
+        HoldWater();
         Host.RunFrame();
         float before = Gm.damWaterLevel;
         Host.RunFrame();
@@ -97,7 +97,7 @@ public sealed class DamManagerTests : DamSceneTest
     public void A_full_dam_overflows_into_the_town_until_it_floods_with_the_town_at_1()
     {
         StartGame();
-        Host.Input.Press(Key.Left);
+        HoldWater();
         Host.RunFrame();
         Gm.damWaterLevel = 1f;
         Gm.townWaterLevel = 0.5f;
@@ -109,12 +109,12 @@ public sealed class DamManagerTests : DamSceneTest
         Host.RunFrame();
         Assert.Equal(0.0010127f, Gm.townWaterLevel - before, 6);
 
-        Gm.townWaterLevel = 0.9995f;
+        FloodTown();
         Host.RunFrame();
-        Assert.Equal("score", Gm.gameState);
+        Assert.Equal(GameManager.ScoreState, Gm.gameState);
         Assert.Equal(1f, Gm.townWaterLevel);
         Assert.True(Playing("End_Bad"));
-        Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 400));
+        WaitForScorePanel();
         Assert.Equal("Town Flooded", Text("SP_TownText"));
     }
 
@@ -124,7 +124,7 @@ public sealed class DamManagerTests : DamSceneTest
         // Beginner: a build interval of 0.03 s, a segment every second 0.02-s step. The key held from
         // here reaches the rules from the next step: segment k lights in frame 2k.
         StartGame();
-        Host.Input.Press(Key.Right);
+        HoldBuild();
         var houses = new List<int>();
         var ticks = new Dictionary<int, int>();
         for (int frame = 1; frame <= 90; frame++)
@@ -144,10 +144,10 @@ public sealed class DamManagerTests : DamSceneTest
     public void An_idle_bar_loses_a_segment_every_003_s()
     {
         StartGame();
-        Host.Input.Press(Key.Right);
+        HoldBuild();
         Host.RunFrames(20);
         Assert.Equal(10, Gm.buildTick);
-        Host.Input.Release(Key.Right);
+        ReleaseBuild();
         Host.RunFrames(2);
         // Steps of 1/128 s from here (exact in binary): 0.03 s is over at every 4th step (0.04 s
         // would take 6, 0.02 s 3).
@@ -275,11 +275,11 @@ public sealed class DamManagerTests : DamSceneTest
         for (int layer = 1; layer <= 5; layer++) Build(layer, 12);
         Assert.Equal(60, Gm.totalHousesBuilt);
         Host.RunFrames(28);
-        Assert.Equal("game", Gm.gameState);
+        Assert.Equal(GameManager.GameState, Gm.gameState);
         // 1 - 1.7 t reaches 0 after 0.59 s: the 30th frame.
         Host.RunFrames(3);
-        Assert.Equal("score", Gm.gameState);
-        Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 400));
+        Assert.Equal(GameManager.ScoreState, Gm.gameState);
+        WaitForScorePanel();
         Assert.Equal("Town Completed", Text("SP_TownText"));
         Assert.Equal(Gm.gameScore.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("SP_ScoreText"));
         Assert.Equal(12 * (15 + 30 + 50 + 75 + 100), Gm.gameScore);
@@ -293,12 +293,12 @@ public sealed class DamManagerTests : DamSceneTest
         Host.RunFrames(10);
         Gm.DestroyHouseOnLevel(2);
         Host.RunFrames(60);
-        Assert.Equal("game", Gm.gameState);
+        Assert.Equal(GameManager.GameState, Gm.gameState);
         Assert.Equal(59, Gm.totalHousesBuilt);
         // Sixty stand again, but no flash is fading: nothing fires until a new house's flash ends.
         Gm.CreateHouse(2);
         Host.RunFrames(32);
-        Assert.Equal("score", Gm.gameState);
+        Assert.Equal(GameManager.ScoreState, Gm.gameState);
     }
 
     [Fact]
@@ -308,14 +308,14 @@ public sealed class DamManagerTests : DamSceneTest
         Press(Key.Right);
         StartGame();
         Gm.gameTime = 0.1f;
-        Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 100));
+        WaitForScorePanel(100);
         Assert.Equal("Time Is Over", Text("SP_TownText"));
         Assert.Equal(0f, Host.Time.TimeScale);
         Host.RunFrames(50);
         Assert.Equal(0f, Host.Time.TimeScale);
-        Assert.Equal("score", Gm.gameState);
+        Assert.Equal(GameManager.ScoreState, Gm.gameState);
         Press(Key.Return);
-        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal(GameManager.MenuState, Gm.gameState);
         Assert.Equal(1f, Host.Time.TimeScale);
         Assert.Equal("unlimited", Text("MP_TimeText"));
         Assert.False(Shown("ScorePanel"));
@@ -334,14 +334,14 @@ public sealed class DamManagerTests : DamSceneTest
         Build(2, 3);
         Gm.damWaterLevel = 0.8f;
         Press(Key.Return);
-        Assert.Equal("game", Gm.gameState);
+        Assert.Equal(GameManager.GameState, Gm.gameState);
         Assert.False(Shown("MenuPanel"));
         Assert.True(Shown(Lumora.PausePanel.ControlName));
 
         Press(Key.Space);
         Assert.True(panel.IsShown);
         Assert.Equal(0f, Host.Time.TimeScale);
-        Assert.Equal("game", Gm.gameState);
+        Assert.Equal(GameManager.GameState, Gm.gameState);
         Assert.False(Shown("MenuPanel"));
         float dam = Gm.damWaterLevel;
         Host.RunFrames(20);
@@ -370,11 +370,11 @@ public sealed class DamManagerTests : DamSceneTest
         Assert.True(Shown("LitFrame2"));
         Assert.Equal("expert", Text("MP_ThresholdText"));
         Touch("TStart1");
-        Assert.Equal("game", Gm.gameState);
+        Assert.Equal(GameManager.GameState, Gm.gameState);
         Host.Tap(Key.O);
-        Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 400));
+        WaitForScorePanel();
         Touch("TStart2");
-        Assert.Equal("menu", Gm.gameState);
+        Assert.Equal(GameManager.MenuState, Gm.gameState);
     }
 
     [Fact]
@@ -404,12 +404,12 @@ public sealed class DamManagerTests : DamSceneTest
         Press(Key.Space);
         Assert.True(Shown(Lumora.PausePanel.PanelName));
         Assert.Equal(0f, Host.Time.TimeScale);
-        Assert.Equal("game", Gm.gameState);
+        Assert.Equal(GameManager.GameState, Gm.gameState);
         Press(Key.Space);
         Assert.False(Shown(Lumora.PausePanel.PanelName));
         Assert.Equal(1f, Host.Time.TimeScale);
         Press(Key.P);
-        Assert.Equal("score", Gm.gameState);
+        Assert.Equal(GameManager.ScoreState, Gm.gameState);
         Assert.False(Shown(Lumora.PausePanel.PanelName));
     }
 }

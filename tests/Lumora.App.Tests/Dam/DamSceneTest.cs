@@ -31,6 +31,24 @@ public abstract class DamSceneTest : GameSceneTest
         Assert.Equal(GameManager.GameState, Gm.gameState);
     }
 
+    /// <summary>Holds the build key (Right): the build bar fills while it is down.</summary>
+    protected void HoldBuild() => Host.Input.Press(Key.Right);
+    protected void ReleaseBuild() => Host.Input.Release(Key.Right);
+
+    /// <summary>Holds the water key (Left): the water bar fills the dam while it is down.</summary>
+    protected void HoldWater() => Host.Input.Press(Key.Left);
+    protected void ReleaseWater() => Host.Input.Release(Key.Left);
+
+    /// <summary>A full dam and the town a step from the top: the next fixed step floods the town.</summary>
+    protected void FloodTown()
+    {
+        Gm.damWaterLevel = 1f;
+        Gm.townWaterLevel = 0.9995f;
+    }
+
+    /// <summary>Frames until an ending's sequence has brought up the score panel.</summary>
+    protected void WaitForScorePanel(int maxFrames = 400) => WaitFor("the score panel shows", () => Shown("ScorePanel"), maxFrames);
+
     /// <summary>Houses standing per layer, as the slots themselves say.</summary>
     protected int[] Standing()
     {

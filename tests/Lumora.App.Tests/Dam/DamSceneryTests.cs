@@ -53,7 +53,7 @@ public sealed class DamSceneryTests : DamSceneTest
         if (dam == 1f)
         {
             // Water held keeps a full dam full.
-            Host.Input.Press(Key.Left);
+            HoldWater();
             Host.RunFrame();
         }
         Gm.damWaterLevel = dam;
@@ -76,7 +76,7 @@ public sealed class DamSceneryTests : DamSceneTest
         var clouds = Host.Get<Clouds>("Clouds");
         Assert.Equal(20f, clouds.cloudSize, 3);
         // At 0.005 a step the left cloud passes -20 within 4000 steps and jumps to the right of the other.
-        Assert.True(Host.RunUntil(() => clouds.cloud1.Transform.LocalPosition.X > clouds.cloud2.Transform.LocalPosition.X, 4100));
+        WaitFor("the clouds pass each other", () => clouds.cloud1.Transform.LocalPosition.X > clouds.cloud2.Transform.LocalPosition.X, 4100);
         Assert.Equal(clouds.cloud2.Transform.LocalPosition.X + 20f, clouds.cloud1.Transform.LocalPosition.X, 3);
         Assert.InRange(clouds.cloud2.Transform.LocalPosition.X, -20f, 0f);
     }
@@ -91,7 +91,7 @@ public sealed class DamSceneryTests : DamSceneTest
         Assert.True(Playing("FX_Birds"));
         Assert.False(Playing("FX_Thunder"));
 
-        Host.Input.Press(Key.Left);
+        HoldWater();
         Host.RunFrame();
         Gm.damWaterLevel = 1f;
         Host.RunFrames(3);
@@ -108,9 +108,9 @@ public sealed class DamSceneryTests : DamSceneTest
         Host.RunFrames(10);
         Assert.Equal(drops, rain.particles.ParticleCount);
         Press(DamScene.PauseKey);
-        Host.Input.Release(Key.Left);
+        ReleaseWater();
         Host.Tap(Key.O);
-        Assert.True(Host.RunUntil(() => Shown("ScorePanel"), 400));
+        WaitForScorePanel();
         Press(Key.Return);
         Assert.Equal(0, rain.particles.ParticleCount);
     }

@@ -39,9 +39,9 @@ public sealed class DamSensorTests : DamSceneTest
         P.BuildTrigger = 0.5;
         P.TownPavement = 2.9f;
         Host.Tap(Key.I);
-        Host.Input.Press(Key.Left);
+        HoldWater();
         Samples(2);
-        Assert.Equal("game", Gm.gameState);
+        Assert.Equal(GameManager.GameState, Gm.gameState);
         Assert.False(Gm.runWaterBar);
         Assert.True(Gm.runBuildBar);
         Assert.Equal(2, Gm.buildLayer);

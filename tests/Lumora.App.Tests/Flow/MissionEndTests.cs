@@ -76,7 +76,7 @@ public sealed class MissionEndTests : FlowTest
         Assert.Equal("completed", MissionAt(0, 0).Status);
         Assert.Equal((0, 1), (G.Jorney, G.Mission));
         Assert.True(Host.Engine.FindComponent<MenuMission>()!.IsCounting);
-        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "Plane", 7 * 50));
+        WaitFor("the countdown ends in the Plane", () => Host.Engine.ActiveSceneName == PlaneGame.PlaneScene.Name, 7 * 50);
     }
 
     [Theory]
@@ -135,7 +135,7 @@ public sealed class MissionEndTests : FlowTest
         ring.Play();
         var bar = ring.LoadingBar!;
         double from = Host.Time.SinceStart;
-        Assert.True(Host.RunUntil(() => bar.FillAmount >= 1, 3 * framesPerSecond));
+        WaitFor("the countdown bar fills", () => bar.FillAmount >= 1, 3 * framesPerSecond);
         Assert.Equal(2.0, Host.Time.SinceStart - from, 0.03);
         // Full for one more step, then growing again from near empty.
         Host.RunUntil(() => ring.currentValue == 0, 10);

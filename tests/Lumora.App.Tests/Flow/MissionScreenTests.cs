@@ -62,7 +62,7 @@ public sealed class MissionScreenTests : FlowTest
         for (int i = 0; i < 6; i++) Assert.Equal(i, shown[i].At, 0.05);
         Assert.Equal(ScreenOrientation.Portrait, shown[2].Turn);
         Assert.Equal(ScreenOrientation.Landscape, shown[3].Turn);
-        Assert.Equal("Life", Host.Engine.ActiveSceneName);
+        Assert.Equal(LifeGame.LifeScene.Name, Host.Engine.ActiveSceneName);
         Assert.Equal(6, started, 0.05);
         Assert.True(P.IsGameStarted);
         Assert.False(P.IsGamePaused);
@@ -155,7 +155,7 @@ public sealed class MissionScreenTests : FlowTest
         Assert.Equal([false, false, false, true], Items().Select(Pressed));
         Press(Key.Return);
         Assert.True(Menu.IsCounting);
-        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "Puzzles", 7 * 50));
+        WaitFor("the countdown ends in the puzzles", () => Host.Engine.ActiveSceneName == Puzzles.PuzzlesScene.Name, 7 * 50);
     }
 
     [Fact]
@@ -210,7 +210,7 @@ public sealed class MissionScreenTests : FlowTest
 
         Press(Key.Alpha2);
         Assert.Equal((0, 1), (G.Jorney, G.Mission));
-        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "Plane", 7 * 50));
+        WaitFor("the countdown ends in the Plane", () => Host.Engine.ActiveSceneName == PlaneGame.PlaneScene.Name, 7 * 50);
         GameRun.FinishMission();
         Assert.Equal("completed", MissionAt(0, 1).Status);
         var entry = SessionIndex.Read(Folder).Single();

@@ -277,7 +277,7 @@ public sealed class LifePauseTests : Life.LifeSceneTest
         Press(Key.Escape);
         Assert.False(pause.IsShown);
         Assert.Equal("run", Gm.gameState);
-        Assert.Equal(LifeScene.Name, Host.Engine.ActiveSceneName);
+        Assert.Equal(LifeGame.LifeScene.Name, Host.Engine.ActiveSceneName);
         Assert.False(Gm.LifeScore!.IsShown);
     }
 }

@@ -53,7 +53,7 @@ public sealed class TrainingJourneyTests : SensorTest
         pay = new LifePayWatch(Host);
         Host.Tap(Key.Return);
         Play(0.1);
-        Assert.True(Host.RunUntil(() => gm.gameState == GameStates.Run, 600));
+        WaitFor("Life's run begins", () => gm.gameState == GameStates.Run, 600);
         float firstSample = gm.lastUpdateIndex;
         Play(10);
         Play(5);

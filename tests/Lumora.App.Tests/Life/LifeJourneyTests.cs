@@ -31,7 +31,7 @@ public sealed class LifeJourneyTests : SensorTest
         Assert.EndsWith("Backspace: back to the sensor panel", Host.Get<TextMesh>("Hint").Text);
 
         Host.Tap(Key.Return);
-        Assert.True(Host.RunUntil(() => gm.gameState == "run", 600));
+        WaitFor("the run begins", () => gm.gameState == GameStates.Run, 600);
         float firstSample = gm.lastUpdateIndex;
         var bar = Host.Get("ArrowBar").Transform;
         float fullest = 0;
@@ -46,18 +46,18 @@ public sealed class LifeJourneyTests : SensorTest
 
         Tap("Logo");
         Assert.True(gm.LifeScore!.IsShown);
-        Assert.Equal("stop", gm.gameState);
+        Assert.Equal(GameStates.Stop, gm.gameState);
         // The free run is over with the points its score screen shows; its button leads back to the menu.
         Assert.Equal((true, gm.LifeScore.PointsText!.Text), (GameRun.Ended, GameRun.Result?.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        Assert.True(Host.RunUntil(() => Host.Find("ScoreEnter") != null, 400));
+        WaitFor("the score screen's continue control shows", () => Host.Find("ScoreEnter") != null, 400);
         Assert.Equal("CONTINUE", Host.Get<TextMesh>("ScoreEnter/Caption").Text);
         Assert.True(Host.Get<LineRenderer>("Graph").PositionCount > 10);
         Tap("ScoreEnter");
-        Assert.True(Host.RunUntil(() => Host.Find("LifeMenu") != null, 200));
+        WaitFor("the menu is back", () => Host.Find("LifeMenu") != null, 200);
         Assert.Same(gm.scoreData, bridge.scoreData);
 
         Tap("Menu_Sensor");
-        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "SensorPanel", 200));
+        WaitFor("the sensor panel opens", () => Host.Engine.ActiveSceneName == FlowScenes.SensorPanel, 200);
         Host.RunFrames(2);
         Assert.False(P.IsGameStarted);
         var mission = (Mission)((System.Collections.IList)Game.Current!.JourneyMissions[0]!)[0]!;
@@ -76,7 +76,7 @@ public sealed class LifeJourneyTests : SensorTest
         Assert.NotNull(Host.Find("KeyHint"));
         using var log = Log.Capture();
         Tap("Menu_Sensor");
-        Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == "SensorPanel", 200));
+        WaitFor("the sensor panel opens", () => Host.Engine.ActiveSceneName == FlowScenes.SensorPanel, 200);
         Assert.Contains("Sensor call", log.Messages);
     }
 }

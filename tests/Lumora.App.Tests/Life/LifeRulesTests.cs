@@ -76,7 +76,7 @@ public class LifeRulesTests : IDisposable
         gm.gameTime = GameManager.Unlimited;
         gm.gameLevel = level;
         gm.GetRoute(false, null); // runs at once: no effects in this scene
-        Assert.Equal("run", gm.gameState);
+        Assert.Equal(GameStates.Run, gm.gameState);
         gm.levelProgress = progress;
         gm.waitBeforeReadingsTime = 0;
         gm.nextReadingTime = 0;
@@ -167,7 +167,7 @@ public class LifeRulesTests : IDisposable
         gm.playedTime = 120;
         gm.FinishGame();
         Assert.Equal([150f, 6f, 8f, 3f, 75f, 45f / 10f / 1.5f], gm.scoreData!);
-        Assert.Equal("stop", gm.gameState);
+        Assert.Equal(GameStates.Stop, gm.gameState);
         // Nothing played: the rates are 0, not infinity.
         gm.playedTime = 0;
         gm.FinishGame();

@@ -40,17 +40,17 @@ public sealed class LifeSceneTests : LifeSceneTest
         Assert.Equal(60.5f, Gm.gameTime);
         Assert.Equal([1, -1], Gm.routes);
 
-        Assert.True(Host.RunUntil(() => Gm.direction == -1, 5000));
+        WaitFor("the route turns back", () => Gm.direction == -1, 5000);
         int reached = Gm.gameLevel;
         Assert.True(reached > 1, "a steady rising score climbs levels within a minute");
         Assert.Equal(60.5f, Gm.gameTime);
         Assert.Equal(900 + reached, Gm.graphData[^1]);
-        Assert.True(Host.RunUntil(() => Gm.gameState == "run", 500));
+        WaitFor("the run begins", () => Gm.gameState == "run", 500);
         Assert.Equal(reached, Gm.gameLevel);
         Assert.Equal(new Vector3(0, -0.5f, 0), Avatar.Transform.Position);
         Assert.Equal(-0.5f, CameraY);
 
-        Assert.True(Host.RunUntil(() => Gm.LifeScore!.IsShown, 5000));
+        WaitFor("the score screen shows", () => Gm.LifeScore!.IsShown, 5000);
         // Each segment ran its full 60.5 seconds of play in 0.02 s steps.
         Assert.InRange(clock.Steps[1], 3025, 3026);
         Assert.InRange(clock.Steps[-1], 3025, 3026);
@@ -107,7 +107,7 @@ public sealed class LifeSceneTests : LifeSceneTest
         Assert.Equal(-1.85f, Avatar.toPosition.Y, 4);
         var splash = Host.Get<Animator>("Splash");
         var dive = Host.Get<AudioManager>("GameAudio").FindSound("FX_Splash_Dive")!.source!;
-        Assert.True(Host.RunUntil(() => Avatar.Transform.Position.Y <= 0, 30));
+        WaitFor("the avatar is down on the ground", () => Avatar.Transform.Position.Y <= 0, 30);
         Host.RunFrame();
         Assert.Equal("Splash", splash.CurrentStateName);
         Assert.True(dive.IsPlaying);
@@ -135,7 +135,7 @@ public sealed class LifeSceneTests : LifeSceneTest
         Assert.Equal(RigidbodyType2D.Kinematic, Host.Get<Rigidbody2D>("Lines").BodyType);
         StartFromMenu();
         int most = 0;
-        Assert.True(Host.RunUntil(() => { most = Math.Max(most, line.PositionCount); return line.PositionCount == 20; }, 2000));
+        WaitFor("the line holds its 20 points", () => { most = Math.Max(most, line.PositionCount); return line.PositionCount == 20; }, 2000);
         Host.RunFrames(200);
         Assert.Equal(20, line.PositionCount);
         Assert.Equal(20, Math.Max(most, line.PositionCount));
@@ -160,7 +160,7 @@ public sealed class LifeSceneTests : LifeSceneTest
     {
         StartFromMenu();
         Press(Key.Backspace);
-        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class LifeSceneTests : LifeSceneTest
         var score = Gm.LifeScore!;
         var graph = Host.Get<LineRenderer>("Graph");
         Assert.Null(Host.Find("ScoreEnter"));
-        Assert.True(Host.RunUntil(() => Host.Find("ScoreEnter") != null, 400));
+        WaitFor("the score screen's continue control shows", () => Host.Find("ScoreEnter") != null, 400);
 
         Assert.Equal(27f, score.totalSegments);
         float w = 4354f / 27f;
@@ -263,7 +263,7 @@ public sealed class LifeSceneTests : LifeSceneTest
         Assert.Equal("LEVEL  1", title.Text);
         Host.RunFrames(20);
         Assert.True(title.Color.A > 0.5f);
-        Assert.True(Host.RunUntil(() => Gm.Animals!.Transform.ChildCount > 0, 300));
+        WaitFor("the first animal comes", () => Gm.Animals!.Transform.ChildCount > 0, 300);
         var animal = Gm.Animals!.Transform.GetChild(0).GameObject;
         var picture = animal.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
         Host.RunFrames(2);
@@ -316,10 +316,10 @@ public sealed class LifePoolTests : LifeSceneTest
         var warmed = Host.Scene!.AllObjects.Where(o => o.Name == "Animal").ToHashSet();
 
         StartFromMenu();
-        Assert.True(Host.RunUntil(() => InPlay(Gm.Animals!) >= 10, 1500));
-        Assert.True(Host.RunUntil(() => Gm.gameLevel == 2 && Gm.gameState == GameStates.Run, 2000));
+        WaitFor("ten animals are in play", () => InPlay(Gm.Animals!) >= 10, 1500);
+        WaitFor("level 2 runs", () => Gm.gameLevel == 2 && Gm.gameState == GameStates.Run, 2000);
         Assert.Equal(0, InPlay(Gm.Animals!));
-        Assert.True(Host.RunUntil(() => InPlay(Gm.Animals!) >= 10, 1500));
+        WaitFor("ten animals are in play on level 2", () => InPlay(Gm.Animals!) >= 10, 1500);
         // The second level's creatures are the first level's, none destroyed, none new.
         Assert.All(Gm.Animals!.Transform.Children, c => Assert.Contains(c.GameObject, warmed));
         Assert.DoesNotContain(warmed, o => o.IsDestroyed);
@@ -331,11 +331,12 @@ public sealed class LifePoolTests : LifeSceneTest
     {
         Press(Key.Down); Press(Key.Down); Press(Key.Right); Press(Key.Right);   // two minutes
         StartFromMenu();
-        Assert.True(Host.RunUntil(() => Gm.gameLevel == 2 && Gm.gameState == GameStates.Run, 2000));
+        WaitFor("level 2 runs", () => Gm.gameLevel == 2 && Gm.gameState == GameStates.Run, 2000);
         Func<bool> levelThree = () => Gm.gameLevel == 3 && Gm.gameState == GameStates.Run;
         long before = GC.GetAllocatedBytesForCurrentThread();
         // Readings, labels, creatures, the clock's seconds, then the flash into level 3 and its start.
-        Assert.True(Host.RunUntil(levelThree, 2000));
+        // The host's own wait: a named step makes its script while the bytes are counted.
+        Assert.True(Host.RunUntil(levelThree, 2000), "level 3 did not begin");
         Host.RunFrames(100);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(Gm.gameTime is > 0 and < 120);
@@ -356,7 +357,7 @@ public sealed class LifeSensorModeTests : LifeSceneTest
         Host.RunFrames(10);            // the graph is still being drawn
         Gm.ScoreStartPress();
         Gm.ScoreStartPress();          // a second press under the fade
-        Assert.True(Host.RunUntil(() => Gm.LifeMenu!.GameObject.ActiveSelf && !Gm.LifeScore!.IsShown, 200));
+        WaitFor("the menu is back and the score screen gone", () => Gm.LifeMenu!.GameObject.ActiveSelf && !Gm.LifeScore!.IsShown, 200);
         Host.RunFrames(200);           // the emptied list is never read past its end
         Assert.Equal(1, handed);
         Assert.Empty(Gm.graphData);

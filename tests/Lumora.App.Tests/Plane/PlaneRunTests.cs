@@ -33,7 +33,7 @@ public sealed class PlaneRunTests : PlaneSceneTest
         FlyToControl();
         Seconds(3.5);
         Tap(Key.E);   // the town is 5 s away: 8.5 s high in all
-        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.End, 1000));
+        WaitFor("the flight ends", () => Flight.playMode == PlayModes.End, 1000);
         Host.RunFrame();
         Assert.True(GameRun.Ended);
         Assert.Equal(80, GameRun.Result);
@@ -97,10 +97,10 @@ public sealed class PlaneRunTests : PlaneSceneTest
     {
         FlyToControl();
         Tap(Key.E);
-        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.Land, 400));
+        WaitFor("the plane lands", () => Flight.playMode == PlayModes.Land, 400);
         Seconds(1);
         Tap(Key.E);
-        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.End, 400));
+        WaitFor("the flight ends", () => Flight.playMode == PlayModes.End, 400);
         Assert.False(Flight.freeCamera);
         Assert.InRange(X("Floripa"), 1.5f, 1.6f);
         float stripe = X("Stripes/Stripe1_1");

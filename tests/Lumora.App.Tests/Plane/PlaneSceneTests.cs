@@ -103,7 +103,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         Seconds(1.2);
         Assert.True(X("Floripa") < 20f);
         Assert.Equal("0", TimeText);
-        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.End, 1500), $"still {Flight.playMode}");
+        WaitFor("the flight ends", () => Flight.playMode == PlayModes.End, 1500);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         Assert.Equal(6, heights.Count);
         Assert.Equal(PlayModes.Crash, Flight.playMode);
 
-        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.Control, 300));
+        WaitFor("the plane is under control again", () => Flight.playMode == PlayModes.Control, 300);
         Host.RunFrame();
         HeightStep(Key.W);
         // A climb would reach 4.8: the plane is held at 4 all the way, level.

@@ -38,7 +38,7 @@ public sealed class PlaneSensorTests : PlaneSceneTest
         Assert.Equal(PlayModes.Start, Flight.playMode);
         Feed(0f, 0.2);
         Assert.Equal(PlayModes.SpeedUp, Flight.playMode);
-        Assert.True(Host.RunUntil(() => { Sample(0f); return Flight.playMode == PlayModes.Control; }, 600));
+        WaitFor("the plane is under control", () => { Sample(0f); return Flight.playMode == PlayModes.Control; }, 600);
 
         // An attention of 0.5 (score 0) is neither: the plane holds its height.
         Feed(0f, 1);
@@ -57,7 +57,7 @@ public sealed class PlaneSensorTests : PlaneSceneTest
     public void Without_samples_for_three_seconds_the_notice_shows_and_no_reading_is_taken_until_they_return()
     {
         Tap(Key.Return);
-        Assert.True(Host.RunUntil(() => { Sample(0f); return Flight.playMode == PlayModes.Control; }, 800));
+        WaitFor("the plane is under control", () => { Sample(0f); return Flight.playMode == PlayModes.Control; }, 800);
         Feed(0f, 0.5);
         var notice = Host.Engine.ActiveScene!.AllObjects.First(o => o.Name == "NoSignal");
         Assert.False(notice.ActiveSelf);
@@ -87,6 +87,6 @@ public sealed class PlaneSensorTests : PlaneSceneTest
         Assert.Equal(1e10f, X("Floripa"));
         Feed(0f, 1.2);
         Assert.True(X("Floripa") < 20f);
-        Assert.True(Host.RunUntil(() => { Sample(0f); return Flight.playMode == PlayModes.End; }, 1500), $"still {Flight.playMode}");
+        WaitFor("the flight ends", () => { Sample(0f); return Flight.playMode == PlayModes.End; }, 1500);
     }
 }

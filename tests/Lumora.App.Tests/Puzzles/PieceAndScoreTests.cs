@@ -70,7 +70,7 @@ public sealed class PieceAndScoreTests : PuzzlesSceneTest
         score.maxPoint = 900;
         score.Show(439, 0, 900);
         Assert.True(Playing("Victory"));
-        Assert.True(Host.RunUntil(() => score.Transform.Position == new Vector3(score.showPosition, 0), 300), "the panel did not arrive");
+        WaitFor("the panel arrives", () => score.Transform.Position == new Vector3(score.showPosition, 0), 300);
         float arrived = (float)Host.Time.SinceStart;
         var written = new float[3];
         var bars = ScoreControl.BarNames.Select(n => Host.Get(n)).ToArray();
@@ -100,7 +100,7 @@ public sealed class PieceAndScoreTests : PuzzlesSceneTest
         var score = Gm.Score!;
         score.maxPoint = 900;
         score.Show(2195, 10, 0);
-        Assert.True(Host.RunUntil(() => score.BarsDone, 600));
+        WaitFor("the score bars fill", () => score.BarsDone, 600);
         var left = Host.Get(ScoreControl.BarNames[0]);
         Assert.Equal(1f, Bar(left));
         Assert.Equal("2195", Text(left, "Value"));

@@ -30,7 +30,7 @@ public sealed class PuzzlesJourneyTests : PuzzlesSceneTest
             won += Gm.points - before;
             if (i < 4) WaitForPiece();
         }
-        Assert.True(Host.RunUntil(() => Gm.puzzleStep == 1 && Gm.countDown, 1000), "the left side did not begin");
+        WaitFor("the left side begins", () => Gm.puzzleStep == 1 && Gm.countDown, 1000);
         Assert.All(right, p => Assert.Equal(Piece.Solved, p.status));
 
         // Left side: every piece failed with Q.
@@ -40,7 +40,7 @@ public sealed class PuzzlesJourneyTests : PuzzlesSceneTest
             Press(Key.Q);
             if (i < 4) WaitForPiece();
         }
-        Assert.True(Host.RunUntil(() => Gm.puzzleStep == 2 && Gm.countDown, 1000), "the center side did not begin");
+        WaitFor("the center side begins", () => Gm.puzzleStep == 2 && Gm.countDown, 1000);
         Assert.All(left, p => Assert.Equal(Piece.Failed, p.status));
         Assert.Equal(won, Gm.points);
 
@@ -52,10 +52,10 @@ public sealed class PuzzlesJourneyTests : PuzzlesSceneTest
         Assert.All(center, p => Assert.Equal(1f, p.renderer!.GetFloat(Renderer.Saturation)));
         Assert.Equal(won, Gm.points);
 
-        Assert.True(Host.RunUntil(() => Gm.gameOver, 400), "the game did not end");
-        Assert.True(Host.RunUntil(() => Playing("Victory"), 100), "no victory sound");
+        WaitFor("the game ends", () => Gm.gameOver, 400);
+        WaitFor("the victory sound plays", () => Playing("Victory"), 100);
         Assert.False(Playing("Theme02"));
-        Assert.True(Host.RunUntil(() => Gm.Score!.BarsDone, 1000), "the score bars did not fill");
+        WaitFor("the score bars fill", () => Gm.Score!.BarsDone, 1000);
         string Value(string bar) => Host.Get<TextMesh>(bar + "/Value").Text;
         Assert.Equal(won.ToString(System.Globalization.CultureInfo.InvariantCulture), Value("Bar_Right"));
         Assert.Equal("0", Value("Bar_Left"));

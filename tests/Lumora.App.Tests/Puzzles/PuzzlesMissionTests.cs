@@ -89,7 +89,7 @@ public sealed class PuzzlesMissionExitTests : FlowTest
         Open(PuzzlesScene.Name);
         var gm = Host.Get<GameManager>(GameManager.ObjectName);
         Press(Key.Return);
-        Assert.True(Host.RunUntil(() => gm.countDown, 1000), "no piece came into play");
+        WaitFor("a piece comes into play", () => gm.countDown, 1000);
         Press(Key.E);
         Host.RunFrames(5);
         string shown = Host.Get<UiText>("ScoreText").Text;

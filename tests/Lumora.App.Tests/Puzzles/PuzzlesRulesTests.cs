@@ -50,7 +50,7 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
     {
         Open("Puzzle_03");
         Press(Key.Return);
-        Assert.True(Host.RunUntil(() => Gm.GameShow!.FocusAnimator!.IsInState("Closing"), 400), "the focus did not close");
+        WaitFor("the focus closes", () => Gm.GameShow!.FocusAnimator!.IsInState("Closing"), 400);
         Assert.Equal(new Vector3(11, 0, -10), Camera.Main(Host.Engine)!.Transform.Position);
         Assert.Equal(5.6f, Camera.Main(Host.Engine)!.OrthographicSize);
         Assert.Same(Gm.puzzleRIGHT, Gm.activePuzzle);
@@ -170,10 +170,10 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
         Assert.Equal(0f, Gm.gameTime);
         Assert.Equal(Piece.Covered, piece.status);
         Assert.Equal(1f, piece.Transform.LocalScale.X / piece.originalScale.X);
-        Assert.True(Host.RunUntil(() => Gm.GameShow!.ClockAnimator!.IsInState("Blink"), 5));
-        Assert.True(Host.RunUntil(() => Gm.gameOver, 400), "the game did not end");
+        WaitFor("the clock blinks", () => Gm.GameShow!.ClockAnimator!.IsInState("Blink"), 5);
+        WaitFor("the game ends", () => Gm.gameOver, 400);
         Assert.Equal(PuzzleRules.OutZoom, Camera.Main(Host.Engine)!.OrthographicSize);
-        Assert.True(Host.RunUntil(() => Playing("Victory"), 100));
+        WaitFor("the victory sound plays", () => Playing("Victory"), 100);
         Assert.Equal(Piece.Covered, piece.status);
     }
 

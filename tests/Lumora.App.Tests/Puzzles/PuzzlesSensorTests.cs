@@ -29,13 +29,13 @@ public sealed class PuzzlesSensorTests : PuzzlesSceneTest
         AppProtocol.Instance!.InputAI = 1f;
         Host.Tap(Key.Return);
         Run(2);
-        Assert.True(Host.RunUntil(() => { AppProtocol.Instance!.InputIndex += 1; return Gm.countDown; }, 1000), "no piece came into play");
+        WaitFor("a piece comes into play", () => { AppProtocol.Instance!.InputIndex += 1; return Gm.countDown; }, 1000);
         Run(1);
         Assert.Equal(439f, Gm.points);
 
         // Half attention, samples flowing: each reading adds 0.5 × 100 × 0.1; the test keys do nothing.
         AppProtocol.Instance.InputAI = 0.5f;
-        Assert.True(Host.RunUntil(() => { AppProtocol.Instance!.InputIndex += 1; return Gm.countDown; }, 1000));
+        WaitFor("the next piece comes into play", () => { AppProtocol.Instance!.InputIndex += 1; return Gm.countDown; }, 1000);
         var piece = Gm.selectedPiece!;
         // The reading clock goes on from the last piece's: about 0.08 s to this piece's first reading.
         Run(6);
@@ -73,7 +73,7 @@ public sealed class PuzzlesSensorTests : PuzzlesSceneTest
         AppProtocol.Instance!.InputAI = Readings[0].Attention;
         Host.Tap(Key.Return);
         Run(2);
-        Assert.True(Host.RunUntil(() => { AppProtocol.Instance!.InputIndex += 1; return Gm.countDown; }, 1000), "no piece came into play");
+        WaitFor("a piece comes into play", () => { AppProtocol.Instance!.InputIndex += 1; return Gm.countDown; }, 1000);
         var energy = Host.Get("CloseSelector/mask/energy").Transform;
         var inner = Host.Get<Lumora.Engine.UI.RectTransform>("OpenStatus/inner");
         var fill = Host.Get("OpenStatus/inner/Meter/Fill").Transform;

@@ -31,11 +31,11 @@ public sealed class ManagerTests : SensorTest
         m.LoadJOURNEY();
         Host.RunFrame();
         Assert.Equal("MenuJourney", P.CurrentGameSceneName);
-        Assert.Equal("MenuJourney", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
         Assert.False(m.LoadSceneIfPresent("Puzzle_9"));
         Assert.Equal("No such game scene: \"Puzzle_9\"", m.GameStatus);
         Host.RunFrame();
-        Assert.Equal("MenuJourney", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
         m.LoadDAM();
         Host.RunFrame();
         Assert.Equal("Dam", P.CurrentGameSceneName);

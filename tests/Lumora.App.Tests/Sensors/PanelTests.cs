@@ -187,13 +187,13 @@ public sealed class PanelTests : SensorTest
         Assert.NotNull(LoggerManager.Instance!.LogFilePath);
 
         Click("StartButton");
-        Assert.Equal("Life", Host.Engine.ActiveSceneName);
+        Assert.Equal(LifeGame.LifeScene.Name, Host.Engine.ActiveSceneName);
         Assert.True(P.IsGameStarted);
         Host.RunFrames(5);
         m.LoadLIFE();
         Host.RunFrame();
 
-        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
         Assert.False(P.IsGameStarted);
         // Free play is no mission: nothing is saved or marked, and what was running goes on.
         Assert.False(File.Exists(Path.Combine(Host.DataPath, LoggerManager.LoggerFilename)));
@@ -280,7 +280,7 @@ public sealed class PanelTests : SensorTest
         P.CurrentGameSceneName = "Nowhere";
         Click("StartButton");
         Host.RunFrame();
-        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
         Assert.False(P.IsGameStarted);
         Assert.Equal("No such game scene: \"Nowhere\"", Host.Get<UiText>("GameStatus").Text);
     }
@@ -328,7 +328,7 @@ public sealed class PanelTests : SensorTest
         Host.RunSeconds(1);
         Assert.InRange(SensorManager.instance!.Recording!.Taken, 19, 23);
         Assert.NotNull(SensorManager.instance);
-        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
         Assert.Single(Host.Engine.FindComponents<SensorMenuPanel>());
         Click("BoxSimulation/LabelToogleSimul");
         Assert.True(P.IsSimulation);

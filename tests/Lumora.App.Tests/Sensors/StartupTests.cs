@@ -92,7 +92,7 @@ public sealed class StartupTests : SensorTest
         Assert.True(Host.Engine.RunInBackground);
         var missions = (System.Collections.IList)Game.Current!.JourneyMissions[0]!;
         Assert.Equal(4, missions.Count);
-        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
         Assert.Equal("Life", P.CurrentGameSceneName);
 
         Assert.True(FramesUntil(() => log.Contains("{\"ok\":1}")));
@@ -114,7 +114,7 @@ public sealed class StartupTests : SensorTest
         Assert.Equal(1, loads);
         Assert.NotNull(SensorManager.instance);
         Assert.True(SensorManager.instance!.GameObject.Scene.IsKeptScene);
-        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
         Assert.Equal("Start Life", Host.Get<SensorMenuPanel>("SensorMenuPanel").StartLabel!.Text);
     }
 
@@ -183,6 +183,6 @@ public sealed class StartupTests : SensorTest
         Assert.Same(first, SensorManager.instance);
         Assert.True(go.IsDestroyed);
         Assert.Single(Host.Engine.FindComponents<SensorManager>());
-        Assert.Equal("SensorPanel", Host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
     }
 }

@@ -59,7 +59,7 @@ public sealed class ZoomSceneTests : ZoomSceneTest
     {
         Tap(Key.Return);
         Tap(Key.Alpha6);
-        Assert.True(Host.RunUntil(() => Gm.ended, 1000));
+        WaitFor("the sequence ends", () => Gm.ended, 1000);
         Assert.Equal(ZoomRules.Duration, Director.Time);
         Assert.Equal(0, Director.Speed);
         Assert.Equal(1f, Host.Get("Sequence/Level_5").Transform.LocalScale.X, 3);
@@ -96,7 +96,7 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         Seconds(8);
         Assert.InRange(int.Parse(Shown("ScoreText"), System.Globalization.CultureInfo.InvariantCulture), 5 * 60, 5 * 62);
         Assert.Equal("1:52", Shown("TimeText"));
-        Assert.True(Host.RunUntil(() => Gm.ended, 500));
+        WaitFor("the sequence ends", () => Gm.ended, 500);
         Assert.Equal(600 + 5 * 103, GameRun.Result);
         Assert.Equal("1115", Shown("ScoreText"));
         Seconds(2.6);
