@@ -8,7 +8,7 @@ public partial class SensorManager
     FilePickerOptions? picker;
     FilePickerDialog? openDialog;
     /// <summary>The recording the file source replays, streamed from its file; null when none is loaded.</summary>
-    internal RecordingStream? Recording { get; private set; }
+    internal RecordingStream? Recording => file.Recording;
 
     /// <summary>The picker's set-up: text files first, a few kinds of file never shown, a quick link to the users' folders.</summary>
     internal FilePickerOptions? Picker => picker;
@@ -70,40 +70,11 @@ public partial class SensorManager
         Log.Info("Read PATH " + LogText.Outside(path));
         if (string.IsNullOrEmpty(path)) return;
         var m = instance ?? this;
-        m.CloseRecording();
-        var recording = RecordingStream.Start(path);
-        m.Recording = recording;
-        m.FileLink.Set(LinkState.Waiting, OpeningText + LogText.Outside(recording.Name, 80));
-        m.StartRoutine(m.OpenRecordingRoutine(recording));
+        m.file.Open(path);
     }
 
     /// <summary>The file source's status while a recording is opened and checked.</summary>
     public const string OpeningText = "Opening ";
-
-    IEnumerator OpenRecordingRoutine(RecordingStream recording)
-    {
-        while (recording.Opening)
-        {
-            if (Recording != recording) yield break;
-            yield return null;
-        }
-        if (Recording != recording) yield break;
-        if (recording.OpenProblem is { } why)
-        {
-            Recording = null;
-            FileLink.Set(LinkState.Problem, why);
-            yield break;
-        }
-        FileLink.Set(LinkState.Receiving, "Replaying " + recording.Name);
-        StartFile();
-    }
-
-    void CloseRecording()
-    {
-        var r = Recording;
-        Recording = null;
-        r?.Dispose();
-    }
 
     /// <summary>One line of a recorded file as the file routine hands it to a parser.</summary>
     internal static string ReplayLine(string line) => RecordedLine.ToProtocolLine(line, out _);

@@ -5,50 +5,74 @@ namespace Lumora;
 
 /// <summary>
 /// Starts the application and owns the sensor sources. It lives on an object kept across scene
-/// loads (with the TCP client beside it), offers one start, stop and toggle per source for the
-/// sensor panel, runs the reading routine of every active source between frames, and copies time
-/// and points into the current mission every frame while a game runs.
+/// loads (with the TCP client beside it) and is the one face of the sources (a class each in
+/// sources/: simulation, file, TCP, serial, Bluetooth LE, WiFi) for the sensor panel, the games and
+/// the program: one start, stop and toggle per source, the session, the sites and the links watched
+/// every frame. The reading routines of the active sources run on it between frames.
 /// </summary>
 public partial class SensorManager : Component
 {
-    public Routine? routineSimulation;
-    public Routine? routineUSB;
-    public Routine? routineBLE;
-    public Routine? routineSocket;
-    public Routine? routineWifi;
-    public Routine? routineWifiScan;
-    public Routine? routineFile;
     public static SensorManager? instance;
     public TCPControl? tCPControl;
-    /// <summary>The serial port of the desktop USB source; absent until that source starts.</summary>
-    public SerialDevice? spDevice;
 
     /// <summary>The line every stop hands to the device parser: twelve zero fields.</summary>
     public const string StopLine = "0|0|0|0|0|0|0|0|0|0|0|0";
     public const string ObjectName = "SensorManager";
+    /// <summary>Seconds between two steps of the file, simulation and socket routines.</summary>
+    public const float StreamInterval = 0.05f;
+    /// <summary>Shorter than a frame: the USB routine takes what arrived once per frame.</summary>
+    public const float UsbInterval = 0.001f;
+    public const float WifiInterval = 0.0001f;
+
+    // One object per source; the manager is their facade for the panel, the games and the program.
+    readonly SimulationSource simulation;
+    readonly FileSource file;
+    readonly SocketSource socket;
+    readonly SerialSource serial;
+    readonly BluetoothSource bluetooth;
+    readonly WifiSource wifi;
+
+    public SensorManager()
+    {
+        simulation = new SimulationSource(this);
+        file = new FileSource(this);
+        socket = new SocketSource(this);
+        serial = new SerialSource(this);
+        bluetooth = new BluetoothSource(this);
+        wifi = new WifiSource(this);
+    }
 
     /// <summary>What the panel shows for each source.</summary>
-    public readonly LinkStatus SimulationLink = new("Simulation");
-    public readonly LinkStatus FileLink = new("File");
-    public readonly LinkStatus SocketLink = new("TCP");
-    public readonly LinkStatus SerialLink = new("Serial");
-    public readonly LinkStatus BluetoothLink = new("Bluetooth LE");
-    public readonly LinkStatus WifiLink = new("WiFi");
+    public LinkStatus SimulationLink => simulation.Link;
+    public LinkStatus FileLink => file.Link;
+    public LinkStatus SocketLink => socket.Link;
+    public LinkStatus SerialLink => serial.Link;
+    public LinkStatus BluetoothLink => bluetooth.Link;
+    public LinkStatus WifiLink => wifi.Link;
+
+    /// <summary>Each source's reading routine, as last started.</summary>
+    public Routine? routineSimulation => simulation.Routine;
+    public Routine? routineFile => file.Routine;
+    public Routine? routineSocket => socket.Routine;
+    public Routine? routineUSB => serial.Routine;
+    public Routine? routineBLE => bluetooth.Routine;
+    public Routine? routineWifi => wifi.Routine;
+    public Routine? routineWifiScan => wifi.ScanRoutine;
+
+    /// <summary>The serial port of the desktop USB source; absent until that source starts.</summary>
+    public SerialDevice? spDevice { get => serial.Device; set => serial.Device = value; }
+    /// <summary>Tries to bring a lost TCP link or serial port back while its source stays switched on.</summary>
+    internal RetryPlan SocketRetry => socket.Retry;
+    internal RetryPlan SerialRetry => serial.Retry;
+
     /// <summary>Counts the sessions begun: a source switched on while none was reading starts one.</summary>
     public int Session { get; private set; }
     /// <summary>Why the last game could not start, or empty.</summary>
     public string GameStatus { get; internal set; } = "";
 
-    long socketLinesSeen, socketSkippedBefore;
-    long serialLinesSeen;
-    /// <summary>Tries to bring a lost TCP link or serial port back while its source stays switched on.</summary>
-    internal readonly RetryPlan SocketRetry = new();
-    internal readonly RetryPlan SerialRetry = new();
-    /// <summary>The last site chosen for the serial sensor; sent again when its port comes back.</summary>
-    string? serialSite;
-
-    static AppProtocol P => AppProtocol.Instance ??= new AppProtocol();
-    double Now => Host.Time.UnscaledSinceStart;
+    internal static AppProtocol Protocol => AppProtocol.Instance ??= new AppProtocol();
+    static AppProtocol P => Protocol;
+    internal double Now => Host.Time.UnscaledSinceStart;
 
     /// <summary>
     /// Starts the application in a host: makes the kept object with the TCP client and the manager,
@@ -107,7 +131,7 @@ public partial class SensorManager : Component
     protected override void OnDestroy()
     {
         StopAll();
-        CloseSerialPort();
+        serial.ClosePort();
         if (instance == this) instance = null;
     }
 
@@ -191,13 +215,7 @@ public partial class SensorManager : Component
         else StartWifi();
     }
 
-    public void StartWifiScan()
-    {
-        WifiControl.Init();
-        P.IsWifiScan = true;
-        routineWifiScan = StartRoutine(WifiScanRoutine());
-        WifiLink.Set(LinkState.Waiting, OperatingSystem.IsAndroid() ? "Looking for a WiFi sensor" : "WiFi sensors are reached through the Android app");
-    }
+    public void StartWifiScan() => wifi.StartScan();
 
     // ------------------------------------------------------------------ protocol
 
@@ -206,7 +224,7 @@ public partial class SensorManager : Component
     /// the last one are emptied, so the new log's first samples are not filtered with the old source's
     /// readings and the panel starts a clean chart. Lines already queued for replay are kept.
     /// </summary>
-    void BeginSession()
+    internal void BeginSession()
     {
         var p = P;
         if (p.IsSensorStarted) return;
@@ -239,290 +257,20 @@ public partial class SensorManager : Component
         if (p.IsSimulation) StopSimulation();
     }
 
-    // ------------------------------------------------------------------ simulation
+    // ------------------------------------------------------------------ sources
 
-    public void StartSimulation()
-    {
-        BeginSession();
-        P.IsSensorStarted = true;
-        P.IsSimulation = true;
-        FillSimulation();
-        SimulationLink.Health.Reset(Now);
-        int total = P.SavedLogFile.Count;
-        int pass = 1;
-        SimulationLink.Set(LinkState.Receiving, $"Simulation running: {total} lines to play");
-        string seconds = (total * StreamInterval).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
-        routineSimulation = StartRoutine(FileRoutine(SimulationLink, $"Simulation ended: its {seconds} s trace played through. Loop plays it again",
-            left => pass == 1 ? $"Simulation running: {left} of {total} lines left" : $"Simulation looping, pass {pass}: {left} of {total} lines left",
-            // Asked at the trace's end, and again while it idles there, so switching Loop on then plays it again.
-            // A game never sees it run dry: during one the trace starts again whatever the setting.
-            () =>
-            {
-                if (!AppSettings.Current.LoopSimulation && GameRun.Kind == GameRun.RunKind.None) return false;
-                FillSimulation();
-                pass++;
-                return true;
-            }));
-    }
-
-    public void StopSimulation()
-    {
-        StopProtocol();
-        P.IsSimulation = false;
-        StopRoutine(routineSimulation);
-        SimulationLink.Set(LinkState.Off, "Off");
-    }
-
-    /// <summary>
-    /// One Bioera line per value of the simulation table, in order: "0" and ten copies of the value,
-    /// written with the invariant culture (an Arabic or Persian decimal sign would make every line unreadable).
-    /// </summary>
-    void FillSimulation()
-    {
-        var p = P;
-        bool log = Log.IsEnabled(LogLevel.Information);
-        foreach (double v in p.BioeraArray)
-        {
-            var line = BioeraLine(v.ToString("G15", System.Globalization.CultureInfo.InvariantCulture));
-            if (log) Log.Detail(line);
-            p.SavedLogFile.Enqueue(line);
-        }
-    }
-
-    /// <summary>"0" followed by ten copies of the value, joined with '|'.</summary>
-    internal static string BioeraLine(string value)
-    {
-        var sb = new System.Text.StringBuilder(2 + 11 * (value.Length + 1));
-        sb.Append('0');
-        for (int i = 0; i < 10; i++) sb.Append('|').Append(value);
-        return sb.ToString();
-    }
-
-    // ------------------------------------------------------------------ file
-
-    public void StartFile()
-    {
-        BeginSession();
-        StartProtocol();
-        P.IsSensorStarted = true;
-        P.IsFile = true;
-        FileLink.Health.Reset(Now);
-        if (routineFile != null) StopRoutine(routineFile);
-        if (Recording is { } recording) routineFile = StartRoutine(RecordingRoutine(recording));
-        else
-        {
-            // Lines put in the replay queue by hand; no file behind them.
-            FileLink.Set(LinkState.Waiting, P.SavedLogFile.Count > 0 ? $"Replaying {P.SavedLogFile.Count} lines" : "No file loaded");
-            routineFile = StartRoutine(FileRoutine(FileLink, "Replay finished; idle until stopped", left => $"Replaying, {left} left"));
-        }
-    }
-
-    public void StopFile()
-    {
-        StopProtocol();
-        P.IsFile = false;
-        if (routineFile != null) StopRoutine(routineFile);
-        CloseRecording();
-        FileLink.Set(LinkState.Off, "Off");
-    }
-
-    // ------------------------------------------------------------------ socket
-
-    public void StartSocket()
-    {
-        BeginSession();
-        StartProtocol();
-        P.IsSensorStarted = true;
-        P.IsSocket = true;
-        SocketLink.Health.Reset(Now);
-        SocketRetry.Reset();
-        var tcp = tCPControl;
-        if (tcp == null)
-        {
-            SocketLink.Set(LinkState.Problem, "The TCP link is not available in this build");
-        }
-        else
-        {
-            socketLinesSeen = tcp.ReceivedLines;
-            socketSkippedBefore = tcp.SkippedLines;
-            if (tcp.socketConnection == null || !tcp.IsConnected) tcp.ConnectToTcpServer();
-            routineSocket = StartRoutine(SocketRoutine());
-        }
-    }
-
-    public void StopSocket()
-    {
-        StopProtocol();
-        P.IsSocket = false;
-        if (routineSocket != null) StopRoutine(routineSocket);
-        SocketRetry.Reset();
-        tCPControl?.CloseConnection();
-        SocketLink.Set(LinkState.Off, "Off");
-    }
-
-    // ------------------------------------------------------------------ Bluetooth LE
-
-    public void StartBluetooth()
-    {
-        BeginSession();
-        StartProtocol();
-        P.IsSensorStarted = true;
-        BleControl.Start();
-        P.IsBL = true;
-        BluetoothLink.Health.Reset(Now);
-        BluetoothLink.Set(LinkState.Waiting, OperatingSystem.IsAndroid() ? "Bluetooth LE on; choose a site" : "Bluetooth LE sensors are reached through the Android app");
-        routineBLE = StartRoutine(BleRoutine());
-    }
-
-    public void StopBluetooth()
-    {
-        StopProtocol();
-        P.IsBL = false;
-        StopRoutine(routineBLE);
-        BleControl.Stop();
-        BluetoothLink.Set(LinkState.Off, "Off");
-    }
-
-    // ------------------------------------------------------------------ USB serial
-
-    public void StartSerial()
-    {
-        BeginSession();
-        StartProtocol();
-        P.IsSensorStarted = true;
-        P.IsUSB = true;
-        SerialLink.Health.Reset(Now);
-        SerialRetry.Reset();
-        serialSite = null;
-        if (OperatingSystem.IsAndroid())
-        {
-            UsbControl.Start();
-            SerialLink.Set(LinkState.Waiting, "USB on; choose a site to start");
-            return;
-        }
-        OpenSerialPort();
-    }
-
-    public void StopSerial()
-    {
-        StopProtocol();
-        P.IsUSB = false;
-        StopSerialRoutines();
-        SerialRetry.Reset();
-        serialSite = null;
-        if (OperatingSystem.IsAndroid()) UsbControl.Stop();
-        else CloseSerialPort();
-        SerialLink.Set(LinkState.Off, "Off");
-    }
-
-    /// <summary>
-    /// Opens the chosen port. A port that is missing or cannot be opened is tried again by itself, with
-    /// a growing pause, while the source stays switched on; only "no port chosen" ends the source.
-    /// </summary>
-    void OpenSerialPort()
-    {
-        var name = P.COMPORT;
-        if (string.IsNullOrWhiteSpace(name))
-        {
-            EndSerial("No serial port chosen");
-            return;
-        }
-        if (spDevice is { IsOpen: true } open && open.PortName == name)
-        {
-            SerialLink.Set(LinkState.Waiting, $"Port {name} open; choose a site to start");
-            return;
-        }
-        TryOpenSerial(name);
-    }
-
-    bool TryOpenSerial(string name)
-    {
-        CloseSerialPort();
-        string why;
-        // Opening a missing device reports "access denied" on some systems; say what is wrong.
-        if (!SerialDevice.PortExists(name)) why = $"No port {name}";
-        else
-        {
-            try
-            {
-                spDevice = SerialDevice.Open(name);
-                serialLinesSeen = 0;
-                serialNoise = 0;
-                serialNoiseShown = false;
-                Log.Info($"Serial port {name} open at {SerialDevice.BaudRate.ToString(System.Globalization.CultureInfo.InvariantCulture)} baud");
-                if (SerialRetry.Tries > 0 && serialSite != null)
-                {
-                    // The sensor came back from a power cycle: it needs its site and start command again.
-                    spDevice.Write(serialSite + "\n");
-                    StartReadingSensor();
-                    SerialLink.Set(LinkState.Waiting, $"Port {name} back; reading site {SiteName(serialSite)}");
-                }
-                else SerialLink.Set(LinkState.Waiting, SerialRetry.Tries > 0 ? $"Port {name} back; choose a site to start" : $"Port {name} open; choose a site to start");
-                SerialRetry.Reset();
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or PlatformNotSupportedException)
-            {
-                Log.Warning($"Serial port {name} cannot be opened: {e.Message}");
-                why = $"Cannot open port {name}: {e.Message}";
-            }
-        }
-        SerialRetry.Plan(Now);
-        SerialLink.Set(LinkState.Problem, why + "; " + SerialRetry.Describe());
-        return false;
-    }
-
-    void CloseSerialPort()
-    {
-        var d = spDevice;
-        spDevice = null;
-        d?.Close();
-    }
-
-    // Every SetSite starts one more USB routine; all of them end with the source.
-    readonly List<Routine> usbRoutines = new();
-
-    void StopSerialRoutines()
-    {
-        foreach (var r in usbRoutines) StopRoutine(r);
-        usbRoutines.Clear();
-        if (routineUSB != null) StopRoutine(routineUSB);
-    }
-
-    /// <summary>
-    /// Ends the USB source when its link failed (no port, port lost) with a text saying why. Other
-    /// sources keep running; with none left the all-zero line closes the protocol as a stop does.
-    /// </summary>
-    void EndSerial(string why)
-    {
-        P.IsUSB = false;
-        StopSerialRoutines();
-        CloseSerialPort();
-        if (!P.IsBL && !P.IsWifi && !P.IsSocket && !P.IsFile && !P.IsSimulation) StopProtocol();
-        SerialLink.Set(LinkState.Problem, why);
-    }
-
-    // ------------------------------------------------------------------ WiFi
-
-    public void StartWifi()
-    {
-        BeginSession();
-        StartProtocol();
-        P.IsSensorStarted = true;
-        WifiControl.Start();
-        P.IsWifi = true;
-        WifiLink.Health.Reset(Now);
-        WifiLink.Set(LinkState.Waiting, OperatingSystem.IsAndroid() ? "WiFi on; choose a site" : "WiFi sensors are reached through the Android app");
-        routineWifi = StartRoutine(WifiRoutine());
-    }
-
-    public void StopWifi()
-    {
-        StopProtocol();
-        P.IsWifi = false;
-        StopRoutine(routineWifi);
-        WifiLink.Set(LinkState.Off, "Off");
-    }
+    public void StartSimulation() => simulation.Start();
+    public void StopSimulation() => simulation.Stop();
+    public void StartFile() => file.Start();
+    public void StopFile() => file.Stop();
+    public void StartSocket() => socket.Start();
+    public void StopSocket() => socket.Stop();
+    public void StartBluetooth() => bluetooth.Start();
+    public void StopBluetooth() => bluetooth.Stop();
+    public void StartSerial() => serial.Start();
+    public void StopSerial() => serial.Stop();
+    public void StartWifi() => wifi.Start();
+    public void StopWifi() => wifi.Stop();
 
     // ------------------------------------------------------------------ sites
 
@@ -530,21 +278,7 @@ public partial class SensorManager : Component
     public void SetSite(string s)
     {
         P.Clear();
-        if (P.IsUSB)
-        {
-            if (OperatingSystem.IsAndroid()) UsbControl.Write(s + "\n");
-            else
-            {
-                // Lines sent before the sensor knew its site are not part of the session.
-                spDevice?.DiscardPending();
-                spDevice?.Write(s + "\n");
-            }
-            serialSite = s;
-            StartReadingSensor();
-            routineUSB = StartRoutine(UsbRoutine());
-            usbRoutines.Add(routineUSB);
-            if (spDevice is { IsOpen: true } d) SerialLink.Set(LinkState.Waiting, $"Reading {d.PortName}, site {SiteName(s)}");
-        }
+        if (P.IsUSB) serial.SetSite(s);
         if (P.IsBL && OperatingSystem.IsAndroid())
         {
             BleControl.Write("t\n");
@@ -556,8 +290,6 @@ public partial class SensorManager : Component
             WifiControl.Write(s + "\n");
         }
     }
-
-    static string SiteName(string s) => s switch { "l" => "left", "c" => "centre", "r" => "right", _ => s };
 
     /// <summary>Sends the start command "t\n" to the active device link.</summary>
     public void StartReadingSensor()
@@ -582,91 +314,9 @@ public partial class SensorManager : Component
         if (p == null) return;
         double now = Now;
         var tcp = tCPControl;
-        if (p.IsSocket && tcp != null) WatchSocket(tcp, now);
-        if (p.IsUSB && !OperatingSystem.IsAndroid()) WatchSerial(now);
+        if (p.IsSocket && tcp != null) socket.Watch(tcp, now);
+        if (p.IsUSB && !OperatingSystem.IsAndroid()) serial.Watch(now);
     }
-
-    void WatchSocket(TCPControl tcp, double now)
-    {
-        long seen = tcp.ReceivedLines;
-        bool fresh = seen > socketLinesSeen;
-        if (fresh) SocketLink.Health.Add(now, (int)Math.Min(int.MaxValue, seen - socketLinesSeen));
-        socketLinesSeen = seen;
-        SocketLink.Health.Skipped = tcp.SkippedLines - socketSkippedBefore;
-        var phase = tcp.Phase;
-        if (phase is TCPControl.LinkPhase.Disconnected or TCPControl.LinkPhase.Failed)
-        {
-            if (SocketRetry.DueAt == null) SocketRetry.Plan(now);
-            if (SocketRetry.TakeDue(now))
-            {
-                tcp.ConnectToTcpServer();
-                phase = tcp.Phase;
-            }
-            else
-            {
-                SocketLink.Set(LinkState.Problem, tcp.StatusText + "; " + SocketRetry.Describe());
-                return;
-            }
-        }
-        // Healthy again once the tool delivers, not merely accepts: one that hangs up at once keeps the pauses growing.
-        if (phase == TCPControl.LinkPhase.Connected && fresh) SocketRetry.Reset();
-        var state = phase switch
-        {
-            TCPControl.LinkPhase.Connected => seen > 0 && SocketLink.Health.SecondsSinceLast(now) < 2 ? LinkState.Receiving : LinkState.Waiting,
-            TCPControl.LinkPhase.Connecting => LinkState.Waiting,
-            TCPControl.LinkPhase.Idle => LinkState.Waiting,
-            _ => LinkState.Problem,
-        };
-        var text = tcp.StatusText;
-        if (SocketRetry.Tries > 0) text += string.Format(System.Globalization.CultureInfo.InvariantCulture, " (retry {0})", SocketRetry.Tries);
-        SocketLink.Set(state, text);
-    }
-
-    void WatchSerial(double now)
-    {
-        if (spDevice is { Lost: true } d)
-        {
-            string why = $"Port {d.PortName} lost: {d.LostReason}";
-            CloseSerialPort();
-            SerialRetry.Plan(now);
-            SerialLink.Set(LinkState.Problem, why + "; " + SerialRetry.Describe());
-            return;
-        }
-        if (spDevice == null && SerialRetry.TakeDue(now))
-        {
-            var name = P.COMPORT;
-            if (string.IsNullOrWhiteSpace(name)) EndSerial("No serial port chosen");
-            else TryOpenSerial(name);
-        }
-    }
-
-    /// <summary>
-    /// <paramref name="taken"/> lines came from the port, <paramref name="parsed"/> of them sensor readings.
-    /// The status counts the readings; a port that sends only lines of something else (another device,
-    /// the wrong speed) says so instead of looking like a working sensor.
-    /// </summary>
-    internal void SerialLinesTaken(int taken, int parsed)
-    {
-        if (taken <= 0) return;
-        serialLinesSeen += parsed;
-        serialNoise += taken - parsed;
-        SerialLink.Health.Add(Now, parsed);
-        if (spDevice is not { } d) return;
-        if (parsed > 0)
-        {
-            if (SerialLink.State != LinkState.Problem || serialNoiseShown)
-                SerialLink.Set(LinkState.Receiving, $"Reading {d.PortName}: {serialLinesSeen} lines");
-            serialNoiseShown = false;
-        }
-        else if (SerialLink.Health.SecondsSinceLast(Now) is null or > 1 && (SerialLink.State != LinkState.Problem || serialNoiseShown))
-        {
-            SerialLink.Set(LinkState.Problem, $"Port {d.PortName}: {serialNoise} lines that are no sensor readings; check the sensor and its site");
-            serialNoiseShown = true;
-        }
-    }
-
-    long serialNoise;
-    bool serialNoiseShown;
 
     internal static void ResetForTests()
     {
