@@ -16,7 +16,7 @@ public abstract class AsteroidSceneTest : GameSceneTest
         Gm.random = new Random(seed);
     }
 
-    protected override string State => $"(state \"{Gm.gameState}\", {Gm.gameTime} s left)";
+    protected override string SceneState => $"(state \"{Gm.gameState}\", {Gm.gameTime} s left)";
 
     protected Kamera Kamera => Gm.Kamera!;
     protected Mira Mira => Host.Engine.FindComponents<Mira>(includeInactive: true).Single();

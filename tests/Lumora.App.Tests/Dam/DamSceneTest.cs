@@ -17,7 +17,7 @@ public abstract class DamSceneTest : GameSceneTest
         Gm.random = new Random(5);
     }
 
-    protected override string State => $"(state \"{Gm.gameState}\", score {Gm.gameScore}, {Gm.gameTime} s)";
+    protected override string SceneState => $"(state \"{Gm.gameState}\", score {Gm.gameScore}, {Gm.gameTime} s)";
 
     protected AudioManager Audio => Host.Get<AudioManager>("GameAudio");
     protected bool Playing(string sound) => Audio.FindSound(sound)!.source!.IsPlaying;

@@ -9,8 +9,12 @@ namespace Lumora.App.Tests.Flow;
 /// pause panel's close and the window's close. After each the next screen runs at time scale 1, the
 /// next mission's countdown reaches its game, and the mission keeps the same time whichever way out.
 /// </summary>
-public sealed class WayOutTests : AppTest, IDisposable
+public sealed class WayOutTests : GameSceneTest, IDisposable
 {
+    public WayOutTests() : base(scene: null)
+    {
+    }
+
     /// <summary>How a state is reached: the game's own script up to one of its steps, then keys of its own. An ending ends the run.</summary>
     public sealed record State(string Name, string Step, bool Ending = false, params Key[] Then);
 
@@ -23,18 +27,18 @@ public sealed class WayOutTests : AppTest, IDisposable
 
     static readonly GameRow[] Games =
     [
-        new("Zoom", 0, 0, "zoom", BackKey: false, EndStopsClock: true,
+        new(Zoom.ZoomScene.Name, 0, 0, "zoom", BackKey: false, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "start"), new State("end", "fastest", Ending: true)),
-        new("Plane", 0, 1, "plane", BackKey: false, EndStopsClock: true,
+        new(PlaneGame.PlaneScene.Name, 0, 1, "plane", BackKey: false, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "take off"), new State("crash", "crash"), new State("landing", "end", Ending: true)),
-        new("AsteroidBelt", 0, 2, "asteroid", BackKey: true, EndStopsClock: true,
+        new(Asteroid.AsteroidScene.Name, 0, 2, "asteroid", BackKey: true, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "play"), new State("summary", "level 1", Ending: true)),
-        new("Puzzles", 0, 3, "puzzles direct", BackKey: true, EndStopsClock: true,
+        new(Puzzles.PuzzlesScene.Name, 0, 3, "puzzles direct", BackKey: true, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "play"), new State("score", "end", Ending: true)),
-        new("Dam", 1, 0, "dam", BackKey: true, EndStopsClock: true,
+        new(DamGame.DamScene.Name, 1, 0, "dam", BackKey: true, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "start"), new State("completed", "end", Ending: true),
             new State("flooded", "start", true, Key.O), new State("time up", "start", true, Key.P)),
-        new("Life", 2, 0, "life", BackKey: true, EndStopsClock: true,
+        new(LifeGame.LifeScene.Name, 2, 0, "life", BackKey: true, EndStopsClock: true,
             new State("menu", "menu"), new State("play", "start"), new State("score", "end", Ending: true)),
     ];
 
@@ -52,12 +56,9 @@ public sealed class WayOutTests : AppTest, IDisposable
         return d;
     }
 
-    const float Frame = 0.02f;
     /// <summary>Frames spent in a state before it is left.</summary>
     const int Stay = 50;
 
-    HeadlessHost? host;
-    HeadlessHost Host => host!;
     /// <summary>Frames run in the game while it was not paused: what the mission clock should hold, at 20 ms each.</summary>
     int played;
 
@@ -128,7 +129,7 @@ public sealed class WayOutTests : AppTest, IDisposable
         SensorManager.ResetForTests();
         AppSettings.Current = new AppSettings { InputMode = "keyboard" };
         StartUp();
-        host = new HeadlessHost(LumoraScenes.Create(), frameTime: Frame, dataPath: DataFolder.Path);
+        NewHost(folder: DataFolder.Path);
         Game.Current!.Jorney = game.Journey;
         Game.Current.Mission = game.Mission;
         Host.Load(FlowScenes.MenuMission);
@@ -222,7 +223,7 @@ public sealed class WayOutTests : AppTest, IDisposable
         var scene = FlowScenes.GameScene(next.Value.Journey, next.Value.Mission);
         if (scene != null && Host.Engine.HasScene(scene))
         {
-            Assert.True(Host.RunUntil(() => Host.Engine.ActiveSceneName == scene, 600), $"{where}: the next mission's countdown did not reach {scene}");
+            WaitFor($"{where}: the next mission's countdown reaches {scene}", () => Host.Engine.ActiveSceneName == scene);
             Assert.True(Host.Time.TimeScale == 1, $"{where}: the next game runs at time scale {Host.Time.TimeScale}");
             // Leading on from the mission end saved the mission just left.
             Lumora.Desktop.Program.AppShutdown();
@@ -231,7 +232,7 @@ public sealed class WayOutTests : AppTest, IDisposable
         {
             var menu = Host.Engine.FindComponent<MenuMission>()!;
             Assert.True(menu.IsCounting, $"{where}: the next mission's countdown did not start");
-            Assert.True(Host.RunUntil(() => !menu.IsCounting, 600), $"{where}: the next mission's countdown did not run out");
+            WaitFor($"{where}: the next mission's countdown runs out", () => !menu.IsCounting);
         }
     }
 
@@ -246,8 +247,7 @@ public sealed class WayOutTests : AppTest, IDisposable
 
     void End()
     {
-        host?.Dispose();
-        host = null;
+        DisposeHost();
         SensorManager.ResetForTests();
         AppSettings.ResetForTests();
     }

@@ -11,7 +11,7 @@ public abstract class PlaneSceneTest : GameSceneTest
     {
     }
 
-    protected override string State => $"(plane {Flight.playMode}, started {Gm.started})";
+    protected override string SceneState => $"(plane {Flight.playMode}, started {Gm.started})";
 
     protected GameManager Gm => Host.Get<GameManager>("GameManager");
     protected PlaneGame.Plane Flight => Host.Get<PlaneGame.Plane>("Plane");

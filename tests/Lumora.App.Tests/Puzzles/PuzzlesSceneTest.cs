@@ -14,7 +14,7 @@ public abstract class PuzzlesSceneTest : GameSceneTest
     {
     }
 
-    protected override string State => Gm == null ? "" : $"(side {Gm.CurrentSide ?? "none"}, piece in play {Gm.countDown}, over {Gm.gameOver})";
+    protected override string SceneState => Gm == null ? "" : $"(side {Gm.CurrentSide ?? "none"}, piece in play {Gm.countDown}, over {Gm.gameOver})";
 
     /// <summary>Opens a puzzles scene in a new host (the application's scenes and <paramref name="more"/>), its randomness seeded.</summary>
     protected void Open(string scene, Action<SceneRegistry>? more = null, string inputMode = "keyboard")

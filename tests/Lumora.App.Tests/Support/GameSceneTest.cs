@@ -7,7 +7,7 @@ namespace Lumora.App.Tests;
 /// The one base of the scene tests (every game, the flow, the sensor panel): the application's scenes
 /// (or a chosen registry) in a headless host (strict lookups, fixed frames), one scene loaded in an
 /// input mode, and named steps that fail with their name, the frames they waited and the scene's
-/// <see cref="State"/>. A test reads as its walk:
+/// <see cref="SceneState"/>. A test reads as its walk:
 /// <code>
 /// Step("start", () => Host.Tap(Key.Return), () => Gm.gameState == GameStates.Run, 1200);
 /// Hold("climb", 300, () => Host.Tap(Key.Alpha4));
@@ -41,12 +41,12 @@ public abstract class GameSceneTest : AppTest, IDisposable
 
     /// <summary>
     /// A new host in place of the one there is: the application's scenes or <paramref name="registry"/>,
-    /// in the test's data folder or, with <paramref name="ownFolder"/>, in one the host makes.
+    /// in <paramref name="folder"/> (by default the test's data folder) or, with <paramref name="ownFolder"/>, in one the host makes.
     /// </summary>
-    protected void NewHost(SceneRegistry? registry = null, float frameTime = Frame, bool ownFolder = false)
+    protected void NewHost(SceneRegistry? registry = null, float frameTime = Frame, bool ownFolder = false, string? folder = null)
     {
         DisposeHost();
-        host = new HeadlessHost(registry ?? LumoraScenes.Create(), frameTime, dataPath: ownFolder ? null : Folder);
+        host = new HeadlessHost(registry ?? LumoraScenes.Create(), frameTime, dataPath: ownFolder ? null : folder ?? Folder);
     }
 
     /// <summary>Loads a scene and lets its first frame run.</summary>
@@ -57,7 +57,7 @@ public abstract class GameSceneTest : AppTest, IDisposable
     }
 
     /// <summary>What a failed step adds to its message: the scene's state, as the game's base says it.</summary>
-    protected virtual string State => "";
+    protected virtual string SceneState => "";
 
     /// <summary>Acts once, then runs frames until the condition holds; fails naming the step after <paramref name="maxFrames"/>.</summary>
     protected void Step(string name, Action? act, Func<bool> until, int maxFrames = 600)
@@ -78,9 +78,9 @@ public abstract class GameSceneTest : AppTest, IDisposable
         {
             new ScriptPlayer(script, Driver).RunAll(Host.Engine, Host.FrameTime, until);
         }
-        catch (ScriptStepFailedException e) when (State.Length > 0)
+        catch (ScriptStepFailedException e) when (SceneState.Length > 0)
         {
-            throw new Xunit.Sdk.XunitException($"{e.Message} {State}");
+            throw new Xunit.Sdk.XunitException($"{e.Message} {SceneState}");
         }
     }
 

@@ -12,7 +12,7 @@ public abstract class ZoomSceneTest : GameSceneTest
     {
     }
 
-    protected override string State => $"(sequence at {Director.Time:0.00} s, speed {Director.Speed}, ended {Gm.ended})";
+    protected override string SceneState => $"(sequence at {Director.Time:0.00} s, speed {Director.Speed}, ended {Gm.ended})";
 
     protected GameManager Gm => Host.Get<GameManager>(ObjectNames.GameManager);
     protected TimelinePlayer Director => Host.Get<TimelinePlayer>(GameManager.TimelineName);
