@@ -7,7 +7,7 @@ using Lumora.Scenes;
 namespace Lumora.App.Tests.Flow;
 
 /// <summary>The pause panel in a small game scene that records which keys it still sees.</summary>
-public sealed class PausePanelTests : AppTest, IDisposable
+public sealed class PausePanelTests : GameSceneTest
 {
     /// <summary>A game's key reading: counts the presses of a few keys it reacts to.</summary>
     sealed class KeyProbe : Component
@@ -21,10 +21,9 @@ public sealed class PausePanelTests : AppTest, IDisposable
         }
     }
 
-    readonly HeadlessHost host;
     Key pauseKey = Key.P;
 
-    public PausePanelTests()
+    public PausePanelTests() : base(scene: null, inputMode: null)
     {
         var registry = new SceneRegistry()
             .Add("Game", scene =>
@@ -34,28 +33,22 @@ public sealed class PausePanelTests : AppTest, IDisposable
                 PausePanel.Add(scene, pauseKey);
             })
             .Add(FlowScenes.MissionOver, scene => scene.CreateObject("Main Camera").AddComponent<Camera>());
-        host = new HeadlessHost(registry, frameTime: 0.02f, dataPath: Folder);
+        NewHost(registry);
     }
 
     MenuPause Open(Key key)
     {
-        host.Load("Game");
-        host.RunFrame();
-        return host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+        Host.Load("Game");
+        Host.RunFrame();
+        return Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
     }
 
-    void Tap(Key key)
-    {
-        host.Tap(key);
-        host.RunFrames(2);
-    }
-
-    KeyProbe Probe => host.Get<KeyProbe>("Probe");
+    KeyProbe Probe => Host.Get<KeyProbe>("Probe");
 
     /// <summary>A mission as the mission screen starts it: log opened (start time stamped), running, not paused.</summary>
     void StartMission(AppProtocol p)
     {
-        GameRun.StartMission(host.Engine, null);
+        GameRun.StartMission(Host.Engine, null);
         Assert.True(p.IsGameStarted);
     }
 
@@ -69,27 +62,27 @@ public sealed class PausePanelTests : AppTest, IDisposable
         var pause = Open(key);
         var p = AppProtocol.Instance!;
         StartMission(p);
-        host.Time.TimeScale = 0.5f;
+        Host.Time.TimeScale = 0.5f;
 
-        Tap(key);
+        Press(key);
         Assert.True(pause.IsShown);
-        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.Equal(0f, Host.Time.TimeScale);
         Assert.True(p.IsGamePaused);
-        double scaled = host.Time.SinceStart;
-        Tap(Key.Space);
-        host.RunFrames(10);
-        Assert.Equal(scaled, host.Time.SinceStart);
+        double scaled = Host.Time.SinceStart;
+        Press(Key.Space);
+        Host.RunFrames(10);
+        Assert.Equal(scaled, Host.Time.SinceStart);
 
-        Tap(closeWith);
+        Press(closeWith);
         Assert.False(pause.IsShown);
-        Assert.Equal(0.5f, host.Time.TimeScale);
+        Assert.Equal(0.5f, Host.Time.TimeScale);
         Assert.False(p.IsGamePaused);
         Assert.True(p.IsGameStarted);
         // The keys pressed while paused and the closing key did not reach the game (the opening press
         // is the game's to ignore: the pause key is one the game does not use).
         Assert.False(Probe.Seen.ContainsKey(Key.Space));
         Assert.Equal(closeWith == key ? 1 : 0, Probe.Seen.GetValueOrDefault(closeWith));
-        Tap(Key.Space);
+        Press(Key.Space);
         Assert.Equal(1, Probe.Seen[Key.Space]);
     }
 
@@ -99,24 +92,24 @@ public sealed class PausePanelTests : AppTest, IDisposable
         var pause = Open(Key.P);
         var p = AppProtocol.Instance!;
         StartMission(p);
-        void Click(string path) { host.Click(host.Get<RectTransform>(path).CanvasRect.Center); host.RunFrames(2); }
+        void Click(string path) { Host.Click(Host.Get<RectTransform>(path).CanvasRect.Center); Host.RunFrames(2); }
 
         Click(PausePanel.CanvasName + "/" + PausePanel.ControlName);
         Assert.True(pause.IsShown);
         Assert.Equal(MenuPause.BackLabel, pause.LabelToogleHud!.Text);
         Click("MenuPause/Card/BackToGame");
         Assert.False(pause.IsShown);
-        Assert.Equal(1f, host.Time.TimeScale);
+        Assert.Equal(1f, Host.Time.TimeScale);
 
         Click(PausePanel.CanvasName + "/" + PausePanel.ControlName);
         Click("MenuPause/Card/CloseGame");
-        Assert.Equal(FlowScenes.MissionOver, host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.MissionOver, Host.Engine.ActiveSceneName);
         // The mission is left to the mission end as it stands: still started, still paused, time running again.
         Assert.True(p.IsGameStarted);
         Assert.True(p.IsGamePaused);
-        Assert.Equal(1f, host.Time.TimeScale);
-        host.RunFrame();
-        Assert.False(host.Engine.Input.KeysHeld);
+        Assert.Equal(1f, Host.Time.TimeScale);
+        Host.RunFrame();
+        Assert.False(Host.Engine.Input.KeysHeld);
     }
 
     [Fact]
@@ -124,7 +117,7 @@ public sealed class PausePanelTests : AppTest, IDisposable
     {
         var pause = Open(Key.P);
         pause.Open();
-        host.RunFrame();
+        Host.RunFrame();
         pause.SliderTaskElapsed!.Value = 12.9f;
         pause.SliderTaskDuration!.Value = 30.2f;
         Assert.Equal("Elapsed 12", pause.LabelTaskElapsed!.Text);
@@ -139,7 +132,7 @@ public sealed class PausePanelTests : AppTest, IDisposable
         var pause = Open(Key.P);
         StartMission(AppProtocol.Instance!);
         AppProtocol.Instance!.InputProgress = 0.5f;
-        Tap(Key.P);
+        Press(Key.P);
         Assert.Equal((MenuPause.NoSensorCaption, SensorMenuPanel.NoValue), (pause.SensorTitle!.Text, pause.LabelSensorValue!.Text));
         Assert.False(pause.BluetoothPanelAnimator!.GetBool("IsConnected"));
     }
@@ -152,11 +145,11 @@ public sealed class PausePanelTests : AppTest, IDisposable
         var g = Game.Current!;
         g.Jorney = 0;
         g.Mission = 2;
-        GameRun.StartMission(host.Engine, "Game");
+        GameRun.StartMission(Host.Engine, "Game");
         GameRun.ShowScore("Game", () => 17);
 
-        host.RunSeconds(65);
-        Tap(Key.P);
+        Host.RunSeconds(65);
+        Press(Key.P);
         string first = pause.LabelGameTime!.Text;
         Assert.Equal("00:01:05", first);
         Assert.Equal("Current mission 3", pause.LabelMissionTitle!.Text);
@@ -165,12 +158,12 @@ public sealed class PausePanelTests : AppTest, IDisposable
         Assert.Equal("17", pause.LabelGamePoints!.Text);
         // Ten seconds paused, on the wall clock too: the mission clock does not move.
         Clock.Advance(TimeSpan.FromSeconds(10));
-        host.RunSeconds(10);
+        Host.RunSeconds(10);
         Assert.Equal(first, pause.LabelGameTime.Text);
 
-        Tap(Key.P);
-        host.RunSeconds(10);
-        Tap(Key.P);
+        Press(Key.P);
+        Host.RunSeconds(10);
+        Press(Key.P);
         Assert.Equal(MissionSelection.FormatTime(GameRun.Milliseconds), pause.LabelGameTime.Text);
         Assert.Equal("00:01:15", pause.LabelGameTime.Text);
         Assert.Equal(MenuPause.BackLabel, pause.LabelToogleHud!.Text);
@@ -185,31 +178,31 @@ public sealed class PausePanelTests : AppTest, IDisposable
         // A mission played before it, so the mission clock ticks on in this scene as it does after any
         // mission; free play must leave that mission's record as the mission left it (2 s and a frame).
         Game.Current!.Mission = 1;
-        GameRun.StartMission(host.Engine, "Game");
-        host.RunSeconds(2);
+        GameRun.StartMission(Host.Engine, "Game");
+        Host.RunSeconds(2);
         GameRun.End();
         long missionTime = Mission(0, 1).Duration;
         Assert.InRange(missionTime, 2000, 2020);
 
         GameRun.StartFreePlay("Game", FlowScenes.MissionOver);
         GameRun.ShowScore("Game", () => 40);
-        host.RunSeconds(3);
-        Tap(Key.P);
-        var shown = host.Engine.FindComponents<UiText>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Text).ToList();
+        Host.RunSeconds(3);
+        Press(Key.P);
+        var shown = Host.Engine.FindComponents<UiText>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Text).ToList();
         Assert.Equal((MenuPause.ResumeLabel, MenuPause.LeaveLabel), (pause.LabelToogleHud!.Text, pause.CloseLabel!.Text));
         Assert.DoesNotContain(shown, t => t.Contains("MISSION", StringComparison.OrdinalIgnoreCase) && !t.Contains("no mission", StringComparison.Ordinal));
         Assert.DoesNotContain(shown, t => t.Contains("--:--", StringComparison.Ordinal) || t.StartsWith("Current ", StringComparison.Ordinal));
         Assert.False(pause.LabelGameTime!.GameObject.ActiveInHierarchy);
         Assert.Equal("PAUSED", pause.BrandText!.Text);
 
-        Tap(Key.P);
+        Press(Key.P);
         Assert.Equal((0L, missionTime), (Mission(0, 0).Duration, Mission(0, 1).Duration));
         pause.Open();
-        host.RunFrame();
+        Host.RunFrame();
         pause.CloseGame();
-        host.RunFrame();
+        Host.RunFrame();
         // Leave goes back where free play came from; no mission was timed, scored or completed.
-        Assert.Equal(FlowScenes.MissionOver, host.Engine.ActiveSceneName);
+        Assert.Equal(FlowScenes.MissionOver, Host.Engine.ActiveSceneName);
         Assert.Equal((0L, 0, "incomplete"), (Mission(0, 0).Duration, Mission(0, 0).Points, Mission(0, 0).Status));
         Assert.Equal((missionTime, 0), (Mission(0, 1).Duration, Mission(0, 1).Points));
         Assert.False(p.IsGameStarted);
@@ -222,7 +215,7 @@ public sealed class PausePanelTests : AppTest, IDisposable
         Game.Current!.Jorney = 7;
         Game.Current.Mission = -1;
         StartMission(AppProtocol.Instance!);
-        Tap(Key.P);
+        Press(Key.P);
         Assert.Equal("Current mission 1", pause.LabelMissionTitle!.Text);
         Assert.Equal("This is Quiet Start Journey in mission 1", pause.MsgHudBox!.Text);
         Assert.Equal(MenuPause.BackLabel, pause.LabelToogleHud!.Text);
@@ -247,12 +240,6 @@ public sealed class PausePanelTests : AppTest, IDisposable
     }
 
     static Mission Mission(int journey, int mission) => (Mission)((IList)Game.Current!.JourneyMissions[journey]!)[mission]!;
-
-    public new void Dispose()
-    {
-        host.Dispose();
-        base.Dispose();
-    }
 }
 
 /// <summary>The pause panel in the real Life scene.</summary>
