@@ -333,7 +333,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
     [Fact]
     public void The_pause_key_stops_the_countdown_in_play_and_does_nothing_in_the_menu()
     {
-        var panel = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+        var panel = PauseMenu;
         Press(Key.P);
         Assert.False(panel.GameObject.ActiveSelf);
         StartGame(challenge: 1, timeOption: 1);

@@ -324,7 +324,7 @@ public sealed class DamManagerTests : DamSceneTest
     [Fact]
     public void The_one_pause_is_the_pause_panel_in_play_and_Return_never_brings_the_menu_back_mid_run()
     {
-        var panel = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+        var panel = PauseMenu;
         // Nothing to pause before the run: no control, and Space does nothing.
         Assert.False(Shown(Lumora.PausePanel.ControlName));
         Press(Key.Space);

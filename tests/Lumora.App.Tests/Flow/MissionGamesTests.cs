@@ -29,7 +29,7 @@ public sealed class MissionGamesTests : FlowTest
         Assert.Equal(scene, Host.Engine.ActiveSceneName);
         Host.RunFrames(100);
 
-        var pause = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+        var pause = PauseMenu;
         pause.Open();
         Host.RunFrames(5);
         Assert.True(pause.IsShown);

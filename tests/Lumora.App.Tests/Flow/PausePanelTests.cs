@@ -40,7 +40,7 @@ public sealed class PausePanelTests : GameSceneTest
     {
         Host.Load("Game");
         Host.RunFrame();
-        return Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+        return PauseMenu;
     }
 
     KeyProbe Probe => Host.Get<KeyProbe>("Probe");
@@ -250,7 +250,7 @@ public sealed class LifePauseTests : Life.LifeSceneTest
     {
         StartFromMenu();
         Host.RunFrames(50);
-        var pause = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+        var pause = PauseMenu;
         Press(Key.P);
         Assert.True(pause.IsShown);
         float progress = Gm.levelProgress;

@@ -19,7 +19,7 @@ public sealed class RunEndTests : SensorTest
         if (wayOut == "back key") Host.Tap(Key.Backspace);
         else
         {
-            var pause = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+            var pause = PauseMenu;
             pause.Open();
             drive.Play(2);
             pause.CloseGame();

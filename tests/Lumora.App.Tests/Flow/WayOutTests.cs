@@ -69,7 +69,7 @@ public sealed class WayOutTests : GameSceneTest, IDisposable
         {
             bool paused = Host.Engine.FindComponents<MenuPause>().Any(p => p.IsShown);
             Host.RunFrame();
-            if (!paused && !Panel().IsShown) played++;
+            if (!paused && !PauseMenu.IsShown) played++;
         }
     }
 
@@ -166,14 +166,12 @@ public sealed class WayOutTests : GameSceneTest, IDisposable
         }
         if (state.Then.Length > 0) Run(Stay);
         if (!pause) return false;
-        var panel = Panel();
+        var panel = PauseMenu;
         Host.Tap(panel.ToggleKey);
         Run(2);
         Assert.True(panel.IsShown, $"{game.Scene}: its pause key did not open the pause panel in play");
         return true;
     }
-
-    MenuPause Panel() => Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
 
     /// <summary>Takes the way out; false when the state does not offer it (no pause control in a menu).</summary>
     bool Leave(Way way, bool paused, string where)
@@ -187,7 +185,7 @@ public sealed class WayOutTests : GameSceneTest, IDisposable
                 Host.RunFrames(3);
                 return true;
             case Way.PauseClose:
-                var panel = Panel();
+                var panel = PauseMenu;
                 if (!paused)
                 {
                     var control = panel.PauseButton;

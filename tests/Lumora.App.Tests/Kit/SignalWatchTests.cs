@@ -34,7 +34,6 @@ public sealed class QuietSourceTests : DamSceneTest
     public QuietSourceTests() : base("sensor") { }
 
     bool Notice => Shown("SensorNotice/Notice");
-    MenuPause Pause => Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
 
     [Fact]
     public void No_notice_shows_over_the_pause_panel_or_after_the_end_and_play_counts_on_after_a_pause()
@@ -42,14 +41,14 @@ public sealed class QuietSourceTests : DamSceneTest
         GameRun.StartFreePlay(DamScene.Name, FlowScenes.SensorPanel);
         StartGame();
         Host.RunFrames(100);
-        Pause.Open();
+        PauseMenu.Open();
         // Five seconds paused, real time passing, no sample.
         for (int i = 0; i < 250; i++)
         {
             Host.RunFrame();
             Assert.False(Notice, $"the notice shows over the pause panel after {i + 1} frames");
         }
-        Pause.BackToGame();
+        PauseMenu.BackToGame();
         Host.RunFrames(40);
         Assert.False(Notice);
         // Two seconds before the pause and a little more after it make the three of silence.
@@ -65,7 +64,7 @@ public sealed class QuietSourceTests : DamSceneTest
     {
         Assert.True(Host.Get<GameInterface>(GameBridge.ObjectName).sensorMode);
         GameRun.StartFreePlay(DamScene.Name, FlowScenes.SensorPanel);
-        Pause.Open();
+        PauseMenu.Open();
         Host.RunFrame();
         Assert.True(Host.Find("PlayOnKeys") != null, "no switch to the keys on the pause panel");
         Host.Tap(MenuPause.KeysKey);
@@ -73,9 +72,9 @@ public sealed class QuietSourceTests : DamSceneTest
         Assert.Equal(DamScene.Name, Host.Engine.ActiveSceneName);
         Assert.False(Host.Get<GameInterface>(GameBridge.ObjectName).sensorMode);
         Assert.Equal(1f, Host.Time.TimeScale);
-        Assert.False(Pause.IsShown);
+        Assert.False(PauseMenu.IsShown);
         // On the keys already: the panel offers no switch.
-        Pause.Open();
+        PauseMenu.Open();
         Host.RunFrame();
         Assert.True(Host.Find("PlayOnKeys") == null);
         // The next run plays as the mode says.

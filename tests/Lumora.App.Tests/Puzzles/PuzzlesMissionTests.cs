@@ -99,7 +99,7 @@ public sealed class PuzzlesMissionExitTests : FlowTest
         if (wayOut == "back key") Press(Key.Backspace);
         else
         {
-            var pause = Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+            var pause = PauseMenu;
             pause.Open();
             Host.RunFrame();
             pause.CloseGame();

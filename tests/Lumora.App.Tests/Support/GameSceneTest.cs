@@ -84,6 +84,9 @@ public abstract class GameSceneTest : AppTest, IDisposable
         }
     }
 
+    /// <summary>The scene's pause panel, also while it is hidden.</summary>
+    protected MenuPause PauseMenu => Host.Engine.FindComponents<MenuPause>(includeInactive: true).Single();
+
     /// <summary>Lets the frames of <paramref name="seconds"/> run (at the host's frame time, rounded).</summary>
     protected void Seconds(double seconds) => Host.RunFrames((int)Math.Round(seconds / Host.FrameTime));
 
