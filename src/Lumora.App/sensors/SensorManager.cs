@@ -65,6 +65,9 @@ public partial class SensorManager : Component
     internal RetryPlan SocketRetry => socket.Retry;
     internal RetryPlan SerialRetry => serial.Retry;
 
+    /// <summary>"0" followed by ten copies of the value, joined with '|': the simulation's line for one value.</summary>
+    internal static string BioeraLine(string value) => SimulationSource.BioeraLine(value);
+
     /// <summary>Counts the sessions begun: a source switched on while none was reading starts one.</summary>
     public int Session { get; private set; }
     /// <summary>Why the last game could not start, or empty.</summary>

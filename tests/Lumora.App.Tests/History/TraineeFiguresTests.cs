@@ -1,6 +1,6 @@
 using System.Text;
 using Lumora.History;
-using static Lumora.App.Tests.History.SampleLogFixture;
+using static Lumora.App.Tests.SampleLogFixture;
 
 namespace Lumora.App.Tests.History;
 
