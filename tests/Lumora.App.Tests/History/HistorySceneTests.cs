@@ -151,35 +151,38 @@ public sealed class HistorySceneTests : AppTest
     [Fact]
     public void A_read_list_draws_its_frames_without_allocating()
     {
-        for (int i = 0; i < 30; i++) Tool(Folder, Start.AddDays(-i), "GAME_2026-11-" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "--03_04_05.csv");
-        using var host = Open();
-        host.RunFrame();
-        Until(host, () => Manager(host).Scanned, "the folder to be read");
-        host.RunFrames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-
-        // Down past the window's edge scrolls; the chosen session is on a card that is in view.
-        var history = Manager(host);
-        for (int i = 0; i < 12; i++)
+        long Play()
         {
-            host.Input.Tap(Key.Down);
-            host.RunFrames(2);
-        }
-        var card = history.Pool.Single(c => c.GameObject.ActiveSelf && c.Index == 12);
-        var viewport = history.Scroll.Viewport.CanvasRect;
-        var shown = card.GetComponent<Lumora.Engine.UI.RectTransform>()!.CanvasRect;
-        Assert.True(shown.YMin >= viewport.YMin - 0.5f && shown.YMax <= viewport.YMax + 0.5f, $"card at {shown.YMin}..{shown.YMax}, view {viewport.YMin}..{viewport.YMax}");
-        Assert.Equal(history.Sessions[12]!.Start.ToString("ddd yyyy-MM-dd  HH:mm", System.Globalization.CultureInfo.InvariantCulture), card.When.Text);
+            for (int i = 0; i < 30; i++) Tool(Folder, Start.AddDays(-i), "GAME_2026-11-" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "--03_04_05.csv");
+            using var host = Open();
+            host.RunFrame();
+            Until(host, () => Manager(host).Scanned, "the folder to be read");
+            host.RunFrames(10);
+            long bytes = Allocated.During(() => host.RunFrames(60));
 
-        // The wheel moves the list too, and the cards follow.
-        float offset = history.Content.AnchoredPosition.Y;
-        host.Input.PointerPosition = viewport.Center;
-        host.Input.Wheel(3);
-        host.RunFrames(3);
-        Assert.NotEqual(offset, history.Content.AnchoredPosition.Y);
-        Assert.Contains(history.Pool, c => c.GameObject.ActiveSelf && c.Index == (int)(history.Content.AnchoredPosition.Y / (HistoryManager.CardHeight + HistoryManager.CardGap)));
+            // Down past the window's edge scrolls; the chosen session is on a card that is in view.
+            var history = Manager(host);
+            for (int i = 0; i < 12; i++)
+            {
+                host.Input.Tap(Key.Down);
+                host.RunFrames(2);
+            }
+            var card = history.Pool.Single(c => c.GameObject.ActiveSelf && c.Index == 12);
+            var viewport = history.Scroll.Viewport.CanvasRect;
+            var shown = card.GetComponent<Lumora.Engine.UI.RectTransform>()!.CanvasRect;
+            Assert.True(shown.YMin >= viewport.YMin - 0.5f && shown.YMax <= viewport.YMax + 0.5f, $"card at {shown.YMin}..{shown.YMax}, view {viewport.YMin}..{viewport.YMax}");
+            Assert.Equal(history.Sessions[12]!.Start.ToString("ddd yyyy-MM-dd  HH:mm", System.Globalization.CultureInfo.InvariantCulture), card.When.Text);
+
+            // The wheel moves the list too, and the cards follow.
+            float offset = history.Content.AnchoredPosition.Y;
+            host.Input.PointerPosition = viewport.Center;
+            host.Input.Wheel(3);
+            host.RunFrames(3);
+            Assert.NotEqual(offset, history.Content.AnchoredPosition.Y);
+            Assert.Contains(history.Pool, c => c.GameObject.ActiveSelf && c.Index == (int)(history.Content.AnchoredPosition.Y / (HistoryManager.CardHeight + HistoryManager.CardGap)));
+            return bytes;
+        }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 
     [Fact]

@@ -248,28 +248,30 @@ public class EffectsTests
     [Fact]
     public void Game_show_peaks_overlap_each_calling_back_once_and_once_played_they_allocate_nothing()
     {
-        using var host = Open(s => KitPrefabs.GameShow(s));
-        var show = host.Get<GameShow>("GameShow");
-        var flash = host.Get<Lumora.Engine.UI.UiImage>("GameShow/Flash");
-        int flashes = 0, fades = 0;
-        Tools.Callback onFlash = () => flashes++, onFade = () => fades++;
-        void Round()
+        long Play()
         {
-            show.Fade(onFade);
-            host.RunSeconds(0.1);
-            show.Flash(onFlash);   // while the fade still rises
-            host.RunSeconds(1.0);
-        }
-        Round();
-        Assert.Equal((1, 1), (flashes, fades));
-        Assert.Equal(0f, flash.Color.A);
+            using var host = Open(s => KitPrefabs.GameShow(s));
+            var show = host.Get<GameShow>("GameShow");
+            var flash = host.Get<Lumora.Engine.UI.UiImage>("GameShow/Flash");
+            int flashes = 0, fades = 0;
+            Tools.Callback onFlash = () => flashes++, onFade = () => fades++;
+            void Round()
+            {
+                show.Fade(onFade);
+                host.RunSeconds(0.1);
+                show.Flash(onFlash);   // while the fade still rises
+                host.RunSeconds(1.0);
+            }
+            Round();
+            Assert.Equal((1, 1), (flashes, fades));
+            Assert.Equal(0f, flash.Color.A);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal((2, 2), (flashes, fades));
-        Assert.Equal(0f, flash.Color.A);
-        Assert.Equal(0, bytes);
+            long bytes = Allocated.During(Round);
+            Assert.Equal((2, 2), (flashes, fades));
+            Assert.Equal(0f, flash.Color.A);
+            return bytes;
+        }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 
     [Fact]

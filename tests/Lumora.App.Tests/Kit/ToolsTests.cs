@@ -317,13 +317,11 @@ public class ToolsTests
 
         // Two rounds at a time: the runtime's own work (its compiler's helper thread starting) may
         // land on this thread once, an allocation of every round shows in both measures.
-        long Rounds(int until)
+        long Rounds(int until) => Allocated.During(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 120 && rounds.Moved < until; i++) host.RunFrame();
             for (int i = 0; i < 10; i++) host.RunFrame();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
         long third = Rounds(3), fifth = Rounds(5);
 
         Assert.Equal((5, 5, 5), (rounds.Played, rounds.Moved, rounds.Blinked));
@@ -347,10 +345,11 @@ public class ToolsTests
         long FirstRound(Tools tools)
         {
             var rounds = new Rounds(tools, host.Get("Box"), host.Get("Sprite"));
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            rounds.Start();
-            for (int i = 0; i < 60 && rounds.Moved < 1; i++) host.RunFrame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = Allocated.During(() =>
+            {
+                rounds.Start();
+                for (int i = 0; i < 60 && rounds.Moved < 1; i++) host.RunFrame();
+            });
             Assert.Equal((1, 1), (rounds.Played, rounds.Moved));
             host.RunFrames(10);
             return bytes;

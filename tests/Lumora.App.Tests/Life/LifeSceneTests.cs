@@ -333,12 +333,15 @@ public sealed class LifePoolTests : LifeSceneTest
         StartFromMenu();
         WaitFor("level 2 runs", () => Gm.gameLevel == 2 && Gm.gameState == GameStates.Run, 2000);
         Func<bool> levelThree = () => Gm.gameLevel == 3 && Gm.gameState == GameStates.Run;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool reached = false;
         // Readings, labels, creatures, the clock's seconds, then the flash into level 3 and its start.
         // The host's own wait: a named step makes its script while the bytes are counted.
-        Assert.True(Host.RunUntil(levelThree, 2000), "level 3 did not begin");
-        Host.RunFrames(100);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocated.During(() =>
+        {
+            reached = Host.RunUntil(levelThree, 2000);
+            Host.RunFrames(100);
+        });
+        Assert.True(reached, "level 3 did not begin");
         Assert.True(Gm.gameTime is > 0 and < 120);
         Assert.Equal(0, bytes);
     }

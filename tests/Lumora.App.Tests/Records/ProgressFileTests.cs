@@ -236,11 +236,8 @@ public class ProgressFileTests : AppTest
             f.SetLength(45L * 1024 * 1024);
         }
         using var log = Log.Capture();
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
 
-        StartUp();
-
-        Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocated < 4_000_000, "the file was read");
+        Assert.True(Allocated.During(() => StartUp()) < 4_000_000, "the file was read");
         Assert.Contains(log.Messages, m => m == $"LoadSavedGame failed: it holds {45 * 1024 * 1024} bytes, more than progress can");
         Assert.Equal([4, 1, 1], Game.Current!.JourneyMissions.Cast<ArrayList>().Select(l => l.Count));
         Assert.NotNull(LoggerManager.Instance!.TakeNotice());

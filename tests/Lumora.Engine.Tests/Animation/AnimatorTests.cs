@@ -289,37 +289,40 @@ public class AnimatorTests
     [Fact]
     public void Steady_playback_allocates_nothing()
     {
-        var clip = new AnimationClip("Loop", 0.5f, loop: true)
-            .SetLocalPosition("", (0, Vector3.Zero), (0.5f, Vector3.One))
-            .SetCurve("", AnimatedProperty.LocalRotationZ, AnimationCurve.Linear(0, 0, 0.5f, 180))
-            .SetColor("", (0, Color.White), (0.5f, Color.Black))
-            .AddEvent(0.25f, "Tick");
-        Counter counter = null!;
-        TimelinePlayer timeline = null!;
-        using var host = TestScenes.Host(s =>
+        long Play()
         {
-            var go = s.CreateObject("Actor");
-            counter = go.AddComponent<Counter>();
-            go.AddComponent<Animator>().Controller = OneState(clip);
-            // Waiting on its transitions (a trigger from any state, one at the end of its state) costs nothing either.
-            var waiting = new AnimatorController("Waiting").AddTrigger("Go");
-            var idle = waiting.AddState("Idle", new AnimationClip("Sway", 1f, loop: true).SetLocalPosition("", (0, Vector3.Zero), (1f, Vector3.One)));
-            var gone = waiting.AddState("Gone", null);
-            waiting.AddAnyStateTransition(gone).When("Go");
-            idle.AddTransition(gone).AfterExitTime(5f);
-            s.CreateObject("Waiter").AddComponent<Animator>().Controller = waiting;
-            timeline = s.CreateObject("Timeline").AddComponent<TimelinePlayer>();
-            timeline.WrapMode = TimelineWrapMode.Loop;
-            timeline.AddTrack("t", go).AddAnimation(0, clip, 2);
-            timeline.AddTrack("a").AddAction(0, 1, _ => { });
-        }, Frame);
-        timeline.Play();
-        var animation = host.Engine.Animation;
-        for (int i = 0; i < 10; i++) animation.Advance(Frame);
-        int ticks = counter.Ticks;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) animation.Advance(Frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(ticks + 200 / 4 * 2, counter.Ticks); // the animator's and the timeline's event, each pass
+            var clip = new AnimationClip("Loop", 0.5f, loop: true)
+                .SetLocalPosition("", (0, Vector3.Zero), (0.5f, Vector3.One))
+                .SetCurve("", AnimatedProperty.LocalRotationZ, AnimationCurve.Linear(0, 0, 0.5f, 180))
+                .SetColor("", (0, Color.White), (0.5f, Color.Black))
+                .AddEvent(0.25f, "Tick");
+            Counter counter = null!;
+            TimelinePlayer timeline = null!;
+            using var host = TestScenes.Host(s =>
+            {
+                var go = s.CreateObject("Actor");
+                counter = go.AddComponent<Counter>();
+                go.AddComponent<Animator>().Controller = OneState(clip);
+                // Waiting on its transitions (a trigger from any state, one at the end of its state) costs nothing either.
+                var waiting = new AnimatorController("Waiting").AddTrigger("Go");
+                var idle = waiting.AddState("Idle", new AnimationClip("Sway", 1f, loop: true).SetLocalPosition("", (0, Vector3.Zero), (1f, Vector3.One)));
+                var gone = waiting.AddState("Gone", null);
+                waiting.AddAnyStateTransition(gone).When("Go");
+                idle.AddTransition(gone).AfterExitTime(5f);
+                s.CreateObject("Waiter").AddComponent<Animator>().Controller = waiting;
+                timeline = s.CreateObject("Timeline").AddComponent<TimelinePlayer>();
+                timeline.WrapMode = TimelineWrapMode.Loop;
+                timeline.AddTrack("t", go).AddAnimation(0, clip, 2);
+                timeline.AddTrack("a").AddAction(0, 1, _ => { });
+            }, Frame);
+            timeline.Play();
+            var animation = host.Engine.Animation;
+            for (int i = 0; i < 10; i++) animation.Advance(Frame);
+            int ticks = counter.Ticks;
+            long bytes = Allocated.During(() => { for (int i = 0; i < 200; i++) animation.Advance(Frame); });
+            Assert.Equal(ticks + 200 / 4 * 2, counter.Ticks); // the animator's and the timeline's event, each pass
+            return bytes;
+        }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 }

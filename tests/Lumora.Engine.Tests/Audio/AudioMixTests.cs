@@ -130,33 +130,36 @@ public class AudioMixTests
     [Fact]
     public void Steady_frames_allocate_nothing_and_a_failing_device_turns_sound_off()
     {
-        var output = new CaptureOutput(8000, 64);
-        var host = Host(output, out var scene);
-        var music = scene.CreateObject("M").AddComponent<AudioSource>();
-        music.Clip = Const(0.1f, 800);
-        music.Loop = true;
-        music.Play();
-        var sfx = scene.CreateObject("F").AddComponent<AudioSource>();
-        sfx.Clip = Const(0.1f, 8000);
-        sfx.Play();
-        sfx.PlayOneShot(Const(0.2f, 8000));
-        for (int i = 0; i < 10; i++) host.RunFrame(0.008f);
-        output.Samples.Capacity = 1 << 20;
+        long Play()
+        {
+            var output = new CaptureOutput(8000, 64);
+            var host = Host(output, out var scene);
+            var music = scene.CreateObject("M").AddComponent<AudioSource>();
+            music.Clip = Const(0.1f, 800);
+            music.Loop = true;
+            music.Play();
+            var sfx = scene.CreateObject("F").AddComponent<AudioSource>();
+            sfx.Clip = Const(0.1f, 8000);
+            sfx.Play();
+            sfx.PlayOneShot(Const(0.2f, 8000));
+            for (int i = 0; i < 10; i++) host.RunFrame(0.008f);
+            output.Samples.Capacity = 1 << 20;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) host.Audio.Update(0.008f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            long bytes = Allocated.During(() => { for (int i = 0; i < 100; i++) host.Audio.Update(0.008f); });
 
-        using var log = Log.Capture();
-        output.Fail = true;
-        host.RunFrame(0.008f);
-        host.RunFrame(0.008f);
-        Assert.Equal(1, log.Count(m => m.Contains("Audio output failed")));
-        Assert.Null(host.Audio.Output);
-        Assert.True(music.IsPlaying);   // the clocks go on without a device
-        host.Shutdown();
-        Assert.False(music.IsPlaying);
-        Assert.True(output.Closed);
+            using var log = Log.Capture();
+            output.Fail = true;
+            host.RunFrame(0.008f);
+            host.RunFrame(0.008f);
+            Assert.Equal(1, log.Count(m => m.Contains("Audio output failed")));
+            Assert.Null(host.Audio.Output);
+            Assert.True(music.IsPlaying);   // the clocks go on without a device
+            host.Shutdown();
+            Assert.False(music.IsPlaying);
+            Assert.True(output.Closed);
+            return bytes;
+        }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 
     sealed class Disposer(EngineHost host) : IDisposable

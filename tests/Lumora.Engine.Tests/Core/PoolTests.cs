@@ -60,56 +60,63 @@ public class PoolTests
     [Fact]
     public void Taking_a_warmed_label_finding_its_text_and_changing_the_line_allocates_nothing()
     {
-        var (host, pool, field, parked) = Start();
-        using var _ = host;
-        pool.Warm(1, parked);
-        string[] numbers = ["120", "150", "180"];
-        int drawn = 0;
-        void Round(int i)
+        long Play()
         {
-            var label = pool.Get(field, new Vector3(0, i % 3, 0), Quaternion.Identity);
-            label.Transform.Find("Text")!.GameObject.GetComponent<TextMesh>()!.Text = numbers[i % 3];
-            host.RunFrame();
-            drawn += host.Renderer.TextsThisFrame;
-            pool.Release(label);
-            host.RunFrame();
-        }
-        for (int i = 0; i < 20; i++) Round(i);
-        drawn = 0;
+            var (host, pool, field, parked) = Start();
+            using var _ = host;
+            pool.Warm(1, parked);
+            string[] numbers = ["120", "150", "180"];
+            int drawn = 0;
+            void Round(int i)
+            {
+                var label = pool.Get(field, new Vector3(0, i % 3, 0), Quaternion.Identity);
+                label.Transform.Find("Text")!.GameObject.GetComponent<TextMesh>()!.Text = numbers[i % 3];
+                host.RunFrame();
+                drawn += host.Renderer.TextsThisFrame;
+                pool.Release(label);
+                host.RunFrame();
+            }
+            for (int i = 0; i < 20; i++) Round(i);
+            drawn = 0;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) Round(i);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, bytes);
-        Assert.Equal(1, pool.Made);
-        Assert.Equal(60, drawn);
+            long bytes = Allocated.During(() => { for (int i = 0; i < 60; i++) Round(i); });
+            Assert.Equal(1, pool.Made);
+            Assert.Equal(60, drawn);
+            return bytes;
+        }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 
     [Fact]
     public void With_room_reserved_a_holder_fills_with_pooled_labels_and_a_trail_grows_to_its_length_without_allocating()
     {
-        var (host, pool, field, parked) = Start();
-        using var _ = host;
-        var trail = host.Scene!.CreateObject("Trail").AddComponent<LineRenderer>();
-        trail.EnsureCapacity(20);
-        trail.PositionCount = 2;
-        pool.Warm(12, parked);
-        field.EnsureChildCapacity(12);
-        host.RunFrame();
-
-        var taken = new GameObject[12];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 12; i++)
+        long Play()
         {
-            taken[i] = pool.Get(field, new Vector3(i * 0.5f - 3, 0, 0), Quaternion.Identity);
-            trail.AddPosition(new Vector3(i * 0.4f - 3, i % 2, 0));
+            var (host, pool, field, parked) = Start();
+            using var _ = host;
+            var trail = host.Scene!.CreateObject("Trail").AddComponent<LineRenderer>();
+            trail.EnsureCapacity(20);
+            trail.PositionCount = 2;
+            pool.Warm(12, parked);
+            field.EnsureChildCapacity(12);
             host.RunFrame();
+
+            var taken = new GameObject[12];
+            long bytes = Allocated.During(() =>
+            {
+                for (int i = 0; i < 12; i++)
+                {
+                    taken[i] = pool.Get(field, new Vector3(i * 0.5f - 3, 0, 0), Quaternion.Identity);
+                    trail.AddPosition(new Vector3(i * 0.4f - 3, i % 2, 0));
+                    host.RunFrame();
+                }
+            });
+            Assert.Equal(12, field.ChildCount);
+            Assert.Equal(14, trail.PositionCount);
+            foreach (var go in taken) pool.Release(go);
+            return bytes;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(12, field.ChildCount);
-        Assert.Equal(14, trail.PositionCount);
-        Assert.Equal(0, bytes);
-        foreach (var go in taken) pool.Release(go);
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 
     [Theory]

@@ -143,20 +143,23 @@ public class RoutineTests
     [Fact]
     public void A_delayed_call_made_again_and_again_allocates_nothing_once_warm()
     {
-        Delayed d = null!;
-        using var host = TestScenes.Host(s => d = s.CreateObject("D").AddComponent<Delayed>(), 0.02f);
-        void Round()
+        long Play()
         {
-            d.Invoke("Ping", 0.05f);
-            d.Invoke("Ping", 0.01f);
-            host.RunFrames(4);
+            Delayed d = null!;
+            using var host = TestScenes.Host(s => d = s.CreateObject("D").AddComponent<Delayed>(), 0.02f);
+            void Round()
+            {
+                d.Invoke("Ping", 0.05f);
+                d.Invoke("Ping", 0.01f);
+                host.RunFrames(4);
+            }
+            Round();
+            long bytes = Allocated.During(() => { for (int i = 0; i < 10; i++) Round(); });
+            // Each record used again still runs its own call once: two a round.
+            Assert.Equal(22, d.Pings);
+            return bytes;
         }
-        Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        // Each record used again still runs its own call once: two a round.
-        Assert.Equal(22, d.Pings);
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 
     sealed class Delayed : Component
@@ -222,44 +225,50 @@ public class RoutineTests
     [Fact]
     public void A_routine_without_a_handle_runs_like_any_and_its_record_is_reused_once_it_ended()
     {
-        var (host, owner) = Make();
-        using var _ = host;
-        var body = new Rerunnable(2);
-        owner.StartUnheldRoutine(body);
-        Assert.Equal(1, body.Done);   // the first step inside the call
-        host.RunFrames(3);
-        Assert.Equal(3, body.Done);
-        Assert.Equal(0, host.Engine.Routines.RunningCount);
+        long Play()
+        {
+            var (host, owner) = Make();
+            using var _ = host;
+            var body = new Rerunnable(2);
+            owner.StartUnheldRoutine(body);
+            Assert.Equal(1, body.Done);   // the first step inside the call
+            host.RunFrames(3);
+            Assert.Equal(3, body.Done);
+            Assert.Equal(0, host.Engine.Routines.RunningCount);
 
-        // Ended and compacted: the next start takes that record instead of a new one.
-        body.Reset();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        owner.StartUnheldRoutine(body);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1, host.Engine.Routines.RunningCount);
-        host.RunFrames(3);
-        Assert.Equal(3, body.Done);
+            // Ended and compacted: the next start takes that record instead of a new one.
+            body.Reset();
+            long bytes = Allocated.During(() => owner.StartUnheldRoutine(body));
+            Assert.Equal(1, host.Engine.Routines.RunningCount);
+            host.RunFrames(3);
+            Assert.Equal(3, body.Done);
 
-        // Refused on an inactive object, as a held routine is.
-        owner.GameObject.SetActive(false);
-        using var log = Log.Capture();
-        body.Reset();
-        owner.StartUnheldRoutine(body);
-        Assert.Equal(0, body.Done);
-        Assert.True(log.Contains("cannot start"));
+            // Refused on an inactive object, as a held routine is.
+            owner.GameObject.SetActive(false);
+            using var log = Log.Capture();
+            body.Reset();
+            owner.StartUnheldRoutine(body);
+            Assert.Equal(0, body.Done);
+            Assert.True(log.Contains("cannot start"));
+            return bytes;
+        }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 
     [Fact]
     public void A_fresh_host_has_records_ready_for_the_first_routines_without_a_handle()
     {
-        var (host, owner) = Make();
-        using var _ = host;
-        var bodies = Enumerable.Range(0, 20).Select(_ => new Rerunnable(2)).ToArray();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var b in bodies) owner.StartUnheldRoutine(b);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        host.RunFrames(3);
-        Assert.All(bodies, b => Assert.Equal(3, b.Done));
+        long Play()
+        {
+            var (host, owner) = Make();
+            using var _ = host;
+            var bodies = Enumerable.Range(0, 20).Select(_ => new Rerunnable(2)).ToArray();
+            long bytes = Allocated.During(() => { foreach (var b in bodies) owner.StartUnheldRoutine(b); });
+            host.RunFrames(3);
+            Assert.All(bodies, b => Assert.Equal(3, b.Done));
+            return bytes;
+        }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 
     [Fact]

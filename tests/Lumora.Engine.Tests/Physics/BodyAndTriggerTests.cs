@@ -230,22 +230,28 @@ public class BodyAndTriggerTests
     [Fact]
     public void Steady_steps_and_queries_allocate_nothing()
     {
-        // The rock drifts inside the zone: bodies move and shapes are rebuilt every step, the contact stays.
-        var (host, _) = Triggers(Vector3.Zero, new Vector2(0.01f, 0));
-        using var _h = host;
-        var physics = host.Engine.Physics;
-        var hits = new List<RaycastHit2D>(8);
-        var found = new List<Collider2D>(8);
-        for (int i = 0; i < 5; i++) { physics.Step(Step); physics.RaycastAll(new Vector2(-5, 0), Vector2.UnitX, hits); physics.OverlapPointAll(Vector2.Zero, found); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long Play()
         {
-            physics.Step(Step);
-            physics.RaycastAll(new Vector2(-5, 0), Vector2.UnitX, hits);
-            physics.OverlapPointAll(Vector2.Zero, found);
-            physics.OverlapPoint(Vector2.Zero);
+            // The rock drifts inside the zone: bodies move and shapes are rebuilt every step, the contact stays.
+            var (host, _) = Triggers(Vector3.Zero, new Vector2(0.01f, 0));
+            using var _h = host;
+            var physics = host.Engine.Physics;
+            var hits = new List<RaycastHit2D>(8);
+            var found = new List<Collider2D>(8);
+            for (int i = 0; i < 5; i++) { physics.Step(Step); physics.RaycastAll(new Vector2(-5, 0), Vector2.UnitX, hits); physics.OverlapPointAll(Vector2.Zero, found); }
+            long bytes = Allocated.During(() =>
+            {
+                for (int i = 0; i < 100; i++)
+                {
+                    physics.Step(Step);
+                    physics.RaycastAll(new Vector2(-5, 0), Vector2.UnitX, hits);
+                    physics.OverlapPointAll(Vector2.Zero, found);
+                    physics.OverlapPoint(Vector2.Zero);
+                }
+            });
+            return bytes;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 }
 

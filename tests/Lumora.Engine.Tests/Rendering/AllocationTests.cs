@@ -46,35 +46,40 @@ public class AllocationTests
             var cone = s.CreateObject("Cone").AddComponent<SpotLight>();
             cone.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         });
-        var backend = new NullRenderBackend();
-        var host = new EngineHost(reg, new Platform { Renderer = backend }) { ThrowComponentErrors = true };
-        host.LoadScene("Busy");
-        try
+        long Play()
         {
-            // Warm-up grows every buffer and lets the particle system reach its steady count.
-            for (int i = 0; i < 90; i++) host.RunFrame(1f / 60f);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) host.Render.Draw();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(0, bytes);
-            Assert.True(host.Render.DrawnLastFrame > 2000);
-            Assert.True(backend.TrianglesThisFrame > 4000);
-            Assert.Equal(2, backend.TextsThisFrame);
+            var backend = new NullRenderBackend();
+            var host = new EngineHost(reg, new Platform { Renderer = backend }) { ThrowComponentErrors = true };
+            host.LoadScene("Busy");
+            try
+            {
+                // Warm-up grows every buffer and lets the particle system reach its steady count.
+                for (int i = 0; i < 90; i++) host.RunFrame(1f / 60f);
+                long bytes = Allocated.During(() => { for (int i = 0; i < 20; i++) host.Render.Draw(); });
+                Assert.True(host.Render.DrawnLastFrame > 2000);
+                Assert.True(backend.TrianglesThisFrame > 4000);
+                Assert.Equal(2, backend.TextsThisFrame);
+                return bytes;
+            }
+            finally { host.Shutdown(); }
         }
-        finally { host.Shutdown(); }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 
     [Fact]
     public void Changing_a_one_line_world_text_allocates_nothing()
     {
-        using var f = new RenderFixture();
-        var tm = f.Object("Score").AddComponent<TextMesh>();
-        string[] scores = ["15", "30", "45"];
-        tm.Text = "0";
-        f.Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var s in scores) tm.Text = s;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("45", tm.Text);
+        long Play()
+        {
+            using var f = new RenderFixture();
+            var tm = f.Object("Score").AddComponent<TextMesh>();
+            string[] scores = ["15", "30", "45"];
+            tm.Text = "0";
+            f.Frame();
+            long bytes = Allocated.During(() => { foreach (var s in scores) tm.Text = s; });
+            Assert.Equal("45", tm.Text);
+            return bytes;
+        }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 }

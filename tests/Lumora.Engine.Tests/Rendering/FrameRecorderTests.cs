@@ -93,27 +93,30 @@ public class FrameRecorderTests
     [Fact]
     public void A_still_scene_in_a_host_is_drawn_once_and_a_steady_frame_allocates_nothing()
     {
-        var target = new NullRenderBackend();
-        var recorder = new FrameRecorder(target, () => 0);
-        SpriteRenderer sprite = null!;
-        var host = new EngineHost(new SceneRegistry().Add("Still", s =>
+        long Play()
         {
-            s.CreateObject("Main Camera").AddComponent<Camera>();
-            sprite = s.CreateObject("Box").AddComponent<SpriteRenderer>();
-            sprite.Sprite = Art.Solid(32, 32, Color.Green);
-        }), new Platform { Renderer = recorder });
-        host.LoadScene("Still");
-        for (int i = 0; i < 30; i++) host.RunFrame(1f / 60);
-        Assert.Equal(1, target.Frames);
+            var target = new NullRenderBackend();
+            var recorder = new FrameRecorder(target, () => 0);
+            SpriteRenderer sprite = null!;
+            var host = new EngineHost(new SceneRegistry().Add("Still", s =>
+            {
+                s.CreateObject("Main Camera").AddComponent<Camera>();
+                sprite = s.CreateObject("Box").AddComponent<SpriteRenderer>();
+                sprite.Sprite = Art.Solid(32, 32, Color.Green);
+            }), new Platform { Renderer = recorder });
+            host.LoadScene("Still");
+            for (int i = 0; i < 30; i++) host.RunFrame(1f / 60);
+            Assert.Equal(1, target.Frames);
 
-        sprite.Transform.Position = new Vector3(1, 0, 0);
-        host.RunFrame(1f / 60);
-        Assert.Equal(2, target.Frames);
+            sprite.Transform.Position = new Vector3(1, 0, 0);
+            host.RunFrame(1f / 60);
+            Assert.Equal(2, target.Frames);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) host.RunFrame(1f / 60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(2, target.Frames);
-        host.Shutdown();
+            long bytes = Allocated.During(() => { for (int i = 0; i < 100; i++) host.RunFrame(1f / 60); });
+            Assert.Equal(2, target.Frames);
+            host.Shutdown();
+            return bytes;
+        }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
     }
 }
