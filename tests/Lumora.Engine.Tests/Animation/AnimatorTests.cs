@@ -4,6 +4,7 @@ using Lumora.Engine.Tests.Core;
 
 namespace Lumora.Engine.Tests.Animation;
 
+[Collection(AloneCollection.Name)]
 public class AnimatorTests
 {
     // Frames of 1/8 s: every clip time below is exact in binary, so "at the end" means exactly at it.

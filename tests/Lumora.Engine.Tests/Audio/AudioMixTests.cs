@@ -2,6 +2,7 @@ using Lumora.Engine;
 
 namespace Lumora.Engine.Tests.Audio;
 
+[Collection(AloneCollection.Name)]
 public class AudioMixTests
 {
     /// <summary>A device that takes a fixed number of frames each frame and keeps what it got.</summary>

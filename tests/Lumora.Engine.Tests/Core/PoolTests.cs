@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Lumora.Engine.Tests.Core;
 
+[Collection(AloneCollection.Name)]
 public class PoolTests
 {
     sealed class Rise : Component, IPoolable

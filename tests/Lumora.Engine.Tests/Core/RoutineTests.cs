@@ -3,6 +3,7 @@ using Lumora.Engine;
 
 namespace Lumora.Engine.Tests.Core;
 
+[Collection(AloneCollection.Name)]
 public class RoutineTests
 {
     sealed class Host_ : Component { }

@@ -4,6 +4,7 @@ using Lumora.Engine.Tests.Core;
 
 namespace Lumora.Engine.Tests.Physics;
 
+[Collection(AloneCollection.Name)]
 public class BodyAndTriggerTests
 {
     const float Step = 0.02f, G = -9.81f;

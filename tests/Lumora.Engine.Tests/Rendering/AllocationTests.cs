@@ -3,6 +3,7 @@ using Lumora.Engine;
 
 namespace Lumora.Engine.Tests.Rendering;
 
+[Collection(AloneCollection.Name)]
 public class AllocationTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Lumora.Engine.Tests.Rendering;
 
+[Collection(AloneCollection.Name)]
 public class FrameRecorderTests
 {
     static readonly Font TextFont = new("test", null);

@@ -4,6 +4,7 @@ using Lumora.Engine.UI;
 
 namespace Lumora.Engine.Tests.UI;
 
+[Collection(AloneCollection.Name)]
 public class SteadyStateTests
 {
     [Fact]
