@@ -34,7 +34,7 @@ public sealed class PuzzlesModule : GameModule
         {
             var s = new SceneScript("puzzles", "Puzzle_02") { PlayStep = "play" }
                 .WaitFor("menu", d => Manager(d)?.GameMenu?.GameObject.ActiveSelf == true, 120)
-                .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.countDown, 900)
+                .Step("start", d => { Manager(d)!.random = new Random(PlayedSeed); d.Tap(Key.Return); }, d => Manager(d)!.countDown, 900)
                 // In play: a piece charged on a little attention (the default), which never reaches the goal.
                 .Step("play", d => d.Tap(Key.Alpha2), d => Manager(d)!.countDown, 60)
                 .Step("full attention", d => d.Tap(Key.Alpha4), d => Manager(d)!.puzzleStep == 1, 1500)
@@ -51,7 +51,9 @@ public sealed class PuzzlesModule : GameModule
             // attention (key 3), then each side finished with C.
             var direct = new SceneScript("puzzles direct", PuzzlesScene.Name) { PlayStep = "play" }
                 .WaitFor("menu", d => Manager(d)?.GameMenu?.GameObject.ActiveSelf == true, 120)
-                .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.countDown, 900)
+                // A fixed draw of pieces and readings: with a free one, a piece solved early or one
+                // left with little time could keep a step from ever holding.
+                .Step("start", d => { Manager(d)!.random = new Random(PlayedSeed); d.Tap(Key.Return); }, d => Manager(d)!.countDown, 900)
                 .Step("play", d => d.Tap(Key.Alpha2), d => Manager(d)!.countDown, 60)
                 .Hold("charge", 600, d => d.Tap(Key.Alpha3))
                 // C acts on a piece in play: no attention, so none is solved under the key, and a piece
@@ -66,6 +68,9 @@ public sealed class PuzzlesModule : GameModule
     }
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(GameManager.ObjectName);
+
+    /// <summary>The seed of the scripted game's draws.</summary>
+    const int PlayedSeed = 7;
 
     static bool InPlay(ScriptDriver d) => Manager(d)!.countDown && Manager(d)!.selectedPiece!.time > 1f;
 
