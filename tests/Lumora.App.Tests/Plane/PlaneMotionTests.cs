@@ -30,7 +30,7 @@ public sealed class PlaneMotionTests : PlaneSceneTest
     [Fact]
     public void The_shadow_is_full_and_faint_on_the_water_and_shrinks_and_fades_with_height_vanishing_at_the_top()
     {
-        Press(Key.Return);
+        Tap(Key.Return);
         Assert.Equal(-2f, PlaneY);
         AssertShadow(1f, 0.4f, "on the water at the start");
         Assert.Equal(-7.5f, Shadow.Transform.Position.X, 3);
@@ -48,7 +48,7 @@ public sealed class PlaneMotionTests : PlaneSceneTest
         ];
         foreach (var (y, scale, alpha) in descent)
         {
-            Step(Key.S);
+            HeightStep(Key.S);
             Assert.Equal(y, PlaneY, 3);
             AssertShadow(scale, alpha, $"at height {y}");
         }
@@ -57,25 +57,25 @@ public sealed class PlaneMotionTests : PlaneSceneTest
     [Fact]
     public void The_nose_is_two_degrees_up_while_climbing_two_down_while_descending_and_level_otherwise()
     {
-        Press(Key.Return);
-        Press(Key.Space);
+        Tap(Key.Return);
+        Tap(Key.Space);
         Seconds(1);
         Assert.Equal(PlayModes.SpeedUp, Flight.playMode);
         Assert.Equal(0f, Tilt, 3);   // running along the water
 
-        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.TakeOff, 400), $"still {Flight.playMode}");
+        WaitFor("the plane takes off", () => Flight.playMode == PlayModes.TakeOff);
         Seconds(0.5);
         Assert.True(PlaneY > -2f && PlaneY < 4f, $"taking off at {PlaneY}");
         Assert.Equal(2f, Tilt, 3);
 
-        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.Control, 400), $"still {Flight.playMode}");
+        WaitFor("the plane is under control", () => Flight.playMode == PlayModes.Control);
         Host.RunFrame();
         Assert.Equal(0f, Tilt, 3);
 
         // A height step tilts the plane for as long as it runs, and it is level again once there.
         foreach (var (key, tilt) in new[] { (Key.S, -2f), (Key.W, 2f) })
         {
-            Press(key);
+            Tap(key);
             Seconds(0.1);
             Assert.True(Flight.StepRunning, $"the step of {key} is over already");
             Assert.Equal(tilt, Tilt, 3);
@@ -87,8 +87,8 @@ public sealed class PlaneMotionTests : PlaneSceneTest
         }
 
         // The landing glides down to the water nose down.
-        Press(Key.E);
-        Assert.True(Host.RunUntil(() => Flight.playMode == PlayModes.Land, 400), $"still {Flight.playMode}");
+        Tap(Key.E);
+        WaitFor("the plane is landing", () => Flight.playMode == PlayModes.Land);
         Seconds(0.5);
         Assert.True(PlaneY < 4f && PlaneY > -2f, $"landing at {PlaneY}");
         Assert.Equal(-2f, Tilt, 3);
@@ -121,7 +121,7 @@ public sealed class PlaneMotionTests : PlaneSceneTest
     public void The_island_and_each_cloud_layer_wrap_only_beyond_their_own_delay(bool flying)
     {
         if (flying) FlyToControl();
-        else Press(Key.Return);
+        else Tap(Key.Return);
         float side = flying ? -1f : 1f;
 
         // Just inside its edge (nearer than two frames of the fastest of them, the far clouds in
