@@ -9,14 +9,14 @@ namespace Lumora.Bench;
 
 /// <summary>
 /// Screenshots of the sensor panel and the kit gallery in the window (Xvfb when there is no display),
-/// each at 1280x720 and at 960x540: the panel idle, with the status texts that used to run out of
+/// each at 1280x720, at 960x540 and at 720x1280: the panel idle, with the status texts that used to run out of
 /// their cards (a refused TCP link, a replayed file with a long name, a serial port that cannot be
 /// opened), an unreadable multiplier, the simulation at its end, the file picker, a new source after
 /// another, the panel after a game, and the gallery with its start menu open.
 /// </summary>
 public static class PanelBench
 {
-    public const string Usage = "  panel shots DIR [STATE...]        screenshots of the sensor panel and the kit gallery at 1280x720 and 960x540:\n" +
+    public const string Usage = "  panel shots DIR [STATE...]        screenshots of the sensor panel and the kit gallery at 1280x720, 960x540 and 720x1280:\n" +
                                 "                                    idle, tcp, file, serial, multiplier, simulation-end, picker, new-source, after-game, kit-menu";
 
     public static readonly string[] ShotStates = ["idle", "tcp", "file", "serial", "multiplier", "simulation-end", "picker", "new-source", "after-game", "kit-menu"];
@@ -33,7 +33,7 @@ public static class PanelBench
 
     static IEnumerable<Shot> Shots(string[] states, string data)
     {
-        foreach (var (w, h) in new[] { (1280, 720), (960, 540) })
+        foreach (var (w, h) in new[] { (1280, 720), (960, 540), (720, 1280) })
             foreach (var state in states)
             {
                 // A serial port the system lists as a file but that is no port: opening it fails with the system's words.

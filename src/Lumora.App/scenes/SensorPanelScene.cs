@@ -32,17 +32,16 @@ public static class SensorPanelScene
         bgImage.Sprite = Art.LinearGradient(8, 256, T.Backdrop, T.BackdropLow, name: "panel-backdrop");
         bgImage.RaycastTarget = false;
 
-        Text(c, "Brand", "LUMORA", Margin, 26, 300, 22, T.Small + 1, T.Accent);
-        Text(c, "Title", "Sensor panel", Margin, 46, 600, 40, T.Title);
-        Text(c, "Subtitle", "Switch a source on, choose the sensor site, watch the score, then start.", Margin, 86, 760, 24, T.Small + 1, T.Muted);
+        // The boxes are as wide as their words (and the view) allow, so nothing in the header lies under another's box.
+        Text(c, "Brand", "LUMORA", Margin, 28, 84, 18, T.Small + 1, T.Accent);
+        Text(c, "Title", "Sensor panel", Margin, 46, 200, 40, T.Title);
+        Text(c, "Subtitle", "Switch a source on, choose the sensor site, watch the score, then start.", Margin, 86, 640, 24, T.Small + 1, T.Muted);
         // The way into training: the journeys, at the top-right corner whatever the window's shape.
-        AtEdge(Button(c, "JourneysButton", "Journeys", 0, 0, 160, 44, () => Manager?.LoadJOURNEY(), T.Calm, T.Body).GetComponent<RectTransform>()!,
-            Edge.TopRight, new Vector2(-Margin, -34), new Vector2(160, 44));
-        AtEdge(Button(c, "HistoryButton", "History", 0, 0, 140, 44, () => Lumora.History.HistoryManager.OpenFrom(scene.Host, FlowScenes.SensorPanel), T.Calm, T.Body).GetComponent<RectTransform>()!,
-            Edge.TopRight, new Vector2(-Margin - 172, -34), new Vector2(140, 44));
+        var header = c.GameObject.AddComponent<PanelHeader>();
+        header.Journeys = Button(c, "JourneysButton", "Journeys", 0, 0, 160, 44, () => Manager?.LoadJOURNEY(), T.Calm, T.Body).GetComponent<RectTransform>()!;
+        header.History = Button(c, "HistoryButton", "History", 0, 0, 140, 44, () => Lumora.History.HistoryManager.OpenFrom(scene.Host, FlowScenes.SensorPanel), T.Calm, T.Body).GetComponent<RectTransform>()!;
         // A session of its own: the sound follows the score, to train with the eyes closed.
-        AtEdge(Button(c, "ListenButton", "Listen", 0, 0, 120, 44, () => OpenListen(scene.Host), T.Calm, T.Body).GetComponent<RectTransform>()!,
-            Edge.TopRight, new Vector2(-Margin - 324, -34), new Vector2(120, 44));
+        header.Listen = Button(c, "ListenButton", "Listen", 0, 0, 120, 44, () => OpenListen(scene.Host), T.Calm, T.Body).GetComponent<RectTransform>()!;
 
         var panelGo = scene.CreateObject("SensorMenuPanel");
         var panel = panelGo.AddComponent<SensorMenuPanel>();
@@ -170,7 +169,40 @@ public static class SensorPanelScene
         panel.NoticeText.Wrap = true;
         panel.NoticeText.RectTransform.Stretch();
         // Who trains: last on the canvas, so its sheet covers the panel.
-        TraineePanel.Build(c);
+        header.Trainee = TraineePanel.Build(c).Chip;
+        header.Place();
+    }
+
+    /// <summary>
+    /// The header's buttons at the top-right corner and the trainee button by the brand. A tall window
+    /// is too narrow for them at their full widths beside the title: they close up to the widths their
+    /// labels need, leaving the title the room it has in a wide window.
+    /// </summary>
+    public sealed class PanelHeader : Component
+    {
+        public RectTransform Journeys = null!, History = null!, Listen = null!, Trainee = null!;
+        bool? placedTall;
+
+        // Journeys, History, Listen and the trainee button: wide, then tall.
+        static readonly float[] WideW = [160, 140, 120, 210], TallW = [128, 112, 100, 160];
+        const float ButtonGap = 12, ButtonTop = 34, ButtonH = 44;
+
+        protected override void OnLateUpdate() => Place();
+
+        internal void Place()
+        {
+            bool tall = Host.Screen.Height > Host.Screen.Width;
+            if (placedTall == tall) return;
+            placedTall = tall;
+            var w = tall ? TallW : WideW;
+            float right = -Margin;
+            foreach (var (rt, i) in new[] { (Journeys, 0), (History, 1), (Listen, 2) })
+            {
+                AtEdge(rt, Edge.TopRight, new Vector2(right, -ButtonTop), new Vector2(w[i], ButtonH));
+                right -= w[i] + ButtonGap;
+            }
+            Trainee.PlaceTopLeft(TraineePanel.ChipX, TraineePanel.ChipY, w[3], TraineePanel.ChipH);
+        }
     }
 
     static void OpenListen(EngineHost host)

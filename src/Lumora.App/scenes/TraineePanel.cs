@@ -17,6 +17,9 @@ public sealed class TraineePanel : Component
     const float SheetW = 520, SheetH = 560, RowH = 44;
 
     public UiText ChipLabel = null!;
+    public RectTransform Chip = null!;
+    /// <summary>The button's place by the brand, just above the title's line (its width is the panel header's to choose).</summary>
+    internal const float ChipX = 132, ChipY = 16, ChipH = 30;
     public GameObject Sheet = null!;
     public RectTransform List = null!;
     public InputField NameField = null!;
@@ -33,7 +36,8 @@ public sealed class TraineePanel : Component
         var go = new GameObject("TraineePanel", canvas);
         go.AddComponent<RectTransform>().Stretch();
         var panel = go.AddComponent<TraineePanel>();
-        var chip = Button(go.Transform, "TraineeButton", "", 132, 18, 210, 30, () => panel.Open(!panel.IsOpen), T.Calm, T.Small);
+        var chip = Button(go.Transform, "TraineeButton", "", ChipX, ChipY, 210, ChipH, () => panel.Open(!panel.IsOpen), T.Calm, T.Small);
+        panel.Chip = chip.GetComponent<RectTransform>()!;
         panel.ChipLabel = chip.GetComponent<UiTextHolder>()!.Label!;
         panel.ChipLabel.Ellipsis = true;
 

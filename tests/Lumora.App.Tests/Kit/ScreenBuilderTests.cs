@@ -43,6 +43,37 @@ public sealed class ScreenBuilderTests : AppTest
         Assert.True(At(host, "GameStatus").YMax <= screen.Y, "the status line is on screen");
     }
 
+    // The header's buttons end 40 from the right edge with gaps of 12: wide at 160, 140 and 120, so
+    // Listen starts at 1280 - 40 - 160 - 12 - 140 - 12 - 120 = 796; tall they close up to 128, 112
+    // and 100, so Listen starts at 720 - 40 - 128 - 12 - 112 - 12 - 100 = 316, well right of the title's
+    // box (40 to 240; its words end at 226 in the window's font). The trainee button, 210 wide beside
+    // the brand, is 160 in a tall window: 132 to 292.
+    [Theory]
+    [InlineData(ScreenOrientation.Landscape, 796f, 120f, 210f)]
+    [InlineData(ScreenOrientation.Portrait, 316f, 100f, 160f)]
+    public void The_sensor_panel_header_keeps_its_buttons_clear_of_the_title_and_of_each_other(
+        ScreenOrientation orientation, float listenX, float listenW, float traineeW)
+    {
+        using var host = Open(FlowScenes.SensorPanel, orientation);
+        Assert.Equal(new Rect(listenX, 34, listenW, 44), At(host, "ListenButton"));
+        Assert.Equal(new Rect(132, 16, traineeW, 30), At(host, "TraineeButton"));
+        var screen = host.Engine.Screen.Size;
+        var view = new Rect(0, 0, screen.X, screen.Y);
+        var parts = new[] { "Canvas/Brand", "Canvas/Title", "Canvas/Subtitle", "TraineeButton", "ListenButton", "HistoryButton", "JourneysButton" }
+            .Select(name => (name, At(host, name))).ToArray();
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var (name, r) = parts[i];
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= view.XMax && r.YMax <= view.YMax, $"{name} {r} leaves the view {view}");
+            for (int j = i + 1; j < parts.Length; j++)
+                Assert.False(r.Overlaps(parts[j].Item2), $"{name} {r} covers {parts[j].name} {parts[j].Item2}");
+        }
+        // Turned the other way, the header takes the other shape's places.
+        host.Window.Size = orientation == ScreenOrientation.Portrait ? new Vector2(1280, 720) : new Vector2(720, 1280);
+        host.RunFrames(2);
+        Assert.Equal(orientation == ScreenOrientation.Portrait ? 120f : 100f, At(host, "ListenButton").Width);
+    }
+
     [Theory]
     // anchor, design position, view half-width, fit width, expected position, expected scale
     [InlineData(1f, 1f, 7f, 4f, 8f, 0f, 7f, 4f, 1f)]      // the design view itself: nothing moves
