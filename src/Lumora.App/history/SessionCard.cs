@@ -80,7 +80,7 @@ public sealed class SessionCard : Component
     // The card's three parts side by side: the texts take what the figures and the sketch leave;
     // a narrow list (a tall window) squeezes all three towards their smallest widths.
     const float Pad = 20, Gap = 16;
-    internal const float TextsWidth = 470, TextsMin = 250, FiguresWidth = 260, FiguresMin = 170, SketchWidth = 380, SketchMin = 150;
+    internal const float TextsWidth = 470, TextsMin = 372, FiguresWidth = 260, FiguresMin = 160, SketchWidth = 380, SketchMin = 44;
 
     /// <summary>A card's parts under a plate of the given height: the session's texts, its figures and its score sketch.</summary>
     public static SessionCard Build(Transform parent, string name, float height, Action<SessionCard> open)

@@ -34,14 +34,14 @@ public sealed class HistoryLayoutTests : AppTest
 
     // The list is the window's width less 40 each side, from 136 down. A card's padding is 20 left
     // and 12 elsewhere, 16 between its parts; the texts, figures and sketch ask 470, 260 and 380 and
-    // give way to 250, 170 and 150. Wide: 1200 leaves the texts 26 more, the sketch keeps 380.
-    // Tall: 640 is 6 over the smallest 634 of a span of 540 to the wished 1174, so each part keeps
-    // 1/90 of its give: the sketch is 150 + 230 / 90.
+    // give way to 372, 160 and 44. Wide: 1200 leaves the texts 26 more (496), the sketch keeps 380.
+    // Tall: 640 less 32 of padding and 32 of gaps is 576, just the smallest 372 + 160 + 44, so each
+    // part is at its smallest: the texts' 372 hold a simulation's facts and a mission line whole.
     [Theory]
-    [InlineData(1280, 720, 1200f, 848f, 380f)]
-    [InlineData(720, 1280, 640f, 680f - 12 - (150 + 230f / 90), 150 + 230f / 90)]
+    [InlineData(1280, 720, 1200f, 496f, 848f, 380f)]
+    [InlineData(720, 1280, 640f, 372f, 624f, 44f)]
     public void The_cards_span_the_list_with_their_parts_side_by_side_and_the_sketch_grid_one_pixel_wide(
-        int width, int height, float cardW, float sketchX, float sketchW)
+        int width, int height, float cardW, float textsW, float sketchX, float sketchW)
     {
         Tool(Folder, Start);
         using var host = Open(HistoryManager.SceneName, width, height);
@@ -56,6 +56,8 @@ public sealed class HistoryLayoutTests : AppTest
         Assert.Equal(sketchX, sketch.X, 3);
         Assert.Equal(sketchW, sketch.Width, 3);
         Assert.Equal((148f, 76f), (sketch.Y, sketch.Height));
+        foreach (var line in new[] { card.When, card.Facts, card.Mission })
+            Assert.Equal((60f, textsW), (At(line).X, At(line).Width));
         foreach (var part in new Component[] { card.When, card.Facts, card.Mission, card.Mean, card.Above, card.Gain })
             Inside(At(card), At(part), part.GameObject.Name);
         Apart(("When", At(card.When)), ("Mean", At(card.Mean)), ("Sketch", sketch));
