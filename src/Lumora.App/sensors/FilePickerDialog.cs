@@ -13,7 +13,9 @@ namespace Lumora;
 /// </summary>
 public sealed class FilePickerDialog : Component
 {
-    const float W = 840, H = 560, RowH = 30;
+    const float WideW = 840, Edge = 20, H = 560, RowH = 30;
+    /// <summary>The window's width: its full width where the view has room, else the view's less a margin each side (a tall window).</summary>
+    float W = WideW;
     FilePickerModel model = null!;
     bool closed;
     string[]? result;
@@ -53,6 +55,8 @@ public sealed class FilePickerDialog : Component
     void Build(FilePickerOptions options)
     {
         model = new FilePickerModel(options);
+        // Every control is placed from the window's left or right edge, so a narrower window keeps them all.
+        W = Math.Min(WideW, Host.Screen.Width - 2 * Edge);
         var t = Transform;
         // A dim veil that also catches every press meant for the screen behind.
         var veil = new GameObject("Veil", t);

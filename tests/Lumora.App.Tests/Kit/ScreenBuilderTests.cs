@@ -23,6 +23,17 @@ public sealed class ScreenBuilderTests : AppTest
 
     static Rect At(HeadlessHost host, string path) => host.Get<RectTransform>(path).CanvasRect;
 
+    static void InsideAndApart(Rect outer, (string Name, Rect Rect)[] parts)
+    {
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var (name, r) = parts[i];
+            Assert.True(r.X >= outer.X && r.Y >= outer.Y && r.XMax <= outer.XMax && r.YMax <= outer.YMax, $"{name} {r} leaves {outer}");
+            for (int j = i + 1; j < parts.Length; j++)
+                Assert.False(r.Overlaps(parts[j].Rect), $"{name} {r} covers {parts[j].Name} {parts[j].Rect}");
+        }
+    }
+
     // The source column holds four cards of 112 with gaps of 12 (484 in all) below the 118 of the header.
     [Theory]
     [InlineData(ScreenOrientation.Landscape, 600f, 680f, 118f, 560f, 608f)]
@@ -61,17 +72,33 @@ public sealed class ScreenBuilderTests : AppTest
         var view = new Rect(0, 0, screen.X, screen.Y);
         var parts = new[] { "Canvas/Brand", "Canvas/Title", "Canvas/Subtitle", "TraineeButton", "ListenButton", "HistoryButton", "JourneysButton" }
             .Select(name => (name, At(host, name))).ToArray();
-        for (int i = 0; i < parts.Length; i++)
-        {
-            var (name, r) = parts[i];
-            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= view.XMax && r.YMax <= view.YMax, $"{name} {r} leaves the view {view}");
-            for (int j = i + 1; j < parts.Length; j++)
-                Assert.False(r.Overlaps(parts[j].Item2), $"{name} {r} covers {parts[j].name} {parts[j].Item2}");
-        }
+        InsideAndApart(view, parts);
         // Turned the other way, the header takes the other shape's places.
         host.Window.Size = orientation == ScreenOrientation.Portrait ? new Vector2(1280, 720) : new Vector2(720, 1280);
         host.RunFrames(2);
         Assert.Equal(orientation == ScreenOrientation.Portrait ? 120f : 100f, At(host, "ListenButton").Width);
+    }
+
+    // The picker is 840 wide, centred: 220 in from each side of a wide view. A tall view of 720 leaves
+    // it 720 - 2 * 20 = 680, from 20; its controls keep their places from its left and right edges.
+    [Theory]
+    [InlineData(ScreenOrientation.Landscape, 220f, 840f)]
+    [InlineData(ScreenOrientation.Portrait, 20f, 680f)]
+    public void The_file_picker_fits_the_view_with_its_controls_inside_it_and_apart(ScreenOrientation orientation, float x, float width)
+    {
+        using var host = Open(FlowScenes.SensorPanel, orientation);
+        FilePickerDialog.Show(host.Engine, new FilePickerOptions
+        {
+            Title = "Load",
+            Filters = [new FileFilter("Text Files", ".txt", ".csv")],
+            QuickLinks = [new QuickLink("Users", Path.GetTempPath())],
+        });
+        host.RunFrames(2);
+        var window = At(host, "FilePicker/Window");
+        Assert.Equal((x, width), (window.X, window.Width));
+        var parts = new[] { "Title", "Up", "Link Users", "Filter", "List", "NameLabel", "FileName", "Problem", "Cancel", "Confirm" }
+            .Select(name => (name, At(host, "FilePicker/Window/" + name))).ToArray();
+        InsideAndApart(window, parts);
     }
 
     [Theory]
