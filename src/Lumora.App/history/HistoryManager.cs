@@ -173,7 +173,8 @@ public sealed class HistoryManager : Component
             ProgressFill.FillAmount = paths.Count == 0 ? 1 : (float)read / paths.Count;
             return;
         }
-        ProgressFill.GameObject.SetActive(false);
+        // The bar's track goes with its fill: left alone it reads as a stray line under the status.
+        ProgressFill.Transform.Parent!.GameObject.SetActive(false);
         int sessions = 0, skipped = 0;
         foreach (var s in summaries)
             if (s!.HasFigures) sessions++;

@@ -49,6 +49,7 @@ public sealed class HistoryLayoutTests : AppTest
         var history = host.Get<HistoryManager>("HistoryManager");
         Until(host, () => history.Scanned, "the folder to be read");
         host.RunFrames(2);
+        Assert.Null(host.Engine.Find("Progress")); // the reading bar, track and all, once the folder is read
 
         var card = history.Pool[0];
         Assert.Equal(new Rect(40, 136, cardW, 100), At(card));
