@@ -19,15 +19,8 @@ public class SensorMenuPanel : Component
     public GameObject? DropdownAvaliablePorts;
     public string[] StringAvaliablePorts = [];
     public LineChart? GraphRatio;
-    public Routine? routinePrintChart;
 
     public const string ChartCategory = "POINTS";
-    /// <summary>
-    /// Seconds between chart drains; 0 drains every frame. A tenth of a second between drains (with the
-    /// source's own twentieth between reads) would keep a sample off the chart's edge for up to a
-    /// quarter of a second, which a person watching their own signal notices.
-    /// </summary>
-    public const float ChartInterval = 0f;
 
     /// <summary>Texts the panel keeps up to date (set by the scene).</summary>
     public UiText? StartLabel, GameStatusText, ScoreText, RatioText, SamplesText, PortHint;
@@ -90,7 +83,6 @@ public class SensorMenuPanel : Component
     protected override void OnCreate()
     {
         if (AppProtocol.Instance == null) SensorManager.CreateSingletons();
-        routinePrintChart = StartRoutine(PrintChart(ChartInterval));
         multiplierField = InputPointsMultiplier?.GetComponentInChildren<InputField>(true);
         portList = DropdownAvaliablePorts?.GetComponent<Dropdown>();
         if (OperatingSystem.IsAndroid())
@@ -239,14 +231,15 @@ public class SensorMenuPanel : Component
         Host.LoadScene(name);
     }
 
-    public IEnumerator PrintChart(float waitTime)
+    /// <summary>
+    /// The chart is drained every frame, after the sources' routines have read what came in it: a
+    /// tenth of a second between drains (with the source's own twentieth between reads) would keep a
+    /// sample off the chart's edge for up to a quarter of a second, which a person watching their own
+    /// signal notices, and a drain before the reads would keep it off for a frame more.
+    /// </summary>
+    protected override void OnLateUpdate()
     {
-        var wait = waitTime > 0 ? new WaitForSeconds(waitTime) : null;
-        while (true)
-        {
-            yield return wait;
-            if (GameObject.ActiveSelf) UpdateChart();
-        }
+        if (GameObject.ActiveSelf) UpdateChart();
     }
 
     /// <summary>Moves every waiting sample into the chart: the score clamped to [-1, 1]; a score that is not a number is left out.</summary>

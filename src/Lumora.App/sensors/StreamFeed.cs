@@ -20,6 +20,10 @@ internal interface IQueuedLines
 /// came at most <see cref="HoldSeconds"/> ago: that bridges a late line of a live stream, whose
 /// cadence the filter expects, while a link that went silent feeds nothing, so no rows are logged for
 /// samples that never came.</item>
+/// <item>polled between steps (<see cref="Poll"/>, every frame), a line that comes while none waits is
+/// fed at once, as the line of the coming step, which then holds nothing: a person watching their own
+/// signal sees a sample a frame after it came rather than at the next twentieth of a second, and the
+/// log still gets one row a step while the link is slower than the steps.</item>
 /// </list>
 /// Times are the routine's clock in seconds.
 /// </summary>
@@ -34,6 +38,9 @@ internal sealed class StreamFeed
     string? last;
     double lastArrival = double.NegativeInfinity;
     long received = -1;
+    double nextStep = double.NaN;
+    /// <summary>A line was fed between the last step and the next; the backlog was empty after the last step.</summary>
+    bool fedEarly, clearAfterStep;
 
     /// <summary>Steps that handed the last line over again.</summary>
     public long Held { get; private set; }
@@ -44,6 +51,39 @@ internal sealed class StreamFeed
         last = null;
         lastArrival = double.NegativeInfinity;
         received = -1;
+        nextStep = double.NaN;
+        fedEarly = clearAfterStep = false;
+    }
+
+    /// <summary>
+    /// Polled every frame: a step on the steps' own grid (<see cref="SensorManager.StreamInterval"/>
+    /// apart, starting with the first poll), and between steps a line that came while none waited.
+    /// </summary>
+    public int Poll(double now, IQueuedLines link, Action<string> feed)
+    {
+        const double Interval = SensorManager.StreamInterval;
+        // Slightly early still counts: a poll on a step's time lands on it give or take rounding.
+        if (double.IsNaN(nextStep) || now >= nextStep - 1e-6)
+        {
+            // After a stall (a slow frame) the steps start afresh rather than rushing to catch up.
+            nextStep = double.IsNaN(nextStep) || nextStep < now - 4 * Interval ? now + Interval : nextStep + Interval;
+            return Step(now, link, feed);
+        }
+        Arrivals(now, link);
+        if (fedEarly || !clearAfterStep || !link.TryTake(out var line)) return 0;
+        fedEarly = true;
+        last = line;
+        feed(line);
+        return 1;
+    }
+
+    void Arrivals(double now, IQueuedLines link)
+    {
+        long count = link.ReceivedLines;
+        if (count == received) return;
+        // The first look at a link only learns its count; lines it then holds did come, and are fed below.
+        if (received >= 0 || link.Backlog > 0) lastArrival = now;
+        received = count;
     }
 
     /// <summary>
@@ -52,13 +92,9 @@ internal sealed class StreamFeed
     /// </summary>
     public int Step(double now, IQueuedLines link, Action<string> feed)
     {
-        long count = link.ReceivedLines;
-        if (count != received)
-        {
-            // The first look at a link only learns its count; lines it then holds did come, and are fed below.
-            if (received >= 0 || link.Backlog > 0) lastArrival = now;
-            received = count;
-        }
+        Arrivals(now, link);
+        bool early = fedEarly;
+        fedEarly = false;
         int fed = 0;
         while (link.TryTake(out var line))
         {
@@ -67,7 +103,8 @@ internal sealed class StreamFeed
             fed++;
             if (link.Backlog <= MaxLag) break;
         }
-        if (fed > 0 || last == null) return fed;
+        clearAfterStep = link.Backlog == 0;
+        if (fed > 0 || early || last == null) return fed;
         if (now - lastArrival > HoldSeconds + 1e-6) return 0;
         Held++;
         feed(last);

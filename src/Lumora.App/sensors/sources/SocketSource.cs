@@ -47,12 +47,11 @@ public sealed class SocketSource(SensorManager manager) : SensorSource(manager, 
     }
 
     /// <summary>
-    /// Feeds the TCP client's lines, each once, at the stream's cadence; a late line is bridged by
+    /// Feeds the TCP client's lines, each once, in the frame after they came; a late line is bridged by
     /// holding the last one for a few steps, a silent link feeds nothing (<see cref="StreamFeed"/>).
     /// </summary>
     IEnumerator ReadRoutine()
     {
-        var wait = new Cadence(Manager.Host.Time, SensorManager.StreamInterval);
         feed.Reset();
         long heldBefore = feed.Held;
         while (true)
@@ -63,10 +62,10 @@ public sealed class SocketSource(SensorManager manager) : SensorSource(manager, 
             {
                 // A lost link delivers nothing more: its last line is not held over the gap.
                 if (tcp.Phase != TCPControl.LinkPhase.Connected) feed.Reset();
-                feed.Step(Now, tcp, FeedBioera);
+                feed.Poll(Now, tcp, FeedBioera);
                 Link.Health.Held = feed.Held - heldBefore;
             }
-            yield return wait.Next();
+            yield return null;
         }
     }
 
