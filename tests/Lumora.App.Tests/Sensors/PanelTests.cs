@@ -24,7 +24,7 @@ public sealed class PanelTests : SensorTest
     void RegisterLife() => Host.Engine.Registry.Add("Life", s => s.CreateObject("Main Camera").AddComponent<Camera>());
 
     [Fact]
-    public void The_simulation_switch_puts_each_sample_on_the_chart_in_the_next_frame()
+    public void The_simulation_switch_puts_each_sample_on_the_chart_in_the_frame_it_comes()
     {
         var m = Boot();
         Click("BoxSimulation/LabelToogleSimul");
@@ -34,14 +34,17 @@ public sealed class PanelTests : SensorTest
         Assert.Equal("Normal", Host.Get<Animator>("LabelToogleFile").CurrentStateName);
 
         // Ten lines fill the window; after that every line (one each 0.05 s) gives a sample, which
-        // the chart takes in the frame after it is published.
+        // the chart takes in the frame it is published: no frame ends with a sample left waiting.
         Host.RunSeconds(1.2);
         var counts = new List<int>();
         for (int i = 0; i < 12; i++)
         {
             counts.Add(ChartPoints);
-            Host.RunSeconds(0.05);
-            Assert.Empty(P.SensorQueueData);
+            for (int f = 0; f < 3; f++)
+            {
+                Host.RunFrame();
+                Assert.Empty(P.SensorQueueData);
+            }
         }
         Assert.True(counts.Zip(counts.Skip(1)).Count(p => p.Second == p.First + 1) >= 10, string.Join(",", counts));
         var line = Chart.GetCategory(SensorMenuPanel.ChartCategory)!;
