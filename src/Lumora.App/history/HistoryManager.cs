@@ -53,6 +53,12 @@ public sealed class HistoryManager : Component
     /// <summary>The sessions in list order (null while a file is still being read).</summary>
     public IReadOnlyList<SessionSummary?> Sessions => summaries;
 
+    /// <summary>Every session read, in list order; <see cref="Sessions"/> leaves out the simulation's when asked.</summary>
+    SessionSummary[] all = [];
+
+    /// <summary>Whether sessions played on the simulation (demonstration data) are left out of the list (key D).</summary>
+    public bool LeavesOutSimulation { get; private set; }
+
     protected override void OnStart()
     {
         folder = DataFolder.Path;
@@ -145,16 +151,35 @@ public sealed class HistoryManager : Component
         var done = summaries.Where(s => s != null).Select(s => s!).ToArray();
         SessionFolder.Sort(done);
         SessionMissions.Attach(folder, Game.Current ?? SessionMissions.LoadProgress(folder), done);
+        all = done;
+        Show(done);
+        Trend.SetSessions(done);
+    }
+
+    /// <summary>Lists these sessions, in this order.</summary>
+    void Show(SessionSummary[] list)
+    {
         paths.Clear();
         indexOf.Clear();
-        for (int i = 0; i < done.Length; i++)
+        for (int i = 0; i < list.Length; i++)
         {
-            paths.Add(done[i].Path);
-            indexOf[done[i].Path] = i;
+            paths.Add(list[i].Path);
+            indexOf[list[i].Path] = i;
         }
-        summaries = done;
+        summaries = list;
+        selected = Math.Clamp(selected, 0, Math.Max(0, list.Length - 1));
+        Content.SizeDelta = new System.Numerics.Vector2(0, Math.Max(0, list.Length * (CardHeight + CardGap) - CardGap));
         version++;
-        Trend.SetSessions(done);
+        shownRead = -1;
+    }
+
+    /// <summary>Leaves the simulation's sessions out of the list, or shows them again; the trend follows.</summary>
+    public void SetLeaveOutSimulation(bool on)
+    {
+        if (!Scanned) return;
+        LeavesOutSimulation = on;
+        Show(on ? all.Where(s => !s.IsSimulation).ToArray() : all);
+        Trend.SetWithSimulation(!on);
     }
 
     int shownRead = -1;
@@ -179,9 +204,12 @@ public sealed class HistoryManager : Component
         foreach (var s in summaries)
             if (s!.HasFigures) sessions++;
             else skipped++;
-        Status.Text = skipped == 0
-            ? string.Format(inv, "{0} sessions, newest first", sessions)
-            : string.Format(inv, "{0} sessions, newest first  ·  {1} {2} skipped", sessions, skipped, skipped == 1 ? "file" : "files");
+        int simulated = all.Count(s => s.IsSimulation);
+        string listed = string.Format(inv, "{0} {1}, newest first", sessions, sessions == 1 ? "session" : "sessions");
+        Status.Text = (skipped == 0 ? listed : string.Format(inv, "{0}  ·  {1} {2} skipped", listed, skipped, skipped == 1 ? "file" : "files"))
+            + (simulated == 0 ? ""
+                : LeavesOutSimulation ? string.Format(inv, "  ·  {0} on the simulation left out (D shows them)", simulated)
+                : "  ·  D leaves out the simulation's");
     }
 
     void Keys()
@@ -194,6 +222,7 @@ public sealed class HistoryManager : Component
             return;
         }
         if (input.GetKeyDown(Key.T)) Trend.Show(!Trend.IsShown);
+        if (input.GetKeyDown(Key.D)) SetLeaveOutSimulation(!LeavesOutSimulation);
         if (Trend.IsShown || paths.Count == 0) return;
         int move = input.GetKeyDown(Key.Down) ? 1 : input.GetKeyDown(Key.Up) ? -1
             : input.GetKeyDown(Key.PageDown) ? Pool.Count - 2 : input.GetKeyDown(Key.PageUp) ? 2 - Pool.Count : 0;

@@ -136,6 +136,18 @@ public sealed class HistorySceneTests : AppTest
         Assert.Equal("2:00 min  ·  simulation (demo data)  ·  5 samples", history.Pool[0].Facts.Text);
         Assert.Equal("free play  ·  Life", history.Pool[0].Mission.Text);
         Assert.Contains("desktop tool", history.Pool[1].Facts.Text);
+        Assert.Equal("2 sessions, newest first  ·  D leaves out the simulation's", history.Status.Text);
+
+        // D leaves the simulation's session out of the list, and brings it back.
+        host.Input.Tap(Key.D);
+        host.RunFrames(2);
+        Assert.Equal(["GAME_2026-12-18--03_04_05.csv"], history.Sessions.Select(s => s!.FileName));
+        Assert.False(history.Pool[1].GameObject.ActiveSelf);
+        Assert.Equal("1 session, newest first  ·  1 on the simulation left out (D shows them)", history.Status.Text);
+        host.Input.Tap(Key.D);
+        host.RunFrames(2);
+        Assert.Equal(2, history.Sessions.Count);
+        Assert.True(history.Pool[1].GameObject.ActiveSelf);
 
         host.Input.Tap(Key.T);
         host.RunFrame();
