@@ -15,9 +15,12 @@ public sealed class ShutdownTests : IDisposable
 
     // Starts the program with its console on a pipe of one page that nobody reads: with --verbose every
     // sample is printed, so within a second or two the main thread blocks in a console write. Prints the
-    // program's process id, then its exit code once it ends.
+    // program's process id, then its exit code once it ends. A run started in the background of a
+    // script has SIGINT ignored, which its children inherit: the program gets it back as a terminal
+    // would give it, or the INT case would wait for a signal that can never arrive.
     const string Launcher = """
-        import os, subprocess, sys, fcntl
+        import os, signal, subprocess, sys, fcntl
+        signal.signal(signal.SIGINT, signal.SIG_DFL)
         r, w = os.pipe()
         fcntl.fcntl(w, 1031, 4096)
         p = subprocess.Popen(sys.argv[1:], stdout=w, stderr=w)
@@ -70,8 +73,10 @@ public sealed class ShutdownTests : IDisposable
 
             var clock = Stopwatch.StartNew();
             Assert.Equal(0, Signal(signal, pid));
-            var code = launcher.StandardOutput.ReadLine();
+            // Waited for with a limit: a program that does not end must fail the test, not hang the run.
+            Assert.True(launcher.WaitForExit(TimeSpan.FromSeconds(20)), $"still running 20 s after SIG{signal}");
             var took = clock.Elapsed;
+            var code = launcher.StandardOutput.ReadLine();
 
             Assert.True(took < TimeSpan.FromSeconds(2), $"ended after {took.TotalSeconds:0.0} s");
             Assert.Equal(expectedCode.ToString(CultureInfo.InvariantCulture), code);
