@@ -217,31 +217,35 @@ public sealed class SignalCheck
         return newest is { } last && same > 0 ? last.At - since : 0;
     }
 
-    readonly List<double> scratch = new();
+    // Reused by every rating: the usable ratios and their steps from one line to the next.
+    readonly List<double> ratios = new(), steps = new();
 
     /// <summary>The median ratio of the usable readings, and the jumps far outside their median change.</summary>
     double MedianRatio(out int jumps)
     {
         jumps = 0;
-        scratch.Clear();
-        foreach (var r in readings) if (r.Usable) scratch.Add(r.Ratio);
-        if (scratch.Count == 0) return double.NaN;
-        var ratios = scratch.ToArray();
-        if (ratios.Length < 3) return Median(ratios);
-        var steps = new double[ratios.Length - 1];
-        for (int i = 1; i < ratios.Length; i++) steps[i - 1] = Math.Abs(ratios[i] - ratios[i - 1]);
+        ratios.Clear();
+        steps.Clear();
+        foreach (var r in readings)
+        {
+            if (!r.Usable) continue;
+            if (ratios.Count > 0) steps.Add(Math.Abs(r.Ratio - ratios[^1]));
+            ratios.Add(r.Ratio);
+        }
+        if (ratios.Count == 0) return double.NaN;
         double median = Median(ratios);
-        double usual = Median((double[])steps.Clone());
-        double limit = Math.Max(JumpFactor * usual, JumpFloor * Math.Abs(median));
+        if (ratios.Count < 3) return median;
+        // Sorting the steps for their median leaves the count of those above the limit as it is.
+        double limit = Math.Max(JumpFactor * Median(steps), JumpFloor * Math.Abs(median));
         foreach (double s in steps) if (s > limit) jumps++;
         return median;
     }
 
-    static double Median(double[] values)
+    static double Median(List<double> values)
     {
-        Array.Sort(values);
-        int m = values.Length / 2;
-        return values.Length % 2 == 1 ? values[m] : (values[m - 1] + values[m]) / 2;
+        values.Sort();
+        int m = values.Count / 2;
+        return values.Count % 2 == 1 ? values[m] : (values[m - 1] + values[m]) / 2;
     }
 
     static string Text(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
