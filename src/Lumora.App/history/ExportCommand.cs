@@ -53,28 +53,7 @@ public static class ExportCommand
             return 2;
         }
 
-        string full = Path.GetFullPath(input);
-        string[] files;
-        if (Directory.Exists(full))
-        {
-            try { files = SessionFolder.LogFiles(full); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                output.WriteLine("export: cannot list " + input + ": " + e.Message);
-                return 1;
-            }
-            if (files.Length == 0)
-            {
-                output.WriteLine("export: nothing to export: " + input + " holds no sample logs (*.csv)");
-                return 1;
-            }
-        }
-        else if (File.Exists(full)) files = [full];
-        else
-        {
-            output.WriteLine("export: no such file or folder: " + input);
-            return 1;
-        }
+        if (!SessionFolder.TryNamed(input, "export", "export", output, out var files, out _)) return 1;
 
         int written = 0;
         var skipped = new List<string>();

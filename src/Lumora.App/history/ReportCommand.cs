@@ -42,34 +42,7 @@ public static class ReportCommand
         }
         if (everyone) return RunAll(input, outDir, multiplier, pictures, output);
 
-        string full = Path.GetFullPath(input);
-        string[] files;
-        string folder;
-        if (Directory.Exists(full))
-        {
-            folder = full;
-            try { files = SessionFolder.LogFiles(full); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                output.WriteLine("report: cannot list " + input + ": " + e.Message);
-                return 1;
-            }
-            if (files.Length == 0)
-            {
-                output.WriteLine("report: nothing to read: " + input + " holds no sample logs (*.csv)");
-                return 1;
-            }
-        }
-        else if (File.Exists(full))
-        {
-            folder = Path.GetDirectoryName(full) ?? ".";
-            files = [full];
-        }
-        else
-        {
-            output.WriteLine("report: no such file or folder: " + input);
-            return 1;
-        }
+        if (!SessionFolder.TryNamed(input, "report", "read", output, out var files, out var folder)) return 1;
 
         string outFull = Path.GetFullPath(outDir ?? Path.Combine(folder, DefaultOutFolder));
         try { Directory.CreateDirectory(outFull); }

@@ -16,6 +16,39 @@ public static class SessionFolder
     }
 
     /// <summary>
+    /// The logs a command line names: a folder's (as <see cref="LogFiles"/> lists them) or the one file.
+    /// Returns false when there are none, having told <paramref name="output"/> why in the words of
+    /// <paramref name="command"/> ("nothing to <paramref name="verb"/>: ..."); <paramref name="folder"/> is
+    /// the folder itself or the file's.
+    /// </summary>
+    public static bool TryNamed(string input, string command, string verb, TextWriter output, out string[] files, out string folder)
+    {
+        string full = Path.GetFullPath(input);
+        files = [];
+        folder = full;
+        if (Directory.Exists(full))
+        {
+            try { files = LogFiles(full); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                output.WriteLine(command + ": cannot list " + input + ": " + e.Message);
+                return false;
+            }
+            if (files.Length > 0) return true;
+            output.WriteLine(command + ": nothing to " + verb + ": " + input + " holds no sample logs (*.csv)");
+            return false;
+        }
+        if (File.Exists(full))
+        {
+            folder = Path.GetDirectoryName(full) ?? ".";
+            files = [full];
+            return true;
+        }
+        output.WriteLine(command + ": no such file or folder: " + input);
+        return false;
+    }
+
+    /// <summary>
     /// Summarises every file on all cores. <paramref name="done"/> is called (on a worker thread) with
     /// each summary as it is ready and the number finished so far. The result is newest first.
     /// </summary>
