@@ -15,6 +15,29 @@ static class HistoryLayout
     static readonly Theme T = Theme.Panel;
 
     /// <summary>
+    /// A vertical list of cards over the screen's canvas <paramref name="c"/>, inset by the margins: a
+    /// viewport that clips, and content as wide as it that the cards are laid in. The list's clear
+    /// image catches the wheel and drags between the cards; a wheel step moves one card.
+    /// </summary>
+    public static ScrollRect ScrollList(Transform c, string name, float left, float bottom, float right, float top, float cardHeight)
+    {
+        var listGo = new GameObject(name, c);
+        listGo.AddComponent<RectTransform>().Stretch(left, bottom, right, top);
+        var scroll = listGo.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.ScrollSensitivity = cardHeight;
+        listGo.AddComponent<UiImage>().Color = Color.Clear;
+        var viewport = new GameObject("Viewport", listGo.Transform).AddComponent<RectTransform>().Stretch();
+        scroll.Viewport = viewport;
+        var content = new GameObject("Content", viewport.Transform).AddComponent<RectTransform>();
+        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        scroll.Content = content;
+        return scroll;
+    }
+
+    /// <summary>
     /// An element of a layout group: <paramref name="width"/> wide when there is room, down to
     /// <paramref name="minWidth"/> when there is not, taking free width by <paramref name="grow"/>;
     /// <paramref name="height"/> high, down to <paramref name="minHeight"/> (negative: never lower),

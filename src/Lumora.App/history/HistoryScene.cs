@@ -42,20 +42,8 @@ public static class HistoryScene
         AtEdge(trendButton.GameObject.GetComponent<RectTransform>()!, Edge.TopRight, new Vector2(-Margin - BackW - ButtonGap, -34), new Vector2(TrendW, 44));
 
         // The list: a viewport that clips, content as tall as every card together, and a few cards moved along it.
-        var listGo = new GameObject("SessionList", c);
-        listGo.AddComponent<RectTransform>().Stretch(Margin, 24, Margin, Top + 8);
-        var scroll = listGo.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.ScrollSensitivity = HistoryManager.CardHeight;
-        var hit = listGo.AddComponent<UiImage>();
-        hit.Color = Color.Clear; // catches the wheel and drags between the cards
-        var viewport = new GameObject("Viewport", listGo.Transform).AddComponent<RectTransform>().Stretch();
-        scroll.Viewport = viewport;
-        var content = new GameObject("Content", viewport.Transform).AddComponent<RectTransform>();
-        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Content = content;
+        var scroll = HistoryLayout.ScrollList(c, "SessionList", Margin, 24, Margin, Top + 8, HistoryManager.CardHeight);
+        var content = scroll.Content!;
 
         var empty = Text(c, "NoLogs", "No sample logs yet: every session with a sensor source writes one into the data folder.", T.Body, T.Muted, Alignment.UpperLeft);
         Band(empty.RectTransform, Margin, Top + 40, Margin, 60);

@@ -39,20 +39,7 @@ public static class TraineesScene
         AtEdge(Button(c, "BackButton", "Back", 0, 0, BackW, 44, view.Back, T.Calm, T.Body).GameObject.GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin, -34), new Vector2(BackW, 44));
 
-        var listGo = new GameObject("TraineeList", c);
-        listGo.AddComponent<RectTransform>().Stretch(Margin, 24, Margin, Top);
-        var scroll = listGo.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.ScrollSensitivity = TraineesView.CardHeight;
-        var hit = listGo.AddComponent<UiImage>();
-        hit.Color = Color.Clear;
-        var viewport = new GameObject("Viewport", listGo.Transform).AddComponent<RectTransform>().Stretch();
-        scroll.Viewport = viewport;
-        var content = new GameObject("Content", viewport.Transform).AddComponent<RectTransform>();
-        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Content = content;
+        var content = HistoryLayout.ScrollList(c, "TraineeList", Margin, 24, Margin, Top, TraineesView.CardHeight).Content!;
         var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = TraineesView.CardGap;
         column.ChildForceExpandWidth = true;
