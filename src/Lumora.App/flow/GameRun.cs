@@ -164,10 +164,10 @@ public static class GameRun
         return true;
     }
 
-    /// <summary>Counts real time while a mission's game runs unpaused; called once a frame.</summary>
     /// <summary>True while a game's loading screen stands in for it: its mission clock does not count.</summary>
     public static bool Loading { get; set; }
 
+    /// <summary>Counts real time while a mission's game runs unpaused; called once a frame.</summary>
     internal static void Tick(float unscaledSeconds)
     {
         var p = AppProtocol.Instance;
@@ -215,7 +215,7 @@ public static class GameRun
         {
             entry.Journey = MissionSelection.Journey(g);
             entry.Mission = g.Mission;
-            entry.JourneyTitle = MissionSelection.Title(g, MissionSelection.Journey(g));
+            entry.JourneyTitle = MissionSelection.Title(g, entry.Journey);
             entry.MissionName = MissionSelection.Current(g)?.Sku ?? "";
             entry.Status = SessionSources.Incomplete;
             entry.DurationMs = Milliseconds;
