@@ -3,6 +3,7 @@ using Global;
 using Lumora;
 using Lumora.Engine;
 using Lumora.Engine.UI;
+using static Lumora.FlowUi;
 
 namespace Listen;
 
@@ -222,10 +223,5 @@ public sealed class ListenSession : Component
             Set(StatusText, lost ? "Signal lost: the sound fades to a hum until samples come again"
                 : "Close your eyes: calmer and brighter as the score rises, rougher as it falls");
         }
-    }
-
-    static void Set(UiText? t, string text)
-    {
-        if (t != null && !string.Equals(t.Text, text, StringComparison.Ordinal)) t.Text = text;
     }
 }
