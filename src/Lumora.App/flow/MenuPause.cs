@@ -76,6 +76,7 @@ public class MenuPause : Component
         resumePaused = P.IsGamePaused;
         P.IsGamePaused = true;
         UpdateSlider();
+        ForgetShown();
         Refresh();
     }
 
@@ -137,7 +138,12 @@ public class MenuPause : Component
             BluetoothPanelAnimator.SetBool("IsBluetoothEnabled", p.IsBLEnabled);
         }
         FlowUi.Set(SensorTitle, link switch { SensorLink.Live => LiveCaption, SensorLink.Waiting => WaitingCaption, _ => NoSensorCaption });
-        FlowUi.Set(LabelSensorValue, link == SensorLink.Live ? p.InputProgress.ToString("0.##", CultureInfo.InvariantCulture) : SensorMenuPanel.NoValue);
+        float score = link == SensorLink.Live ? p.InputProgress : float.NaN;
+        if (!score.Equals(shownScore))
+        {
+            shownScore = score;
+            FlowUi.Set(LabelSensorValue, float.IsNaN(score) ? SensorMenuPanel.NoValue : score.ToString("0.##", CultureInfo.InvariantCulture));
+        }
 
         bool mission = GameRun.IsMission;
         foreach (var part in MissionOnly)
@@ -150,6 +156,8 @@ public class MenuPause : Component
         if (!mission)
         {
             string shown = GameRun.Scene ?? GameObject.Scene.Name;
+            if (textsFor == (false, shown, -1, null, ToggleKey)) return;
+            textsFor = (false, shown, -1, null, ToggleKey);
             string game = FlowScenes.IsGame(shown) ? FlowScenes.GameName(shown) : "Free play";
             FlowUi.Set(BrandText, "PAUSED");
             FlowUi.Set(LabelMissionTitle, game);
@@ -160,18 +168,46 @@ public class MenuPause : Component
             return;
         }
         int journey = MissionSelection.Journey(g);
-        var m = MissionSelection.Current(g);
-        string sku = m?.Sku ?? "";
-        FlowUi.Set(BrandText, "MISSION PAUSED");
-        FlowUi.Set(MsgHudBox, "This is " + MissionSelection.Title(g, journey) + " Journey in " + sku);
-        FlowUi.Set(LabelMissionTitle, "Current " + sku);
-        FlowUi.Set(LabelToogleHud, BackLabel);
-        FlowUi.Set(CloseLabel, "Close mission");
-        FlowUi.Set(HintText, PausePanel.KeyName(ToggleKey) + " or Esc: back to the mission. The game's time stands still while this shows.");
+        string sku = MissionSelection.Current(g)?.Sku ?? "";
+        if (textsFor != (true, null, journey, sku, ToggleKey))
+        {
+            textsFor = (true, null, journey, sku, ToggleKey);
+            FlowUi.Set(BrandText, "MISSION PAUSED");
+            FlowUi.Set(MsgHudBox, "This is " + MissionSelection.Title(g, journey) + " Journey in " + sku);
+            FlowUi.Set(LabelMissionTitle, "Current " + sku);
+            FlowUi.Set(LabelToogleHud, BackLabel);
+            FlowUi.Set(CloseLabel, "Close mission");
+            FlowUi.Set(HintText, PausePanel.KeyName(ToggleKey) + " or Esc: back to the mission. The game's time stands still while this shows.");
+        }
         // The one mission clock, which stands still while the panel shows; the same time the
-        // mission end, the mission list and the history show afterwards.
-        FlowUi.Set(LabelGameTime, MissionSelection.FormatTime(GameRun.Milliseconds));
-        FlowUi.Set(LabelGamePoints, GameRun.Points.ToString(CultureInfo.InvariantCulture));
+        // mission end, the mission list and the history show afterwards. It reads in whole seconds.
+        long second = GameRun.Milliseconds / 1000;
+        if (second != shownSecond)
+        {
+            shownSecond = second;
+            FlowUi.Set(LabelGameTime, MissionSelection.FormatTime(GameRun.Milliseconds));
+        }
+        int points = GameRun.Points;
+        if (points != shownPoints)
+        {
+            shownPoints = points;
+            FlowUi.Set(LabelGamePoints, points.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    // What the panel's texts were last made from: a paused frame in which nothing changed makes no new
+    // text. Each opening makes them all afresh.
+    (bool Mission, string? Scene, int Journey, string? Sku, Key Key) textsFor = (false, null, int.MinValue, null, default);
+    long shownSecond = long.MinValue;
+    int shownPoints = int.MinValue;
+    float shownScore = float.NegativeInfinity;
+
+    void ForgetShown()
+    {
+        textsFor = (false, null, int.MinValue, null, default);
+        shownSecond = long.MinValue;
+        shownPoints = int.MinValue;
+        shownScore = float.NegativeInfinity;
     }
 
     /// <summary>How the sources deliver now: a line came within <see cref="LiveSeconds"/> (live), a source is on but silent (waiting), or none is on.</summary>

@@ -3,10 +3,12 @@ using LifeGame;
 using Lumora.Engine;
 using Lumora.Engine.UI;
 using Lumora.Scenes;
+using Lumora.Tests;
 
 namespace Lumora.App.Tests.Flow;
 
 /// <summary>The pause panel in a small game scene that records which keys it still sees.</summary>
+[Collection(AloneCollection.Name)]
 public sealed class PausePanelTests : GameSceneTest
 {
     /// <summary>A game's key reading: counts the presses of a few keys it reacts to.</summary>
@@ -168,6 +170,28 @@ public sealed class PausePanelTests : GameSceneTest
         Assert.Equal("00:01:15", pause.LabelGameTime.Text);
         Assert.Equal(MenuPause.BackLabel, pause.LabelToogleHud!.Text);
         Assert.Equal(GameRun.Milliseconds, Mission(0, 2).Duration);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_paused_frame_in_which_nothing_changes_makes_no_new_text(bool mission)
+    {
+        var pause = Open(Key.P);
+        if (mission) GameRun.StartMission(Host.Engine, "Game");
+        else GameRun.StartFreePlay("Game", FlowScenes.MissionOver);
+        GameRun.ShowScore("Game", () => 17);
+        Host.RunSeconds(2);
+        Press(Key.P);
+        Assert.True(pause.IsShown);
+        string hint = pause.HintText!.Text;
+        pause.Refresh();
+        Assert.Equal(0, Allocated.During(() =>
+        {
+            for (int i = 0; i < 100; i++) pause.Refresh();
+        }));
+        // The texts made once stay as they were.
+        Assert.Equal((hint, mission ? "00:00:02" : ""), (pause.HintText.Text, mission ? pause.LabelGameTime!.Text : ""));
     }
 
     [Fact]
