@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Lumora.Engine;
 
 namespace Lumora.History;
 
@@ -60,24 +61,7 @@ public sealed class EdfFile
     }
 
     /// <summary>Writes the file whole to <paramref name="path"/> (through a temporary file, so a failure leaves none half written).</summary>
-    public void Save(string path)
-    {
-        string temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (Exception) { }
-            throw;
-        }
-    }
+    public void Save(string path) => WholeFile.Write(path, Write, flushToDisk: true);
 
     public void Write(Stream stream)
     {

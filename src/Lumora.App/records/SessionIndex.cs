@@ -149,19 +149,12 @@ public static class SessionIndex
             }
             entries.RemoveAll(e => e.File == entry.File);
             entries.Add(entry);
-            string temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, entries, Json);
-                stream.Flush(flushToDisk: true);
-            }
-            System.IO.File.Move(temp, path, overwrite: true);
+            WholeFile.Write(path, stream => JsonSerializer.Serialize(stream, entries, Json), flushToDisk: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Warning("The session index could not be written: " + e.Message);
-            try { System.IO.File.Delete(path + ".tmp"); } catch (Exception) { }
             return false;
         }
     }
