@@ -6,12 +6,6 @@ namespace Lumora;
 public static class RecordedLine
 {
     /// <summary>
-    /// A row with ',' is a sample-log row (DATETIME, TIMESTAMP, TIMEDIFF, RED, IR, ...): its fields from
-    /// TIMEDIFF on joined with '|' give a device-layout line whose fields 1 and 2 are the logged red and
-    /// infrared readings; a row of fewer than 3 fields becomes an empty line. Any other line is one value v,
-    /// which becomes the Bioera-layout line "0" followed by ten copies of v.
-    /// </summary>
-    /// <summary>
     /// Whether a sample-log row is the desktop tool's: its RED and IR are 0 and its RATIO holds the
     /// received ratio, where a sensor always has an infrared reading above 0. A recording is told by
     /// its first readable row, as the session report tells it.
@@ -31,6 +25,12 @@ public static class RecordedLine
         return cells.Length >= 6 ? "0|" + cells[5] + "|0|0|0" : "";
     }
 
+    /// <summary>
+    /// A row with ',' is a sample-log row (DATETIME, TIMESTAMP, TIMEDIFF, RED, IR, ...): its fields from
+    /// TIMEDIFF on joined with '|' give a device-layout line whose fields 1 and 2 are the logged red and
+    /// infrared readings; a row of fewer than 3 fields becomes an empty line. Any other line is one value v,
+    /// which becomes the Bioera-layout line "0" followed by ten copies of v.
+    /// </summary>
     public static string ToProtocolLine(string line, out bool bioera)
     {
         ArgumentNullException.ThrowIfNull(line);
