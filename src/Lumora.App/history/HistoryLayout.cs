@@ -37,6 +37,17 @@ static class HistoryLayout
         return scroll;
     }
 
+    /// <summary>A card's parts side by side: padded inside its plate, a gap between them, each as high as the card.</summary>
+    public static HorizontalLayoutGroup CardRow(UiImage plate)
+    {
+        var row = plate.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new Padding(20, 12, 12, 12);
+        row.Spacing = 16;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = true;
+        return row;
+    }
+
     /// <summary>
     /// An element of a layout group: <paramref name="width"/> wide when there is room, down to
     /// <paramref name="minWidth"/> when there is not, taking free width by <paramref name="grow"/>;

@@ -79,7 +79,6 @@ public sealed class SessionCard : Component
 
     // The card's three parts side by side: the texts take what the figures and the sketch leave;
     // a narrow list (a tall window) squeezes all three towards their smallest widths.
-    const float Pad = 20, Gap = 16;
     internal const float TextsWidth = 470, TextsMin = 372, FiguresWidth = 260, FiguresMin = 160, SketchWidth = 380, SketchMin = 44;
 
     /// <summary>A card's parts under a plate of the given height: the session's texts, its figures and its score sketch.</summary>
@@ -91,11 +90,7 @@ public sealed class SessionCard : Component
         var card = plate.GameObject.AddComponent<SessionCard>();
         card.Plate = plate;
         plate.GameObject.AddComponent<Button>().OnClick.AddListener(() => open(card));
-        var row = plate.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new Padding(Pad, 12, 12, 12);
-        row.Spacing = Gap;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = true;
+        HistoryLayout.CardRow(plate);
         var t = plate.Transform;
 
         var texts = HistoryLayout.Yield(Ui.Column(t, "Texts", TextsWidth, spacing: 0), TextsMin, grow: 1);

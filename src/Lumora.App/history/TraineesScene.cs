@@ -49,19 +49,13 @@ public static class TraineesScene
         view.Content = content;
     }
 
-    const float Pad = 20, Gap = 16;
-
     /// <summary>One trainee's card: name and sessions, points by journey, the trend in words and as a line of the recent mean scores.</summary>
     internal static TraineeCard Card(Transform parent, string name)
     {
         var plate = Ui.Card(parent, name, TraineesView.CardHeight);
         var card = plate.GameObject.AddComponent<TraineeCard>();
         card.Plate = plate;
-        var row = plate.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new Padding(Pad, 12, 12, 12);
-        row.Spacing = Gap;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = true;
+        HistoryLayout.CardRow(plate);
         var t = plate.Transform;
 
         var texts = HistoryLayout.Yield(Ui.Column(t, "Texts", 560, spacing: 0), 250, grow: 1);
