@@ -53,14 +53,16 @@ public static class ExportCommand
             return 2;
         }
 
-        if (!SessionFolder.TryNamed(input, "export", "export", output, out var files, out _)) return 1;
+        if (!SessionFolder.TryNamed(input, "export", "export", output, out var files, out var folder)) return 1;
+        // Every log named is in the one folder: its index is read once, not once a log.
+        var index = SessionIndex.ByFile(folder);
 
         int written = 0;
         var skipped = new List<string>();
         foreach (string file in files)
         {
             string target = Path.Combine(Path.GetFullPath(outDir ?? Path.GetDirectoryName(file)!), Path.GetFileNameWithoutExtension(file) + ".edf");
-            var problem = Export(file, target);
+            var problem = Export(file, target, index);
             if (problem == null)
             {
                 written++;
@@ -75,7 +77,10 @@ public static class ExportCommand
     }
 
     /// <summary>Writes one log as EDF+; returns why it could not be (in the history's words), or null.</summary>
-    public static string? Export(string logPath, string edfPath)
+    public static string? Export(string logPath, string edfPath) => Export(logPath, edfPath, null);
+
+    /// <param name="index">The session index of the log's folder, when it has been read already.</param>
+    static string? Export(string logPath, string edfPath, Dictionary<string, SessionEntry>? index)
     {
         var series = new SessionSeries();
         var summary = SessionReader.Read(logPath, null, series);
@@ -83,7 +88,8 @@ public static class ExportCommand
         if (summary.Status != SessionStatus.Read || series.Timestamp.Count == 0)
             return summary.Status == SessionStatus.Read ? "empty" : summary.StatusText;
         string folder = Path.GetDirectoryName(Path.GetFullPath(logPath)) ?? ".";
-        SessionIndex.ByFile(folder).TryGetValue(Path.GetFileName(logPath), out var entry);
+        index ??= SessionIndex.ByFile(folder);
+        index.TryGetValue(Path.GetFileName(logPath), out var entry);
         try
         {
             string? dir = Path.GetDirectoryName(edfPath);
