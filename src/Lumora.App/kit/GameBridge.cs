@@ -28,4 +28,11 @@ public static class GameBridge
 
     /// <summary>True in a frame in which exactly two fingers are down, where that rule applies.</summary>
     public static bool TwoFingers(Input input) => TwoFingerExit && input.TouchCount == 2;
+
+    /// <summary>Raises a game's exit event for each way out asked this frame: the back key, and two fingers where that rule applies.</summary>
+    public static void RaiseExits(Input input, GameEvent exit)
+    {
+        if (input.GetKeyDown(Key.Backspace)) exit.Invoke();
+        if (TwoFingers(input)) exit.Invoke();
+    }
 }

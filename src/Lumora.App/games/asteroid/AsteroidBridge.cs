@@ -27,8 +27,7 @@ public class GameInterface : Component
             inputProgress = state.InputProgress;
             inputAI = state.InputAI;
         }
-        if (Input.GetKeyDown(Key.Backspace)) endGameTrigger.Invoke();
-        if (GameBridge.TwoFingers(Input)) endGameTrigger.Invoke();
+        GameBridge.RaiseExits(Input, endGameTrigger);
     }
 
     public void GameOver()

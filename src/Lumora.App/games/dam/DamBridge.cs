@@ -44,8 +44,7 @@ public class GameInterface : Component
             }
             WatchSamples(state.InputIndex);
         }
-        if (Input.GetKeyDown(Key.Backspace)) endGameTrigger.Invoke();
-        if (GameBridge.TwoFingers(Input)) endGameTrigger.Invoke();
+        GameBridge.RaiseExits(Input, endGameTrigger);
     }
 
     void FromScore(float score)

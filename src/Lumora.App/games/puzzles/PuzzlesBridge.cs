@@ -35,8 +35,7 @@ public class GameInterface : Component
             inputProgress = state.InputProgress;
             inputAI = state.InputAI;
         }
-        if (Input.GetKeyDown(Key.Backspace)) exitGameTrigger.Invoke();
-        if (GameBridge.TwoFingers(Input)) exitGameTrigger.Invoke();
+        GameBridge.RaiseExits(Input, exitGameTrigger);
     }
 
     public void LoadSensorScreen() => GameRun.Leave(Host);
