@@ -352,6 +352,44 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>
+    /// Removes all but the <paramref name="keep"/> newest per-process logs ("lumora.1234.log" and their
+    /// turned-over ".1", ".2") in <paramref name="folder"/>. A second program on a folder logs under its
+    /// process number so no line of either is torn, and without this every such run would leave a file
+    /// behind for good. The folder's own log and any other file are left alone; a file that cannot be
+    /// removed (in use elsewhere, read-only) is skipped. Returns how many files were removed.
+    /// </summary>
+    public static int PruneProcessLogs(string folder, string baseName = "lumora", int keep = 5)
+    {
+        string[] files;
+        try { files = Directory.GetFiles(folder, baseName + ".*.log*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        var runs = new Dictionary<string, (DateTime Newest, List<string> Files)>(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            string name = Path.GetFileName(file);
+            string rest = name[(baseName.Length + 1)..];
+            int dot = rest.IndexOf('.');
+            if (dot <= 0 || !rest[..dot].All(char.IsAsciiDigit)) continue;
+            string tail = rest[dot..];
+            if (tail != ".log" && !(tail.StartsWith(".log.", StringComparison.Ordinal) && tail.Length > 5 && tail[5..].All(char.IsAsciiDigit))) continue;
+            string run = rest[..dot];
+            DateTime written = File.GetLastWriteTimeUtc(file);
+            if (!runs.TryGetValue(run, out var entry)) entry = (written, new List<string>());
+            entry.Files.Add(file);
+            if (written > entry.Newest) entry.Newest = written;
+            runs[run] = entry;
+        }
+        int removed = 0;
+        foreach (var (_, (_, old)) in runs.OrderByDescending(r => r.Value.Newest).Skip(Math.Max(0, keep)))
+            foreach (var file in old)
+            {
+                try { File.Delete(file); removed++; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        return removed;
+    }
+
     void Open()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

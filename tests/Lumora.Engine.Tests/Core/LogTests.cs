@@ -92,6 +92,33 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_newest_process_logs_are_kept_and_nothing_else_is_touched()
+    {
+        var start = new DateTime(2026, 12, 1, 9, 0, 0, DateTimeKind.Utc);
+        void Make(string name, int minutes)
+        {
+            var path = Path.Combine(dir, name);
+            File.WriteAllText(path, "x");
+            File.SetLastWriteTimeUtc(path, start.AddMinutes(minutes));
+        }
+        // Seven runs of a second program, 100 the oldest; run 104's turned-over file is older than its
+        // current one, and the run is judged by the newer.
+        for (int run = 100; run <= 106; run++) Make($"lumora.{run}.log", run - 100);
+        Make("lumora.104.log.1", -50);
+        Make("lumora.101.log.1", -60);
+        // The folder's own log and its turns, and names that only look alike, stay whatever their age.
+        foreach (var other in new[] { "lumora.log", "lumora.log.1", "lumora.abc.log", "lumora.12a.log", "lumora.7.logs", "other.5.log" })
+            Make(other, -1000);
+
+        Assert.Equal(3, FileLogSink.PruneProcessLogs(dir, keep: 5));
+
+        Assert.Equal(["lumora.102.log", "lumora.103.log", "lumora.104.log", "lumora.104.log.1", "lumora.105.log", "lumora.106.log",
+            "lumora.12a.log", "lumora.7.logs", "lumora.abc.log", "lumora.log", "lumora.log.1", "other.5.log"],
+            Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(0, FileLogSink.PruneProcessLogs(Path.Combine(dir, "no such folder")));
+    }
+
+    [Fact]
     public void A_message_of_several_lines_continues_indented()
     {
         var path = Path.Combine(dir, "lumora.log");
