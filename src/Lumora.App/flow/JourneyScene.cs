@@ -86,6 +86,10 @@ public static class JourneyScene
     static void JourneyCard(Transform window, MenuJourney menu, int j, Game? g)
     {
         var card = Image(window, "Journey_" + (j + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Card, 20);
+        // Tall enough for its texts (they reach about 120 above and below its middle), wide enough for the title.
+        var size = card.GameObject.AddComponent<LayoutElement>();
+        size.MinHeight = size.PreferredHeight = 270;
+        size.MinWidth = size.PreferredWidth = 400;
         var button = card.GameObject.AddComponent<Button>();
         int journey = j;
         button.OnClick.AddListener(() => menu.LoadJourney(journey));

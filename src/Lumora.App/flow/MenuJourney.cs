@@ -85,22 +85,31 @@ public class MenuJourney : Component
 
     public void GoToScene(string scene) => FlowScenes.Load(Host, scene);
 
-    /// <summary>The cards side by side in a strip that scrolls sideways.</summary>
+    /// <summary>
+    /// The cards side by side in a strip across the middle; it scrolls sideways only when the window is
+    /// too narrow for all of them.
+    /// </summary>
     public void GradeGroupLayout()
     {
         if (Window == null || Group<VerticalLayoutGroup>() is not { } vertical) return;
         RemoveNow(vertical);
-        Arrange(Window.AddComponent<HorizontalLayoutGroup>(), new Vector2(0, 90), new Vector2(630, -160), horizontal: true);
+        var rt = Arrange(Window.AddComponent<HorizontalLayoutGroup>(), horizontal: true);
+        rt.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        rt.Pivot = new Vector2(0, 0.5f);
+        rt.AnchoredPosition = Vector2.Zero;
         if (GradeButtonImg != null) GradeButtonImg.Sprite = GradeCardOn;
         if (ListButtonImg != null) ListButtonImg.Sprite = ListCardOff;
     }
 
-    /// <summary>The cards one under another in a list that scrolls up and down.</summary>
+    /// <summary>The cards one under another from the top, as wide as the window; the list scrolls up and down.</summary>
     public void ListGroupLayout()
     {
         if (Window == null || Group<HorizontalLayoutGroup>() is not { } horizontal) return;
         RemoveNow(horizontal);
-        Arrange(Window.AddComponent<VerticalLayoutGroup>(), new Vector2(0, -800), new Vector2(0, -140), horizontal: false);
+        var rt = Arrange(Window.AddComponent<VerticalLayoutGroup>(), horizontal: false);
+        rt.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.AnchoredPosition = Vector2.Zero;
         if (GradeButtonImg != null) GradeButtonImg.Sprite = GradeCardOff;
         if (ListButtonImg != null) ListButtonImg.Sprite = ListCardOn;
     }
@@ -123,22 +132,31 @@ public class MenuJourney : Component
         Destroy(group);
     }
 
-    void Arrange(HorizontalOrVerticalLayoutGroup g, Vector2 offsetMin, Vector2 offsetMax, bool horizontal)
+    // The cards keep the size they ask for (a card's LayoutElement) and the window fits round them,
+    // so a tall window shows more cards rather than taller ones.
+    RectTransform Arrange(HorizontalOrVerticalLayoutGroup g, bool horizontal)
     {
         g.ChildControlWidth = g.ChildControlHeight = true;
-        g.ChildForceExpandWidth = g.ChildForceExpandHeight = true;
+        g.ChildForceExpandWidth = !horizontal;
+        g.ChildForceExpandHeight = false;
         g.ChildScaleWidth = g.ChildScaleHeight = true;
-        g.Padding = new Padding(20, 50, 20, 20);
-        g.Spacing = 10;
-        g.ChildAlignment = Alignment.MiddleCenter;
-        var rt = Window!.GetComponent<RectTransform>()!;
-        rt.OffsetMin = offsetMin;
-        rt.OffsetMax = offsetMax;
+        g.Padding = new Padding(CardMargin, CardMargin, CardMargin, CardMargin);
+        g.Spacing = CardSpacing;
+        g.ChildAlignment = horizontal ? Alignment.MiddleLeft : Alignment.UpperCenter;
+        var fit = Window!.GetComponent<ContentSizeFitter>() ?? Window.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = horizontal ? FitMode.PreferredSize : FitMode.Unconstrained;
+        fit.VerticalFit = FitMode.PreferredSize;
+        var rt = Window.GetComponent<RectTransform>()!;
+        rt.SizeDelta = Vector2.Zero;
         // The scroll view holding the window: on the window itself or on its viewport.
         if (Window.GetComponentInParent<ScrollRect>() is { } scroll)
         {
             scroll.Horizontal = horizontal;
             scroll.Vertical = !horizontal;
         }
+        return rt;
     }
+
+    /// <summary>Room round the cards and between two of them.</summary>
+    public const float CardMargin = 20, CardSpacing = 10;
 }

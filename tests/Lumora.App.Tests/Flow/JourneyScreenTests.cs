@@ -55,8 +55,9 @@ public sealed class JourneyScreenTests : FlowTest
         // What a switch sets, read before the next layout (which may scroll the window within its view).
         void AssertSwitched(bool grade)
         {
-            Assert.Equal(grade ? new Vector2(0, 90) : new Vector2(0, -800), rect.OffsetMin);
-            Assert.Equal(grade ? new Vector2(630, -160) : new Vector2(0, -140), rect.OffsetMax);
+            // The strip hangs from the middle of the view's left edge, the list from its top across.
+            Assert.Equal(grade ? new Vector2(0, 0.5f) : new Vector2(0, 1), rect.AnchorMin);
+            Assert.Equal(grade ? new Vector2(0, 0.5f) : new Vector2(1, 1), rect.AnchorMax);
         }
 
         void AssertLayout(bool grade)
@@ -69,9 +70,6 @@ public sealed class JourneyScreenTests : FlowTest
             Assert.Same(grade ? FlowArt.GradeOn : FlowArt.GradeOff, Menu.GradeButtonImg!.Sprite);
             Assert.Same(grade ? FlowArt.ListOff : FlowArt.ListOn, Menu.ListButtonImg!.Sprite);
             var group = window.GetComponent<HorizontalOrVerticalLayoutGroup>()!;
-            Assert.Equal((20f, 50f, 20f, 20f), (group.Padding.Left, group.Padding.Right, group.Padding.Top, group.Padding.Bottom));
-            Assert.Equal(10f, group.Spacing);
-            Assert.Equal(Alignment.MiddleCenter, group.ChildAlignment);
         }
 
         AssertLayout(grade: false);
@@ -87,6 +85,27 @@ public sealed class JourneyScreenTests : FlowTest
         Press(Key.G);
         Press(Key.G);
         AssertLayout(grade: true);
+    }
+
+    // Below the 132 high header and a margin of 20, the list's cards are 270 high and 10 apart, as wide
+    // as the window less 20 each side, however tall the window; the strip's are 400 wide, 10 apart, in
+    // the middle of the 588 below the header: three of them fit a 1280 wide window without scrolling.
+    [Theory]
+    [InlineData(720, 1280, false, 20f, 152f, 680f, 0f, 280f)]
+    [InlineData(1280, 720, false, 20f, 152f, 1240f, 0f, 280f)]
+    [InlineData(1280, 720, true, 20f, 291f, 400f, 410f, 0f)]
+    public void Cards_keep_their_size_in_either_layout_and_shape_of_window(int width, int height, bool strip, float x, float y, float w, float stepX, float stepY)
+    {
+        Host.Window.Size = new Vector2(width, height);
+        Open(FlowScenes.MenuJourney);
+        if (strip) Press(Key.G);
+        Host.RunFrame();
+        for (int j = 0; j < 3; j++)
+        {
+            var card = Host.Find($"Window/Journey_{j + 1}")!.GetComponent<RectTransform>()!.CanvasRect;
+            Assert.Equal(new Rect(x + j * stepX, y + j * stepY, w, 270), card);
+            Assert.True(card.XMax <= width, $"card {j + 1} {card} is past the window's edge");
+        }
     }
 
     [Fact]
