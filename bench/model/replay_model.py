@@ -214,9 +214,9 @@ class Feedback:
         self.received = deque()      # ratios of the desktop tool's layout
 
     def device_line(self, line):
-        """Counter|red|ir|x|red|ir|x|red|ir: the first pair that gives both readings
-        above 0 is taken (a later pair only while red or infrared is still 0).
-        Returns the published sample or None."""
+        """Counter|red|ir|x|red|ir|x|red|ir: the first pair is read, then the next one
+        while red or infrared is still 0 (each reading overwrites the last). The line
+        counts once infrared is above 0. Returns the published sample or None."""
         fields = line.replace(",", ".").split("|")
         if len(fields) <= 3:
             return None
@@ -429,7 +429,8 @@ def main(argv):
     multiplier = 0.3
     if "--multiplier" in args:
         at = args.index("--multiplier")
-        multiplier = read_number(args[at + 1]) if at + 1 < len(args) else None
+        # A decimal comma reads as a point, as in every number typed in.
+        multiplier = read_number(args[at + 1].replace(",", ".")) if at + 1 < len(args) else None
         if multiplier is None or not multiplier > 0:
             print("replay_model: the multiplier must be a number above 0")
             return 2
