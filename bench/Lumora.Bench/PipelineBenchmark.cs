@@ -13,8 +13,11 @@ namespace Lumora.Bench;
 /// </summary>
 internal static class PipelineBenchmark
 {
-    public const string Usage = "  pipeline [--lines N] [--runs R]   sensor lines per second through both parsers with the sample log\n" +
-                                "                                    written, and peak memory of a replay of an N-line sample log";
+    public const string Usage = "  pipeline [--lines N] [--runs R] [--model [--model-runs M]]\n" +
+                                "                                    sensor lines per second through both parsers with the sample log\n" +
+                                "                                    written, and peak memory of a replay of an N-line sample log;\n" +
+                                "                                    --model: lumora replay and the plain Python model of its rules on\n" +
+                                "                                    that log, M runs (3) in turn: lines per second of each, their ratio";
     const string ReplayChild = "--replay-child";
     const string PeakPrefix = "peak working set bytes: ";
 
@@ -25,6 +28,8 @@ internal static class PipelineBenchmark
         var a = new BenchArgs(args, Usage);
         int lines = a.Int("--lines", 1_000_000, least: 1000);
         int runs = a.Runs();
+        bool model = a.Flag("--model");
+        int modelRuns = a.Int("--model-runs", 3);
         if (a.Finish() is { } code) return code;
 
         string folder = Path.Combine(Path.GetTempPath(), "lumora-bench-" + Environment.ProcessId);
@@ -67,7 +72,7 @@ internal static class PipelineBenchmark
             Console.WriteLine($"median SetBioeraProtocol:  {Median(bioeraRates),12:N0} lines/s (bar 300,000)");
             Console.WriteLine($"median replay peak memory: {Median(peaks),12:F1} MiB of a {lines:N0}-line sample log (bar 150 MB = 143.1 MiB)");
             Console.WriteLine($"median replay rate:        {Median(replayRates),12:N0} lines/s of a {lines:N0}-line sensor log (bar 2,000,000; runs {List(replayRates, "N0")}; load average {ReportBench.LoadAverage():F2})");
-            return 0;
+            return model ? ReplayModelComparison.Run(recorded, folder, lines, modelRuns) : 0;
         }
         finally
         {

@@ -252,10 +252,11 @@ internal sealed class ReplayRun
         }
         if (found >= 3) batch.TimesEnd[i] = comma[2];
         // A row the parsers would split differently (a '|' of its own), or one too short for them,
-        // goes the general way, which treats it exactly as the file source does.
+        // goes the general way, which treats it exactly as the file source does; a tool's row
+        // without a RATIO cell gives no line at all.
         if (found < 5 || line.Contains((byte)'|'))
         {
-            if (desktopLayout && found > 0) batch.Kind[i] = LineKind.Skip;
+            if (desktopLayout && found is > 0 and < 5) batch.Kind[i] = LineKind.Skip;
             return;
         }
         if (desktopLayout)

@@ -29,21 +29,7 @@ public sealed class ExportTests : AppTest
         """;
 
     /// <summary>A python that has the reader, or null (the case is then skipped outside CI).</summary>
-    static string? Python()
-    {
-        foreach (var python in new[] { "/usr/bin/python3", "python3" })
-        {
-            try
-            {
-                using var p = Process.Start(new ProcessStartInfo(python, ["-c", "import mne"]) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-                p.WaitForExit(60_000);
-                if (p.ExitCode == 0) return python;
-            }
-            catch (System.ComponentModel.Win32Exception) { }
-        }
-        if (Environment.GetEnvironmentVariable("CI") == "true") throw new InvalidOperationException("The EDF reader is missing: apt-get install python3-mne");
-        return null;
-    }
+    static string? Python() => PythonRunner.Find("import mne", "The EDF reader is missing: apt-get install python3-mne");
 
     static Read ReadBack(string python, string edf)
     {
