@@ -12,14 +12,14 @@ public partial class SensorManager
         // A stop hands the parser its line of zeros; no sensor sent it.
         if (ReferenceEquals(line, StopLine)) return;
         FollowSession();
-        Signal.Add(Now, line, tool);
+        Signal.Add(SignalClock, line, tool);
     }
 
     /// <summary>The rating to show now (worked out once a second); "no signal" while no source is on.</summary>
     public SignalRating SignalNow()
     {
         FollowSession();
-        return Signal.Shown(Now, P.IsSensorStarted);
+        return Signal.Shown(SignalClock, P.IsSensorStarted);
     }
 
     /// <summary>The running manager's rating, or "no signal" when there is none.</summary>
@@ -32,7 +32,7 @@ public partial class SensorManager
         {
             if (instance is not { IsDestroyed: false } m || !P.IsSensorStarted) return SignalCheck.NoSource;
             m.FollowSession();
-            return m.Signal.Rate(m.Now);
+            return m.Signal.Rate(m.SignalClock);
         }
     }
 
@@ -41,6 +41,31 @@ public partial class SensorManager
     {
         if (Session == signalSession) return;
         signalSession = Session;
-        Signal.Reset(Now);
+        Signal.Reset(SignalClock);
+    }
+
+    /// <summary>Seconds a frame may take before the rest of it is the program's own stall.</summary>
+    public const double OwnStallOver = 0.25;
+    long clockFrame = -1;
+    double ownStalls;
+
+    /// <summary>
+    /// The signal check's clock: real time less the program's own stalls (a scene being built, a long
+    /// first frame). While the program stalls no source is read, so the lines that wait meanwhile
+    /// would otherwise look like a gap in the sensor's readings, and the panel would tell the trainee to
+    /// check a sensor that was fine. Taken once a frame, by whichever asks first.
+    /// </summary>
+    internal double SignalClock
+    {
+        get
+        {
+            var t = Host.Time;
+            if (t.FrameCount != clockFrame)
+            {
+                clockFrame = t.FrameCount;
+                if (t.UnscaledDeltaTime > OwnStallOver) ownStalls += t.UnscaledDeltaTime - OwnStallOver;
+            }
+            return t.UnscaledSinceStart - ownStalls;
+        }
     }
 }

@@ -140,7 +140,12 @@ public partial class SensorManager : Component
 
     // A mission's time and points are copied into its record by the run's own clock (GameRun), which
     // counts real time only while the game runs unpaused.
-    protected override void OnUpdate() => WatchLinks();
+    protected override void OnUpdate()
+    {
+        // Every frame's length is seen, also in frames in which no line comes.
+        _ = SignalClock;
+        WatchLinks();
+    }
 
     // ------------------------------------------------------------------ scenes
 

@@ -128,7 +128,9 @@ public class SensorMenuPanel : Component
             InputPointsMultiplier?.SetActive(false);
             BoxToogleWifi?.SetActive(false);
         }
-        p.Clear();
+        // A fresh panel starts from clean windows; one that a running source comes back to keeps them,
+        // with the simulation's queued trace and the sample count its log goes on with.
+        if (!p.IsSensorStarted) p.Clear();
         TakeNotices();
         // Opened on its own (the program's start): the manager makes the application whole around
         // this panel instead of building it again.

@@ -204,9 +204,16 @@ public sealed class PanelTests : SensorTest
         Assert.Equal("incomplete", mission.Status);
         Assert.Equal((true, true, true), (P.IsFile, P.IsSimulation, P.IsSensorStarted));
         Assert.NotNull(LoggerManager.Instance.LoggerDataStream);
-        // The chart goes on too, once the filter's window has filled again (ten samples, half a second).
-        Host.RunSeconds(1.5);
+        // The simulation's trace goes on where it was (it once lost its queue and said it had ended),
+        // and so does the chart: a point within the first two samples, no refilling of the windows.
+        Assert.StartsWith("Simulation running: ", m.SimulationLink.Text);
+        int queued = P.SavedLogFile.Count;
+        Assert.InRange(queued, 999 - 60, 999 - 30);
+        Host.RunSeconds(0.12);
         Assert.True(ChartPoints > 0);
+        Host.RunSeconds(1);
+        Assert.StartsWith("Simulation running: ", m.SimulationLink.Text);
+        Assert.InRange(P.SavedLogFile.Count, queued - 25, queued - 20);
     }
 
     (string Score, string Ratio, string Samples) Readouts()

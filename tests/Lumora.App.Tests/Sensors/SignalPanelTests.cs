@@ -32,6 +32,33 @@ public sealed class SignalPanelTests : SensorTest
     }
 
     [Fact]
+    public void The_programs_own_stall_is_no_gap_in_the_readings_but_a_silent_source_is()
+    {
+        var m = Boot();
+        m.ToogleSimulation();
+        Host.RunSeconds(SignalCheck.Settle + 1);
+        Assert.Equal(SignalWords.Good, Word);
+
+        // A frame of 1.2 s, as a scene being built takes: the program read nothing meanwhile.
+        Host.Engine.RunFrame(1.2f);
+        for (int second = 0; second < 3; second++)
+        {
+            Host.RunSeconds(1);
+            Assert.True(Word == SignalWords.Good, $"second {second} after the stall: {Word}, {Host.Get<UiText>("SignalCard/SignalReason").Text}");
+        }
+
+        // The same 1.2 s in ordinary frames with no line coming is the sensor's gap.
+        var held = P.SavedLogFile.ToArray();
+        P.SavedLogFile.Clear();
+        Host.RunSeconds(1.2);
+        foreach (var line in held) P.SavedLogFile.Enqueue(line);
+        Host.RunSeconds(1.5);
+        Assert.Equal(SignalWords.Check, Word);
+        // From the last line before to the first after: 1.2 s and up to one line's 0.05 s.
+        Assert.Matches(@"^A gap of 1\.[23] s", Host.Get<UiText>("SignalCard/SignalReason").Text);
+    }
+
+    [Fact]
     public void A_recording_with_a_lamp_shining_in_says_so_while_it_plays()
     {
         // Twelve seconds of rows: the middle six pinned at the top of the range.
