@@ -19,6 +19,12 @@ public class MissionOver : Component
     /// <summary>The screen's heading, which says whether the mission is done.</summary>
     public UiText? TitleText;
 
+    /// <summary>The line of keys under the buttons.</summary>
+    public UiText? HintText;
+
+    public const string KeysHint = "Enter: next mission     J or Esc: journeys     S: sensor panel     H: history";
+    public const string LastKeysHint = "J or Esc: journeys     S: sensor panel     H: history";
+
     protected override void OnStart()
     {
         MenuPause.StandAloneStart();
@@ -34,8 +40,11 @@ public class MissionOver : Component
         FlowUi.Set(TitleText, status == MenuJourney.Completed ? "Well done" : "Mission summary");
         if (NextButton != null && NextMission(g) == null)
         {
+            // Nothing comes next: the button says so, and neither its colour nor the keys line offers it.
             NextButton.Interactable = false;
             FlowUi.Set(FlowUi.Label(NextButton), "Last mission");
+            if (NextButton.GetComponent<UiImage>() is { } face) face.Color = FlowUi.Calm;
+            FlowUi.Set(HintText, LastKeysHint);
         }
     }
 
@@ -91,6 +100,8 @@ public class MissionOver : Component
         if (scene != FlowScenes.SensorPanel) MissionEnd.Finish();
         FlowScenes.Load(Host, scene);
     }
+
+    public void OpenHistory() => History.HistoryManager.OpenFrom(Host, FlowScenes.MissionOver);
 
     /// <summary>Saves the run, selects the next mission (the next of this journey, else the first of the next journey) and starts its countdown.</summary>
     public void NextMissionPressed()

@@ -49,8 +49,8 @@ public static class MissionOverScene
         over.NextButton = Button(buttons.Transform, "NextMission", "Next mission", Middle, Vector2.Zero, Vector2.Zero, over.NextMissionPressed, AccentDeep, 20);
         Button(buttons.Transform, "Journeys", "Journeys", Middle, Vector2.Zero, Vector2.Zero, () => over.GoToScene(FlowScenes.MenuJourney), Calm, 20);
         Button(buttons.Transform, FlowScenes.SensorPanel, "Sensor panel", Middle, Vector2.Zero, Vector2.Zero, () => over.GoToScene(FlowScenes.SensorPanel), Calm, 20);
-        Button(buttons.Transform, "History", "History", Middle, Vector2.Zero, Vector2.Zero, () => History.HistoryManager.OpenFrom(scene.Host, FlowScenes.MissionOver), Calm, 20);
-        Text(t, "Hint", "Enter: next mission     J or Esc: journeys     S: sensor panel", Top, new Vector2(0, -462), new Vector2(700, 24), T.Small, Faint, Alignment.MiddleCenter);
+        Button(buttons.Transform, "History", "History", Middle, Vector2.Zero, Vector2.Zero, over.OpenHistory, Calm, 20);
+        over.HintText = Text(t, "Hint", MissionOver.KeysHint, Top, new Vector2(0, -462), new Vector2(700, 24), T.Small, Faint, Alignment.MiddleCenter);
     }
 
     static UiText Figure(Transform row, string name, string caption)
@@ -62,7 +62,7 @@ public static class MissionOverScene
     }
 }
 
-/// <summary>The mission end's keys: Enter the next mission, J or Esc the journeys, S the sensor panel.</summary>
+/// <summary>The mission end's keys: Enter the next mission, J or Esc the journeys, S the sensor panel, H the history.</summary>
 internal sealed class MissionOverKeys : Component
 {
     public MissionOver? Screen;
@@ -74,5 +74,6 @@ internal sealed class MissionOverKeys : Component
         if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.N)) Screen.NextMissionPressed();
         else if (input.GetKeyDown(Key.J)) Screen.GoToScene(FlowScenes.MenuJourney);
         else if (input.GetKeyDown(Key.S)) Screen.GoToScene(FlowScenes.SensorPanel);
+        else if (input.GetKeyDown(Key.H)) Screen.OpenHistory();
     }
 }

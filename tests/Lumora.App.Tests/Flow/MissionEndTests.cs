@@ -99,8 +99,14 @@ public sealed class MissionEndTests : FlowTest
         Open(FlowScenes.MissionOver);
         var next = Host.Engine.FindComponent<MissionOver>()!.NextButton!;
         Assert.False(next.Interactable);
+        // Neither the keys line nor the button's colour offers what is not there.
+        Assert.Equal("J or Esc: journeys     S: sensor panel     H: history", Host.Get<UiText>("Hint").Text);
+        Assert.Equal(FlowUi.Calm, next.GetComponent<UiImage>()!.Color);
         Press(Key.Return);
         Assert.Equal(FlowScenes.MissionOver, Host.Engine.ActiveSceneName);
+        Press(Key.H);
+        Host.RunFrame();
+        Assert.Equal(Lumora.History.HistoryManager.SceneName, Host.Engine.ActiveSceneName);
     }
 
     [Fact]
