@@ -16,6 +16,13 @@ public sealed class TurnWindow : Component
     public const string ObjectName = "TurnWindow";
     public const string Title = "Turn the window";
     public const string Text = "This game is laid out for a wide window. Make the window wider than it is tall, or press F11 for full screen; the game waits here.";
+    public const string PlayHereLabel = "Play here, smaller (Enter)";
+
+    /// <summary>
+    /// Chosen on the notice for the rest of this run: games play in a strip across a tall window
+    /// instead of waiting (a screen that stands tall cannot be turned).
+    /// </summary>
+    public static bool PlaySmall { get; set; }
     /// <summary>Above every game's own overlays and its pause panel.</summary>
     public const int SortOrder = 2000;
 
@@ -38,10 +45,11 @@ public sealed class TurnWindow : Component
         var image = plate.AddComponent<UiImage>();
         image.Color = theme.Backdrop;
         var column = Ui.Box(plate.Transform, "Card", 0, 0, 0, 0, theme.Card, theme.CardRadius);
-        Ui.AtEdge(column.RectTransform, Edge.Center, Vector2.Zero, new Vector2(600, 230));
+        Ui.AtEdge(column.RectTransform, Edge.Center, Vector2.Zero, new Vector2(600, 300));
         Ui.Text(column.Transform, "Brand", "LUMORA", 32, 28, 300, 22, theme.Small + 1, theme.Accent);
         Ui.Text(column.Transform, "Title", Title, 32, 56, 536, 48, theme.Display);
         Ui.Text(column.Transform, "Text", Text, 32, 120, 536, 90, theme.Body + 4, theme.Muted, Alignment.UpperLeft, wrap: true);
+        Ui.Button(column.Transform, "PlayHere", PlayHereLabel, 32, 222, 300, 48, turn.PlayHere, theme.Calm, theme.Body + 2);
         plate.SetActive(false);
         turn.Plate = plate;
         return turn;
@@ -51,11 +59,23 @@ public sealed class TurnWindow : Component
     static bool Tall(EngineHost host)
     {
         var win = host.Platform.Window.Size;
-        return win.Y > win.X && !host.Screen.RequestsTurnCanvas;
+        return win.Y > win.X && !host.Screen.RequestsTurnCanvas && !PlaySmall;
+    }
+
+    /// <summary>Plays on in the tall window, the game letterboxed across its middle, for this run's games.</summary>
+    public void PlayHere()
+    {
+        PlaySmall = true;
+        Hide();
     }
 
     protected override void OnUpdate()
     {
+        if (showing && (Input.GetKeyDown(this, Key.Return) || Input.GetKeyDown(this, Key.KeypadEnter)))
+        {
+            PlayHere();
+            return;
+        }
         bool tall = Tall(Host);
         if (tall == showing) return;
         if (tall) Show();

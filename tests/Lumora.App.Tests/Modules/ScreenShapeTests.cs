@@ -98,9 +98,41 @@ public sealed class ScreenShapeTests : AppTest, IDisposable
         Assert.Null(host.Find(TurnWindow.ObjectName));
     }
 
+    [Theory]
+    [InlineData("Plane", true, "Dam")]
+    [InlineData("Life", false, "Zoom")]
+    public void A_trainee_can_play_in_the_tall_window_letterboxed_and_later_games_do_not_ask_again(string scene, bool click, string next)
+    {
+        host.Window.Size = new Vector2(720, 1280);
+        host.Load(scene);
+        host.RunFrames(3);
+        var turn = host.Engine.FindComponent<TurnWindow>()!;
+        Assert.True(turn.Shown);
+        if (click) host.ClickOn(TurnWindow.ObjectName + "/Card/PlayHere");
+        else
+        {
+            host.Tap(Key.Return);
+            host.RunFrames(2);
+        }
+
+        // The game plays on in its wide canvas, fitted to the window's width: 720 / 1280 across a
+        // strip 405 high in the middle of the 1280.
+        Assert.False(turn.Shown);
+        Assert.Equal((1280, 720, 1f), (host.Engine.Screen.Width, host.Engine.Screen.Height, host.Time.TimeScale));
+        Assert.Equal((0.5625f, new Vector2(0, 437.5f)), host.Engine.Screen.Letterbox);
+        double before = host.Time.SinceStart;
+        host.RunFrames(10);
+        Assert.True(host.Time.SinceStart > before, "the game's time stood still");
+
+        host.Load(next);
+        host.RunFrames(3);
+        Assert.False(host.Engine.FindComponent<TurnWindow>()!.Shown);
+    }
+
     public new void Dispose()
     {
         host.Dispose();
+        TurnWindow.PlaySmall = false;
         AppSettings.ResetForTests();
         base.Dispose();
     }
