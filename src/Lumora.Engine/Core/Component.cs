@@ -95,6 +95,9 @@ public abstract class Component
     public void Destroy(Component target) => Host.Destroy(target);
 
     public GameObject? Find(string nameOrPath) => Host.Find(nameOrPath);
+    /// <summary>An object the scene's wiring promises (see <see cref="EngineHost.Need(string)"/>).</summary>
+    public GameObject Need(string nameOrPath) => Host.Need(nameOrPath);
+    public T Need<T>(string nameOrPath) where T : class => Host.Need<T>(nameOrPath);
 
     public override string ToString() => gameObject == null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
 }

@@ -137,6 +137,18 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// A descendant the scene's wiring promises, as <see cref="Find"/> looks it up; one that is not
+    /// there fails as <see cref="EngineHost.Need(string)"/> does, naming the scene and the whole path.
+    /// </summary>
+    public Transform Need(string path) => Find(path) ?? throw Missing(path);
+
+    /// <summary>The component <typeparamref name="T"/> of a descendant the wiring promises; a missing one fails as <see cref="Need(string)"/> does.</summary>
+    public T Need<T>(string path) where T : class => Need(path).GameObject.GetComponent<T>() ?? throw Missing(path, typeof(T).Name);
+
+    MissingObjectException Missing(string path, string? component = null)
+        => new(GameObject.Scene.Name, AmbiguousLookupException.PathOf(GameObject) + "/" + path, component);
+
     public int SiblingIndex => parent?.children.IndexOf(this) ?? GameObject.Scene.RootIndex(GameObject);
 
     public void SetAsLastSibling()

@@ -40,6 +40,19 @@ public class LookupTests
         Assert.Same(host.Find("PanelA"), host.Engine.Need("PanelA"));
     }
 
+    [Theory]
+    [InlineData("PanelA", "Missing", "Scene \"Test\" has no object \"/PanelA/Missing\".")]
+    [InlineData("PanelA", "Label/Deeper", "Scene \"Test\" has no object \"/PanelA/Label/Deeper\".")]
+    [InlineData("PanelB", "Label", "Scene \"Test\" has no object \"/PanelB/Label\" with a Camera.")]   // an inactive child is there
+    public void A_part_the_wiring_promises_below_an_object_fails_naming_the_scene_and_its_whole_path(string parent, string path, string message)
+    {
+        using var host = TestScenes.Host(TwoLabels);
+        var t = host.Find(parent)!.Transform;
+        var e = Assert.Throws<MissingObjectException>(() => t.Need<Camera>(path));
+        Assert.Equal(message, e.Message);
+        Assert.Equal("Label", host.Find("PanelB")!.Transform.Need("Label").GameObject.Name);
+    }
+
     [Fact]
     public void Without_strict_lookups_the_first_object_built_answers()
     {
