@@ -9,9 +9,9 @@ public sealed class DamEndingTests : DamSceneTest
     void ReachesScore(string message, int maxFrames)
     {
         WaitForScorePanel(maxFrames);
-        Assert.Equal(message, Text("SP_TownText"));
-        Assert.Equal(Gm.gameScore.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("SP_ScoreText"));
-        Assert.False(Shown("GameInfo") || Shown("MenuPanel"));
+        Assert.Equal(message, Text(DamNames.ScoreTownText));
+        Assert.Equal(Gm.gameScore.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(DamNames.ScorePanelScore));
+        Assert.False(Shown(DamNames.GameInfo) || Shown(DamNames.MenuPanel));
     }
 
     [Fact]
@@ -23,9 +23,9 @@ public sealed class DamEndingTests : DamSceneTest
         // A full layer passes the build on, so the held key fills the town top to bottom.
         ReachesScore("Town Completed", 2600);
         Assert.Equal([12, 12, 12, 12, 12], Standing());
-        Assert.Equal("3240", Text("SP_ScoreText"));
-        Assert.Equal(1f, Host.Get<SpriteRenderer>("Completed1").Color.A);
-        Assert.Equal(1f, Host.Get<SpriteRenderer>("Completed2").Color.A);
+        Assert.Equal("3240", Text(DamNames.ScorePanelScore));
+        Assert.Equal(1f, Host.Get<SpriteRenderer>(DamNames.Completed1).Color.A);
+        Assert.Equal(1f, Host.Get<SpriteRenderer>(DamNames.Completed2).Color.A);
         Assert.Equal(new System.Numerics.Vector3(0, -10, 0), Host.Get("RainbowMask").Transform.LocalPosition);
         Assert.Equal(new System.Numerics.Vector3(1.38f, 1.38f, 1), Host.Get("FinalScreens").Transform.LocalScale);
         ReleaseBuild();
@@ -33,7 +33,7 @@ public sealed class DamEndingTests : DamSceneTest
         Press(Key.Return);
         Assert.Equal(GameManager.MenuState, Gm.gameState);
         Assert.Equal([0, 0, 0, 0, 0], Standing());
-        Assert.Equal(0f, Host.Get<SpriteRenderer>("Completed1").Color.A);
+        Assert.Equal(0f, Host.Get<SpriteRenderer>(DamNames.Completed1).Color.A);
 
         // Played freely again: a run of its own, with its own result.
         StartGame();
@@ -53,7 +53,7 @@ public sealed class DamEndingTests : DamSceneTest
         HoldWater();
         ReachesScore("Town Flooded", 2600);
         Assert.Equal(1f, Gm.townWaterLevel);
-        Assert.Equal(1f, Host.Get<SpriteRenderer>("Flooded2").Color.A);
+        Assert.Equal(1f, Host.Get<SpriteRenderer>(DamNames.Flooded2).Color.A);
         Assert.Equal(new System.Numerics.Vector3(4, -1.4f, 0), Host.Get("FinalScreens").Transform.LocalPosition);
         Assert.True(Playing("FX_Thunder"));
     }
@@ -65,8 +65,8 @@ public sealed class DamEndingTests : DamSceneTest
         Press(Key.Right);
         StartGame();
         ReachesScore("Time Is Over", 3200);
-        Assert.Equal(1f, Host.Get<SpriteRenderer>("TimeOver").Color.A);
-        Assert.Equal(1f, Host.Get<SpriteRenderer>("Hourglass").Color.A);
+        Assert.Equal(1f, Host.Get<SpriteRenderer>(DamNames.TimeOver).Color.A);
+        Assert.Equal(1f, Host.Get<SpriteRenderer>(DamNames.Hourglass).Color.A);
         Assert.Equal(0f, Host.Time.TimeScale);
         Press(Key.Return);
         Assert.Equal(GameManager.MenuState, Gm.gameState);
@@ -86,8 +86,8 @@ public sealed class DamEndingTests : DamSceneTest
         Press(Key.Return);
         Assert.Equal(GameManager.MenuState, Gm.gameState);
         Host.RunFrames(400);
-        Assert.True(Shown("MenuPanel"));
-        Assert.False(Shown("ScorePanel"));
+        Assert.True(Shown(DamNames.MenuPanel));
+        Assert.False(Shown(DamNames.ScorePanel));
         Assert.Equal(0f, Alpha(picture));
         Assert.Equal(1f, Host.Time.TimeScale);
     }
@@ -107,7 +107,7 @@ public sealed class DamEndingTests : DamSceneTest
         ReachesScore(message, 600);
         // Long enough for the first sequence to have ended too, had it gone on.
         Host.RunFrames(400);
-        Assert.Equal(message, Text("SP_TownText"));
+        Assert.Equal(message, Text(DamNames.ScoreTownText));
         if (latePicture != null) Assert.Equal(0f, Alpha(latePicture));
         Assert.Equal(1f, Host.Time.TimeScale);
     }

@@ -77,7 +77,7 @@ public sealed class DamJourneyTests : FlowTest
                 // Runs out in the second frame's step, before that frame counts: the same 104 frames of
                 // play as a key pressed in the next frame.
                 gm.gameTime = 0.03f;
-                WaitFor("the time-up ending", () => Host.Find("ScorePanel") != null, 50);
+                WaitFor("the time-up ending", () => Host.Find(DamNames.ScorePanel) != null, 50);
                 Assert.Equal(0f, Host.Time.TimeScale);
                 Host.RunFrames(100);
                 Press(Key.Backspace);
@@ -120,8 +120,8 @@ public sealed class DamJourneyTests : FlowTest
         Host.RunFrame();
         Host.Input.Release(Key.Left);
         Assert.Equal(GameManager.ScoreState, gm.gameState);
-        WaitFor("the score panel shows", () => Host.Find("ScorePanel") != null, 400);
-        Assert.Equal(("Town Flooded", "215", "Go on"), (Text("SP_TownText"), Text("SP_ScoreText"), Text("TStart2/Caption")));
+        WaitFor("the score panel shows", () => Host.Find(DamNames.ScorePanel) != null, 400);
+        Assert.Equal(("Town Flooded", "215", "Go on"), (Text(DamNames.ScoreTownText), Text(DamNames.ScorePanelScore), Text(DamNames.ScoreButton + "/" + DamNames.ButtonCaption)));
         long ended = MissionAt(1, 0).Duration;
         Host.RunFrames(50);
         Assert.Equal((215, ended), (MissionAt(1, 0).Points, MissionAt(1, 0).Duration));

@@ -10,41 +10,41 @@ public sealed class DamManagerTests : DamSceneTest
     public void A_fresh_scene_shows_the_menu_on_the_challenge_row_with_an_empty_town()
     {
         Assert.Equal(GameManager.MenuState, Gm.gameState);
-        Assert.True(Shown("MenuPanel"));
-        Assert.False(Shown("GameInfo") || Shown("ScorePanel") || Shown("Overflow"));
-        Assert.True(Shown("LitFrame2"));
-        Assert.False(Shown("LitFrame1"));
-        Assert.Equal("unlimited", Text("MP_TimeText"));
-        Assert.Equal("beginner", Text("MP_ThresholdText"));
+        Assert.True(Shown(DamNames.MenuPanel));
+        Assert.False(Shown(DamNames.GameInfo) || Shown(DamNames.ScorePanel) || Shown(DamNames.Overflow));
+        Assert.True(Shown(DamNames.ChallengeRowLit));
+        Assert.False(Shown(DamNames.TimeRowLit));
+        Assert.Equal("unlimited", Text(DamNames.MenuTimeText));
+        Assert.Equal("beginner", Text(DamNames.MenuChallengeText));
         Assert.Equal(0.3f, Gm.damWaterLevel);
         Assert.Equal([0, 0, 0, 0, 0], Standing());
         Assert.Equal(-2.84f, Host.Get("Water_Dam").Transform.Position.Y, 5);
         Assert.Equal(1f, Host.Time.TimeScale);
         StartGame();
-        Assert.True(Shown("GameInfo"));
-        Assert.False(Shown("TimeHUD") || Shown("MenuPanel"));
+        Assert.True(Shown(DamNames.GameInfo));
+        Assert.False(Shown(DamNames.TimeHud) || Shown(DamNames.MenuPanel));
     }
 
     [Fact]
     public void The_time_row_wraps_between_unlimited_and_ten_minutes_and_5_min_starts_at_5_01()
     {
         Press(Key.Up);
-        Assert.True(Shown("LitFrame1"));
+        Assert.True(Shown(DamNames.TimeRowLit));
         Press(Key.Left);
-        Assert.Equal("10 min", Text("MP_TimeText"));
+        Assert.Equal("10 min", Text(DamNames.MenuTimeText));
         Press(Key.Right);
-        Assert.Equal("unlimited", Text("MP_TimeText"));
+        Assert.Equal("unlimited", Text(DamNames.MenuTimeText));
 
         for (int i = 0; i < 5; i++) Press(Key.Right);
-        Assert.Equal("5 min", Text("MP_TimeText"));
+        Assert.Equal("5 min", Text(DamNames.MenuTimeText));
         // The clock shows the time before each step, whole seconds down: 5:01 once, then 5:00 for a second.
-        Assert.Equal("5:01", Text("TimeText"));
+        Assert.Equal("5:01", Text(DamNames.TimeText));
         Host.RunFrame();
-        Assert.Equal("5:00", Text("TimeText"));
+        Assert.Equal("5:00", Text(DamNames.TimeText));
         Host.RunFrames(50);
-        Assert.Equal("4:59", Text("TimeText"));
+        Assert.Equal("4:59", Text(DamNames.TimeText));
         StartGame();
-        Assert.True(Shown("TimeHUD"));
+        Assert.True(Shown(DamNames.TimeHud));
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class DamManagerTests : DamSceneTest
         Assert.Equal(GameManager.MenuState, Gm.gameState);
         Assert.Equal(58.98f, Gm.gameTime, 3);
         Press(Key.Right);
-        Assert.Equal("2 min", Text("MP_TimeText"));
+        Assert.Equal("2 min", Text(DamNames.MenuTimeText));
         Assert.InRange(Gm.gameTime, 120.9f, 121f);
     }
 
@@ -102,7 +102,7 @@ public sealed class DamManagerTests : DamSceneTest
         Gm.damWaterLevel = 1f;
         Gm.townWaterLevel = 0.5f;
         Host.RunFrames(2);
-        Assert.True(Shown("Overflow"));
+        Assert.True(Shown(DamNames.Overflow));
         Assert.True(Playing("FX_Water"));
         Assert.Equal(1f, Gm.damWaterLevel);
         float before = Gm.townWaterLevel;
@@ -115,7 +115,7 @@ public sealed class DamManagerTests : DamSceneTest
         Assert.Equal(1f, Gm.townWaterLevel);
         Assert.True(Playing("End_Bad"));
         WaitForScorePanel();
-        Assert.Equal("Town Flooded", Text("SP_TownText"));
+        Assert.Equal("Town Flooded", Text(DamNames.ScoreTownText));
     }
 
     [Fact]
@@ -234,10 +234,10 @@ public sealed class DamManagerTests : DamSceneTest
     {
         StartGame();
         Build(3, 4);
-        var standing = Enumerable.Range(1, 12).Where(s => Host.Get<Building>(GameManager.HouseName(3, s)).active).ToArray();
+        var standing = Enumerable.Range(1, 12).Where(s => Host.Get<Building>(DamNames.House(3, s)).active).ToArray();
         Gm.DestroyHouseOnLevel(3);
-        Assert.False(Host.Get<Building>(GameManager.HouseName(3, standing[0])).active);
-        Assert.All(standing[1..], s => Assert.True(Host.Get<Building>(GameManager.HouseName(3, s)).active));
+        Assert.False(Host.Get<Building>(DamNames.House(3, standing[0])).active);
+        Assert.All(standing[1..], s => Assert.True(Host.Get<Building>(DamNames.House(3, s)).active));
         var popups = Host.Engine.FindComponents<ScorePoint>();
         Assert.Equal(["50", "50", "50", "50", "-50"], popups.Select(p => p.PointsText!.Text));
         Assert.Equal(popups[0].red, popups[^1].PointsText!.Color);
@@ -255,7 +255,7 @@ public sealed class DamManagerTests : DamSceneTest
         Assert.Empty(Host.Engine.FindComponents<ScorePoint>());
         Assert.False(first.GameObject.IsDestroyed);
 
-        var house = Enumerable.Range(1, 12).Select(s => Host.Get<Building>(GameManager.HouseName(2, s))).Single(b => b.active);
+        var house = Enumerable.Range(1, 12).Select(s => Host.Get<Building>(DamNames.House(2, s))).Single(b => b.active);
         Gm.DestroyHouseOnLevel(2);
         Host.RunFrame();
         var again = Host.Engine.FindComponents<ScorePoint>().Single();
@@ -280,8 +280,8 @@ public sealed class DamManagerTests : DamSceneTest
         Host.RunFrames(3);
         Assert.Equal(GameManager.ScoreState, Gm.gameState);
         WaitForScorePanel();
-        Assert.Equal("Town Completed", Text("SP_TownText"));
-        Assert.Equal(Gm.gameScore.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("SP_ScoreText"));
+        Assert.Equal("Town Completed", Text(DamNames.ScoreTownText));
+        Assert.Equal(Gm.gameScore.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(DamNames.ScorePanelScore));
         Assert.Equal(12 * (15 + 30 + 50 + 75 + 100), Gm.gameScore);
     }
 
@@ -309,7 +309,7 @@ public sealed class DamManagerTests : DamSceneTest
         StartGame();
         Gm.gameTime = 0.1f;
         WaitForScorePanel(100);
-        Assert.Equal("Time Is Over", Text("SP_TownText"));
+        Assert.Equal("Time Is Over", Text(DamNames.ScoreTownText));
         Assert.Equal(0f, Host.Time.TimeScale);
         Host.RunFrames(50);
         Assert.Equal(0f, Host.Time.TimeScale);
@@ -317,8 +317,8 @@ public sealed class DamManagerTests : DamSceneTest
         Press(Key.Return);
         Assert.Equal(GameManager.MenuState, Gm.gameState);
         Assert.Equal(1f, Host.Time.TimeScale);
-        Assert.Equal("unlimited", Text("MP_TimeText"));
-        Assert.False(Shown("ScorePanel"));
+        Assert.Equal("unlimited", Text(DamNames.MenuTimeText));
+        Assert.False(Shown(DamNames.ScorePanel));
     }
 
     [Fact]
@@ -335,14 +335,14 @@ public sealed class DamManagerTests : DamSceneTest
         Gm.damWaterLevel = 0.8f;
         Press(Key.Return);
         Assert.Equal(GameManager.GameState, Gm.gameState);
-        Assert.False(Shown("MenuPanel"));
+        Assert.False(Shown(DamNames.MenuPanel));
         Assert.True(Shown(Lumora.PausePanel.ControlName));
 
         Press(Key.Space);
         Assert.True(panel.IsShown);
         Assert.Equal(0f, Host.Time.TimeScale);
         Assert.Equal(GameManager.GameState, Gm.gameState);
-        Assert.False(Shown("MenuPanel"));
+        Assert.False(Shown(DamNames.MenuPanel));
         float dam = Gm.damWaterLevel;
         Host.RunFrames(20);
         Assert.Equal(dam, Gm.damWaterLevel);
@@ -363,17 +363,17 @@ public sealed class DamManagerTests : DamSceneTest
     [Fact]
     public void Touching_the_arrows_and_buttons_works_the_menu_the_game_and_the_score()
     {
-        Touch("SetaTime+");
-        Assert.True(Shown("LitFrame1"));
-        Assert.Equal("1 min", Text("MP_TimeText"));
-        Touch("SetaLevel-");
-        Assert.True(Shown("LitFrame2"));
-        Assert.Equal("expert", Text("MP_ThresholdText"));
-        Touch("TStart1");
+        Touch(DamNames.TimeUp);
+        Assert.True(Shown(DamNames.TimeRowLit));
+        Assert.Equal("1 min", Text(DamNames.MenuTimeText));
+        Touch(DamNames.ChallengeDown);
+        Assert.True(Shown(DamNames.ChallengeRowLit));
+        Assert.Equal("expert", Text(DamNames.MenuChallengeText));
+        Touch(DamNames.StartButton);
         Assert.Equal(GameManager.GameState, Gm.gameState);
         Host.Tap(Key.O);
         WaitForScorePanel();
-        Touch("TStart2");
+        Touch(DamNames.ScoreButton);
         Assert.Equal(GameManager.MenuState, Gm.gameState);
     }
 
@@ -383,7 +383,7 @@ public sealed class DamManagerTests : DamSceneTest
         StartGame();
         Press(Key.Alpha4);
         Assert.Equal(4, Gm.buildLayer);
-        Assert.Equal("4", Text("BuildText"));
+        Assert.Equal("4", Text(DamNames.BuildText));
 
         var mixer = Audio.FindSound(GameManager.SunnyTheme)!.mixerGroup!.Mixer;
         Host.RunFrame();

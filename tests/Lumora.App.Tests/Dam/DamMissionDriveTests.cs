@@ -31,7 +31,7 @@ public sealed class DamMissionDriveTests : SensorTest
         Assert.True(houses >= 5, $"{houses} houses in 6 s");
         Assert.Equal(houses, gm.totalHousesBuilt);
         string score = (houses * 30).ToString(CultureInfo.InvariantCulture);
-        Assert.Equal(score, Host.Get<TextMesh>("ScoreText").Text);
+        Assert.Equal(score, Host.Get<TextMesh>(DamNames.ScoreText).Text);
 
         // The pause shows the score the game shows; its close ends the run on it.
         Host.Tap(DamScene.PauseKey);

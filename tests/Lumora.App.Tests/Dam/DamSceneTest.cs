@@ -13,13 +13,13 @@ public abstract class DamSceneTest : GameSceneTest
 
     protected DamSceneTest(string inputMode = "keyboard") : base(DamScene.Name, inputMode)
     {
-        Gm = Host.Get<GameManager>("GameManager");
+        Gm = Host.Get<GameManager>(ObjectNames.GameManager);
         Gm.random = new Random(5);
     }
 
     protected override string SceneState => $"(state \"{Gm.gameState}\", score {Gm.gameScore}, {Gm.gameTime} s)";
 
-    protected AudioManager Audio => Host.Get<AudioManager>("GameAudio");
+    protected AudioManager Audio => Host.Get<AudioManager>(ObjectNames.GameAudio);
     protected bool Playing(string sound) => Audio.FindSound(sound)!.source!.IsPlaying;
     /// <summary>What a text shows, also while its panel is hidden.</summary>
     protected string Text(string name) => Host.Engine.FindComponents<TextMesh>(includeInactive: true).Single(t => t.Name == name).Text;
@@ -47,7 +47,7 @@ public abstract class DamSceneTest : GameSceneTest
     }
 
     /// <summary>Frames until an ending's sequence has brought up the score panel.</summary>
-    protected void WaitForScorePanel(int maxFrames = 400) => WaitFor("the score panel shows", () => Shown("ScorePanel"), maxFrames);
+    protected void WaitForScorePanel(int maxFrames = 400) => WaitFor("the score panel shows", () => Shown(DamNames.ScorePanel), maxFrames);
 
     /// <summary>Houses standing per layer, as the slots themselves say.</summary>
     protected int[] Standing()
@@ -55,7 +55,7 @@ public abstract class DamSceneTest : GameSceneTest
         var n = new int[DamRules.Layers + 1];
         for (int layer = 1; layer <= DamRules.Layers; layer++)
             for (int slot = 1; slot <= DamRules.SlotsPerLayer; slot++)
-                if (Host.Get<Building>(GameManager.HouseName(layer, slot)).active) n[layer]++;
+                if (Host.Get<Building>(DamNames.House(layer, slot)).active) n[layer]++;
         return n[1..];
     }
 

@@ -7,7 +7,7 @@ namespace Lumora.App.Tests.Dam;
 /// <summary>Houses, clouds, rain and the land's overlay, following the manager's state.</summary>
 public sealed class DamSceneryTests : DamSceneTest
 {
-    Building House(int layer, int slot) => Host.Get<Building>(GameManager.HouseName(layer, slot));
+    Building House(int layer, int slot) => Host.Get<Building>(DamNames.House(layer, slot));
 
     [Fact]
     public void A_house_flashes_in_sinks_in_about_036_s_and_a_sinking_house_built_again_stands()
@@ -58,7 +58,7 @@ public sealed class DamSceneryTests : DamSceneTest
         }
         Gm.damWaterLevel = dam;
         Host.RunFrames(3);
-        var clouds = Host.Get<Clouds>("Clouds");
+        var clouds = Host.Get<Clouds>(DamNames.Clouds);
         float LeftX() => MathF.Min(clouds.cloud1.Transform.LocalPosition.X, clouds.cloud2.Transform.LocalPosition.X);
         float before = LeftX();
         Host.RunFrame();
@@ -66,14 +66,14 @@ public sealed class DamSceneryTests : DamSceneTest
         Assert.Equal(clouds.cloudSize, MathF.Abs(clouds.cloud1.Transform.LocalPosition.X - clouds.cloud2.Transform.LocalPosition.X), 4);
         Assert.Equal(rainy, clouds.sprite1Rain.Color.A, 4);
         Assert.Equal(sunny, clouds.sprite2Sun.Color.A, 4);
-        Assert.Equal(land, Host.Get<SpriteRenderer>("LandRain").Color.A, 4);
+        Assert.Equal(land, Host.Get<SpriteRenderer>(DamNames.LandRain).Color.A, 4);
     }
 
     [Fact]
     public void The_cloud_band_wraps_round_without_a_gap()
     {
         StartGame();
-        var clouds = Host.Get<Clouds>("Clouds");
+        var clouds = Host.Get<Clouds>(DamNames.Clouds);
         Assert.Equal(20f, clouds.cloudSize, 3);
         // At 0.005 a step the left cloud passes -20 within 4000 steps and jumps to the right of the other.
         WaitFor("the clouds pass each other", () => clouds.cloud1.Transform.LocalPosition.X > clouds.cloud2.Transform.LocalPosition.X, 4100);
@@ -85,7 +85,7 @@ public sealed class DamSceneryTests : DamSceneTest
     public void A_full_storm_rains_seven_drops_a_step_with_thunder_and_fair_weather_keeps_the_birds()
     {
         StartGame();
-        var rain = Host.Get<Rain>("Rain");
+        var rain = Host.Get<Rain>(DamNames.Rain);
         Host.RunFrames(2);
         Assert.Equal(0, rain.particles.ParticleCount);
         Assert.True(Playing("FX_Birds"));

@@ -1,3 +1,4 @@
+using Global;
 using DamGame;
 using Lumora.Engine;
 
@@ -23,8 +24,8 @@ public sealed class DamSensorTests : DamSceneTest
     [Fact]
     public void The_desktop_tools_values_drive_water_build_and_layer_and_the_test_keys_rest()
     {
-        Assert.True(Host.Get<GameInterface>("GameInterface").sensorMode);
-        Assert.Contains("Sensor play", Text("KeyHint"));
+        Assert.True(Host.Get<GameInterface>(GameBridge.ObjectName).sensorMode);
+        Assert.Contains("Sensor play", Text(DamNames.KeyHint));
         P.IsSocket = true;
         StartGame();
         P.WaterTrigger = 1;
@@ -34,7 +35,7 @@ public sealed class DamSensorTests : DamSceneTest
         Assert.False(Gm.runBuildBar);
         // The layer tables stop at 5: a higher layer from the tool means the top one.
         Assert.Equal(5, Gm.buildLayer);
-        Assert.Equal("5", Text("BuildText"));
+        Assert.Equal("5", Text(DamNames.BuildText));
         P.WaterTrigger = 0;
         P.BuildTrigger = 0.5;
         P.TownPavement = 2.9f;
@@ -68,7 +69,7 @@ public sealed class DamSensorTests : DamSceneTest
     [Fact]
     public void An_alert_score_of_99_leaves_the_controls_as_they_were()
     {
-        var bridge = Host.Get<GameInterface>("GameInterface");
+        var bridge = Host.Get<GameInterface>(GameBridge.ObjectName);
         StartGame();
         foreach (var (score, water, build) in new[] { (-0.5f, true, false), (99f, true, false), (0.5f, false, true), (99f, false, true), (-99f, false, true) })
         {
@@ -100,13 +101,13 @@ public sealed class DamSensorTests : DamSceneTest
         StartGame();
         P.InputProgress = 0.5f;
         Samples(10);
-        Assert.False(Shown("SensorNotice/Notice"));
+        Assert.False(Shown(DamNames.SensorNotice + "/" + DamNames.SensorNoticePanel));
         Assert.True(Gm.runBuildBar);
         Host.RunFrames(160);
-        Assert.True(Shown("SensorNotice/Notice"));
+        Assert.True(Shown(DamNames.SensorNotice + "/" + DamNames.SensorNoticePanel));
         Assert.False(Gm.runBuildBar);
         Samples(2);
-        Assert.False(Shown("SensorNotice/Notice"));
+        Assert.False(Shown(DamNames.SensorNotice + "/" + DamNames.SensorNoticePanel));
         Assert.True(Gm.runBuildBar);
     }
 }

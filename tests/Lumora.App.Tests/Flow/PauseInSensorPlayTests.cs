@@ -33,7 +33,7 @@ public sealed class PauseInSensorPlayTests : SensorTest
         for (int i = 0; i < 50; i++)
         {
             drive.Play(0.1);
-            Assert.False(Host.Find("SensorNotice/Notice") != null, $"the no-data notice shows {i * 0.1:0.0} s into the pause");
+            Assert.False(Host.Find(DamNames.SensorNotice + "/" + DamNames.SensorNoticePanel) != null, $"the no-data notice shows {i * 0.1:0.0} s into the pause");
         }
         long to = Clock.GetUtcNow().ToUnixTimeMilliseconds();
         pause.BackToGame();

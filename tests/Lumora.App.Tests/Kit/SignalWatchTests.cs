@@ -33,7 +33,7 @@ public sealed class QuietSourceTests : DamSceneTest
 {
     public QuietSourceTests() : base("sensor") { }
 
-    bool Notice => Shown("SensorNotice/Notice");
+    bool Notice => Shown(DamNames.SensorNotice + "/" + DamNames.SensorNoticePanel);
 
     [Fact]
     public void No_notice_shows_over_the_pause_panel_or_after_the_end_and_play_counts_on_after_a_pause()

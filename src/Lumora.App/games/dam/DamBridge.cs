@@ -59,6 +59,7 @@ public class GameInterface : Component
     /// <summary>The lowest layer the water leaves dry that still has room; the top layer when none has.</summary>
     int FreeLayer()
     {
+        // Without a manager (a bridge driven on its own) there is no town to read: the first layer.
         manager ??= Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
         if (manager == null) return 1;
         for (int layer = manager.destructionLevel + 1; layer <= DamRules.Layers; layer++)

@@ -25,14 +25,14 @@ public sealed class DamModule : GameModule
     public override IEnumerable<SceneScript> Scripts =>
     [
         new SceneScript("dam", DamScene.Name) { PlayStep = "play" }
-            .WaitFor("menu", d => Manager(d)?.gameState == GameManager.MenuState, 120)
-            .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.runGame, 120)
+            .WaitFor("menu", d => Manager(d).gameState == GameManager.MenuState, 120)
+            .Step("start", d => d.Tap(Key.Return), d => Manager(d).runGame, 120)
             .Hold("play", 900, d => { d.Press(Key.Right); d.Press(Key.Left); })
             .Step("end", d => { d.Release(Key.Right); d.Release(Key.Left); d.Tap(Key.I); },
-                d => d.Find("ScorePanel") != null, 600)
-            .Step("back to menu", d => d.Tap(Key.Return), d => Manager(d)!.gameState == GameManager.MenuState && d.Find("MenuPanel") != null, 120),
+                d => d.Find(DamNames.ScorePanel) != null, 600)
+            .Step("back to menu", d => d.Tap(Key.Return), d => Manager(d).gameState == GameManager.MenuState && d.Find(DamNames.MenuPanel) != null, 120),
         .. DamShots.Scripts,
     ];
 
-    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);
+    static GameManager Manager(ScriptDriver d) => d.Need<GameManager>(ObjectNames.GameManager);
 }

@@ -93,9 +93,9 @@ public static class DamScene
         Sprite(Node(s, "Ridges", null, 0, -0.6f), DamArt.Ridges, RidgeOrder);
 
         Sprite(Node(s, "Basin", null, -8.1f, 1.95f), DamArt.Basin, BasinOrder);
-        Sprite(Node(s, "Water_Dam", null, -7.6f, DamRules.WaterHeight(0.3f)), DamArt.LakeWater, LakeOrder);
+        Sprite(Node(s, DamNames.WaterDam, null, -7.6f, DamRules.WaterHeight(0.3f)), DamArt.LakeWater, LakeOrder);
         Sprite(Node(s, "DamWall", null, -6.75f, 1.7f + DamArt.DamTop / DamArt.Ppu), DamArt.Dam, DamOrder);
-        var overflow = Node(s, "Overflow", null, -5.95f, 1.52f);
+        var overflow = Node(s, DamNames.Overflow, null, -5.95f, 1.52f);
         overflow.Transform.LocalEulerAngles = new Vector3(0, 0, 10.7f);
         Sprite(overflow, DamArt.Overflow, OverflowOrder);
 
@@ -118,10 +118,10 @@ public static class DamScene
             }
         }
 
-        var town = Node(s, "Water_Town", null, 1.92f, DamRules.WaterHeight(0));
+        var town = Node(s, DamNames.WaterTown, null, 1.92f, DamRules.WaterHeight(0));
         town.Transform.LocalScale = new Vector3(1.1f, 1, 1);
         Sprite(town, DamArt.TownWater, TownWaterOrder);
-        var landRain = Sprite(Node(s, "LandRain", null, 0, 0), DamArt.LandRain, LandRainOrder, Color.White.WithAlpha(0));
+        var landRain = Sprite(Node(s, DamNames.LandRain, null, 0, 0), DamArt.LandRain, LandRainOrder, Color.White.WithAlpha(0));
         landRain.Transform.LocalScale = new Vector3(1, 0.16f, 1);
         landRain.AddComponent<Land>();
     }
@@ -129,7 +129,7 @@ public static class DamScene
     /// <summary>A house slot: glow, rainy, sunny and flash pictures as its four children, and its own collapse sound.</summary>
     static void House(Scene s, Transform parent, int layer, int slot, float x, float ground, int kind, AudioMixerGroup effects)
     {
-        var go = Node(s, GameManager.HouseName(layer, slot), parent, x, ground);
+        var go = Node(s, DamNames.House(layer, slot), parent, x, ground);
         var art = DamArt.House(kind);
         int order = HouseOrder(layer);
         Sprite(Node(s, "Glow", go.Transform), art.Glow, order);
@@ -147,7 +147,7 @@ public static class DamScene
 
     static void Weather(Scene s)
     {
-        var clouds = Node(s, "Clouds", null, 0, 3.95f);
+        var clouds = Node(s, DamNames.Clouds, null, 0, 3.95f);
         foreach (var name in new[] { "Cloud1", "Cloud2" })
         {
             var cloud = Node(s, name, clouds.Transform);
@@ -156,7 +156,7 @@ public static class DamScene
         }
         clouds.AddComponent<Clouds>();
 
-        var rain = Node(s, "Rain", null, 0.5f, 5.4f);
+        var rain = Node(s, DamNames.Rain, null, 0.5f, 5.4f);
         var ps = rain.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.EmissionRate = 0;

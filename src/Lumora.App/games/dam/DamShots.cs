@@ -83,11 +83,9 @@ public static class DamShots
         return s;
     }
 
-    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);
-
     static GameManager M(ScriptDriver d) => d.Need<GameManager>(ObjectNames.GameManager);
 
-    static bool ScorePanelShown(ScriptDriver d) => d.Find("ScorePanel") != null;
+    static bool ScorePanelShown(ScriptDriver d) => d.Find(DamNames.ScorePanel) != null;
 
     /// <summary>A game started with <paramref name="layers"/> (layer, houses) built at once.</summary>
     static GameManager Town(ScriptDriver d, params (int Layer, int Houses)[] layers)
@@ -122,7 +120,7 @@ public static class DamShots
     /// </summary>
     public static void HoldSignal(EngineHost host, GameManager gm, bool build)
     {
-        host.Find(GameBridge.ObjectName)!.GetComponent<GameInterface>()!.sensorMode = true;
+        host.Need<GameInterface>(GameBridge.ObjectName).sensorMode = true;
         var protocol = AppProtocol.Instance!;
         protocol.IsSocket = true;
         protocol.WaterTrigger = 1;

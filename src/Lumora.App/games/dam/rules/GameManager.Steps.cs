@@ -61,12 +61,12 @@ public partial class GameManager
         var hit = Host.Physics.Raycast(new Vector2(world.X, world.Y), Vector2.Zero);
         switch (hit ? hit.GameObject!.Name : "")
         {
-            case "SetaTime-": SetFrameOptions(1); ChangeMenuOption(-1); break;
-            case "SetaTime+": SetFrameOptions(1); ChangeMenuOption(1); break;
-            case "SetaLevel-": SetFrameOptions(2); ChangeMenuOption(-1); break;
-            case "SetaLevel+": SetFrameOptions(2); ChangeMenuOption(1); break;
-            case "TStart1": if (gameState == MenuState) PressEnter(); break;
-            case "TStart2": if (gameState == ScoreState) PressEnter(); break;
+            case DamNames.TimeDown: SetFrameOptions(1); ChangeMenuOption(-1); break;
+            case DamNames.TimeUp: SetFrameOptions(1); ChangeMenuOption(1); break;
+            case DamNames.ChallengeDown: SetFrameOptions(2); ChangeMenuOption(-1); break;
+            case DamNames.ChallengeUp: SetFrameOptions(2); ChangeMenuOption(1); break;
+            case DamNames.StartButton: if (gameState == MenuState) PressEnter(); break;
+            case DamNames.ScoreButton: if (gameState == ScoreState) PressEnter(); break;
         }
     }
 

@@ -54,7 +54,7 @@ public partial class GameManager : Component
     /// <summary>Picks the slot of a new house; tests seed it.</summary>
     public Random random = new();
 
-    // Found by name when created.
+    // Found by their DamNames when created.
     GameObject waterDam = null!, waterTown = null!, overflow = null!, finalScreens = null!, rainbowMask = null!;
     SpriteRenderer completed1 = null!, completed2 = null!, flooded1 = null!, flooded2 = null!, timeOver = null!;
     GameObject gameInfo = null!, menuPanel = null!, scorePanel = null!, timeHud = null!, litFrame1 = null!, litFrame2 = null!;
@@ -73,45 +73,43 @@ public partial class GameManager : Component
     float shownScore = float.NaN;
     int shownSeconds = -1, shownLayer = int.MinValue;
 
-    /// <summary>The house slot's object name: "Build_" + layer digit + slot in two digits (Build_101 .. Build_512).</summary>
-    public static string HouseName(int layer, int slot) => "Build_" + (layer * 100 + slot).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     protected override void OnCreate()
     {
-        waterDam = Need("Water_Dam");
-        waterTown = Need("Water_Town");
-        overflow = Need("Overflow");
-        rain = Need("Rain").GetComponent<Rain>()!;
-        finalScreens = Need("FinalScreens");
-        completed1 = SpriteOf("Completed1");
-        completed2 = SpriteOf("Completed2");
-        rainbowMask = Need("RainbowMask");
-        flooded1 = SpriteOf("Flooded1");
-        flooded2 = SpriteOf("Flooded2");
-        timeOver = SpriteOf("TimeOver");
-        gameInfo = Need("GameInfo");
-        barWater = Need("BarWater").Transform;
-        barBuild = Need("BarBuild").Transform;
-        buildText = TextOf("BuildText");
-        scoreText = TextOf("ScoreText");
-        timeText = TextOf("TimeText");
-        menuPanel = Need("MenuPanel");
-        mpTimeText = TextOf("MP_TimeText");
-        mpThresholdText = TextOf("MP_ThresholdText");
-        scorePanel = Need("ScorePanel");
-        spTownText = TextOf("SP_TownText");
-        spScoreText = TextOf("SP_ScoreText");
-        timeHud = Need("TimeHUD");
-        litFrame1 = Need("LitFrame1");
-        litFrame2 = Need("LitFrame2");
-        audio = Need(ObjectNames.GameAudio).GetComponent<AudioManager>()!;
-        bridge = Need(GameBridge.ObjectName).GetComponent<GameInterface>()!;
+        // The scene is built with every one of these objects: a missing one is a broken build.
+        waterDam = Need(DamNames.WaterDam);
+        waterTown = Need(DamNames.WaterTown);
+        overflow = Need(DamNames.Overflow);
+        rain = Need<Rain>(DamNames.Rain);
+        finalScreens = Need(DamNames.FinalScreens);
+        completed1 = Need<SpriteRenderer>(DamNames.Completed1);
+        completed2 = Need<SpriteRenderer>(DamNames.Completed2);
+        rainbowMask = Need(DamNames.RainbowMask);
+        flooded1 = Need<SpriteRenderer>(DamNames.Flooded1);
+        flooded2 = Need<SpriteRenderer>(DamNames.Flooded2);
+        timeOver = Need<SpriteRenderer>(DamNames.TimeOver);
+        gameInfo = Need(DamNames.GameInfo);
+        barWater = Need(DamNames.BarWater).Transform;
+        barBuild = Need(DamNames.BarBuild).Transform;
+        buildText = Need<TextMesh>(DamNames.BuildText);
+        scoreText = Need<TextMesh>(DamNames.ScoreText);
+        timeText = Need<TextMesh>(DamNames.TimeText);
+        menuPanel = Need(DamNames.MenuPanel);
+        mpTimeText = Need<TextMesh>(DamNames.MenuTimeText);
+        mpThresholdText = Need<TextMesh>(DamNames.MenuChallengeText);
+        scorePanel = Need(DamNames.ScorePanel);
+        spTownText = Need<TextMesh>(DamNames.ScoreTownText);
+        spScoreText = Need<TextMesh>(DamNames.ScorePanelScore);
+        timeHud = Need(DamNames.TimeHud);
+        litFrame1 = Need(DamNames.TimeRowLit);
+        litFrame2 = Need(DamNames.ChallengeRowLit);
+        audio = Need<AudioManager>(ObjectNames.GameAudio);
+        bridge = Need<GameInterface>(GameBridge.ObjectName);
 
         barSegment = barBuild.LocalScale.Y / DamRules.BarSegments;
         for (int layer = 1; layer <= DamRules.Layers; layer++)
         {
             for (int slot = 1; slot <= DamRules.SlotsPerLayer; slot++)
-                building[layer, slot] = Need(HouseName(layer, slot)).GetComponent<Building>()!;
+                building[layer, slot] = Need<Building>(DamNames.House(layer, slot));
             TotalHousesOnLevel[layer] = 0;
             destructionTimer[layer] = 0;
         }
@@ -128,11 +126,6 @@ public partial class GameManager : Component
         for (int i = made.Length - 1; i >= 0; i--) pool.Release(made[i]);
         return pool;
     }
-
-    // The scene is built with every one of these objects; a missing one is a broken build, said plainly.
-    GameObject Need(string name) => Host.Find(name) ?? throw new InvalidOperationException($"The Dam scene has no object \"{name}\".");
-    SpriteRenderer SpriteOf(string name) => Need(name).GetComponent<SpriteRenderer>()!;
-    TextMesh TextOf(string name) => Need(name).GetComponent<TextMesh>()!;
 
     protected override void OnStart()
     {

@@ -32,27 +32,27 @@ static class DamScreens
 
     public static void GameInfo(WorldUi w, Transform overlay, bool sensorMode)
     {
-        var info = w.Node("GameInfo", overlay).Transform;
+        var info = w.Node(DamNames.GameInfo, overlay).Transform;
 
         // The two bars over the lake: water on the left, building on the right, each lit from below.
         var bars = w.Node("Bars", info, Edge.TopLeft, -8.02f, 2.98f).Transform;
         w.Glass(w.Node("BarsGlass", bars), 1.5f, 3.58f, HudOrder - 1);
-        Bar(w, bars, "BarWater", -0.35f, DamArt.BarWater, DamArt.DropIcon);
-        Bar(w, bars, "BarBuild", 0.35f, DamArt.BarBuild, DamArt.HouseIcon);
+        Bar(w, bars, DamNames.BarWater, -0.35f, DamArt.BarWater, DamArt.DropIcon);
+        Bar(w, bars, DamNames.BarBuild, 0.35f, DamArt.BarBuild, DamArt.HouseIcon);
 
         var stats = w.Node("Stats", info, Edge.TopRight, 5.75f, 4.2f).Transform;
         w.Glass(w.Node("StatsGlass", stats), 4.3f, 1.16f, HudOrder - 1);
         Caption(w, stats, "LayerCaption", "LAYER", -1.4f);
-        Value(w, stats, "BuildText", -1.4f, DamArt.Sunlit);
+        Value(w, stats, DamNames.BuildText, -1.4f, DamArt.Sunlit);
         Caption(w, stats, "ScoreCaption", "SCORE", 0);
-        Value(w, stats, "ScoreText", 0, DamArt.Paper);
-        var timeHud = w.Node("TimeHUD", stats).Transform;
+        Value(w, stats, DamNames.ScoreText, 0, DamArt.Paper);
+        var timeHud = w.Node(DamNames.TimeHud, stats).Transform;
         Caption(w, timeHud, "TimeCaption", "TIME", 1.4f);
-        Value(w, timeHud, "TimeText", 1.4f, DamArt.Paper);
+        Value(w, timeHud, DamNames.TimeText, 1.4f, DamArt.Paper);
 
         var hint = w.Node("Hint", info, Edge.Bottom, 1.75f, -4.73f, fitWidth: 13.8f).Transform;
         w.Glass(w.Node("HintGlass", hint), 13.6f, 0.44f, HudOrder - 1);
-        w.Label(hint, "KeyHint", sensorMode ? SensorHint : KeyboardHint, 16, DamArt.Paper, TextAnchor.MiddleCenter, 0, 0, HudOrder);
+        w.Label(hint, DamNames.KeyHint, sensorMode ? SensorHint : KeyboardHint, 16, DamArt.Paper, TextAnchor.MiddleCenter, 0, 0, HudOrder);
     }
 
     static void Bar(WorldUi w, Transform parent, string name, float x, Sprite lit, Sprite icon)
@@ -81,28 +81,28 @@ static class DamScreens
 
     public static void MenuPanel(WorldUi w, Transform overlay)
     {
-        var menu = w.Node("MenuPanel", overlay, 0, 0.1f).Transform;
+        var menu = w.Node(DamNames.MenuPanel, overlay, 0, 0.1f).Transform;
         Glass(w, menu, "Glass", 0, 0, 7.6f, 5.7f, MenuOrder);
         Label(w, menu, "Title", "The Dam", 60, DamArt.Paper, TextAnchor.MiddleCenter, 0, 2.1f, MenuOrder + 2);
         Label(w, menu, "Subtitle", "Fill the lake, build the town, keep it dry.", 21, DamArt.Muted, TextAnchor.MiddleCenter, 0, 1.45f, MenuOrder + 2);
-        Row(w, menu, 1, "Time", "SetaTime", "MP_TimeText", 0.5f);
-        Row(w, menu, 2, "Challenge", "SetaLevel", "MP_ThresholdText", -0.45f);
+        Row(w, menu, 1, DamNames.TimeRowLit, "Time", DamNames.TimeDown, DamNames.TimeUp, DamNames.MenuTimeText, 0.5f);
+        Row(w, menu, 2, DamNames.ChallengeRowLit, "Challenge", DamNames.ChallengeDown, DamNames.ChallengeUp, DamNames.MenuChallengeText, -0.45f);
 
-        var start = w.Node("TStart1", menu, 0, -1.55f);
+        var start = w.Node(DamNames.StartButton, menu, 0, -1.55f);
         Sliced(start, DamArt.Button, new Vector2(2.8f, 0.86f), MenuOrder + 1);
-        Label(w, start.Transform, "Caption", "Start", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, MenuOrder + 2);
+        Label(w, start.Transform, DamNames.ButtonCaption, "Start", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, MenuOrder + 2);
         start.AddComponent<BoxCollider2D>().Size = new Vector2(2.8f, 0.86f);
         Label(w, menu, "Hint", "Up and Down pick a row,   Left and Right change it,   Return starts", 16, DamArt.Muted, TextAnchor.MiddleCenter, 0, -2.4f, MenuOrder + 2);
     }
 
-    /// <summary>A menu row: its highlight ("LitFrame" + row), caption, value text and the two tappable arrows.</summary>
-    static void Row(WorldUi w, Transform menu, int row, string caption, string arrows, string valueName, float y)
+    /// <summary>A menu row: its highlight, caption, value text and the two tappable arrows.</summary>
+    static void Row(WorldUi w, Transform menu, int row, string lit, string caption, string down, string up, string valueName, float y)
     {
-        Sliced(w.Node("LitFrame" + Digit(row), menu, 0, y), DamArt.RowLit, new Vector2(6.8f, 0.84f), MenuOrder + 1);
+        Sliced(w.Node(lit, menu, 0, y), DamArt.RowLit, new Vector2(6.8f, 0.84f), MenuOrder + 1);
         Label(w, menu, "Row" + Digit(row), caption, 26, DamArt.Paper, TextAnchor.MiddleLeft, -3.05f, y, MenuOrder + 2);
-        Arrow(w, menu, arrows + "-", 0.15f, y, flip: true);
+        Arrow(w, menu, down, 0.15f, y, flip: true);
         Label(w, menu, valueName, "", 28, DamArt.Paper, TextAnchor.MiddleCenter, 1.55f, y, MenuOrder + 2);
-        Arrow(w, menu, arrows + "+", 2.95f, y, flip: false);
+        Arrow(w, menu, up, 2.95f, y, flip: false);
     }
 
     static void Arrow(WorldUi w, Transform parent, string name, float x, float y, bool flip)
@@ -117,14 +117,14 @@ static class DamScreens
     /// <summary>The score panel; in a mission its button leads on to the mission end instead of the menu.</summary>
     public static void ScorePanel(WorldUi w, Transform overlay, bool mission)
     {
-        var panel = w.Node("ScorePanel", overlay, 0, 0.35f).Transform;
+        var panel = w.Node(DamNames.ScorePanel, overlay, 0, 0.35f).Transform;
         Glass(w, panel, "Glass", 0, 0, 6.6f, 4.1f, ScoreOrder);
-        Label(w, panel, "SP_TownText", "", 50, DamArt.Paper, TextAnchor.MiddleCenter, 0, 1.25f, ScoreOrder + 2);
+        Label(w, panel, DamNames.ScoreTownText, "", 50, DamArt.Paper, TextAnchor.MiddleCenter, 0, 1.25f, ScoreOrder + 2);
         Label(w, panel, "Caption", "SCORE", 17, DamArt.Muted, TextAnchor.MiddleCenter, 0, 0.45f, ScoreOrder + 2);
-        Label(w, panel, "SP_ScoreText", "", 64, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, -0.15f, ScoreOrder + 2);
-        var back = w.Node("TStart2", panel, 0, -1.15f);
+        Label(w, panel, DamNames.ScorePanelScore, "", 64, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, -0.15f, ScoreOrder + 2);
+        var back = w.Node(DamNames.ScoreButton, panel, 0, -1.15f);
         Sliced(back, DamArt.Button, new Vector2(2.8f, 0.86f), ScoreOrder + 1);
-        Label(w, back.Transform, "Caption", mission ? "Go on" : "Menu", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 2);
+        Label(w, back.Transform, DamNames.ButtonCaption, mission ? "Go on" : "Menu", 30, DamArt.Ink, TextAnchor.MiddleCenter, 0, 0, ScoreOrder + 2);
         back.AddComponent<BoxCollider2D>().Size = new Vector2(2.8f, 0.86f);
         Label(w, panel, "Hint", mission ? "Return: on to the mission end" : "Return: back to the menu", 16, DamArt.Muted, TextAnchor.MiddleCenter, 0, -1.82f, ScoreOrder + 2);
     }
@@ -138,19 +138,19 @@ static class DamScreens
     /// </summary>
     public static void FinalScreens(Scene s)
     {
-        var final = Node(s, "FinalScreens", null).Transform;
+        var final = Node(s, DamNames.FinalScreens, null).Transform;
         var clear = Color.White.WithAlpha(0);
-        Sprite(Node(s, "Completed1", final), DamArt.Sunlight, FinalOrder, clear);
-        var maskObject = Node(s, "RainbowMask", final, -14, -10);
+        Sprite(Node(s, DamNames.Completed1, final), DamArt.Sunlight, FinalOrder, clear);
+        var maskObject = Node(s, DamNames.RainbowMask, final, -14, -10);
         var mask = maskObject.AddComponent<SpriteMask>();
         mask.Sprite = DamArt.RainbowMask;
-        var rainbow = Sprite(Node(s, "Completed2", final, -4.6f, -2.5f), DamArt.Rainbow, FinalOrder + 1, clear);
+        var rainbow = Sprite(Node(s, DamNames.Completed2, final, -4.6f, -2.5f), DamArt.Rainbow, FinalOrder + 1, clear);
         rainbow.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         rainbow.Mask = mask;
-        Sprite(Node(s, "Flooded1", final), DamArt.StormVeil, FinalOrder + 2, clear);
-        Sprite(Node(s, "Flooded2", final), DamArt.Wave, FinalOrder + 3, clear);
-        var timeOver = Sprite(Node(s, "TimeOver", final), DamArt.Dusk, FinalOrder + 4, clear);
-        var glass = Node(s, "Hourglass", timeOver.Transform, -5.4f, 0.4f);
+        Sprite(Node(s, DamNames.Flooded1, final), DamArt.StormVeil, FinalOrder + 2, clear);
+        Sprite(Node(s, DamNames.Flooded2, final), DamArt.Wave, FinalOrder + 3, clear);
+        var timeOver = Sprite(Node(s, DamNames.TimeOver, final), DamArt.Dusk, FinalOrder + 4, clear);
+        var glass = Node(s, DamNames.Hourglass, timeOver.Transform, -5.4f, 0.4f);
         Sprite(glass, DamArt.Hourglass, FinalOrder + 5, clear);
         glass.AddComponent<FollowAlpha>().source = timeOver;
     }
@@ -159,8 +159,8 @@ static class DamScreens
 
     public static void SensorNotice(WorldUi w, Transform overlay)
     {
-        var root = w.Node("SensorNotice", overlay, 0, -0.2f);
-        var notice = w.Node("Notice", root.Transform);
+        var root = w.Node(DamNames.SensorNotice, overlay, 0, -0.2f);
+        var notice = w.Node(DamNames.SensorNoticePanel, root.Transform);
         Glass(w, notice.Transform, "Glass", 0, 0, 7.4f, 1.3f, ScoreOrder + 10);
         Label(w, notice.Transform, "Text", SignalNotice.Text, 26, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, 0.2f, ScoreOrder + 11);
         Label(w, notice.Transform, "HowToGoOn", SignalNotice.HowToGoOn, 18, DamArt.Sunlit, TextAnchor.MiddleCenter, 0, -0.3f, ScoreOrder + 11);

@@ -22,8 +22,8 @@ public class Building : Component
     public float startTime;
     public Vector3 startPosition, endPosition, scorePosition;
     public AudioSource? sound;
-    public AudioManager? Audio;
-    public GameManager? GameManager;
+    public AudioManager Audio = null!;
+    public GameManager GameManager = null!;
 
     protected override void OnCreate()
     {
@@ -32,8 +32,8 @@ public class Building : Component
         sun = Child(2);
         flash = Child(3);
         sound = GetComponent<AudioSource>();
-        Audio = Host.Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
-        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
+        Audio = Need<AudioManager>(ObjectNames.GameAudio);
+        GameManager = Need<GameManager>(ObjectNames.GameManager);
         startPosition = Transform.LocalPosition;
         float height = sun.Bounds.Height;
         endPosition = new Vector3(startPosition.X, startPosition.Y - height, 0);
@@ -60,7 +60,7 @@ public class Building : Component
 
     public void Show()
     {
-        Audio?.Play("FX_Build");
+        Audio.Play("FX_Build");
         Transform.LocalPosition = startPosition;
         SetAlpha(blink, 1);
         SetAlpha(rain, 1);
@@ -84,7 +84,7 @@ public class Building : Component
     protected override void OnUpdate()
     {
         var gm = GameManager;
-        if (gm == null || !gm.runGame) return;
+        if (!gm.runGame) return;
         if (active) SetAlpha(rain, gm.stormFactor);
         if (blinking)
         {

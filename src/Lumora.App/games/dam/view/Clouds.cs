@@ -14,11 +14,11 @@ public class Clouds : Component
     public SpriteRenderer sprite1Rain = null!, sprite1Sun = null!, sprite2Rain = null!, sprite2Sun = null!;
     public float cloudSize;
     public float vel;
-    public GameManager? GameManager;
+    public GameManager GameManager = null!;
 
     protected override void OnCreate()
     {
-        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
+        GameManager = Need<GameManager>(ObjectNames.GameManager);
         cloud1 = Transform.GetChild(0).GameObject;
         cloud2 = Transform.GetChild(1).GameObject;
         sprite1Rain = Sprite(cloud1, 0);
@@ -42,13 +42,13 @@ public class Clouds : Component
     protected override void OnFixedUpdate()
     {
         var gm = GameManager;
-        float storm = gm?.stormFactor ?? 0;
+        float storm = gm.stormFactor;
         SetAlpha(sprite1Rain, storm);
         SetAlpha(sprite2Rain, storm);
         float sunAlpha = SunAlpha(storm);
         SetAlpha(sprite1Sun, sunAlpha);
         SetAlpha(sprite2Sun, sunAlpha);
-        if (gm == null || !gm.runGame) return;
+        if (!gm.runGame) return;
 
         vel = Drift(storm);
         var (left, right) = X(cloud1) <= X(cloud2) ? (cloud1, cloud2) : (cloud2, cloud1);

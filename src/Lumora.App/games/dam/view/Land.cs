@@ -7,17 +7,17 @@ namespace DamGame;
 public class Land : Component
 {
     public SpriteRenderer? overlay;
-    public GameManager? GameManager;
+    public GameManager GameManager = null!;
 
     protected override void OnCreate()
     {
         overlay = GetComponent<SpriteRenderer>();
-        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
+        GameManager = Need<GameManager>(ObjectNames.GameManager);
     }
 
     protected override void OnUpdate()
     {
-        if (overlay == null || GameManager == null) return;
+        if (overlay == null) return;
         overlay.Color = overlay.Color.WithAlpha(GameManager.stormFactor);
     }
 }

@@ -13,12 +13,12 @@ public class Rain : Component
     public float dropDelay;
     public int rainRate;
     public ParticleSystem particles = null!;
-    public GameManager? GameManager;
+    public GameManager GameManager = null!;
 
     protected override void OnCreate()
     {
         particles = GetComponent<ParticleSystem>()!;
-        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
+        GameManager = Need<GameManager>(ObjectNames.GameManager);
     }
 
     /// <summary>No drops in the air and a fresh timer.</summary>
@@ -33,7 +33,7 @@ public class Rain : Component
     protected override void OnFixedUpdate()
     {
         var gm = GameManager;
-        if (gm == null || !gm.runGame)
+        if (!gm.runGame)
         {
             particles.Pause();
             return;

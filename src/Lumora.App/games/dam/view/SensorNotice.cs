@@ -6,13 +6,13 @@ namespace DamGame;
 public class SensorNotice : Component
 {
     public GameObject? notice;
-    GameInterface? bridge;
+    GameInterface bridge = null!;
 
-    protected override void OnCreate() => bridge = Host.Find(Global.GameBridge.ObjectName)?.GetComponent<GameInterface>();
+    protected override void OnCreate() => bridge = Need<GameInterface>(Global.GameBridge.ObjectName);
 
     protected override void OnUpdate()
     {
-        bool show = bridge != null && bridge.sensorMode && bridge.SignalLost;
+        bool show = bridge.sensorMode && bridge.SignalLost;
         if (notice != null && notice.ActiveSelf != show) notice.SetActive(show);
     }
 }
