@@ -13,13 +13,13 @@ public class Focus : Component
 
     public float waitTime;
     public Animator? animator;
-    public AudioManager? Audio;
+    public AudioManager Audio = null!;
     public Callback? CBK;
 
     protected override void OnCreate()
     {
         animator = GetComponent<Animator>();
-        Audio = Find("FocusAudio")?.GetComponent<AudioManager>();
+        Audio = Need<AudioManager>(ObjectNames.FocusAudio);
     }
 
     public void Close(Callback Call, float time) => Run(Call, time, "ClosedFocus");
@@ -38,7 +38,7 @@ public class Focus : Component
         switch (action)
         {
             case "SoundFX":
-                Audio?.Play("FX_Focus");
+                Audio.Play("FX_Focus");
                 break;
             case "Focus_End":
                 if (waitTime == 0) CallBack();

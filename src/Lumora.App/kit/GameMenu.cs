@@ -15,21 +15,22 @@ public class GameMenu : Component
     public GameEvent OnPressSensor = new();
     public int menuIndex;
     public List<GameOption> options = new();
-    public UiImage? soundON, soundOFF;
+    public UiImage soundON = null!, soundOFF = null!;
     public GameOption[] menu_Options = [];
-    public UiText? Label, SubLabel;
-    public AudioManager? Audio;
+    public UiText Label = null!, SubLabel = null!;
+    public AudioManager Audio = null!;
 
     protected override void OnCreate()
     {
-        soundON = Find("SoundON")?.GetComponent<UiImage>();
-        soundOFF = Find("SoundOFF")?.GetComponent<UiImage>();
-        menu_Options = Find("Menu_Options")?.GetComponentsInChildren<GameOption>() ?? [];
+        // Parts of the menu's own prefab, looked up below it: another object of the scene may share a name.
+        soundON = Transform.Need<UiImage>(ObjectNames.MenuSound + "/" + ObjectNames.SoundOn);
+        soundOFF = Transform.Need<UiImage>(ObjectNames.MenuSound + "/" + ObjectNames.SoundOff);
+        menu_Options = Transform.Need(ObjectNames.MenuRows).GameObject.GetComponentsInChildren<GameOption>();
         options.Clear();
         options.AddRange(menu_Options);
-        Label = Find("Label")?.GetComponent<UiText>();
-        SubLabel = Find("SubLabel")?.GetComponent<UiText>();
-        Audio = Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
+        Label = Transform.Need<UiText>(ObjectNames.MenuTitle);
+        SubLabel = Transform.Need<UiText>(ObjectNames.MenuSubtitle);
+        Audio = Need<AudioManager>(ObjectNames.Tools);
     }
 
     protected override void OnStart() => Show();
@@ -55,7 +56,7 @@ public class GameMenu : Component
         menuIndex += way;
         if (menuIndex > options.Count - 1) menuIndex = 0;
         else if (menuIndex < 0) menuIndex = options.Count - 1;
-        Audio?.Play("FX_Tick");
+        Audio.Play("FX_Tick");
         SetOption(menuIndex);
     }
 
@@ -66,27 +67,27 @@ public class GameMenu : Component
 
     public void SetLabels(string first, string second)
     {
-        if (Label != null) Label.Text = first;
-        if (SubLabel != null) SubLabel.Text = second;
+        Label.Text = first;
+        SubLabel.Text = second;
     }
 
     public void PressEnter()
     {
-        Audio?.Play("FX_Tick3");
+        Audio.Play("FX_Tick3");
         OnPressStart.Invoke();
     }
 
     public void PressSound()
     {
-        Audio?.Play("FX_Tick3");
+        Audio.Play("FX_Tick3");
         OnPressSound.Invoke();
-        bool onShown = soundON != null && soundON.Enabled;
-        if (soundON != null) soundON.Enabled = !onShown;
-        if (soundOFF != null) soundOFF.Enabled = onShown;
+        bool onShown = soundON.Enabled;
+        soundON.Enabled = !onShown;
+        soundOFF.Enabled = onShown;
     }
 
     /// <summary>The sensor event waits for the tick to play to its end.</summary>
-    public void PressSensor() => Audio?.Play("FX_Tick3", DelayedSensorStart);
+    public void PressSensor() => Audio.Play("FX_Tick3", DelayedSensorStart);
 
     public void DelayedSensorStart() => OnPressSensor.Invoke();
 

@@ -14,44 +14,44 @@ public class GameOption : Component
     public GameEvent OnChangeOption = new();
     public int optionIndex;
     public Canvas? canvas;
-    public UiText? ValueText;
-    public GameObject? BG, Frame_OFF, Lit, Icon;
-    public new UiText? Name;
-    public UiImage? ControlMinus, ControlPlus;
+    public UiText ValueText = null!;
+    public GameObject BG = null!, Frame_OFF = null!, Lit = null!, Icon = null!;
+    public new UiText Name = null!;
+    public UiImage ControlMinus = null!, ControlPlus = null!;
     public Color32 colorON = new(255, 255, 255, 255);
     public Color32 colorFADE = new(255, 255, 255, 100);
     public Color32 colorOFF = new(255, 255, 255, 0);
-    public AudioManager? Audio;
+    public AudioManager Audio = null!;
 
     protected override void OnCreate()
     {
-        ValueText = Child("Value")?.GetComponent<UiText>();
-        BG = Child("BG");
-        Frame_OFF = Child("Frame_OFF");
-        Lit = Child("Lit");
-        Icon = Child("Icon");
-        Name = Child("Name")?.GetComponent<UiText>();
-        ControlMinus = Child("Control-")?.GetComponent<UiImage>();
-        ControlPlus = Child("Control+")?.GetComponent<UiImage>();
+        ValueText = Transform.Need<UiText>(ObjectNames.RowValue);
+        BG = Child(ObjectNames.RowBack);
+        Frame_OFF = Child(ObjectNames.RowFrame);
+        Lit = Child(ObjectNames.RowLit);
+        Icon = Child(ObjectNames.RowIcon);
+        Name = Transform.Need<UiText>(ObjectNames.RowName);
+        ControlMinus = Transform.Need<UiImage>(ObjectNames.RowMinus);
+        ControlPlus = Transform.Need<UiImage>(ObjectNames.RowPlus);
         canvas = GetComponent<Canvas>();
-        Audio = Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
+        Audio = Need<AudioManager>(ObjectNames.Tools);
         Fade();
     }
 
-    GameObject? Child(string name) => Transform.Find(name)?.GameObject;
+    GameObject Child(string name) => Transform.Need(name).GameObject;
 
     protected override void OnStart()
     {
-        if (allValues.Length > 0 && ValueText != null) ValueText.Text = allValues[0];
+        if (allValues.Length > 0) ValueText.Text = allValues[0];
     }
 
     /// <summary>The selected look.</summary>
     public void Init()
     {
         SetSortOrder(2);
-        Lit?.SetActive(true);
-        BG?.SetActive(true);
-        Icon?.SetActive(true);
+        Lit.SetActive(true);
+        BG.SetActive(true);
+        Icon.SetActive(true);
         Paint(colorON);
     }
 
@@ -59,20 +59,20 @@ public class GameOption : Component
     public void Fade()
     {
         SetSortOrder(1);
-        Frame_OFF?.SetActive(true);
-        Lit?.SetActive(false);
-        BG?.SetActive(false);
-        Icon?.SetActive(false);
+        Frame_OFF.SetActive(true);
+        Lit.SetActive(false);
+        BG.SetActive(false);
+        Icon.SetActive(false);
         Paint(colorFADE);
     }
 
     public void Hide()
     {
         SetSortOrder(1);
-        Frame_OFF?.SetActive(false);
-        Lit?.SetActive(false);
-        BG?.SetActive(false);
-        Icon?.SetActive(false);
+        Frame_OFF.SetActive(false);
+        Lit.SetActive(false);
+        BG.SetActive(false);
+        Icon.SetActive(false);
         Paint(colorOFF);
     }
 
@@ -84,22 +84,22 @@ public class GameOption : Component
     void Paint(Color32 c)
     {
         var color = c.ToColor();
-        if (Name != null) Name.Color = color;
-        if (ValueText != null) ValueText.Color = color;
-        if (ControlMinus != null) ControlMinus.Color = color;
-        if (ControlPlus != null) ControlPlus.Color = color;
+        Name.Color = color;
+        ValueText.Color = color;
+        ControlMinus.Color = color;
+        ControlPlus.Color = color;
     }
 
     /// <summary>Steps the shown value by <paramref name="way"/>, wrapping at both ends.</summary>
     public void ChangeOption(int way)
     {
-        Audio?.Play("FX_Tick2");
+        Audio.Play("FX_Tick2");
         OnChangeOption.Invoke();
         Init();
         optionIndex += way;
         if (optionIndex >= allValues.Length) optionIndex = 0;
         if (optionIndex < 0) optionIndex = allValues.Length - 1;
-        if (ValueText != null && optionIndex >= 0 && optionIndex < allValues.Length) ValueText.Text = allValues[optionIndex];
+        if (optionIndex >= 0 && optionIndex < allValues.Length) ValueText.Text = allValues[optionIndex];
     }
 
     /// <summary>A tap counts only when its nearest collider is one of this row's arrows.</summary>
@@ -107,8 +107,8 @@ public class GameOption : Component
     {
         var hit = KitTaps.FirstHit(Host);
         if (hit == null || hit.Transform.Parent != Transform) return;
-        if (hit.Name == "Control-") ChangeOption(-1);
-        else if (hit.Name == "Control+") ChangeOption(1);
+        if (hit.Name == ObjectNames.RowMinus) ChangeOption(-1);
+        else if (hit.Name == ObjectNames.RowPlus) ChangeOption(1);
     }
 
     protected override void OnUpdate()

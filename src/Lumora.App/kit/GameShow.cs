@@ -14,30 +14,29 @@ public class GameShow : Component
 {
     public delegate void Callback();
 
-    public Animator? FocusAnimator;
-    public Animator? ClockAnimator;
-    public GameObject? FlashObject;
-    public GameObject? Border;
+    public Animator FocusAnimator = null!;
+    public Animator ClockAnimator = null!;
+    public GameObject FlashObject = null!;
+    public GameObject Border = null!;
     public Callback? CBK;
-    public Tools? Tools;
-    public AudioManager? Audio;
+    public Tools Tools = null!;
+    public AudioManager Audio = null!;
 
     protected override void OnCreate()
     {
-        FocusAnimator = Transform.Find("Focus")?.GameObject.GetComponent<Animator>();
-        ClockAnimator = Transform.Find("Clock")?.GameObject.GetComponent<Animator>();
-        FlashObject = Transform.Find("Flash")?.GameObject;
-        Border = Transform.Find("Border")?.GameObject;
-        var tools = Find(ObjectNames.Tools);
-        Tools = tools?.GetComponent<Tools>();
-        Audio = tools?.GetComponent<AudioManager>();
+        FocusAnimator = Transform.Need<Animator>(ObjectNames.Focus);
+        ClockAnimator = Transform.Need<Animator>(ObjectNames.Clock);
+        FlashObject = Transform.Need(ObjectNames.Flash).GameObject;
+        Border = Transform.Need(ObjectNames.Border).GameObject;
+        Tools = Need<Tools>(ObjectNames.Tools);
+        Audio = Need<AudioManager>(ObjectNames.Tools);
     }
 
     protected override void OnStart()
     {
-        if (Border != null) Tools?.SetGroupAlpha(Border, 1f, 0f, null, "ease_all");
+        Tools.SetGroupAlpha(Border, 1f, 0f, null, "ease_all");
         // Runs for two overlapping peaks (a tint, a rise and a fall each), so even the first flash makes none.
-        Tools?.MakeRunsAhead(4, 0);
+        Tools.MakeRunsAhead(4, 0);
     }
 
     public void FocusClose(Callback Call) => StartFocus(Call, "ClosedFocus");
@@ -51,19 +50,19 @@ public class GameShow : Component
     void StartFocus(Callback call, string trigger)
     {
         CBK = call;
-        Require(Tools, ObjectNames.Tools).Delay(playFocusFX ??= PlayFocusFX, 1f);
-        Require(FocusAnimator, "Focus").SetTrigger(trigger);
+        Tools.Delay(playFocusFX ??= PlayFocusFX, 1f);
+        FocusAnimator.SetTrigger(trigger);
     }
 
     public void Clock(Callback Call)
     {
         CBK = Call;
-        Require(ClockAnimator, "Clock").SetTrigger("Blink");
+        ClockAnimator.SetTrigger("Blink");
     }
 
     public void Flash(Tools.Callback Call)
     {
-        Audio?.Play("FX_Flash");
+        Audio.Play("FX_Flash");
         Peak(new Vector3(1f, 1f, 1f), 0.54f, Call);
     }
 
@@ -72,9 +71,9 @@ public class GameShow : Component
     // The toolkit's flash reuses its tween runs, so a peak at every level change makes no garbage
     // once the first ones have run (and the runs made with the scene cover even those).
     void Peak(Vector3 rgb, float duration, Tools.Callback call)
-        => Require(Tools, ObjectNames.Tools).Flash(Require(FlashObject, "Flash"), rgb, duration, call);
+        => Tools.Flash(FlashObject, rgb, duration, call);
 
-    public void PlayFocusFX() => Audio?.Play("FX_Focus");
+    public void PlayFocusFX() => Audio.Play("FX_Focus");
 
     /// <summary>Called by <see cref="EndEvent"/> when an animation of this show ends.</summary>
     internal void AnimationEnded()
@@ -82,9 +81,6 @@ public class GameShow : Component
         var cbk = CBK ?? throw new InvalidOperationException($"{GameObject.Name}: an animation ended with no callback waiting.");
         cbk();
     }
-
-    T Require<T>(T? part, string name) where T : class
-        => part ?? throw new InvalidOperationException($"{GameObject.Name}: the game show has no \"{name}\".");
 }
 
 /// <summary>On an animated child of a <see cref="GameShow"/>: the clip's "End" event calls the show back.</summary>

@@ -9,17 +9,18 @@ namespace Global;
 /// </summary>
 public class GameStats : Component
 {
-    public GameObject? GameStats_Score;
-    public GameObject? GameStats_Time;
-    public UiText? ScoreText;
-    public UiText? TimeText;
+    public GameObject GameStats_Score = null!;
+    public GameObject GameStats_Time = null!;
+    public UiText ScoreText = null!;
+    public UiText TimeText = null!;
 
     protected override void OnCreate()
     {
-        GameStats_Score = Find("GameStats_Score");
-        GameStats_Time = Find("GameStats_Time");
-        ScoreText = Find("ScoreText")?.GetComponent<UiText>();
-        TimeText = Find("TimeText")?.GetComponent<UiText>();
+        // Below the panel itself: a game's own texts may share these names.
+        GameStats_Score = Transform.Need(ObjectNames.StatsScore).GameObject;
+        GameStats_Time = Transform.Need(ObjectNames.StatsTime).GameObject;
+        ScoreText = Transform.Need<UiText>(ObjectNames.StatsScore + "/" + ObjectNames.StatsScoreText);
+        TimeText = Transform.Need<UiText>(ObjectNames.StatsTime + "/" + ObjectNames.StatsTimeText);
     }
 
     protected override void OnStart() => Hide();
@@ -28,20 +29,20 @@ public class GameStats : Component
 
     public void Hide()
     {
-        GameStats_Score?.SetActive(false);
-        GameStats_Time?.SetActive(false);
+        GameStats_Score.SetActive(false);
+        GameStats_Time.SetActive(false);
         GameObject.SetActive(false);
     }
 
     public void SetScore(float gameScore)
     {
-        if (GameStats_Score != null && !GameStats_Score.ActiveSelf) GameStats_Score.SetActive(true);
-        if (ScoreText != null) ScoreText.Text = KitFormat.Number(gameScore);
+        if (!GameStats_Score.ActiveSelf) GameStats_Score.SetActive(true);
+        ScoreText.Text = KitFormat.Number(gameScore);
     }
 
     public void SetTime(float gameTime)
     {
-        if (GameStats_Time != null && !GameStats_Time.ActiveSelf) GameStats_Time.SetActive(true);
-        if (TimeText != null) TimeText.Text = KitFormat.Time(gameTime);
+        if (!GameStats_Time.ActiveSelf) GameStats_Time.SetActive(true);
+        TimeText.Text = KitFormat.Time(gameTime);
     }
 }

@@ -39,9 +39,9 @@ public static class KitPrefabs
     /// <summary>"GameShow" with its "Focus", "Clock", "Flash" and "Border" children.</summary>
     public static GameShow GameShow(Scene scene, Transform? parent = null)
     {
-        var root = scene.CreateObject("GameShow", parent);
+        var root = scene.CreateObject(ObjectNames.GameShow, parent);
 
-        var focus = scene.CreateObject("Focus", root.Transform);
+        var focus = scene.CreateObject(ObjectNames.Focus, root.Transform);
         focus.AddComponent<Iris>();
         focus.AddComponent<EndEvent>();
         focus.AddComponent<Animator>().Controller = FocusController("End", soundEvent: false);
@@ -52,7 +52,7 @@ public static class KitPrefabs
 
         FlashObject(scene, root.Transform);
 
-        var border = scene.CreateObject("Border", root.Transform);
+        var border = scene.CreateObject(ObjectNames.Border, root.Transform);
         border.AddComponent<Canvas>().SortOrder = 5;
         border.AddComponent<CanvasGroup>().Alpha = 0f;
         var frame = scene.CreateObject("Frame", border.Transform).AddComponent<UiImage>();
@@ -69,7 +69,7 @@ public static class KitPrefabs
     /// A full-screen image on the topmost canvas, transparent until a flash or a fade raises it: it
     /// covers the interface too, so a menu can be hidden behind it.
     /// </summary>
-    public static GameObject FlashObject(Scene scene, Transform? parent = null, string name = "Flash")
+    public static GameObject FlashObject(Scene scene, Transform? parent = null, string name = ObjectNames.Flash)
     {
         var flash = scene.CreateObject(name, parent);
         flash.AddComponent<Canvas>().SortOrder = FlashOrder;
@@ -82,7 +82,7 @@ public static class KitPrefabs
     /// <summary>The stand-alone focus iris: "SoundFX" as it starts, "Focus_End" as it ends.</summary>
     public static Focus Focus(Scene scene, Transform? parent = null)
     {
-        var go = scene.CreateObject("Focus", parent);
+        var go = scene.CreateObject(ObjectNames.Focus, parent);
         go.AddComponent<Iris>();
         go.AddComponent<Animator>().Controller = FocusController("Focus_End", soundEvent: true);
         return go.AddComponent<Focus>();
@@ -133,7 +133,7 @@ public static class KitPrefabs
     /// <summary>A clock face with a sweeping hand and a glow, hidden until it blinks.</summary>
     static GameObject ClockObject(Scene scene, Transform? parent)
     {
-        var clock = scene.CreateObject("Clock", parent);
+        var clock = scene.CreateObject(ObjectNames.Clock, parent);
         var glow = scene.CreateObject("Glow", clock.Transform).AddComponent<SpriteRenderer>();
         glow.Sprite = KitArt.ClockGlow;
         glow.SortingOrder = ClockOrder;
@@ -178,10 +178,10 @@ public static class KitPrefabs
     {
         var canvas = scene.CreateObject("StatsCanvas", parent);
         canvas.AddComponent<Canvas>().SortOrder = 20;
-        var stats = scene.CreateObject("GameStats", canvas.Transform);
+        var stats = scene.CreateObject(ObjectNames.GameStats, canvas.Transform);
         stats.AddComponent<RectTransform>().Stretch();
-        Panel(scene, stats.Transform, "GameStats_Score", "SCORE", "ScoreText", new Vector2(0, 1), new Vector2(24, -20));
-        Panel(scene, stats.Transform, "GameStats_Time", "TIME", "TimeText", new Vector2(1, 1), new Vector2(-24, -20));
+        Panel(scene, stats.Transform, ObjectNames.StatsScore, "SCORE", ObjectNames.StatsScoreText, new Vector2(0, 1), new Vector2(24, -20));
+        Panel(scene, stats.Transform, ObjectNames.StatsTime, "TIME", ObjectNames.StatsTimeText, new Vector2(1, 1), new Vector2(-24, -20));
         return stats.AddComponent<GameStats>();
     }
 
@@ -210,7 +210,7 @@ public static class KitPrefabs
     /// <summary>"GamePoints": an empty label whose copies float up or down from a point of its frame.</summary>
     public static GamePoints GamePoints(Scene scene, Transform? parent = null)
     {
-        var go = scene.CreateObject("GamePoints", parent);
+        var go = scene.CreateObject(ObjectNames.GamePoints, parent);
         PointsLabel(go);
         var points = go.AddComponent<GamePoints>();
         points.template = new Template("GamePoint", copy =>
@@ -295,16 +295,16 @@ public static class KitPrefabs
         var t = Theme.Game;
         var canvas = scene.CreateObject("MenuCanvas");
         canvas.AddComponent<Canvas>().SortOrder = 30;
-        var panel = Ui.Glass(canvas.Transform, "GameMenu", t, 28);
+        var panel = Ui.Glass(canvas.Transform, ObjectNames.GameMenu, t, 28);
         var menu = panel.GameObject;
         float height = 250 + rows.Length * (RowH + RowGap);
         Ui.AtEdge(panel.RectTransform, Edge.Center, Vector2.Zero, new Vector2(MenuW, height));
 
-        Ui.Band(Ui.Text(menu.Transform, "Label", title, t.Display, t.Ink, Alignment.MiddleCenter).RectTransform, 0, 22, 0, 50);
-        Ui.Band(Ui.Text(menu.Transform, "SubLabel", subtitle, 22, t.Accent, Alignment.MiddleCenter).RectTransform, 0, 74, 0, 30);
+        Ui.Band(Ui.Text(menu.Transform, ObjectNames.MenuTitle, title, t.Display, t.Ink, Alignment.MiddleCenter).RectTransform, 0, 22, 0, 50);
+        Ui.Band(Ui.Text(menu.Transform, ObjectNames.MenuSubtitle, subtitle, 22, t.Accent, Alignment.MiddleCenter).RectTransform, 0, 74, 0, 30);
 
         // The rows stack in a column between the titles and the buttons.
-        var list = Ui.Column(menu.Transform, "Menu_Options", spacing: RowGap);
+        var list = Ui.Column(menu.Transform, ObjectNames.MenuRows, spacing: RowGap);
         Ui.Band(list.GameObject.GetComponent<RectTransform>()!, 40, 120, 40, rows.Length * (RowH + RowGap));
         for (int i = 0; i < rows.Length; i++) Row(list, i, rows[i].Caption, rows[i].Values);
 
@@ -313,10 +313,10 @@ public static class KitPrefabs
         Ui.AtEdge(start.RectTransform, Edge.Bottom, new Vector2(0, ButtonsBottom), new Vector2(240, ButtonH));
         Ui.Text(start.Transform, "Caption", "START", 30, t.OnAccent, Alignment.MiddleCenter).RectTransform.Stretch();
 
-        var sound = Ui.TapButton(menu.Transform, "Menu_Sound", t.Calm, t.ControlRadius);
+        var sound = Ui.TapButton(menu.Transform, ObjectNames.MenuSound, t.Calm, t.ControlRadius);
         Ui.AtEdge(sound.RectTransform, Edge.BottomLeft, new Vector2(48, ButtonsBottom), new Vector2(ButtonH, ButtonH));
-        Ui.Icon(sound.Transform, "SoundON", KitArt.SpeakerOn).Enabled = true;
-        Ui.Icon(sound.Transform, "SoundOFF", KitArt.SpeakerOff).Enabled = false;
+        Ui.Icon(sound.Transform, ObjectNames.SoundOn, KitArt.SpeakerOn).Enabled = true;
+        Ui.Icon(sound.Transform, ObjectNames.SoundOff, KitArt.SpeakerOff).Enabled = false;
 
         var sensor = Ui.TapButton(menu.Transform, "Menu_Sensor", t.Calm, t.ControlRadius);
         Ui.AtEdge(sensor.RectTransform, Edge.BottomRight, new Vector2(-48, ButtonsBottom), new Vector2(ButtonH, ButtonH));
@@ -333,18 +333,18 @@ public static class KitPrefabs
         var row = Ui.Item(list, "Option" + index, height: RowH).GameObject;
         row.AddComponent<Canvas>();
 
-        Ui.Image(row.Transform, "BG", KitArt.RowBack, Color.White).RectTransform.Stretch();
-        Ui.Image(row.Transform, "Frame_OFF", KitArt.RowFrame, Color.White).RectTransform.Stretch();
-        Ui.Image(row.Transform, "Lit", KitArt.RowLit, Color.White).RectTransform.Stretch();
-        Ui.AtEdge(Ui.Image(row.Transform, "Icon", KitArt.Dot, KitArt.Amber).RectTransform, Edge.Left, new Vector2(16, 0), new Vector2(16, 16));
-        Ui.Text(row.Transform, "Name", caption, 44, 0, 180, RowH, 24, Color.White);
-        Ui.Text(row.Transform, "Value", values.Length > 0 ? values[0] : "", 270, 0, 150, RowH, 26, Color.White, Alignment.MiddleCenter);
+        Ui.Image(row.Transform, ObjectNames.RowBack, KitArt.RowBack, Color.White).RectTransform.Stretch();
+        Ui.Image(row.Transform, ObjectNames.RowFrame, KitArt.RowFrame, Color.White).RectTransform.Stretch();
+        Ui.Image(row.Transform, ObjectNames.RowLit, KitArt.RowLit, Color.White).RectTransform.Stretch();
+        Ui.AtEdge(Ui.Image(row.Transform, ObjectNames.RowIcon, KitArt.Dot, KitArt.Amber).RectTransform, Edge.Left, new Vector2(16, 0), new Vector2(16, 16));
+        Ui.Text(row.Transform, ObjectNames.RowName, caption, 44, 0, 180, RowH, 24, Color.White);
+        Ui.Text(row.Transform, ObjectNames.RowValue, values.Length > 0 ? values[0] : "", 270, 0, 150, RowH, 26, Color.White, Alignment.MiddleCenter);
 
-        var minus = Ui.Image(row.Transform, "Control-", KitArt.Triangle, Color.White);
+        var minus = Ui.Image(row.Transform, ObjectNames.RowMinus, KitArt.Triangle, Color.White);
         Ui.AtEdge(minus.RectTransform, Edge.Left, new Vector2(228, 0), new Vector2(ArrowSize, ArrowSize));
         minus.Transform.LocalScale = new Vector3(-1, 1, 1);
         TapArea.On(minus.GameObject);
-        var plus = Ui.Image(row.Transform, "Control+", KitArt.Triangle, Color.White);
+        var plus = Ui.Image(row.Transform, ObjectNames.RowPlus, KitArt.Triangle, Color.White);
         Ui.AtEdge(plus.RectTransform, Edge.Right, new Vector2(-16, 0), new Vector2(ArrowSize, ArrowSize));
         TapArea.On(plus.GameObject);
 

@@ -7,14 +7,12 @@ using Lumora.Engine;
 public class ScorePoint : Component
 {
     public TextMesh? PointsText;
-    public SpriteRenderer? PointsColor;
     public readonly Color green = new(100 / 255f, 255 / 255f, 43 / 255f, 1f);
     public readonly Color red = new(255 / 255f, 67 / 255f, 43 / 255f, 1f);
 
     protected override void OnCreate()
     {
         PointsText = GetComponent<TextMesh>();
-        PointsColor = Find("PointsText")?.GetComponent<SpriteRenderer>();
     }
 
     public void SetText(string text)

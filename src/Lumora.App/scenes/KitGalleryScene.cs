@@ -29,7 +29,7 @@ public static class KitGalleryScene
 
         Backdrop(scene);
         KitPrefabs.ToolsObject(scene);
-        KitPrefabs.AudioObject(scene, "FocusAudio", "FX_Focus");
+        KitPrefabs.AudioObject(scene, ObjectNames.FocusAudio, "FX_Focus");
         KitPrefabs.GameShow(scene);
         KitPrefabs.Focus(scene).Transform.Position = new Vector3(0, 0, -1);
         KitPrefabs.Clock(scene);
@@ -37,7 +37,7 @@ public static class KitGalleryScene
         KitPrefabs.GamePoints(scene);
         KitPrefabs.Menu(scene, "Kit Gallery", "a start menu", ("Level", ["1", "2", "3", "4"]), ("Time", ["1 min", "3 min", "5 min", "free"]));
 
-        var card = scene.CreateObject("Card");
+        var card = scene.CreateObject(KitGallery.Card);
         var cardArt = card.AddComponent<SpriteRenderer>();
         cardArt.Sprite = Art.RoundedRect(160, 220, 24, Brush.Vertical(KitArt.Teal, Color.Hex("#2f7f8c")), 6, KitArt.Paper, 100f, "gallery-card");
         cardArt.SortingOrder = 10;
@@ -46,18 +46,18 @@ public static class KitGalleryScene
         var ui = Ui.Canvas(scene, "GalleryCanvas", 40);
         // The key list under the score panel: at the left of a wide window, across the top of a tall one.
         var body = Ui.Flow(ui, "Body", Top, Margin);
-        var keysPanel = Ui.Panel(body, "KeysPanel", KitGallery.KeysW, new Padding(14, 6, 10, 10), theme: t);
-        var keys = Ui.Text(keysPanel.Transform, "Keys", KitGallery.KeyList, t.Body, t.Ink, Alignment.UpperLeft);
+        var keysPanel = Ui.Panel(body, KitGallery.KeysPanel, KitGallery.KeysW, new Padding(14, 6, 10, 10), theme: t);
+        var keys = Ui.Text(keysPanel.Transform, KitGallery.KeyListText, KitGallery.KeyList, t.Body, t.Ink, Alignment.UpperLeft);
         keys.LineSpacing = 1.15f;
 
         // What was called back and the sound chosen, centred along the bottom edge; a narrow window narrows it.
         var footer = Ui.Row(ui, "StatusBar", StatusH, align: Alignment.MiddleCenter);
         Ui.BandAtBottom(footer.GameObject.GetComponent<RectTransform>()!, Margin, 14, Margin, StatusH);
-        var statusBack = Ui.Card(footer, "StatusPanel", StatusH, StatusW, theme: t, minWidth: 0);
+        var statusBack = Ui.Card(footer, KitGallery.StatusPanel, StatusH, StatusW, theme: t, minWidth: 0);
         statusBack.RaycastTarget = false;
-        var sound = Ui.Text(statusBack.Transform, "SoundName", "", t.Heading, t.Accent, Alignment.MiddleCenter);
+        var sound = Ui.Text(statusBack.Transform, KitGallery.SoundName, "", t.Heading, t.Accent, Alignment.MiddleCenter);
         Ui.Band(sound.RectTransform, 10, 12, 10, 30);
-        var status = Ui.Text(statusBack.Transform, "Status", "", t.Heading, t.Warm, Alignment.MiddleCenter);
+        var status = Ui.Text(statusBack.Transform, KitGallery.Status, "", t.Heading, t.Warm, Alignment.MiddleCenter);
         Ui.Band(status.RectTransform, 10, 46, 10, 30);
 
         var gallery = scene.CreateObject("Gallery");
@@ -90,6 +90,9 @@ public static class KitGalleryScene
 /// <summary>Plays the kit's effects and the sound bank on keys and tells what called back when.</summary>
 public class KitGallery : Component
 {
+    /// <summary>The gallery's own objects that it and its tests find: the card the tweens move, the status and sound texts, the key list.</summary>
+    public const string Card = "Card", StatusPanel = "StatusPanel", Status = "Status", SoundName = "SoundName", KeysPanel = "KeysPanel", KeyListText = "Keys";
+
     public const string KeyList =
         "EFFECTS\n" +
         "1  iris closes onto the play field\n" +
@@ -165,18 +168,19 @@ public class KitGallery : Component
 
     protected override void OnCreate()
     {
-        tools = Find(ObjectNames.Tools)!.GetComponent<Tools>()!;
-        show = Find("GameShow")!.GetComponent<GameShow>()!;
-        focus = Find("/Focus")!.GetComponent<Global.Focus>()!;
-        clock = Find("/Clock")!.GetComponent<Global.Clock>()!;
-        stats = Find("GameStats")!.GetComponent<GameStats>()!;
-        points = Find("GamePoints")!.GetComponent<GamePoints>()!;
-        menu = Find("GameMenu")!.GetComponent<GameMenu>()!;
-        card = Find("Card")!;
-        status = Find("Status")!.GetComponent<UiText>()!;
-        soundName = Find("SoundName")!.GetComponent<UiText>()!;
-        keyList = Find("Keys")!.GetComponent<UiText>()!;
-        keysPanel = Find("KeysPanel")!.Transform;
+        tools = Need<Tools>(ObjectNames.Tools);
+        show = Need<GameShow>(ObjectNames.GameShow);
+        // The stand-alone iris and clock, at the root: the show has its own of each.
+        focus = Need<Global.Focus>("/" + ObjectNames.Focus);
+        clock = Need<Global.Clock>("/" + ObjectNames.Clock);
+        stats = Need<GameStats>(ObjectNames.GameStats);
+        points = Need<GamePoints>(ObjectNames.GamePoints);
+        menu = Need<GameMenu>(ObjectNames.GameMenu);
+        card = Need(Card);
+        status = Need<UiText>(Status);
+        soundName = Need<UiText>(SoundName);
+        keyList = Need<UiText>(KeyListText);
+        keysPanel = Need(KeysPanel).Transform;
         jukebox = GetComponent<AudioSource>()!;
         menu.OnPressStart.AddListener(() => Say("menu: start pressed"));
         menu.OnPressSound.AddListener(() => Say("menu: sound button"));

@@ -358,7 +358,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         var plate = Host.Get<RectTransform>("Score_Continue");
         Host.Click(plate.CanvasRect.Center);
         Host.RunFrames(2);
-        WaitFor("the tap closes the summary", () => !Gm.Score!.IsShown && Host.Find("GameMenu")?.ActiveSelf == true, 200);
+        WaitFor("the tap closes the summary", () => !Gm.Score!.IsShown && Host.Find(ObjectNames.GameMenu)?.ActiveSelf == true, 200);
 
         Press(Key.Backspace);
         Host.RunFrame();
@@ -390,7 +390,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         Assert.Equal(1, closed);
 
         // The next game's summary takes a press again.
-        WaitFor("the menu comes back", () => Host.Find("GameMenu")?.ActiveSelf == true, 200);
+        WaitFor("the menu comes back", () => Host.Find(ObjectNames.GameMenu)?.ActiveSelf == true, 200);
         Summary();
         Press(Key.Return);
         WaitFor("the second summary closes", () => !Gm.Score.IsShown, 200);

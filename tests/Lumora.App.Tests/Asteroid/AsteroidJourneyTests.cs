@@ -14,14 +14,14 @@ public sealed class AsteroidJourneyTests : AsteroidSceneTest
     {
         // The menu: Down to the time row, Right to one minute, Return to start.
         Assert.Equal(GameManager.StateMenu, Gm.gameState);
-        Assert.True(Host.Get("GameMenu").ActiveSelf);
+        Assert.True(Host.Get(ObjectNames.GameMenu).ActiveSelf);
         Press(Key.Down);
         Press(Key.Right);
         Assert.Equal("1 min", Host.Get<UiText>("GameMenu/Menu_Options/Option1/Value").Text);
         Press(Key.Return);
         WaitFor("the game starts", () => Gm.gameState == GameManager.StateSeek, 600);
         int landscape = Gm.activeLandscape;
-        Assert.False(Host.Find("GameMenu")?.ActiveSelf ?? false);
+        Assert.False(Host.Find(ObjectNames.GameMenu)?.ActiveSelf ?? false);
         Assert.True(Sound("Theme").IsPlaying);
 
         // Every lock the player sees, and every points pop-up (one that was not up the frame before;
@@ -64,7 +64,7 @@ public sealed class AsteroidJourneyTests : AsteroidSceneTest
         // Return closes the summary with a tick and brings the menu back over another landscape.
         Press(Key.Return);
         Assert.True(Host.Get<AudioManager>(Score.AudioName).FindSound("FX_Tick3")!.source!.IsPlaying);
-        WaitFor("the menu comes back", () => Host.Find("GameMenu")?.ActiveSelf == true, 200);
+        WaitFor("the menu comes back", () => Host.Find(ObjectNames.GameMenu)?.ActiveSelf == true, 200);
         Assert.False(Gm.Score.IsShown);
         Assert.NotEqual(landscape, Gm.activeLandscape);
         Assert.Equal(GameManager.StateTimeOver, Gm.gameState);

@@ -46,7 +46,7 @@ public class EffectsTests
     public void Stats_start_hidden_and_each_value_reveals_only_its_half()
     {
         using var host = Open(s => KitPrefabs.GameStats(s));
-        Assert.Null(host.Find("GameStats"));
+        Assert.Null(host.Find(ObjectNames.GameStats));
         var stats = host.Scene!.AllObjects.Single(o => o.Name == "GameStats").GetComponent<GameStats>()!;
         stats.SetScore(1234567.8f);
         Assert.Equal("1234568", stats.ScoreText!.Text);
@@ -72,7 +72,7 @@ public class EffectsTests
             p.Transform.Position = new Vector3(2, 1, 0);
             p.Transform.LocalScale = new Vector3(2, 2, 1);
         });
-        var points = host.Get<GamePoints>("GamePoints");
+        var points = host.Get<GamePoints>(ObjectNames.GamePoints);
         var origin = new Vector3(0.5f, -1f, 0f);
         var copy = points.Create(250f, animation, origin, 1f);
         Assert.Equal("250", copy.GetComponent<TextMesh>()!.Text);
@@ -105,7 +105,7 @@ public class EffectsTests
     public void Floating_points_made_ahead_are_the_ones_shown()
     {
         using var host = Open(s => KitPrefabs.GamePoints(s));
-        var points = host.Get<GamePoints>("GamePoints");
+        var points = host.Get<GamePoints>(ObjectNames.GamePoints);
         points.MakeAhead(2);
         var made = Enumerable.Range(0, points.Transform.ChildCount).Select(i => points.Transform.GetChild(i).GameObject).ToList();
         Assert.Equal(2, made.Count);
@@ -226,7 +226,7 @@ public class EffectsTests
     public void Game_show_flash_and_fade_call_back_opaque_at_their_peak()
     {
         using var host = Open(s => KitPrefabs.GameShow(s));
-        var show = host.Get<GameShow>("GameShow");
+        var show = host.Get<GameShow>(ObjectNames.GameShow);
         var flash = host.Get<Lumora.Engine.UI.UiImage>("GameShow/Flash");
         var sound = Source(host, "Tools", "FX_Flash");
         // Peaks land within a fixed step of half the duration (the first step counts the frame's time).
@@ -251,7 +251,7 @@ public class EffectsTests
         long Play()
         {
             using var host = Open(s => KitPrefabs.GameShow(s));
-            var show = host.Get<GameShow>("GameShow");
+            var show = host.Get<GameShow>(ObjectNames.GameShow);
             var flash = host.Get<Lumora.Engine.UI.UiImage>("GameShow/Flash");
             int flashes = 0, fades = 0;
             Tools.Callback onFlash = () => flashes++, onFade = () => fades++;
@@ -278,7 +278,7 @@ public class EffectsTests
     public void Game_show_focus_closes_sounds_after_a_second_and_calls_back_at_the_end_of_the_iris()
     {
         using var host = Open(s => KitPrefabs.GameShow(s));
-        var show = host.Get<GameShow>("GameShow");
+        var show = host.Get<GameShow>(ObjectNames.GameShow);
         var iris = host.Get<Iris>("GameShow/Focus");
         var sound = Source(host, "Tools", "FX_Focus");
         host.RunFrame();
@@ -319,8 +319,8 @@ public class EffectsTests
             KitPrefabs.GameShow(s);
             KitPrefabs.Clock(s).Transform.Position = new Vector3(3, 0, 0);
         });
-        var show = host.Get<GameShow>("GameShow");
-        var clock = host.Find("/Clock")!.GetComponent<Clock>()!;
+        var show = host.Get<GameShow>(ObjectNames.GameShow);
+        var clock = host.Find("/" + ObjectNames.Clock)!.GetComponent<Clock>()!;
         var faces = new[] { host.Get<SpriteRenderer>("GameShow/Clock"), clock.GetComponent<SpriteRenderer>()! };
         var calls = new double[2];
         double start = host.Time.SinceStart;
@@ -339,7 +339,7 @@ public class EffectsTests
     public void Replacing_a_pending_callback_drops_the_first_one()
     {
         using var host = Open(s => KitPrefabs.GameShow(s));
-        var show = host.Get<GameShow>("GameShow");
+        var show = host.Get<GameShow>(ObjectNames.GameShow);
         var calls = new List<string>();
         show.Clock(() => calls.Add("first"));
         host.RunSeconds(0.5);

@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 using Lumora.Engine.UI;
 using Lumora.Scenes;
@@ -12,7 +13,7 @@ public class GalleryTests
         using var host = new HeadlessHost(LumoraScenes.Create());
         DataFolder.Path = host.DataPath;
         host.Load(KitGalleryScene.Name);
-        var status = host.Get<UiText>("Status");
+        var status = host.Get<UiText>(KitGallery.Status);
         var seen = new HashSet<string>();
         for (int i = 0; i < 60 * 12; i++)
         {
@@ -44,7 +45,7 @@ public class GalleryTests
         seen.Add(status.Text);
         Assert.Contains("menu: start pressed", seen);
         Assert.Contains(seen, t => t.StartsWith("focus open, 2 s wait", StringComparison.Ordinal));
-        Assert.Contains("sound 1/", host.Get<UiText>("SoundName").Text);
+        Assert.Contains("sound 1/", host.Get<UiText>(KitGallery.SoundName).Text);
     }
 
     [Fact]
@@ -54,9 +55,9 @@ public class GalleryTests
         DataFolder.Path = host.DataPath;
         host.Load(KitGalleryScene.Name);
         host.RunFrames(2);
-        var time = host.Get<UiText>("TimeText");
-        var score = host.Get<UiText>("ScoreText");
-        var panel = host.Get("GameStats");
+        var time = host.Get<UiText>(ObjectNames.StatsTimeText);
+        var score = host.Get<UiText>(ObjectNames.StatsScoreText);
+        var panel = host.Get(ObjectNames.GameStats);
         Assert.Equal(("1:29", "0"), (time.Text, score.Text));
         host.RunSeconds(30);
         Assert.Equal("59", time.Text);
@@ -95,7 +96,7 @@ public class GalleryTests
         }
         void NoneOverlap(params string[] parts)
         {
-            var rects = parts.Select(p => p is "Card" or "/Clock" ? Seen(p) : Of(p)).ToArray();
+            var rects = parts.Select(p => p is KitGallery.Card or "/" + ObjectNames.Clock ? Seen(p) : Of(p)).ToArray();
             for (int i = 0; i < parts.Length; i++)
             {
                 var r = rects[i];
@@ -104,23 +105,23 @@ public class GalleryTests
                     Assert.False(r.Overlaps(rects[j]), $"{parts[i]} {r} covers {parts[j]} {rects[j]}");
             }
         }
-        var keys = host.Get<UiText>("Keys");
+        var keys = host.Get<UiText>(KitGallery.KeyListText);
         string full = keys.Text;
         Assert.Contains("EFFECTS", full);
-        Assert.True(keys.ContentSize.Y <= Of("KeysPanel").Height, "the full key list fits its panel");
-        NoneOverlap("GameStats_Score", "GameStats_Time", "KeysPanel", "StatusPanel", "Card", "/Clock");
+        Assert.True(keys.ContentSize.Y <= Of(KitGallery.KeysPanel).Height, "the full key list fits its panel");
+        NoneOverlap(ObjectNames.StatsScore, ObjectNames.StatsTime, KitGallery.KeysPanel, KitGallery.StatusPanel, KitGallery.Card, "/" + ObjectNames.Clock);
 
         host.Input.Tap(Key.M);
         host.RunFrames(3);
-        Assert.True(host.Find("GameMenu")!.ActiveSelf);
+        Assert.True(host.Find(ObjectNames.GameMenu)!.ActiveSelf);
         Assert.Contains("M  close the menu", keys.Text);
-        Assert.True(keys.ContentSize.Y <= Of("KeysPanel").Height, "the menu's keys fit their panel");
-        NoneOverlap("GameStats_Score", "GameStats_Time", "KeysPanel", "GameMenu", "StatusPanel", "Card", "/Clock");
+        Assert.True(keys.ContentSize.Y <= Of(KitGallery.KeysPanel).Height, "the menu's keys fit their panel");
+        NoneOverlap(ObjectNames.StatsScore, ObjectNames.StatsTime, KitGallery.KeysPanel, ObjectNames.GameMenu, KitGallery.StatusPanel, KitGallery.Card, "/" + ObjectNames.Clock);
 
         host.Input.Tap(Key.M);
         host.RunFrames(3);
         Assert.Equal(full, keys.Text);
         // The list goes back to its width at the left of a wide window; a tall one it spans, less the margins.
-        Assert.Equal(width > height ? 440 : width - 24, Of("KeysPanel").Width);
+        Assert.Equal(width > height ? 440 : width - 24, Of(KitGallery.KeysPanel).Width);
     }
 }

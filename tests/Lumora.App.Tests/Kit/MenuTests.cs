@@ -23,7 +23,7 @@ public class MenuTests
         return host;
     }
 
-    static AudioSource Tick(HeadlessHost host, string name) => host.Get<AudioManager>("Tools").FindSound(name)!.source!;
+    static AudioSource Tick(HeadlessHost host, string name) => host.Get<AudioManager>(ObjectNames.Tools).FindSound(name)!.source!;
 
     static Vector2 CanvasPoint(HeadlessHost host, string path) => host.Get<RectTransform>(path).CanvasRect.Center;
 
@@ -99,7 +99,7 @@ public class MenuTests
         {
             ports = UiFactory.Dropdown(UiFactory.Canvas(s).Transform, "Ports", ["COM3", "COM4"]);
             menu = KitPrefabs.Menu(s, "Asteroids", "Choose", ("Level", ["1", "2"]));
-        });
+        }, kitTools: true);
         host.RunFrames(2);
         Assert.Equal("COM3", ports!.CaptionText!.Text);
         Assert.Equal("Asteroids", menu!.Label!.Text);
@@ -150,7 +150,7 @@ public class MenuTests
         using var host = Open(out var menu);
         int sensor = 0;
         menu.OnPressSensor.AddListener(() => sensor++);
-        var tick = host.Get<AudioManager>("Tools").FindSound("FX_Tick3")!;
+        var tick = host.Get<AudioManager>(ObjectNames.Tools).FindSound("FX_Tick3")!;
         Tap(host, "Menu_Sensor");
         host.RunSeconds(tick.clip.Length - 0.05);
         Assert.Equal(0, sensor);
@@ -188,7 +188,7 @@ public class MenuTests
         Key(host, Lumora.Engine.Key.Down);
         Key(host, Lumora.Engine.Key.Right);
         menu.Hide();
-        Assert.Null(host.Find("Menu_Options"));
+        Assert.Null(host.Find(ObjectNames.MenuRows));
         Key(host, Lumora.Engine.Key.Return);
         Key(host, Lumora.Engine.Key.Up);
         Assert.Equal((0, 1), (starts, menu.menuIndex));

@@ -113,7 +113,7 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
         Assert.Equal(100f, piece.AI, 0.01f);   // 1 × 100 × 0.1 over 0.1 s
         Assert.Equal(439f, Gm.points);
         Assert.Equal(Piece.Solved, piece.status);
-        Assert.Equal(1f, Host.Get("GamePoints").Transform.ChildCount);
+        Assert.Equal(1f, Host.Get(ObjectNames.GamePoints).Transform.ChildCount);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
             WaitForPiece();
         }
         Assert.Equal(0f, Gm.points);
-        Assert.Equal(0, Host.Get("GamePoints").Transform.ChildCount);
+        Assert.Equal(0, Host.Get(ObjectNames.GamePoints).Transform.ChildCount);
     }
 
     [Theory]
@@ -209,7 +209,7 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
         piece.ID = id;
         Gm.selectedPiece = piece;
         Gm.ShowPoint(100);
-        var copy = Host.Get("GamePoints").Transform.GetChild(0);
+        var copy = Host.Get(ObjectNames.GamePoints).Transform.GetChild(0);
         Assert.Equal("100", copy.GameObject.GetComponent<TextMesh>()!.Text);
         Assert.Equal(piece.Transform.Position.Y + jump, copy.Position.Y, 0.001f);
         Host.RunFrames(30);
@@ -223,7 +223,7 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
         StartFromMenu();
         Press(Key.Q);
         Assert.Equal(Piece.Failed, Gm.selectedPiece!.status);
-        Assert.Equal(0, Host.Get("GamePoints").Transform.ChildCount);
+        Assert.Equal(0, Host.Get(ObjectNames.GamePoints).Transform.ChildCount);
         Press(Key.E);
         Press(Key.C);
         Assert.Equal(0f, Gm.points);

@@ -58,7 +58,7 @@ public static class AsteroidScene
 
         // The kit and the sounds.
         KitPrefabs.ToolsObject(scene);
-        KitPrefabs.AudioObject(scene, "FocusAudio", "FX_Focus");
+        KitPrefabs.AudioObject(scene, ObjectNames.FocusAudio, "FX_Focus");
         KitPrefabs.AudioObject(scene, Score.AudioName, "FX_Tick3");
         GameAudio(scene);
         var focus = KitPrefabs.Focus(scene);

@@ -347,7 +347,7 @@ public class GameManager : Component
     void ShowStats()
     {
         if (GameStats == null) return;
-        bool scoreHidden = GameStats.GameStats_Score != null && !GameStats.GameStats_Score.ActiveSelf;
+        bool scoreHidden = !GameStats.GameStats_Score.ActiveSelf;
         if (gamePoints != shownPoints || scoreHidden)
         {
             GameStats.SetScore(gamePoints);
@@ -355,7 +355,7 @@ public class GameManager : Component
         }
         if (gameTime == AsteroidRules.Unlimited) return;
         int second = (int)MathF.Floor(MathF.Max(gameTime, 0));
-        bool timeHidden = GameStats.GameStats_Time != null && !GameStats.GameStats_Time.ActiveSelf;
+        bool timeHidden = !GameStats.GameStats_Time.ActiveSelf;
         if (second != shownSecond || timeHidden)
         {
             GameStats.SetTime(gameTime);
