@@ -85,7 +85,7 @@ public static class MissionScene
         view.MissionStatus = Text(t, "MissionStatus", "", new Vector2(1, 0.5f), new Vector2(-330, -6), new Vector2(140, 32), 24);
         view.MissionPoints = Text(t, "MissionPoints", "", new Vector2(1, 0.5f), new Vector2(-24, 14), new Vector2(170, 32), 22, Accent, Alignment.MiddleRight);
         view.MissionDone = Text(t, "MissionDone", "", new Vector2(1, 0.5f), new Vector2(-24, -20), new Vector2(170, 24), T.Small, Faint, Alignment.MiddleRight);
-        foreach (var rt in new[] { view.MissionStatus.RectTransform, t.Find("TimeCaption")!.GameObject.GetComponent<RectTransform>()!, view.MissionPoints.RectTransform, view.MissionDone.RectTransform })
+        foreach (var rt in new[] { view.MissionStatus.RectTransform, t.Need<RectTransform>("TimeCaption"), view.MissionPoints.RectTransform, view.MissionDone.RectTransform })
             rt.Pivot = new Vector2(rt == view.MissionPoints.RectTransform || rt == view.MissionDone.RectTransform ? 1 : 0, 0.5f);
 
         var animator = go.AddComponent<Animator>();

@@ -26,6 +26,8 @@ namespace Lumora;
 public static class PausePanel
 {
     public const string CanvasName = "PauseCanvas", ControlName = "PauseButton", PanelName = "MenuPause";
+    /// <summary>The buttons that leave the mission and that switch a sensor game to the keys.</summary>
+    public const string CloseName = "CloseGame", KeysName = "PlayOnKeys";
     /// <summary>Above every game's own overlays.</summary>
     public const int SortOrder = 900;
 
@@ -69,26 +71,26 @@ public static class PausePanel
         pause.LabelGameTime = Readout(card, "Time", "Time", 0, w);
         pause.LabelGamePoints = Readout(card, "Points", "Points", 1, w);
         pause.LabelSensorValue = Readout(card, "Sensor", MenuPause.NoSensorCaption, 2, w);
-        pause.SensorTitle = card.Find("SensorCard/Title")!.GameObject.GetComponent<UiText>();
-        pause.SensorCard = card.Find("SensorCard")!.GameObject.GetComponent<RectTransform>();
-        pause.SensorCardMissionX = pause.SensorCard!.AnchoredPosition.X;
+        pause.SensorTitle = card.Need<UiText>("SensorCard/Title");
+        pause.SensorCard = card.Need<RectTransform>("SensorCard");
+        pause.SensorCardMissionX = pause.SensorCard.AnchoredPosition.X;
         pause.SensorCardFreeX = (CardW - w) / 2;
-        pause.BluetoothPanelAnimator = Indicator(card.Find("SensorCard")!, w);
+        pause.BluetoothPanelAnimator = Indicator(card.Need("SensorCard"), w);
 
         pause.LabelTaskElapsed = Text(card, "LabelTaskElapsed", "", TopLeft, new Vector2(Pad, -238), new Vector2(150, 30), 17, Ink);
         pause.SliderTaskElapsed = TaskSlider(card, "SliderTaskElapsed", 238, pause);
         pause.LabelTaskDuration = Text(card, "LabelTaskDuration", "", TopLeft, new Vector2(Pad, -284), new Vector2(150, 30), 17, Ink);
         pause.SliderTaskDuration = TaskSlider(card, "SliderTaskDuration", 284, pause);
         // Free play shows none of the mission's figures or task settings.
-        pause.MissionOnly = [card.Find("TimeCard")!.GameObject, card.Find("PointsCard")!.GameObject,
+        pause.MissionOnly = [card.Need("TimeCard").GameObject, card.Need("PointsCard").GameObject,
             pause.LabelTaskElapsed.GameObject, pause.SliderTaskElapsed.GameObject, pause.LabelTaskDuration.GameObject, pause.SliderTaskDuration.GameObject];
 
         float bw = (CardW - 2 * Pad - 16) / 2f;
         var back = Button(card, "BackToGame", MenuPause.BackLabel, TopLeft, new Vector2(Pad, -346), new Vector2(bw, 58), pause.BackToGame, AccentDeep, 20);
         pause.LabelToogleHud = Label(back);
-        pause.CloseLabel = Label(Button(card, "CloseGame", "Close mission", TopLeft, new Vector2(Pad + bw + 16, -346), new Vector2(bw, 58), pause.CloseGame, Calm, 20));
+        pause.CloseLabel = Label(Button(card, CloseName, "Close mission", TopLeft, new Vector2(Pad + bw + 16, -346), new Vector2(bw, 58), pause.CloseGame, Calm, 20));
         // A game on the sensor can go on without it (its source stopped, the sensor is away).
-        pause.KeysButton = Button(card, "PlayOnKeys", MenuPause.KeysLabel, Top, new Vector2(0, -414), new Vector2(CardW - 2 * Pad, 36),
+        pause.KeysButton = Button(card, KeysName, MenuPause.KeysLabel, Top, new Vector2(0, -414), new Vector2(CardW - 2 * Pad, 36),
             pause.SwitchToKeys, CardHigh, 16);
         pause.KeysButton.GameObject.SetActive(Global.InputModes.SensorPlay());
         pause.HintText = Text(card, "Hint", KeyName(key) + " or Esc: back to the mission. The game's time stands still while this shows.",

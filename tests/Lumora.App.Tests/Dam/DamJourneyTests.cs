@@ -71,7 +71,7 @@ public sealed class DamJourneyTests : FlowTest
                 Press(DamScene.PauseKey);
                 Assert.Equal(0f, Host.Time.TimeScale);
                 Host.RunFrames(100);
-                Host.Click(Host.Get<RectTransform>("CloseGame").CanvasRect.Center);
+                Host.Click(Host.Get<RectTransform>(PausePanel.CloseName).CanvasRect.Center);
                 break;
             case WayOut.BackspaceAfterTimeUp:
                 // Runs out in the second frame's step, before that frame counts: the same 104 frames of

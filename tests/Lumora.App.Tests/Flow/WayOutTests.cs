@@ -194,7 +194,7 @@ public sealed class WayOutTests : GameSceneTest, IDisposable
                     Host.RunFrames(2);
                     Assert.True(panel.IsShown, $"{where}: the pause control did not open the panel");
                 }
-                Host.ClickOn("CloseGame");
+                Host.ClickOn(PausePanel.CloseName);
                 Host.RunFrames(3);
                 return true;
             default:

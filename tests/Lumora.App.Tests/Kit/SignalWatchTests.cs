@@ -66,7 +66,7 @@ public sealed class QuietSourceTests : DamSceneTest
         GameRun.StartFreePlay(DamScene.Name, FlowScenes.SensorPanel);
         PauseMenu.Open();
         Host.RunFrame();
-        Assert.True(Host.Find("PlayOnKeys") != null, "no switch to the keys on the pause panel");
+        Assert.True(Host.Find(PausePanel.KeysName) != null, "no switch to the keys on the pause panel");
         Host.Tap(MenuPause.KeysKey);
         Host.RunFrames(3);
         Assert.Equal(DamScene.Name, Host.Engine.ActiveSceneName);
@@ -76,7 +76,7 @@ public sealed class QuietSourceTests : DamSceneTest
         // On the keys already: the panel offers no switch.
         PauseMenu.Open();
         Host.RunFrame();
-        Assert.True(Host.Find("PlayOnKeys") == null);
+        Assert.True(Host.Find(PausePanel.KeysName) == null);
         // The next run plays as the mode says.
         GameRun.StartFreePlay(DamScene.Name, FlowScenes.SensorPanel);
         Assert.True(InputModes.SensorPlay());

@@ -213,13 +213,13 @@ public static class AsteroidScene
     static void Sight(Scene s, Transform camera)
     {
         var mira = Node(s, Mira.ObjectName, camera, 0, 0, 10);
-        Sprite(Node(s, "Mira_Area", mira.Transform), AsteroidArt.SightDisc, SightOrder, Mira.Transparent);
+        Sprite(Node(s, Mira.AreaName, mira.Transform), AsteroidArt.SightDisc, SightOrder, Mira.Transparent);
         Sprite(Node(s, "Reticle", mira.Transform), AsteroidArt.Reticle, SightOrder + 1, Color.White.WithAlpha(0.75f));
 
         var badge = Node(s, "Mira_CounterBadge", mira.Transform, 1.25f, 0.95f);
         badge.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
         Sprite(badge, AsteroidArt.Badge, SightOrder + 2, Color.White.WithAlpha(0));
-        var counter = Node(s, "Mira_Counter", mira.Transform, 1.25f, 0.97f);
+        var counter = Node(s, Mira.CounterName, mira.Transform, 1.25f, 0.97f);
         var number = counter.AddComponent<TextMesh>();
         number.FontSize = 64;
         number.CharacterSize = 0.0085f;
@@ -230,7 +230,7 @@ public static class AsteroidScene
         badge.AddComponent<CounterBadge>().number = number;
 
         Sprite(Node(s, "Mira_EnergyTrack", mira.Transform, 1.3f, -0.55f), AsteroidArt.BarTrack, SightOrder + 2);
-        var energy = Node(s, "Mira_Energy", mira.Transform, 1.3f, -0.55f - 0.75f);
+        var energy = Node(s, Mira.EnergyName, mira.Transform, 1.3f, -0.55f - 0.75f);
         Sprite(energy, AsteroidArt.BarFill, SightOrder + 3);
         energy.Transform.LocalScale = new Vector3(1, 0, 1);
 

@@ -13,7 +13,7 @@ namespace Asteroid;
 /// </summary>
 public class GameManager : Component
 {
-    public const string ObjectName = "GameManager";
+    public const string ObjectName = ObjectNames.GameManager;
 
     // The states of a game. The empty state is the pause of an asteroid that explodes or falls on.
     public const string StateMenu = "menu", StateSeek = "seek", StateCountdown = "countdown", StateIdle = "",
@@ -53,13 +53,13 @@ public class GameManager : Component
     public int activeLandscape;
     public bool soundtrack = true;
 
-    // Found by name when created.
-    public GameObject? Universe, City, Farm, Forest;
-    public Mira? Mira;
-    public Kamera? Kamera;
-    public Animator? GunLeft, GunRight;
-    public AudioManager? Audio;
-    public GameInterface? GameInterface;
+    // Found by name when created: the scene is built with every one of them.
+    public GameObject Universe = null!, City = null!, Farm = null!, Forest = null!;
+    public Mira Mira = null!;
+    public Kamera Kamera = null!;
+    public Animator GunLeft = null!, GunRight = null!;
+    public AudioManager Audio = null!;
+    public GameInterface GameInterface = null!;
 
     /// <summary>Random source of the landscapes, the simulated readings and the asteroids' sides; tests seed it.</summary>
     public Random random = new();
@@ -69,19 +69,19 @@ public class GameManager : Component
 
     protected override void OnCreate()
     {
-        Universe = Find(AsteroidNames.Universe);
-        City = Find(AsteroidNames.City);
-        Farm = Find(AsteroidNames.Farm);
-        Forest = Find(AsteroidNames.Forest);
-        Mira = Find(Mira.ObjectName)?.GetComponent<Mira>();
-        Kamera = Find(Kamera.ObjectName)?.GetComponent<Kamera>();
-        GunLeft = Find(AsteroidNames.GunLeft)?.GetComponent<Animator>();
-        GunRight = Find(AsteroidNames.GunRight)?.GetComponent<Animator>();
-        Audio = Find(AsteroidNames.GameAudio)?.GetComponent<AudioManager>();
-        GameInterface = Find(GameBridge.ObjectName)?.GetComponent<GameInterface>();
+        Universe = Need(AsteroidNames.Universe);
+        City = Need(AsteroidNames.City);
+        Farm = Need(AsteroidNames.Farm);
+        Forest = Need(AsteroidNames.Forest);
+        Mira = Need<Mira>(Mira.ObjectName);
+        Kamera = Need<Kamera>(Kamera.ObjectName);
+        GunLeft = Need<Animator>(AsteroidNames.GunLeft);
+        GunRight = Need<Animator>(AsteroidNames.GunRight);
+        Audio = Need<AudioManager>(AsteroidNames.GameAudio);
+        GameInterface = Need<GameInterface>(GameBridge.ObjectName);
         // One rock and one pop-up at a time, each used again: made with the scene, so even the
         // first of a game costs nothing.
-        if (AsteroidTemplate != null) asteroidPool = Warm(AsteroidTemplate, Universe?.Transform, 1);
+        if (AsteroidTemplate != null) asteroidPool = Warm(AsteroidTemplate, Universe.Transform, 1);
         if (PointsTemplate != null) pointsPool = Warm(PointsTemplate, PointsParent, 2);
     }
 
@@ -103,7 +103,7 @@ public class GameManager : Component
         PickLandscape();
     }
 
-    bool SensorMode => GameInterface != null && GameInterface.sensorMode;
+    bool SensorMode => GameInterface.sensorMode;
 
     /// <summary>True while sensor play has had no new sample for <see cref="SignalWatch.Timeout"/> seconds.</summary>
     public bool NoSignalNow => SensorMode && signal.Quiet;
@@ -157,10 +157,10 @@ public class GameManager : Component
 
     public void StartTheme()
     {
-        if (soundtrack) Audio?.Play(AsteroidNames.Theme);
-        else Audio?.Stop(AsteroidNames.Theme);
+        if (soundtrack) Audio.Play(AsteroidNames.Theme);
+        else Audio.Stop(AsteroidNames.Theme);
         GameStats?.Show();
-        Mira?.Show();
+        Mira.Show();
         StartAction();
     }
 
@@ -168,9 +168,9 @@ public class GameManager : Component
     {
         var template = Require(AsteroidTemplate, "asteroid template");
         asteroidPool ??= new TemplatePool(Host, template);
-        var go = asteroidPool.Get(Universe?.Transform, new Vector3(0, 10, 0), Quaternion.Identity, Scene);
+        var go = asteroidPool.Get(Universe.Transform, new Vector3(0, 10, 0), Quaternion.Identity, Scene);
         asteroidInstance = go.GetComponent<Asteroid>();
-        Audio?.Play(AsteroidNames.AirMove);
+        Audio.Play(AsteroidNames.AirMove);
         gameState = StateSeek;
     }
 
@@ -188,9 +188,9 @@ public class GameManager : Component
         do drawn = random.Next(1, 4);
         while (drawn == activeLandscape || drawn == lastGameLandscape);
         activeLandscape = drawn;
-        City?.SetActive(drawn == 1);
-        Farm?.SetActive(drawn == 2);
-        Forest?.SetActive(drawn == 3);
+        City.SetActive(drawn == 1);
+        Farm.SetActive(drawn == 2);
+        Forest.SetActive(drawn == 3);
     }
 
     /// <summary>The landscape of a game about to start.</summary>
@@ -211,18 +211,17 @@ public class GameManager : Component
 
     public void KameraUPD()
     {
-        if (Kamera == null) return;
         switch (gameState)
         {
             case StateSeek:
             case StateCountdown:
                 Kamera.Seek(AsteroidExists ? asteroidInstance!.GameObject : null);
-                Mira?.SetScale(Kamera.zoomFactor);
+                Mira.SetScale(Kamera.zoomFactor);
                 if (gameState == StateSeek && Kamera.ready) Lock();
                 break;
             case StateReload:
                 Kamera.Seek(null);
-                Mira?.SetScale(Kamera.zoomFactor);
+                Mira.SetScale(Kamera.zoomFactor);
                 if (Kamera.ready)
                 {
                     gameState = StateIdle;
@@ -231,14 +230,14 @@ public class GameManager : Component
                 break;
             case StateTimeOver:
                 Kamera.Seek(null);
-                Mira?.SetScale(Kamera.zoomFactor);
+                Mira.SetScale(Kamera.zoomFactor);
                 break;
         }
     }
 
     void Lock()
     {
-        Audio?.Play(AsteroidNames.LockOn);
+        Audio.Play(AsteroidNames.LockOn);
         miraTotalTime = gameChallenge == 3 ? miraTime3 : gameChallenge == 2 ? miraTime2 : miraTime1;
         if (Mira != null)
         {
@@ -265,19 +264,19 @@ public class GameManager : Component
     {
         if (SensorMode)
         {
-            inputAI = GameInterface!.inputAI;
+            inputAI = GameInterface.inputAI;
             inputProgress = GameInterface.inputProgress;
         }
         else (inputAI, inputProgress) = AsteroidRules.KeyboardReading(focusLevel, random);
 
-        float sightTime = Mira?.time ?? 0;
+        float sightTime = Mira.time;
         float elapsed = miraTotalTime - sightTime;
         SlopeSum += 0.1f * inputProgress;
         AISum += inputAI * 100f * updateTime;
         asteroidAI = AISum / elapsed;
         asteroidSlope = SlopeSum / elapsed;
         float energy = MathF.Min(asteroidAI / targetAI, 1f);
-        Mira?.SetEnergy(energy);
+        Mira.SetEnergy(energy);
 
         // An asteroid that has already struck the ground is past saving: it cannot be shot any more.
         if (energy == 1 && AsteroidExists && asteroidInstance!.intact) Shoot(sightTime);
@@ -286,10 +285,10 @@ public class GameManager : Component
     void Shoot(float sightTime)
     {
         gameState = StateIdle;
-        Audio?.Play(AsteroidNames.Laser);
-        Audio?.Play(AsteroidNames.AirExplosion);
-        GunLeft?.SetTrigger("Fire");
-        GunRight?.SetTrigger("Fire");
+        Audio.Play(AsteroidNames.Laser);
+        Audio.Play(AsteroidNames.AirExplosion);
+        GunLeft.SetTrigger("Fire");
+        GunRight.SetTrigger("Fire");
         if (Mira != null) Mira.hideNumber = true;
         asteroidInstance!.Explode(Asteroid.Air);
         float points = AsteroidRules.Points(sightTime, miraTotalTime, asteroidAI, asteroidSlope);
@@ -309,7 +308,7 @@ public class GameManager : Component
 
     public void MiraUPD()
     {
-        if (gameState != StateCountdown || Mira == null) return;
+        if (gameState != StateCountdown) return;
         Mira.time -= Time.FixedDeltaTime;
         if (Mira.time <= 0)
         {
@@ -333,8 +332,8 @@ public class GameManager : Component
         }
         gameState = StateTimeOver;
         if (AsteroidExists) asteroidInstance!.Remove();
-        Audio?.Stop(AsteroidNames.Theme);
-        Mira?.Hide();
+        Audio.Stop(AsteroidNames.Theme);
+        Mira.Hide();
         Require(Clock, "Clock").Blink(ShowScore);
     }
 
@@ -376,8 +375,8 @@ public class GameManager : Component
     public void AfterAirRemove()
     {
         AfterGroundRemove();
-        Mira?.SetEnergy(0);
-        Audio?.Play(AsteroidNames.Reload);
+        Mira.SetEnergy(0);
+        Audio.Play(AsteroidNames.Reload);
     }
 
     bool AsteroidExists => asteroidInstance != null && asteroidInstance.InPlay;
@@ -409,7 +408,7 @@ public class GameManager : Component
     /// </summary>
     public void FlashToRestart()
     {
-        if (GameRun.IsMission) GameInterface?.GameOver();
+        if (GameRun.IsMission) GameInterface.GameOver();
         else Require(FlashScreen, "FlashScreen").Flash(RandomStartGame);
     }
 
@@ -430,7 +429,7 @@ public class GameManager : Component
             if (NoSignal != null && NoSignal.ActiveSelf) NoSignal.SetActive(false);
             return;
         }
-        signal.Update(GameInterface!.inputIndex, Time.FixedTime);
+        signal.Update(GameInterface.inputIndex, Time.FixedTime);
         bool show = NoSignalNow && gameState != StateMenu && gameState != StateTimeOver;
         if (NoSignal != null && NoSignal.ActiveSelf != show) NoSignal.SetActive(show);
     }

@@ -24,8 +24,8 @@ public class Asteroid : Component, IPoolable
     public SpotLight? luz;
     public GameObject? baseLight;
     public SpriteRenderer? baseLightColor;
-    public AudioManager? Audio;
-    public GameManager? GameManager;
+    public AudioManager Audio = null!;
+    public GameManager GameManager = null!;
 
     bool started;
     // Every part as the template made it: the explosion moves, hides and fades them.
@@ -40,8 +40,8 @@ public class Asteroid : Component, IPoolable
         luz = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<SpotLight>() : null;
         baseLight = Transform.ChildCount > 1 ? Transform.GetChild(1).GameObject : null;
         baseLightColor = baseLight?.GetComponent<SpriteRenderer>();
-        Audio = Find(AsteroidNames.GameAudio)?.GetComponent<AudioManager>();
-        GameManager = Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        Audio = Need<AudioManager>(AsteroidNames.GameAudio);
+        GameManager = Need<GameManager>(GameManager.ObjectName);
         var parts = new List<Transform>();
         Parts(Transform, parts);
         made = new (Transform, Vector3, Quaternion, Vector3, bool, SpriteRenderer?, Color)[parts.Count];
@@ -96,12 +96,12 @@ public class Asteroid : Component, IPoolable
     {
         scale = 0.2f;
         Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
-        var random = GameManager?.random ?? Random.Shared;
+        var random = GameManager.random;
         startX = 13f * (random.NextDouble() > 0.5 ? -1f : 1f);
         Transform.Position += new Vector3(startX, 0, 0);
         Transform.EulerAngles = new Vector3(0, 0, startX * -2.2f);
         rb?.AddForce(Down * 90f);
-        Audio?.Play(AsteroidNames.FlamesSound);
+        Audio.Play(AsteroidNames.FlamesSound);
         intact = true;
     }
 
@@ -110,13 +110,13 @@ public class Asteroid : Component, IPoolable
     protected override void OnFixedUpdate()
     {
         if (!intact) return;
-        float k = AsteroidRules.FallFactor(GameManager?.gameChallenge ?? 1);
+        float k = AsteroidRules.FallFactor(GameManager.gameChallenge);
         rb?.AddForce(Down * MathF.Abs(startX) * 0.005f * k);
 
         scale = (rb?.Velocity.Y ?? 0) * -0.0015f * 2f;
         Transform.LocalScale += new Vector3(scale, scale, 0);
 
-        Audio?.SetParameter(AsteroidNames.FlamesSound, AsteroidNames.FlamesVolume, AsteroidRules.FlamesLevel(scale));
+        Audio.SetParameter(AsteroidNames.FlamesSound, AsteroidNames.FlamesVolume, AsteroidRules.FlamesLevel(scale));
 
         float size = Transform.LocalScale.X;
         if (luz != null) luz.SpotAngle = size * 4f;
@@ -155,17 +155,17 @@ public class Asteroid : Component, IPoolable
             rb.AngularVelocity = 0;
         }
         Transform.Rotation = Quaternion.Identity;
-        Audio?.Stop(AsteroidNames.FlamesSound);
+        Audio.Stop(AsteroidNames.FlamesSound);
         luz?.GameObject.SetActive(false);
         baseLight?.SetActive(false);
         if (place == Air)
         {
-            Audio?.Play(AsteroidNames.AirExplosion);
+            Audio.Play(AsteroidNames.AirExplosion);
             animator?.SetTrigger("ExplodeOnAir");
         }
         else if (place == Ground)
         {
-            Audio?.Play(AsteroidNames.GroundExplosion);
+            Audio.Play(AsteroidNames.GroundExplosion);
             animator?.SetTrigger("ExplodeOnGround");
         }
     }
@@ -176,11 +176,11 @@ public class Asteroid : Component, IPoolable
         {
             case GroundRemove:
                 Remove();
-                GameManager?.AfterGroundRemove();
+                GameManager.AfterGroundRemove();
                 break;
             case AirRemove:
                 Remove();
-                GameManager?.AfterAirRemove();
+                GameManager.AfterAirRemove();
                 break;
         }
     }
@@ -189,7 +189,7 @@ public class Asteroid : Component, IPoolable
     public void Remove()
     {
         if (GameObject.IsDestroyed || !GameObject.ActiveSelf) return;
-        Audio?.Stop(AsteroidNames.FlamesSound);
+        Audio.Stop(AsteroidNames.FlamesSound);
         Host.Recycle(GameObject);
     }
 

@@ -13,7 +13,7 @@ public class KameraSeeker : Component
     /// <summary>Per layer: how far it shifts against the camera, and how strongly it follows the zoom.</summary>
     public static readonly (float Shift, float Zoom)[] Depths = [(0, 0), (0.15f, 0.05f), (0.3f, 0.1f), (0.55f, 0.3f), (1.1f, 0.8f)];
 
-    public Camera? kamera;
+    public Camera kamera = null!;
     public Transform? layer1, layer2, layer3, layer4, layer5;
     public float[] startData1 = new float[6], startData2 = new float[6], startData3 = new float[6], startData4 = new float[6], startData5 = new float[6];
     public float startCamOrtho;
@@ -23,8 +23,7 @@ public class KameraSeeker : Component
 
     protected override void OnStart()
     {
-        kamera = Find(Kamera.ObjectName)?.GetComponent<Camera>()
-            ?? throw new InvalidOperationException($"{GameObject.Name}: the sky's layers need the camera \"{Kamera.ObjectName}\".");
+        kamera = Need<Camera>(Kamera.ObjectName);
         if (Transform.ChildCount < 5) throw new InvalidOperationException($"{GameObject.Name}: the sky needs five layers, it has {Transform.ChildCount}.");
         startCamOrtho = kamera.OrthographicSize;
         layer1 = Transform.GetChild(0); layer2 = Transform.GetChild(1); layer3 = Transform.GetChild(2);
@@ -42,7 +41,7 @@ public class KameraSeeker : Component
 
     protected override void OnFixedUpdate()
     {
-        if (kamera == null || layers.Length < 5) return;
+        if (layers.Length < 5) return;
         var c = kamera.Transform.Position;
         float ratio = kamera.OrthographicSize / startCamOrtho;
         for (int i = 0; i < 5; i++)

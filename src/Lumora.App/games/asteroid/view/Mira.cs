@@ -11,24 +11,24 @@ namespace Asteroid;
 /// </summary>
 public class Mira : Component
 {
-    public const string ObjectName = "Mira";
+    public const string ObjectName = "Mira", AreaName = "Mira_Area", CounterName = "Mira_Counter", EnergyName = "Mira_Energy";
 
     public static readonly Color Red = new(0.8f, 0, 0, 0.6f);
     public static readonly Color White = new(1, 1, 1, 0.7f);
     public static readonly Color White2 = new(1, 1, 1, 0.25f);
     public static readonly Color Transparent = new(0, 0, 0, 0);
 
-    public SpriteRenderer? area;
-    public TextMesh? number;
-    public GameObject? energy;
+    public SpriteRenderer area = null!;
+    public TextMesh number = null!;
+    public GameObject energy = null!;
     public float time;
     public bool hideNumber;
 
     protected override void OnCreate()
     {
-        area = Transform.Find("Mira_Area")?.GameObject.GetComponent<SpriteRenderer>();
-        number = Transform.Find("Mira_Counter")?.GameObject.GetComponent<TextMesh>();
-        energy = Transform.Find("Mira_Energy")?.GameObject;
+        area = Transform.Need<SpriteRenderer>(AreaName);
+        number = Transform.Need<TextMesh>(CounterName);
+        energy = Transform.Need(EnergyName).GameObject;
     }
 
     protected override void OnStart() => Hide();
@@ -47,7 +47,7 @@ public class Mira : Component
 
     public void SetEnergy(float value)
     {
-        if (energy != null) energy.Transform.LocalScale = new Vector3(1, value, 1);
+        energy.Transform.LocalScale = new Vector3(1, value, 1);
     }
 
     public void SetScale(float zoom)
@@ -66,7 +66,7 @@ public class Mira : Component
     protected override void OnFixedUpdate()
     {
         time = Math.Clamp(time, 0f, 9f);
-        if (number != null && Shown != shownNumber)
+        if (Shown != shownNumber)
         {
             shownNumber = Shown;
             number.Text = Digits[(int)shownNumber];
@@ -88,8 +88,5 @@ public class Mira : Component
         if (hideNumber) Paint(number, Transparent);
     }
 
-    static void Paint(Renderer? r, Color c)
-    {
-        if (r != null) r.Color = c;
-    }
+    static void Paint(Renderer r, Color c) => r.Color = c;
 }

@@ -15,8 +15,8 @@ public class Score : Component
         AIText = "Score_AI_Text", SlopeText = "Score_Slope_Text", AudioName = "Score_Audio";
 
     public GameEvent OnPressStartEvent = new();
-    public UiText? Score_Asteroids_Text, Score_Points_Text, Score_AI_Text, Score_Slope_Text;
-    public AudioManager? Audio;
+    public UiText Score_Asteroids_Text = null!, Score_Points_Text = null!, Score_AI_Text = null!, Score_Slope_Text = null!;
+    public AudioManager Audio = null!;
     // Between a press and the end of its tick: a second press would restart twice.
     bool closing;
 
@@ -26,20 +26,20 @@ public class Score : Component
         Score_Points_Text = Text(PointsText);
         Score_AI_Text = Text(AIText);
         Score_Slope_Text = Text(SlopeText);
-        Audio = Find(AudioName)?.GetComponent<AudioManager>();
+        Audio = Need<AudioManager>(AudioName);
         GameObject.SetActive(false);
     }
 
-    UiText? Text(string name) => Find(name)?.GetComponent<UiText>();
+    UiText Text(string name) => Need<UiText>(name);
 
     public bool IsShown => GameObject.ActiveSelf;
 
     public void Show(string asteroids, string points, string ai, string slope)
     {
-        if (Score_Asteroids_Text != null) Score_Asteroids_Text.Text = asteroids;
-        if (Score_Points_Text != null) Score_Points_Text.Text = points;
-        if (Score_AI_Text != null) Score_AI_Text.Text = ai;
-        if (Score_Slope_Text != null) Score_Slope_Text.Text = slope;
+        Score_Asteroids_Text.Text = asteroids;
+        Score_Points_Text.Text = points;
+        Score_AI_Text.Text = ai;
+        Score_Slope_Text.Text = slope;
         closing = false;
         GameObject.SetActive(true);
     }
@@ -62,8 +62,7 @@ public class Score : Component
     public void PressEnter()
     {
         closing = true;
-        if (Audio != null) Audio.Play("FX_Tick3", Close);
-        else Close();
+        Audio.Play("FX_Tick3", Close);
     }
 
     void Close()
