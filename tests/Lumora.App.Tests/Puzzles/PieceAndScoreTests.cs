@@ -79,13 +79,13 @@ public sealed class PieceAndScoreTests : PuzzlesSceneTest
         {
             Host.RunFrame();
             for (int k = 0; k < 3; k++)
-                if (written[k] == 0 && Text(bars[k], "Value") != "") written[k] = (float)Host.Time.SinceStart - arrived;
+                if (written[k] == 0 && Text(bars[k], ScoreControl.ValueName) != "") written[k] = (float)Host.Time.SinceStart - arrived;
             if (firstFull == 0 && Bar(bars[0]) >= 439f / 900f) firstFull = (float)Host.Time.SinceStart - arrived;
         }
         // 0.2 s pause, then 439 / (900 × 0.8) = 0.61 s of filling.
         Assert.InRange(firstFull, 0.79f, 0.85f);
         Assert.InRange(written[0], 0.79f, 0.87f);
-        Assert.Equal(new[] { "439", "0", "900" }, bars.Select(b => Text(b, "Value")));
+        Assert.Equal(new[] { "439", "0", "900" }, bars.Select(b => Text(b, ScoreControl.ValueName)));
         Assert.Equal(439f / 900f, Bar(bars[0]), 0.0001f);
         Assert.Equal(0f, Bar(bars[1]));
         Assert.Equal(1f, Bar(bars[2]));
@@ -103,7 +103,7 @@ public sealed class PieceAndScoreTests : PuzzlesSceneTest
         WaitFor("the score bars fill", () => score.BarsDone, 600);
         var left = Host.Get(ScoreControl.BarNames[0]);
         Assert.Equal(1f, Bar(left));
-        Assert.Equal("2195", Text(left, "Value"));
+        Assert.Equal("2195", Text(left, ScoreControl.ValueName));
     }
 
     [Theory]
@@ -137,6 +137,6 @@ public sealed class PieceAndScoreTests : PuzzlesSceneTest
         Assert.Equal(3, peaks);
     }
 
-    static float Bar(GameObject bar) => bar.Transform.Find("Bar")!.LocalScale.X;
+    static float Bar(GameObject bar) => bar.Transform.Need(ScoreControl.BarName).LocalScale.X;
     static string Text(GameObject bar, string child) => bar.Transform.Find(child)!.GameObject.GetComponent<TextMesh>()!.Text;
 }

@@ -262,12 +262,12 @@ public static class PuzzlesScene
             var track = Sprite(Node(s, "Track", bar.Transform), PuzzlesArt.BarTrack, ScoreOrder + 1);
             track.DrawMode = SpriteDrawMode.Sliced;
             track.Size = new Vector2(length, 0.62f);
-            var fill = Node(s, "Bar", bar.Transform, -length / 2, 0);
+            var fill = Node(s, ScoreControl.BarName, bar.Transform, -length / 2, 0);
             fill.Transform.LocalScale = new Vector3(0, 1, 0);
             var fr = Sprite(fill, PuzzlesArt.BarFill, ScoreOrder + 2);
             fr.DrawMode = SpriteDrawMode.Sliced;
             fr.Size = new Vector2(length, 0.62f);
-            WorldText(s, bar.Transform, "Value", "", 56, PuzzlesArt.Paper, 0, -1.0f);
+            WorldText(s, bar.Transform, ScoreControl.ValueName, "", 56, PuzzlesArt.Paper, 0, -1.0f);
         }
         // The game ends here; the way on is the bridge's back key or the pause panel's close.
         var next = WorldText(s, score.Transform, "Next", NextHint(mission), 22, PuzzlesArt.Paper.WithAlpha(0.7f), 0, -1.75f);

@@ -20,9 +20,9 @@ public class GameManager : Component
 
     public GameMenu? GameMenu;
     public GameStats? GameStats;
-    public GamePoints? GamePoints;
+    public GamePoints GamePoints = null!;
     public GameShow? GameShow;
-    public ScoreControl? Score;
+    public ScoreControl Score = null!;
     public float points;
     public int focusLevel = 2;
     public float inputAI;
@@ -43,14 +43,15 @@ public class GameManager : Component
     public List<Piece> activePuzzle = new();
     public List<Piece> puzzleLEFT = new(), puzzleCENTER = new(), puzzleRIGHT = new();
     public Piece? selectedPiece;
-    public GameObject? CloseSelector, CloseSelector_energy, CloseSelector_counter;
-    public GameObject? OpenSelector, OpenStatus;
-    public RectTransform? OpenStatus_inner;
-    public GameObject? OpenStatus_color;
-    public GameObject? SideFrame, SideFrame_color;
-    public Tools? Tools;
-    public AudioManager? Audio;
-    public GameInterface? GameInterface;
+    // Found by name when created: the scene is built with every one of them.
+    public GameObject CloseSelector = null!, CloseSelector_energy = null!, CloseSelector_counter = null!;
+    public GameObject OpenSelector = null!, OpenStatus = null!;
+    public RectTransform OpenStatus_inner = null!;
+    public GameObject OpenStatus_color = null!;
+    public GameObject SideFrame = null!, SideFrame_color = null!;
+    public Tools Tools = null!;
+    public AudioManager Audio = null!;
+    public GameInterface GameInterface = null!;
 
     /// <summary>Points won on each side (left, center, right), for the end panel.</summary>
     public readonly float[] sidePoints = new float[3];
@@ -63,8 +64,8 @@ public class GameManager : Component
     /// <summary>The title above the picture; scene data.</summary>
     public TextMesh? TitleText;
 
-    TextMesh? counterText;
-    StatusPulse? pulse;
+    TextMesh counterText = null!;
+    StatusPulse pulse = null!;
     readonly SignalWatch watch = new();
     float shownPoints = float.NaN;
     int shownSecond = int.MinValue;
@@ -81,23 +82,22 @@ public class GameManager : Component
 
     protected override void OnCreate()
     {
-        Score = Find(PuzzleNames.Score)?.GetComponent<ScoreControl>();
-        GamePoints = Find("GamePoints")?.GetComponent<GamePoints>();
-        CloseSelector = Find(PuzzleNames.CloseSelector);
-        CloseSelector_energy = CloseSelector?.Transform.Find(PuzzleNames.CloseSelectorMask + "/" + PuzzleNames.CloseSelectorEnergy)?.GameObject;
-        CloseSelector_counter = CloseSelector?.Transform.Find(PuzzleNames.CloseSelectorCounter)?.GameObject;
-        counterText = CloseSelector_counter?.GetComponent<TextMesh>();
-        OpenSelector = Find(PuzzleNames.OpenSelector);
-        OpenStatus = Find(PuzzleNames.OpenStatus);
-        OpenStatus_inner = OpenStatus != null && OpenStatus.Transform.ChildCount > 0
-            ? OpenStatus.Transform.GetChild(0).GameObject.GetComponent<RectTransform>() : null;
-        OpenStatus_color = OpenStatus?.Transform.Find(PuzzleNames.OpenStatusInner + "/" + PuzzleNames.OpenStatusColor)?.GameObject;
-        pulse = OpenStatus_color?.GetComponent<StatusPulse>();
-        SideFrame = Find(PuzzleNames.SideFrame);
-        SideFrame_color = SideFrame?.Transform.Find(PuzzleNames.SideFrameColor)?.GameObject;
-        Tools = Find(ObjectNames.Tools)?.GetComponent<Tools>();
-        Audio = Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
-        GameInterface = Find(GameBridge.ObjectName)?.GetComponent<GameInterface>();
+        Score = Need<ScoreControl>(PuzzleNames.Score);
+        GamePoints = Need<GamePoints>(ObjectNames.GamePoints);
+        CloseSelector = Need(PuzzleNames.CloseSelector);
+        CloseSelector_energy = CloseSelector.Transform.Need(PuzzleNames.CloseSelectorMask + "/" + PuzzleNames.CloseSelectorEnergy).GameObject;
+        CloseSelector_counter = CloseSelector.Transform.Need(PuzzleNames.CloseSelectorCounter).GameObject;
+        counterText = CloseSelector.Transform.Need<TextMesh>(PuzzleNames.CloseSelectorCounter);
+        OpenSelector = Need(PuzzleNames.OpenSelector);
+        OpenStatus = Need(PuzzleNames.OpenStatus);
+        OpenStatus_inner = OpenStatus.Transform.Need<RectTransform>(PuzzleNames.OpenStatusInner);
+        OpenStatus_color = OpenStatus.Transform.Need(PuzzleNames.OpenStatusInner + "/" + PuzzleNames.OpenStatusColor).GameObject;
+        pulse = OpenStatus.Transform.Need<StatusPulse>(PuzzleNames.OpenStatusInner + "/" + PuzzleNames.OpenStatusColor);
+        SideFrame = Need(PuzzleNames.SideFrame);
+        SideFrame_color = SideFrame.Transform.Need(PuzzleNames.SideFrameColor).GameObject;
+        Tools = Need<Tools>(ObjectNames.Tools);
+        Audio = Need<AudioManager>(ObjectNames.GameAudio);
+        GameInterface = Need<GameInterface>(GameBridge.ObjectName);
         // A puzzle scene brings this scene in on top of itself; its name says which puzzle to play.
         if (Find(PuzzleLoader.ObjectName) != null) puzzleNumber = PuzzleRules.NumberFromSceneName(Host.ActiveSceneName);
     }
@@ -111,7 +111,7 @@ public class GameManager : Component
         InitGame();
     }
 
-    bool SensorMode => GameInterface?.sensorMode == true;
+    bool SensorMode => GameInterface.sensorMode == true;
 
     /// <summary>True when the puzzle number names one of the four puzzles.</summary>
     public bool HasPuzzle => puzzleSequence != null;
@@ -190,7 +190,7 @@ public class GameManager : Component
 
     public void MenuPressSensor()
     {
-        if (SensorMode) GameInterface!.sensorTrigger.Invoke();
+        if (SensorMode) GameInterface.sensorTrigger.Invoke();
         else Log.Info("Sensor call");
     }
 
@@ -201,7 +201,7 @@ public class GameManager : Component
         GameMenu?.Hide();
         int option = GameMenu != null && GameMenu.options.Count > 0 ? GameMenu.options[0].optionIndex : 0;
         SetAIGoal(option + 1);
-        RequireTools().Delay(ZoomSide, 1f);
+        Tools.Delay(ZoomSide, 1f);
     }
 
     public void SetAIGoal(float challenge)
@@ -225,7 +225,7 @@ public class GameManager : Component
 
     public void StartTheme()
     {
-        if (puzzleStep == 0 && soundtrack && music != null) Audio?.Play(music);
+        if (puzzleStep == 0 && soundtrack && music != null) Audio.Play(music);
         SelectPiece();
     }
 
@@ -240,13 +240,13 @@ public class GameManager : Component
             SideOver();
             return;
         }
-        Audio?.Play(PuzzleNames.MovingTo);
-        RequireTools().Delay(playLockOn, 0.55f);
+        Audio.Play(PuzzleNames.MovingTo);
+        Tools.Delay(playLockOn, 0.55f);
         if (focusMode == PuzzleRules.CloseMode) SetCloseSelector(true, 0.6f);
         else SetOpenSeletor(true, 0.6f);
     }
 
-    void PlayLockOn() => Audio?.Play(PuzzleNames.LockOn);
+    void PlayLockOn() => Audio.Play(PuzzleNames.LockOn);
 
     /// <summary>
     /// A random covered piece of the side, taken out of the list. The draw leaves out the last
@@ -264,8 +264,8 @@ public class GameManager : Component
 
     public void StartCountDown()
     {
-        if (focusMode == PuzzleRules.CloseMode && CloseSelector_counter != null)
-            RequireTools().Fade(CloseSelector_counter, 1f, 0.2f, null, "ease_all");
+        if (focusMode == PuzzleRules.CloseMode)
+            Tools.Fade(CloseSelector_counter, 1f, 0.2f, null, "ease_all");
         countDown = true;
     }
 
@@ -298,16 +298,12 @@ public class GameManager : Component
         if (nextReadingTime <= 0 && SignalFlowing())
         {
             nextReadingTime = updateTime;
-            inputAI = SensorMode ? GameInterface!.inputAI : PuzzleRules.TestReading(focusLevel, random, inputAI);
+            inputAI = SensorMode ? GameInterface.inputAI : PuzzleRules.TestReading(focusLevel, random, inputAI);
             piece.AISum += inputAI * 100f * updateTime;
             piece.AI = PuzzleRules.Average(piece.AISum, piece.time);
             float a = PuzzleRules.Progress(piece.AI, AIGoal);
-            if (focusMode == PuzzleRules.CloseMode)
-            {
-                if (CloseSelector_energy != null) CloseSelector_energy.Transform.LocalScale = new Vector3(1f, a, 1f);
-            }
-            else if (OpenStatus_inner != null)
-                OpenStatus_inner.SizeDelta = new Vector2(600f + 41f * a, 325f + 35f * a);
+            if (focusMode == PuzzleRules.CloseMode) CloseSelector_energy.Transform.LocalScale = new Vector3(1f, a, 1f);
+            else OpenStatus_inner.SizeDelta = new Vector2(600f + 41f * a, 325f + 35f * a);
             if (a == 1f) SolvePiece(PuzzleRules.Success, PuzzleRules.SolvePoints);
         }
         nextReadingTime -= Time.DeltaTime;
@@ -334,7 +330,7 @@ public class GameManager : Component
         }
         if (focusMode == PuzzleRules.CloseMode)
         {
-            if (counterText != null) counterText.Text = WholeSeconds(piece.time);
+            counterText.Text = WholeSeconds(piece.time);
         }
         else if (piece.time >= 0 && (before == piece.maxTime || piece.lastTime - piece.time >= 1f))
         {
@@ -353,7 +349,7 @@ public class GameManager : Component
     }
 
     /// <summary>Fade to 0.3 over 0.1 s easing in, then to 0.15 over 0.5 s easing out (see <see cref="StatusPulse"/>).</summary>
-    void PulseStatus() => pulse?.Play();
+    void PulseStatus() => pulse.Play();
 
     public void SolvePiece(string status, float point)
     {
@@ -365,12 +361,12 @@ public class GameManager : Component
         ShowPoint(point);
         points += point;
         if (CurrentSide is string side) sidePoints[SideIndex(side)] += point;
-        RequireTools().Delay(selectPiece, 1f);
+        Tools.Delay(selectPiece, 1f);
     }
 
     public void ShowPoint(float value)
     {
-        if (value <= 0 || selectedPiece == null || GamePoints == null) return;
+        if (value <= 0 || selectedPiece == null) return;
         GamePoints.Create(value, PuzzleRules.PointsAnimation(selectedPiece.ID), selectedPiece.Transform.Position, 1f);
     }
 
@@ -389,7 +385,7 @@ public class GameManager : Component
         SetSideFrame(false, 0);
     }
 
-    public void NewZoomSide() => RequireTools().Delay(ZoomSide, 1f);
+    public void NewZoomSide() => Tools.Delay(ZoomSide, 1f);
 
     public void TimeOver()
     {
@@ -408,16 +404,16 @@ public class GameManager : Component
         gameOver = true;
         // The last side is done (or the time is up): the points now are the result, and the mission clock stops.
         GameRun.End();
-        if (soundtrack && music != null) Audio?.Stop(music);
-        RequireTools().Delay(ShowScore, 1f);
+        if (soundtrack && music != null) Audio.Stop(music);
+        Tools.Delay(ShowScore, 1f);
     }
 
     /// <summary>The end: the victory sound, and the end panel with the points of each side.</summary>
     public void ShowScore()
     {
         Log.Info("ShowScore!");
-        Audio?.Play(PuzzleNames.Victory);
-        Score?.Show(sidePoints[0], sidePoints[1], sidePoints[2]);
+        Audio.Play(PuzzleNames.Victory);
+        Score.Show(sidePoints[0], sidePoints[1], sidePoints[2]);
     }
 
     public void AutoCompletePuzzleSide()
@@ -433,16 +429,15 @@ public class GameManager : Component
 
     public void SetSideFrame(bool state, float duration)
     {
-        if (SideFrame == null) return;
         if (state)
         {
-            RequireTools().ScaleAbs(SideFrame, Vector3.One, duration, null, "ease_all");
-            if (SideFrame_color != null) RequireTools().Fade(SideFrame_color, 1f, duration, null, "ease_all");
+            Tools.ScaleAbs(SideFrame, Vector3.One, duration, null, "ease_all");
+            Tools.Fade(SideFrame_color, 1f, duration, null, "ease_all");
         }
         else
         {
             SideFrame.Transform.LocalScale = new Vector3(1.83f, 1f, 1f);
-            if (SideFrame_color != null) RequireTools().Hide(SideFrame_color, null);
+            Tools.Hide(SideFrame_color, null);
         }
     }
 
@@ -452,11 +447,11 @@ public class GameManager : Component
         var group = CloseSelector.GetComponent<CanvasGroup>();
         if (state)
         {
-            var tools = RequireTools();
+            var tools = Tools;
             tools.SetGroupAlpha(CloseSelector, 1f, duration * 0.5f, null, "ease_all");
-            if (counterText != null) counterText.Text = "";
+            counterText.Text = "";
             // A fresh piece starts with an empty bar, not with the last piece's charge.
-            if (CloseSelector_energy != null) CloseSelector_energy.Transform.LocalScale = new Vector3(1f, 0f, 1f);
+            CloseSelector_energy.Transform.LocalScale = new Vector3(1f, 0f, 1f);
             tools.ScaleAbs(CloseSelector, Vector3.One, duration, null, "ease_all");
             tools.Move(CloseSelector, selectedPiece!.Transform.Position, duration, startCountDown, "ease_all");
         }
@@ -474,7 +469,7 @@ public class GameManager : Component
         var statusGroup = OpenStatus.GetComponent<CanvasGroup>();
         if (state)
         {
-            var tools = RequireTools();
+            var tools = Tools;
             OpenSelector.Transform.Position = selectedPiece!.Transform.Position;
             tools.SetGroupAlpha(OpenSelector, 1f, duration * 0.5f, null, "ease_all");
             tools.SetGroupAlpha(OpenStatus, 1f, duration * 0.5f, null, "ease_all");
@@ -495,7 +490,7 @@ public class GameManager : Component
         brainSide = view.Target;
         if (place == PuzzleRules.Out) activePuzzle.Clear();
         else activePuzzle = SideList(place);
-        var tools = RequireTools();
+        var tools = Tools;
         tools.CameraMove(brainSide, time, null, "ease_all");
         tools.CameraZoom(view.Zoom, time, call, "ease_all");
     }
@@ -534,13 +529,11 @@ public class GameManager : Component
     /// <summary>Sensor play reads only while samples come; after a few quiet seconds it says so.</summary>
     void WatchSignal()
     {
-        bool quiet = watch.Update(GameInterface!.inputIndex, Time.SinceStart);
+        bool quiet = watch.Update(GameInterface.inputIndex, Time.SinceStart);
         if (NoSignal != null && NoSignal.ActiveSelf != quiet) NoSignal.SetActive(quiet);
     }
 
     bool SignalFlowing() => !SensorMode || !watch.Quiet;
-
-    Tools RequireTools() => Tools ?? throw new InvalidOperationException("Puzzles: the scene has no \"Tools\".");
 
     GameShow RequireShow() => GameShow ?? throw new InvalidOperationException("Puzzles: the scene has no game show.");
 }

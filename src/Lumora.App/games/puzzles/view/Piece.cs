@@ -26,8 +26,8 @@ public class Piece : Component
     public Texture2D? puzzle;
     public SpriteRenderer? renderer;
     public Vector3 originalScale;
-    public AudioManager? Audio;
-    public Tools? Tools;
+    public AudioManager Audio = null!;
+    public Tools Tools = null!;
     // Made once rather than at every flip or blink.
     readonly Tools.Callback flipAction, blinkAction;
 
@@ -42,8 +42,8 @@ public class Piece : Component
         renderer = GetComponent<SpriteRenderer>();
         originalScale = Transform.LocalScale;
         puzzle = puzzle_2;
-        Audio = Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
-        Tools = Host.FindComponent<Tools>();
+        Audio = Need<AudioManager>(ObjectNames.GameAudio);
+        Tools = Need<Tools>(ObjectNames.Tools);
     }
 
     protected override void OnStart()
@@ -65,8 +65,8 @@ public class Piece : Component
     public void Flip()
     {
         status = Solved;
-        Audio?.Play(PuzzleNames.FlipOk);
-        RequireTools().Flip_Horizontal(GameObject, FlipTime, flipAction);
+        Audio.Play(PuzzleNames.FlipOk);
+        Tools.Flip_Horizontal(GameObject, FlipTime, flipAction);
     }
 
     /// <summary>Halfway through the flip, edge-on: the picture takes the cover's place.</summary>
@@ -79,8 +79,8 @@ public class Piece : Component
     public void Blink()
     {
         status = Failed;
-        Audio?.Play(PuzzleNames.FlipNok);
-        RequireTools().Blink(GameObject, BlinkTime, blinkAction);
+        Audio.Play(PuzzleNames.FlipNok);
+        Tools.Blink(GameObject, BlinkTime, blinkAction);
     }
 
     public void BlinkAction()
@@ -131,7 +131,4 @@ public class Piece : Component
         ID = PuzzleRules.PieceId(Name);
         renderer?.SetFloat(Renderer.Frame, ID);
     }
-
-    Tools RequireTools() => Tools ??= Host.FindComponent<Tools>()
-        ?? throw new InvalidOperationException($"{Name}: the scene has no tween toolkit.");
 }

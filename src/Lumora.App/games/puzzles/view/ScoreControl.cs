@@ -12,15 +12,17 @@ namespace Puzzles;
 public class ScoreControl : Component
 {
     public static readonly string[] BarNames = ["Bar_Left", "Bar_Center", "Bar_Right"];
+    /// <summary>Each bar's fill and its points text.</summary>
+    public const string BarName = "Bar", ValueName = "Value";
 
     public Vector2 hidePosition;
     public Vector2 showPosition;
     public List<float> points = new();
     public List<GameObject> scoreBars = new();
     public float maxPoint = 900f;
-    public AudioManager? Audio;
-    public GameManager? GameManager;
-    public Tools? Tools;
+    public AudioManager Audio = null!;
+    public GameManager GameManager = null!;
+    public Tools Tools = null!;
 
     /// <summary>True from <see cref="Show"/> on.</summary>
     public bool IsShown { get; private set; }
@@ -34,12 +36,11 @@ public class ScoreControl : Component
         scoreBars.Clear();
         foreach (var name in BarNames)
         {
-            var bar = Find(name) ?? throw new InvalidOperationException($"Score: no \"{name}\" in the scene.");
-            scoreBars.Add(bar);
+            scoreBars.Add(Need(name));
         }
-        Audio = Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
-        GameManager = Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
-        Tools = Host.FindComponent<Tools>();
+        Audio = Need<AudioManager>(ObjectNames.GameAudio);
+        GameManager = Need<GameManager>(ObjectNames.GameManager);
+        Tools = Need<Tools>(ObjectNames.Tools);
     }
 
     public void Show(float left, float center, float right)
@@ -48,9 +49,8 @@ public class ScoreControl : Component
         ResetBars();
         IsShown = true;
         BarsDone = false;
-        Audio?.Play(PuzzleNames.Victory);
-        var tools = Tools ?? throw new InvalidOperationException("Score: the scene has no tween toolkit.");
-        tools.MoveToPosition(GameObject, showPosition, () => StartRoutine(PointsRoutine()));
+        Audio.Play(PuzzleNames.Victory);
+        Tools.MoveToPosition(GameObject, showPosition, () => StartRoutine(PointsRoutine()));
     }
 
     public void ResetBars()
@@ -84,8 +84,8 @@ public class ScoreControl : Component
     }
 
     static GameObject BarChild(GameObject bar)
-        => bar.Transform.Find("Bar")?.GameObject ?? throw new InvalidOperationException($"{bar.Name} has no \"Bar\".");
+        => bar.Transform.Need(BarName).GameObject;
 
     static TextMesh ValueText(GameObject bar)
-        => bar.Transform.Find("Value")?.GameObject.GetComponent<TextMesh>() ?? throw new InvalidOperationException($"{bar.Name} has no \"Value\" text.");
+        => bar.Transform.Need<TextMesh>(ValueName);
 }
