@@ -7,7 +7,7 @@ namespace Lumora.App.Tests.Plane;
 /// <summary>How the plane looks as it moves (its shadow on the water, its nose) and where the islands and clouds wrap.</summary>
 public sealed class PlaneMotionTests : PlaneSceneTest
 {
-    GameObject Shadow => Host.Get("Plane Shadow");
+    GameObject Shadow => Host.Get(PlaneNames.PlaneShadow);
     float ShadowAlpha => Shadow.GetComponent<SpriteRenderer>()!.Color.A;
 
     /// <summary>The plane's rotation about the view axis in degrees, nose up positive (the engine reads -2 as 358).</summary>
@@ -108,7 +108,7 @@ public sealed class PlaneMotionTests : PlaneSceneTest
     {
         foreach (var (path, edge) in Wrapping)
         {
-            var go = Host.Get("Universe/BG/" + path);
+            var go = Host.Get(PlaneNames.LandscapePath + "/" + path);
             go.Transform.Position = new Vector3(side * (edge + offset), go.Transform.Position.Y, 0);
         }
     }

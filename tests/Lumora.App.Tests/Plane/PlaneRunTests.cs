@@ -60,7 +60,7 @@ public sealed class PlaneRunTests : PlaneSceneTest
         Assert.Equal(PlayModes.Start, Flight.playMode);
         Assert.Equal(("0", "2:00"), (ScoreText, TimeText));
         Assert.Equal(0, GameRun.Points);
-        Assert.Equal(1e10f, X("Floripa"));
+        Assert.Equal(1e10f, X(PlaneNames.Floripa));
     }
 
     [Theory]
@@ -102,7 +102,7 @@ public sealed class PlaneRunTests : PlaneSceneTest
         Tap(Key.E);
         WaitFor("the flight ends", () => Flight.playMode == PlayModes.End, 400);
         Assert.False(Flight.freeCamera);
-        Assert.InRange(X("Floripa"), 1.5f, 1.6f);
+        Assert.InRange(X(PlaneNames.Floripa), 1.5f, 1.6f);
         float stripe = X("Stripes/Stripe1_1");
         Seconds(2);
         Assert.Equal(stripe, X("Stripes/Stripe1_1"));

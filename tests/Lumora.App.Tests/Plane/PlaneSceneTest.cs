@@ -14,8 +14,8 @@ public abstract class PlaneSceneTest : GameSceneTest
     protected override string SceneState => $"(plane {Flight.playMode}, started {Gm.started})";
 
     protected GameManager Gm => Host.Get<GameManager>("GameManager");
-    protected PlaneGame.Plane Flight => Host.Get<PlaneGame.Plane>("Plane");
-    protected float X(string path) => Host.Get("Universe/BG/" + path).Transform.Position.X;
+    protected PlaneGame.Plane Flight => Host.Get<PlaneGame.Plane>(PlaneNames.Plane);
+    protected float X(string path) => Host.Get(PlaneNames.LandscapePath + "/" + path).Transform.Position.X;
     protected float PlaneY => Flight.Transform.Position.Y;
     protected string Shown(string name) => Host.Get<Lumora.Engine.UI.UiText>(name).Text;
     protected string TimeText => Shown("TimeText");

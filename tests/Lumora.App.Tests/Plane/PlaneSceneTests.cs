@@ -20,7 +20,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         for (int i = 0; i < drift.Length; i++)
             Assert.True(MathF.Abs(X(drift[i].Path) - before[i] - 2 * drift[i].PerSecond) < 1e-3f, $"{drift[i].Path} moved {X(drift[i].Path) - before[i]} in 2 s");
         Assert.Equal(PlayModes.Start, Flight.playMode);
-        Assert.Equal(1e10f, X("Floripa"));
+        Assert.Equal(1e10f, X(PlaneNames.Floripa));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     [InlineData("Raft", -38f, 0.5, true, false)]
     public void The_balloon_and_the_raft_wrap_only_past_their_own_edges(string element, float x, double seconds, bool flying, bool wrapped)
     {
-        var go = Host.Get("Universe/BG/" + element);
+        var go = Host.Get(PlaneNames.LandscapePath + "/" + element);
         go.Transform.Position = new Vector3(x, go.Transform.Position.Y, 0);
         if (flying) Flight.SwapVelocity();
         Seconds(seconds);
@@ -76,14 +76,14 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     {
         FlyToControl();
         Seconds(10);
-        Assert.Equal(1e10f, X("Floripa"));
+        Assert.Equal(1e10f, X(PlaneNames.Floripa));
         Assert.Equal(PlayModes.Control, Flight.playMode);
 
         Tap(Key.E);
-        Assert.Equal(18f, X("Floripa"), 1);
+        Assert.Equal(18f, X(PlaneNames.Floripa), 1);
         Seconds(4.9);
         Assert.Equal(PlayModes.Control, Flight.playMode);
-        Assert.True(X("Floripa") >= 8f);
+        Assert.True(X(PlaneNames.Floripa) >= 8f);
         Seconds(0.2);
         Assert.Equal(PlayModes.Land, Flight.playMode);
     }
@@ -98,10 +98,10 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         Seconds(30);
         Assert.Equal("30", TimeText);
         Seconds(29);
-        Assert.Equal(1e10f, X("Floripa"));
+        Assert.Equal(1e10f, X(PlaneNames.Floripa));
         Assert.Equal(PlayModes.Control, Flight.playMode);
         Seconds(1.2);
-        Assert.True(X("Floripa") < 20f);
+        Assert.True(X(PlaneNames.Floripa) < 20f);
         Assert.Equal("0", TimeText);
         WaitFor("the flight ends", () => Flight.playMode == PlayModes.End, 1500);
     }
@@ -209,7 +209,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         Assert.Equal(-2f, PlaneY);
         Assert.False(Flight.freeCamera);
         // The view stopped with the town just under 1.6, the plane at its jetty.
-        Assert.InRange(X("Floripa"), 1.5f, 1.6f);
+        Assert.InRange(X(PlaneNames.Floripa), 1.5f, 1.6f);
     }
 
     [Fact]
@@ -222,8 +222,8 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         Host.RunFrame();
         Assert.Equal(PlayModes.Start, Flight.playMode);
         Assert.False(Flight.freeCamera);
-        Assert.Equal(1e10f, X("Floripa"));
-        Assert.Equal(-3.8f, X("Rio"));
+        Assert.Equal(1e10f, X(PlaneNames.Floripa));
+        Assert.Equal(-3.8f, X(PlaneNames.Rio));
         float stripe = X("Stripes/Stripe1_1");
         Seconds(1);
         Assert.Equal(stripe, X("Stripes/Stripe1_1"));

@@ -84,9 +84,9 @@ public sealed class PlaneSensorTests : PlaneSceneTest
         Tap(Key.Left);   // from "2 min" back round to "1 min"
         Tap(Key.Return);
         Feed(0f, 59);
-        Assert.Equal(1e10f, X("Floripa"));
+        Assert.Equal(1e10f, X(PlaneNames.Floripa));
         Feed(0f, 1.2);
-        Assert.True(X("Floripa") < 20f);
+        Assert.True(X(PlaneNames.Floripa) < 20f);
         WaitFor("the flight ends", () => { Sample(0f); return Flight.playMode == PlayModes.End; }, 1500);
     }
 }

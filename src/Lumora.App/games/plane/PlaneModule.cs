@@ -50,5 +50,5 @@ public sealed class PlaneModule : GameModule
     }
 
     static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(Global.ObjectNames.GameManager);
-    static Plane? Flight(ScriptDriver d) => d.Get<Plane>("Plane");
+    static Plane? Flight(ScriptDriver d) => d.Get<Plane>(PlaneNames.Plane);
 }

@@ -34,7 +34,7 @@ public static class PlaneScene
 
         var cam = MainCamera(scene, ViewHalfHeight, PlaneArt.SkyHorizon);
 
-        var universe = scene.CreateObject("Universe");
+        var universe = scene.CreateObject(PlaneNames.Universe);
         var sky = Sprite(Node(scene, "Sky", universe.Transform, 0, 2.1f), PlaneArt.Sky, SkyOrder);
         sky.Transform.LocalScale = new Vector3(24f / PlaneArt.Sky.WorldSize.X, 1.05f, 1);
         Sprite(Node(scene, "Sun", universe.Transform, 5.6f, 3.3f), PlaneArt.Sun, SunOrder);
@@ -80,14 +80,14 @@ public static class PlaneScene
         // left beside it.
         var pause = PausePanel.Add(scene);
         if (pause.PauseButton is { } control) Ui.AtEdge(control.RectTransform, Edge.TopRight, new Vector2(-24, -20), new Vector2(150, 40));
-        if (stats.Transform.Find("GameStats_Time")?.GameObject.GetComponent<RectTransform>() is { } time) Ui.AtEdge(time, Edge.TopRight, new Vector2(-186, -20), new Vector2(200, 86));
+        Ui.AtEdge(stats.Transform.Need<RectTransform>(ObjectNames.StatsTime), Edge.TopRight, new Vector2(-186, -20), new Vector2(200, 86));
     }
 
     // ================================================================ the landscape
 
     static void Landscape(Scene s, Transform universe)
     {
-        var bg = Node(s, "BG", universe);
+        var bg = Node(s, PlaneNames.Landscape, universe);
         Element(s, bg.Transform, "Ship", 4.2f, -1.05f, PlaneArt.Ship, ShipOrder);
         Element(s, bg.Transform, "Island", -5.5f, -1.1f, PlaneArt.Island, IslandOrder);
         Element(s, bg.Transform, "Boat", 1.6f, -1.3f, PlaneArt.Boat, BoatOrder, 0.8f);
@@ -113,8 +113,8 @@ public static class PlaneScene
         Clouds(s, bg.Transform, "Clouds 2", [4, 5, 6], 1, [-4f, 3.5f, 10.5f], [3.1f, 2.6f, 3.4f], MidCloudOrder, 0.92f);
         Clouds(s, bg.Transform, "Clouds 3", [1, 2, 3], 2, [-7f, 5f, 16f], [1.7f, 2.9f, 1.2f], NearCloudOrder, 0.95f);
 
-        Element(s, bg.Transform, "Rio", Plane.RioStartX, -0.95f, PlaneArt.Rio, RioOrder);
-        Element(s, bg.Transform, "Floripa", Plane.FloripaStartX, -0.95f, PlaneArt.Floripa, FloripaOrder);
+        Element(s, bg.Transform, PlaneNames.Rio, Plane.RioStartX, -0.95f, PlaneArt.Rio, RioOrder);
+        Element(s, bg.Transform, PlaneNames.Floripa, Plane.FloripaStartX, -0.95f, PlaneArt.Floripa, FloripaOrder);
     }
 
     static void Clouds(Scene s, Transform bg, string layer, int[] numbers, int kind, float[] xs, float[] ys, int order, float alpha)
@@ -143,14 +143,14 @@ public static class PlaneScene
 
     static void PlaneObject(Scene s)
     {
-        var shadow = Node(s, "Plane Shadow", null, -7.5f, -2.45f);
+        var shadow = Node(s, PlaneNames.PlaneShadow, null, -7.5f, -2.45f);
         Sprite(shadow, PlaneArt.Shadow, ShadowOrder, Color.White.WithAlpha(0.4f));
         Kinematic(shadow);
 
-        var go = Node(s, "Plane", null, -7.5f, -2f);
+        var go = Node(s, PlaneNames.Plane, null, -7.5f, -2f);
         Sprite(go, PlaneArt.Plane, PlaneOrder);
         Kinematic(go);
-        var air = Node(s, "Plane Air", go.Transform, -0.72f, 0.02f);
+        var air = Node(s, PlaneNames.PlaneAir, go.Transform, -0.72f, 0.02f);
         Sprite(air, PlaneArt.PlaneAir, PlaneOrder - 1, Color.White.WithAlpha(0.8f));
         air.AddComponent<AirStreaks>();
         var splash = Node(s, "Splash", go.Transform, 0, -0.35f);

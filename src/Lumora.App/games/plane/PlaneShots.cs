@@ -63,5 +63,5 @@ public static class PlaneShots
 
     static GameManager M(ScriptDriver d) => d.Need<GameManager>(ObjectNames.GameManager);
 
-    static Plane P(ScriptDriver d) => d.Need<Plane>("Plane");
+    static Plane P(ScriptDriver d) => d.Need<Plane>(PlaneNames.Plane);
 }

@@ -17,11 +17,12 @@ public class GameManager : Component
     public Global.Focus? Focus;
     public Global.Clock? Clock;
     public FlashScreen? FlashScreen;
-    public GameObject? BG;
-    public Plane? Plane;
-    public GameObject? Rio, Floripa;
-    public AudioManager? Audio;
-    public GameInterface? GameInterface;
+    // Found by name when created: the scene is built with every one of them.
+    public GameObject BG = null!;
+    public Plane Plane = null!;
+    public GameObject Rio = null!, Floripa = null!;
+    public AudioManager Audio = null!;
+    public GameInterface GameInterface = null!;
     /// <summary>The sensor-play companion: readings, landing time and the no-signal notice.</summary>
     public PlaneSensorPlay? SensorPlay;
     /// <summary>The score, time left and height in play.</summary>
@@ -53,7 +54,7 @@ public class GameManager : Component
     public float TimeLeft => LandingStarted ? 0 : (float)Math.Max(flightTime - flightSeconds, 0);
 
     /// <summary>The destination town is on its way into view (Q sends it back out).</summary>
-    public bool LandingStarted => Floripa != null && Floripa.Transform.Position.X <= LandingStartX;
+    public bool LandingStarted => Floripa.Transform.Position.X <= LandingStartX;
 
     /// <summary>The menu's flight times, in the order the row offers them (the first is the default).</summary>
     public static readonly int[] FlightMinutes = [2, 3, 5, 10, 1];
@@ -77,24 +78,22 @@ public class GameManager : Component
         for (int i = 4; i <= 6; i++) rows.Add(($"Clouds 2/Cloud {i}", 0.25f, 0.25f, 5f));
         for (int i = 1; i <= 3; i++) rows.Add(($"Clouds 3/Cloud {i}", 0.6f, 0.55f, 20f));
         // The towns never wrap: they are placed by the flight itself.
-        rows.Add(("Rio", 0.6f, 0f, 1e12f));
-        rows.Add(("Floripa", 0.4f, 0f, 1e12f));
+        rows.Add((PlaneNames.Rio, 0.6f, 0f, 1e12f));
+        rows.Add((PlaneNames.Floripa, 0.4f, 0f, 1e12f));
         return [.. rows];
     }
 
     protected override void OnCreate()
     {
-        BG = Find("Universe/BG");
-        Plane = Find("Plane")?.GetComponent<Plane>();
-        Rio = Find("Rio");
-        Floripa = Find("Floripa");
-        Audio = AudioManager.On(Host, ObjectNames.GameAudio);
-        GameInterface = Find(GameBridge.ObjectName)?.GetComponent<GameInterface>();
-        if (BG == null) throw new InvalidOperationException("The plane scene has no \"Universe/BG\" for its landscape.");
+        BG = Need(PlaneNames.LandscapePath);
+        Plane = Need<Plane>(PlaneNames.Plane);
+        Rio = Need(PlaneNames.Rio);
+        Floripa = Need(PlaneNames.Floripa);
+        Audio = Need<AudioManager>(ObjectNames.GameAudio);
+        GameInterface = Need<GameInterface>(GameBridge.ObjectName);
         foreach (var (path, parallax, velocity, delay) in Elements)
         {
-            var mover = BG.Transform.Find(path)?.GameObject.GetComponent<Mover>()
-                ?? throw new InvalidOperationException($"The plane scene has no landscape element \"Universe/BG/{path}\".");
+            var mover = BG.Transform.Need<Mover>(path);
             mover.parallax = parallax;
             mover.velocity = velocity;
             mover.delay = delay;
@@ -124,7 +123,7 @@ public class GameManager : Component
         GameMenu?.Hide();
         Result?.Hide();
         // A flight after another starts from the harbour again.
-        if (Plane != null && Plane.playMode != PlayModes.Start) Plane.Reset();
+        if (Plane.playMode != PlayModes.Start) Plane.Reset();
         int row = GameMenu != null && GameMenu.options.Count > 0 ? GameMenu.options[0].optionIndex : 0;
         flightTime = FlightMinutes[Math.Clamp(row, 0, FlightMinutes.Length - 1)] * 60f;
         flightSeconds = highSeconds = 0;
@@ -134,7 +133,7 @@ public class GameManager : Component
         Stats?.Show();
         Gauge?.GameObject.SetActive(true);
         ShowStats();
-        Audio?.Play("Sea");
+        Audio.Play("Sea");
         SensorPlay?.Begin();
     }
 
@@ -145,7 +144,7 @@ public class GameManager : Component
     public void MenuAgain()
     {
         if (started) return;
-        if (GameRun.IsMission && GameInterface != null)
+        if (GameRun.IsMission)
         {
             GameInterface.LeaveGame();
             return;
@@ -159,7 +158,7 @@ public class GameManager : Component
 
     public void MenuPressSensor()
     {
-        if (GameInterface == null || !GameInterface.sensorMode) Log.Info("Sensor call");
+        if (!GameInterface.sensorMode) Log.Info("Sensor call");
     }
 
     /// <summary>
@@ -169,7 +168,6 @@ public class GameManager : Component
     /// </summary>
     public void StartLanding()
     {
-        if (Floripa == null) return;
         var p = Floripa.Transform.Position;
         if (p.X <= LandingStartX) return;
         Floripa.Transform.Position = new(LandingStartX, p.Y, 0);
@@ -179,9 +177,9 @@ public class GameManager : Component
 
     protected override void OnUpdate()
     {
-        if (!started || Plane == null) return;
+        if (!started) return;
         // The keys fly the plane once the menu is gone; before that they belong to the menu.
-        if (GameInterface == null || !GameInterface.sensorMode) Keys(Plane);
+        if (!GameInterface.sensorMode) Keys(Plane);
 
         flightSeconds += Time.DeltaTime;
         // In sensor play a plane held up by no samples at all earns nothing: the points are the attention's.
@@ -227,7 +225,7 @@ public class GameManager : Component
             shownSecond = second;
         }
         // On the water (or under it, crashing) the gauge reads nothing.
-        float y = Plane?.Transform.Position.Y ?? PlaneRules.SeaLevel;
+        float y = Plane.Transform.Position.Y;
         int level = y > PlaneRules.SeaLevel + 0.01f ? PlaneRules.Level(y) : 0;
         if (Gauge != null && level != shownLevel)
         {

@@ -14,7 +14,7 @@ public class Mover : Component
     public float delay;
     public Rigidbody2D? rb;
     public SpriteRenderer? sprite;
-    public Plane? plane;
+    public Plane plane = null!;
     /// <summary>Picks the staggered re-entry offset; seeded per element so a run can be replayed.</summary>
     public Random random = new(1);
 
@@ -22,7 +22,7 @@ public class Mover : Component
     {
         rb = GetComponent<Rigidbody2D>();
         sprite = GetComponent<SpriteRenderer>();
-        plane = Find("Plane")?.GetComponent<Plane>();
+        plane = Need<Plane>(PlaneNames.Plane);
         random = new Random(StableSeed(GameObject.Name));
     }
 
@@ -35,7 +35,7 @@ public class Mover : Component
 
     protected override void OnFixedUpdate()
     {
-        float v = PlaneRules.Velocity(velocity, parallax, plane?.freeCamera == true);
+        float v = PlaneRules.Velocity(velocity, parallax, plane.freeCamera == true);
         if (rb != null) rb.Velocity = new Vector2(v, 0);
         else Transform.Position += new Vector3(v * Time.DeltaTime, 0, 0);
 

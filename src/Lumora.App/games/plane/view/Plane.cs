@@ -27,8 +27,8 @@ public class Plane : Component
     public Rigidbody2D? rb;
     public Animator? animator;
     public SpriteRenderer? sprite;
-    public GameObject? planeAir, planeShadow;
-    public SpriteRenderer? shadowSprite;
+    public GameObject planeAir = null!, planeShadow = null!;
+    public SpriteRenderer shadowSprite = null!;
     public double startTime;
     public Vector2 currentPosition, toPosition;
     public Vector2 startPosition = new(-7.5f, -2f);
@@ -37,8 +37,8 @@ public class Plane : Component
     public Vector2 landPosition = new(1f, -2f);
     public Vector2 endPosition = new(7f, -2f);
     public float freeCameraX = -2f;
-    public AudioManager? Audio;
-    public GameObject? Rio, Floripa;
+    public AudioManager Audio = null!;
+    public GameObject Rio = null!, Floripa = null!;
 
     Routine? pendingTakeOff, restart, blink;
     /// <summary>A step asked for while the last one still runs: made as soon as the plane is level.</summary>
@@ -53,12 +53,12 @@ public class Plane : Component
         rb = GetComponent<Rigidbody2D>();
         animator = GetComponent<Animator>();
         sprite = GetComponent<SpriteRenderer>();
-        planeAir = Transform.Find("Plane Air")?.GameObject ?? Find("Plane Air");
-        planeShadow = Find("Plane Shadow");
-        shadowSprite = planeShadow?.GetComponent<SpriteRenderer>();
-        Audio = AudioManager.On(Host, ObjectNames.GameAudio);
-        Rio = Find("Rio");
-        Floripa = Find("Floripa");
+        planeAir = Transform.Need(PlaneNames.PlaneAir).GameObject;
+        planeShadow = Need(PlaneNames.PlaneShadow);
+        shadowSprite = Need<SpriteRenderer>(PlaneNames.PlaneShadow);
+        Audio = Need<AudioManager>(ObjectNames.GameAudio);
+        Rio = Need(PlaneNames.Rio);
+        Floripa = Need(PlaneNames.Floripa);
         SetPlayMode(PlayModes.Start);
     }
 
@@ -86,8 +86,8 @@ public class Plane : Component
             queuedStep = points;
             return;
         }
-        if (points > 0) Audio?.Play("FX_Good");
-        else if (points < 0) Audio?.Play("FX_Bad");
+        if (points > 0) Audio.Play("FX_Good");
+        else if (points < 0) Audio.Play("FX_Bad");
         var p = Position;
         SetPlaneTarget(p.X, p.Y + points * PlaneRules.StepHeight, PlaneRules.StepSpeed);
     }
@@ -154,40 +154,40 @@ public class Plane : Component
                 currentPosition = toPosition = startPosition;
                 Position = startPosition;
                 Tilt(0);
-                planeAir?.SetActive(false);
-                planeShadow?.SetActive(true);
+                planeAir.SetActive(false);
+                planeShadow.SetActive(true);
                 freeCamera = false;
                 PlaceX(Rio, RioStartX);
                 PlaceX(Floripa, FloripaStartX);
-                Audio?.Stop("Theme");
+                Audio.Stop("Theme");
                 break;
             case PlayModes.SpeedUp:
                 SetPlaneTarget(takeOffPosition, 0.5f);
-                Audio?.Play("FX_Flying");
+                Audio.Play("FX_Flying");
                 break;
             case PlayModes.TakeOff:
                 SetPlaneTarget(controlPosition, 0.45f);
                 break;
             case PlayModes.Control:
                 ControlPosition();
-                Audio?.Play("Theme");
+                Audio.Play("Theme");
                 break;
             case PlayModes.Land:
                 SetPlaneTarget(landPosition, 0.32f);
-                planeAir?.SetActive(false);
-                Audio?.Play("FX_Radio");
+                planeAir.SetActive(false);
+                Audio.Play("FX_Radio");
                 break;
             case PlayModes.SpeedDown:
                 SetPlaneTarget(endPosition, 0.45f);
-                Audio?.Stop("Theme");
-                Audio?.Play("Theme_Finale");
+                Audio.Stop("Theme");
+                Audio.Play("Theme_Finale");
                 break;
             case PlayModes.Crash:
-                planeAir?.SetActive(false);
-                planeShadow?.SetActive(false);
+                planeAir.SetActive(false);
+                planeShadow.SetActive(false);
                 freeCamera = false;
-                Audio?.Play("FX_Splash");
-                Audio?.Stop("Theme");
+                Audio.Play("FX_Splash");
+                Audio.Stop("Theme");
                 animator?.SetBool(CrashBool, true);
                 break;
         }
@@ -209,19 +209,18 @@ public class Plane : Component
         Position = controlPosition;
         Tilt(0);
         animator?.SetBool(CrashBool, false);
-        planeAir?.SetActive(true);
-        planeShadow?.SetActive(true);
+        planeAir.SetActive(true);
+        planeShadow.SetActive(true);
         freeCamera = true;
     }
 
-    static void PlaceX(GameObject? town, float x)
+    static void PlaceX(GameObject town, float x)
     {
-        if (town == null) return;
         var p = town.Transform.Position;
         town.Transform.Position = new Vector3(x, p.Y, 0);
     }
 
-    float FloripaX => Floripa?.Transform.Position.X ?? float.PositiveInfinity;
+    float FloripaX => Floripa.Transform.Position.X;
 
     // ---------------------------------------------------------------- every frame
 
@@ -282,13 +281,12 @@ public class Plane : Component
 
     void Shadow()
     {
-        if (planeShadow == null) return;
         var p = Position;
         var s = planeShadow.Transform.Position;
         planeShadow.Transform.Position = new Vector3(p.X, s.Y, s.Z);
         float c = PlaneRules.ShadowScale(p.Y);
         planeShadow.Transform.LocalScale = new Vector3(c, c, 1);
-        if (shadowSprite != null) shadowSprite.Color = shadowSprite.Color.WithAlpha(c * 0.4f);
+        shadowSprite.Color = shadowSprite.Color.WithAlpha(c * 0.4f);
     }
 
     void Limits()

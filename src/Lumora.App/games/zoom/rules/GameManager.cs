@@ -27,6 +27,7 @@ public class GameManager : Component
     public Global.Focus? Focus;
     public Global.Clock? Clock;
     public FlashScreen? FlashScreen;
+    /// <summary>Found as the game starts, so null before: the score and speed read as 0 until then.</summary>
     public TimelineController? Timeline;
     public double masterSpeed = 3;
     public double speed1 = 0, speed2 = 0.05, speed3 = 0.4, speed4 = 1, speed5 = 1.6, speed6 = 2.5;
@@ -68,9 +69,9 @@ public class GameManager : Component
 
     protected override void OnStart()
     {
-        GameInterface = Find(GameBridge.ObjectName)?.GetComponent<GameInterface>();
-        Timeline = Find(TimelineName)?.GetComponent<TimelineController>();
-        Timeline?.Play(0);
+        GameInterface = Need<GameInterface>(GameBridge.ObjectName);
+        Timeline = Need<TimelineController>(TimelineName);
+        Timeline.Play(0);
         if (Timeline?.director != null) Timeline.director.Finished += _ => SequenceEnded();
         noSignal?.SetActive(false);
         // The speed shows in play only, under the time left.
