@@ -90,6 +90,8 @@ public class GameManager : Component
 
     protected override void OnCreate()
     {
+        // The rules also run on a manager alone, without the scenery, so that their arithmetic can be
+        // checked by itself: each of these may be missing, and every use of one allows for that.
         Avatar = Host.Find("Avatar")?.GetComponent<Avatar>();
         Splash = Host.Find("Splash")?.GetComponent<Splash>();
         Lines = Host.Find("Lines")?.GetComponent<Lines>();
@@ -97,7 +99,7 @@ public class GameManager : Component
         Bubbles = Host.Find("BubbleGenerator")?.GetComponent<BubbleGenerator>();
         L4Generator = Host.Find("L4Generator")?.GetComponent<L4Generator>();
         Audio = Host.Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
-        GameInterface = Host.Find("GameInterface")?.GetComponent<GameInterface>();
+        GameInterface = Host.Find(GameBridge.ObjectName)?.GetComponent<GameInterface>();
     }
 
     // Made once: level changes hand these on, and a method group is a new delegate at every use.
@@ -538,6 +540,7 @@ public class GameManager : Component
 
     bool TitleShowing(out float y)
     {
+        // Found late and maybe never: a manager alone has no title (see OnCreate).
         levelTitle ??= Host.Find("LevelStartTitle")?.GetComponent<TextMesh>();
         y = levelTitle?.Transform.Position.Y ?? 0;
         return levelTitle is { Color.A: > 0.05f };

@@ -38,9 +38,9 @@ public class Avatar : Component
             render = body.GetComponent<SpriteRenderer>();
         }
         if (Transform.ChildCount > 1) mask = Transform.GetChild(1).GameObject.GetComponent<SpriteMask>();
-        Splash = Host.Find("Splash")?.GetComponent<Splash>();
-        Lines = Host.Find("Lines")?.GetComponent<Lines>();
-        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
+        Splash = Host.Need<Splash>("Splash");
+        Lines = Host.Need<Lines>("Lines");
+        GameManager = Host.Need<GameManager>(ObjectNames.GameManager);
     }
 
     public void Idle()

@@ -15,7 +15,7 @@ public class BubbleGenerator : LifeElement
     protected override void OnCreate()
     {
         base.OnCreate();
-        Audio = Host.Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
+        Audio = Host.Need<AudioManager>(ObjectNames.GameAudio);
     }
 
     protected override void OnStart()

@@ -18,7 +18,7 @@ public class LevelStartTitle : Component
     {
         animator = GetComponent<Animator>();
         Title = GetComponent<TextMesh>();
-        GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
+        GameManager = Host.Need<GameManager>(ObjectNames.GameManager);
     }
 
     // The four levels' texts, made once rather than at every level start.

@@ -16,7 +16,7 @@ public sealed class LifeBackdrop : Component
     protected override void OnCreate()
     {
         cam = GetComponent<Camera>();
-        manager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
+        manager = Host.Need<GameManager>(ObjectNames.GameManager);
     }
 
     protected override void OnLateUpdate()

@@ -11,7 +11,7 @@ public abstract class LifeElement : Component
     protected bool Running => GameManager?.gameState == GameStates.Run;
     protected float MasterSpeed => GameManager?.masterSpeed ?? 0;
 
-    protected override void OnCreate() => GameManager = Host.Find(ObjectNames.GameManager)?.GetComponent<GameManager>();
+    protected override void OnCreate() => GameManager = Host.Need<GameManager>(ObjectNames.GameManager);
 
     /// <summary>Moves like a kinematic body would: by velocity, in scaled frame time.</summary>
     protected static void Drift(Component c, Rigidbody2D? rb, Vector2 velocity)

@@ -22,10 +22,10 @@ public class LifeMenu : Component
 
     protected override void OnCreate()
     {
-        AvatarPick = Host.Find("AvatarPick")?.GetComponent<Avatar>();
-        soundON = Host.Find("SoundON");
-        soundOFF = Host.Find("SoundOFF");
-        Audio = Host.Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
+        AvatarPick = Host.Need<Avatar>("AvatarPick");
+        soundON = Host.Need("SoundON");
+        soundOFF = Host.Need("SoundOFF");
+        Audio = Host.Need<AudioManager>(ObjectNames.Tools);
         Restore();
     }
 

@@ -28,15 +28,15 @@ public class LifeScore : Component
 
     protected override void OnCreate()
     {
-        PointsText = Host.Find("PointsText")?.GetComponent<TextMesh>();
-        EfficiencyText = Host.Find("EfficiencyText")?.GetComponent<TextMesh>();
-        AIMinuteText = Host.Find("AIMinuteText")?.GetComponent<TextMesh>();
-        PointsMinuteText = Host.Find("PointsMinuteText")?.GetComponent<TextMesh>();
-        UpDownRangeText = Host.Find("UpDownRangeText")?.GetComponent<TextMesh>();
-        Graph = Host.Find("Graph")?.GetComponent<LineRenderer>();
-        GraphTags = Host.Find("GraphTags");
-        ScoreEnter = Host.Find("ScoreEnter");
-        Audio = Host.Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
+        PointsText = Host.Need<TextMesh>("PointsText");
+        EfficiencyText = Host.Need<TextMesh>("EfficiencyText");
+        AIMinuteText = Host.Need<TextMesh>("AIMinuteText");
+        PointsMinuteText = Host.Need<TextMesh>("PointsMinuteText");
+        UpDownRangeText = Host.Need<TextMesh>("UpDownRangeText");
+        Graph = Host.Need<LineRenderer>("Graph");
+        GraphTags = Host.Need("GraphTags");
+        ScoreEnter = Host.Need("ScoreEnter");
+        Audio = Host.Need<AudioManager>(ObjectNames.Tools);
     }
 
     public bool IsShown => shown;

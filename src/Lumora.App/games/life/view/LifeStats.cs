@@ -23,14 +23,14 @@ public class LifeStats : Component
 
     protected override void OnCreate()
     {
-        LevelStartTitle = Transform.Find("LevelStartTitle")?.GameObject.GetComponent<LevelStartTitle>();
-        Arrow = Transform.Find("Arrow")?.GameObject;
-        Bar = Host.Find("ArrowBar");
-        ArtifactArrow = Host.Find("ArtifactArrow")?.GetComponent<Animator>();
-        TimeHolder = Transform.Find("Time")?.GameObject;
-        LevelText = Host.Find("LevelText")?.GetComponent<TextMesh>();
-        TimeText = TimeHolder?.Transform.Find("TimeText")?.GameObject.GetComponent<TextMesh>();
-        PointsValue = Host.Find("RunPoints")?.GetComponent<TextMesh>();
+        LevelStartTitle = Transform.Need<LevelStartTitle>("LevelStartTitle");
+        Arrow = Transform.Need("Arrow").GameObject;
+        Bar = Host.Need("ArrowBar");
+        ArtifactArrow = Host.Need<Animator>("ArtifactArrow");
+        TimeHolder = Transform.Need("Time").GameObject;
+        LevelText = Host.Need<TextMesh>("LevelText");
+        TimeText = TimeHolder.Transform.Need<TextMesh>("TimeText");
+        PointsValue = Host.Need<TextMesh>("RunPoints");
     }
 
     protected override void OnStart() => Hide();

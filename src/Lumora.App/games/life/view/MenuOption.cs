@@ -25,15 +25,15 @@ public class MenuOption : Component
 
     protected override void OnCreate()
     {
-        ValueText = Transform.Find("Value")?.GameObject.GetComponent<TextMesh>();
-        Name = Transform.Find("Name")?.GameObject.GetComponent<TextMesh>();
-        BG = Transform.Find("BG")?.GameObject;
-        Frame_OFF = Transform.Find("Frame_OFF")?.GameObject;
-        Lit = Transform.Find("Lit")?.GameObject;
-        Icon = Transform.Find("Icon")?.GameObject;
-        ControlMinus = Transform.Find("Control-")?.GameObject.GetComponent<SpriteRenderer>();
-        ControlPlus = Transform.Find("Control+")?.GameObject.GetComponent<SpriteRenderer>();
-        Audio = Host.Find(ObjectNames.Tools)?.GetComponent<AudioManager>();
+        ValueText = Transform.Need<TextMesh>("Value");
+        Name = Transform.Need<TextMesh>("Name");
+        BG = Transform.Need("BG").GameObject;
+        Frame_OFF = Transform.Need("Frame_OFF").GameObject;
+        Lit = Transform.Need("Lit").GameObject;
+        Icon = Transform.Need("Icon").GameObject;
+        ControlMinus = Transform.Need<SpriteRenderer>("Control-");
+        ControlPlus = Transform.Need<SpriteRenderer>("Control+");
+        Audio = Host.Need<AudioManager>(ObjectNames.Tools);
         Fade();
     }
 

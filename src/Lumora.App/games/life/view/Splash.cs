@@ -20,8 +20,8 @@ public class Splash : Component
     {
         animator = GetComponent<Animator>();
         sprite = GetComponent<SpriteRenderer>();
-        Water = Host.Find("Water");
-        Audio = Host.Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
+        Water = Host.Need("Water");
+        Audio = Host.Need<AudioManager>(ObjectNames.GameAudio);
     }
 
     public void SetColor(int level)
