@@ -25,7 +25,7 @@ public sealed class LifeJourneyTests : SensorTest
         var gm = Host.Get<GameManager>("GameManager");
         var bridge = Host.Get<GameInterface>("GameInterface");
         Assert.True(bridge.sensorMode);
-        Assert.True(Host.Get<LifeMenu>("LifeMenu").IsActiveAndEnabled);
+        Assert.True(Host.Get<LifeMenu>(LifeNames.LifeMenu).IsActiveAndEnabled);
         // Free play: the ways out lead back to the sensor panel, and the menu says so.
         Assert.Equal("Sensor", Host.Get<TextMesh>("Menu_SensorLabel").Text);
         Assert.EndsWith("Backspace: back to the sensor panel", Host.Get<TextMesh>("Hint").Text);
@@ -33,7 +33,7 @@ public sealed class LifeJourneyTests : SensorTest
         Host.Tap(Key.Return);
         WaitFor("the run begins", () => gm.gameState == GameStates.Run, 600);
         float firstSample = gm.lastUpdateIndex;
-        var bar = Host.Get("ArrowBar").Transform;
+        var bar = Host.Get(LifeNames.ArrowBar).Transform;
         float fullest = 0;
         for (int i = 0; i < 60 * 25; i++)
         {
@@ -44,16 +44,16 @@ public sealed class LifeJourneyTests : SensorTest
         Assert.True(gm.graphData.Count(v => v < 900) > 10);
         Assert.True(fullest > 0, "the progress bar never moved");
 
-        Tap("Logo");
+        Tap(LifeNames.Logo);
         Assert.True(gm.LifeScore!.IsShown);
         Assert.Equal(GameStates.Stop, gm.gameState);
         // The free run is over with the points its score screen shows; its button leads back to the menu.
         Assert.Equal((true, gm.LifeScore.PointsText!.Text), (GameRun.Ended, GameRun.Result?.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        WaitFor("the score screen's continue control shows", () => Host.Find("ScoreEnter") != null, 400);
+        WaitFor("the score screen's continue control shows", () => Host.Find(LifeNames.ScoreEnter) != null, 400);
         Assert.Equal("CONTINUE", Host.Get<TextMesh>("ScoreEnter/Caption").Text);
-        Assert.True(Host.Get<LineRenderer>("Graph").PositionCount > 10);
-        Tap("ScoreEnter");
-        WaitFor("the menu is back", () => Host.Find("LifeMenu") != null, 200);
+        Assert.True(Host.Get<LineRenderer>(LifeNames.Graph).PositionCount > 10);
+        Tap(LifeNames.ScoreEnter);
+        WaitFor("the menu is back", () => Host.Find(LifeNames.LifeMenu) != null, 200);
         Assert.Same(gm.scoreData, bridge.scoreData);
 
         Tap("Menu_Sensor");
@@ -73,7 +73,7 @@ public sealed class LifeJourneyTests : SensorTest
         ClickPanel("StartButton");
         Assert.Equal(LifeScene.Name, Host.Engine.ActiveSceneName);
         Assert.False(Host.Get<GameInterface>("GameInterface").sensorMode);
-        Assert.NotNull(Host.Find("KeyHint"));
+        Assert.NotNull(Host.Find(LifeNames.KeyHint));
         using var log = Log.Capture();
         Tap("Menu_Sensor");
         WaitFor("the sensor panel opens", () => Host.Engine.ActiveSceneName == FlowScenes.SensorPanel, 200);

@@ -52,7 +52,7 @@ public sealed class LifeMissionTests : SensorTest
         Assert.True(pay.Scorings > 0, "no reading of the trace scored");
         int points = pay.Expected;
         string shownPoints = points.ToString(CultureInfo.InvariantCulture);
-        Assert.Equal(shownPoints, Host.Get<TextMesh>("RunPoints").Text);
+        Assert.Equal(shownPoints, Host.Get<TextMesh>(LifeNames.RunPoints).Text);
 
         // The run's end: Esc (the stats' end control) shows the score screen, whose button leads on.
         Host.Tap(Key.Escape);
@@ -60,7 +60,7 @@ public sealed class LifeMissionTests : SensorTest
         double runSeconds = played;
         Assert.True(gm.LifeScore!.IsShown, "the score screen did not open");
         Assert.Equal(shownPoints, gm.LifeScore.PointsText!.Text);
-        drive.Until("draw the graph", () => Host.Find("ScoreEnter") != null, 10);
+        drive.Until("draw the graph", () => Host.Find(LifeNames.ScoreEnter) != null, 10);
         Assert.Equal("FINISH", Host.Get<TextMesh>("ScoreEnter/Caption").Text);
         drive.Play(2);
         Host.Tap(Key.Return);

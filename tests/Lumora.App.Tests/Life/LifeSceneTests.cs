@@ -100,23 +100,23 @@ public sealed class LifeSceneTests : LifeSceneTest
         Host.RunFrames(25);
 
         // The overlays ride on the camera: the logo keeps its place on the screen.
-        var logo = Host.Get("Logo").Transform;
+        var logo = Host.Get(LifeNames.Logo).Transform;
         Assert.Equal(4.05f, logo.Position.Y - CameraY, 3);
 
         Avatar.GoToPosition(1, -10);
         Assert.Equal(-1.85f, Avatar.toPosition.Y, 4);
-        var splash = Host.Get<Animator>("Splash");
+        var splash = Host.Get<Animator>(LifeNames.Splash);
         var dive = Host.Get<AudioManager>("GameAudio").FindSound("FX_Splash_Dive")!.source!;
         WaitFor("the avatar is down on the ground", () => Avatar.Transform.Position.Y <= 0, 30);
         Host.RunFrame();
-        Assert.Equal("Splash", splash.CurrentStateName);
+        Assert.Equal(LifeNames.Splash, splash.CurrentStateName);
         Assert.True(dive.IsPlaying);
         Assert.Equal("Swim", body.CurrentStateName);
         Host.RunFrames(30);
         Assert.Equal(-1.85f, Avatar.Transform.Position.Y, 4);
 
         // Bubbles now and then while the avatar is below -1; each rises to the surface and is gone.
-        var bubbles = Host.Get("BubbleGenerator").Transform;
+        var bubbles = Host.Get(LifeNames.BubbleGenerator).Transform;
         int most = 0;
         for (int i = 0; i < 300; i++)
         {
@@ -130,9 +130,9 @@ public sealed class LifeSceneTests : LifeSceneTest
     [Fact]
     public void The_trail_keeps_twenty_points_and_drops_its_oldest_on_every_new_reading()
     {
-        var line = Host.Get<LineRenderer>("Lines");
+        var line = Host.Get<LineRenderer>(LifeNames.Lines);
         Assert.False(line.UseWorldSpace);
-        Assert.Equal(RigidbodyType2D.Kinematic, Host.Get<Rigidbody2D>("Lines").BodyType);
+        Assert.Equal(RigidbodyType2D.Kinematic, Host.Get<Rigidbody2D>(LifeNames.Lines).BodyType);
         StartFromMenu();
         int most = 0;
         WaitFor("the line holds its 20 points", () => { most = Math.Max(most, line.PositionCount); return line.PositionCount == 20; }, 2000);
@@ -147,9 +147,9 @@ public sealed class LifeSceneTests : LifeSceneTest
         Assert.Equal(before[19], line.GetPosition(19));
         // The head stays on the avatar (set before the step's drift) while older points drift left with the trail.
         Host.RunFrame();
-        var head = Host.Get("Lines").Transform.TransformPoint(line.GetPosition(19));
+        var head = Host.Get(LifeNames.Lines).Transform.TransformPoint(line.GetPosition(19));
         Assert.InRange(head.X - Avatar.Transform.Position.X, -Gm.masterSpeed * 0.02f - 1e-3f, 1e-3f);
-        Assert.True(Host.Get("Lines").Transform.Position.X < -10);
+        Assert.True(Host.Get(LifeNames.Lines).Transform.Position.X < -10);
     }
 
     static readonly IEqualityComparer<(float, float)> Tolerant = EqualityComparer<(float, float)>.Create(
@@ -168,9 +168,9 @@ public sealed class LifeSceneTests : LifeSceneTest
     {
         Gm.TestScore();
         var score = Gm.LifeScore!;
-        var graph = Host.Get<LineRenderer>("Graph");
-        Assert.Null(Host.Find("ScoreEnter"));
-        WaitFor("the score screen's continue control shows", () => Host.Find("ScoreEnter") != null, 400);
+        var graph = Host.Get<LineRenderer>(LifeNames.Graph);
+        Assert.Null(Host.Find(LifeNames.ScoreEnter));
+        WaitFor("the score screen's continue control shows", () => Host.Find(LifeNames.ScoreEnter) != null, 400);
 
         Assert.Equal(27f, score.totalSegments);
         float w = 4354f / 27f;
@@ -184,7 +184,7 @@ public sealed class LifeSceneTests : LifeSceneTest
         Assert.Equal(4354f, points[^1].X, 2);
         Assert.Equal(50 * 7.6f, points[^1].Y, 3);
 
-        var tags = Host.Get("GraphTags").Transform.Children.Select(t => t.GameObject.GetComponent<TagArrow>()!).ToArray();
+        var tags = Host.Get(LifeNames.GraphTags).Transform.Children.Select(t => t.GameObject.GetComponent<TagArrow>()!).ToArray();
         Assert.Equal(2, tags.Length);
         (float x, string label, bool bar, float arrowY, Color colour)[] expected =
         [
@@ -203,15 +203,15 @@ public sealed class LifeSceneTests : LifeSceneTest
         }
 
         // On screen the graph spans its frame and the tags stand on it, at their own size.
-        var area = Host.Get("GraphArea").Transform;
+        var area = Host.Get(LifeNames.GraphArea).Transform;
         var cam = Camera.Main(Host.Engine)!;
         var left = cam.WorldToCanvas(area.TransformPoint(points[0] with { Y = 0 }));
         var right = cam.WorldToCanvas(area.TransformPoint(points[^1] with { Y = 0 }));
         Assert.InRange(left.X, 120, 240);
         Assert.InRange(right.X, 1040, 1160);
         Assert.Equal(1f, tags[1].Transform.LossyScale.X, 3);
-        Assert.Equal(("0", "100 %", "0", "0", "0 %"), (Host.Get<TextMesh>("PointsText").Text, Host.Get<TextMesh>("EfficiencyText").Text,
-            Host.Get<TextMesh>("AIMinuteText").Text, Host.Get<TextMesh>("PointsMinuteText").Text, Host.Get<TextMesh>("UpDownRangeText").Text));
+        Assert.Equal(("0", "100 %", "0", "0", "0 %"), (Host.Get<TextMesh>(LifeNames.PointsText).Text, Host.Get<TextMesh>(LifeNames.EfficiencyText).Text,
+            Host.Get<TextMesh>(LifeNames.AIMinuteText).Text, Host.Get<TextMesh>(LifeNames.PointsMinuteText).Text, Host.Get<TextMesh>(LifeNames.UpDownRangeText).Text));
     }
 
     [Fact]
@@ -228,7 +228,7 @@ public sealed class LifeSceneTests : LifeSceneTest
         Gm.gameLevel = 2;
         Gm.LoadBG();
         Assert.Equal([false, true, false, false], Gm.levelBGs.Select(b => b.ActiveSelf));
-        Assert.Equal(Color.FromBytes(17, 213, 235, 30), Host.Get<SpriteRenderer>("Water").Color);
+        Assert.Equal(Color.FromBytes(17, 213, 235, 30), Host.Get<SpriteRenderer>(LifeNames.Water).Color);
 
         // A minute of scrolling at full speed: the two tiles always cover the view, and every
         // island and cloud stays within its wrap-around stretch.
@@ -259,7 +259,7 @@ public sealed class LifeSceneTests : LifeSceneTest
     public void Animals_points_labels_and_the_level_title_come_and_go_with_their_animations()
     {
         StartFromMenu();
-        var title = Host.Get<TextMesh>("LevelStartTitle");
+        var title = Host.Get<TextMesh>(LifeNames.LevelStartTitle);
         Assert.Equal("LEVEL  1", title.Text);
         Host.RunFrames(20);
         Assert.True(title.Color.A > 0.5f);
@@ -409,7 +409,7 @@ public sealed class LifeSensorModeTests : LifeSceneTest
         Host.RunFrames(200);
         Assert.False(notice.Panel!.ActiveSelf, "the menu is not play");
         StartFromMenu();
-        Assert.StartsWith("Sensor play:", Host.Get<TextMesh>("KeyHint").Text);
+        Assert.StartsWith("Sensor play:", Host.Get<TextMesh>(LifeNames.KeyHint).Text);
         // 0.02 s frames: 145 quiet frames are 2.9 s, 10 more pass the 3 s.
         Host.RunFrames(145);
         Assert.False(notice.Panel.ActiveSelf);

@@ -24,14 +24,14 @@ public sealed class LifePayWatch(HeadlessHost host)
     /// <summary>Call after every frame of play.</summary>
     public void Frame()
     {
-        var points = host.Find("RunPoints")?.GetComponent<TextMesh>();
+        var points = host.Find(LifeGame.LifeNames.RunPoints)?.GetComponent<TextMesh>();
         if (points == null || points.Text.Length == 0) return;
         int now = int.Parse(points.Text, CultureInfo.InvariantCulture);
         if (now == shown) return;
         if (now < shown) { shown = now; return; }   // a new run starts from 0
-        int level = int.Parse(host.Get<TextMesh>("LevelText").Text, CultureInfo.InvariantCulture);
+        int level = int.Parse(host.Get<TextMesh>(LifeGame.LifeNames.LevelText).Text, CultureInfo.InvariantCulture);
         // The bar shows the level's progress as a fraction; the game keeps it to a tenth of a percent.
-        float progress = MathF.Round(host.Get("ArrowBar").Transform.LocalScale.Y * 1000f) / 10f;
+        float progress = MathF.Round(host.Get(LifeGame.LifeNames.ArrowBar).Transform.LocalScale.Y * 1000f) / 10f;
         Expected += progress > 100 ? 800 : Pay[level - 1][(int)MathF.Ceiling(progress / 25f) - 1];
         Scorings++;
         shown = now;

@@ -75,19 +75,19 @@ public static partial class LifeScene
         var levelBGs = new GameObject[4];
         for (int level = 1; level <= 4; level++) levelBGs[level - 1] = World(w, worlds.Transform, level);
 
-        var water = scene.CreateObject("Water");
+        var water = scene.CreateObject(LifeNames.Water);
         water.Transform.Position = new Vector3(0, -60, 0);
         water.Transform.LocalScale = new Vector3(30, 120, 1);
         Sprite(water, LifeArt.Pixel, WaterOrder, new Color(1, 1, 1, 30f / 255f));
 
-        var splash = scene.CreateObject("Splash");
+        var splash = scene.CreateObject(LifeNames.Splash);
         splash.Transform.Position = new Vector3(0, 0.02f, 0);
         Sprite(splash, LifeArt.Splash, SplashOrder, Color.White.WithAlpha(0));
         Sprite(w.Node("Foam", splash.Transform, 0, 0.05f), LifeArt.Foam, SplashOrder + 1, Color.White.WithAlpha(0));
         splash.AddComponent<Animator>().Controller = LifeAnimations.Splash();
         splash.AddComponent<Splash>();
 
-        var trail = scene.CreateObject("Lines");
+        var trail = scene.CreateObject(LifeNames.Lines);
         var line = trail.AddComponent<LineRenderer>();
         line.UseWorldSpace = false;
         line.StartWidth = 0.04f;
@@ -102,13 +102,13 @@ public static partial class LifeScene
         Kinematic(trail);
         trail.AddComponent<Lines>();
 
-        var avatar = AvatarObject(w, "Avatar", null, AvatarOrder);
+        var avatar = AvatarObject(w, LifeNames.Avatar, null, AvatarOrder);
         avatar.Transform.Position = new Vector3(0, 0.5f, 0);
         Kinematic(avatar);
 
-        scene.CreateObject("Animals");
-        scene.CreateObject("BubbleGenerator").AddComponent<BubbleGenerator>();
-        var l4 = scene.CreateObject("L4Generator").AddComponent<L4Generator>();
+        scene.CreateObject(LifeNames.Animals);
+        scene.CreateObject(LifeNames.BubbleGenerator).AddComponent<BubbleGenerator>();
+        var l4 = scene.CreateObject(LifeNames.L4Generator).AddComponent<L4Generator>();
         l4.elementTemplate = L4ElementTemplate();
         l4.nebula = LifeArt.Nebula;
         l4.egg = LifeArt.Egg;

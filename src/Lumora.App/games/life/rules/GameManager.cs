@@ -92,12 +92,12 @@ public class GameManager : Component
     {
         // The rules also run on a manager alone, without the scenery, so that their arithmetic can be
         // checked by itself: each of these may be missing, and every use of one allows for that.
-        Avatar = Host.Find("Avatar")?.GetComponent<Avatar>();
-        Splash = Host.Find("Splash")?.GetComponent<Splash>();
-        Lines = Host.Find("Lines")?.GetComponent<Lines>();
-        Animals = Host.Find("Animals");
-        Bubbles = Host.Find("BubbleGenerator")?.GetComponent<BubbleGenerator>();
-        L4Generator = Host.Find("L4Generator")?.GetComponent<L4Generator>();
+        Avatar = Host.Find(LifeNames.Avatar)?.GetComponent<Avatar>();
+        Splash = Host.Find(LifeNames.Splash)?.GetComponent<Splash>();
+        Lines = Host.Find(LifeNames.Lines)?.GetComponent<Lines>();
+        Animals = Host.Find(LifeNames.Animals);
+        Bubbles = Host.Find(LifeNames.BubbleGenerator)?.GetComponent<BubbleGenerator>();
+        L4Generator = Host.Find(LifeNames.L4Generator)?.GetComponent<L4Generator>();
         Audio = Host.Find(ObjectNames.GameAudio)?.GetComponent<AudioManager>();
         GameInterface = Host.Find(GameBridge.ObjectName)?.GetComponent<GameInterface>();
     }
@@ -498,7 +498,7 @@ public class GameManager : Component
             if (lastLabel is { IsDestroyed: false, ActiveSelf: true }) Host.Recycle(lastLabel);
             pointsPool ??= new TemplatePool(Host, PointsTemplate);
             var label = lastLabel = pointsPool.Get(null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, Scene);
-            var text = label.Transform.Find("PointsText");
+            var text = label.Transform.Find(LifeNames.LabelText);
             if (text != null)
             {
                 var offset = gameAvatar is 3 or 4 ? new System.Numerics.Vector3(1.0f, 0.8f, 0) : new System.Numerics.Vector3(0.8f, 0.6f, 0);
@@ -541,7 +541,7 @@ public class GameManager : Component
     bool TitleShowing(out float y)
     {
         // Found late and maybe never: a manager alone has no title (see OnCreate).
-        levelTitle ??= Host.Find("LevelStartTitle")?.GetComponent<TextMesh>();
+        levelTitle ??= Host.Find(LifeNames.LevelStartTitle)?.GetComponent<TextMesh>();
         y = levelTitle?.Transform.Position.Y ?? 0;
         return levelTitle is { Color.A: > 0.05f };
     }

@@ -38,7 +38,7 @@ public static partial class LifeScene
     {
         var s = new WorldUi(world.Scene, Screens, world.UnitsPerPixel);
         var t = s.Theme;
-        var root = s.Overlay(camera, "LifeMenu");
+        var root = s.Overlay(camera, LifeNames.LifeMenu);
         var panel = s.Panel(root.Transform, "Panel", MenuSize, Edge.Left, MenuX, 0, MenuOrder, LifeUiArt.Panel);
         var stack = s.Stack(panel);
         s.Label(stack.Next(s.Units(t.Display)), "Title", "Life", t.Display, t.Ink, TextAnchor.MiddleCenter, MenuOrder + 2);
@@ -53,8 +53,8 @@ public static partial class LifeScene
         var bar = s.Row(stack.Space(s.Units(t.Padding)).Next(LifeUiArt.Pill.WorldSize.Y), inset: t.Padding);
         float round = LifeUiArt.RoundButton.WorldSize.X;
         var sound = s.Button(bar.Left(round), "SoundOption", LifeUiArt.RoundButton, MenuTopOrder, "Sound", round: true, captionBelow: true);
-        Sprite(s.Node("SoundON", sound.Transform), LifeUiArt.SoundOn, MenuTopOrder + 1);
-        var off = s.Node("SoundOFF", sound.Transform);
+        Sprite(s.Node(ObjectNames.SoundOn, sound.Transform), LifeUiArt.SoundOn, MenuTopOrder + 1);
+        var off = s.Node(ObjectNames.SoundOff, sound.Transform);
         Sprite(off, LifeUiArt.SoundOff, MenuTopOrder + 1);
         off.AddComponent<HideOnStart>();
         var sensor = s.Button(bar.Left(round), "Menu_Sensor", LifeUiArt.RoundButton, MenuTopOrder, SensorCaption(mission), round: true, captionBelow: true);
@@ -70,7 +70,7 @@ public static partial class LifeScene
         var stage = s.Node("PreviewGlow", preview.Transform);
         stage.Transform.LocalScale = new Vector3(5.5f, 5.5f, 1);
         Sprite(stage, LifeUiArt.Glow, MenuOrder - 1, Color.White.WithAlpha(0.28f));
-        var pick = AvatarObject(s, "AvatarPick", preview.Transform, MenuTopOrder + 5);
+        var pick = AvatarObject(s, LifeNames.AvatarPick, preview.Transform, MenuTopOrder + 5);
         pick.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         pick.Transform.LocalScale = new Vector3(2.3f, 2.3f, 1);
         pick.GetComponent<Avatar>()!.moveCamera = false;
@@ -96,24 +96,24 @@ public static partial class LifeScene
         const float iconWidth = 1.0f, controlWidth = 0.8f, valueWidth = 3.0f;
         var t = s.Theme;
         // Base orders inside a row; the row adds 100 or 200 for its look.
-        Sliced(s.Node("BG", row), LifeUiArt.RowBack, row.Size, 0);
-        Sliced(s.Node("Frame_OFF", row), LifeUiArt.RowFrame, row.Size, 1);
-        Sliced(s.Node("Lit", row), LifeUiArt.RowLit, row.Size, 2);
+        Sliced(s.Node(ObjectNames.RowBack, row), LifeUiArt.RowBack, row.Size, 0);
+        Sliced(s.Node(ObjectNames.RowFrame, row), LifeUiArt.RowFrame, row.Size, 1);
+        Sliced(s.Node(ObjectNames.RowLit, row), LifeUiArt.RowLit, row.Size, 2);
         var across = s.Row(row, spacing: 0);
-        var icon = s.Node("Icon", across.Left(iconWidth));
+        var icon = s.Node(ObjectNames.RowIcon, across.Left(iconWidth));
         icon.Transform.LocalScale = new Vector3(0.58f, 0.58f, 1);
         Sprite(icon, LifeUiArt.RowIcon(index), 3, LifeUiArt.SeaGreen);
         var plus = across.Right(controlWidth);
         var value = across.Right(valueWidth);
         var minus = across.Right(controlWidth);
-        var name = s.Label(across.Rest, "Name", RowNames[index], t.Body, Color.White, TextAnchor.MiddleLeft, 4);
+        var name = s.Label(across.Rest, ObjectNames.RowName, RowNames[index], t.Body, Color.White, TextAnchor.MiddleLeft, 4);
         var hit = name.GameObject.AddComponent<BoxCollider2D>();
         hit.Size = row.Size;
         var at = name.Transform.LocalPosition;
         hit.Offset = row.Center - new Vector2(at.X, at.Y);
-        s.Label(value, "Value", values[0], t.Heading, Color.White, TextAnchor.MiddleCenter, 5);
-        Control(s, minus, "Control-", true, 6);
-        Control(s, plus, "Control+", false, 7);
+        s.Label(value, ObjectNames.RowValue, values[0], t.Heading, Color.White, TextAnchor.MiddleCenter, 5);
+        Control(s, minus, ObjectNames.RowMinus, true, 6);
+        Control(s, plus, ObjectNames.RowPlus, false, 7);
         var option = row.Transform.GameObject.AddComponent<MenuOption>();
         option.allValues = values;
         return option;

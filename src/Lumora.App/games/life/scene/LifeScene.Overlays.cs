@@ -15,12 +15,12 @@ public static partial class LifeScene
     static LifeStats Stats(WorldUi s, Transform camera, bool keyboard)
     {
         var t = s.Theme;
-        var root = s.Overlay(camera, "LifeStats");
+        var root = s.Overlay(camera, LifeNames.LifeStats);
         // The corner groups stay clear of the window frame's rounded corners, and the time glass
         // ends before the level glass begins.
         const float barY = 4.05f, glassH = 1.05f, rightX = 8.15f, inset = 0.22f;
 
-        var title = s.Node("LevelStartTitle", root.Transform, Edge.Top, 0, 2.55f);
+        var title = s.Node(LifeNames.LevelStartTitle, root.Transform, Edge.Top, 0, 2.55f);
         var titleText = s.Text(title, "", 66, t.Ink, TextAnchor.MiddleCenter, HudOrder + 5);
         titleText.Color = titleText.Color.WithAlpha(0);
         Echo(title, HudOrder + 4);
@@ -31,7 +31,7 @@ public static partial class LifeScene
         // The end control sits in the top-left corner, time and level in the top-right one, the
         // progress bar and the turn control down the right edge, the key hint along the bottom.
         s.Glass(s.Node("LogoGlass", root.Transform, Edge.TopLeft, -7.72f + inset, barY), 2.1f, glassH, HudOrder - 1);
-        var logo = s.Node("Logo", root.Transform, Edge.TopLeft, -8.25f + inset, barY);
+        var logo = s.Node(LifeNames.Logo, root.Transform, Edge.TopLeft, -8.25f + inset, barY);
         logo.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
         Sprite(logo, LifeUiArt.Logo, HudOrder);
         logo.AddComponent<CircleCollider2D>().Radius = 0.6f;
@@ -40,33 +40,33 @@ public static partial class LifeScene
         // The run's points beside the end control: what the run has earned so far, and its result if it ends now.
         s.Glass(s.Node("PointsGlass", root.Transform, Edge.TopLeft, -5.05f + inset, barY), 2.7f, glassH, HudOrder - 1);
         s.Label(root.Transform, "PointsCaption", "POINTS", 17, t.Muted, TextAnchor.MiddleLeft, Edge.TopLeft, -6.2f + inset, barY, HudOrder);
-        s.Label(root.Transform, "RunPoints", "0", 36, t.Ink, TextAnchor.MiddleRight, Edge.TopLeft, -3.9f + inset, barY, HudOrder);
+        s.Label(root.Transform, LifeNames.RunPoints, "0", 36, t.Ink, TextAnchor.MiddleRight, Edge.TopLeft, -3.9f + inset, barY, HudOrder);
 
         s.Glass(s.Node("LevelGlass", root.Transform, Edge.TopRight, 7.8f - inset, barY), 1.85f, glassH, HudOrder - 1);
-        var time = s.Node("Time", root.Transform, Edge.TopRight, 5.35f - inset - 0.2f, barY);
+        var time = s.Node(LifeNames.TimeHolder, root.Transform, Edge.TopRight, 5.35f - inset - 0.2f, barY);
         s.Glass(s.Node("TimeGlass", time.Transform, 0.55f, 0), 2.2f, glassH, HudOrder - 1);
         Sprite(s.Node("ClockIcon", time.Transform, -0.3f, 0), LifeUiArt.ClockIcon, HudOrder).Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
-        s.Label(time.Transform, "TimeText", "", 36, t.Ink, TextAnchor.MiddleLeft, 0.05f, 0, HudOrder);
+        s.Label(time.Transform, LifeNames.TimeText, "", 36, t.Ink, TextAnchor.MiddleLeft, 0.05f, 0, HudOrder);
         s.Label(root.Transform, "LevelCaption", "LEVEL", 17, t.Muted, TextAnchor.MiddleRight, Edge.TopRight, 7.72f - inset, barY, HudOrder);
         var badge = s.Node("LevelBadge", root.Transform, Edge.TopRight, 8.2f - inset, barY);
         badge.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         Sprite(badge, LifeUiArt.Badge, HudOrder);
-        s.Label(badge.Transform, "LevelText", "", 36, t.OnAccent, TextAnchor.MiddleCenter, 0, 0.02f, HudOrder + 1);
+        s.Label(badge.Transform, LifeNames.LevelText, "", 36, t.OnAccent, TextAnchor.MiddleCenter, 0, 0.02f, HudOrder + 1);
 
         s.Glass(s.Node("BarGlass", root.Transform, Edge.Right, rightX, -1.65f), 1.2f, 6.3f, HudOrder - 1);
         var progress = s.Node("Progress", root.Transform, Edge.Right, rightX, -0.85f);
         Sprite(progress, LifeUiArt.Track, HudOrder);
-        var bar = s.Node("ArrowBar", progress.Transform, 0, -2.0f);
+        var bar = s.Node(LifeNames.ArrowBar, progress.Transform, 0, -2.0f);
         Sprite(bar, LifeUiArt.Fill, HudOrder + 1);
         bar.Transform.LocalScale = new Vector3(1, 0, 0);
 
-        var arrow = s.Node("Arrow", root.Transform, Edge.Right, rightX, -3.75f);
+        var arrow = s.Node(LifeNames.Arrow, root.Transform, Edge.Right, rightX, -3.75f);
         Sprite(arrow, LifeUiArt.RouteArrow, HudOrder);
         arrow.AddComponent<CircleCollider2D>().Radius = 0.48f;
         s.Label(root.Transform, "ArrowHint", "turn", 16, t.Ink, TextAnchor.MiddleCenter, Edge.Right, rightX, -4.45f, HudOrder);
 
         // The range warning: a large pulsing sign beside the bar, with words, hard to miss in play.
-        var alert = s.Node("ArtifactArrow", root.Transform, Edge.Right, 6.3f, -0.85f);
+        var alert = s.Node(LifeNames.ArtifactArrow, root.Transform, Edge.Right, 6.3f, -0.85f);
         alert.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
         var glow = s.Node("Glow", alert.Transform);
         glow.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
@@ -82,7 +82,7 @@ public static partial class LifeScene
         // The line at the bottom says which mode the game plays in and what the keys do.
         const float hintWidth = 13.6f;
         s.Glass(s.Node("KeyGlass", root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth), hintWidth, 0.56f, HudOrder - 1);
-        s.Text(s.Node("KeyHint", root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth),
+        s.Text(s.Node(LifeNames.KeyHint, root.Transform, Edge.Bottom, -0.6f, -4.55f, hintWidth),
             keyboard ? KeyboardHint : SensorHint, 16, t.Ink.WithAlpha(0.85f), TextAnchor.MiddleCenter, HudOrder);
 
         return root.AddComponent<LifeStats>();
@@ -92,8 +92,8 @@ public static partial class LifeScene
 
     static readonly (string Name, string Caption)[] ScoreTexts =
     [
-        ("PointsText", "Points"), ("EfficiencyText", "Efficiency"), ("AIMinuteText", "Streaks / min"),
-        ("PointsMinuteText", "Points / min"), ("UpDownRangeText", "Range"),
+        (LifeNames.PointsText, "Points"), (LifeNames.EfficiencyText, "Efficiency"), (LifeNames.AIMinuteText, "Streaks / min"),
+        (LifeNames.PointsMinuteText, "Points / min"), (LifeNames.UpDownRangeText, "Range"),
     ];
 
     static readonly Vector2 ScoreSize = new(16.6f, 9.4f), ContinueSize = new(2.43f, 0.77f);
@@ -130,7 +130,7 @@ public static partial class LifeScene
         var frame = stack.Space(s.Units(t.Padding)).Next(half * 2 + marginY * 2).Width(GraphWidth + marginX * 2);
         Sliced(s.Node("GraphFrame", frame), LifeUiArt.Card, frame.Size, ScoreOrder + 2);
         var plot = frame.Width(GraphWidth);
-        var area = s.Node("GraphArea", panel.Transform, plot.Left, plot.Center.Y);
+        var area = s.Node(LifeNames.GraphArea, panel.Transform, plot.Left, plot.Center.Y);
         area.Transform.LocalScale = new Vector3(GraphScale, GraphScale, 1);
         foreach (var (name, level, alpha) in new[] { ("Grid100", 760f, 0.22f), ("Grid50", 380f, 0.12f), ("Grid0", 0f, 0.35f), ("Grid-50", -380f, 0.12f), ("Grid-100", -760f, 0.22f) })
         {
@@ -141,14 +141,14 @@ public static partial class LifeScene
             grid.SortingOrder = ScoreOrder + 3;
             grid.SetPositions([new Vector3(0, level, 0), new Vector3(4354, level, 0)]);
         }
-        var graph = s.Node("Graph", area.Transform).AddComponent<LineRenderer>();
+        var graph = s.Node(LifeNames.Graph, area.Transform).AddComponent<LineRenderer>();
         graph.UseWorldSpace = false;
         graph.Width = 0.075f;
         graph.StartColor = LifeUiArt.SeaGreen;
         graph.EndColor = LifeUiArt.Amber;
         graph.SortingOrder = ScoreOrder + 6;
         graph.PositionCount = 0;
-        s.Node("GraphTags", area.Transform);
+        s.Node(LifeNames.GraphTags, area.Transform);
         // The axis figures stand right-aligned in the frame's margin, left of the plot.
         var axis = s.Row(frame).Left(marginX);
         foreach (var (text, y) in new[] { ("100 %", half), ("0", 0f), ("-100 %", -half) })
@@ -156,7 +156,7 @@ public static partial class LifeScene
 
         // Under the graph and as wide as its plot: the legend on the left, continue on the right.
         var foot = s.Row(stack.Last(ContinueSize.Y).Width(GraphWidth));
-        s.Button(foot.Right(ContinueSize.X), "ScoreEnter", LifeUiArt.Pill, ScoreOrder + 10, ContinueCaption(mission), size: ContinueSize);
+        s.Button(foot.Right(ContinueSize.X), LifeNames.ScoreEnter, LifeUiArt.Pill, ScoreOrder + 10, ContinueCaption(mission), size: ContinueSize);
         s.Label(foot.Rest, "Legend", "Each arrow starts a level: violet if it ended at or above its start, rose if below it.",
             t.Caption, t.Muted, TextAnchor.MiddleLeft, ScoreOrder + 10);
 

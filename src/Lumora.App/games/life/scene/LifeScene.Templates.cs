@@ -61,7 +61,7 @@ public static partial class LifeScene
 
     static Template PointsTemplate() => new("Points", go =>
     {
-        var text = new GameObject("PointsText", go.Transform);
+        var text = new GameObject(LifeNames.LabelText, go.Transform);
         var mesh = text.AddComponent<TextMesh>();
         mesh.FontSize = 34;
         mesh.CharacterSize = UnitsPerPixel;

@@ -38,8 +38,8 @@ public class Avatar : Component
             render = body.GetComponent<SpriteRenderer>();
         }
         if (Transform.ChildCount > 1) mask = Transform.GetChild(1).GameObject.GetComponent<SpriteMask>();
-        Splash = Host.Need<Splash>("Splash");
-        Lines = Host.Need<Lines>("Lines");
+        Splash = Host.Need<Splash>(LifeNames.Splash);
+        Lines = Host.Need<Lines>(LifeNames.Lines);
         GameManager = Host.Need<GameManager>(ObjectNames.GameManager);
     }
 

@@ -22,9 +22,9 @@ public class LifeMenu : Component
 
     protected override void OnCreate()
     {
-        AvatarPick = Host.Need<Avatar>("AvatarPick");
-        soundON = Host.Need("SoundON");
-        soundOFF = Host.Need("SoundOFF");
+        AvatarPick = Host.Need<Avatar>(LifeNames.AvatarPick);
+        soundON = Host.Need(ObjectNames.SoundOn);
+        soundOFF = Host.Need(ObjectNames.SoundOff);
         Audio = Host.Need<AudioManager>(ObjectNames.Tools);
         Restore();
     }

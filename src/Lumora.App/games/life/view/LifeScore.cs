@@ -28,14 +28,14 @@ public class LifeScore : Component
 
     protected override void OnCreate()
     {
-        PointsText = Host.Need<TextMesh>("PointsText");
-        EfficiencyText = Host.Need<TextMesh>("EfficiencyText");
-        AIMinuteText = Host.Need<TextMesh>("AIMinuteText");
-        PointsMinuteText = Host.Need<TextMesh>("PointsMinuteText");
-        UpDownRangeText = Host.Need<TextMesh>("UpDownRangeText");
-        Graph = Host.Need<LineRenderer>("Graph");
-        GraphTags = Host.Need("GraphTags");
-        ScoreEnter = Host.Need("ScoreEnter");
+        PointsText = Host.Need<TextMesh>(LifeNames.PointsText);
+        EfficiencyText = Host.Need<TextMesh>(LifeNames.EfficiencyText);
+        AIMinuteText = Host.Need<TextMesh>(LifeNames.AIMinuteText);
+        PointsMinuteText = Host.Need<TextMesh>(LifeNames.PointsMinuteText);
+        UpDownRangeText = Host.Need<TextMesh>(LifeNames.UpDownRangeText);
+        Graph = Host.Need<LineRenderer>(LifeNames.Graph);
+        GraphTags = Host.Need(LifeNames.GraphTags);
+        ScoreEnter = Host.Need(LifeNames.ScoreEnter);
         Audio = Host.Need<AudioManager>(ObjectNames.Tools);
     }
 
@@ -137,7 +137,7 @@ public class LifeScore : Component
     {
         if (!shown || starting) return;
         bool press = Input.GetKeyDown(Key.Return);
-        if (!press && Input.GetPointerDown()) press = LifeInput.HitUnderPointer(Host)?.GameObject.Name == "ScoreEnter";
+        if (!press && Input.GetPointerDown()) press = LifeInput.HitUnderPointer(Host)?.GameObject.Name == LifeNames.ScoreEnter;
         if (!press) return;
         starting = true;
         if (Audio != null) Audio.Play("FX_Tick3", () => { starting = false; OnPressStart.Invoke(); });

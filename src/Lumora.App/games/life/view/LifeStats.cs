@@ -23,14 +23,14 @@ public class LifeStats : Component
 
     protected override void OnCreate()
     {
-        LevelStartTitle = Transform.Need<LevelStartTitle>("LevelStartTitle");
-        Arrow = Transform.Need("Arrow").GameObject;
-        Bar = Host.Need("ArrowBar");
-        ArtifactArrow = Host.Need<Animator>("ArtifactArrow");
-        TimeHolder = Transform.Need("Time").GameObject;
-        LevelText = Host.Need<TextMesh>("LevelText");
-        TimeText = TimeHolder.Transform.Need<TextMesh>("TimeText");
-        PointsValue = Host.Need<TextMesh>("RunPoints");
+        LevelStartTitle = Transform.Need<LevelStartTitle>(LifeNames.LevelStartTitle);
+        Arrow = Transform.Need(LifeNames.Arrow).GameObject;
+        Bar = Host.Need(LifeNames.ArrowBar);
+        ArtifactArrow = Host.Need<Animator>(LifeNames.ArtifactArrow);
+        TimeHolder = Transform.Need(LifeNames.TimeHolder).GameObject;
+        LevelText = Host.Need<TextMesh>(LifeNames.LevelText);
+        TimeText = TimeHolder.Transform.Need<TextMesh>(LifeNames.TimeText);
+        PointsValue = Host.Need<TextMesh>(LifeNames.RunPoints);
     }
 
     protected override void OnStart() => Hide();
@@ -105,8 +105,8 @@ public class LifeStats : Component
         {
             switch (LifeInput.HitUnderPointer(Host)?.GameObject.Name)
             {
-                case "Logo": OnLogoPress.Invoke(); break;
-                case "Arrow": OnArrowPress.Invoke(); break;
+                case LifeNames.Logo: OnLogoPress.Invoke(); break;
+                case LifeNames.Arrow: OnArrowPress.Invoke(); break;
             }
         }
         if (Input.GetKeyDown(Key.Escape)) OnLogoPress.Invoke();

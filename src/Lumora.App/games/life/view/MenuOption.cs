@@ -25,14 +25,14 @@ public class MenuOption : Component
 
     protected override void OnCreate()
     {
-        ValueText = Transform.Need<TextMesh>("Value");
-        Name = Transform.Need<TextMesh>("Name");
-        BG = Transform.Need("BG").GameObject;
-        Frame_OFF = Transform.Need("Frame_OFF").GameObject;
-        Lit = Transform.Need("Lit").GameObject;
-        Icon = Transform.Need("Icon").GameObject;
-        ControlMinus = Transform.Need<SpriteRenderer>("Control-");
-        ControlPlus = Transform.Need<SpriteRenderer>("Control+");
+        ValueText = Transform.Need<TextMesh>(ObjectNames.RowValue);
+        Name = Transform.Need<TextMesh>(ObjectNames.RowName);
+        BG = Transform.Need(ObjectNames.RowBack).GameObject;
+        Frame_OFF = Transform.Need(ObjectNames.RowFrame).GameObject;
+        Lit = Transform.Need(ObjectNames.RowLit).GameObject;
+        Icon = Transform.Need(ObjectNames.RowIcon).GameObject;
+        ControlMinus = Transform.Need<SpriteRenderer>(ObjectNames.RowMinus);
+        ControlPlus = Transform.Need<SpriteRenderer>(ObjectNames.RowPlus);
         Audio = Host.Need<AudioManager>(ObjectNames.Tools);
         Fade();
     }
@@ -93,8 +93,8 @@ public class MenuOption : Component
             if (hit != null && hit.Transform.Parent == Transform)
             {
                 if (!Highlighted) OnSelect.Invoke();
-                if (hit.GameObject.Name == "Control-") ChangeOption(-1);
-                else if (hit.GameObject.Name == "Control+") ChangeOption(+1);
+                if (hit.GameObject.Name == ObjectNames.RowMinus) ChangeOption(-1);
+                else if (hit.GameObject.Name == ObjectNames.RowPlus) ChangeOption(+1);
             }
         }
         if (!Highlighted) return;

@@ -20,7 +20,7 @@ public class Splash : Component
     {
         animator = GetComponent<Animator>();
         sprite = GetComponent<SpriteRenderer>();
-        Water = Host.Need("Water");
+        Water = Host.Need(LifeNames.Water);
         Audio = Host.Need<AudioManager>(ObjectNames.GameAudio);
     }
 
