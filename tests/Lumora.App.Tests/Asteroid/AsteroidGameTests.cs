@@ -296,7 +296,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         Assert.Equal(rock.Transform.LocalScale.X * 4, rock.luz!.SpotAngle, 0.0001f);
     }
 
-    float MixerLevel() => Host.Get<AudioManager>("GameAudio").FindSound("Flames")!.mixerGroup!.Mixer.GetFloat("FlamesVolume")!.Value;
+    float MixerLevel() => Host.Get<AudioManager>(ObjectNames.GameAudio).FindSound("Flames")!.mixerGroup!.Mixer.GetFloat("FlamesVolume")!.Value;
 
     [Fact]
     public void An_asteroid_that_struck_the_ground_cannot_be_shot_any_more()

@@ -31,7 +31,7 @@ public abstract class AsteroidSceneTest : GameSceneTest
         WaitFor("the first asteroid drops", () => Gm.gameState == GameManager.StateSeek);
     }
 
-    protected AudioSource Sound(string name) => Host.Get<AudioManager>("GameAudio").FindSound(name)!.source!;
+    protected AudioSource Sound(string name) => Host.Get<AudioManager>(ObjectNames.GameAudio).FindSound(name)!.source!;
 
     protected float Energy => Host.Engine.FindComponents<Mira>(includeInactive: true).Single().energy!.Transform.LocalScale.Y;
 

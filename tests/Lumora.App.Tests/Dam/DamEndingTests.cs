@@ -26,8 +26,8 @@ public sealed class DamEndingTests : DamSceneTest
         Assert.Equal("3240", Text(DamNames.ScorePanelScore));
         Assert.Equal(1f, Host.Get<SpriteRenderer>(DamNames.Completed1).Color.A);
         Assert.Equal(1f, Host.Get<SpriteRenderer>(DamNames.Completed2).Color.A);
-        Assert.Equal(new System.Numerics.Vector3(0, -10, 0), Host.Get("RainbowMask").Transform.LocalPosition);
-        Assert.Equal(new System.Numerics.Vector3(1.38f, 1.38f, 1), Host.Get("FinalScreens").Transform.LocalScale);
+        Assert.Equal(new System.Numerics.Vector3(0, -10, 0), Host.Get(DamNames.RainbowMask).Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(1.38f, 1.38f, 1), Host.Get(DamNames.FinalScreens).Transform.LocalScale);
         ReleaseBuild();
         Assert.Equal(3240, GameRun.Result);
         Press(Key.Return);
@@ -54,7 +54,7 @@ public sealed class DamEndingTests : DamSceneTest
         ReachesScore("Town Flooded", 2600);
         Assert.Equal(1f, Gm.townWaterLevel);
         Assert.Equal(1f, Host.Get<SpriteRenderer>(DamNames.Flooded2).Color.A);
-        Assert.Equal(new System.Numerics.Vector3(4, -1.4f, 0), Host.Get("FinalScreens").Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(4, -1.4f, 0), Host.Get(DamNames.FinalScreens).Transform.LocalPosition);
         Assert.True(Playing("FX_Thunder"));
     }
 

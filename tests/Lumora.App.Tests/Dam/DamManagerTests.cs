@@ -18,7 +18,7 @@ public sealed class DamManagerTests : DamSceneTest
         Assert.Equal("beginner", Text(DamNames.MenuChallengeText));
         Assert.Equal(0.3f, Gm.damWaterLevel);
         Assert.Equal([0, 0, 0, 0, 0], Standing());
-        Assert.Equal(-2.84f, Host.Get("Water_Dam").Transform.Position.Y, 5);
+        Assert.Equal(-2.84f, Host.Get(DamNames.WaterDam).Transform.Position.Y, 5);
         Assert.Equal(1f, Host.Time.TimeScale);
         StartGame();
         Assert.True(Shown(DamNames.GameInfo));
@@ -90,7 +90,7 @@ public sealed class DamManagerTests : DamSceneTest
         Host.RunFrames(600);
         Assert.Equal(0.3f, Gm.damWaterLevel);
         Assert.Equal(0f, Gm.townWaterLevel);
-        Assert.Equal(-4.7f, Host.Get("Water_Town").Transform.Position.Y, 5);
+        Assert.Equal(-4.7f, Host.Get(DamNames.WaterTown).Transform.Position.Y, 5);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class DamManagerTests : DamSceneTest
         // The 14th segment builds; the 15th interval empties the bar; then 14 more to the next house.
         Assert.Equal([28, 58, 88], houses);
         Assert.Equal((14, 14, 0, 1), (ticks[28], ticks[29], ticks[30], ticks[32]));
-        Assert.Equal(0f, Host.Get("BarBuild").Transform.LocalScale.Y);
+        Assert.Equal(0f, Host.Get(DamNames.BarBuild).Transform.LocalScale.Y);
     }
 
     [Fact]

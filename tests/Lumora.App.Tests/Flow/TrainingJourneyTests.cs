@@ -1,3 +1,4 @@
+using Global;
 using LifeGame;
 using Lumora.App.Tests.Life;
 using Lumora.App.Tests.Sensors;
@@ -48,8 +49,8 @@ public sealed class TrainingJourneyTests : SensorTest
         Assert.True(P.IsGameStarted);
         Assert.False(P.IsGamePaused);
 
-        var gm = Host.Get<GameManager>("GameManager");
-        Assert.True(Host.Get<GameInterface>("GameInterface").sensorMode);
+        var gm = Host.Get<GameManager>(ObjectNames.GameManager);
+        Assert.True(Host.Get<GameInterface>(GameBridge.ObjectName).sensorMode);
         pay = new LifePayWatch(Host);
         Host.Tap(Key.Return);
         Play(0.1);

@@ -38,8 +38,8 @@ public sealed class BridgeTests : IDisposable
         Component? made = null;
         var host = KitScene.Open(
             s => made = Bridges[bridge].Add(s.CreateObject(GameBridge.ObjectName)),
-            more: r => r.Add("MissionOver", s => s.CreateObject("MissionOverScreen"))
-                        .Add("SensorPanel", s => s.CreateObject("SensorPanelScreen")));
+            more: r => r.Add(FlowScenes.MissionOver, s => s.CreateObject("MissionOverScreen"))
+                        .Add(FlowScenes.SensorPanel, s => s.CreateObject("SensorPanelScreen")));
         component = made!;
         return host;
     }
@@ -47,14 +47,14 @@ public sealed class BridgeTests : IDisposable
     [Theory]
     // bridge, input, touch rule on, scene afterwards, portrait, raises of the watched event; a game
     // opened on its own is free play, so its way out leads back to the sensor panel
-    [InlineData("Dam", "back", true, "SensorPanel", false, 1)]
+    [InlineData("Dam", "back", true, FlowScenes.SensorPanel, false, 1)]
     [InlineData("Dam", "1", true, KitScene.Name, false, 0)]
-    [InlineData("Dam", "2", true, "SensorPanel", false, 1)]
+    [InlineData("Dam", "2", true, FlowScenes.SensorPanel, false, 1)]
     [InlineData("Dam", "3", true, KitScene.Name, false, 0)]
     [InlineData("Dam", "2", false, KitScene.Name, false, 0)]
-    [InlineData("Asteroid", "back", true, "SensorPanel", false, 1)]
+    [InlineData("Asteroid", "back", true, FlowScenes.SensorPanel, false, 1)]
     [InlineData("Asteroid", "1", true, KitScene.Name, false, 0)]
-    [InlineData("Asteroid", "2", true, "SensorPanel", false, 1)]
+    [InlineData("Asteroid", "2", true, FlowScenes.SensorPanel, false, 1)]
     [InlineData("Asteroid", "3", true, KitScene.Name, false, 0)]
     [InlineData("Plane", "back", true, KitScene.Name, false, 0)]
     [InlineData("Plane", "2", true, KitScene.Name, false, 0)]
@@ -97,16 +97,16 @@ public sealed class BridgeTests : IDisposable
     [Theory]
     // bridge, in a mission, scene after the hand-back, portrait, log line written: a mission goes on
     // to the mission end (turned to portrait), free play back to the sensor panel it came from
-    [InlineData("Dam", true, "MissionOver", true, true)]
-    [InlineData("Dam", false, "SensorPanel", false, true)]
-    [InlineData("Asteroid", true, "MissionOver", true, true)]
-    [InlineData("Asteroid", false, "SensorPanel", false, true)]
+    [InlineData("Dam", true, FlowScenes.MissionOver, true, true)]
+    [InlineData("Dam", false, FlowScenes.SensorPanel, false, true)]
+    [InlineData("Asteroid", true, FlowScenes.MissionOver, true, true)]
+    [InlineData("Asteroid", false, FlowScenes.SensorPanel, false, true)]
     [InlineData("Plane", false, KitScene.Name, false, true)]
     [InlineData("Zoom", false, KitScene.Name, false, true)]
-    [InlineData("Puzzles", true, "MissionOver", true, false)]
-    [InlineData("Puzzles", false, "SensorPanel", false, false)]
-    [InlineData("Life", true, "MissionOver", true, false)]
-    [InlineData("Life", false, "SensorPanel", false, false)]
+    [InlineData("Puzzles", true, FlowScenes.MissionOver, true, false)]
+    [InlineData("Puzzles", false, FlowScenes.SensorPanel, false, false)]
+    [InlineData("Life", true, FlowScenes.MissionOver, true, false)]
+    [InlineData("Life", false, FlowScenes.SensorPanel, false, false)]
     public void Hand_back_to_the_application(string bridge, bool mission, string sceneAfter, bool portrait, bool logged)
     {
         using var log = Log.Capture();

@@ -55,7 +55,7 @@ public class EffectsTests
         Assert.False(stats.GameObject.ActiveSelf);
         stats.Show();
         stats.SetScore(12.5f);
-        Assert.Equal("12.5", host.Get<Lumora.Engine.UI.UiText>("ScoreText").Text);
+        Assert.Equal("12.5", host.Get<Lumora.Engine.UI.UiText>(ObjectNames.StatsScoreText).Text);
         stats.Hide();
         Assert.False(stats.GameStats_Score.ActiveSelf);
     }
@@ -228,7 +228,7 @@ public class EffectsTests
         using var host = Open(s => KitPrefabs.GameShow(s));
         var show = host.Get<GameShow>(ObjectNames.GameShow);
         var flash = host.Get<Lumora.Engine.UI.UiImage>("GameShow/Flash");
-        var sound = Source(host, "Tools", "FX_Flash");
+        var sound = Source(host, ObjectNames.Tools, "FX_Flash");
         // Peaks land within a fixed step of half the duration (the first step counts the frame's time).
         foreach (var (run, peak, rgb, heard) in new (Action<Tools.Callback>, double, float, bool)[] { (show.Flash, 0.27, 1f, true), (show.Fade, 0.4, 0f, false) })
         {
@@ -280,7 +280,7 @@ public class EffectsTests
         using var host = Open(s => KitPrefabs.GameShow(s));
         var show = host.Get<GameShow>(ObjectNames.GameShow);
         var iris = host.Get<Iris>("GameShow/Focus");
-        var sound = Source(host, "Tools", "FX_Focus");
+        var sound = Source(host, ObjectNames.Tools, "FX_Focus");
         host.RunFrame();
         Assert.Equal(1f, host.Get<Lumora.Engine.UI.CanvasGroup>("GameShow/Border").Alpha);
 

@@ -19,7 +19,7 @@ static class KitScene
             camera.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
             camera.AddComponent<Camera>();
             if (kitTools) KitPrefabs.ToolsObject(scene);
-            else scene.CreateObject("Tools").AddComponent<Tools>();
+            else scene.CreateObject(ObjectNames.Tools).AddComponent<Tools>();
             build?.Invoke(scene);
         });
         more?.Invoke(registry);
@@ -30,5 +30,5 @@ static class KitScene
         return host;
     }
 
-    public static Tools Tools(this HeadlessHost host) => host.Get<Tools>("Tools");
+    public static Tools Tools(this HeadlessHost host) => host.Get<Tools>(ObjectNames.Tools);
 }

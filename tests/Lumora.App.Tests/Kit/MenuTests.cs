@@ -13,7 +13,7 @@ public class MenuTests
         var host = KitScene.Open(s =>
         {
             // Ticks long enough to be seen playing after the frame that started them.
-            AudioManager.Add(s.RootObjects.Single(o => o.Name == "Tools"),
+            AudioManager.Add(s.RootObjects.Single(o => o.Name == ObjectNames.Tools),
                 [.. new[] { "FX_Tick", "FX_Tick2", "FX_Tick3" }.Select(n => new Sound(new AudioClip(n, 1000, 1, new float[400])))]);
             made = KitPrefabs.Menu(s, "Asteroids", "Choose", ("Level", ["1", "2", "3"]), ("Time", ["1 min", "2 min"]), ("Mode", ["A", "B"]));
             more?.Invoke(s);

@@ -1,3 +1,4 @@
+using Global;
 using LifeGame;
 using Lumora.App.Tests.Sensors;
 using Lumora.Engine;
@@ -22,8 +23,8 @@ public sealed class LifeJourneyTests : SensorTest
         Host.RunSeconds(1);
         ClickPanel("StartButton");
         Assert.Equal(LifeScene.Name, Host.Engine.ActiveSceneName);
-        var gm = Host.Get<GameManager>("GameManager");
-        var bridge = Host.Get<GameInterface>("GameInterface");
+        var gm = Host.Get<GameManager>(ObjectNames.GameManager);
+        var bridge = Host.Get<GameInterface>(GameBridge.ObjectName);
         Assert.True(bridge.sensorMode);
         Assert.True(Host.Get<LifeMenu>(LifeNames.LifeMenu).IsActiveAndEnabled);
         // Free play: the ways out lead back to the sensor panel, and the menu says so.
@@ -72,7 +73,7 @@ public sealed class LifeJourneyTests : SensorTest
         Boot();
         ClickPanel("StartButton");
         Assert.Equal(LifeScene.Name, Host.Engine.ActiveSceneName);
-        Assert.False(Host.Get<GameInterface>("GameInterface").sensorMode);
+        Assert.False(Host.Get<GameInterface>(GameBridge.ObjectName).sensorMode);
         Assert.NotNull(Host.Find(LifeNames.KeyHint));
         using var log = Log.Capture();
         Tap("Menu_Sensor");

@@ -1,3 +1,4 @@
+using Global;
 using System.Globalization;
 using LifeGame;
 using Lumora.App.Tests.Flow;
@@ -23,8 +24,8 @@ public sealed class LifeMissionTests : SensorTest
         // In a mission the menu's way out leaves the mission; the game plays on the sensor's samples.
         Assert.Equal("Leave", Host.Get<TextMesh>("Menu_SensorLabel").Text);
         Assert.EndsWith("Backspace: leave the mission for its end screen", Host.Get<TextMesh>("Hint").Text);
-        Assert.True(Host.Get<GameInterface>("GameInterface").sensorMode, "the running simulation should make this sensor play");
-        var gm = Host.Get<GameManager>("GameManager");
+        Assert.True(Host.Get<GameInterface>(GameBridge.ObjectName).sensorMode, "the running simulation should make this sensor play");
+        var gm = Host.Get<GameManager>(ObjectNames.GameManager);
         var pay = new LifePayWatch(Host);
         void Play(double seconds)
         {

@@ -1,3 +1,4 @@
+using Global;
 using LifeGame;
 using Lumora.Engine;
 
@@ -15,7 +16,7 @@ public class LifeRulesTests : IDisposable
         host = new HeadlessHost(new SceneRegistry().Add("T", s =>
         {
             s.CreateObject("Main Camera").AddComponent<Camera>();
-            made = s.CreateObject("GameManager").AddComponent<GameManager>();
+            made = s.CreateObject(ObjectNames.GameManager).AddComponent<GameManager>();
         }), frameTime: 0.02f);
         DataFolder.Path = host.DataPath;
         host.Load("T");

@@ -27,7 +27,7 @@ public sealed class LifeSceneTests : LifeSceneTest
     [Fact]
     public void Up_then_down_for_one_minute_runs_two_timed_segments_the_second_from_the_level_reached()
     {
-        Assert.False(Host.Get<GameInterface>("GameInterface").sensorMode);
+        Assert.False(Host.Get<GameInterface>(GameBridge.ObjectName).sensorMode);
         // Through the menu's own keys: time row to 1 min (the route row then offers all four), route to "Up, then down".
         Press(Key.Down); Press(Key.Down); Press(Key.Right);
         Press(Key.Down); Press(Key.Right); Press(Key.Right);
@@ -106,7 +106,7 @@ public sealed class LifeSceneTests : LifeSceneTest
         Avatar.GoToPosition(1, -10);
         Assert.Equal(-1.85f, Avatar.toPosition.Y, 4);
         var splash = Host.Get<Animator>(LifeNames.Splash);
-        var dive = Host.Get<AudioManager>("GameAudio").FindSound("FX_Splash_Dive")!.source!;
+        var dive = Host.Get<AudioManager>(ObjectNames.GameAudio).FindSound("FX_Splash_Dive")!.source!;
         WaitFor("the avatar is down on the ground", () => Avatar.Transform.Position.Y <= 0, 30);
         Host.RunFrame();
         Assert.Equal(LifeNames.Splash, splash.CurrentStateName);
@@ -355,7 +355,7 @@ public sealed class LifeSensorModeTests : LifeSceneTest
     public void Continue_pressed_twice_mid_graph_hands_the_score_over_once_and_the_next_game_starts_clean()
     {
         int handed = 0;
-        Host.Get<GameInterface>("GameInterface").scoreTrigger.AddListener(() => handed++);
+        Host.Get<GameInterface>(GameBridge.ObjectName).scoreTrigger.AddListener(() => handed++);
         Gm.TestScore();
         Host.RunFrames(10);            // the graph is still being drawn
         Gm.ScoreStartPress();
@@ -369,7 +369,7 @@ public sealed class LifeSensorModeTests : LifeSceneTest
     [Fact]
     public void After_a_level_start_readings_wait_for_fifty_new_samples_and_a_stall_does_not_count()
     {
-        Assert.True(Host.Get<GameInterface>("GameInterface").sensorMode);
+        Assert.True(Host.Get<GameInterface>(GameBridge.ObjectName).sensorMode);
         var state = AppProtocol.Instance!;
         StartFromMenu();
         // The test keys belong to keyboard play only.
@@ -439,8 +439,8 @@ public sealed class LifeMenuMemoryTests : LifeSceneTest
         using var next = new HeadlessHost(LumoraScenes.Create(), frameTime: 0.02f, dataPath: Folder);
         next.Load(LifeScene.Name);
         next.RunFrames(2);
-        var rows = next.Get<GameManager>("GameManager").LifeMenu!.options;
+        var rows = next.Get<GameManager>(ObjectNames.GameManager).LifeMenu!.options;
         Assert.Equal(["Turtle", "Medium", "3 min", "Up, then down"], rows.Select(r => r.ValueText!.Text));
-        Assert.Equal(3, next.Get<GameManager>("GameManager").LifeMenu!.gameAvatar);
+        Assert.Equal(3, next.Get<GameManager>(ObjectNames.GameManager).LifeMenu!.gameAvatar);
     }
 }

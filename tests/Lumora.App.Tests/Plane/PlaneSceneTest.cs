@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 using Lumora.Scenes;
 using PlaneGame;
@@ -13,13 +14,13 @@ public abstract class PlaneSceneTest : GameSceneTest
 
     protected override string SceneState => $"(plane {Flight.playMode}, started {Gm.started})";
 
-    protected GameManager Gm => Host.Get<GameManager>("GameManager");
+    protected GameManager Gm => Host.Get<GameManager>(ObjectNames.GameManager);
     protected PlaneGame.Plane Flight => Host.Get<PlaneGame.Plane>(PlaneNames.Plane);
     protected float X(string path) => Host.Get(PlaneNames.LandscapePath + "/" + path).Transform.Position.X;
     protected float PlaneY => Flight.Transform.Position.Y;
     protected string Shown(string name) => Host.Get<Lumora.Engine.UI.UiText>(name).Text;
-    protected string TimeText => Shown("TimeText");
-    protected string ScoreText => Shown("ScoreText");
+    protected string TimeText => Shown(ObjectNames.StatsTimeText);
+    protected string ScoreText => Shown(ObjectNames.StatsScoreText);
 
     /// <summary>Return in the menu, Space, and frames until the plane is under control.</summary>
     protected void FlyToControl()

@@ -1,3 +1,4 @@
+using Global;
 using Lumora.Engine;
 using PlaneGame;
 
@@ -32,7 +33,7 @@ public sealed class PlaneSensorTests : PlaneSceneTest
     [Fact]
     public void The_flight_starts_by_itself_and_readings_climb_or_descend_at_most_one_every_half_second()
     {
-        Assert.True(Host.Get<GameInterface>("GameInterface").sensorMode);
+        Assert.True(Host.Get<GameInterface>(GameBridge.ObjectName).sensorMode);
         Tap(Key.Return);
         Feed(0f, 1.9);
         Assert.Equal(PlayModes.Start, Flight.playMode);

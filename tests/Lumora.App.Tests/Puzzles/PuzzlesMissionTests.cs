@@ -1,3 +1,4 @@
+using Global;
 using System.Globalization;
 using Lumora.App.Tests.Flow;
 using Lumora.App.Tests.Sensors;
@@ -51,7 +52,7 @@ public sealed class PuzzlesMissionTests : SensorTest
 
         // The end panel, then the way on it names; its seconds do not count.
         drive.Until("fill the end panel", () => gm.Score!.BarsDone, 10);
-        Assert.Equal(shownPoints, Host.Get<UiText>("ScoreText").Text);
+        Assert.Equal(shownPoints, Host.Get<UiText>(ObjectNames.StatsScoreText).Text);
         Assert.Equal("Backspace: on to the mission end", Host.Get<TextMesh>("Score/Next").Text);
         Host.Tap(Key.Backspace);
         var end = drive.ToMissionEnd();
@@ -92,7 +93,7 @@ public sealed class PuzzlesMissionExitTests : FlowTest
         WaitFor("a piece comes into play", () => gm.countDown, 1000);
         Press(Key.E);
         Host.RunFrames(5);
-        string shown = Host.Get<UiText>("ScoreText").Text;
+        string shown = Host.Get<UiText>(ObjectNames.StatsScoreText).Text;
         Assert.InRange(int.Parse(shown, CultureInfo.InvariantCulture), 20, 399);
         Assert.Equal("Backspace: on to the mission end", Host.Get<TextMesh>("Score/Next").Text);
 

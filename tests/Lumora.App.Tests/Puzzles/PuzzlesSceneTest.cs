@@ -39,5 +39,5 @@ public abstract class PuzzlesSceneTest : GameSceneTest
 
     protected Piece PieceNamed(int number) => Host.Get<Piece>("Puzzle/Piece_" + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
 
-    protected bool Playing(string sound) => Host.Get<AudioManager>("GameAudio").FindSound(sound)!.source!.IsPlaying;
+    protected bool Playing(string sound) => Host.Get<AudioManager>(ObjectNames.GameAudio).FindSound(sound)!.source!.IsPlaying;
 }

@@ -1,3 +1,4 @@
+using Global;
 using System.Globalization;
 using Lumora.App.Tests.Flow;
 using Lumora.App.Tests.Sensors;
@@ -27,7 +28,7 @@ public sealed class ZoomMissionTests : SensorTest
 
         // A flat ratio scores 0, an attention of 50: the picture holds.
         drive.Play(3);
-        Assert.Equal((0.0, "0"), (gm.CurrentSpeed, Shown("ScoreText")));
+        Assert.Equal((0.0, "0"), (gm.CurrentSpeed, Shown(ObjectNames.StatsScoreText)));
 
         // A ratio rising by 1 a second: full attention, the fastest zoom, all the way to the nucleus.
         double ratio = 98.5;

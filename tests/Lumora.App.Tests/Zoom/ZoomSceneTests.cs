@@ -84,7 +84,7 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         Seconds(1);
         Assert.InRange(Director.Time, 0.1, 0.2);
         Assert.Equal(1f, Host.Get("Sequence/Level_0").Transform.LocalScale.X);
-        Assert.Equal(("0", "1:59"), (Shown("ScoreText"), Shown("TimeText")));
+        Assert.Equal(("0", "1:59"), (Shown(ObjectNames.StatsScoreText), Shown(ObjectNames.StatsTimeText)));
     }
 
     [Fact]
@@ -94,11 +94,11 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         Seconds(0.5);      // 0.075 s of the zoom at 0.15
         Tap(Key.Alpha6); // the other 119.925 s at 7.5 take 15.99 s: 103 whole seconds are left
         Seconds(8);
-        Assert.InRange(int.Parse(Shown("ScoreText"), System.Globalization.CultureInfo.InvariantCulture), 5 * 60, 5 * 62);
-        Assert.Equal("1:52", Shown("TimeText"));
+        Assert.InRange(int.Parse(Shown(ObjectNames.StatsScoreText), System.Globalization.CultureInfo.InvariantCulture), 5 * 60, 5 * 62);
+        Assert.Equal("1:52", Shown(ObjectNames.StatsTimeText));
         WaitFor("the sequence ends", () => Gm.ended, 500);
         Assert.Equal(600 + 5 * 103, GameRun.Result);
-        Assert.Equal("1115", Shown("ScoreText"));
+        Assert.Equal("1115", Shown(ObjectNames.StatsScoreText));
         Seconds(2.6);
         Assert.Equal(("1115", "600", "+515"), (Shown("Result_Value0"), Shown("Result_Value1"), Shown("Result_Value2")));
     }
@@ -113,7 +113,7 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         Tap(Key.Alpha1);
         Seconds(49);
         Assert.False(Gm.ended);
-        Assert.Equal("1", Shown("TimeText"));
+        Assert.Equal("1", Shown(ObjectNames.StatsTimeText));
         Seconds(1);
         Assert.True(Gm.ended);
         Assert.Equal(60, GameRun.Result);
