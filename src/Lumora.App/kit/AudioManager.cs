@@ -53,9 +53,6 @@ public class AudioManager : Component
         finally { go.Host.EndBuild(); }
     }
 
-    /// <summary>The manager on the active object of that exact name, or null.</summary>
-    public static AudioManager? On(EngineHost host, string objectName) => host.Find(objectName)?.GetComponent<AudioManager>();
-
     protected override void OnCreate()
     {
         instance = this;

@@ -22,13 +22,13 @@ public sealed class LifeModule : GameModule
     public override IEnumerable<SceneScript> Scripts =>
     [
         new SceneScript("life", LifeScene.Name) { PlayStep = "play" }
-            .WaitFor("menu", d => Manager(d)?.gameState == GameStates.Stop && Manager(d)!.LifeMenu != null, 120)
-            .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.gameState == GameStates.Run, 1200)
+            .WaitFor("menu", d => Manager(d).gameState == GameStates.Stop && Manager(d).LifeMenu != null, 120)
+            .Step("start", d => d.Tap(Key.Return), d => Manager(d).gameState == GameStates.Run, 1200)
             .Hold("play", 900, d => d.Tap(Key.Alpha4))
-            .Step("end", d => d.Tap(Key.Escape), d => Manager(d)!.LifeScore?.IsShown == true, 600)
-            .Step("back to menu", d => d.Tap(Key.Return), d => Manager(d)!.gameState == GameStates.Stop && Manager(d)!.LifeScore?.IsShown != true, 1200),
+            .Step("end", d => d.Tap(Key.Escape), d => Manager(d).LifeScore?.IsShown == true, 600)
+            .Step("back to menu", d => d.Tap(Key.Return), d => Manager(d).gameState == GameStates.Stop && Manager(d).LifeScore?.IsShown != true, 1200),
         .. LifeShots.Scripts,
     ];
 
-    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);
+    static GameManager Manager(ScriptDriver d) => d.Need<GameManager>(ObjectNames.GameManager);
 }

@@ -14,12 +14,12 @@ public sealed class ListenModule : GameModule
     public override IEnumerable<SceneScript> Scripts =>
     [
         new SceneScript("listen", ListenScene.Name) { PlayStep = "play" }
-            .WaitFor("menu", d => Session(d)?.State == ListenSession.MenuState, 60)
-            .Step("start", d => d.Tap(Key.Return), d => Session(d)!.State == ListenSession.RunState, 30)
+            .WaitFor("menu", d => Session(d).State == ListenSession.MenuState, 60)
+            .Step("start", d => d.Tap(Key.Return), d => Session(d).State == ListenSession.RunState, 30)
             .Hold("play", 600)
-            .Step("end", d => d.Tap(Key.Escape), d => Session(d)!.State == ListenSession.OverState, 30)
-            .Step("menu again", d => d.Tap(Key.Return), d => Session(d)!.State == ListenSession.MenuState, 30),
+            .Step("end", d => d.Tap(Key.Escape), d => Session(d).State == ListenSession.OverState, 30)
+            .Step("menu again", d => d.Tap(Key.Return), d => Session(d).State == ListenSession.MenuState, 30),
     ];
 
-    static ListenSession? Session(ScriptDriver d) => d.Get<ListenSession>("ListenSession");
+    static ListenSession Session(ScriptDriver d) => d.Need<ListenSession>("ListenSession");
 }

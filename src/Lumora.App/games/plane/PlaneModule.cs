@@ -24,20 +24,20 @@ public sealed class PlaneModule : GameModule
         get
         {
             var s = new SceneScript("plane", PlaneScene.Name) { PlayStep = "fly" }
-                .WaitFor("menu", d => Manager(d)?.GameMenu?.GameObject.ActiveSelf == true, 120)
-                .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.started, 300)
-                .Step("take off", d => d.Tap(Key.Space), d => Flight(d)!.playMode == PlayModes.Control, 600)
+                .WaitFor("menu", d => Manager(d).GameMenu?.GameObject.ActiveSelf == true, 120)
+                .Step("start", d => d.Tap(Key.Return), d => Manager(d).started, 300)
+                .Step("take off", d => d.Tap(Key.Space), d => Flight(d).playMode == PlayModes.Control, 600)
                 .Hold("fly", 240, d => d.Tap(Key.W));
             for (int i = 1; i <= 8; i++)
                 s.Step("descend " + i, d => d.Tap(Key.S), StepDone, 120);
             return
             [
-                s.WaitFor("crash", d => Flight(d)!.playMode == PlayModes.Crash, 60)
-                 .WaitFor("restart", d => Flight(d)!.playMode == PlayModes.Control, 300)
-                 .Step("land", d => d.Tap(Key.E), d => Flight(d)!.playMode == PlayModes.Land, 600)
-                 .WaitFor("end", d => Flight(d)!.playMode == PlayModes.End, 900)
-                 .WaitFor("result", d => Manager(d)!.Result!.IsShown, 200)
-                 .Step("menu again", d => d.Tap(Key.Return), d => Manager(d)!.GameMenu!.GameObject.ActiveSelf, 30),
+                s.WaitFor("crash", d => Flight(d).playMode == PlayModes.Crash, 60)
+                 .WaitFor("restart", d => Flight(d).playMode == PlayModes.Control, 300)
+                 .Step("land", d => d.Tap(Key.E), d => Flight(d).playMode == PlayModes.Land, 600)
+                 .WaitFor("end", d => Flight(d).playMode == PlayModes.End, 900)
+                 .WaitFor("result", d => Manager(d).Result!.IsShown, 200)
+                 .Step("menu again", d => d.Tap(Key.Return), d => Manager(d).GameMenu!.GameObject.ActiveSelf, 30),
                 .. PlaneShots.Scripts,
             ];
         }
@@ -49,6 +49,6 @@ public sealed class PlaneModule : GameModule
         return p.playMode != PlayModes.Control || p.currentPosition.Y == p.toPosition.Y;
     }
 
-    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(Global.ObjectNames.GameManager);
-    static Plane? Flight(ScriptDriver d) => d.Get<Plane>(PlaneNames.Plane);
+    static GameManager Manager(ScriptDriver d) => d.Need<GameManager>(Global.ObjectNames.GameManager);
+    static Plane Flight(ScriptDriver d) => d.Need<Plane>(PlaneNames.Plane);
 }

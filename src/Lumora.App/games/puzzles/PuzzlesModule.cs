@@ -33,46 +33,46 @@ public sealed class PuzzlesModule : GameModule
         get
         {
             var s = new SceneScript("puzzles", "Puzzle_02") { PlayStep = "play" }
-                .WaitFor("menu", d => Manager(d)?.GameMenu?.GameObject.ActiveSelf == true, 120)
-                .Step("start", d => { Manager(d)!.random = new Random(PlayedSeed); d.Tap(Key.Return); }, d => Manager(d)!.countDown, 900)
+                .WaitFor("menu", d => Manager(d).GameMenu?.GameObject.ActiveSelf == true, 120)
+                .Step("start", d => { Manager(d).random = new Random(PlayedSeed); d.Tap(Key.Return); }, d => Manager(d).countDown, 900)
                 // In play: a piece charged on a little attention (the default), which never reaches the goal.
-                .Step("play", d => d.Tap(Key.Alpha2), d => Manager(d)!.countDown, 60)
-                .Step("full attention", d => d.Tap(Key.Alpha4), d => Manager(d)!.puzzleStep == 1, 1500)
-                .Step("attention off", d => d.Tap(Key.Alpha1), d => Manager(d)!.countDown, 900);
+                .Step("play", d => d.Tap(Key.Alpha2), d => Manager(d).countDown, 60)
+                .Step("full attention", d => d.Tap(Key.Alpha4), d => Manager(d).puzzleStep == 1, 1500)
+                .Step("attention off", d => d.Tap(Key.Alpha1), d => Manager(d).countDown, 900);
             for (int i = 1; i <= 5; i++)
             {
                 int step = i;
-                s.Step("fail " + step, d => d.Tap(Key.Q), d => Manager(d)!.puzzleStep == 2 ? Manager(d)!.countDown : Manager(d)!.countDown && Played(d) == step + 1 + 5, 900);
+                s.Step("fail " + step, d => d.Tap(Key.Q), d => Manager(d).puzzleStep == 2 ? Manager(d).countDown : Manager(d).countDown && Played(d) == step + 1 + 5, 900);
             }
-            s.Step("complete the side", d => d.Tap(Key.C), d => Manager(d)!.gameOver, 900)
-             .WaitFor("end", d => Manager(d)!.Score?.BarsDone == true, 900);
+            s.Step("complete the side", d => d.Tap(Key.C), d => Manager(d).gameOver, 900)
+             .WaitFor("end", d => Manager(d).Score?.BarsDone == true, 900);
 
             // Opened directly, the fourth puzzle with the close selector: pieces charged on a lot of
             // attention (key 3), then each side finished with C.
             var direct = new SceneScript("puzzles direct", PuzzlesScene.Name) { PlayStep = "play" }
-                .WaitFor("menu", d => Manager(d)?.GameMenu?.GameObject.ActiveSelf == true, 120)
+                .WaitFor("menu", d => Manager(d).GameMenu?.GameObject.ActiveSelf == true, 120)
                 // A fixed draw of pieces and readings: with a free one, a piece solved early or one
                 // left with little time could keep a step from ever holding.
-                .Step("start", d => { Manager(d)!.random = new Random(PlayedSeed); d.Tap(Key.Return); }, d => Manager(d)!.countDown, 900)
-                .Step("play", d => d.Tap(Key.Alpha2), d => Manager(d)!.countDown, 60)
+                .Step("start", d => { Manager(d).random = new Random(PlayedSeed); d.Tap(Key.Return); }, d => Manager(d).countDown, 900)
+                .Step("play", d => d.Tap(Key.Alpha2), d => Manager(d).countDown, 60)
                 .Hold("charge", 600, d => d.Tap(Key.Alpha3))
                 // C acts on a piece in play: no attention, so none is solved under the key, and a piece
                 // with time to spare.
                 .Step("attention off", d => d.Tap(Key.Alpha1), InPlay, 900)
-                .Step("first side", d => d.Tap(Key.C), d => Manager(d)!.puzzleStep == 1 && InPlay(d), 900)
-                .Step("second side", d => d.Tap(Key.C), d => Manager(d)!.puzzleStep == 2 && InPlay(d), 900)
-                .Step("last side", d => d.Tap(Key.C), d => Manager(d)!.gameOver, 900)
-                .WaitFor("end", d => Manager(d)!.Score?.BarsDone == true, 900);
+                .Step("first side", d => d.Tap(Key.C), d => Manager(d).puzzleStep == 1 && InPlay(d), 900)
+                .Step("second side", d => d.Tap(Key.C), d => Manager(d).puzzleStep == 2 && InPlay(d), 900)
+                .Step("last side", d => d.Tap(Key.C), d => Manager(d).gameOver, 900)
+                .WaitFor("end", d => Manager(d).Score?.BarsDone == true, 900);
             return [s, direct, .. PuzzlesShots.Scripts];
         }
     }
 
-    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(GameManager.ObjectName);
+    static GameManager Manager(ScriptDriver d) => d.Need<GameManager>(GameManager.ObjectName);
 
     /// <summary>The seed of the scripted game's draws.</summary>
     const int PlayedSeed = 7;
 
-    static bool InPlay(ScriptDriver d) => Manager(d)!.countDown && Manager(d)!.selectedPiece!.time > 1f;
+    static bool InPlay(ScriptDriver d) => Manager(d).countDown && Manager(d).selectedPiece!.time > 1f;
 
     /// <summary>How many pieces have been drawn so far, the one in play included.</summary>
     static int Played(ScriptDriver d)

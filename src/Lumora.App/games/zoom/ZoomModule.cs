@@ -20,16 +20,16 @@ public sealed class ZoomModule : GameModule
     public override IEnumerable<SceneScript> Scripts =>
     [
         new SceneScript("zoom", ZoomScene.Name) { PlayStep = "play" }
-            .WaitFor("menu", d => Manager(d)?.GameMenu?.GameObject.ActiveSelf == true, 120)
-            .Step("start", d => d.Tap(Key.Return), d => Manager(d)!.started, 300)
+            .WaitFor("menu", d => Manager(d).GameMenu?.GameObject.ActiveSelf == true, 120)
+            .Step("start", d => d.Tap(Key.Return), d => Manager(d).started, 300)
             .Hold("slow", 60)
-            .Step("stop", d => d.Tap(Key.Alpha1), d => Manager(d)!.CurrentSpeed == 0, 30)
+            .Step("stop", d => d.Tap(Key.Alpha1), d => Manager(d).CurrentSpeed == 0, 30)
             .Hold("play", 600, d => d.Tap(Key.Alpha4))
-            .Step("fastest", d => d.Tap(Key.Alpha6), d => Manager(d)!.ended, 2400)
-            .WaitFor("result", d => Manager(d)!.Result!.IsShown, 300)
-            .Step("menu again", d => d.Tap(Key.Return), d => Manager(d)!.GameMenu!.GameObject.ActiveSelf, 30),
+            .Step("fastest", d => d.Tap(Key.Alpha6), d => Manager(d).ended, 2400)
+            .WaitFor("result", d => Manager(d).Result!.IsShown, 300)
+            .Step("menu again", d => d.Tap(Key.Return), d => Manager(d).GameMenu!.GameObject.ActiveSelf, 30),
         .. ZoomShots.Scripts,
     ];
 
-    static GameManager? Manager(ScriptDriver d) => d.Get<GameManager>(ObjectNames.GameManager);
+    static GameManager Manager(ScriptDriver d) => d.Need<GameManager>(ObjectNames.GameManager);
 }

@@ -139,8 +139,7 @@ public class GameManager : Component
 
     public void InitPuzzleLists()
     {
-        var root = Find(PuzzleNames.Puzzle);
-        if (root == null) return;
+        var root = Need(PuzzleNames.Puzzle);
         var pieces = root.GetComponentsInChildren<Piece>();
         for (int i = 0; i < pieces.Length; i++)
         {
