@@ -15,6 +15,8 @@ namespace Lumora.History;
 public sealed class HistoryManager : Component
 {
     public const string SceneName = "History";
+    /// <summary>The object the manager is on, which scripts and tests find.</summary>
+    public const string ObjectName = "HistoryManager";
 
     /// <summary>Where Back leads; the screen that opened the history sets it.</summary>
     public static string ReturnScene = FlowScenes.SensorPanel;

@@ -29,7 +29,7 @@ public sealed class HistoryModule : GameModule
             .Step("back", d => { if (Report(d) != null) d.Tap(Key.Escape); }, d => d.SceneName == HistoryManager.SceneName && Manager(d) != null, 120),
     ];
 
-    static HistoryManager? Manager(ScriptDriver d) => d.Get<HistoryManager>("HistoryManager");
-    static SessionReport? Report(ScriptDriver d) => d.Get<SessionReport>("SessionReport");
+    static HistoryManager? Manager(ScriptDriver d) => d.Get<HistoryManager>(HistoryManager.ObjectName);
+    static SessionReport? Report(ScriptDriver d) => d.Get<SessionReport>(SessionReport.ObjectName);
     static bool HasSession(ScriptDriver d) => Manager(d)?.Sessions.Any(s => s?.HasFigures == true) == true;
 }

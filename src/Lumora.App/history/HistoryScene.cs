@@ -34,7 +34,7 @@ public static class HistoryScene
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0;
 
-        var managerGo = scene.CreateObject("HistoryManager");
+        var managerGo = scene.CreateObject(HistoryManager.ObjectName);
         var manager = managerGo.AddComponent<HistoryManager>();
         AtEdge(Button(c, "BackButton", "Back", 0, 0, BackW, 44, manager.Back, T.Calm, T.Body).GameObject.GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin, -34), new Vector2(BackW, 44));

@@ -14,6 +14,8 @@ namespace Lumora.History;
 public sealed class SessionReport : Component
 {
     public const string SceneName = "SessionReport";
+    /// <summary>The object the report is on: named as its scene.</summary>
+    public const string ObjectName = SceneName;
     public const double Step = 0.05, Lowest = 0.05, Highest = 5;
     const int Points = 600, ScorePoints = 300;
     static readonly Theme T = Theme.Panel;

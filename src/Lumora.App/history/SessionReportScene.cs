@@ -21,7 +21,7 @@ public static class SessionReportScene
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
         cam.Background = T.Backdrop;
         var c = HistoryScene.Backdrop(scene);
-        var go = scene.CreateObject("SessionReport");
+        var go = scene.CreateObject(SessionReport.ObjectName);
         var report = go.AddComponent<SessionReport>();
 
         var pageGo = new GameObject("Page", c);

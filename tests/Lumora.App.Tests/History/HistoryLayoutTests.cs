@@ -46,7 +46,7 @@ public sealed class HistoryLayoutTests : AppTest
         Tool(Folder, Start);
         using var host = Open(HistoryManager.SceneName, width, height);
         host.RunFrame();
-        var history = host.Get<HistoryManager>("HistoryManager");
+        var history = host.Get<HistoryManager>(HistoryManager.ObjectName);
         Until(host, () => history.Scanned, "the folder to be read");
         host.RunFrames(2);
         Assert.Null(host.Engine.Find("Progress")); // the reading bar, track and all, once the folder is read
@@ -85,7 +85,7 @@ public sealed class HistoryLayoutTests : AppTest
         try
         {
             using var host = Open(SessionReport.SceneName, width, height);
-            var report = host.Get<SessionReport>("SessionReport");
+            var report = host.Get<SessionReport>(SessionReport.ObjectName);
             host.RunFrame();
             Until(host, () => report.Summary != null && report.Rescore != null && !report.Busy, "the report and its first re-score");
             host.RunFrames(2);

@@ -27,7 +27,7 @@ public sealed class HistorySceneTests : AppTest
         }
     }
 
-    static HistoryManager Manager(HeadlessHost host) => host.Get<HistoryManager>("HistoryManager");
+    static HistoryManager Manager(HeadlessHost host) => host.Get<HistoryManager>(HistoryManager.ObjectName);
 
     [Fact]
     public void The_list_shows_every_log_newest_first_and_the_keys_open_a_report_that_rescores()
@@ -56,7 +56,7 @@ public sealed class HistorySceneTests : AppTest
         host.Input.Tap(Key.Return);
         host.RunFrames(2);
         Assert.Equal(SessionReport.SceneName, host.Engine.ActiveSceneName);
-        var report = host.Get<SessionReport>("SessionReport");
+        var report = host.Get<SessionReport>(SessionReport.ObjectName);
         Until(host, () => report.Summary != null && report.Rescore != null && !report.Busy, "the report and its first re-score");
         Assert.Equal("Saturday 2026-12-19  15:04", report.Title.Text);
         Assert.StartsWith("mean score +0.250", report.Figures.Text);
@@ -220,7 +220,7 @@ public sealed class HistorySceneTests : AppTest
         {
             using var host = new HeadlessHost(LumoraScenes.Create(), dataPath: Folder);
             host.Load(SessionReport.SceneName);
-            var report = host.Get<SessionReport>("SessionReport");
+            var report = host.Get<SessionReport>(SessionReport.ObjectName);
             host.RunFrames(2);
             Until(host, () => !report.Busy, "the report to settle");
             host.RunFrame();
@@ -240,7 +240,7 @@ public sealed class HistorySceneTests : AppTest
         {
             using var host = new HeadlessHost(LumoraScenes.Create(), dataPath: Folder);
             host.Load(SessionReport.SceneName);
-            var report = host.Get<SessionReport>("SessionReport");
+            var report = host.Get<SessionReport>(SessionReport.ObjectName);
             host.RunFrames(2);
             Until(host, () => !report.Busy, "the report to settle");
             host.ClickOn("ExportButton");

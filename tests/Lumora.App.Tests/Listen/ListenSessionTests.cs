@@ -8,7 +8,7 @@ namespace Lumora.App.Tests.Listen;
 /// <summary>The Listen session in the headless host: its run, its record, its remembered choices, and the switch for the games.</summary>
 public sealed class ListenSessionTests : SensorTest
 {
-    ListenSession Session => Host.Get<ListenSession>("ListenSession");
+    ListenSession Session => Host.Get<ListenSession>(ListenSession.ObjectName);
 
     [Fact]
     public void A_run_from_the_sensor_panel_writes_its_log_and_enters_the_index_as_Listen_and_its_choices_are_kept()

@@ -49,8 +49,8 @@ public sealed class TraineesTests : SensorTest
         Assert.Equal(7000, AppSettings.Current.TcpPort);
         Assert.Equal(2, AppSettings.Game.LifeAvatar);
         Lumora.History.HistoryManager.OpenFrom(Host.Engine, FlowScenes.SensorPanel);
-        Assert.True(FramesUntil(() => Host.Find("HistoryManager")?.GetComponent<Lumora.History.HistoryManager>()?.Scanned == true));
-        Assert.Single(Host.Find("HistoryManager")!.GetComponent<Lumora.History.HistoryManager>()!.Sessions);
+        Assert.True(FramesUntil(() => Host.Find(Lumora.History.HistoryManager.ObjectName)?.GetComponent<Lumora.History.HistoryManager>()?.Scanned == true));
+        Assert.Single(Host.Find(Lumora.History.HistoryManager.ObjectName)!.GetComponent<Lumora.History.HistoryManager>()!.Sessions);
         Host.Engine.LoadScene(TraineesView.SceneName);
         Assert.True(FramesUntil(() => Host.Find("TraineesView")?.GetComponent<TraineesView>()?.Done == true));
         Trainees.OpenRemembered();
@@ -220,9 +220,9 @@ public sealed class TraineesTests : SensorTest
         Assert.Empty(Logs(annaFolder));
         Assert.False(File.Exists(Path.Combine(annaFolder, LoggerManager.LoggerFilename)));
         Lumora.History.HistoryManager.OpenFrom(Host.Engine, FlowScenes.SensorPanel);
-        Assert.True(FramesUntil(() => Host.Find("HistoryManager")?.GetComponent<Lumora.History.HistoryManager>()?.Scanned == true));
+        Assert.True(FramesUntil(() => Host.Find(Lumora.History.HistoryManager.ObjectName)?.GetComponent<Lumora.History.HistoryManager>()?.Scanned == true));
         Assert.Equal("Training history: Anna", Host.Get<Lumora.Engine.UI.UiText>("Title").Text);
-        Assert.Empty(Host.Find("HistoryManager")!.GetComponent<Lumora.History.HistoryManager>()!.Sessions);
+        Assert.Empty(Host.Find(Lumora.History.HistoryManager.ObjectName)!.GetComponent<Lumora.History.HistoryManager>()!.Sessions);
 
         // Back on the first trainee, which this program gave up and took again: it records.
         Assert.Null(Trainees.Use(Trainees.List(Root)[0], out notice));

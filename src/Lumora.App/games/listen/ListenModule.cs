@@ -21,5 +21,5 @@ public sealed class ListenModule : GameModule
             .Step("menu again", d => d.Tap(Key.Return), d => Session(d).State == ListenSession.MenuState, 30),
     ];
 
-    static ListenSession Session(ScriptDriver d) => d.Need<ListenSession>("ListenSession");
+    static ListenSession Session(ScriptDriver d) => d.Need<ListenSession>(ListenSession.ObjectName);
 }

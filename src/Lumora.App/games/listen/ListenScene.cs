@@ -29,7 +29,7 @@ public static class ListenScene
         bg.RectTransform.Stretch();
         bg.RaycastTarget = false;
 
-        var go = scene.CreateObject("ListenSession");
+        var go = scene.CreateObject(ListenSession.ObjectName);
         var session = go.AddComponent<ListenSession>();
         session.Player = go.AddComponent<SoundscapePlayer>();
 
