@@ -38,12 +38,12 @@ public static class SensorPanelScene
         Text(c, "Subtitle", "Switch a source on, choose the sensor site, watch the score, then start.", Margin, 86, 640, 24, T.Small + 1, T.Muted);
         // The way into training: the journeys, at the top-right corner whatever the window's shape.
         var header = c.GameObject.AddComponent<PanelHeader>();
-        header.Journeys = Button(c, "JourneysButton", "Journeys", 0, 0, 160, 44, () => Manager?.LoadJOURNEY(), T.Calm, T.Body).GetComponent<RectTransform>()!;
-        header.History = Button(c, "HistoryButton", "History", 0, 0, 140, 44, () => Lumora.History.HistoryManager.OpenFrom(scene.Host, FlowScenes.SensorPanel), T.Calm, T.Body).GetComponent<RectTransform>()!;
+        header.Journeys = Button(c, SensorPanelNames.JourneysButton, "Journeys", 0, 0, 160, 44, () => Manager?.LoadJOURNEY(), T.Calm, T.Body).GetComponent<RectTransform>()!;
+        header.History = Button(c, SensorPanelNames.HistoryButton, "History", 0, 0, 140, 44, () => Lumora.History.HistoryManager.OpenFrom(scene.Host, FlowScenes.SensorPanel), T.Calm, T.Body).GetComponent<RectTransform>()!;
         // A session of its own: the sound follows the score, to train with the eyes closed.
-        header.Listen = Button(c, "ListenButton", "Listen", 0, 0, 120, 44, () => OpenListen(scene.Host), T.Calm, T.Body).GetComponent<RectTransform>()!;
+        header.Listen = Button(c, SensorPanelNames.ListenButton, "Listen", 0, 0, 120, 44, () => OpenListen(scene.Host), T.Calm, T.Body).GetComponent<RectTransform>()!;
 
-        var panelGo = scene.CreateObject("SensorMenuPanel");
+        var panelGo = scene.CreateObject(SensorPanelNames.SensorMenuPanel);
         var panel = panelGo.AddComponent<SensorMenuPanel>();
 
         // Sources on the left, the score and the start control on the right; one under the other in a portrait window.
@@ -53,22 +53,22 @@ public static class SensorPanelScene
 
         // Source cards, in column order. Bluetooth LE and WiFi take the places of the file and TCP
         // cards: a platform shows one pair, and the column closes up over the hidden one.
-        panel.BoxSimulation = SourceCard(sources, panel, "BoxSimulation", "Simulation", "LabelToogleSimul", () => Manager?.ToogleSimulation(),
+        panel.BoxSimulation = SourceCard(sources, panel, SensorPanelNames.BoxSimulation, "Simulation", SensorPanelNames.LabelToogleSimul, () => Manager?.ToogleSimulation(),
             m => m.SimulationLink, out panel.LabelToogleSimul);
         Hint(panel.BoxSimulation, "A recorded training trace of about 50 s; it loops during a game.", LoopW + 12);
-        var loop = Button(panel.BoxSimulation.Transform, "LoopSimulation", "", ColumnW - 16 - LoopW, 70, LoopW, 30, () => panel.ToggleLoop(), size: T.Small);
+        var loop = Button(panel.BoxSimulation.Transform, SensorPanelNames.LoopSimulation, "", ColumnW - 16 - LoopW, 70, LoopW, 30, () => panel.ToggleLoop(), size: T.Small);
         panel.LoopButton = loop.GetComponent<UiImage>();
         panel.LoopLabel = loop.GetComponent<UiTextHolder>()!.Label;
 
-        panel.BoxFile = SourceCard(sources, panel, "BoxFile", "Recorded file", "LabelToogleFile", () => Manager?.ToogleFile(),
+        panel.BoxFile = SourceCard(sources, panel, SensorPanelNames.BoxFile, "Recorded file", SensorPanelNames.LabelToogleFile, () => Manager?.ToogleFile(),
             m => m.FileLink, out panel.LabelToogleFile);
         Hint(panel.BoxFile, "A .txt or .csv recording; a file dropped on the window replays too.");
 
-        panel.BoxToogleBL = SourceCard(sources, panel, "BoxToogleBL", "Bluetooth LE", "LabelToogleBL", () => Manager?.ToogleBluetooth(),
+        panel.BoxToogleBL = SourceCard(sources, panel, SensorPanelNames.BoxToogleBL, "Bluetooth LE", SensorPanelNames.LabelToogleBL, () => Manager?.ToogleBluetooth(),
             m => m.BluetoothLink, out panel.LabelToogleBL);
         Hint(panel.BoxToogleBL, "The headset over Bluetooth LE.");
 
-        panel.BoxSocket = SourceCard(sources, panel, "BoxSocket", "TCP link", "LabelToogleSocket", () => Manager?.ToogleSocket(),
+        panel.BoxSocket = SourceCard(sources, panel, SensorPanelNames.BoxSocket, "TCP link", SensorPanelNames.LabelToogleSocket, () => Manager?.ToogleSocket(),
             m => m.SocketLink, out panel.LabelToogleSocket);
         var socket = panel.BoxSocket.Transform;
         Text(socket, "HostLabel", "Host", 16, 72, 44, 28, T.Small, T.Muted);
@@ -76,16 +76,16 @@ public static class SensorPanelScene
         Text(socket, "PortLabel", "Port", 306, 72, 40, 28, T.Small, T.Muted);
         panel.PortField = Input(socket, "Port", "", 346, 70, 90, 30, InputContentType.IntegerNumber, T.Small + 1);
 
-        panel.BoxToogleWifi = SourceCard(sources, panel, "BoxToogleWifi", "WiFi", "LabelToogleWifi", () => Manager?.ToogleWifi(),
+        panel.BoxToogleWifi = SourceCard(sources, panel, SensorPanelNames.BoxToogleWifi, "WiFi", SensorPanelNames.LabelToogleWifi, () => Manager?.ToogleWifi(),
             m => m.WifiLink, out panel.LabelToogleWifi);
         var scan = Button(panel.BoxToogleWifi.Transform, "LabelToogleWifiScan", "Scan", 16, 70, 120, 30, () => Manager?.StartWifiScan(), size: T.Small);
         panel.LabelToogleWifiScan = scan.GameObject;
 
-        panel.BoxUSB = SourceCard(sources, panel, "BoxUSB", "Serial sensor", "LabelToogleUSB", () => Manager?.ToogleSerial(),
+        panel.BoxUSB = SourceCard(sources, panel, SensorPanelNames.BoxUSB, "Serial sensor", SensorPanelNames.LabelToogleUSB, () => Manager?.ToogleSerial(),
             m => m.SerialLink, out panel.LabelToogleUSB);
         var usb = panel.BoxUSB.Transform;
         Text(usb, "PortLabel", "Port", 16, 72, 44, 28, T.Small, T.Muted);
-        var ports = Dropdown(usb, "DropdownAvaliablePorts", 60, 70, 300, 30, T.Small + 1);
+        var ports = Dropdown(usb, SensorPanelNames.DropdownAvaliablePorts, 60, 70, 300, 30, T.Small + 1);
         panel.DropdownAvaliablePorts = ports.GameObject;
         if (ports.CaptionText != null) ports.CaptionText.Ellipsis = true;
         Button(usb, "RefreshPorts", "Refresh", 372, 70, 90, 30, () => panel.RefreshPorts(), size: T.Small);
@@ -93,11 +93,11 @@ public static class SensorPanelScene
 
         // The live score.
         // Shorter than it was, so the signal check fits under the readouts in a wide window.
-        var chartCard = Ui.Card(play, "ChartCard", 176).Transform;
+        var chartCard = Ui.Card(play, SensorPanelNames.ChartCard, 176).Transform;
         Text(chartCard, "ChartTitle", "Progress score", 20, 12, 300, 28, T.Heading);
         var hint = Text(chartCard, "ChartHint", "rising ratio above 0, falling below", 0, 0, 0, 0, T.Small - 1, T.Faint, Alignment.MiddleRight);
         Ui.AtEdge(hint.RectTransform, Edge.TopRight, new Vector2(-20, -14), new Vector2(290, 24));
-        var chartGo = new GameObject("GraphRatio", chartCard);
+        var chartGo = new GameObject(SensorPanelNames.GraphRatio, chartCard);
         chartGo.AddComponent<RectTransform>().Stretch(12, 12, 12, 46);
         var chart = chartGo.AddComponent<LineChart>();
         chart.AutoMinimum = false;
@@ -121,7 +121,7 @@ public static class SensorPanelScene
         // Sensor site: shown while a device link is on.
         // The multiplier keeps its place on the right while the site choice is hidden.
         var settings = Ui.Row(play, "Settings", 74, align: Alignment.UpperRight);
-        var sites = Ui.Card(settings, "BoxToogleSites", 74, SitesW, theme: T);
+        var sites = Ui.Card(settings, SensorPanelNames.BoxToogleSites, 74, SitesW, theme: T);
         sites.CornerRadius = 12;
         Text(sites.Transform, "SitesLabel", "Sensor site", 16, 8, 200, 22, T.Small, T.Muted);
         Button(sites.Transform, "SiteLeft", "Left", 16, 32, 92, 32, () => Manager?.SetSite("l"), size: T.Small + 1);
@@ -129,9 +129,9 @@ public static class SensorPanelScene
         Button(sites.Transform, "SiteRight", "Right", 220, 32, 92, 32, () => Manager?.SetSite("r"), size: T.Small + 1);
         panel.BoxToogleSites = sites.GameObject;
 
-        var multiplier = Ui.Card(settings, "InputPointsMultiplier", 74, RightW - SitesW - CardGap);
+        var multiplier = Ui.Card(settings, SensorPanelNames.InputPointsMultiplier, 74, RightW - SitesW - CardGap);
         multiplier.CornerRadius = 12;
-        panel.MultiplierLabel = Text(multiplier.Transform, "MultiplierLabel", SensorMenuPanel.MultiplierCaption, 16, 8, RightW - SitesW - CardGap - 24, 22, T.Small, T.Muted);
+        panel.MultiplierLabel = Text(multiplier.Transform, SensorPanelNames.MultiplierLabel, SensorMenuPanel.MultiplierCaption, 16, 8, RightW - SitesW - CardGap - 24, 22, T.Small, T.Muted);
         panel.MultiplierLabel.BestFit = true;
         panel.MultiplierLabel.MinFontSize = T.Caption - 1;
         // A ring round the field, shown while its text is not a multiplier the score can use.
@@ -140,14 +140,14 @@ public static class SensorPanelScene
         mark.RaycastTarget = false;
         mark.GameObject.SetActive(false);
         panel.MultiplierMark = mark.GameObject;
-        var field = Input(multiplier.Transform, "MultiplierField", "", 0, 0, 0, 0, InputContentType.Standard, T.Small + 1);
+        var field = Input(multiplier.Transform, SensorPanelNames.MultiplierField, "", 0, 0, 0, 0, InputContentType.Standard, T.Small + 1);
         Ui.Band(field.RectTransform, 16, 32, 16, 32);
         panel.InputPointsMultiplier = multiplier.GameObject;
 
         // How the games play: a setting of its own, kept when it is chosen here.
         var mode = Ui.Card(play, "InputModeCard", 52);
         mode.CornerRadius = 12;
-        panel.InputModeLabel = Text(mode.Transform, "InputModeLabel", "", 16, 6, RightW - 3 * (ModeW + 8) - 24, 40, T.Small, T.Muted, Alignment.MiddleLeft, wrap: true);
+        panel.InputModeLabel = Text(mode.Transform, SensorPanelNames.InputModeLabel, "", 16, 6, RightW - 3 * (ModeW + 8) - 24, 40, T.Small, T.Muted, Alignment.MiddleLeft, wrap: true);
         for (int i = 0; i < InputModes.All.Length; i++)
         {
             string m = InputModes.All[i];
@@ -158,10 +158,10 @@ public static class SensorPanelScene
             panel.InputModeButtons[m] = b.GetComponent<UiImage>()!;
         }
 
-        var start = Ui.Button(play, "StartButton", "Start", 60, () => panel.GoToGameMenu(), T.AccentDeep, 24);
+        var start = Ui.Button(play, SensorPanelNames.StartButton, "Start", 60, () => panel.GoToGameMenu(), T.AccentDeep, 24);
         panel.StartLabel = start.GetComponent<UiTextHolder>()!.Label;
         var status = Ui.Item(play, "GameStatusRow", height: 26);
-        panel.GameStatusText = Text(status, "GameStatus", "", 0, 0, 0, 0, T.Small, T.Warm, Alignment.MiddleCenter);
+        panel.GameStatusText = Text(status, SensorPanelNames.GameStatus, "", 0, 0, 0, 0, T.Small, T.Warm, Alignment.MiddleCenter);
         panel.GameStatusText.RectTransform.Stretch();
         // What the user must know about their data, under the sources.
         var notice = Ui.Item(sources, "NoticeRow", height: 64);
@@ -224,7 +224,7 @@ public static class SensorPanelScene
         animator.Controller = LabelController;
         label = button.GameObject;
 
-        var dot = Node(t, "ConnectIcon", 208, 30, 14, 14).AddComponent<UiImage>();
+        var dot = Node(t, SensorPanelNames.ConnectIcon, 208, 30, 14, 14).AddComponent<UiImage>();
         dot.CornerRadius = 7;
         dot.Color = MenuConnection.OffColor;
         var icon = dot.GameObject.AddComponent<MenuConnection>();
@@ -253,12 +253,12 @@ public static class SensorPanelScene
 
     static readonly Dictionary<string, string> linkNames = new()
     {
-        ["BoxSimulation"] = "Simulation",
-        ["BoxFile"] = "File",
-        ["BoxSocket"] = "TCP",
-        ["BoxUSB"] = "Serial",
-        ["BoxToogleBL"] = "Bluetooth LE",
-        ["BoxToogleWifi"] = "WiFi",
+        [SensorPanelNames.BoxSimulation] = "Simulation",
+        [SensorPanelNames.BoxFile] = "File",
+        [SensorPanelNames.BoxSocket] = "TCP",
+        [SensorPanelNames.BoxUSB] = "Serial",
+        [SensorPanelNames.BoxToogleBL] = "Bluetooth LE",
+        [SensorPanelNames.BoxToogleWifi] = "WiFi",
     };
 
     const float LoopW = 110, ModeW = 96;

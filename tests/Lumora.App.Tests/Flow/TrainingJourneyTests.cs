@@ -1,3 +1,4 @@
+using Lumora.Scenes;
 using Global;
 using LifeGame;
 using Lumora.App.Tests.Life;
@@ -27,11 +28,11 @@ public sealed class TrainingJourneyTests : SensorTest
     public void Sensor_panel_to_a_Life_mission_and_back_saves_the_mission_and_the_journeys_show_it()
     {
         Boot();
-        Host.ClickOn("BoxSimulation/LabelToogleSimul");
+        Host.ClickOn(SensorPanelNames.BoxSimulation + "/" + SensorPanelNames.LabelToogleSimul);
         Assert.True(P.IsSimulation);
         Play(1);
 
-        Host.ClickOn("JourneysButton");
+        Host.ClickOn(SensorPanelNames.JourneysButton);
         Play(0.1);
         Assert.Equal(FlowScenes.MenuJourney, Host.Engine.ActiveSceneName);
         Assert.Equal(FlowScenes.MenuJourney, P.CurrentGameSceneName);
@@ -82,7 +83,7 @@ public sealed class TrainingJourneyTests : SensorTest
         Assert.InRange(m.Duration, 15_100, 17_000);
         Assert.Equal(m.Duration / 1000, m.Time);
 
-        Host.ClickOn("JourneysButton");
+        Host.ClickOn(SensorPanelNames.JourneysButton);
         Play(0.1);
         var journeys = Host.Engine.FindComponent<MenuJourney>()!;
         Assert.Equal(earned.ToString(System.Globalization.CultureInfo.InvariantCulture), journeys.AllPointsText[2]!.Text);

@@ -42,16 +42,16 @@ public sealed class ScreenBuilderTests : AppTest
         ScreenOrientation orientation, float cardW, float chartX, float chartY, float chartW, float startY)
     {
         using var host = Open(FlowScenes.SensorPanel, orientation);
-        Assert.Equal(new Rect(40, 118, cardW, 112), At(host, "BoxSimulation"));
-        Assert.Equal(new Rect(40, 118 + 3 * 124, cardW, 112), At(host, "BoxUSB"));
-        Assert.Equal(new Rect(chartX, chartY, chartW, 176), At(host, "ChartCard"));
+        Assert.Equal(new Rect(40, 118, cardW, 112), At(host, SensorPanelNames.BoxSimulation));
+        Assert.Equal(new Rect(40, 118 + 3 * 124, cardW, 112), At(host, SensorPanelNames.BoxUSB));
+        Assert.Equal(new Rect(chartX, chartY, chartW, 176), At(host, SensorPanelNames.ChartCard));
         // The signal check under the readouts (72 high, gaps of 12).
         Assert.Equal(new Rect(chartX, chartY + 176 + 12 + 72 + 12, chartW, 56), At(host, "SignalCard"));
-        Assert.Equal(new Rect(chartX, startY, chartW, 60), At(host, "StartButton"));
+        Assert.Equal(new Rect(chartX, startY, chartW, 60), At(host, SensorPanelNames.StartButton));
         // The multiplier keeps to the right edge while the site choice is hidden.
-        Assert.Equal(chartX + chartW, At(host, "InputPointsMultiplier").XMax);
+        Assert.Equal(chartX + chartW, At(host, SensorPanelNames.InputPointsMultiplier).XMax);
         var screen = host.Engine.Screen.Size;
-        Assert.True(At(host, "GameStatus").YMax <= screen.Y, "the status line is on screen");
+        Assert.True(At(host, SensorPanelNames.GameStatus).YMax <= screen.Y, "the status line is on screen");
     }
 
     // The header's buttons end 40 from the right edge with gaps of 12: wide at 160, 140 and 120, so
@@ -66,17 +66,17 @@ public sealed class ScreenBuilderTests : AppTest
         ScreenOrientation orientation, float listenX, float listenW, float traineeW)
     {
         using var host = Open(FlowScenes.SensorPanel, orientation);
-        Assert.Equal(new Rect(listenX, 34, listenW, 44), At(host, "ListenButton"));
+        Assert.Equal(new Rect(listenX, 34, listenW, 44), At(host, SensorPanelNames.ListenButton));
         Assert.Equal(new Rect(132, 16, traineeW, 30), At(host, "TraineeButton"));
         var screen = host.Engine.Screen.Size;
         var view = new Rect(0, 0, screen.X, screen.Y);
-        var parts = new[] { "Canvas/Brand", "Canvas/Title", "Canvas/Subtitle", "TraineeButton", "ListenButton", "HistoryButton", "JourneysButton" }
+        var parts = new[] { "Canvas/Brand", "Canvas/Title", "Canvas/Subtitle", "TraineeButton", SensorPanelNames.ListenButton, SensorPanelNames.HistoryButton, SensorPanelNames.JourneysButton }
             .Select(name => (name, At(host, name))).ToArray();
         InsideAndApart(view, parts);
         // Turned the other way, the header takes the other shape's places.
         host.Window.Size = orientation == ScreenOrientation.Portrait ? new Vector2(1280, 720) : new Vector2(720, 1280);
         host.RunFrames(2);
-        Assert.Equal(orientation == ScreenOrientation.Portrait ? 120f : 100f, At(host, "ListenButton").Width);
+        Assert.Equal(orientation == ScreenOrientation.Portrait ? 120f : 100f, At(host, SensorPanelNames.ListenButton).Width);
     }
 
     // The picker is 840 wide, centred: 220 in from each side of a wide view. A tall view of 720 leaves

@@ -1,3 +1,4 @@
+using Lumora.Scenes;
 using Global;
 using LifeGame;
 using Lumora.App.Tests.Sensors;
@@ -18,10 +19,10 @@ public sealed class LifeJourneyTests : SensorTest
     public void Simulated_sensor_to_a_free_run_its_score_and_back_to_the_panel_which_leaves_the_missions_alone()
     {
         Boot();
-        ClickPanel("BoxSimulation/LabelToogleSimul");
+        ClickPanel(SensorPanelNames.BoxSimulation + "/" + SensorPanelNames.LabelToogleSimul);
         Assert.True(P.IsSimulation);
         Host.RunSeconds(1);
-        ClickPanel("StartButton");
+        ClickPanel(SensorPanelNames.StartButton);
         Assert.Equal(LifeScene.Name, Host.Engine.ActiveSceneName);
         var gm = Host.Get<GameManager>(ObjectNames.GameManager);
         var bridge = Host.Get<GameInterface>(GameBridge.ObjectName);
@@ -71,7 +72,7 @@ public sealed class LifeJourneyTests : SensorTest
     {
         WriteSettings(s => s.InputMode = "keyboard");
         Boot();
-        ClickPanel("StartButton");
+        ClickPanel(SensorPanelNames.StartButton);
         Assert.Equal(LifeScene.Name, Host.Engine.ActiveSceneName);
         Assert.False(Host.Get<GameInterface>(GameBridge.ObjectName).sensorMode);
         Assert.NotNull(Host.Find(LifeNames.KeyHint));

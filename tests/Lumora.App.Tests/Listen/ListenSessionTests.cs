@@ -1,3 +1,4 @@
+using Lumora.Scenes;
 using Listen;
 using Lumora.App.Tests.Sensors;
 using Lumora.Engine;
@@ -15,7 +16,7 @@ public sealed class ListenSessionTests : SensorTest
     {
         var m = Boot();
         m.ToogleSimulation();
-        Host.ClickOn("ListenButton");
+        Host.ClickOn(SensorPanelNames.ListenButton);
         Host.RunFrames(3);
         Assert.Equal(ListenScene.Name, Host.Engine.ActiveSceneName);
 
@@ -46,7 +47,7 @@ public sealed class ListenSessionTests : SensorTest
         Host.RunFrames(3);
         Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
         AppSettings.ResetForTests();
-        Host.ClickOn("ListenButton");
+        Host.ClickOn(SensorPanelNames.ListenButton);
         Host.RunFrames(3);
         Assert.Equal((2, SoundscapeKind.Wind, 0.3), (Session.Options.SessionMinutes, Session.Options.Kind, Session.Options.Threshold));
     }
@@ -61,7 +62,7 @@ public sealed class ListenSessionTests : SensorTest
         Host.RunFrames(2);
         Assert.False(under.Playing);
 
-        Host.ClickOn("StartButton");
+        Host.ClickOn(SensorPanelNames.StartButton);
         Host.RunFrames(5);
         Assert.True(GameRun.Kind == GameRun.RunKind.FreePlay && !GameRun.Ended, "the game did not start");
         Assert.True(under.Playing);

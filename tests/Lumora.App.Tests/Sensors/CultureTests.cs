@@ -1,3 +1,4 @@
+using Lumora.Scenes;
 using Lumora.Engine.UI;
 
 namespace Lumora.App.Tests.Sensors;
@@ -26,7 +27,7 @@ public sealed class CultureTests : SensorTest
         WriteSettings(s => { s.TcpHost = "127.0.0.1"; s.TcpPort = tool.Port; });
         var m = Boot();
 
-        var field = Host.Get<InputField>("InputPointsMultiplier/MultiplierField");
+        var field = Host.Get<InputField>(SensorPanelNames.InputPointsMultiplier + "/" + SensorPanelNames.MultiplierField);
         Assert.Equal("0.3", field.Text);
         field.Text = "0,5";
         Host.RunFrame();

@@ -1,3 +1,4 @@
+using Lumora.Scenes;
 using System.Numerics;
 using Lumora.Engine;
 using Lumora.Engine.Charts;
@@ -7,8 +8,8 @@ namespace Lumora.App.Tests.Sensors;
 
 public sealed class PanelTests : SensorTest
 {
-    SensorMenuPanel Panel => Host.Get<SensorMenuPanel>("SensorMenuPanel");
-    LineChart Chart => Host.Get<LineChart>("GraphRatio");
+    SensorMenuPanel Panel => Host.Get<SensorMenuPanel>(SensorPanelNames.SensorMenuPanel);
+    LineChart Chart => Host.Get<LineChart>(SensorPanelNames.GraphRatio);
     int ChartPoints => Chart.GetCategory(SensorMenuPanel.ChartCategory)!.Count;
 
     void Click(string path) => Host.ClickOn(path);
@@ -27,11 +28,11 @@ public sealed class PanelTests : SensorTest
     public void The_simulation_switch_puts_each_sample_on_the_chart_in_the_frame_it_comes()
     {
         var m = Boot();
-        Click("BoxSimulation/LabelToogleSimul");
+        Click(SensorPanelNames.BoxSimulation + "/" + SensorPanelNames.LabelToogleSimul);
         Assert.True(P.IsSimulation);
         Host.RunFrames(2);
-        Assert.Equal("Selected", Host.Get<Animator>("LabelToogleSimul").CurrentStateName);
-        Assert.Equal("Normal", Host.Get<Animator>("LabelToogleFile").CurrentStateName);
+        Assert.Equal("Selected", Host.Get<Animator>(SensorPanelNames.LabelToogleSimul).CurrentStateName);
+        Assert.Equal("Normal", Host.Get<Animator>(SensorPanelNames.LabelToogleFile).CurrentStateName);
 
         // Ten lines fill the window; after that every line (one each 0.05 s) gives a sample, which
         // the chart takes in the frame it is published: no frame ends with a sample left waiting.
@@ -52,10 +53,10 @@ public sealed class PanelTests : SensorTest
         Assert.Equal(LinkState.Receiving, m.SimulationLink.State);
         Assert.Matches(@"^\d+\.\d lines/s, last \d+\.\d s ago$", Host.Get<UiText>("BoxSimulation/Health").Text);
 
-        Click("BoxSimulation/LabelToogleSimul");
+        Click(SensorPanelNames.BoxSimulation + "/" + SensorPanelNames.LabelToogleSimul);
         Assert.False(P.IsSimulation);
         Host.RunFrame();
-        Assert.Equal("Normal", Host.Get<Animator>("LabelToogleSimul").CurrentStateName);
+        Assert.Equal("Normal", Host.Get<Animator>(SensorPanelNames.LabelToogleSimul).CurrentStateName);
         Assert.Equal("Off", Host.Get<UiText>("BoxSimulation/Status").Text);
     }
 
@@ -64,7 +65,7 @@ public sealed class PanelTests : SensorTest
     {
         var m = Boot();
         Assert.Equal("Loop: off", Host.Get<UiText>("BoxSimulation/LoopSimulation/Button Text").Text);
-        Click("BoxSimulation/LabelToogleSimul");
+        Click(SensorPanelNames.BoxSimulation + "/" + SensorPanelNames.LabelToogleSimul);
         // 999 lines, one each 0.05 s.
         Host.RunSeconds(49);
         Assert.StartsWith("Simulation running: ", m.SimulationLink.Text);
@@ -73,7 +74,7 @@ public sealed class PanelTests : SensorTest
         Assert.Equal(m.SimulationLink.Text, Host.Get<UiText>("BoxSimulation/Status").Text);
         Assert.Empty(P.SavedLogFile);
 
-        Click("BoxSimulation/LoopSimulation");
+        Click(SensorPanelNames.BoxSimulation + "/" + SensorPanelNames.LoopSimulation);
         Host.RunSeconds(1);
         Assert.Equal("Loop: on", Host.Get<UiText>("BoxSimulation/LoopSimulation/Button Text").Text);
         Assert.Equal(LinkState.Receiving, m.SimulationLink.State);
@@ -93,19 +94,19 @@ public sealed class PanelTests : SensorTest
         Boot();
         float Y(string name) => Host.Get<RectTransform>("BoxSimulation/" + name).CanvasRect.Center.Y;
         Host.RunFrame();
-        Assert.Equal(Y("ConnectIcon"), Y("Status"), 0.5f);
+        Assert.Equal(Y(SensorPanelNames.ConnectIcon), Y("Status"), 0.5f);
 
-        Click("BoxSimulation/LabelToogleSimul");
+        Click(SensorPanelNames.BoxSimulation + "/" + SensorPanelNames.LabelToogleSimul);
         Host.RunFrames(2);
         Assert.NotEqual("", Host.Get<UiText>("BoxSimulation/Health").Text);
-        Assert.True((Y("Status") - Y("ConnectIcon")) * (Y("Health") - Y("ConnectIcon")) < 0, "status and health on either side of the dot");
+        Assert.True((Y("Status") - Y(SensorPanelNames.ConnectIcon)) * (Y("Health") - Y(SensorPanelNames.ConnectIcon)) < 0, "status and health on either side of the dot");
     }
 
     public static TheoryData<string, string, string, bool> LongStatuses => new()
     {
-        { "BoxSocket", "TCP", "Cannot connect to localhost:7492: Connection refused; retry 3 in 2 s", false },
-        { "BoxFile", "File", "evening-session-2026-12-20-left.csv replayed (12000 lines); idle until stopped", false },
-        { "BoxUSB", "Serial", "Cannot open port /tmp/lumora/ttyLUMORA-not-a-port: Access to the port '/tmp/lumora/ttyLUMORA-not-a-port' is denied.; retry 2 in 1 s", true },
+        { SensorPanelNames.BoxSocket, "TCP", "Cannot connect to localhost:7492: Connection refused; retry 3 in 2 s", false },
+        { SensorPanelNames.BoxFile, "File", "evening-session-2026-12-20-left.csv replayed (12000 lines); idle until stopped", false },
+        { SensorPanelNames.BoxUSB, "Serial", "Cannot open port /tmp/lumora/ttyLUMORA-not-a-port: Access to the port '/tmp/lumora/ttyLUMORA-not-a-port' is denied.; retry 2 in 1 s", true },
     };
 
     [Theory]
@@ -124,7 +125,7 @@ public sealed class PanelTests : SensorTest
         Assert.InRange(shown.ContentSize.X, 1, rect.Width);
         Assert.InRange(shown.ContentSize.Y, 1, rect.Height);
         // Nothing of the row below (the address fields, the port list, the hint) is covered.
-        foreach (var below in Host.Find(box)!.Transform.Children.Where(c => c.GameObject.Name is "Host" or "DropdownAvaliablePorts" or "Hint"))
+        foreach (var below in Host.Find(box)!.Transform.Children.Where(c => c.GameObject.Name is "Host" or SensorPanelNames.DropdownAvaliablePorts or "Hint"))
             Assert.False(rect.Overlaps(below.GameObject.GetComponent<RectTransform>()!.CanvasRect), below.GameObject.Name);
         Assert.Equal(shortened, shown.Truncated);
         Assert.Equal(shortened ? 1 : 0, log.Count(x => x == $"{link}: {text}"));
@@ -155,10 +156,10 @@ public sealed class PanelTests : SensorTest
     public void The_multiplier_takes_decimal_commas_and_marks_text_and_zero_it_ignores()
     {
         Boot();
-        var field = "InputPointsMultiplier/MultiplierField";
+        var field = SensorPanelNames.InputPointsMultiplier + "/" + SensorPanelNames.MultiplierField;
         Assert.Equal("0.3", Host.Get<InputField>(field).Text);
         using var log = Log.Capture();
-        (bool Marked, string Caption) Shown() => (Host.Find("InputPointsMultiplier/MultiplierMark") != null, Host.Get<UiText>("MultiplierLabel").Text);
+        (bool Marked, string Caption) Shown() => (Host.Find("InputPointsMultiplier/MultiplierMark") != null, Host.Get<UiText>(SensorPanelNames.MultiplierLabel).Text);
 
         Type(field, "0,5");
         Assert.Equal(0.5, P.inputPointsMultiplier);
@@ -189,7 +190,7 @@ public sealed class PanelTests : SensorTest
         Assert.True(ChartPoints > 0);
         Assert.NotNull(LoggerManager.Instance!.LogFilePath);
 
-        Click("StartButton");
+        Click(SensorPanelNames.StartButton);
         Assert.Equal(LifeGame.LifeScene.Name, Host.Engine.ActiveSceneName);
         Assert.True(P.IsGameStarted);
         Host.RunFrames(5);
@@ -264,8 +265,8 @@ public sealed class PanelTests : SensorTest
         m.LoadDAM();
         Host.RunFrame();
 
-        string[] shown = ["BoxSocket"];
-        foreach (var box in new[] { "BoxSimulation", "BoxFile", "BoxUSB", "BoxSocket", "BoxToogleBL", "BoxToogleWifi", "BoxToogleSites", "InputPointsMultiplier" })
+        string[] shown = [SensorPanelNames.BoxSocket];
+        foreach (var box in new[] { SensorPanelNames.BoxSimulation, SensorPanelNames.BoxFile, SensorPanelNames.BoxUSB, SensorPanelNames.BoxSocket, SensorPanelNames.BoxToogleBL, SensorPanelNames.BoxToogleWifi, SensorPanelNames.BoxToogleSites, SensorPanelNames.InputPointsMultiplier })
             Assert.Equal(shown.Contains(box), Host.Find(box) != null);
         Assert.Equal("Start Dam", Host.Get<UiText>("StartButton/Button Text").Text);
     }
@@ -274,13 +275,13 @@ public sealed class PanelTests : SensorTest
     public void On_the_desktop_the_android_boxes_are_hidden_and_sites_show_with_a_device_link()
     {
         var m = Boot();
-        Assert.Null(Host.Find("BoxToogleBL"));
-        Assert.Null(Host.Find("BoxToogleWifi"));
-        Assert.Null(Host.Find("BoxToogleSites"));
-        Assert.NotNull(Host.Find("BoxSocket"));
+        Assert.Null(Host.Find(SensorPanelNames.BoxToogleBL));
+        Assert.Null(Host.Find(SensorPanelNames.BoxToogleWifi));
+        Assert.Null(Host.Find(SensorPanelNames.BoxToogleSites));
+        Assert.NotNull(Host.Find(SensorPanelNames.BoxSocket));
         P.IsUSB = true;
         Host.RunFrame();
-        Assert.NotNull(Host.Find("BoxToogleSites"));
+        Assert.NotNull(Host.Find(SensorPanelNames.BoxToogleSites));
     }
 
     [Fact]
@@ -288,11 +289,11 @@ public sealed class PanelTests : SensorTest
     {
         Boot();
         P.CurrentGameSceneName = "Nowhere";
-        Click("StartButton");
+        Click(SensorPanelNames.StartButton);
         Host.RunFrame();
         Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
         Assert.False(P.IsGameStarted);
-        Assert.Equal("No such game scene: \"Nowhere\"", Host.Get<UiText>("GameStatus").Text);
+        Assert.Equal("No such game scene: \"Nowhere\"", Host.Get<UiText>(SensorPanelNames.GameStatus).Text);
     }
 
     [Fact]
@@ -340,7 +341,7 @@ public sealed class PanelTests : SensorTest
         Assert.NotNull(SensorManager.instance);
         Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
         Assert.Single(Host.Engine.FindComponents<SensorMenuPanel>());
-        Click("BoxSimulation/LabelToogleSimul");
+        Click(SensorPanelNames.BoxSimulation + "/" + SensorPanelNames.LabelToogleSimul);
         Assert.True(P.IsSimulation);
     }
 
@@ -352,7 +353,7 @@ public sealed class PanelTests : SensorTest
         Assert.True(FramesUntil(() => P.IsSimulation));
         Host.RunSeconds(1);
         Assert.Matches(@"^Simulation running: 9[6-9]\d of 999 lines left$", Host.Get<UiText>("BoxSimulation/Status").Text);
-        Click("BoxSimulation/LabelToogleSimul");
+        Click(SensorPanelNames.BoxSimulation + "/" + SensorPanelNames.LabelToogleSimul);
         Assert.False(P.IsSimulation);
         Host.Load("SensorPanel");
         Host.RunFrames(5);

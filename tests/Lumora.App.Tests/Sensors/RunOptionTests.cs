@@ -1,3 +1,4 @@
+using Lumora.Scenes;
 using Global;
 using Lumora.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Lumora.App.Tests.Sensors;
 /// <summary>Options of one run against the settings kept for the next; the input mode chosen on the panel.</summary>
 public sealed class RunOptionTests : SensorTest
 {
-    string Caption => Host.Get<UiText>("InputModeLabel").Text;
+    string Caption => Host.Get<UiText>(SensorPanelNames.InputModeLabel).Text;
 
     [Fact]
     public void Options_hold_for_their_run_only_and_the_mode_chosen_on_the_panel_is_kept()
@@ -20,7 +21,7 @@ public sealed class RunOptionTests : SensorTest
         Assert.Equal("Games play on the keys (this run only)", Caption);
 
         // Anything the panel saves leaves the run's options out of the file.
-        Host.ClickOn("LoopSimulation");
+        Host.ClickOn(SensorPanelNames.LoopSimulation);
         Host.RunFrame();
         var saved = AppSettings.Load(Host.DataPath);
         Assert.Equal(("sensor", true), (saved.InputMode, saved.LoopSimulation));

@@ -1,3 +1,4 @@
+using Lumora.Scenes;
 using System.Diagnostics;
 using System.Text;
 using Lumora.Engine;
@@ -269,7 +270,7 @@ public sealed class SerialLinkTests(ITestOutputHelper output) : SensorTest
         if (exists) File.WriteAllText(saved, "");
         WriteSettings(s => s.SerialPort = saved);
         Boot();
-        var list = Host.Get<Lumora.Engine.UI.Dropdown>("DropdownAvaliablePorts");
+        var list = Host.Get<Lumora.Engine.UI.Dropdown>(SensorPanelNames.DropdownAvaliablePorts);
 
         Assert.Equal(exists ? saved : saved + " (missing)", list.Options[list.Value]);
         Assert.Equal(saved, P.COMPORT);

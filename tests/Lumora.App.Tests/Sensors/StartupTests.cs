@@ -1,3 +1,4 @@
+using Lumora.Scenes;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -115,7 +116,7 @@ public sealed class StartupTests : SensorTest
         Assert.NotNull(SensorManager.instance);
         Assert.True(SensorManager.instance!.GameObject.Scene.IsKeptScene);
         Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
-        Assert.Equal("Start Life", Host.Get<SensorMenuPanel>("SensorMenuPanel").StartLabel!.Text);
+        Assert.Equal("Start Life", Host.Get<SensorMenuPanel>(SensorPanelNames.SensorMenuPanel).StartLabel!.Text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Lumora.Scenes;
 using System.Diagnostics;
 using Lumora.App.Tests.Sensors;
 using Lumora.Engine;
@@ -66,7 +67,7 @@ public sealed class MissionDrive(HeadlessHost host, ManualClock clock) : IDispos
     /// <summary>Switches the built-in simulation on from its card on the sensor panel.</summary>
     public void StartSimulation()
     {
-        host.ClickOn("BoxSimulation/LabelToogleSimul");
+        host.ClickOn(SensorPanelNames.BoxSimulation + "/" + SensorPanelNames.LabelToogleSimul);
         Assert.True(State.IsSimulation, "start the simulation: its switch did not turn it on");
         Play(1);
     }
@@ -91,7 +92,7 @@ public sealed class MissionDrive(HeadlessHost host, ManualClock clock) : IDispos
     /// <summary>The journeys from the sensor panel, journey <paramref name="journey"/> (0-based), mission <paramref name="mission"/>, its countdown, and on into its game.</summary>
     public string OpenMission(int journey, int mission)
     {
-        host.ClickOn("JourneysButton");
+        host.ClickOn(SensorPanelNames.JourneysButton);
         Until("open the journeys", () => host.Engine.ActiveSceneName == FlowScenes.MenuJourney, 2);
         Play(0.1);
         host.Tap(Key.Alpha1 + journey);
