@@ -83,7 +83,7 @@ public sealed class SignalNotice : Component
     public const string Text = "No sensor data: check the sensor panel";
     /// <summary>The second line: the two ways on when the source has stopped or the sensor is away.</summary>
     public const string HowToGoOn = "Start a source there, or pause and play this game on the keys";
-    public const string ObjectName = "NoSignal";
+    public const string ObjectName = "NoSignal", CanvasName = "SignalCanvas", TextName = "NoSignalText";
 
     /// <summary>True while sensor play is in progress (not in a menu, a score screen or keyboard play).</summary>
     public Func<bool>? Watching;
@@ -117,7 +117,7 @@ public sealed class SignalNotice : Component
     /// </summary>
     public static SignalNotice Add(Scene scene, Theme theme, Func<bool> watching, Func<float> sampleIndex, int sortOrder = 400)
     {
-        var canvas = Ui.Canvas(scene, "SignalCanvas", sortOrder);
+        var canvas = Ui.Canvas(scene, CanvasName, sortOrder);
         var notice = canvas.GameObject.AddComponent<SignalNotice>();
         notice.Watching = watching;
         notice.SampleIndex = sampleIndex;
@@ -133,7 +133,7 @@ public sealed class SignalNotice : Component
     {
         var plate = Ui.Glass(canvas, ObjectName, theme);
         Ui.AtEdge(plate.RectTransform, Edge.Center, new Vector2(0, aboveCentre), new Vector2(640, 96));
-        Ui.Band(Ui.Text(plate.Transform, "NoSignalText", Text, theme.Title - 8, theme.Warm, Alignment.MiddleCenter).RectTransform, 12, 10, 12, 40);
+        Ui.Band(Ui.Text(plate.Transform, TextName, Text, theme.Title - 8, theme.Warm, Alignment.MiddleCenter).RectTransform, 12, 10, 12, 40);
         Ui.Band(Ui.Text(plate.Transform, "HowToGoOn", HowToGoOn, theme.Body, theme.Ink, Alignment.MiddleCenter).RectTransform, 12, 54, 12, 30);
         plate.GameObject.SetActive(false);
         return plate.GameObject;

@@ -355,7 +355,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         Gm.gameTime = 0.1f;
         WaitFor("the summary shows", () => Gm.Score!.IsShown, 300);
         Host.RunFrame();
-        var plate = Host.Get<RectTransform>("Score_Continue");
+        var plate = Host.Get<RectTransform>(Score.ContinueName);
         Host.Click(plate.CanvasRect.Center);
         Host.RunFrames(2);
         WaitFor("the tap closes the summary", () => !Gm.Score!.IsShown && Host.Find(ObjectNames.GameMenu)?.ActiveSelf == true, 200);
@@ -383,7 +383,7 @@ public sealed class AsteroidGameTests : AsteroidSceneTest
         // Still closing: a second key press and a tap on its plate come in during the tick.
         Assert.True(Gm.Score.IsShown);
         Press(Key.Return);
-        Host.Click(Host.Get<RectTransform>("Score_Continue").CanvasRect.Center);
+        Host.Click(Host.Get<RectTransform>(Score.ContinueName).CanvasRect.Center);
         Host.RunFrames(2);
         WaitFor("the summary closes", () => !Gm.Score.IsShown, 200);
         Host.RunFrames(100);

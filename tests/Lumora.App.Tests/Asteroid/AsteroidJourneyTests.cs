@@ -51,7 +51,7 @@ public sealed class AsteroidJourneyTests : AsteroidSceneTest
         Assert.Equal(3, shown.Count);
         Assert.True(locks >= 4, $"{locks} locks");
         Assert.False(Sound("Theme").IsPlaying);
-        Assert.False(Host.Find("Mira")?.ActiveSelf ?? false);
+        Assert.False(Host.Find(Mira.ObjectName)?.ActiveSelf ?? false);
 
         // Three hits of all the locks; the points the pop-ups showed; attention 100 % three times and 0 for the rest.
         string Text(string name) => Host.Get<UiText>(name).Text;

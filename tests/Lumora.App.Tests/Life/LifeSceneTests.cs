@@ -405,7 +405,7 @@ public sealed class LifeSensorModeTests : LifeSceneTest
     public void Three_quiet_seconds_in_play_bring_the_no_data_notice_and_a_new_sample_takes_it_away()
     {
         var state = AppProtocol.Instance!;
-        var notice = Host.Get<SignalNotice>("SignalCanvas");
+        var notice = Host.Get<SignalNotice>(SignalNotice.CanvasName);
         Host.RunFrames(200);
         Assert.False(notice.Panel!.ActiveSelf, "the menu is not play");
         StartFromMenu();

@@ -35,7 +35,7 @@ public sealed class PlaneMissionTests : SensorTest
         }, 90);
         Assert.True(heights.Count >= 4, "the readings hardly moved the plane: " + string.Join(" ", heights));
         drive.Until("show the result", () => gm.Result!.IsShown, 3);
-        int points = int.Parse(Shown("Result_Value0"), CultureInfo.InvariantCulture);
+        int points = int.Parse(Shown(Global.ResultPanel.ValuePrefix + 0), CultureInfo.InvariantCulture);
         Assert.True(points > 0 && points % PlaneRules.PointsPerSecond == 0, $"points {points}");
         long ms = GameRun.Milliseconds;
         // From the end of the countdown: the menu, 1 min of flight, about 5 s for the town to come and 5 s to land.

@@ -41,7 +41,7 @@ public sealed class PlaneRunTests : PlaneSceneTest
 
         Seconds(1.6);
         Assert.True(Gm.Result.IsShown);
-        Assert.Equal(("80", "8 s", "0"), (Shown("Result_Value0"), Shown("Result_Value1"), Shown("Result_Value3")));
+        Assert.Equal(("80", "8 s", "0"), (Shown(Global.ResultPanel.ValuePrefix + 0), Shown(Global.ResultPanel.ValuePrefix + 1), Shown(Global.ResultPanel.ValuePrefix + 3)));
         Assert.False(Gm.GameMenu!.GameObject.ActiveSelf);
         // The keys fly nothing now.
         Tap(Key.Space);

@@ -71,7 +71,7 @@ public sealed class PlaneSensorTests : PlaneSceneTest
         int points = GameRun.Points;
         Seconds(2);
         Assert.Equal(points, GameRun.Points);
-        Assert.Equal(PlaneSensorPlay.NoSignalText, notice.Transform.Find("NoSignalText")!.GameObject.GetComponent<Lumora.Engine.UI.UiText>()!.Text);
+        Assert.Equal(PlaneSensorPlay.NoSignalText, notice.Transform.Need(SignalNotice.TextName).GameObject.GetComponent<Lumora.Engine.UI.UiText>()!.Text);
         Assert.Equal(4f, Flight.toPosition.Y);
 
         Feed(-0.8f, 0.1);

@@ -44,7 +44,7 @@ public sealed class ZoomMissionTests : SensorTest
         Assert.InRange(points, 600 + 5 * 98, 600 + 5 * 101);
         long ms = GameRun.Milliseconds;
         drive.Until("show the result", () => gm.Result!.IsShown, 4);
-        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), Shown("Result_Value0"));
+        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), Shown(ResultPanel.ValuePrefix + 0));
 
         // The result's continue leads on to the mission end.
         Host.Tap(Key.Return);

@@ -67,7 +67,7 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         Assert.False(Gm.GameMenu!.GameObject.ActiveSelf);
         Seconds(2.6);
         Assert.True(Gm.Result!.IsShown);
-        Assert.Equal(GameManager.NucleusTitle, Shown("Result_Title"));
+        Assert.Equal(GameManager.NucleusTitle, Shown(ResultPanel.TitleName));
         Assert.False(Gm.GameMenu.GameObject.ActiveSelf);
 
         // Its continue control (as Return does in the plane's test) brings the menu back.
@@ -100,7 +100,7 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         Assert.Equal(600 + 5 * 103, GameRun.Result);
         Assert.Equal("1115", Shown(ObjectNames.StatsScoreText));
         Seconds(2.6);
-        Assert.Equal(("1115", "600", "+515"), (Shown("Result_Value0"), Shown("Result_Value1"), Shown("Result_Value2")));
+        Assert.Equal(("1115", "600", "+515"), (Shown(ResultPanel.ValuePrefix + 0), Shown(ResultPanel.ValuePrefix + 1), Shown(ResultPanel.ValuePrefix + 2)));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class ZoomSceneTests : ZoomSceneTest
         double t = Director.Time;
         Seconds(3);
         Assert.Equal(t, Director.Time);
-        Assert.Equal((GameManager.TimeUpTitle, "As far as: a valley in spring", "+0"), (Shown("Result_Title"), Shown("Result_Subtitle"), Shown("Result_Value2")));
+        Assert.Equal((GameManager.TimeUpTitle, "As far as: a valley in spring", "+0"), (Shown(ResultPanel.TitleName), Shown(ResultPanel.SubtitleName), Shown(ResultPanel.ValuePrefix + 2)));
     }
 
     [Fact]

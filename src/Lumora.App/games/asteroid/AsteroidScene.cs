@@ -315,7 +315,7 @@ public static class AsteroidScene
             Ui.Text(root, rows[i].Name, "", 300, y, 258, 50, theme.Title - 4, theme.Ink, Alignment.MiddleRight);
         }
 
-        var button = Ui.TapButton(root, "Score_Continue", theme.Accent, theme.ControlRadius);
+        var button = Ui.TapButton(root, Score.ContinueName, theme.Accent, theme.ControlRadius);
         button.RectTransform.PlaceTopLeft(190, 366, 240, 54);
         Ui.Text(button.Transform, "Caption", "CONTINUE", theme.Heading + 6, theme.OnAccent, Alignment.MiddleCenter).RectTransform.Stretch();
         return panel.GameObject.AddComponent<Score>();

@@ -12,7 +12,7 @@ public class Score : Component
 {
     public const string ObjectName = "Score";
     public const string AsteroidsText = "Score_Asteroids_Text", PointsText = "Score_Points_Text",
-        AIText = "Score_AI_Text", SlopeText = "Score_Slope_Text", AudioName = "Score_Audio";
+        AIText = "Score_AI_Text", SlopeText = "Score_Slope_Text", AudioName = "Score_Audio", ContinueName = "Score_Continue";
 
     public GameEvent OnPressStartEvent = new();
     public UiText Score_Asteroids_Text = null!, Score_Points_Text = null!, Score_AI_Text = null!, Score_Slope_Text = null!;
