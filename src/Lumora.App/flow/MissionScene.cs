@@ -13,6 +13,9 @@ namespace Lumora;
 /// </summary>
 public static class MissionScene
 {
+    /// <summary>Each mission's row in the list.</summary>
+    public const string ItemName = "MissionItem";
+
     const float HeaderHeight = 166;
     internal const float ItemHeight = 96, ItemSpacing = 12;
 
@@ -55,7 +58,7 @@ public static class MissionScene
         grid.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = gridRect;
         menu.MissionGrid = grid;
-        menu.MissionItemTemplate = new Template("MissionItem", ItemTemplate);
+        menu.MissionItemTemplate = new Template(ItemName, ItemTemplate);
 
         Countdown(c, menu);
     }

@@ -10,6 +10,8 @@ namespace Lumora.History;
 /// <summary>Builds "SessionReport": the session's charts over time, its figures and the re-score controls.</summary>
 public static class SessionReportScene
 {
+    public const string ExportButtonName = "ExportButton";
+
     const float Margin = 40, BackW = 110, AxisW = 58, AxisGap = 12, ChartX = AxisW + AxisGap;
     static readonly Theme T = Theme.Panel;
     public static readonly Color RatioColour = Color.Hex("#6f8cc4"), FilteredColour = Color.Hex("#60e0e8"), RescoreColour = Color.Hex("#ec70cc");
@@ -46,7 +48,7 @@ public static class SessionReportScene
         report.Status.Wrap = true;
         AtEdge(Button(c, "BackButton", "Back", 0, 0, BackW, 44, report.Back, T.Calm, T.Body).GameObject.GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin, -30), new Vector2(BackW, 44));
-        AtEdge(Button(c, "ExportButton", "Export", 0, 0, BackW, 44, report.Export, T.Calm, T.Body).GameObject.GetComponent<RectTransform>()!,
+        AtEdge(Button(c, ExportButtonName, "Export", 0, 0, BackW, 44, report.Export, T.Calm, T.Body).GameObject.GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin, -30 - 44 - 10), new Vector2(BackW, 44));
 
         // The charts and the re-score controls, hidden when there is no session to show; the charts

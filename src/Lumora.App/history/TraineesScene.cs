@@ -35,7 +35,7 @@ public static class TraineesScene
         Band(status.RectTransform, Margin, 88, Margin, 24);
         status.Ellipsis = true;
 
-        var view = scene.CreateObject("TraineesView").AddComponent<TraineesView>();
+        var view = scene.CreateObject(TraineesView.ObjectName).AddComponent<TraineesView>();
         AtEdge(Button(c, "BackButton", "Back", 0, 0, BackW, 44, view.Back, T.Calm, T.Body).GameObject.GetComponent<RectTransform>()!,
             Edge.TopRight, new Vector2(-Margin, -34), new Vector2(BackW, 44));
 
@@ -112,6 +112,8 @@ public sealed class TraineeCard : Component
 /// </summary>
 public sealed class TraineesView : Component
 {
+    public const string ObjectName = "TraineesView";
+
     public const string SceneName = "Trainees";
     public const float CardHeight = 136, CardGap = 10;
     /// <summary>Where Back leads; the screen that opened the overview sets it.</summary>

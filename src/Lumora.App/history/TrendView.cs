@@ -11,6 +11,9 @@ namespace Lumora.History;
 /// </summary>
 public sealed class TrendView : Component
 {
+    /// <summary>The button that shows or leaves out the sessions played on the simulation.</summary>
+    public const string FilterSimulationName = "FilterSimulation";
+
     static readonly Theme T = Theme.Panel;
     public const string AllSessions = "All sessions";
 
@@ -52,7 +55,7 @@ public sealed class TrendView : Component
             filterButtons.Add(b);
         }
         // Sessions on the simulation are demonstration data: a trainee can draw the trend without them.
-        simulationButton = HistoryLayout.Button(Filters, "FilterSimulation", withSimulation ? SimulationShown : SimulationLeftOut, 200, 38,
+        simulationButton = HistoryLayout.Button(Filters, FilterSimulationName, withSimulation ? SimulationShown : SimulationLeftOut, 200, 38,
             () => SetWithSimulation(!withSimulation), T.Calm, T.Small, minWidth: 120);
         filterButtons.Add(simulationButton);
         Note.Text = names.Count == 1 ? "Sessions are tied to a journey when they were started from its mission screen." : "";

@@ -13,6 +13,8 @@ namespace Lumora.Scenes;
 /// </summary>
 public sealed class TraineePanel : Component
 {
+    public const string ObjectName = "TraineePanel";
+
     static readonly Theme T = Theme.Panel;
     const float SheetW = 520, SheetH = 560, RowH = 44;
 
@@ -33,7 +35,7 @@ public sealed class TraineePanel : Component
     /// <summary>The button by the brand, and the sheet over the whole panel (hidden until asked for).</summary>
     public static TraineePanel Build(Transform canvas)
     {
-        var go = new GameObject("TraineePanel", canvas);
+        var go = new GameObject(ObjectName, canvas);
         go.AddComponent<RectTransform>().Stretch();
         var panel = go.AddComponent<TraineePanel>();
         var chip = Button(go.Transform, "TraineeButton", "", ChipX, ChipY, 210, ChipH, () => panel.Open(!panel.IsOpen), T.Calm, T.Small);

@@ -42,7 +42,7 @@ public sealed class MissionScreenTests : FlowTest
         G.Jorney = 2;
         Open(FlowScenes.MenuMission);
         Host.Engine.Screen.Orientation = ScreenOrientation.Portrait;
-        Host.ClickOn("MissionItem");
+        Host.ClickOn(MissionScene.ItemName);
         // The click lands in the second frame (the release); the count starts in that frame.
         Host.RunFrame();
         Host.RunFrame();

@@ -42,7 +42,7 @@ public sealed class TrainingJourneyTests : SensorTest
         Assert.Equal(FlowScenes.MenuMission, Host.Engine.ActiveSceneName);
         Assert.Equal(2, Game.Current!.Jorney);
 
-        Host.ClickOn("MissionItem");
+        Host.ClickOn(MissionScene.ItemName);
         Play(0.1);
         Assert.True(Host.Engine.FindComponent<MenuMission>()!.IsCounting);
         Play(6);

@@ -154,10 +154,10 @@ public sealed class HistorySceneTests : AppTest
         var trend = history.Trend;
         Assert.Equal(2, trend.Shown.Count);
         Assert.Contains("(1 on the simulation)", trend.Caption.Text);
-        host.ClickOn("FilterSimulation");
+        host.ClickOn(TrendView.FilterSimulationName);
         Assert.False(trend.WithSimulation);
         Assert.Equal(["GAME_2026-12-18--03_04_05.csv"], trend.Shown.Select(s => s.FileName));
-        Assert.Equal(TrendView.SimulationLeftOut, host.Get<Global.UiTextHolder>("FilterSimulation").Label!.Text);
+        Assert.Equal(TrendView.SimulationLeftOut, host.Get<Global.UiTextHolder>(TrendView.FilterSimulationName).Label!.Text);
     }
 
     [Fact]
@@ -243,7 +243,7 @@ public sealed class HistorySceneTests : AppTest
             var report = host.Get<SessionReport>(SessionReport.ObjectName);
             host.RunFrames(2);
             Until(host, () => !report.Busy, "the report to settle");
-            host.ClickOn("ExportButton");
+            host.ClickOn(SessionReportScene.ExportButtonName);
             host.RunFrame();
             string edf = Path.Combine(Folder, "exports", "GAME_2026-12-20--03_04_05.edf");
             Assert.Equal("Exported to " + edf, report.Status.Text);

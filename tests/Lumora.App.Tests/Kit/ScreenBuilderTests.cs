@@ -124,24 +124,24 @@ public sealed class ScreenBuilderTests : AppTest
         try
         {
             using var host = Open(LifeScene.Name, ScreenOrientation.Portrait);
-            var stats = host.Get<LifeStats>("LifeStats");
+            var stats = host.Get<LifeStats>(LifeNames.LifeStats);
             stats.Show(1);
             host.RunFrames(2);
             var cam = Camera.Main(host.Engine)!;
             var view = cam.WorldView;
-            foreach (var name in new[] { "Logo", "LevelBadge", "Arrow", "Progress" })
+            foreach (var name in new[] { LifeNames.Logo, "LevelBadge", LifeNames.Arrow, "Progress" })
             {
                 var p = host.Get(name).Transform.Position;
                 Assert.True(view.Contains(new Vector2(p.X, p.Y)), $"{name} at {p} is outside the view {view}");
             }
             // In portrait (5.625 units across) the right-hand controls sit as far in from the right edge as in landscape.
-            Assert.Equal(2.8125f - (8.8889f - 8.15f), host.Get("Arrow").Transform.LocalPosition.X, 3);
+            Assert.Equal(2.8125f - (8.8889f - 8.15f), host.Get(LifeNames.Arrow).Transform.LocalPosition.X, 3);
 
             host.Engine.Screen.Orientation = ScreenOrientation.Landscape;
             host.RunFrames(2);
-            Assert.Equal(8.15f, host.Get("Arrow").Transform.LocalPosition.X, 4);
+            Assert.Equal(8.15f, host.Get(LifeNames.Arrow).Transform.LocalPosition.X, 4);
             // The end control sits 0.22 units in from its old place, clear of the frame's rounded corner.
-            Assert.Equal(-8.03f, host.Get("Logo").Transform.LocalPosition.X, 4);
+            Assert.Equal(-8.03f, host.Get(LifeNames.Logo).Transform.LocalPosition.X, 4);
         }
         finally { AppSettings.ResetForTests(); }
     }
@@ -196,13 +196,13 @@ public sealed class ScreenBuilderTests : AppTest
             }
             Assert.True(OnCanvas(host, host.Get<TextMesh>("LifeMenu/Panel/Hint")).YMin > buttonsEnd, "the hint overlaps the buttons");
             // The preview avatar flies beside the panel, or above it in a portrait view, never over it.
-            var pick = Camera.Main(host.Engine)!.WorldToCanvas(host.Get("AvatarPick").Transform.Position);
+            var pick = Camera.Main(host.Engine)!.WorldToCanvas(host.Get(LifeNames.AvatarPick).Transform.Position);
             var screen = host.Engine.Screen.Size;
             Assert.True(pick.X > panel.XMax || pick.Y < panel.YMin, $"the preview at {pick} is over the panel {panel}");
             Assert.True(pick.X < screen.X && pick.Y > 0, $"the preview at {pick} is off screen");
 
             host.Get<GameManager>(ObjectNames.GameManager).TestScore();
-            Assert.True(host.RunUntil(() => host.Engine.Find("ScoreEnter") != null, 400));
+            Assert.True(host.RunUntil(() => host.Engine.Find(LifeNames.ScoreEnter) != null, 400));
             var score = OnCanvas(host, host.Get<SpriteRenderer>("LifeScore/Panel"));
             Assert.Equal((scoreX, scoreY, scoreW, scoreH), (score.X, score.Y, score.Width, score.Height), Near);
             foreach (var r in host.Get("LifeScore/Panel").GetComponentsInChildren<Renderer>().Where(r => r is TextMesh or SpriteRenderer))

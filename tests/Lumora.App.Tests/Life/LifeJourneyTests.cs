@@ -52,7 +52,7 @@ public sealed class LifeJourneyTests : SensorTest
         // The free run is over with the points its score screen shows; its button leads back to the menu.
         Assert.Equal((true, gm.LifeScore.PointsText!.Text), (GameRun.Ended, GameRun.Result?.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         WaitFor("the score screen's continue control shows", () => Host.Find(LifeNames.ScoreEnter) != null, 400);
-        Assert.Equal("CONTINUE", Host.Get<TextMesh>("ScoreEnter/Caption").Text);
+        Assert.Equal("CONTINUE", Host.Get<TextMesh>(LifeNames.ScoreEnter + "/Caption").Text);
         Assert.True(Host.Get<LineRenderer>(LifeNames.Graph).PositionCount > 10);
         Tap(LifeNames.ScoreEnter);
         WaitFor("the menu is back", () => Host.Find(LifeNames.LifeMenu) != null, 200);

@@ -62,7 +62,7 @@ public sealed class LifeMissionTests : SensorTest
         Assert.True(gm.LifeScore!.IsShown, "the score screen did not open");
         Assert.Equal(shownPoints, gm.LifeScore.PointsText!.Text);
         drive.Until("draw the graph", () => Host.Find(LifeNames.ScoreEnter) != null, 10);
-        Assert.Equal("FINISH", Host.Get<TextMesh>("ScoreEnter/Caption").Text);
+        Assert.Equal("FINISH", Host.Get<TextMesh>(LifeNames.ScoreEnter + "/Caption").Text);
         drive.Play(2);
         Host.Tap(Key.Return);
         var end = drive.ToMissionEnd();

@@ -30,7 +30,7 @@ public sealed class ListenSessionTests : SensorTest
         Assert.Equal(ListenSession.RunState, Session.State);
         Assert.NotNull(LoggerManager.Instance!.Session);
         Host.RunSeconds(30);
-        Assert.Equal("1:30 left", Host.Get<UiText>("Timer").Text);
+        Assert.Equal("1:30 left", Host.Get<UiText>(ListenSession.TimerName).Text);
         // The index takes a free session's length from the wall clock, which the test holds: moved on here.
         Clock.Advance(TimeSpan.FromSeconds(120));
         Host.RunSeconds(91);

@@ -115,7 +115,7 @@ public sealed class PieceAndScoreTests : PuzzlesSceneTest
         Open("Puzzle_01");
         Gm.OpenStatus_inner!.SizeDelta = new Vector2(width, 325f);
         Host.RunFrame();
-        Assert.Equal(filled, Host.Get("OpenStatus/inner/Meter/Fill").Transform.LocalScale.X, 0.001f);
+        Assert.Equal(filled, Host.Get(PuzzleNames.OpenStatus + "/" + PuzzleNames.OpenStatusInner + "/" + PuzzleNames.OpenStatusMeter + "/" + PuzzleNames.OpenStatusFill).Transform.LocalScale.X, 0.001f);
     }
 
     [Fact]

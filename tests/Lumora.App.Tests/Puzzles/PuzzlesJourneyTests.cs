@@ -65,7 +65,7 @@ public sealed class PuzzlesJourneyTests : PuzzlesSceneTest
         // Opened by itself the game is free play: the run ended with the points of all sides, and the
         // way on, as the end panel says, leads back to the sensor panel.
         Assert.Equal((true, (int)won), (GameRun.Ended, GameRun.Result));
-        Assert.Equal("Backspace: back to the sensor panel", Host.Get<TextMesh>("Score/Next").Text);
+        Assert.Equal("Backspace: back to the sensor panel", Host.Get<TextMesh>(PuzzleNames.Score + "/" + PuzzleNames.ScoreNext).Text);
         Press(Key.Backspace);
         Assert.Equal(FlowScenes.SensorPanel, Host.Engine.ActiveSceneName);
     }

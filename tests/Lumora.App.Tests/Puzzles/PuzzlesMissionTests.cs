@@ -25,7 +25,7 @@ public sealed class PuzzlesMissionTests : SensorTest
         var gm = Host.Get<GameManager>(GameManager.ObjectName);
         Assert.True(Host.Get<GameInterface>(Global.GameBridge.ObjectName).sensorMode, "the running simulation should make this sensor play");
         Assert.Equal(PuzzleRules.CloseMode, gm.focusMode);
-        var energy = Host.Get("CloseSelector/mask/energy").Transform;
+        var energy = Host.Get(PuzzleNames.CloseSelector + "/" + PuzzleNames.CloseSelectorMask + "/" + PuzzleNames.CloseSelectorEnergy).Transform;
 
         // Every side played on the trace's attention: the close selector's bar follows the readings.
         Host.Tap(Key.Return);
@@ -41,7 +41,7 @@ public sealed class PuzzlesMissionTests : SensorTest
 
         // Each tile shows its part of the picture: in colour when its attention reached the goal, which
         // pays 439, grey when its time ran out.
-        var tiles = Host.Get("Puzzle").GetComponentsInChildren<Piece>();
+        var tiles = Host.Get(PuzzleNames.Puzzle).GetComponentsInChildren<Piece>();
         Assert.Equal(15, tiles.Length);
         Assert.All(tiles, t => Assert.Same(PuzzlePictures.Picture(4), t.renderer!.GetTexture(Renderer.MainTexture)));
         int solved = tiles.Count(t => t.renderer!.GetFloat(Renderer.Saturation) == 1f);
@@ -53,7 +53,7 @@ public sealed class PuzzlesMissionTests : SensorTest
         // The end panel, then the way on it names; its seconds do not count.
         drive.Until("fill the end panel", () => gm.Score!.BarsDone, 10);
         Assert.Equal(shownPoints, Host.Get<UiText>(ObjectNames.StatsScoreText).Text);
-        Assert.Equal("Backspace: on to the mission end", Host.Get<TextMesh>("Score/Next").Text);
+        Assert.Equal("Backspace: on to the mission end", Host.Get<TextMesh>(PuzzleNames.Score + "/" + PuzzleNames.ScoreNext).Text);
         Host.Tap(Key.Backspace);
         var end = drive.ToMissionEnd();
         long seconds = (long)runSeconds;
@@ -95,7 +95,7 @@ public sealed class PuzzlesMissionExitTests : FlowTest
         Host.RunFrames(5);
         string shown = Host.Get<UiText>(ObjectNames.StatsScoreText).Text;
         Assert.InRange(int.Parse(shown, CultureInfo.InvariantCulture), 20, 399);
-        Assert.Equal("Backspace: on to the mission end", Host.Get<TextMesh>("Score/Next").Text);
+        Assert.Equal("Backspace: on to the mission end", Host.Get<TextMesh>(PuzzleNames.Score + "/" + PuzzleNames.ScoreNext).Text);
 
         if (wayOut == "back key") Press(Key.Backspace);
         else

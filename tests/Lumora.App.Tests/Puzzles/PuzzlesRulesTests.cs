@@ -23,7 +23,7 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
         Assert.Equal(title, Gm.GameMenu.SubLabel!.Text);
         Assert.Equal("Theme0" + number, Gm.music);
         // Every tile carries this puzzle's picture, whatever the tile's own start chose.
-        Assert.All(Host.Find("Puzzle")!.GetComponentsInChildren<Piece>(), p => Assert.Same(PuzzlePictures.Picture(number), p.puzzle));
+        Assert.All(Host.Find(PuzzleNames.Puzzle)!.GetComponentsInChildren<Piece>(), p => Assert.Same(PuzzlePictures.Picture(number), p.puzzle));
         Assert.Equal(5, Gm.puzzleLEFT.Count);
         Assert.Equal(["Piece_06", "Piece_07", "Piece_08", "Piece_09", "Piece_10"], Gm.puzzleCENTER.Select(p => p.Name));
     }
@@ -55,7 +55,7 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
         Assert.Equal(5.6f, Camera.Main(Host.Engine)!.OrthographicSize);
         Assert.Same(Gm.puzzleRIGHT, Gm.activePuzzle);
         WaitForPiece();
-        Assert.Contains(Gm.selectedPiece, Host.Find("Puzzle")!.GetComponentsInChildren<Piece>()[10..]);
+        Assert.Contains(Gm.selectedPiece, Host.Find(PuzzleNames.Puzzle)!.GetComponentsInChildren<Piece>()[10..]);
         Host.RunFrames(30);
         var selector = Gm.CloseSelector!;
         Assert.Equal(1f, selector.GetComponent<Lumora.Engine.UI.CanvasGroup>()!.Alpha);
@@ -79,7 +79,7 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
         Host.RunFrame();
         Assert.True(Gm.GameShow!.FocusAnimator!.IsInState("Closing"));
         WaitForPiece();
-        Assert.Contains(Gm.selectedPiece, Host.Find("Puzzle")!.GetComponentsInChildren<Piece>()[..5]);
+        Assert.Contains(Gm.selectedPiece, Host.Find(PuzzleNames.Puzzle)!.GetComponentsInChildren<Piece>()[..5]);
     }
 
     [Theory]

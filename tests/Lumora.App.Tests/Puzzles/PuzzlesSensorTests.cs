@@ -23,7 +23,7 @@ public sealed class PuzzlesSensorTests : PuzzlesSceneTest
         Open("Puzzle_03", inputMode: "sensor");
         var bridge = Host.Get<GameInterface>(Global.GameBridge.ObjectName);
         Assert.True(bridge.sensorMode);
-        Assert.Equal(PuzzlesScene.SensorHint, Host.Get<Lumora.Engine.UI.UiText>("KeyHint").Text);
+        Assert.Equal(PuzzlesScene.SensorHint, Host.Get<Lumora.Engine.UI.UiText>(PuzzleNames.KeyHint).Text);
 
         // Full attention: the first reading solves the piece.
         AppProtocol.Instance!.InputAI = 1f;
@@ -74,9 +74,9 @@ public sealed class PuzzlesSensorTests : PuzzlesSceneTest
         Host.Tap(Key.Return);
         Run(2);
         WaitFor("a piece comes into play", () => { AppProtocol.Instance!.InputIndex += 1; return Gm.countDown; }, 1000);
-        var energy = Host.Get("CloseSelector/mask/energy").Transform;
+        var energy = Host.Get(PuzzleNames.CloseSelector + "/" + PuzzleNames.CloseSelectorMask + "/" + PuzzleNames.CloseSelectorEnergy).Transform;
         var inner = Host.Get<Lumora.Engine.UI.RectTransform>("OpenStatus/inner");
-        var fill = Host.Get("OpenStatus/inner/Meter/Fill").Transform;
+        var fill = Host.Get(PuzzleNames.OpenStatus + "/" + PuzzleNames.OpenStatusInner + "/" + PuzzleNames.OpenStatusMeter + "/" + PuzzleNames.OpenStatusFill).Transform;
         for (int i = 0; i < Readings.Length; i++)
         {
             AppProtocol.Instance!.InputAI = Readings[i].Attention;

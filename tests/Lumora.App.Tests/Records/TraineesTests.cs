@@ -52,7 +52,7 @@ public sealed class TraineesTests : SensorTest
         Assert.True(FramesUntil(() => Host.Find(Lumora.History.HistoryManager.ObjectName)?.GetComponent<Lumora.History.HistoryManager>()?.Scanned == true));
         Assert.Single(Host.Find(Lumora.History.HistoryManager.ObjectName)!.GetComponent<Lumora.History.HistoryManager>()!.Sessions);
         Host.Engine.LoadScene(TraineesView.SceneName);
-        Assert.True(FramesUntil(() => Host.Find("TraineesView")?.GetComponent<TraineesView>()?.Done == true));
+        Assert.True(FramesUntil(() => Host.Find(TraineesView.ObjectName)?.GetComponent<TraineesView>()?.Done == true));
         Trainees.OpenRemembered();
         Host.Engine.LoadScene(FlowScenes.SensorPanel);
         Host.RunFrames(5);
@@ -238,7 +238,7 @@ public sealed class TraineesTests : SensorTest
     public void The_sheet_switches_and_shows_why_a_name_is_refused()
     {
         Boot();
-        var panel = Host.Find("TraineePanel")!.GetComponent<TraineePanel>()!;
+        var panel = Host.Find(TraineePanel.ObjectName)!.GetComponent<TraineePanel>()!;
         Assert.Equal("Trainee: Default", panel.ChipLabel.Text);
         panel.Open(true);
         panel.NameField.Text = "Anna/B";

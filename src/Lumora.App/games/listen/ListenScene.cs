@@ -44,7 +44,7 @@ public static class ListenScene
         var card = Ui.Card(now, "ScoreCard", 300).Transform;
         Text(card, "ScoreCaption", "Progress score", 24, 18, 300, 24, T.Small, T.Muted);
         session.ScoreText = Text(card, "Score", "", 24, 44, ColumnW - 48, 120, 96, T.Ink, Alignment.MiddleCenter);
-        session.TimerText = Text(card, "Timer", "", 24, 170, ColumnW - 48, 40, 30, T.Accent, Alignment.MiddleCenter);
+        session.TimerText = Text(card, ListenSession.TimerName, "", 24, 170, ColumnW - 48, 40, 30, T.Accent, Alignment.MiddleCenter);
         session.RewardsText = Text(card, "Rewards", "", 24, 212, ColumnW - 48, 28, T.Body, T.Muted, Alignment.MiddleCenter);
         session.StatusText = Text(card, "Status", "", 24, 246, ColumnW - 48, 40, T.Small, T.Faint, Alignment.MiddleCenter, wrap: true);
         SignalView.Build(now, ColumnW);

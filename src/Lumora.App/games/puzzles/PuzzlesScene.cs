@@ -78,7 +78,7 @@ public static class PuzzlesScene
         // ---- overlays
         var ui = Ui.Canvas(scene, "PuzzleCanvas", 25);
         OpenStatus(scene, ui);
-        var hint = Ui.Text(ui, "KeyHint", keyboard ? KeyHint : SensorHint, 17, PuzzlesArt.Paper.WithAlpha(0.75f), Alignment.MiddleLeft);
+        var hint = Ui.Text(ui, PuzzleNames.KeyHint, keyboard ? KeyHint : SensorHint, 17, PuzzlesArt.Paper.WithAlpha(0.75f), Alignment.MiddleLeft);
         // Bottom left, clear of the pause control above and the status panel in the middle below.
         hint.RectTransform.Place(new Vector2(0f, 0f), new Vector2(24, 12), new Vector2(520, 26));
         var noSignal = SignalNotice.Plate(ui, Theme.Game);
@@ -225,7 +225,7 @@ public static class PuzzlesScene
         color.GameObject.AddComponent<StatusPulse>();
         var caption = Ui.Text(inner.Transform, "Caption", "FOCUS", 110, PuzzlesArt.Paper, Alignment.MiddleCenter);
         caption.RectTransform.Stretch(0, 110, 0, 10);
-        var track = s.CreateObject("Meter", inner.Transform).AddComponent<UiImage>();
+        var track = s.CreateObject(PuzzleNames.OpenStatusMeter, inner.Transform).AddComponent<UiImage>();
         track.Color = Color.Hex("#ffffff24");
         track.CornerRadius = 26;
         track.RaycastTarget = false;
@@ -233,7 +233,7 @@ public static class PuzzlesScene
         track.RectTransform.Pivot = new Vector2(0.5f, 0);
         track.RectTransform.AnchoredPosition = new Vector2(0, 56);
         track.RectTransform.SizeDelta = new Vector2(-110, 56);
-        var fill = s.CreateObject("Fill", track.Transform).AddComponent<UiImage>();
+        var fill = s.CreateObject(PuzzleNames.OpenStatusFill, track.Transform).AddComponent<UiImage>();
         fill.Color = PuzzlesArt.Teal;
         fill.CornerRadius = 26;
         fill.RaycastTarget = false;
@@ -270,7 +270,7 @@ public static class PuzzlesScene
             WorldText(s, bar.Transform, ScoreControl.ValueName, "", 56, PuzzlesArt.Paper, 0, -1.0f);
         }
         // The game ends here; the way on is the bridge's back key or the pause panel's close.
-        var next = WorldText(s, score.Transform, "Next", NextHint(mission), 22, PuzzlesArt.Paper.WithAlpha(0.7f), 0, -1.75f);
+        var next = WorldText(s, score.Transform, PuzzleNames.ScoreNext, NextHint(mission), 22, PuzzlesArt.Paper.WithAlpha(0.7f), 0, -1.75f);
         next.Transform.LocalPosition = new Vector3(0, -1.72f, 0);
         var control = score.AddComponent<ScoreControl>();
         control.showPosition = ScoreShown;

@@ -18,7 +18,7 @@ public sealed class ListenSession : Component
 {
     public const string GameName = "Listen";
     /// <summary>The object the session is on, which scripts and tests find.</summary>
-    public const string ObjectName = "ListenSession";
+    public const string ObjectName = "ListenSession", TimerName = "Timer";
     public const string MenuState = "menu", RunState = "run", OverState = "over";
     /// <summary>The rows of the menu: the five choices and the switch for the games.</summary>
     public const int GamesRow = 5, RowCount = 6;
