@@ -22,10 +22,13 @@ public struct Color : IEquatable<Color>
     /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color Hex(string hex)
     {
-        var h = hex.TrimStart('#');
+        // Read in place: pictures painted by code name their colours per pixel, where a trimmed copy
+        // of the text would be garbage a pixel.
+        var h = hex.AsSpan().TrimStart('#');
         if (h.Length != 6 && h.Length != 8) throw new FormatException($"Not a colour: {hex}");
-        byte P(int i) => byte.Parse(h.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return new Color(P(0) / 255f, P(2) / 255f, P(4) / 255f, h.Length == 8 ? P(6) / 255f : 1f);
+        return new Color(P(h, 0) / 255f, P(h, 2) / 255f, P(h, 4) / 255f, h.Length == 8 ? P(h, 6) / 255f : 1f);
+
+        static byte P(ReadOnlySpan<char> h, int i) => byte.Parse(h.Slice(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
     }
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);

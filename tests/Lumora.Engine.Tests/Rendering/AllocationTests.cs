@@ -83,4 +83,18 @@ public class AllocationTests
         }
         Assert.Equal(0, Allocated.InEachPlay(Play));
     }
+
+    [Fact]
+    public void Reading_a_colour_from_its_hex_text_allocates_nothing()
+    {
+        // Pictures painted by code name their colours per pixel: a copy a call was a gigabyte of garbage at start-up.
+        long Play()
+        {
+            var c = default(Color);
+            long bytes = Allocated.During(() => { for (int i = 0; i < 100; i++) c = Color.Hex("#10121e"); });
+            Assert.Equal(0x12 / 255f, c.G);
+            return bytes;
+        }
+        Assert.Equal(0, Allocated.InEachPlay(Play));
+    }
 }
