@@ -8,8 +8,14 @@ using static Lumora.Bench.BenchSupport;
 
 namespace Lumora.Bench;
 
-/// <summary>What one headless run of a scene measured: frame cost over the step and the frames after it, bytes allocated per frame of each.</summary>
-sealed record Measured(double Median, double P99, double SteadyBytes, double PlayBytes, int Frames, int QuietFrames);
+/// <summary>
+/// What one headless run of a scene measured: frame cost over the step and the frames after it, the
+/// slowest frame of the step (the screen change), bytes allocated per frame of each.
+/// </summary>
+sealed record Measured(double Median, double P99, double SteadyBytes, double PlayBytes, int Frames, int QuietFrames, double StepMs = 0);
+
+/// <summary>What one visit in the window measured (or the medians of several): frames per second, frame time median and 99th percentile, the slowest frame of the step.</summary>
+sealed record WindowVisit(double Fps, double Median, double P99, double StepMs);
 
 /// <summary>
 /// Measuring a scene in play as the program runs it: headless (frame cost, bytes allocated) on a host
@@ -56,10 +62,11 @@ static class SceneFrames
                 times.Add(Frame(host, ref quiet));
             }
             long b2 = GC.GetAllocatedBytesForCurrentThread();
+            double stepMs = inStep > 0 ? times.Take(inStep).Max() : 0;
             var sorted = times.ToArray();
             Array.Sort(sorted);
             return new Measured(sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], (b2 - b1) / (double)after,
-                inStep > 0 ? (b1 - b0) / (double)inStep : 0, sorted.Length, quiet);
+                inStep > 0 ? (b1 - b0) / (double)inStep : 0, sorted.Length, quiet, stepMs);
         }
         finally { host.Shutdown(); }
     }
@@ -94,22 +101,28 @@ static class SceneFrames
     enum Phase { Approach, Step, After }
 
     /// <summary>
-    /// Frames per second in the program's own window over the first <see cref="WindowFrames"/> frames
-    /// from the start of the play step, and the median and 99th percentile of those frames' times
-    /// (update, drawing and presenting); 0, and why in <paramref name="failure"/>, when it did not get there.
+    /// Visits of a scene in one program window, each over the first <see cref="WindowFrames"/> frames
+    /// from the start of its play step: frames per second, the median and 99th percentile of those
+    /// frames' times (update, drawing and presenting), and the slowest frame of the step itself. The
+    /// first visit is the window's first frames, with its code new and the program's start-up painting
+    /// of sounds and pictures running beside it on every core (as a screen opened in the program's
+    /// first seconds sees it); once that painting is done the scene is loaded again in the same window
+    /// for each of <see cref="WindowRuns"/> later visits, as a person who comes back to a screen sees
+    /// it. The later ones are given as their medians. Null, and why in <paramref name="failure"/>,
+    /// when a visit did not get to its play step.
     /// </summary>
-    public static double Windowed(ScenePlay play, out string? failure) => Windowed(play, out failure, out _, out _);
-
-    public static double Windowed(ScenePlay play, out string? failure, out double medianMs, out double p99Ms)
+    public static (WindowVisit First, WindowVisit Later)? WindowVisits(ScenePlay play, out string? failure)
     {
+        var visits = new List<WindowVisit>(1 + WindowRuns);
         var frameTimes = new List<double>(WindowFrames);
+        double stepMs = 0;
+        bool lastInStep = false;
         long lastFrame = 0;
         var scripted = new ScriptedInput();
         PlayDriver? driver = null;
         var phase = Phase.Approach;
         int counted = 0;
         var clock = new Stopwatch();
-        double fps = 0;
         string? failed = null;
         // The program's own window, changed only where measuring needs it: no vsync, no frame cap, the
         // driver's input beside the window's, and a look at every frame.
@@ -134,7 +147,29 @@ static class SceneFrames
         };
         var pace = Stopwatch.StartNew();
         int approached = 0;
-        beforeFrame = host =>
+        // Whether another visit follows.
+        bool EndVisit(EngineHost host)
+        {
+            frameTimes.Sort();
+            double median = frameTimes.Count > 0 ? frameTimes[frameTimes.Count / 2] : 0;
+            double p99 = frameTimes.Count > 0 ? frameTimes[Math.Min(frameTimes.Count - 1, (int)(frameTimes.Count * 0.99))] : 0;
+            visits.Add(new WindowVisit(counted / clock.Elapsed.TotalSeconds, median, p99, stepMs));
+            if (visits.Count > WindowRuns) { host.Quit(0); return false; }
+            if (visits.Count == 1) Lumora.Desktop.Program.StartUpPainting?.GetAwaiter().GetResult();
+            frameTimes.Clear();
+            stepMs = 0;
+            lastInStep = false;
+            lastFrame = 0;
+            counted = 0;
+            clock.Reset();
+            phase = Phase.Approach;
+            approached = 0;
+            pace.Restart();
+            host.LoadScene(play.Scene);
+            driver = play.Driver(host, scripted);
+            return true;
+        }
+        void BeforeFrame(EngineHost host)
         {
             if (phase == Phase.Approach)
             {
@@ -147,15 +182,22 @@ static class SceneFrames
                 phase = Phase.Step;
             }
             if (!clock.IsRunning) clock.Start();
+            // A frame's time is the loop from its start to the next one's: its update, drawing and present.
             long stamp = Stopwatch.GetTimestamp();
-            if (lastFrame != 0) frameTimes.Add((stamp - lastFrame) * 1000.0 / Stopwatch.Frequency);
+            if (lastFrame != 0)
+            {
+                double ms = (stamp - lastFrame) * 1000.0 / Stopwatch.Frequency;
+                frameTimes.Add(ms);
+                if (lastInStep) stepMs = Math.Max(stepMs, ms);
+            }
             lastFrame = stamp;
+            lastInStep = false;
             // Counted: the first frames of the play step, then of the game left running.
             if (counted < WindowFrames && phase == Phase.Step)
             {
                 // Unpaced, a step's own frame limit may run out before its condition holds; the game
                 // plays on either way, and that is what is measured.
-                if (driver!.Step()) { counted++; return; }
+                if (driver!.Step()) { counted++; lastInStep = true; return; }
                 phase = Phase.After;
             }
             if (counted < WindowFrames)
@@ -164,17 +206,22 @@ static class SceneFrames
                 counted++;
                 return;
             }
-            fps = counted / clock.Elapsed.TotalSeconds;
-            host.Quit(0);
-        };
+            // The scene built again: its first frame, this one, is the next visit's.
+            if (EndVisit(host)) BeforeFrame(host);
+        }
+        beforeFrame = BeforeFrame;
         try
         {
-            int code = Lumora.Desktop.Program.Main(["--scene", play.Scene, "--input", play.Input, "--data-dir", DataFolder.Path, "--frames", "200000"]);
-            failure = code == 0 ? null : failed ?? $"the window did not open or the run did not get to its play step (exit {code})";
-            frameTimes.Sort();
-            medianMs = frameTimes.Count > 0 ? frameTimes[frameTimes.Count / 2] : 0;
-            p99Ms = frameTimes.Count > 0 ? frameTimes[Math.Min(frameTimes.Count - 1, (int)(frameTimes.Count * 0.99))] : 0;
-            return code == 0 ? fps : 0;
+            int code = Lumora.Desktop.Program.Main(["--scene", play.Scene, "--input", play.Input, "--data-dir", DataFolder.Path, "--frames", "1000000"]);
+            if (code != 0 || visits.Count <= WindowRuns)
+            {
+                failure = failed ?? $"the window did not open or a visit did not get to its play step (exit {code})";
+                return null;
+            }
+            failure = null;
+            var later = visits.Skip(1).ToList();
+            return (visits[0], new WindowVisit(Median(later.Select(v => v.Fps)), Median(later.Select(v => v.Median)),
+                Median(later.Select(v => v.P99)), Median(later.Select(v => v.StepMs))));
         }
         finally { Lumora.Desktop.Program.AdjustWindow = null; }
     }
@@ -199,19 +246,11 @@ static class SceneFrames
         using (display)
         {
             if (display.Owned) display.UseInThisProcess();
-            var fps = new List<double>();
-            var frameMedians = new List<double>();
-            var p99s = new List<double>();
-            for (int r = 0; r < WindowRuns; r++)
-            {
-                double f = Windowed(play, out var failure, out double median, out double p99);
-                if (f <= 0) { Console.WriteLine($"window: {failure}"); return 1; }
-                fps.Add(f);
-                frameMedians.Add(median);
-                p99s.Add(p99);
-            }
+            if (WindowVisits(play, out var failure) is not { } visits) { Console.WriteLine($"window: {failure}"); return 1; }
+            var (first, later) = visits;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"window ({Where(display)}, vsync off): {Median(fps):N0} frames/s, frame median {Median(frameMedians):0.00} ms, 99th percentile {Median(p99s):0.00} ms (medians of {fps.Count}; {List(fps, "N0")} frames/s)"));
+                $"window ({Where(display)}, vsync off): {later.Fps:N0} frames/s, frame median {later.Median:0.00} ms, 99th percentile {later.P99:0.00} ms (medians of {WindowRuns} visits after a first one; " +
+                $"the first, its code new to the window: {first.Fps:N0} frames/s, 99th percentile {first.P99:0.00} ms)"));
         }
         return 0;
     }

@@ -9,16 +9,19 @@ namespace Lumora.Bench;
 /// <summary>
 /// One line per scene of every module while it is in play: the scene's first script is played up to
 /// its play step, and the frames of that step and of the 600 after it (the game left running) are
-/// measured: median and 99th percentile frame cost headless, bytes allocated per steady frame (the
-/// 600 after the step), and frames per second in the window over the first 600 frames from the start
-/// of the step (Xvfb when there is no display, vsync and the frame cap off). A scene without a script
-/// is measured idle after a warm-up. Each scene runs in a fresh process configured as the program
-/// configures itself, so no scene inherits another's state; a new game joins by its module alone.
+/// measured: median and 99th percentile frame cost headless, the slowest frame of the step (the screen
+/// change) and its bytes per frame beside those of a steady frame (the 600 after the step); in the
+/// window (Xvfb when there is no display, vsync and the frame cap off) the same frames' times with
+/// drawing and presenting, over visits of the scene in one window: the first beside the program's
+/// start-up painting, then the medians of later visits. A scene without a script is measured idle
+/// after a warm-up. Each scene runs in a fresh process configured as the program configures itself,
+/// so no scene inherits another's state; a new game joins by its module alone.
 /// </summary>
 static class ScenesBench
 {
     public const string Usage = "  scenes [--only NAME] [--runs R] [--no-window]  per scene: median and p99 frame cost headless while its\n" +
-                                "                                    script plays, bytes per steady frame, frames/s in the window";
+                                "                                    script plays, the screen change's frame and bytes beside a steady\n" +
+                                "                                    frame's, frames/s and frame times in the window";
 
     const string ChildFlag = "--child";
 
@@ -63,20 +66,26 @@ static class ScenesBench
         using (display)
         {
             Console.WriteLine($"Scenes in play ({runs} headless runs each after a warm-up, 1/60 s frames; medians of the runs):");
-            Console.WriteLine("bars: median <= 0.5 ms, p99 <= 4 ms, 0 bytes per steady frame, >= 60 frames/s in the window; a screen change (a step frame) at most 4 ms and 64 KB");
-            Console.WriteLine("(in the window every frame is drawn, also one that looks like the last: the program skips those, so a still screen costs less there)");
+            Console.WriteLine("bars: median <= 0.5 ms, p99 <= 4 ms, 0 bytes per steady frame, >= 60 frames/s in the window; a screen change (the step's frames) at most 4 ms and 64 KB a frame");
+            Console.WriteLine("(the step's frame in the window is shown beside it but not held to 4 ms: under Xvfb it is mostly the software rasteriser, which slows with the machine's load)");
+            Console.WriteLine("(in the window every frame is drawn, also one that looks like the last: the program skips those, so a still screen costs less there;");
+            Console.WriteLine($" its figures are medians of {SceneFrames.WindowRuns} visits after a first one, which runs its code for the first time beside the program's start-up painting of pictures and sounds on every core: shown as \"first visit\")");
             int over = 0;
             foreach (var e in scenes)
             {
                 var line = RunChild(e.Scene, runs, display);
                 if (line == null) { Console.WriteLine($"{e.Scene,-14} failed: see above"); over++; continue; }
                 var r = Result.Parse(line);
-                bool ok = r.Median <= 0.5 && r.P99 <= 4 && r.SteadyBytes == 0 && r.PlayBytes <= 64 * 1024 && (display == null || r.Fps >= 60);
+                var w = r.Window;
+                bool change = r.StepMs <= 4 && r.PlayBytes <= 64 * 1024;
+                bool ok = r.Median <= 0.5 && r.P99 <= 4 && r.SteadyBytes == 0 && change && (display == null || w.Fps >= 60);
                 if (!ok) over++;
                 string what = e.Script != null ? $"script \"{e.Script.Name}\", step \"{e.Script.PlayStep ?? "(after the last)"}\"" : "no script: idle";
-                string win = display == null ? "window not measured" : $"window {r.Fps:0} frames/s, frame {r.WindowMedian:0.00} ms median, {r.WindowP99:0.00} ms p99";
+                string step = e.Script != null ? string.Create(CultureInfo.InvariantCulture, $", step {r.StepMs:0.000} ms") : "";
+                string win = display == null ? "window not measured" : string.Create(CultureInfo.InvariantCulture,
+                    $"window {w.Fps:0} frames/s, frame {w.Median:0.00} ms median, {w.P99:0.00} ms p99{(e.Script != null ? $", step {w.StepMs:0.00} ms" : "")} (first visit {r.First.P99:0.00} ms p99{(e.Script != null ? $", step {r.First.StepMs:0.00} ms" : "")})");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{e.Scene,-14} headless {r.Median,6:0.000} ms median, {r.P99,6:0.000} ms p99; {r.SteadyBytes,6:0.#} B/steady frame, {r.PlayBytes,8:0.#} B/step frame; {win}  {(ok ? "ok" : "OVER A BAR")}  [{e.Module}, {what}, {r.Frames} frames]"));
+                    $"{e.Scene,-14} headless {r.Median,6:0.000} ms median, {r.P99,6:0.000} ms p99{step}; {r.SteadyBytes,6:0.#} B/steady frame, {r.PlayBytes,8:0.#} B/step frame; {win}  {(ok ? "ok" : "OVER A BAR")}  [{e.Module}, {what}, {r.Frames} frames]"));
             }
             return over == 0 ? 0 : 1;
         }
@@ -132,42 +141,36 @@ static class ScenesBench
         BenchSupport.UseTempData();
         var play = ScenePlay.Of(scene, entry.Script);
 
-        // The window first: an X server without -noreset restarts as its last client leaves.
-        double fps = 0, windowMedian = 0, windowP99 = 0;
+        // The window first: an X server without -noreset restarts as its last client leaves. Its first
+        // visit also starts the program's start-up painting, as the program's first frame does.
+        WindowVisit? first = null, later = null;
         if (window)
         {
-            var measured = new List<double>();
-            var medians = new List<double>();
-            var p99s = new List<double>();
-            for (int r = 0; r < SceneFrames.WindowRuns; r++)
-            {
-                double f = SceneFrames.Windowed(play, out var failure, out double median, out double p99);
-                if (f <= 0) { Console.Error.WriteLine(failure); return 1; }
-                measured.Add(f);
-                medians.Add(median);
-                p99s.Add(p99);
-            }
-            fps = BenchSupport.Median(measured);
-            windowMedian = BenchSupport.Median(medians);
-            windowP99 = BenchSupport.Median(p99s);
+            if (SceneFrames.WindowVisits(play, out var failure) is not { } visits) { Console.Error.WriteLine(failure); return 1; }
+            (first, later) = visits;
         }
 
         var m = SceneFrames.HeadlessRuns(play, runs);
+        var none = new WindowVisit(0, 0, 0, 0);
         Console.WriteLine(new Result(BenchSupport.Median(m.Select(x => x.Median)), BenchSupport.Median(m.Select(x => x.P99)),
-            BenchSupport.Median(m.Select(x => x.SteadyBytes)), BenchSupport.Median(m.Select(x => x.PlayBytes)), fps, m[^1].Frames, windowMedian, windowP99).ToLine());
+            BenchSupport.Median(m.Select(x => x.SteadyBytes)), BenchSupport.Median(m.Select(x => x.PlayBytes)), BenchSupport.Median(m.Select(x => x.StepMs)),
+            m[^1].Frames, later ?? none, first ?? none).ToLine());
         return 0;
     }
 
-    sealed record Result(double Median, double P99, double SteadyBytes, double PlayBytes, double Fps, int Frames, double WindowMedian, double WindowP99)
+    sealed record Result(double Median, double P99, double SteadyBytes, double PlayBytes, double StepMs, int Frames, WindowVisit Window, WindowVisit First)
     {
         public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-            $"RESULT {Median:R} {P99:R} {SteadyBytes:R} {PlayBytes:R} {Fps:R} {Frames} {WindowMedian:R} {WindowP99:R}");
+            $"RESULT {Median:R} {P99:R} {SteadyBytes:R} {PlayBytes:R} {StepMs:R} {Frames} {V(Window)} {V(First)}");
+
+        static string V(WindowVisit v) => string.Create(CultureInfo.InvariantCulture, $"{v.Fps:R} {v.Median:R} {v.P99:R} {v.StepMs:R}");
 
         public static Result Parse(string line)
         {
             var f = line.Split(' ');
             double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
-            return new Result(D(1), D(2), D(3), D(4), D(5), int.Parse(f[6], CultureInfo.InvariantCulture), D(7), D(8));
+            WindowVisit W(int i) => new(D(i), D(i + 1), D(i + 2), D(i + 3));
+            return new Result(D(1), D(2), D(3), D(4), D(5), int.Parse(f[6], CultureInfo.InvariantCulture), W(7), W(11));
         }
     }
 }

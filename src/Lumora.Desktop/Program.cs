@@ -182,12 +182,19 @@ public static class Program
     public static Action<WindowOptions>? AdjustWindow { get; set; }
 
     static int preloading;
+    static Task? preloaded;
+
+    /// <summary>
+    /// The sounds and pictures made at start-up; null until the making starts. While it runs it keeps
+    /// every core busy and the collector often at work, so the frame benchmark measures a screen's
+    /// visits both beside it and after it.
+    /// </summary>
+    public static Task? StartUpPainting => Volatile.Read(ref preloaded);
 
     static void StartPreload()
     {
         if (Interlocked.Exchange(ref preloading, 1) != 0) return;
-        _ = Task.Run(SoundBank.Preload);
-        _ = GameModules.PreloadAll();
+        Volatile.Write(ref preloaded, Task.WhenAll(Task.Run(SoundBank.Preload), GameModules.PreloadAll()));
     }
 
     static QuitSignals? quitSignals;
