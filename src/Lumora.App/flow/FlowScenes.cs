@@ -34,7 +34,13 @@ public static class FlowScenes
     /// <summary>Whether a scene is one a mission starts (rather than a screen of the training flow).</summary>
     public static bool IsGame(string scene) => Slot(scene) != null;
 
-    static MissionSlot? Slot(string scene) => GameModules.Missions.FirstOrDefault(s => s.Scene == scene);
+    static MissionSlot? Slot(string scene)
+    {
+        var slots = GameModules.Missions;
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i].Scene == scene) return slots[i];
+        return null;
+    }
 
     /// <summary>What a control that opens <paramref name="scene"/> says it does: "Start Life", "Open journeys".</summary>
     public static string StartText(string scene) => scene switch

@@ -72,7 +72,7 @@ public static class MissionSelection
         if (milliseconds < 0) milliseconds = 0;
         if (milliseconds > LongestShown) return "23:59:59";
         var t = TimeSpan.FromTicks(milliseconds * TimeSpan.TicksPerMillisecond);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", t.Hours, t.Minutes, t.Seconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{t.Hours:D2}:{t.Minutes:D2}:{t.Seconds:D2}");
     }
 
     /// <summary>The local clock in milliseconds from 0001-01-01, the scale of the record's time stamps.</summary>

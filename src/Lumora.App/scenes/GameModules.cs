@@ -13,6 +13,9 @@ public static class GameModules
 {
     static readonly Lock gate = new();
     static GameModule[] all = [];
+    // Taken once a module joins: a module's list is made anew each time it is read, and a screen
+    // that lists missions asks for the slots once a card.
+    static MissionSlot[] missions = [];
 
     static GameModules()
     {
@@ -60,6 +63,7 @@ public static class GameModules
             }
             SoundBank.Add(module.Sounds);
             all = [.. all, module];
+            missions = [.. all.SelectMany(m => m.Missions)];
         }
     }
 
@@ -74,6 +78,7 @@ public static class GameModules
                 if (done) return;
                 done = true;
                 all = all.Where(m => m != module).ToArray();
+                missions = [.. all.SelectMany(m => m.Missions)];
                 SoundBank.Remove(module.Sounds.Select(s => s.Name));
             }
         }
@@ -138,12 +143,20 @@ public static class GameModules
         => Scripts.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Every mission slot of every game.</summary>
-    public static IEnumerable<MissionSlot> Missions => All.SelectMany(m => m.Missions);
+    public static IReadOnlyList<MissionSlot> Missions => missions;
 
     /// <summary>The slot of a mission: one naming its position first, else one for every mission of its journey; null when no game claims it.</summary>
     public static MissionSlot? Mission(int journey, int mission)
-        => Missions.FirstOrDefault(s => s.Journey == journey && s.Mission == mission)
-           ?? Missions.FirstOrDefault(s => s.Journey == journey && s.Mission == null);
+    {
+        MissionSlot? wholeJourney = null;
+        foreach (var s in missions)
+        {
+            if (s.Journey != journey) continue;
+            if (s.Mission == mission) return s;
+            if (s.Mission == null) wholeJourney ??= s;
+        }
+        return wholeJourney;
+    }
 
     /// <summary>Runs every module's preload on the thread pool; the returned task ends when all have.</summary>
     public static Task PreloadAll() => Task.WhenAll(All.Select(Preload));

@@ -284,23 +284,29 @@ internal sealed class BoundClip
     readonly Action<float>[] setters;
     readonly AnimationCurve[] curves;
 
-    /// <summary>Binds curves below <paramref name="root"/> and events to <paramref name="receiver"/>'s components.</summary>
-    public BoundClip(AnimationClip clip, GameObject root, GameObject receiver, string owner)
+    /// <summary>
+    /// Binds curves below <paramref name="root"/> and events to <paramref name="receiver"/>'s components.
+    /// <paramref name="owner"/> says who binds, for the errors only: every card of a list binds its
+    /// animator as it is made, and most bind without one.
+    /// </summary>
+    public BoundClip(AnimationClip clip, GameObject root, GameObject receiver, Func<string> owner)
     {
         Clip = clip;
         Version = clip.Version;
-        string source = $"{owner}: clip \"{clip.Name}\"";
+        string Source() => $"{owner()}: clip \"{clip.Name}\"";
         setters = new Action<float>[clip.curves.Count];
         curves = new AnimationCurve[clip.curves.Count];
         for (int i = 0; i < clip.curves.Count; i++)
         {
             var cc = clip.curves[i];
             var target = string.IsNullOrEmpty(cc.Path) ? root : root.Transform.Find(cc.Path)?.GameObject
-                ?? throw new InvalidOperationException($"{source} keys {cc.Property} of \"{cc.Path}\", but \"{root.Name}\" has no child at that path.");
+                ?? throw new InvalidOperationException($"{Source()} keys {cc.Property} of \"{cc.Path}\", but \"{root.Name}\" has no child at that path.");
             setters[i] = cc.Bind(target);
             curves[i] = cc.Curve;
         }
-        Events = new BoundEvent[clip.Events.Count];
+        Events = clip.Events.Count == 0 ? [] : new BoundEvent[clip.Events.Count];
+        if (Events.Length == 0) return;
+        string source = Source();
         for (int i = 0; i < Events.Length; i++) Events[i] = BoundEvent.Resolve(clip.Events[i], receiver, source);
     }
 

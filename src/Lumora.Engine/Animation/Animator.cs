@@ -16,6 +16,7 @@ public sealed class Animator : Component, IClipEventSink
     int boundVersion = -1;
     int failedVersion = -1;
     AnimatorController? failedController;
+    Func<string>? describe;
     int current = -1;
     double stateTime;
     // Set on entering a state: its events at the start time fire with the first advance.
@@ -172,7 +173,6 @@ public sealed class Animator : Component, IClipEventSink
     {
         var c = controller!;
         var clips = new BoundClip?[c.States.Count];
-        var shared = new Dictionary<AnimationClip, BoundClip>();
         try
         {
             foreach (var t in c.AnyStateTransitions) CheckTransition(t);
@@ -180,9 +180,11 @@ public sealed class Animator : Component, IClipEventSink
             {
                 foreach (var t in s.Transitions) CheckTransition(t);
                 if (s.Clip == null) continue;
-                if (!shared.TryGetValue(s.Clip, out var bound))
-                    shared.Add(s.Clip, bound = new BoundClip(s.Clip, GameObject, GameObject, $"Animator of \"{GameObject.Name}\" ({c})"));
-                clips[s.Index] = bound;
+                // States that play one clip share its binding; a controller has a handful of states.
+                BoundClip? bound = null;
+                foreach (var b in clips)
+                    if (b != null && b.Clip == s.Clip) { bound = b; break; }
+                clips[s.Index] = bound ?? new BoundClip(s.Clip, GameObject, GameObject, describe ??= () => $"Animator of \"{GameObject.Name}\" ({controller})");
             }
         }
         catch

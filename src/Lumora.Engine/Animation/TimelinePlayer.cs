@@ -344,7 +344,7 @@ public sealed class TimelineTrack
     {
         foreach (var c in clips)
             if (c.Kind == TimelineClipKind.Animation)
-                c.Bound = new BoundClip(c.Clip!, Binding!, Binding!, $"{owner}, track \"{Name}\"");
+                c.Bound = new BoundClip(c.Clip!, Binding!, Binding!, () => $"{owner}, track \"{Name}\"");
     }
 
     internal void Rewind()

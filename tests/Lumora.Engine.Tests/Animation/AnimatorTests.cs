@@ -203,6 +203,9 @@ public class AnimatorTests
         var clip = new AnimationClip("Move", 1f).SetCurve("Nope", AnimatedProperty.LocalPositionX, AnimationCurve.Constant(1));
         var ex = Assert.Throws<InvalidOperationException>(() => Build(OneState(clip)));
         Assert.Contains("\"Nope\"", ex.Message);
+        // Who binds is said only when it fails, and then in full.
+        Assert.StartsWith("Animator of \"Actor\"", ex.Message);
+        Assert.Contains("clip \"Move\"", ex.Message);
     }
 
     [Fact]
