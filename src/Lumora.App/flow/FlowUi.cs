@@ -35,13 +35,16 @@ internal static class FlowUi
     /// <summary>A root canvas of the builder.</summary>
     public static Canvas Canvas(Scene scene, string name, int sortOrder = 0) => Ui.Canvas(scene, name, sortOrder).GameObject.GetComponent<Canvas>()!;
 
+    // One picture for every screen: painted anew, each screen change made 40 KB of garbage and a texture upload.
+    static readonly Lazy<Sprite> backdropPicture = new(() => Art.LinearGradient(8, 256, T.Backdrop, T.BackdropLow, name: "flow-backdrop"));
+
     /// <summary>A camera and a full-screen gradient behind a canvas: the backdrop of a training screen.</summary>
     public static Transform Screen(Scene scene, string canvasName = "Canvas")
     {
         var cam = scene.CreateObject("Main Camera").AddComponent<Camera>();
         cam.Background = T.Backdrop;
         var c = Ui.Canvas(scene, canvasName);
-        var bg = Ui.Image(c, "Background", Art.LinearGradient(8, 256, T.Backdrop, T.BackdropLow, name: "flow-backdrop"), Color.White);
+        var bg = Ui.Image(c, "Background", backdropPicture.Value, Color.White);
         bg.RectTransform.Stretch();
         return c;
     }

@@ -43,6 +43,8 @@ public class MenuMission : Component
     Routine? countdown;
     ScreenOrientation orientationBefore;
     readonly List<MissionItemController> items = new();
+    // Every card sounds the same: one listener each for all of them.
+    Action<PointerEventData>? onPress, onEnter;
 
     protected override void OnCreate() => audioSource = GetComponent<AudioSource>();
 
@@ -155,8 +157,8 @@ public class MenuMission : Component
             go.GetComponent<Button>()?.OnClick.AddListener(() => MissionItemClicked(go));
             if (go.GetComponent<EventTrigger>() is { Entries.Count: >= 2 } trigger)
             {
-                trigger.Entries[1].Callback.AddListener(_ => PlayClipClick());
-                trigger.Entries[0].Callback.AddListener(_ => PlayClipEnter());
+                trigger.Entries[1].Callback.AddListener(onPress ??= _ => PlayClipClick());
+                trigger.Entries[0].Callback.AddListener(onEnter ??= _ => PlayClipEnter());
             }
             items.Add(view);
         }

@@ -128,28 +128,45 @@ public sealed class AnimationClip
     public AnimationClip SetAlpha(string path, AnimationCurve alpha) => SetTintChannel(path, 3, alpha);
 
     AnimationClip SetTintChannel(string path, int channel, AnimationCurve curve)
-        => SetCurve(path, "Color." + "RGBA"[channel], go =>
-        {
-            var (get, set) = ColorAccessors(go) ?? throw new InvalidOperationException(
-                $"Clip \"{Name}\" keys the colour of \"{go.Name}\", but none of its components has a Color property.");
-            return v =>
-            {
-                var c = get();
-                switch (channel) { case 0: c.R = v; break; case 1: c.G = v; break; case 2: c.B = v; break; default: c.A = v; break; }
-                set(c);
-            };
-        }, curve);
+        => SetCurve(path, "Color." + "RGBA"[channel], go => TintSetter(go, channel) ?? throw new InvalidOperationException(
+            $"Clip \"{Name}\" keys the colour of \"{go.Name}\", but none of its components has a Color property."), curve);
 
-    static (Func<Color>, Action<Color>)? ColorAccessors(GameObject go)
+    /// <summary>
+    /// A setter of one channel of the colour of the first component with a read-write <c>Color</c>
+    /// property, or null. A UI graphic, the usual one, is set directly: every card of a list binds its
+    /// tints as it is made, and the general way asks reflection and makes two delegates a channel.
+    /// </summary>
+    static Action<float>? TintSetter(GameObject go, int channel)
     {
         foreach (var c in go.components)
         {
             if (c.Destroyed) continue;
+            if (c is UI.Graphic graphic)
+                return v =>
+                {
+                    var col = graphic.Color;
+                    SetChannel(ref col, channel, v);
+                    graphic.Color = col;
+                };
             var p = c.GetType().GetProperty("Color", BindingFlags.Instance | BindingFlags.Public);
             if (p is { PropertyType: var pt, GetMethod: { } g, SetMethod: { IsPublic: true } s } && pt == typeof(Color))
-                return (g.CreateDelegate<Func<Color>>(c), s.CreateDelegate<Action<Color>>(c));
+            {
+                var get = g.CreateDelegate<Func<Color>>(c);
+                var set = s.CreateDelegate<Action<Color>>(c);
+                return v =>
+                {
+                    var col = get();
+                    SetChannel(ref col, channel, v);
+                    set(col);
+                };
+            }
         }
         return null;
+    }
+
+    static void SetChannel(ref Color c, int channel, float v)
+    {
+        switch (channel) { case 0: c.R = v; break; case 1: c.G = v; break; case 2: c.B = v; break; default: c.A = v; break; }
     }
 
     /// <summary>Keys only the alpha of a component's colour.</summary>
@@ -160,7 +177,7 @@ public sealed class AnimationClip
         => SetCurve<T>(path, (target, v) =>
         {
             var c = get(target);
-            switch (channel) { case 0: c.R = v; break; case 1: c.G = v; break; case 2: c.B = v; break; default: c.A = v; break; }
+            SetChannel(ref c, channel, v);
             set(target, c);
         }, curve);
 

@@ -197,6 +197,27 @@ public class AnimatorTests
         Assert.Equal(0f, actor.GetComponent<Tint>()!.Color.A, 5);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_colour_key_tints_the_first_component_that_has_a_colour(bool graphicFirst)
+    {
+        var clip = new AnimationClip("Dim", 1f).SetColor("", (0, Color.White), (1f, new Color(0, 0.5f, 1, 0.5f)));
+        Lumora.Engine.UI.UiImage image = null!;
+        Tint tint = null!;
+        var (host, _, _) = Build(OneState(clip), (_, go) =>
+        {
+            if (graphicFirst) image = go.AddComponent<Lumora.Engine.UI.UiImage>();
+            tint = go.AddComponent<Tint>();
+            if (!graphicFirst) image = go.AddComponent<Lumora.Engine.UI.UiImage>();
+        });
+        using var _h = host;
+        host.RunFrames(4); // 0.5 s
+        var (tinted, left) = graphicFirst ? (image.Color, tint.Color) : (tint.Color, image.Color);
+        Assert.Equal(new Color(0.5f, 0.75f, 1f, 0.75f), tinted);
+        Assert.Equal(Color.White, left);
+    }
+
     [Fact]
     public void A_missing_child_path_fails_when_bound()
     {
