@@ -120,8 +120,10 @@ public class MenuJourney : Component
     T? Group<T>() where T : LayoutGroup
     {
         if (Window == null) return null;
-        foreach (var g in Window.GetComponents<T>())
-            if (g.Enabled) return g;
+        // Asked every frame while a layout change is awaited: read in place, not copied to an array.
+        var all = Window.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is T g && !g.IsDestroyed && g.Enabled) return g;
         return null;
     }
 
