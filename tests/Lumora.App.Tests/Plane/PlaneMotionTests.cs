@@ -95,13 +95,13 @@ public sealed class PlaneMotionTests : PlaneSceneTest
     }
 
     // Every island and cloud, and how far out it goes before it wraps: 12 units beyond the view's
-    // centre, and the delay of its layer further (island 3, near clouds 0, middle 5, far 20).
+    // centre, and the delay of its layer further (island 3, far clouds 0, middle 5, near 20).
     static readonly (string Path, float Edge)[] Wrapping =
     [
-        ("Island", 15f),
-        ("Clouds 1/Cloud 7", 12f), ("Clouds 1/Cloud 8", 12f), ("Clouds 1/Cloud 9", 12f),
-        ("Clouds 2/Cloud 4", 17f), ("Clouds 2/Cloud 5", 17f), ("Clouds 2/Cloud 6", 17f),
-        ("Clouds 3/Cloud 1", 32f), ("Clouds 3/Cloud 2", 32f), ("Clouds 3/Cloud 3", 32f),
+        (PlaneNames.Island, 15f),
+        (Cloud(PlaneNames.FarClouds, 7), 12f), (Cloud(PlaneNames.FarClouds, 8), 12f), (Cloud(PlaneNames.FarClouds, 9), 12f),
+        (Cloud(PlaneNames.MidClouds, 4), 17f), (Cloud(PlaneNames.MidClouds, 5), 17f), (Cloud(PlaneNames.MidClouds, 6), 17f),
+        (Cloud(PlaneNames.NearClouds, 1), 32f), (Cloud(PlaneNames.NearClouds, 2), 32f), (Cloud(PlaneNames.NearClouds, 3), 32f),
     ];
 
     void PlaceAll(float side, float offset)
@@ -124,7 +124,7 @@ public sealed class PlaneMotionTests : PlaneSceneTest
         else Tap(Key.Return);
         float side = flying ? -1f : 1f;
 
-        // Just inside its edge (nearer than two frames of the fastest of them, the far clouds in
+        // Just inside its edge (nearer than two frames of the fastest of them, the near clouds in
         // flight at 2.45 a second, could carry it across), every one is still where it was put.
         PlaceAll(side, -0.15f);
         Host.RunFrames(2);

@@ -103,8 +103,8 @@ public sealed class PlaneRunTests : PlaneSceneTest
         WaitFor("the flight ends", () => Flight.playMode == PlayModes.End, 400);
         Assert.False(Flight.freeCamera);
         Assert.InRange(X(PlaneNames.Floripa), 1.5f, 1.6f);
-        float stripe = X("Stripes/Stripe1_1");
+        float stripe = X(Stripe(1, 1));
         Seconds(2);
-        Assert.Equal(stripe, X("Stripes/Stripe1_1"));
+        Assert.Equal(stripe, X(Stripe(1, 1)));
     }
 }

@@ -17,6 +17,9 @@ public abstract class PlaneSceneTest : GameSceneTest
     protected GameManager Gm => Host.Get<GameManager>(ObjectNames.GameManager);
     protected PlaneGame.Plane Flight => Host.Get<PlaneGame.Plane>(PlaneNames.Plane);
     protected float X(string path) => Host.Get(PlaneNames.LandscapePath + "/" + path).Transform.Position.X;
+    /// <summary>The paths below the landscape, as <see cref="X"/> takes them, of a sea stripe and of a cloud in its layer.</summary>
+    protected static string Stripe(int band, int i) => PlaneNames.In(PlaneNames.Stripes, PlaneNames.Stripe(band, i));
+    protected static string Cloud(string layer, int number) => PlaneNames.In(layer, PlaneNames.Cloud(number));
     protected float PlaneY => Flight.Transform.Position.Y;
     protected string Shown(string name) => Host.Get<Lumora.Engine.UI.UiText>(name).Text;
     protected string TimeText => Shown(ObjectNames.StatsTimeText);

@@ -12,8 +12,10 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         Tap(Key.Return);
         (string Path, float PerSecond)[] drift =
         [
-            ("Ship", 0.05f), ("Island", 0f), ("Boat", 0.25f), ("Stripes/Stripe3_1", 0f), ("Stripes/Stripe2_3", 0f), ("Stripes/Stripe1_4", 0f),
-            ("Raft", 0.9f), ("Clouds 1/Cloud 8", 0.12f), ("Baloon", -0.16f), ("Clouds 2/Cloud 5", 0.25f), ("Clouds 3/Cloud 1", 0.55f), ("Rio", 0f),
+            (PlaneNames.Ship, 0.05f), (PlaneNames.Island, 0f), (PlaneNames.Boat, 0.25f),
+            (Stripe(3, 1), 0f), (Stripe(2, 3), 0f), (Stripe(1, 4), 0f), (PlaneNames.Raft, 0.9f),
+            (Cloud(PlaneNames.FarClouds, 8), 0.12f), (PlaneNames.Balloon, -0.16f), (Cloud(PlaneNames.MidClouds, 5), 0.25f),
+            (Cloud(PlaneNames.NearClouds, 1), 0.55f), (PlaneNames.Rio, 0f),
         ];
         var before = drift.Select(d => X(d.Path)).ToArray();
         Seconds(2);
@@ -27,7 +29,7 @@ public sealed class PlaneSceneTests : PlaneSceneTest
     public void In_flight_a_near_stripe_scrolls_at_four_units_a_second_and_wraps_past_minus_twelve()
     {
         FlyToControl();
-        const string path = "Stripes/Stripe1_2";
+        string path = Stripe(1, 2);
         float x0 = X(path);
         Seconds(0.5);
         Assert.Equal(-2f, X(path) - x0, 2);
@@ -53,12 +55,12 @@ public sealed class PlaneSceneTests : PlaneSceneTest
 
     [Theory]
     // element, start x, seconds, flying, wrapped
-    [InlineData("Baloon", -13.9f, 1.0, false, true)]
-    [InlineData("Baloon", -13.8f, 1.0, false, false)]
-    [InlineData("Raft", 39.5f, 1.0, false, true)]
-    [InlineData("Raft", 38.5f, 1.0, false, false)]
-    [InlineData("Raft", -39f, 0.5, true, true)]
-    [InlineData("Raft", -38f, 0.5, true, false)]
+    [InlineData(PlaneNames.Balloon, -13.9f, 1.0, false, true)]
+    [InlineData(PlaneNames.Balloon, -13.8f, 1.0, false, false)]
+    [InlineData(PlaneNames.Raft, 39.5f, 1.0, false, true)]
+    [InlineData(PlaneNames.Raft, 38.5f, 1.0, false, false)]
+    [InlineData(PlaneNames.Raft, -39f, 0.5, true, true)]
+    [InlineData(PlaneNames.Raft, -38f, 0.5, true, false)]
     public void The_balloon_and_the_raft_wrap_only_past_their_own_edges(string element, float x, double seconds, bool flying, bool wrapped)
     {
         var go = Host.Get(PlaneNames.LandscapePath + "/" + element);
@@ -224,9 +226,9 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         Assert.False(Flight.freeCamera);
         Assert.Equal(1e10f, X(PlaneNames.Floripa));
         Assert.Equal(-3.8f, X(PlaneNames.Rio));
-        float stripe = X("Stripes/Stripe1_1");
+        float stripe = X(Stripe(1, 1));
         Seconds(1);
-        Assert.Equal(stripe, X("Stripes/Stripe1_1"));
+        Assert.Equal(stripe, X(Stripe(1, 1)));
     }
 
     [Fact]
@@ -236,10 +238,10 @@ public sealed class PlaneSceneTests : PlaneSceneTest
         Tap(Key.P);
         var pause = Host.Engine.FindComponent<MenuPause>()!;
         Assert.True(pause.IsShown);
-        float stripe = X("Stripes/Stripe1_1");
+        float stripe = X(Stripe(1, 1));
         Tap(Key.S);
         Seconds(1);
-        Assert.Equal(stripe, X("Stripes/Stripe1_1"));
+        Assert.Equal(stripe, X(Stripe(1, 1)));
         Assert.Equal(4f, PlaneY);
 
         pause.CloseGame();

@@ -88,11 +88,11 @@ public static class PlaneScene
     static void Landscape(Scene s, Transform universe)
     {
         var bg = Node(s, PlaneNames.Landscape, universe);
-        Element(s, bg.Transform, "Ship", 4.2f, -1.05f, PlaneArt.Ship, ShipOrder);
-        Element(s, bg.Transform, "Island", -5.5f, -1.1f, PlaneArt.Island, IslandOrder);
-        Element(s, bg.Transform, "Boat", 1.6f, -1.3f, PlaneArt.Boat, BoatOrder, 0.8f);
+        Element(s, bg.Transform, PlaneNames.Ship, 4.2f, -1.05f, PlaneArt.Ship, ShipOrder);
+        Element(s, bg.Transform, PlaneNames.Island, -5.5f, -1.1f, PlaneArt.Island, IslandOrder);
+        Element(s, bg.Transform, PlaneNames.Boat, 1.6f, -1.3f, PlaneArt.Boat, BoatOrder, 0.8f);
 
-        var stripes = Node(s, "Stripes", bg.Transform);
+        var stripes = Node(s, PlaneNames.Stripes, bg.Transform);
         int[] orders = [Stripe3Order, Stripe2Order, Stripe1Order];
         for (int row = 3; row >= 1; row--)
         {
@@ -102,16 +102,16 @@ public static class PlaneScene
             {
                 // Staggered by half a stripe from row to row, so the seams never line up.
                 float x = -9f + (i - 1) * 6.5f + band * 1.6f;
-                var stripe = Element(s, stripes.Transform, $"Stripe{row}_{i}", x, (top + bottom) / 2, PlaneArt.Stripe(band), orders[band]);
+                var stripe = Element(s, stripes.Transform, PlaneNames.Stripe(row, i), x, (top + bottom) / 2, PlaneArt.Stripe(band), orders[band]);
                 stripe.FlipX = i % 2 == 0;
             }
         }
-        Element(s, bg.Transform, "Raft", 5.5f, -4.3f, PlaneArt.Raft, RaftOrder);
+        Element(s, bg.Transform, PlaneNames.Raft, 5.5f, -4.3f, PlaneArt.Raft, RaftOrder);
 
-        Clouds(s, bg.Transform, "Clouds 1", [7, 8, 9], 0, [-6.5f, 0.5f, 6.8f], [4.2f, 3.7f, 4.4f], FarCloudOrder, 0.85f);
-        Element(s, bg.Transform, "Baloon", 2.8f, 0.9f, PlaneArt.Balloon, BalloonOrder, 0.9f);
-        Clouds(s, bg.Transform, "Clouds 2", [4, 5, 6], 1, [-4f, 3.5f, 10.5f], [3.1f, 2.6f, 3.4f], MidCloudOrder, 0.92f);
-        Clouds(s, bg.Transform, "Clouds 3", [1, 2, 3], 2, [-7f, 5f, 16f], [1.7f, 2.9f, 1.2f], NearCloudOrder, 0.95f);
+        Clouds(s, bg.Transform, PlaneNames.FarClouds, [7, 8, 9], 0, [-6.5f, 0.5f, 6.8f], [4.2f, 3.7f, 4.4f], FarCloudOrder, 0.85f);
+        Element(s, bg.Transform, PlaneNames.Balloon, 2.8f, 0.9f, PlaneArt.Balloon, BalloonOrder, 0.9f);
+        Clouds(s, bg.Transform, PlaneNames.MidClouds, [4, 5, 6], 1, [-4f, 3.5f, 10.5f], [3.1f, 2.6f, 3.4f], MidCloudOrder, 0.92f);
+        Clouds(s, bg.Transform, PlaneNames.NearClouds, [1, 2, 3], 2, [-7f, 5f, 16f], [1.7f, 2.9f, 1.2f], NearCloudOrder, 0.95f);
 
         Element(s, bg.Transform, PlaneNames.Rio, Plane.RioStartX, -0.95f, PlaneArt.Rio, RioOrder);
         Element(s, bg.Transform, PlaneNames.Floripa, Plane.FloripaStartX, -0.95f, PlaneArt.Floripa, FloripaOrder);
@@ -122,7 +122,7 @@ public static class PlaneScene
         var root = Node(s, layer, bg);
         for (int i = 0; i < numbers.Length; i++)
         {
-            var r = Element(s, root.Transform, "Cloud " + numbers[i], xs[i], ys[i], PlaneArt.Cloud(kind), order + i, 0.85f + 0.15f * i);
+            var r = Element(s, root.Transform, PlaneNames.Cloud(numbers[i]), xs[i], ys[i], PlaneArt.Cloud(kind), order + i, 0.85f + 0.15f * i);
             r.Color = Color.White.WithAlpha(alpha);
             r.FlipX = i == 1;
         }

@@ -66,17 +66,17 @@ public class GameManager : Component
     {
         var rows = new List<(string, float, float, float)>
         {
-            ("Ship", 0.1f, 0.05f, 0f),
-            ("Island", 0.2f, 0f, 3f),
-            ("Boat", 0.2f, 0.25f, 0f),
+            (PlaneNames.Ship, 0.1f, 0.05f, 0f),
+            (PlaneNames.Island, 0.2f, 0f, 3f),
+            (PlaneNames.Boat, 0.2f, 0.25f, 0f),
         };
-        foreach (var (row, parallax) in new[] { (3, 0.3f), (2, 0.5f), (1, 0.8f) })
-            for (int i = 1; i <= 4; i++) rows.Add(($"Stripes/Stripe{row}_{i}", parallax, 0f, 0f));
-        rows.Add(("Raft", 0.8f, 0.9f, 28f));
-        for (int i = 7; i <= 9; i++) rows.Add(($"Clouds 1/Cloud {i}", 0.1f, 0.12f, 0f));
-        rows.Add(("Baloon", 0.15f, -0.16f, 2f));
-        for (int i = 4; i <= 6; i++) rows.Add(($"Clouds 2/Cloud {i}", 0.25f, 0.25f, 5f));
-        for (int i = 1; i <= 3; i++) rows.Add(($"Clouds 3/Cloud {i}", 0.6f, 0.55f, 20f));
+        foreach (var (band, parallax) in new[] { (3, 0.3f), (2, 0.5f), (1, 0.8f) })
+            for (int i = 1; i <= 4; i++) rows.Add((PlaneNames.In(PlaneNames.Stripes, PlaneNames.Stripe(band, i)), parallax, 0f, 0f));
+        rows.Add((PlaneNames.Raft, 0.8f, 0.9f, 28f));
+        for (int i = 7; i <= 9; i++) rows.Add((PlaneNames.In(PlaneNames.FarClouds, PlaneNames.Cloud(i)), 0.1f, 0.12f, 0f));
+        rows.Add((PlaneNames.Balloon, 0.15f, -0.16f, 2f));
+        for (int i = 4; i <= 6; i++) rows.Add((PlaneNames.In(PlaneNames.MidClouds, PlaneNames.Cloud(i)), 0.25f, 0.25f, 5f));
+        for (int i = 1; i <= 3; i++) rows.Add((PlaneNames.In(PlaneNames.NearClouds, PlaneNames.Cloud(i)), 0.6f, 0.55f, 20f));
         // The towns never wrap: they are placed by the flight itself.
         rows.Add((PlaneNames.Rio, 0.6f, 0f, 1e12f));
         rows.Add((PlaneNames.Floripa, 0.4f, 0f, 1e12f));
