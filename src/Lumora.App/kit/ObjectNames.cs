@@ -14,6 +14,8 @@ public static class ObjectNames
     public const string GameManager = "GameManager";
     /// <summary>The stand-alone focus iris's sound.</summary>
     public const string FocusAudio = "FocusAudio";
+    /// <summary>The screen flash of the games that go straight from their menu into play.</summary>
+    public const string FlashScreen = "FlashScreen";
 
     // The kit's prefabs, and the parts of each that its component finds below it.
 

@@ -99,6 +99,14 @@ public abstract class Component
     public GameObject Need(string nameOrPath) => Host.Need(nameOrPath);
     public T Need<T>(string nameOrPath) where T : class => Host.Need<T>(nameOrPath);
 
+    /// <summary>
+    /// A reference the scene's builder hands over instead of a lookup (a part that hides itself, a
+    /// template), checked as the component is created: one left unset fails as <see cref="Need(string)"/>
+    /// does, naming the scene and the object the reference stands for, not later at its first use.
+    /// </summary>
+    public T NeedHanded<T>(T? reference, string objectName) where T : class
+        => reference ?? throw new MissingObjectException(Scene.Name, objectName);
+
     public override string ToString() => gameObject == null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
 }
 

@@ -1,7 +1,6 @@
 using DamGame;
 using Global;
 using Lumora.Engine;
-using Lumora.Scenes;
 
 namespace Lumora.App.Tests.Dam;
 
@@ -16,12 +15,11 @@ public sealed class DamWiringTests : GameSceneTest
     public void A_scene_built_without_an_object_it_promises_fails_naming_the_scene_and_the_object(string name)
     {
         // The real scene, with the one object hidden from lookups before anything finds it.
-        NewHost(LumoraScenes.Create().Add(DamScene.Name, s =>
+        var e = LoadFailing(DamScene.Name, s =>
         {
             DamScene.Build(s);
             s.AllObjects.Single(o => o.Name == name).SetActive(false);
-        }));
-        var e = Assert.Throws<MissingObjectException>(() => Host.Load(DamScene.Name));
+        });
         Assert.Equal($"Scene \"Dam\" has no object \"{name}\".", e.Message);
     }
 }

@@ -351,8 +351,8 @@ public class EffectsTests
     [Fact]
     public void Screen_flash_hands_over_at_once()
     {
-        using var host = Open(s => s.CreateObject("FlashScreen").AddComponent<FlashScreen>());
-        var flash = host.Get<FlashScreen>("FlashScreen");
+        using var host = Open(s => s.CreateObject(ObjectNames.FlashScreen).AddComponent<FlashScreen>());
+        var flash = host.Get<FlashScreen>(ObjectNames.FlashScreen);
         int calls = 0;
         flash.MenuFade(() => calls++);
         flash.Flash(() => calls++);

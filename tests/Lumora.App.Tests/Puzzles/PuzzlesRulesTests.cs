@@ -28,6 +28,18 @@ public sealed class PuzzlesRulesTests : PuzzlesSceneTest
         Assert.Equal(["Piece_06", "Piece_07", "Piece_08", "Piece_09", "Piece_10"], Gm.puzzleCENTER.Select(p => p.Name));
     }
 
+    [Fact]
+    public void A_scene_whose_builder_hands_the_manager_no_game_show_fails_as_it_loads_naming_the_scene_and_the_show()
+    {
+        // Every side opens, focuses and ends through the show: without it the game once failed only at its first side.
+        var e = LoadFailing(PuzzlesScene.Name, s =>
+        {
+            PuzzlesScene.Build(s);
+            s.AllObjects.Single(o => o.Name == ObjectNames.GameManager).GetComponent<GameManager>()!.GameShow = null!;
+        });
+        Assert.Equal("Scene \"Puzzles\" has no object \"GameShow\".", e.Message);
+    }
+
     [Theory]
     [InlineData("Puzzle_03", 3)]
     [InlineData("Puzzle_012", 12)]

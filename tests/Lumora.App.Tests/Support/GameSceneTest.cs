@@ -56,6 +56,16 @@ public abstract class GameSceneTest : AppTest, IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>
+    /// A real scene as <paramref name="build"/> builds it (its builder, then one part taken away), in a
+    /// new host: the fault its load fails with, to check that it names the scene and the part.
+    /// </summary>
+    protected MissingObjectException LoadFailing(string scene, Action<Scene> build)
+    {
+        NewHost(LumoraScenes.Create().Add(scene, build));
+        return Assert.Throws<MissingObjectException>(() => Host.Load(scene));
+    }
+
     /// <summary>What a failed step adds to its message: the scene's state, as the game's base says it.</summary>
     protected virtual string SceneState => "";
 

@@ -65,7 +65,7 @@ public static class AsteroidScene
         var stats = KitPrefabs.GameStats(scene);
         var menu = KitPrefabs.Menu(scene, "Asteroid Belt", "Lock on to the falling rocks and focus to fire",
             ("Challenge", ChallengeValues), ("Time", TimeValues()));
-        var flash = scene.CreateObject("FlashScreen").AddComponent<FlashScreen>();
+        var flash = scene.CreateObject(ObjectNames.FlashScreen).AddComponent<FlashScreen>();
         var score = Summary(scene);
 
         var bridge = scene.CreateObject(GameBridge.ObjectName).AddComponent<GameInterface>();
@@ -138,7 +138,7 @@ public static class AsteroidScene
 
     // ================================================================ the asteroid
 
-    static Template AsteroidTemplate() => new("Asteroid", go =>
+    static Template AsteroidTemplate() => new(AsteroidNames.Asteroid, go =>
     {
         var body = go.AddComponent<Rigidbody2D>();
         // No gravity: the push of its first step and the challenge's steady force make the fall.

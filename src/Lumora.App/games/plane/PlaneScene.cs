@@ -46,7 +46,7 @@ public static class PlaneScene
         bridge.sensorMode = !keyboard;
         KitPrefabs.AudioObject(scene, ObjectNames.GameAudio, "Sea", "FX_Flying", "Theme", "Theme_Finale", "FX_Radio", "FX_Splash", "FX_Good", "FX_Bad");
         KitPrefabs.ToolsObject(scene);
-        var flash = scene.CreateObject("FlashScreen").AddComponent<FlashScreen>();
+        var flash = scene.CreateObject(ObjectNames.FlashScreen).AddComponent<FlashScreen>();
 
         Landscape(scene, universe.Transform);
         PlaneObject(scene);

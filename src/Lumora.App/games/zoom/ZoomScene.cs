@@ -28,7 +28,7 @@ public static class ZoomScene
         var bridge = scene.CreateObject(GameBridge.ObjectName).AddComponent<GameInterface>();
         bridge.sensorMode = !keyboard;
         KitPrefabs.ToolsObject(scene);
-        var flash = scene.CreateObject("FlashScreen").AddComponent<FlashScreen>();
+        var flash = scene.CreateObject(ObjectNames.FlashScreen).AddComponent<FlashScreen>();
 
         var sequence = scene.CreateObject(SequenceName);
         var levels = new GameObject[ZoomRules.Levels];

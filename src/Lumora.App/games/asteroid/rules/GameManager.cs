@@ -22,12 +22,13 @@ public class GameManager : Component
     // Set by the scene.
     public GameMenu? GameMenu;
     public GameStats? GameStats;
-    public Score? Score;
-    public Global.Clock? Clock;
-    public Focus? Focus;
-    public FlashScreen? FlashScreen;
     public Template? PointsTemplate;
-    public Template? AsteroidTemplate;
+    // Set by the scene and checked when created: without them a game could not start, end or begin again.
+    public Score Score = null!;
+    public Global.Clock Clock = null!;
+    public Focus Focus = null!;
+    public FlashScreen FlashScreen = null!;
+    public Template AsteroidTemplate = null!;
     /// <summary>Parent of the points pop-ups: its scale sets their size in the world.</summary>
     public Transform? PointsParent;
     /// <summary>Shown over the play field while sensor play has no samples.</summary>
@@ -79,13 +80,18 @@ public class GameManager : Component
         GunRight = Need<Animator>(AsteroidNames.GunRight);
         Audio = Need<AudioManager>(AsteroidNames.GameAudio);
         GameInterface = Need<GameInterface>(GameBridge.ObjectName);
+        NeedHanded(Score, Score.ObjectName);
+        NeedHanded(Clock, ObjectNames.Clock);
+        NeedHanded(Focus, ObjectNames.Focus);
+        NeedHanded(FlashScreen, ObjectNames.FlashScreen);
         // One rock and one pop-up at a time, each used again: made with the scene, so even the
         // first of a game costs nothing.
-        if (AsteroidTemplate != null) asteroidPool = Warm(AsteroidTemplate, Universe.Transform, 1);
+        asteroidPool = Warm(NeedHanded(AsteroidTemplate, AsteroidNames.Asteroid), Universe.Transform, 1);
         if (PointsTemplate != null) pointsPool = Warm(PointsTemplate, PointsParent, 2);
     }
 
-    TemplatePool? asteroidPool, pointsPool;
+    TemplatePool asteroidPool = null!;
+    TemplatePool? pointsPool;
 
     TemplatePool Warm(Template template, Transform? parent, int count)
     {
@@ -128,7 +134,7 @@ public class GameManager : Component
 
     // ------------------------------------------------------------------ menu and start
 
-    public void MenuStartPress() => Require(FlashScreen, "FlashScreen").MenuFade(StartGame);
+    public void MenuStartPress() => FlashScreen.MenuFade(StartGame);
 
     /// <summary>
     /// The run's result is the points on screen: the record reads them whenever it needs them. Told
@@ -146,7 +152,7 @@ public class GameManager : Component
         totalAsteroids = gameAsteroids = gamePoints = 0;
         AISum = 0;
         gameTime = AsteroidRules.GameTime(OptionIndex(1));
-        Require(Focus, "Focus").Close(StartTheme, 0);
+        Focus.Close(StartTheme, 0);
     }
 
     int OptionIndex(int option)
@@ -166,8 +172,6 @@ public class GameManager : Component
 
     public void StartAction()
     {
-        var template = Require(AsteroidTemplate, "asteroid template");
-        asteroidPool ??= new TemplatePool(Host, template);
         var go = asteroidPool.Get(Universe.Transform, new Vector3(0, 10, 0), Quaternion.Identity, Scene);
         asteroidInstance = go.GetComponent<Asteroid>();
         Audio.Play(AsteroidNames.AirMove);
@@ -334,7 +338,7 @@ public class GameManager : Component
         if (AsteroidExists) asteroidInstance!.Remove();
         Audio.Stop(AsteroidNames.Theme);
         Mira.Hide();
-        Require(Clock, "Clock").Blink(ShowScore);
+        Clock.Blink(ShowScore);
     }
 
     // The texts last written to the stats overlay: it is rewritten only when they would change, so
@@ -388,7 +392,7 @@ public class GameManager : Component
         // The run ends with the summary: its points are the result and the mission clock stops.
         GameRun.End();
         GameStats?.Hide();
-        Require(Score, "Score").Show(
+        Score.Show(
             KitFormat.Number(gameAsteroids) + " / " + KitFormat.Number(totalAsteroids),
             KitFormat.Number(gamePoints),
             Percent(AsteroidRules.MeanPercent(gameAISum, totalAsteroids)),
@@ -409,7 +413,7 @@ public class GameManager : Component
     public void FlashToRestart()
     {
         if (GameRun.IsMission) GameInterface.GameOver();
-        else Require(FlashScreen, "FlashScreen").Flash(RandomStartGame);
+        else FlashScreen.Flash(RandomStartGame);
     }
 
     public void RandomStartGame()
@@ -433,7 +437,4 @@ public class GameManager : Component
         bool show = NoSignalNow && gameState != StateMenu && gameState != StateTimeOver;
         if (NoSignal != null && NoSignal.ActiveSelf != show) NoSignal.SetActive(show);
     }
-
-    T Require<T>(T? part, string name) where T : class
-        => part ?? throw new InvalidOperationException($"{GameObject.Name}: the asteroid game has no {name}.");
 }

@@ -21,7 +21,8 @@ public class GameManager : Component
     public GameMenu? GameMenu;
     public GameStats? GameStats;
     public GamePoints GamePoints = null!;
-    public GameShow? GameShow;
+    /// <summary>Set by the scene and checked when created: every side opens, focuses and ends through it.</summary>
+    public GameShow GameShow = null!;
     public ScoreControl Score = null!;
     public float points;
     public int focusLevel = 2;
@@ -98,6 +99,7 @@ public class GameManager : Component
         Tools = Need<Tools>(ObjectNames.Tools);
         Audio = Need<AudioManager>(ObjectNames.GameAudio);
         GameInterface = Need<GameInterface>(GameBridge.ObjectName);
+        NeedHanded(GameShow, ObjectNames.GameShow);
         // A puzzle scene brings this scene in on top of itself; its name says which puzzle to play.
         if (Find(PuzzleLoader.ObjectName) != null) puzzleNumber = PuzzleRules.NumberFromSceneName(Host.ActiveSceneName);
     }
@@ -182,7 +184,7 @@ public class GameManager : Component
             Log.Warning($"Puzzles: puzzle {puzzleNumber.ToString(CultureInfo.InvariantCulture)} does not exist; nothing to start.");
             return;
         }
-        RequireShow().Fade(StartGame);
+        GameShow.Fade(StartGame);
     }
 
     public void MenuPressSound() => soundtrack = !soundtrack;
@@ -217,9 +219,8 @@ public class GameManager : Component
 
     public void ShowFocus()
     {
-        var show = RequireShow();
-        if (focusMode == PuzzleRules.CloseMode) show.FocusClose(StartTheme);
-        else if (focusMode == PuzzleRules.OpenMode) show.FocusOpen(StartTheme);
+        if (focusMode == PuzzleRules.CloseMode) GameShow.FocusClose(StartTheme);
+        else if (focusMode == PuzzleRules.OpenMode) GameShow.FocusOpen(StartTheme);
     }
 
     public void StartTheme()
@@ -389,7 +390,7 @@ public class GameManager : Component
     public void TimeOver()
     {
         HideSelector();
-        RequireShow().Clock(PrepareToEnd);
+        GameShow.Clock(PrepareToEnd);
     }
 
     public void PrepareToEnd()
@@ -533,6 +534,4 @@ public class GameManager : Component
     }
 
     bool SignalFlowing() => !SensorMode || !watch.Quiet;
-
-    GameShow RequireShow() => GameShow ?? throw new InvalidOperationException("Puzzles: the scene has no game show.");
 }
