@@ -63,4 +63,12 @@ internal sealed class PluginLink(string className)
 
     /// <summary>Makes the plugin object anew with the current activity.</summary>
     public void Make() => (Activity, Plugin) = AndroidPlugin.Create(className);
+
+    /// <summary>Calls <paramref name="method"/> on <paramref name="plugin"/>; false, with nothing done, when there is none.</summary>
+    public static bool Call(IAndroidPluginObject? plugin, string method, params object[] args)
+    {
+        if (plugin == null) return false;
+        plugin.Call(method, args);
+        return true;
+    }
 }

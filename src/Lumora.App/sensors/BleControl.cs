@@ -20,18 +20,12 @@ public static class BleControl
 
     public static void Start()
     {
-        var p = Plugin;
-        if (p == null) return;
-        p.Call("start");
-        isStarted = true;
+        if (PluginLink.Call(Plugin, "start")) isStarted = true;
     }
 
     public static void Stop()
     {
-        var p = Plugin;
-        if (p == null) return;
-        p.Call("stop");
-        isStarted = false;
+        if (PluginLink.Call(Plugin, "stop")) isStarted = false;
     }
 
     /// <summary>At most one device line, or an empty text when nothing new arrived; never waits.</summary>
@@ -41,10 +35,7 @@ public static class BleControl
 
     public static void Write(string msg)
     {
-        var p = Plugin;
-        if (p == null) return;
-        p.Call("writeData", msg);
-        isWrited = true;
+        if (PluginLink.Call(Plugin, "writeData", msg)) isWrited = true;
     }
 
     internal static object? Activity => link.Activity;

@@ -25,18 +25,12 @@ public static class UsbControl
 
     public static void Start()
     {
-        var p = Plugin;
-        if (p == null) return;
-        p.Call("start");
-        isStarted = true;
+        if (PluginLink.Call(Plugin, "start")) isStarted = true;
     }
 
     public static void Stop()
     {
-        var p = Plugin;
-        if (p == null) return;
-        p.Call("stop");
-        isStarted = false;
+        if (PluginLink.Call(Plugin, "stop")) isStarted = false;
     }
 
     public static string Read() => Plugin?.Call<string>("read") ?? "";
@@ -45,10 +39,7 @@ public static class UsbControl
 
     public static void Write(string msg)
     {
-        var p = Plugin;
-        if (p == null) return;
-        p.Call("writeData", msg);
-        isWrited = true;
+        if (PluginLink.Call(Plugin, "writeData", msg)) isWrited = true;
     }
 
     internal static object? Activity => link.Activity;

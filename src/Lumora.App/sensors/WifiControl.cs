@@ -19,26 +19,17 @@ public static class WifiControl
     /// <summary>Registers the link and counts it as started (the scan begins here).</summary>
     public static void Init()
     {
-        var p = Plugin;
-        if (p == null) return;
-        p.Call("register");
-        isStarted = true;
+        if (PluginLink.Call(Plugin, "register")) isStarted = true;
     }
 
     public static void Start()
     {
-        var p = Plugin;
-        if (p == null) return;
-        p.Call("start");
-        isStarted = true;
+        if (PluginLink.Call(Plugin, "start")) isStarted = true;
     }
 
     public static void Stop()
     {
-        var p = Plugin;
-        if (p == null) return;
-        p.Call("stop");
-        isStarted = false;
+        if (PluginLink.Call(Plugin, "stop")) isStarted = false;
     }
 
     public static string Read() => Plugin?.Call<string>("read") ?? "";
