@@ -19,7 +19,27 @@ public partial class SensorManager
     public SignalRating SignalNow()
     {
         FollowSession();
-        return Signal.Shown(SignalClock, P.IsSensorStarted);
+        return ForSource(Signal.Shown(SignalClock, P.IsSensorStarted));
+    }
+
+    SignalRating? silentBase, silentForTool;
+
+    /// <summary>
+    /// "No signal" from the TCP link alone while it cannot connect: no sensor to switch on, but a
+    /// desktop tool to start and an address to check. The rating stays the same object between two
+    /// ratings, and so does its refined copy.
+    /// </summary>
+    SignalRating ForSource(SignalRating r)
+    {
+        var p = P;
+        bool toolOnly = p.IsSocket && !p.IsFile && !p.IsSimulation && !p.IsUSB && !p.IsBL && !p.IsWifi;
+        if (!toolOnly || r.Advice != SignalCheck.PowerAdvice || tCPControl?.Phase is not (TCPControl.LinkPhase.Failed or TCPControl.LinkPhase.Disconnected)) return r;
+        if (!ReferenceEquals(r, silentBase))
+        {
+            silentBase = r;
+            silentForTool = r with { Advice = SignalCheck.ToolLinkAdvice };
+        }
+        return silentForTool!;
     }
 
     /// <summary>The running manager's rating, or "no signal" when there is none.</summary>
@@ -32,7 +52,7 @@ public partial class SensorManager
         {
             if (instance is not { IsDestroyed: false } m || !P.IsSensorStarted) return SignalCheck.NoSource;
             m.FollowSession();
-            return m.Signal.Rate(m.SignalClock);
+            return m.ForSource(m.Signal.Rate(m.SignalClock));
         }
     }
 

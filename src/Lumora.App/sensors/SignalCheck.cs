@@ -61,6 +61,7 @@ public sealed class SignalCheck
     public const string ToolAdvice = "set the desktop tool to send its ratio";
     public const string StartAdvice = "switch a source on";
     public const string PowerAdvice = "check that the sensor is on and connected";
+    public const string ToolLinkAdvice = "start the desktop tool, then check the host and port";
 
     readonly struct Reading(double at, double red, double infrared, double ratio, bool tool)
     {

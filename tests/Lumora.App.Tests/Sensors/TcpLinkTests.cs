@@ -72,6 +72,8 @@ public sealed class TcpLinkTests : SensorTest
         Assert.StartsWith($"Cannot connect to 127.0.0.1:{port}: ", m.SocketLink.Text);
         Assert.EndsWith("; retry 1 in 0.5 s", m.SocketLink.Text);
         Assert.True(FramesUntil(() => m.SocketLink.Text.EndsWith("; retry 2 in 1 s", StringComparison.Ordinal)), m.SocketLink.Text);
+        // No sensor to switch on here: the signal card asks for the tool and its address.
+        Assert.Equal((SignalWords.None, "start the desktop tool, then check the host and port"), (m.SignalNow().Word, m.SignalNow().Advice));
         Assert.Equal(2, log.Count(x => x.StartsWith("Socket exception: ", StringComparison.Ordinal)));
 
         m.ToogleSocket();
