@@ -45,7 +45,7 @@ public static class Program
             fileLog = new FileLogSink(System.IO.Path.Combine(DataFolder.Path, name));
             Log.AddSink(fileLog);
             if (inUse) Log.Warning(FolderLock.InUseText);
-            // The folder's own program tidies what second programs left; one still running wrote last, so stays.
+            // The folder's own program tidies what second programs left; the logs of one still running stay.
             else FileLogSink.PruneProcessLogs(DataFolder.Path);
         }
         else Log.Error(DataFolder.Problem!);

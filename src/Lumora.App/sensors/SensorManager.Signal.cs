@@ -25,7 +25,8 @@ public partial class SensorManager
     SignalRating? silentBase, silentForTool;
 
     /// <summary>
-    /// "No signal" from the TCP link alone while it cannot connect: no sensor to switch on, but a
+    /// "No signal" from the TCP link alone while it is not connected (refused, lost, or a connect that
+    /// hangs on a wrong address): no sensor to switch on, but a
     /// desktop tool to start and an address to check. The rating stays the same object between two
     /// ratings, and so does its refined copy.
     /// </summary>
@@ -33,7 +34,7 @@ public partial class SensorManager
     {
         var p = P;
         bool toolOnly = p.IsSocket && !p.IsFile && !p.IsSimulation && !p.IsUSB && !p.IsBL && !p.IsWifi;
-        if (!toolOnly || r.Advice != SignalCheck.PowerAdvice || tCPControl?.Phase is not (TCPControl.LinkPhase.Failed or TCPControl.LinkPhase.Disconnected)) return r;
+        if (!toolOnly || r.Advice != SignalCheck.PowerAdvice || tCPControl?.Phase is null or TCPControl.LinkPhase.Connected) return r;
         if (!ReferenceEquals(r, silentBase))
         {
             silentBase = r;

@@ -356,11 +356,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// Removes all but the <paramref name="keep"/> newest per-process logs ("lumora.1234.log" and their
     /// turned-over ".1", ".2") in <paramref name="folder"/>. A second program on a folder logs under its
     /// process number so no line of either is torn, and without this every such run would leave a file
-    /// behind for good. The folder's own log and any other file are left alone; a file that cannot be
-    /// removed (in use elsewhere, read-only) is skipped. Returns how many files were removed.
+    /// behind for good. The folder's own log and any other file are left alone, and so are the logs of
+    /// a process that still runs (however long it has been quiet: its open file would be lost); a file
+    /// that cannot be removed (in use elsewhere, read-only) is skipped. Returns how many files were removed.
     /// </summary>
-    public static int PruneProcessLogs(string folder, string baseName = "lumora", int keep = 5)
+    /// <param name="running">Whether a process id still runs (the system's answer unless a test gives one).</param>
+    public static int PruneProcessLogs(string folder, string baseName = "lumora", int keep = 5, Func<int, bool>? running = null)
     {
+        running ??= ProcessRuns;
         string[] files;
         try { files = Directory.GetFiles(folder, baseName + ".*.log*"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
@@ -381,13 +384,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
             runs[run] = entry;
         }
         int removed = 0;
-        foreach (var (_, (_, old)) in runs.OrderByDescending(r => r.Value.Newest).Skip(Math.Max(0, keep)))
+        foreach (var (run, (_, old)) in runs.OrderByDescending(r => r.Value.Newest).Skip(Math.Max(0, keep)))
+        {
+            if (int.TryParse(run, NumberStyles.None, CultureInfo.InvariantCulture, out int id) && running(id)) continue;
             foreach (var file in old)
             {
                 try { File.Delete(file); removed++; }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
+        }
         return removed;
+    }
+
+    static bool ProcessRuns(int id)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(id);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return false;
+        }
     }
 
     void Open()

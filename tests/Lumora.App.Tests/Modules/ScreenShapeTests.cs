@@ -132,7 +132,6 @@ public sealed class ScreenShapeTests : AppTest, IDisposable
     public new void Dispose()
     {
         host.Dispose();
-        TurnWindow.PlaySmall = false;
         AppSettings.ResetForTests();
         base.Dispose();
     }

@@ -23,6 +23,7 @@ public abstract class AppTest : IDisposable
         GameRun.ResetForTests();
         Global.InputModes.ForThisRun = null;
         Global.GamePlay.ResetForTests();
+        Global.TurnWindow.PlaySmall = false;
         Lumora.Engine.Clock.Provider = Clock;
         Log.MinLevel = LogLevel.Error;
     }
@@ -60,6 +61,7 @@ public abstract class AppTest : IDisposable
         GameRun.ResetForTests();
         Global.InputModes.ForThisRun = null;
         Global.GamePlay.ResetForTests();
+        Global.TurnWindow.PlaySmall = false;
         ProgressFile.WrapSaveStreamForTests = null;
         Lumora.Engine.Clock.Provider = TimeProvider.System;
         Log.MinLevel = level;

@@ -106,16 +106,22 @@ public sealed class LogTests : IDisposable
         for (int run = 100; run <= 106; run++) Make($"lumora.{run}.log", run - 100);
         Make("lumora.104.log.1", -50);
         Make("lumora.101.log.1", -60);
+        // The oldest of all belongs to a process that still runs: it stays.
+        Make("lumora.4242.log", -5000);
         // The folder's own log and its turns, and names that only look alike, stay whatever their age.
         foreach (var other in new[] { "lumora.log", "lumora.log.1", "lumora.abc.log", "lumora.12a.log", "lumora.7.logs", "other.5.log" })
             Make(other, -1000);
 
-        Assert.Equal(3, FileLogSink.PruneProcessLogs(dir, keep: 5));
+        Assert.Equal(3, FileLogSink.PruneProcessLogs(dir, keep: 5, running: id => id == 4242));
 
-        Assert.Equal(["lumora.102.log", "lumora.103.log", "lumora.104.log", "lumora.104.log.1", "lumora.105.log", "lumora.106.log",
-            "lumora.12a.log", "lumora.7.logs", "lumora.abc.log", "lumora.log", "lumora.log.1", "other.5.log"],
+        Assert.Equal(new[] { "lumora.102.log", "lumora.103.log", "lumora.104.log", "lumora.104.log.1", "lumora.105.log", "lumora.106.log",
+            "lumora.12a.log", "lumora.7.logs", "lumora.4242.log", "lumora.abc.log", "lumora.log", "lumora.log.1", "other.5.log" }.Order(StringComparer.Ordinal),
             Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(0, FileLogSink.PruneProcessLogs(Path.Combine(dir, "no such folder")));
+        // Asked of the system: this test's own process runs, so even with none to keep its log stays.
+        Make($"lumora.{Environment.ProcessId}.log", -9000);
+        FileLogSink.PruneProcessLogs(dir, keep: 0);
+        Assert.True(File.Exists(Path.Combine(dir, $"lumora.{Environment.ProcessId}.log")));
     }
 
     [Fact]
