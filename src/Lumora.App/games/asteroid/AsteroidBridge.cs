@@ -8,27 +8,13 @@ namespace Asteroid;
 /// The asteroid game's link to the application: every frame it copies the sample count, the
 /// progress score and the attention value from the feedback state; the back key leads out.
 /// </summary>
-public class GameInterface : Component
+public class GameInterface : FeedbackBridge
 {
-    public bool sensorMode;
-    public float inputIndex;
-    public float inputProgress;
-    public float inputAI;
     public GameEvent endGameTrigger = new();
 
-    protected override void OnCreate() => endGameTrigger.AddListener(GameOver);
+    protected override GameEvent ExitEvent => endGameTrigger;
 
-    protected override void OnUpdate()
-    {
-        var state = AppProtocol.Instance;
-        if (state != null)
-        {
-            inputIndex = state.InputIndex;
-            inputProgress = state.InputProgress;
-            inputAI = state.InputAI;
-        }
-        GameBridge.RaiseExits(Input, endGameTrigger);
-    }
+    protected override void OnCreate() => endGameTrigger.AddListener(GameOver);
 
     public void GameOver()
     {
